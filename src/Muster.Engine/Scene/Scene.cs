@@ -1,0 +1,291 @@
+namespace Muster.Engine;
+
+/// <summary>
+/// The world of one run: the object tree, the frame loop and the services every component reaches
+/// (clock, random source, log, store, sequences, delayed calls, tweens, engine systems, published instances).
+/// A scene is driven by a host (headless or desktop) calling <see cref="Step"/> once per frame, always on one thread.
+/// </summary>
+public sealed class Scene
+{
+    [ThreadStatic] static Scene? current;
+
+    readonly List<GameObject> roots = new();
+    readonly List<Component> updaters = new();
+    readonly List<Component> lateUpdaters = new();
+    readonly List<Component> startQueue = new();
+    readonly List<Component> startBatch = new();
+    readonly List<GameObject> destroyQueue = new();
+    readonly List<Component> destroyComponents = new();
+    readonly List<IFrameSystem>[] systems;
+    readonly Dictionary<Type, IFrameSystem> systemByType = new();
+    int componentCounter;
+    bool anyRemoved;
+
+    public Scene(int seed = 1, IKeyValueStore? store = null, DevLog? log = null)
+    {
+        Random = new GameRandom(seed);
+        Coroutines = new CoroutineRunner(Time);
+        Invokes = new InvokeScheduler(Time);
+        Store = store ?? new MemoryKeyValueStore();
+        Log = log ?? DevLog.Silent();
+        systems = new List<IFrameSystem>[Enum.GetValues<FramePhase>().Length];
+        for (var i = 0; i < systems.Length; i++) systems[i] = new List<IFrameSystem>();
+        current = this;
+    }
+
+    /// <summary>The scene that runs on this thread (the last one created or stepped here).</summary>
+    public static Scene Current => current ?? throw new InvalidOperationException("No scene runs on this thread.");
+    public static Scene? CurrentOrNull => current;
+    public void MakeCurrent() => current = this;
+
+    public FrameClock Time { get; } = new();
+    public GameRandom Random { get; }
+    public IKeyValueStore Store { get; }
+    public DevLog Log { get; }
+    public CoroutineRunner Coroutines { get; }
+    public InvokeScheduler Invokes { get; }
+    public TweenService Tweens { get; } = new();
+    public InstanceRegistry Instances { get; } = new();
+    public PointerInput Input { get; } = new();
+
+    /// <summary>Called once a frame between late updates and the end-of-frame sequences; the desktop host draws here.</summary>
+    public Action? Render { get; set; }
+
+    public IReadOnlyList<GameObject> Roots => roots;
+    internal List<GameObject> RootList => roots;
+
+    public GameObject Create(string name, Transform? parent = null) => new(this, name, parent);
+
+    /// <summary>The engine system of type <typeparamref name="T"/>, created and hooked into its phase on first use.</summary>
+    public T System<T>() where T : class, IFrameSystem, new()
+    {
+        if (systemByType.TryGetValue(typeof(T), out var s)) return (T)s;
+        var created = new T();
+        AddSystem(created);
+        return created;
+    }
+
+    public T? FindSystem<T>() where T : class, IFrameSystem =>
+        systemByType.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    public void AddSystem(IFrameSystem system)
+    {
+        if (!systemByType.TryAdd(system.GetType(), system))
+            throw new InvalidOperationException($"The scene has a {system.GetType().Name} already.");
+        systems[(int)system.Phase].Add(system);
+        system.Attach(this);
+    }
+
+    /// <summary>Finds the first active object with the name, searching roots and their children depth first.</summary>
+    public GameObject? Find(string name)
+    {
+        foreach (var r in roots)
+        {
+            var f = FindIn(r, name);
+            if (f is not null) return f;
+        }
+        return null;
+    }
+
+    static GameObject? FindIn(GameObject o, string name)
+    {
+        if (!o.ActiveInHierarchy || o.IsDestroyed) return null;
+        if (o.Name == name) return o;
+        for (var i = 0; i < o.Transform.ChildCount; i++)
+        {
+            var f = FindIn(o.Transform.GetChild(i).GameObject, name);
+            if (f is not null) return f;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// One frame: input, first-frame calls, updates, early systems (navigation), sequences after
+    /// next-frame and seconds waits, tweens, delayed calls, physics, late updates, render,
+    /// end-of-frame sequences, destruction.
+    /// </summary>
+    public void Step(float deltaTime)
+    {
+        current = this;
+        Time.Advance(deltaTime);
+
+        Input.Process();
+        RunSystems(FramePhase.Input);
+        RunStarts();
+        for (var i = 0; i < updaters.Count; i++)
+        {
+            var c = updaters[i];
+            if (c.isEnabledNow && c.started) c.Update();
+        }
+        RunSystems(FramePhase.AfterUpdate);
+        Coroutines.ResumeFrame(Time.Time);
+        Tweens.Step(Time.DeltaTime);
+        Invokes.Run(Time.Time);
+        RunSystems(FramePhase.Physics);
+        for (var i = 0; i < lateUpdaters.Count; i++)
+        {
+            var c = lateUpdaters[i];
+            if (c.isEnabledNow && c.started) c.LateUpdate();
+        }
+        RunSystems(FramePhase.BeforeRender);
+        Render?.Invoke();
+        Coroutines.ResumeEndOfFrame();
+        FlushDestroyed();
+    }
+
+    /// <summary>Tells every active component that the app was paused or resumed.</summary>
+    public void NotifyApplicationPause(bool paused)
+    {
+        current = this;
+        var snapshot = new List<Component>();
+        foreach (var r in roots) r.GetComponentsInChildren(snapshot);
+        foreach (var c in snapshot)
+            if (c.isEnabledNow) c.OnApplicationPause(paused);
+    }
+
+    void RunSystems(FramePhase phase)
+    {
+        var list = systems[(int)phase];
+        for (var i = 0; i < list.Count; i++) list[i].Step(Time.DeltaTime);
+    }
+
+    void RunStarts()
+    {
+        // Components that become active during a start run get their own start in the same pass,
+        // so a freshly built board is fully started before its first update.
+        while (startQueue.Count > 0)
+        {
+            startBatch.Clear();
+            startBatch.AddRange(startQueue);
+            startQueue.Clear();
+            startBatch.Sort(static (a, b) => a.order.CompareTo(b.order));
+            foreach (var c in startBatch)
+            {
+                c.inStartQueue = false;
+                if (!c.IsDestroyed) c.RunStart();
+            }
+        }
+        startBatch.Clear();
+    }
+
+    internal void Register(Component c)
+    {
+        c.order = componentCounter++;
+        var type = c.GetType();
+        if (LifecycleInfo.Overrides(type, nameof(Component.Update))) updaters.Add(c);
+        if (LifecycleInfo.Overrides(type, nameof(Component.LateUpdate))) lateUpdaters.Add(c);
+    }
+
+    internal void QueueStart(Component c)
+    {
+        if (c.inStartQueue) return;
+        c.inStartQueue = true;
+        startQueue.Add(c);
+    }
+
+    internal void AddRoot(GameObject o) => roots.Add(o);
+    internal void RemoveRoot(GameObject o) => roots.Remove(o);
+
+    internal void MoveRoot(GameObject o, int index)
+    {
+        roots.Remove(o);
+        roots.Insert(Math.Clamp(index, 0, roots.Count), o);
+    }
+
+    internal void Destroy(GameObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        MarkDestroyed(obj);
+        destroyQueue.Add(obj);
+    }
+
+    internal void Destroy(Component c)
+    {
+        if (c.IsDestroyed) return;
+        c.IsDestroyed = true;
+        destroyComponents.Add(c);
+    }
+
+    static void MarkDestroyed(GameObject obj)
+    {
+        obj.IsDestroyed = true;
+        foreach (var c in obj.Components) c.IsDestroyed = true;
+        for (var i = 0; i < obj.Transform.ChildCount; i++) MarkDestroyed(obj.Transform.GetChild(i).GameObject);
+    }
+
+    void FlushDestroyed()
+    {
+        if (destroyQueue.Count == 0 && destroyComponents.Count == 0) return;
+        // Destruction may destroy more (an OnDestroy that removes a sibling): loop until quiet.
+        while (destroyQueue.Count > 0 || destroyComponents.Count > 0)
+        {
+            var objs = destroyQueue.ToArray();
+            destroyQueue.Clear();
+            foreach (var o in objs)
+            {
+                TearDown(o);
+                if (o.Transform.Parent is null) roots.Remove(o);
+                o.Transform.DetachForDestroy();
+            }
+            var comps = destroyComponents.ToArray();
+            destroyComponents.Clear();
+            foreach (var c in comps)
+            {
+                c.RunDestroy();
+                c.GameObject.RemoveComponent(c);
+            }
+            anyRemoved = true;
+        }
+        if (anyRemoved)
+        {
+            updaters.RemoveAll(static c => c.IsDestroyed);
+            lateUpdaters.RemoveAll(static c => c.IsDestroyed);
+            anyRemoved = false;
+        }
+    }
+
+    void TearDown(GameObject o)
+    {
+        for (var i = 0; i < o.Transform.ChildCount; i++) TearDown(o.Transform.GetChild(i).GameObject);
+        foreach (var c in o.Components) c.RunDestroy();
+    }
+}
+
+/// <summary>Where an engine system runs in the frame.</summary>
+public enum FramePhase
+{
+    /// <summary>Before first-frame calls: pointer events turned into taps.</summary>
+    Input,
+    /// <summary>After updates, before sequences: path requests and agents walking.</summary>
+    AfterUpdate,
+    /// <summary>After tweens and delayed calls: bodies pushed apart, trigger enter events.</summary>
+    Physics,
+    /// <summary>After late updates: anything that prepares drawing data.</summary>
+    BeforeRender,
+}
+
+/// <summary>An engine service that runs once a frame at its phase (physics, navigation, input...).</summary>
+public interface IFrameSystem
+{
+    FramePhase Phase { get; }
+    void Attach(Scene scene);
+    void Step(float deltaTime);
+}
+
+static class LifecycleInfo
+{
+    static readonly Dictionary<(Type, string), bool> cache = new();
+
+    public static bool Overrides(Type type, string method)
+    {
+        lock (cache)
+        {
+            if (cache.TryGetValue((type, method), out var v)) return v;
+            var m = type.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public |
+                                          System.Reflection.BindingFlags.NonPublic);
+            v = m is not null && m.DeclaringType != typeof(Component);
+            cache[(type, method)] = v;
+            return v;
+        }
+    }
+}

@@ -1,0 +1,3 @@
+namespace Muster.Game;
+
+internal static class Placeholder { }
