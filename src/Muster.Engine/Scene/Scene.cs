@@ -115,7 +115,7 @@ public sealed class Scene
         for (var i = 0; i < updaters.Count; i++)
         {
             var c = updaters[i];
-            if (c.isEnabledNow && c.started) c.Update();
+            if (c.isEnabledNow && c.started) c.RunUpdate();
         }
         RunSystems(FramePhase.AfterUpdate);
         Coroutines.ResumeFrame(Time.Time);
@@ -125,7 +125,7 @@ public sealed class Scene
         for (var i = 0; i < lateUpdaters.Count; i++)
         {
             var c = lateUpdaters[i];
-            if (c.isEnabledNow && c.started) c.LateUpdate();
+            if (c.isEnabledNow && c.started) c.RunLateUpdate();
         }
         RunSystems(FramePhase.BeforeRender);
         Render?.Invoke();
@@ -140,7 +140,7 @@ public sealed class Scene
         var snapshot = new List<Component>();
         foreach (var r in roots) r.GetComponentsInChildren(snapshot);
         foreach (var c in snapshot)
-            if (c.isEnabledNow) c.OnApplicationPause(paused);
+            if (c.isEnabledNow) c.RunApplicationPause(paused);
     }
 
     void RunSystems(FramePhase phase)
@@ -172,8 +172,8 @@ public sealed class Scene
     {
         c.order = componentCounter++;
         var type = c.GetType();
-        if (LifecycleInfo.Overrides(type, nameof(Component.Update))) updaters.Add(c);
-        if (LifecycleInfo.Overrides(type, nameof(Component.LateUpdate))) lateUpdaters.Add(c);
+        if (LifecycleInfo.Overrides(type, "Update")) updaters.Add(c);
+        if (LifecycleInfo.Overrides(type, "LateUpdate")) lateUpdaters.Add(c);
     }
 
     internal void QueueStart(Component c)

@@ -1,0 +1,47 @@
+using Muster.Engine;
+
+namespace Muster.Game;
+
+/// <summary>How a run of the game is set up: by the desktop program, the command-line tools and tests alike.</summary>
+public sealed class GameOptions
+{
+    /// <summary>The player's data folder (store, log, analytics, settings files). Null: nothing is written to disk.</summary>
+    public string? DataDir { get; init; }
+
+    /// <summary>The store to use instead of opening one in <see cref="DataDir"/> (tests pass an in-memory store).</summary>
+    public IKeyValueStore? Store { get; init; }
+
+    /// <summary>The developer log to use; by default stderr plus muster.log in the data folder.</summary>
+    public DevLog? Log { get; init; }
+
+    /// <summary>Seed of the run's random source.</summary>
+    public int Seed { get; init; } = 1;
+
+    /// <summary>Headless: no window, adverts answer without waiting on a sponsor card.</summary>
+    public bool Headless { get; init; } = true;
+
+    /// <summary>Folder holding levels/ and the other game data; defaults to assets/ beside the program.</summary>
+    public string AssetsRoot { get; init; } = DefaultAssetsRoot();
+
+    /// <summary>Simulates a device with no connection (overrides services.json).</summary>
+    public bool? Offline { get; init; }
+
+    /// <summary>The test build switch of the game controller.</summary>
+    public bool IsTest { get; init; }
+
+    /// <summary>The local clock; tests fix it.</summary>
+    public Func<DateTime> Clock { get; init; } = () => DateTime.Now;
+
+    public static string DefaultAssetsRoot()
+    {
+        var beside = Path.Combine(AppContext.BaseDirectory, "assets");
+        if (Directory.Exists(beside)) return beside;
+        // Running from a source tree without a copy: walk up to the repository's assets folder.
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "assets", "levels");
+            if (Directory.Exists(candidate)) return Path.Combine(dir.FullName, "assets");
+        }
+        return beside;
+    }
+}

@@ -1,0 +1,111 @@
+using Muster.Engine;
+
+namespace Muster.Game;
+
+/// <summary>
+/// The game's one scene: creates every manager and panel once for the whole run, in the order the
+/// start-up relies on (the services and the first-open record first, then the game managers, then the
+/// screens). Hosts step <see cref="Scene"/>; tests and tools reach the managers through their instances.
+/// </summary>
+public sealed class MainScene : IDisposable
+{
+    bool disposed;
+
+    MainScene(Scene scene, GameOptions options, string? dataDir)
+    {
+        Scene = scene;
+        Options = options;
+        DataDir = dataDir;
+    }
+
+    public Scene Scene { get; }
+    public GameOptions Options { get; }
+    /// <summary>The data folder in use, or null when nothing is written to disk this run.</summary>
+    public string? DataDir { get; }
+    public IKeyValueStore Store => Scene.Store;
+    public DevLog Log => Scene.Log;
+
+    public GameController Game => Scene.Instances.Get<GameController>()!;
+    public LevelManage Levels => Scene.Instances.Get<LevelManage>()!;
+    public MasterControl Ads => Scene.Instances.Get<MasterControl>()!;
+    public FireBaseManager Analytics => Scene.Instances.Get<FireBaseManager>()!;
+
+    public static MainScene Create(GameOptions options)
+    {
+        var dataDir = options.DataDir;
+        var log = options.Log ?? DevLog.ToConsoleAndFile(dataDir is null ? null : Path.Combine(dataDir, "muster.log"));
+        var store = options.Store ?? GameStore.Open(dataDir, log);
+        var scene = new Scene(options.Seed, store, log);
+        var main = new MainScene(scene, options, dataDir);
+        main.Build();
+        return main;
+    }
+
+    void Build()
+    {
+        var scene = Scene;
+        scene.Instances.Publish(new LocalClock(Options.Clock));
+
+        // Services layer.
+        var services = scene.Create("Services");
+        var remote = RemoteConfig.Load(DataDir, Log);
+        if (remote.Fetched && remote.LevelShowRate is int rate) Store.SetInt(GameController.LevelShowRateKey, rate);
+        var settings = ServicesSettings.Load(DataDir, Log);
+        if (Options.Offline is bool offline) settings = settings with { Offline = offline };
+
+        var analytics = services.AddComponent(new FireBaseManager());
+        analytics.Sink = DataDir is null ? new MemoryAnalyticsSink() : new JsonLinesAnalyticsSink(Path.Combine(DataDir, "analytics.jsonl"), Log);
+        var adsController = services.AddComponent(new MasterAdsController { Settings = settings, Config = remote, Headless = Options.Headless });
+        services.AddComponent(new MasterControl { adsController = adsController });
+        services.AddComponent(new FirstOpenController());
+
+        // Game managers.
+        var library = LevelLibrary.FromAssets(Options.AssetsRoot);
+        scene.Create("GameController").AddComponent(new GameController { isTest = Options.IsTest });
+        var levels = scene.Create("LevelManage").AddComponent(new LevelManage
+        {
+            Library = library,
+            numberOfLevels = new List<int> { library.CountNormalLevels() },
+        });
+        if (levels.numberOfLevels[0] == 0) Log.Write($"No level boards found under {library.Root}.");
+        scene.Create("TourManager").AddComponent<TourManager>();
+        scene.Create("SoldierSpawner").AddComponent<SoldierSpawner>();
+        scene.Create("SoundManage").AddComponent<SoundManage>();
+        scene.Create("EffectManage").AddComponent<EffectManage>();
+        scene.Create("CameraZoom").AddComponent<CameraZoom>();
+        scene.Create("ProgressComponent").AddComponent<ProgressComponent>();
+        scene.Create("DailyRewardController").AddComponent<DailyRewardController>();
+
+        // Screens: each panel's first child holds its content, hidden until the panel opens.
+        var ui = scene.Create("UI");
+        ui.AddComponent<UIManager>();
+        AddPanel<PlayingPanel>(ui, "PlayingPanel");
+        AddPanel<EndGamePanel>(ui, "EndGamePanel");
+        AddPanel<GiftPanel>(ui, "GiftPanel");
+        AddPanel<RatePanel>(ui, "RatePanel");
+        var popup = AddPanel<MessageCallBackPopupPanel>(ui, "MessageCallBackPopupPanel");
+        popup.questionText = new TextValue();
+        popup.titleText = new TextValue();
+    }
+
+    T AddPanel<T>(GameObject ui, string name) where T : BasePanel, new()
+    {
+        var obj = Scene.Create(name, ui.Transform);
+        var content = Scene.Create(name + "Content", obj.Transform);
+        content.SetActive(false);
+        return obj.AddComponent<T>();
+    }
+
+    /// <summary>The app lost or regained focus (window minimised or restored).</summary>
+    public void NotifyPause(bool paused) => Scene.NotifyApplicationPause(paused);
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        Scene.MakeCurrent();
+        Scene.Instances.Get<FireBaseManager>()?.Flush();
+        Store.Dispose();
+        Log.Dispose();
+    }
+}

@@ -1,3 +1,0 @@
-namespace Muster.Game;
-
-internal static class Placeholder { }

@@ -1,0 +1,21 @@
+using System.Numerics;
+using Muster.Engine;
+
+namespace Muster.Game;
+
+/// <summary>World effects: the win celebration, fireworks, blood marks.</summary>
+public sealed class EffectManage : Component
+{
+    public static EffectManage? Instance => Scene.CurrentOrNull?.Instances.Get<EffectManage>();
+
+    public int BloodMarks { get; private set; }
+    public List<int> PlayedEffects { get; } = new();
+
+    protected override void Awake() => Scene.Instances.TryPublish(this);
+    protected override void OnDestroy() => Scene.Instances.Withdraw(this);
+
+    public void PlayEffect(int index) => PlayedEffects.Add(index);
+    public void StopEffect(int index) { }
+    public void ClearBlood() => BloodMarks = 0;
+    public void SetupFireworks(Vector3 point) { }
+}

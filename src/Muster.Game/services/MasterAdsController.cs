@@ -1,0 +1,91 @@
+using Muster.Engine;
+
+namespace Muster.Game;
+
+/// <summary>What the advert provider is showing right now; the desktop draws it as a sponsor card.</summary>
+public enum SponsorCardKind { None, Rewarded, Interstitial }
+
+/// <summary>
+/// The stand-in advert provider of a desktop game. A rewarded advert is a short sponsor card with a
+/// countdown that then reports success; an interstitial is a shorter card. With no connection (the
+/// offline setting) a rewarded advert fails after half a second with the no-connection message.
+/// Headless runs answer in the next frame, never during the call.
+///
+/// Interstitial pacing: one is shown when the highest open level is at least
+/// <see cref="RemoteConfig.InterstitialFirstLevel"/>, at least <see cref="RemoteConfig.InterstitialEveryLevels"/>
+/// level set-ups have happened since the last one, and at least <see cref="RemoteConfig.InterstitialMinSeconds"/>
+/// seconds have passed since the last one (or since start-up).
+/// </summary>
+public sealed class MasterAdsController : Component
+{
+    public const float NoAdWait = 0.5f;
+
+    /// <summary>Level set-ups since the last interstitial.</summary>
+    public int countGame;
+
+    public ServicesSettings Settings { get; set; } = new();
+    public RemoteConfig Config { get; set; } = new();
+    public bool Headless { get; set; } = true;
+
+    public SponsorCardKind Showing { get; private set; }
+    public float SecondsLeft { get; private set; }
+    public int InterstitialsShown { get; private set; }
+    double lastInterstitialAt;
+    bool failPending;
+    float failTimer;
+
+    protected override void Start() => lastInterstitialAt = Time.Time;
+
+    /// <summary>Shows a rewarded advert; the result reaches <see cref="MasterControl"/> later.</summary>
+    public void ShowRewardedVideo()
+    {
+        if (Settings.Offline)
+        {
+            // No advert is loaded: wait, check connectivity, say so, then fail.
+            failPending = true;
+            failTimer = Headless ? 0f : NoAdWait;
+            return;
+        }
+        Showing = SponsorCardKind.Rewarded;
+        SecondsLeft = Headless ? 0f : Settings.RewardedSeconds;
+    }
+
+    /// <summary>Applies the pacing rule; shows an interstitial card and returns true when one is due.</summary>
+    public bool TryShowInterstitial()
+    {
+        var maxLevel = LevelManage.Instance?.GetMaxLevelCanPlay(0) ?? 1;
+        if (maxLevel < Config.InterstitialFirstLevel) return false;
+        if (countGame < Config.InterstitialEveryLevels) return false;
+        if (Time.Time - lastInterstitialAt < Config.InterstitialMinSeconds) return false;
+        if (Showing != SponsorCardKind.None) return false;
+        countGame = 0;
+        lastInterstitialAt = Time.Time;
+        InterstitialsShown++;
+        Showing = SponsorCardKind.Interstitial;
+        SecondsLeft = Headless ? 0f : Settings.InterstitialSeconds;
+        var fb = FireBaseManager.Instance;
+        if (FirstOpenController.instance?.IsOpenFirst == true) fb?.LogEvent("ADS_INTERSTITIAL_FIRTSESSION");
+        fb?.LogEvent("ADS_INTERSTITIAL");
+        return true;
+    }
+
+    protected override void Update()
+    {
+        if (failPending)
+        {
+            failTimer -= Time.DeltaTime;
+            if (failTimer > 0f && !Headless) return;
+            failPending = false;
+            MessageCallBackPopupPanel.INSTACNE?.Active("MESSAGE", "No internet connection!", null, false);
+            MasterControl.Instance?.OnFail();
+            return;
+        }
+        if (Showing == SponsorCardKind.None) return;
+        // The card appears in the frame after the request at the earliest, so results never arrive inside the call.
+        if (SecondsLeft > 0f) { SecondsLeft = MathF.Max(0f, SecondsLeft - Time.DeltaTime); return; }
+        var kind = Showing;
+        Showing = SponsorCardKind.None;
+        if (kind == SponsorCardKind.Rewarded) MasterControl.Instance?.OnRewardedAd();
+        else MasterControl.Instance?.OnInterstitialClosed();
+    }
+}

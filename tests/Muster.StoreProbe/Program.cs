@@ -1,0 +1,51 @@
+using Muster.Engine;
+
+// Usage:
+//   write <folder> <key> <value>   sets one integer, prints "written <key>", then sleeps until killed
+//   loop <folder> <prefix> <count> prints "ready", waits for a line on stdin, then sets <prefix>0 .. <prefix>(count-1)
+//                                  each in its own write, prints "done <count>" and exits
+// Anything unexpected exits with code 2 and one line on stderr; a line logged by the store exits with code 3.
+
+if (args.Length != 4 || !int.TryParse(args[3], out var number))
+{
+    Console.Error.WriteLine("usage: Muster.StoreProbe write <folder> <key> <value> | loop <folder> <prefix> <count>");
+    return 2;
+}
+
+var (mode, folder, name) = (args[0], args[1], args[2]);
+try
+{
+    var logged = 0;
+    using var store = SqliteKeyValueStore.Open(folder, line =>
+    {
+        logged++;
+        Console.Error.WriteLine(line);
+    });
+    switch (mode)
+    {
+        case "write":
+            store.SetInt(name, number);
+            Console.WriteLine("written " + name);
+            Console.Out.Flush();
+            Thread.Sleep(Timeout.Infinite);
+            return 0;
+
+        case "loop":
+            Console.WriteLine("ready");
+            Console.Out.Flush();
+            Console.In.ReadLine();
+            for (var i = 0; i < number; i++)
+                store.SetInt(name + i, i);
+            Console.WriteLine("done " + number);
+            return logged == 0 ? 0 : 3;
+
+        default:
+            Console.Error.WriteLine("unknown mode " + mode);
+            return 2;
+    }
+}
+catch (Exception e)
+{
+    Console.Error.WriteLine($"probe failed: {e.GetType().Name}: {e.Message}");
+    return 2;
+}
