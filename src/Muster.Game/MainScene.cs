@@ -32,13 +32,34 @@ public sealed class MainScene : IDisposable
 
     public static MainScene Create(GameOptions options)
     {
-        var dataDir = options.DataDir;
+        var problem = PrepareDataDir(options.DataDir);
+        var dataDir = problem is null ? options.DataDir : null;
         var log = options.Log ?? DevLog.ToConsoleAndFile(dataDir is null ? null : Path.Combine(dataDir, "muster.log"));
+        if (problem is not null)
+            log.Write($"Muster: cannot use the data folder {options.DataDir} ({problem}); progress will not be saved this run.");
         var store = options.Store ?? GameStore.Open(dataDir, log);
         var scene = new Scene(options.Seed, store, log);
         var main = new MainScene(scene, options, dataDir);
         main.Build();
         return main;
+    }
+
+    /// <summary>Creates the data folder and checks it can be written; the reason when it cannot.</summary>
+    static string? PrepareDataDir(string? dir)
+    {
+        if (dir is null) return null;
+        try
+        {
+            Directory.CreateDirectory(dir);
+            var probe = Path.Combine(dir, ".write-test");
+            File.WriteAllText(probe, "");
+            File.Delete(probe);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            return e.Message;
+        }
     }
 
     void Build()

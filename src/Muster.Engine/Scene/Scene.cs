@@ -115,7 +115,7 @@ public sealed class Scene
         for (var i = 0; i < updaters.Count; i++)
         {
             var c = updaters[i];
-            if (c.isEnabledNow && c.started) c.RunUpdate();
+            if (c.isEnabledNow && c.started && !c.IsDestroyed) c.RunUpdate();
         }
         RunSystems(FramePhase.AfterUpdate);
         Coroutines.ResumeFrame(Time.Time);
@@ -125,7 +125,7 @@ public sealed class Scene
         for (var i = 0; i < lateUpdaters.Count; i++)
         {
             var c = lateUpdaters[i];
-            if (c.isEnabledNow && c.started) c.RunLateUpdate();
+            if (c.isEnabledNow && c.started && !c.IsDestroyed) c.RunLateUpdate();
         }
         RunSystems(FramePhase.BeforeRender);
         Render?.Invoke();

@@ -1,0 +1,117 @@
+using System.Text.Json;
+using Muster.Engine;
+using Muster.Game;
+
+namespace Muster.Cli;
+
+/// <summary>The headless tools over the real game: run it for a number of frames, dump the store.</summary>
+public static class CliApp
+{
+    public const int ExitOk = 0;
+    public const int ExitUsage = 2;
+
+    const string Usage = """
+        usage: muster <command> [options]
+
+        commands:
+          run --frames N [--data-dir DIR] [--seed S] [--offline]
+                         run the whole game headless for N frames from start-up
+          store dump [--data-dir DIR]
+                         print every stored key and its value as one JSON object
+        """;
+
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    {
+        try
+        {
+            if (args.Length == 0 || args[0] is "-h" or "--help" or "help")
+            {
+                (args.Length == 0 ? stderr : stdout).WriteLine(Usage);
+                return args.Length == 0 ? ExitUsage : ExitOk;
+            }
+            return args[0] switch
+            {
+                "run" => RunGame(Options.Parse(args[1..], "--frames", "--data-dir", "--seed", "--offline"), stdout),
+                "store" when args.Length > 1 && args[1] == "dump" => DumpStore(Options.Parse(args[2..], "--data-dir"), stdout),
+                _ => throw new UsageException($"unknown command '{string.Join(' ', args.Take(2))}'"),
+            };
+        }
+        catch (UsageException e)
+        {
+            stderr.WriteLine("muster: " + e.Message);
+            stderr.WriteLine(Usage);
+            return ExitUsage;
+        }
+    }
+
+    static int RunGame(Options o, TextWriter stdout)
+    {
+        var frames = o.Int("--frames") ?? throw new UsageException("run needs --frames N");
+        if (frames < 0) throw new UsageException("--frames must be 0 or more");
+        var dataDir = GamePaths.ResolveDataDir(o.Text("--data-dir"));
+        using var game = MainScene.Create(new GameOptions
+        {
+            DataDir = dataDir,
+            Seed = o.Int("--seed") ?? 1,
+            Offline = o.Flag("--offline") ? true : null,
+            Headless = true,
+        });
+        new HeadlessHost(game.Scene).RunFrames(frames);
+        stdout.WriteLine($"ran {frames} frames; level {game.Levels.currentLevel}");
+        return ExitOk;
+    }
+
+    static int DumpStore(Options o, TextWriter stdout)
+    {
+        var dataDir = GamePaths.ResolveDataDir(o.Text("--data-dir"));
+        using var log = DevLog.ToConsoleAndFile(null);
+        using var store = GameStore.Open(dataDir, log);
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            foreach (var e in store.Entries())
+            {
+                if (e.IsInt) w.WriteNumber(e.Key, e.IntValue);
+                else w.WriteString(e.Key, e.StringValue);
+            }
+            w.WriteEndObject();
+        }
+        stdout.WriteLine(System.Text.Encoding.UTF8.GetString(buffer.ToArray()));
+        return ExitOk;
+    }
+}
+
+sealed class UsageException(string message) : Exception(message);
+
+/// <summary>"--name value" and "--flag" options of one command; anything else is a usage error.</summary>
+sealed class Options
+{
+    readonly Dictionary<string, string?> values = new();
+
+    public static Options Parse(string[] args, params string[] allowed)
+    {
+        var o = new Options();
+        for (var i = 0; i < args.Length; i++)
+        {
+            var a = args[i];
+            if (!allowed.Contains(a)) throw new UsageException($"unknown option '{a}'");
+            if (a == "--offline") { o.values[a] = null; continue; }
+            if (i + 1 >= args.Length) throw new UsageException($"{a} needs a value");
+            o.values[a] = args[++i];
+        }
+        return o;
+    }
+
+    public string? Text(string name) => values.TryGetValue(name, out var v) ? v : null;
+    public bool Flag(string name) => values.ContainsKey(name);
+
+    public int? Int(string name)
+    {
+        var t = Text(name);
+        if (t is null) return null;
+        return int.TryParse(t, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var v)
+            ? v
+            : throw new UsageException($"{name} needs a whole number, not '{t}'");
+    }
+}

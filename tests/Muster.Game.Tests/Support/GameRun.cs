@@ -1,0 +1,101 @@
+using System.Collections.Concurrent;
+using Muster.Engine;
+using Muster.Game;
+
+namespace Muster.Game.Tests;
+
+/// <summary>
+/// One run of the whole game headless: the main scene built as the desktop builds it, over an
+/// in-memory store (so several runs can share one), stepped with the fixed step.
+/// </summary>
+sealed class GameRun : IDisposable
+{
+    static readonly ConcurrentDictionary<int, string> assetFolders = new();
+
+    public GameRun(MainScene main)
+    {
+        Main = main;
+        Host = new HeadlessHost(main.Scene);
+    }
+
+    public MainScene Main { get; }
+    public HeadlessHost Host { get; }
+    public Scene Scene => Main.Scene;
+    public IKeyValueStore Store => Main.Store;
+    public GameController Game => Main.Game;
+    public LevelManage Levels => Main.Levels;
+    public MemoryAnalyticsSink Analytics => (MemoryAnalyticsSink)Main.Analytics.Sink;
+    public IReadOnlyList<string> LogLines => Main.Log.Lines;
+    public IEnumerable<string> EventNames => Analytics.Events.Select(e => e.Name);
+
+    /// <summary>Builds the game over <paramref name="store"/> (a fresh one by default) with <paramref name="levels"/> boards.</summary>
+    public static GameRun Start(int levels = 10, IKeyValueStore? store = null, bool isTest = false, bool offline = false,
+        DateTime? now = null, int seed = 1, int frames = 3)
+    {
+        var main = MainScene.Create(new GameOptions
+        {
+            Store = store ?? new MemoryKeyValueStore(),
+            Log = DevLog.InMemory(),
+            AssetsRoot = AssetsWith(levels),
+            IsTest = isTest,
+            Offline = offline,
+            Seed = seed,
+            Clock = () => now ?? new DateTime(2026, 12, 23, 10, 0, 0),
+        });
+        var run = new GameRun(main);
+        run.Frames(frames);
+        return run;
+    }
+
+    /// <summary>A store as a later run finds it: the first run is over, with the given level states.</summary>
+    public static MemoryKeyValueStore LaterRunStore(int levelCount, Func<int, int> levelState, int lastPlay = 1)
+    {
+        var s = new MemoryKeyValueStore();
+        s.SetInt(FirstOpenController.FirstStartKey, 0);
+        s.SetInt(FirstOpenController.PlayCountKey, 1);
+        s.SetInt(LevelManage.FirstCompleteKey, 1);
+        s.SetInt(LevelManage.LastPlayKey(0), lastPlay);
+        for (var l = 1; l <= levelCount; l++) s.SetInt(LevelManage.LevelKey(0, l), levelState(l));
+        return s;
+    }
+
+    public void Frames(int n)
+    {
+        Scene.MakeCurrent();
+        Host.RunFrames(n);
+    }
+
+    public void Seconds(float s)
+    {
+        Scene.MakeCurrent();
+        Host.RunSeconds(s);
+    }
+
+    public bool Until(Func<bool> condition, float maxSeconds = 10f)
+    {
+        Scene.MakeCurrent();
+        return Host.RunUntil(condition, (int)(maxSeconds * 60));
+    }
+
+    /// <summary>Level keys of mode 0, 1..count, as stored.</summary>
+    public int[] LevelStates(int count) =>
+        Enumerable.Range(1, count).Select(l => Store.GetInt(LevelManage.LevelKey(0, l), -1)).ToArray();
+
+    /// <summary>An assets folder with boards Level (1) .. Level (count).</summary>
+    static string AssetsWith(int count) => assetFolders.GetOrAdd(count, static n =>
+    {
+        var root = Path.Combine(Path.GetTempPath(), "muster-tests", $"assets-{Environment.ProcessId}-{n}");
+        var normal = Path.Combine(root, "levels", "Normal");
+        Directory.CreateDirectory(normal);
+        for (var i = 1; i <= n; i++) File.WriteAllText(Path.Combine(normal, $"Level ({i}).json"), TestBoards.Minimal(i));
+        return root;
+    });
+
+    public void Dispose() => Main.Dispose();
+}
+
+static class TestBoards
+{
+    /// <summary>The smallest board file the loader accepts.</summary>
+    public static string Minimal(int level) => $$"""{ "format": 1, "name": "Test {{level}}" }""";
+}
