@@ -45,22 +45,8 @@ public sealed class MainScene : IDisposable
     }
 
     /// <summary>Creates the data folder and checks it can be written; the reason when it cannot.</summary>
-    static string? PrepareDataDir(string? dir)
-    {
-        if (dir is null) return null;
-        try
-        {
-            Directory.CreateDirectory(dir);
-            var probe = Path.Combine(dir, ".write-test");
-            File.WriteAllText(probe, "");
-            File.Delete(probe);
-            return null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
-        {
-            return e.Message;
-        }
-    }
+    static string? PrepareDataDir(string? dir) =>
+        dir is null || DataFolder.TryPrepare(dir, out var problem) ? null : problem ?? "not writable";
 
     void Build()
     {

@@ -1,0 +1,358 @@
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+using SQLitePCL;
+
+namespace Muster.Engine;
+
+/// <summary>
+/// The player's store on disk: one SQLite database, <see cref="FileName"/> in the data folder.
+/// </summary>
+/// <remarks>
+/// <para>Durability: the database runs in WAL mode with <c>synchronous=FULL</c>, and every Set or Delete is its own
+/// committed transaction, so when the call returns the value is in the write-ahead log and synced; a process killed
+/// right after keeps it.</para>
+/// <para>Reads come from a copy of every entry loaded at open; writes go to disk first, then to that copy. Two
+/// processes may use the same folder at once: SQLite's file locks keep the file whole, a writer that finds the
+/// database busy waits (SQLite's busy timeout, then Microsoft.Data.Sqlite's retries up to the command timeout),
+/// and on disk each key holds the last write made to it. A store does not see another process's writes until it
+/// is opened again.</para>
+/// <para>A damaged file (not a database, truncated, failing the integrity check, another program's database) is
+/// moved aside at open as <c>store.damaged-yyyyMMdd-HHmmss.db</c> with its companions, one line is logged, and
+/// the store starts empty. A write that fails later (disk full, file gone) logs one line and the run goes on with
+/// the value kept in memory.</para>
+/// </remarks>
+public sealed class SqliteKeyValueStore : IKeyValueStore
+{
+    public const string FileName = "store.db";
+
+    /// <summary>Marks the file as ours in the database header ("MSTR").</summary>
+    internal const int ApplicationId = 0x4D535452;
+    internal const int SchemaVersion = 1;
+
+    // A statement that finds the file locked by another process waits inside SQLite (busy timeout); if it is
+    // still busy, Microsoft.Data.Sqlite steps it again until the command timeout. Other processes hold the lock
+    // for a few milliseconds per write, so these bound only the wait behind a stuck process.
+    const int BusyTimeoutMilliseconds = 2000;
+    const int CommandTimeoutSeconds = 5;
+
+    // SQLite result codes (primary codes; extended codes keep these in their low byte).
+    const int SqliteCorrupt = 11, SqliteNotADatabase = 26;
+
+    static readonly string[] Companions = ["-wal", "-shm", "-journal"];
+
+    readonly object gate = new();
+    readonly SqliteConnection connection;
+    readonly SqliteCommand upsert;
+    readonly SqliteCommand delete;
+    readonly Dictionary<string, KeyValueEntry> cache;
+    readonly Action<string> log;
+    bool writeFailureLogged;
+    bool disposed;
+
+    SqliteKeyValueStore(string filePath, SqliteConnection connection, Dictionary<string, KeyValueEntry> cache,
+        Action<string> log, string? damagedFileMovedTo)
+    {
+        FilePath = filePath;
+        DamagedFileMovedTo = damagedFileMovedTo;
+        this.connection = connection;
+        this.cache = cache;
+        this.log = log;
+
+        upsert = connection.CreateCommand();
+        upsert.CommandText = "INSERT INTO entries (key, value) VALUES ($key, $value) " +
+                             "ON CONFLICT (key) DO UPDATE SET value = excluded.value";
+        upsert.Parameters.Add("$key", SqliteType.Text);
+        upsert.Parameters.Add(new SqliteParameter { ParameterName = "$value" });   // INTEGER or TEXT, from the value
+
+        delete = connection.CreateCommand();
+        delete.CommandText = "DELETE FROM entries WHERE key = $key";
+        delete.Parameters.Add("$key", SqliteType.Text);
+    }
+
+    /// <summary>Full path of the database file.</summary>
+    public string FilePath { get; }
+
+    /// <summary>Where a damaged file found at open was moved; null when the file was sound.</summary>
+    public string? DamagedFileMovedTo { get; }
+
+    /// <summary>
+    /// Opens (or creates) <see cref="FileName"/> in <paramref name="folder"/>, creating the folder when needed.
+    /// A damaged file is moved aside with one line to <paramref name="log"/> and a fresh store is returned.
+    /// Throws <see cref="SqliteException"/>, <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/>
+    /// when the folder or file cannot be used at all; <see cref="KeyValueStores.Open(string?, DevLog, Func{DateTime}?)"/>
+    /// turns that into an in-memory store.
+    /// </summary>
+    /// <param name="clock">Local time used to name a damaged file; the system clock by default.</param>
+    public static SqliteKeyValueStore Open(string folder, Action<string>? log = null, Func<DateTime>? clock = null)
+    {
+        log ??= static _ => { };
+        folder = Path.GetFullPath(folder);
+        Directory.CreateDirectory(folder);
+        var path = Path.Combine(folder, FileName);
+
+        string? movedTo = null;
+        SqliteConnection connection;
+        Dictionary<string, KeyValueEntry> cache;
+        try
+        {
+            (connection, cache) = Connect(path);
+        }
+        catch (DamagedStoreException damage)
+        {
+            movedTo = MoveAside(path, (clock ?? (static () => DateTime.Now))());
+            log($"Store: {path} was damaged ({damage.Message}); moved it to {movedTo} and started a fresh store.");
+            try
+            {
+                (connection, cache) = Connect(path);
+            }
+            catch (DamagedStoreException again)
+            {
+                throw new IOException($"a fresh {path} cannot be made sound ({again.Message})");
+            }
+        }
+        return new SqliteKeyValueStore(path, connection, cache, log, movedTo);
+    }
+
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        lock (gate) return cache.TryGetValue(key, out var e) && e.IsInt ? e.IntValue : defaultValue;
+    }
+
+    public string GetString(string key, string defaultValue = "")
+    {
+        lock (gate) return cache.TryGetValue(key, out var e) && !e.IsInt ? e.StringValue ?? defaultValue : defaultValue;
+    }
+
+    public void SetInt(string key, int value) => Set(new KeyValueEntry(key, true, value, null), value);
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        Set(new KeyValueEntry(key, false, 0, value), value);
+    }
+
+    public bool HasKey(string key)
+    {
+        lock (gate) return cache.ContainsKey(key);
+    }
+
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate)
+        {
+            ObjectDisposedException.ThrowIf(disposed, this);
+            try
+            {
+                delete.Parameters[0].Value = key;
+                delete.ExecuteNonQuery();
+            }
+            catch (SqliteException e)
+            {
+                ReportWriteFailure(key, e);
+            }
+            cache.Remove(key);
+        }
+    }
+
+    public IReadOnlyList<KeyValueEntry> Entries()
+    {
+        List<KeyValueEntry> list;
+        lock (gate) list = [.. cache.Values];
+        list.Sort(static (a, b) => string.CompareOrdinal(a.Key, b.Key));
+        return list;
+    }
+
+    public void Dispose()
+    {
+        lock (gate)
+        {
+            if (disposed) return;
+            disposed = true;
+            upsert.Dispose();
+            delete.Dispose();
+            connection.Dispose();   // the last connection to close folds the log back into the file
+        }
+    }
+
+    void Set(KeyValueEntry entry, object value)
+    {
+        ArgumentNullException.ThrowIfNull(entry.Key);
+        lock (gate)
+        {
+            ObjectDisposedException.ThrowIf(disposed, this);
+            try
+            {
+                upsert.Parameters[0].Value = entry.Key;
+                upsert.Parameters[1].Value = value;
+                upsert.ExecuteNonQuery();
+            }
+            catch (SqliteException e)
+            {
+                ReportWriteFailure(entry.Key, e);
+            }
+            cache[entry.Key] = entry;
+        }
+    }
+
+    void ReportWriteFailure(string key, SqliteException e)
+    {
+        if (writeFailureLogged) return;
+        writeFailureLogged = true;
+        log($"Store: cannot save \"{key}\" to {FilePath} ({Describe(e)}); progress of this run may not be kept.");
+    }
+
+    // ---- opening -------------------------------------------------------------------------------------------
+
+    static (SqliteConnection, Dictionary<string, KeyValueEntry>) Connect(string path)
+    {
+        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Cache = SqliteCacheMode.Private,
+            Pooling = false,              // closing must release the file, or a damaged one could not be moved
+            DefaultTimeout = CommandTimeoutSeconds,
+        }.ToString());
+        try
+        {
+            CheckHeader(path);
+            connection.Open();
+            Prepare(connection);
+            return (connection, Load(connection));
+        }
+        catch (SqliteException e) when (IsDamage(e))
+        {
+            connection.Dispose();
+            throw new DamagedStoreException(Describe(e));
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+    }
+
+    static void Prepare(SqliteConnection connection)
+    {
+        Execute(connection, $"PRAGMA busy_timeout = {BusyTimeoutMilliseconds}");
+
+        // Everything is read and checked before the first change to the file, so a file that is not ours
+        // is moved aside exactly as it was found.
+        var applicationId = ReadInt(connection, "PRAGMA application_id");
+        if (applicationId != ApplicationId && (applicationId != 0 || ReadInt(connection, "SELECT count(*) FROM sqlite_schema") != 0))
+            throw new DamagedStoreException("it is another program's database");
+
+        var version = ReadInt(connection, "PRAGMA user_version");
+        if (version > SchemaVersion)
+            throw new IOException($"it was written by a newer version of the game (format {version})");
+
+        var integrity = ReadText(connection, "PRAGMA integrity_check(1)");
+        if (integrity != "ok")
+            throw new DamagedStoreException("integrity check: " + string.Join(' ', integrity.Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries)));
+
+        Execute(connection, "PRAGMA journal_mode = WAL");
+        Execute(connection, "PRAGMA synchronous = FULL");
+        if (applicationId == ApplicationId) return;
+
+        // A new file. Another process may be making it at the same moment: the write lock decides who does.
+        using var transaction = connection.BeginTransaction(deferred: false);   // BEGIN IMMEDIATE
+        if (ReadInt(connection, "PRAGMA application_id") != ApplicationId)
+        {
+            Execute(connection,
+                "CREATE TABLE entries (" +
+                "key TEXT PRIMARY KEY NOT NULL, " +
+                "value NOT NULL CHECK (typeof(value) = 'text' OR " +
+                "(typeof(value) = 'integer' AND value BETWEEN -2147483648 AND 2147483647))" +
+                ") WITHOUT ROWID");
+            Execute(connection, $"PRAGMA application_id = {ApplicationId}");
+            Execute(connection, $"PRAGMA user_version = {SchemaVersion}");
+        }
+        transaction.Commit();
+    }
+
+    /// <summary>
+    /// Looks at the first bytes before SQLite opens the file: SQLite would otherwise take up (and on close
+    /// delete) the companions of a file that is not a database at all.
+    /// </summary>
+    static void CheckHeader(string path)
+    {
+        var info = new FileInfo(path);
+        if (!info.Exists || info.Length == 0) return;   // SQLite makes an empty file into a new database
+        Span<byte> header = stackalloc byte[16];
+        int read;
+        using (var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete))
+            read = stream.ReadAtLeast(header, header.Length, throwOnEndOfStream: false);
+        if (read < header.Length || !header.SequenceEqual("SQLite format 3\0"u8))
+            throw new DamagedStoreException("not a database file");
+        if (info.Length < 100)
+            throw new DamagedStoreException("the file is cut short");
+    }
+
+    static Dictionary<string, KeyValueEntry> Load(SqliteConnection connection)
+    {
+        var cache = new Dictionary<string, KeyValueEntry>(StringComparer.Ordinal);
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT key, typeof(value) = 'integer', value FROM entries";
+        using var reader = command.ExecuteReader();
+        while (reader.Read())
+        {
+            var key = reader.GetString(0);
+            cache[key] = reader.GetBoolean(1)
+                ? new KeyValueEntry(key, true, reader.GetInt32(2), null)
+                : new KeyValueEntry(key, false, 0, reader.GetString(2));
+        }
+        return cache;
+    }
+
+    /// <summary>Moves the file and its companions to the first free dated name; returns the new path of the file.</summary>
+    static string MoveAside(string path, DateTime now)
+    {
+        var folder = Path.GetDirectoryName(path)!;
+        var stamp = now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var target = "";
+        for (var n = 1; ; n++)
+        {
+            target = Path.Combine(folder, n == 1 ? $"store.damaged-{stamp}.db" : $"store.damaged-{stamp}-{n}.db");
+            if (!File.Exists(target) && !Companions.Any(c => File.Exists(target + c))) break;
+        }
+        File.Move(path, target);
+        foreach (var companion in Companions)
+            if (File.Exists(path + companion)) File.Move(path + companion, target + companion);
+        return target;
+    }
+
+    // ---- helpers -------------------------------------------------------------------------------------------
+
+    static bool IsDamage(SqliteException e) => (e.SqliteErrorCode & 0xFF) is SqliteCorrupt or SqliteNotADatabase;
+
+    internal static string Describe(SqliteException e) => (e.SqliteErrorCode & 0xFF) switch
+    {
+        SqliteNotADatabase => "not a database file",
+        SqliteCorrupt => "its contents are malformed",
+        _ => raw.sqlite3_errstr(e.SqliteErrorCode).utf8_to_string(),
+    };
+
+    static void Execute(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
+    static long ReadInt(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return Convert.ToInt64(command.ExecuteScalar(), CultureInfo.InvariantCulture);
+    }
+
+    static string ReadText(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return Convert.ToString(command.ExecuteScalar(), CultureInfo.InvariantCulture) ?? "";
+    }
+
+    sealed class DamagedStoreException(string reason) : Exception(reason);
+}
