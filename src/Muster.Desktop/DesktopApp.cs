@@ -1,0 +1,55 @@
+using System.Reflection;
+
+namespace Muster.Desktop;
+
+/// <summary>The desktop program from its command line to its exit code.</summary>
+public static class DesktopApp
+{
+    public const int ExitOk = 0;
+    /// <summary>The window ran but its result could not be delivered (the screenshot could not be written).</summary>
+    public const int ExitFailed = 1;
+    public const int ExitUsage = 2;
+    public const int ExitNoDisplay = 3;
+
+    public static string VersionText()
+    {
+        var asm = typeof(DesktopApp).Assembly;
+        var version = asm.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+                      ?? asm.GetName().Version?.ToString() ?? "0.0.0";
+        return "Muster " + version;
+    }
+
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    {
+        DesktopOptions options;
+        try
+        {
+            options = DesktopOptions.Parse(args);
+        }
+        catch (UsageException e)
+        {
+            stderr.WriteLine("Muster: " + e.Message);
+            stderr.WriteLine(DesktopOptions.Usage);
+            return ExitUsage;
+        }
+
+        if (options.Help)
+        {
+            stdout.WriteLine(DesktopOptions.Usage);
+            return ExitOk;
+        }
+        if (options.Version)
+        {
+            stdout.WriteLine(VersionText());
+            return ExitOk;
+        }
+
+        // Say so before raylib gets a chance to print its own complaints (or to crash).
+        if (!DisplayProbe.CanOpenWindow())
+        {
+            stderr.WriteLine(DisplayProbe.NoDisplayMessage);
+            return ExitNoDisplay;
+        }
+        return WindowHost.Run(options, stderr);
+    }
+}

@@ -1,0 +1,127 @@
+using System.Globalization;
+
+namespace Muster.Desktop;
+
+/// <summary>A command line the program cannot run: the message goes to stderr with the usage.</summary>
+public sealed class UsageException(string message) : Exception(message);
+
+/// <summary>What the command line asks of the desktop program.</summary>
+public sealed record DesktopOptions
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+    public const int MinSide = 160;
+    public const int MaxSide = 8192;
+
+    public string? DataDir { get; init; }
+    public int Width { get; init; } = DefaultWidth;
+    public int Height { get; init; } = DefaultHeight;
+    /// <summary>Quit after this many frames; null runs until the window is closed.</summary>
+    public int? Frames { get; init; }
+    /// <summary>Full path of the PNG that receives the last frame.</summary>
+    public string? Screenshot { get; init; }
+    public int Seed { get; init; } = 1;
+    public bool Offline { get; init; }
+    public bool Help { get; init; }
+    public bool Version { get; init; }
+
+    public const string Usage = """
+        usage: Muster.Desktop [options]
+
+          --data-dir DIR     folder of the player's data (default: $MUSTER_DATA_DIR, else the user's data folder)
+          --size WxH         window size in pixels (default 540x960)
+          --frames N         quit after N frames
+          --screenshot FILE  write the last frame to FILE as PNG
+          --seed S           seed of the run's random source (default 1)
+          --offline          play as if there were no connection (adverts fail)
+          --help             print this help
+          --version          print the version
+        """;
+
+    /// <summary>Reads the arguments; throws <see cref="UsageException"/> on an unknown flag or a bad value.
+    /// Both "--flag value" and "--flag=value" are accepted.</summary>
+    public static DesktopOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new DesktopOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string? inline = null;
+            var eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                inline = arg[(eq + 1)..];
+                arg = arg[..eq];
+            }
+
+            string Value()
+            {
+                if (inline is not null) return inline;
+                if (i + 1 >= args.Count) throw new UsageException($"{arg} needs a value");
+                return args[++i];
+            }
+
+            void NoValue()
+            {
+                if (inline is not null) throw new UsageException($"{arg} takes no value");
+            }
+
+            switch (arg)
+            {
+                case "--data-dir":
+                    o = o with { DataDir = NonEmpty(arg, Value()) };
+                    break;
+                case "--size":
+                    var (w, h) = ParseSize(Value());
+                    o = o with { Width = w, Height = h };
+                    break;
+                case "--frames":
+                    var frames = ParseInt(arg, Value());
+                    if (frames < 1) throw new UsageException("--frames must be 1 or more");
+                    o = o with { Frames = frames };
+                    break;
+                case "--screenshot":
+                    o = o with { Screenshot = Path.GetFullPath(NonEmpty(arg, Value())) };
+                    break;
+                case "--seed":
+                    o = o with { Seed = ParseInt(arg, Value()) };
+                    break;
+                case "--offline":
+                    NoValue();
+                    o = o with { Offline = true };
+                    break;
+                case "--help" or "-h":
+                    NoValue();
+                    o = o with { Help = true };
+                    break;
+                case "--version":
+                    NoValue();
+                    o = o with { Version = true };
+                    break;
+                default:
+                    throw new UsageException(arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'");
+            }
+        }
+        return o;
+    }
+
+    static string NonEmpty(string flag, string value) =>
+        string.IsNullOrWhiteSpace(value) ? throw new UsageException($"{flag} needs a non-empty value") : value;
+
+    static int ParseInt(string flag, string value) =>
+        int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)
+            ? n
+            : throw new UsageException($"{flag} expects a whole number, not '{value}'");
+
+    static (int, int) ParseSize(string value)
+    {
+        var parts = value.Split('x', 'X');
+        if (parts.Length != 2
+            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h))
+            throw new UsageException($"--size expects WIDTHxHEIGHT such as 540x960, not '{value}'");
+        if (w < MinSide || h < MinSide || w > MaxSide || h > MaxSide)
+            throw new UsageException($"--size: each side must be between {MinSide} and {MaxSide} pixels");
+        return (w, h);
+    }
+}

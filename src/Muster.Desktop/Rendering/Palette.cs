@@ -1,0 +1,51 @@
+using Raylib_cs;
+
+namespace Muster.Desktop.Rendering;
+
+/// <summary>The colours of the game's look: a soft sky, a light board, bold white captions.</summary>
+public static class Palette
+{
+    public static readonly Color SkyTop = new(92, 178, 240, 255);
+    public static readonly Color SkyBottom = new(214, 240, 255, 255);
+    public static readonly Color Cloud = new(255, 255, 255, 200);
+
+    public static readonly Color TileLight = new(250, 248, 243, 255);
+    public static readonly Color TileDark = new(238, 234, 226, 255);
+    public static readonly Color Grout = new(214, 208, 198, 255);
+    public static readonly Color Rim = new(196, 218, 238, 255);
+    public static readonly Color RimHighlight = new(230, 241, 250, 255);
+    public static readonly Color SlabSide = new(104, 148, 204, 255);
+    public static readonly Color BoardShadow = new(30, 70, 130, 110);
+
+    public static readonly Color CaptionFill = new(255, 255, 255, 255);
+    public static readonly Color CaptionOutline = new(34, 74, 140, 255);
+    public static readonly Color TextShadow = new(10, 30, 70, 90);
+
+    public static readonly Color Dim = new(12, 22, 44, 150);
+    public static readonly Color Card = new(255, 255, 255, 255);
+    public static readonly Color CardShadow = new(0, 10, 30, 70);
+    public static readonly Color CardInk = new(70, 82, 104, 255);
+    public static readonly Color RewardedBand = new(255, 176, 46, 255);
+    public static readonly Color RewardedOutline = new(176, 96, 10, 255);
+    public static readonly Color InterstitialBand = new(82, 160, 240, 255);
+    public static readonly Color InterstitialOutline = new(30, 82, 160, 255);
+    public static readonly Color RingTrack = new(226, 232, 240, 255);
+
+    public static Color Lerp(Color a, Color b, float t)
+    {
+        t = Math.Clamp(t, 0f, 1f);
+        return new Color(
+            (byte)MathF.Round(a.R + (b.R - a.R) * t),
+            (byte)MathF.Round(a.G + (b.G - a.G) * t),
+            (byte)MathF.Round(a.B + (b.B - a.B) * t),
+            (byte)MathF.Round(a.A + (b.A - a.A) * t));
+    }
+
+    public static Color Scale(Color c, float k) => new(
+        (byte)Math.Clamp(MathF.Round(c.R * k), 0, 255),
+        (byte)Math.Clamp(MathF.Round(c.G * k), 0, 255),
+        (byte)Math.Clamp(MathF.Round(c.B * k), 0, 255),
+        c.A);
+
+    public static Color WithAlpha(Color c, float alpha) => new(c.R, c.G, c.B, (byte)Math.Clamp(MathF.Round(c.A * alpha), 0, 255));
+}

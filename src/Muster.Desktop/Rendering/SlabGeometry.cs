@@ -1,0 +1,154 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Muster.Desktop.Rendering;
+
+/// <summary>Triangles with positions, texture coordinates, colours and 16-bit indices, in raylib space.</summary>
+public sealed class MeshData
+{
+    public readonly List<Vector3> Positions = new();
+    public readonly List<Vector2> TexCoords = new();
+    public readonly List<Color> Colors = new();
+    public readonly List<ushort> Indices = new();
+
+    public int Add(Vector3 position, Vector2 uv, Color color)
+    {
+        if (Positions.Count >= ushort.MaxValue) throw new InvalidOperationException("A mesh holds at most 65,535 vertices.");
+        Positions.Add(position);
+        TexCoords.Add(uv);
+        Colors.Add(color);
+        return Positions.Count - 1;
+    }
+
+    /// <summary>Adds a triangle facing <paramref name="outward"/>: the winding is made counter-clockwise as
+    /// seen from that side, which is raylib's front face.</summary>
+    public void Triangle(int a, int b, int c, Vector3 outward)
+    {
+        var n = Vector3.Cross(Positions[b] - Positions[a], Positions[c] - Positions[a]);
+        if (Vector3.Dot(n, outward) < 0) (b, c) = (c, b);
+        Indices.Add((ushort)a);
+        Indices.Add((ushort)b);
+        Indices.Add((ushort)c);
+    }
+
+    public int TriangleCount => Indices.Count / 3;
+}
+
+/// <summary>
+/// The board's slab: a rounded rectangle with a rounded top edge and straight sides, its top face at y = 0.
+/// The top face carries the floor texture (coordinates over the whole outline, v = 0 at the far edge);
+/// the edge and sides carry colours with a fixed light baked in.
+/// </summary>
+public static class SlabGeometry
+{
+    public readonly record struct Shape(
+        float Width, float Depth, float CornerRadius, float Bevel, float Thickness,
+        int CornerSegments = 8, int BevelSteps = 4);
+
+    /// <summary>Light direction (towards the light) in raylib space: from above, the left and a little behind the viewer.</summary>
+    public static readonly Vector3 Light = Vector3.Normalize(new Vector3(-0.45f, 1f, 0.35f));
+
+    /// <summary>Points of the rounded outline shrunk by <paramref name="inset"/>, anticlockwise from the
+    /// right edge as seen in raylib's x-z plane, with their outward directions.</summary>
+    public static (Vector2 Point, Vector2 Normal)[] Outline(in Shape s, float inset)
+    {
+        var hx = s.Width / 2f;
+        var hz = s.Depth / 2f;
+        var r = MathF.Min(s.CornerRadius, MathF.Min(hx, hz));
+        var cx = hx - r;
+        var cz = hz - r;
+        var radius = MathF.Max(r - inset, 0f);
+        var n = s.CornerSegments;
+        var points = new (Vector2, Vector2)[4 * (n + 1)];
+        ReadOnlySpan<float> signX = [1f, -1f, -1f, 1f];
+        ReadOnlySpan<float> signZ = [1f, 1f, -1f, -1f];
+        for (var q = 0; q < 4; q++)
+        {
+            var centre = new Vector2(signX[q] * cx, signZ[q] * cz);
+            for (var j = 0; j <= n; j++)
+            {
+                var angle = MathF.PI / 2f * (q + j / (float)n);
+                var dir = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+                points[q * (n + 1) + j] = (centre + dir * radius, dir);
+            }
+        }
+        return points;
+    }
+
+    /// <summary>The top face, textured over the whole outline.</summary>
+    public static MeshData Top(in Shape s)
+    {
+        var mesh = new MeshData();
+        var ring = Outline(s, s.Bevel);
+        float width = s.Width, depth = s.Depth;
+        Vector2 Uv(Vector2 p) => new(p.X / width + 0.5f, p.Y / depth + 0.5f);
+        var centre = mesh.Add(Vector3.Zero, new Vector2(0.5f, 0.5f), Color.White);
+        var first = mesh.Positions.Count;
+        foreach (var (p, _) in ring) mesh.Add(new Vector3(p.X, 0f, p.Y), Uv(p), Color.White);
+        for (var k = 0; k < ring.Length; k++)
+            mesh.Triangle(centre, first + k, first + (k + 1) % ring.Length, Vector3.UnitY);
+        return mesh;
+    }
+
+    /// <summary>The rounded top edge (a quarter circle from the top face down to the side) and the sides.</summary>
+    public static MeshData Body(in Shape s, Color rim, Color side)
+    {
+        var mesh = new MeshData();
+        var steps = Math.Max(1, s.BevelSteps);
+        // Rings from the top face's edge down to the bottom of the sides.
+        var rings = new List<int>();
+        for (var i = 0; i <= steps + 1; i++)
+        {
+            float inset, y, tilt, shade;
+            Color baseColor;
+            if (i <= steps)
+            {
+                var phi = MathF.PI / 2f * i / steps;
+                inset = s.Bevel * (1f - MathF.Sin(phi));
+                y = -s.Bevel * (1f - MathF.Cos(phi));
+                tilt = phi;
+                baseColor = Palette.Lerp(rim, side, SmoothStep(i / (float)steps));
+                shade = 1f;
+            }
+            else
+            {
+                inset = 0f;
+                y = -s.Thickness;
+                tilt = MathF.PI / 2f;
+                baseColor = side;
+                shade = 0.78f; // the sides darken towards the bottom
+            }
+            rings.Add(mesh.Positions.Count);
+            foreach (var (p, n2) in Outline(s, inset))
+            {
+                var normal = new Vector3(n2.X * MathF.Sin(tilt), MathF.Cos(tilt), n2.Y * MathF.Sin(tilt));
+                var position = new Vector3(p.X, y, p.Y);
+                mesh.Add(position, Vector2.Zero, Palette.Scale(baseColor, shade * Lit(normal)));
+            }
+        }
+        var count = 4 * (s.CornerSegments + 1);
+        for (var r = 0; r + 1 < rings.Count; r++)
+        {
+            for (var k = 0; k < count; k++)
+            {
+                var k1 = (k + 1) % count;
+                int a = rings[r] + k, b = rings[r] + k1, c = rings[r + 1] + k, d = rings[r + 1] + k1;
+                var mid = (mesh.Positions[a] + mesh.Positions[b] + mesh.Positions[c] + mesh.Positions[d]) / 4f;
+                var outward = new Vector3(mid.X, 0f, mid.Z) + Vector3.UnitY * (r < steps ? 0.5f : 0f);
+                mesh.Triangle(a, b, c, outward);
+                mesh.Triangle(b, d, c, outward);
+            }
+        }
+        return mesh;
+    }
+
+    /// <summary>Brightness of a surface under the fixed light, 1 for the top face.</summary>
+    public static float Lit(Vector3 normal)
+    {
+        const float ambient = 0.58f;
+        var diffuse = MathF.Max(0f, Vector3.Dot(Vector3.Normalize(normal), Light)) / Light.Y;
+        return ambient + (1f - ambient) * diffuse;
+    }
+
+    static float SmoothStep(float t) => t * t * (3f - 2f * t);
+}

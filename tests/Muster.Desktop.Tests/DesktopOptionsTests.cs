@@ -1,0 +1,44 @@
+namespace Muster.Desktop.Tests;
+
+public sealed class DesktopOptionsTests
+{
+    public static TheoryData<string[], DesktopOptions> Valid => new()
+    {
+        { [], new DesktopOptions() },
+        { ["--size", "720x1280", "--frames", "3"], new DesktopOptions { Width = 720, Height = 1280, Frames = 3 } },
+        { ["--size=800X600", "--seed=-5", "--offline"], new DesktopOptions { Width = 800, Height = 600, Seed = -5, Offline = true } },
+        { ["--data-dir", "d", "--screenshot", "/tmp/a b/shot.png"], new DesktopOptions { DataDir = "d", Screenshot = "/tmp/a b/shot.png" } },
+        { ["--frames", "1", "--frames", "9"], new DesktopOptions { Frames = 9 } },
+        { ["-h"], new DesktopOptions { Help = true } },
+        { ["--version"], new DesktopOptions { Version = true } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Valid))]
+    public void Reads_flags_and_their_values(string[] args, DesktopOptions expected) =>
+        Assert.Equal(expected, DesktopOptions.Parse(args));
+
+    [Fact]
+    public void A_relative_screenshot_path_is_made_absolute_from_the_working_folder() =>
+        Assert.Equal(Path.Combine(Environment.CurrentDirectory, "out", "s.png"), DesktopOptions.Parse(["--screenshot", "out/s.png"]).Screenshot);
+
+    [Theory]
+    [InlineData("unknown option '--fps'", "--fps", "30")]
+    [InlineData("unexpected argument 'level'", "level")]
+    [InlineData("--frames needs a value", "--frames")]
+    [InlineData("--frames must be 1 or more", "--frames", "0")]
+    [InlineData("--frames expects a whole number, not '2.5'", "--frames", "2.5")]
+    [InlineData("--seed expects a whole number, not 'abc'", "--seed", "abc")]
+    [InlineData("--size expects WIDTHxHEIGHT such as 540x960, not '540'", "--size", "540")]
+    [InlineData("--size expects WIDTHxHEIGHT such as 540x960, not '-540x960'", "--size", "-540x960")]
+    [InlineData("--size expects WIDTHxHEIGHT such as 540x960, not '540x960x2'", "--size", "540x960x2")]
+    [InlineData("--size: each side must be between 160 and 8192 pixels", "--size", "100x960")]
+    [InlineData("--size: each side must be between 160 and 8192 pixels", "--size", "540x9000")]
+    [InlineData("--data-dir needs a non-empty value", "--data-dir=")]
+    [InlineData("--offline takes no value", "--offline=yes")]
+    public void Rejects_what_it_cannot_run(string message, params string[] args)
+    {
+        var e = Assert.Throws<UsageException>(() => DesktopOptions.Parse(args));
+        Assert.Equal(message, e.Message);
+    }
+}

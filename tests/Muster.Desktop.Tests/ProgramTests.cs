@@ -1,0 +1,52 @@
+namespace Muster.Desktop.Tests;
+
+/// <summary>The program's answers that need no window: exit codes and what it prints.</summary>
+public sealed class ProgramTests
+{
+    public static TheoryData<string?, string?> NoDisplays => new()
+    {
+        { null, null },
+        { "", null },
+        { "", "" },
+        { ":32101", null }, // named, but no X server serves it
+        { null, "wayland-muster-test" }, // a Wayland session without XWayland
+    };
+
+    [Theory]
+    [MemberData(nameof(NoDisplays))]
+    public void Without_a_display_it_says_so_in_one_line_and_exits_3(string? display, string? wayland)
+    {
+        using var temp = new TempFolder();
+        var run = DesktopProcess.Run(["--frames", "5", "--data-dir", temp["data"]],
+            new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland });
+
+        Assert.Equal(3, run.ExitCode);
+        Assert.Equal(DisplayProbe.NoDisplayMessage, run.Stderr.TrimEnd('\r', '\n'));
+        Assert.Equal("", run.Stdout);
+        Assert.False(Directory.Exists(temp["data"]), "nothing is written before a window exists");
+    }
+
+    [Fact]
+    public void An_unknown_flag_prints_the_usage_on_stderr_and_exits_2()
+    {
+        var run = DesktopProcess.Run(["--frames", "5", "--fullscreen"], new Dictionary<string, string?> { ["DISPLAY"] = null });
+
+        Assert.Equal(2, run.ExitCode);
+        var lines = run.Stderr.Split('\n');
+        Assert.Equal("Muster: unknown option '--fullscreen'", lines[0]);
+        Assert.Contains("usage: Muster.Desktop [options]", run.Stderr);
+        Assert.Equal("", run.Stdout);
+    }
+
+    [Theory]
+    [InlineData("--version", @"^Muster \d+\.\d+\.\d+\S*\n$")]
+    [InlineData("--help", @"^usage: Muster\.Desktop \[options\]\n(.*\n)*  --screenshot FILE ")]
+    public void Help_and_version_print_on_stdout_and_exit_0(string flag, string stdoutPattern)
+    {
+        var run = DesktopProcess.Run([flag], new Dictionary<string, string?> { ["DISPLAY"] = null });
+
+        Assert.Equal(0, run.ExitCode);
+        Assert.Matches(stdoutPattern, run.Stdout.Replace("\r\n", "\n"));
+        Assert.Equal("", run.Stderr);
+    }
+}

@@ -1,0 +1,61 @@
+using System.Diagnostics;
+
+namespace Muster.Desktop.Tests;
+
+/// <summary>What one run of the desktop program left behind.</summary>
+sealed record RunResult(int ExitCode, string Stdout, string Stderr);
+
+/// <summary>Runs the built desktop program (the copy in this test's output folder) as a child process.</summary>
+static class DesktopProcess
+{
+    static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
+
+    public static string DllPath
+    {
+        get
+        {
+            var path = Path.Combine(AppContext.BaseDirectory, "Muster.Desktop.dll");
+            if (!File.Exists(path) || !File.Exists(Path.ChangeExtension(path, ".runtimeconfig.json")))
+                throw new InvalidOperationException($"The desktop program is not built beside the tests ({path}).");
+            return path;
+        }
+    }
+
+    /// <param name="environment">Variables to set; a null value removes the variable.</param>
+    public static RunResult Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
+    {
+        var info = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = true,
+            UseShellExecute = false,
+            WorkingDirectory = Path.GetTempPath(),
+        };
+        info.ArgumentList.Add("exec");
+        info.ArgumentList.Add(DllPath);
+        foreach (var a in args) info.ArgumentList.Add(a);
+        // The player's real data folder must never be touched by a test that forgets --data-dir.
+        info.Environment["MUSTER_DATA_DIR"] = Path.Combine(Path.GetTempPath(), "muster-desktop-tests-unused");
+        if (environment is not null)
+        {
+            foreach (var (key, value) in environment)
+            {
+                if (value is null) info.Environment.Remove(key);
+                else info.Environment[key] = value;
+            }
+        }
+
+        using var process = Process.Start(info) ?? throw new InvalidOperationException("dotnet did not start.");
+        process.StandardInput.Close();
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(Timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The desktop program did not finish within {Timeout.TotalSeconds} s.");
+        }
+        process.WaitForExit();
+        return new RunResult(process.ExitCode, stdout.Result, stderr.Result);
+    }
+}
