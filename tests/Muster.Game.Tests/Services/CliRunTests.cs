@@ -1,0 +1,130 @@
+using System.Text.Json;
+using Muster.Cli;
+using Muster.Engine;
+using Muster.Game;
+
+namespace Muster.Game.Tests;
+
+/// <summary>The command-line tools against a real data folder on disk.</summary>
+public class CliRunTests : IDisposable
+{
+    readonly string dir = Path.Combine(Path.GetTempPath(), "muster-tests", "cli-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+
+    (int Code, string Out, string Err) Cli(params string[] args)
+    {
+        var o = new StringWriter();
+        var e = new StringWriter();
+        var code = CliApp.Run(args, o, e);
+        return (code, o.ToString(), e.ToString());
+    }
+
+    Dictionary<string, JsonElement> Dump()
+    {
+        var (code, output, _) = Cli("store", "dump", "--data-dir", dir);
+        Assert.Equal(0, code);
+        return JsonSerializer.Deserialize<Dictionary<string, JsonElement>>(output)!;
+    }
+
+    [Fact]
+    public void Two_runs_in_one_empty_folder_record_the_first_open_then_count_the_second()
+    {
+        Assert.Equal(0, Cli("run", "--frames", "30", "--data-dir", dir).Code);
+        var first = Dump();
+        Assert.True(first.ContainsKey("IsGameStartedForTheFirstTime"));
+        foreach (var (key, value) in new[] { ("PLAY_COUNT", 1), ("GEM", 50), ("Sound", 1), ("Music", 1), ("Vibrate", 1), ("M_0_L_1", 1),
+                     ("LASTPLAY_0", 1), ("FIRST_COMPLETE", 1), ("COUNT_GET_RW", 0), ("DID_GET_RW_DAILY", 0) })
+            Assert.Equal(value, first[key].GetInt32());
+        Assert.All(first.Where(kv => kv.Key.StartsWith("M_") && kv.Key != "M_0_L_1"), kv => Assert.Equal(0, kv.Value.GetInt32()));
+        Assert.Equal(JsonValueKind.String, first["LAST_TIME_PLAY"].ValueKind);
+        Assert.Equal(JsonValueKind.String, first["LAST_TIME_REWARDED"].ValueKind);
+
+        Assert.Equal(0, Cli("run", "--frames", "30", "--data-dir", dir).Code);
+        Assert.Equal(2, Dump()["PLAY_COUNT"].GetInt32());
+
+        var names = File.ReadAllLines(Path.Combine(dir, "analytics.jsonl"))
+            .Select(l => JsonDocument.Parse(l).RootElement.GetProperty("name").GetString())
+            .Where(n => n!.StartsWith("COUNT_SESSION_")).ToArray();
+        Assert.Equal(new[] { "COUNT_SESSION_001", "COUNT_SESSION_002" }, names);
+    }
+
+    [Theory]
+    [InlineData("run")]
+    [InlineData("run", "--frames")]
+    [InlineData("run", "--frames", "many")]
+    [InlineData("run", "--frames", "5", "--colour", "red")]
+    [InlineData("store")]
+    [InlineData("launch")]
+    public void Bad_command_lines_print_the_usage_and_exit_2(params string[] args)
+    {
+        var (code, _, err) = Cli(args);
+        Assert.Equal(2, code);
+        Assert.Contains("usage: muster", err);
+    }
+}
+
+/// <summary>What a run makes of the files a player or a tool may have left in the data folder.</summary>
+public class DataFolderFilesTests : IDisposable
+{
+    readonly string dir = Path.Combine(Path.GetTempPath(), "muster-tests", "files-" + Guid.NewGuid().ToString("N"));
+
+    public DataFolderFilesTests() => Directory.CreateDirectory(dir);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+
+    MainScene Start(string? dataDir = null) => MainScene.Create(new GameOptions
+    {
+        DataDir = dataDir ?? dir,
+        Log = DevLog.InMemory(),
+        AssetsRoot = GameOptions.DefaultAssetsRoot(),
+    });
+
+    [Fact]
+    public void Remote_configuration_sets_the_rating_level_and_a_broken_file_is_ignored()
+    {
+        File.WriteAllText(Path.Combine(dir, RemoteConfig.FileName), """{ "level_show_rate": 8, "interstitial_first_level": 6 }""");
+        using (var game = Start())
+        {
+            Assert.Equal(8, game.Store.GetInt(GameController.LevelShowRateKey));
+            Assert.Equal(6, game.Ads.adsController.Config.InterstitialFirstLevel);
+        }
+
+        File.WriteAllText(Path.Combine(dir, RemoteConfig.FileName), "{ level_show_rate: ");
+        using var again = Start();
+        Assert.Single(again.Log.Lines, l => l.StartsWith("Remote config: ignoring"));
+        Assert.Equal(8, again.Store.GetInt(GameController.LevelShowRateKey));
+        Assert.Equal(3, again.Ads.adsController.Config.InterstitialFirstLevel);
+    }
+
+    [Theory]
+    [InlineData("""{ "offline": true }""", true, false)]
+    [InlineData("""{ "offline": "yes" }""", false, true)]
+    [InlineData("not json", false, true)]
+    public void Services_settings_are_read_and_a_bad_file_falls_back_to_defaults(string content, bool offline, bool logged)
+    {
+        File.WriteAllText(Path.Combine(dir, ServicesSettings.FileName), content);
+        using var game = Start();
+        Assert.Equal(offline, game.Ads.adsController.Settings.Offline);
+        Assert.Equal(logged, game.Log.Lines.Any(l => l.StartsWith("Services: ignoring")));
+    }
+
+    [Fact]
+    public void An_unusable_data_folder_runs_the_game_from_memory_and_says_so()
+    {
+        var file = Path.Combine(dir, "a-file");
+        File.WriteAllText(file, "");
+        using var game = Start(Path.Combine(file, "sub"));
+        new HeadlessHost(game.Scene).RunFrames(5);
+        Assert.Null(game.DataDir);
+        Assert.IsType<MemoryKeyValueStore>(game.Store);
+        Assert.Contains(game.Log.Lines, l => l.Contains("progress will not be saved this run"));
+        Assert.Equal(1, game.Levels.currentLevel);
+    }
+}
