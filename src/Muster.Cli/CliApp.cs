@@ -18,6 +18,9 @@ public static class CliApp
                          run the whole game headless for N frames from start-up
           store dump [--data-dir DIR]
                          print every stored key and its value as one JSON object
+          sim --level <N or path> --taps 0,2,1 [--json] [--seed S] [--verbose]
+                         play a level headless: tap the pins in order, each once the board has
+                         settled, and print the result, the frames and every group's side and count
         """;
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
@@ -33,6 +36,7 @@ public static class CliApp
             {
                 "run" => RunGame(Options.Parse(args[1..], "--frames", "--data-dir", "--seed", "--offline"), stdout),
                 "store" when args.Length > 1 && args[1] == "dump" => DumpStore(Options.Parse(args[2..], "--data-dir"), stdout),
+                "sim" => Simulate(Options.Parse(args[1..], "--level", "--taps", "--json", "--seed", "--verbose"), stdout, stderr),
                 _ => throw new UsageException($"unknown command '{string.Join(' ', args.Take(2))}'"),
             };
         }
@@ -59,6 +63,75 @@ public static class CliApp
         new HeadlessHost(game.Scene).RunFrames(frames);
         stdout.WriteLine($"ran {frames} frames; level {game.Levels.currentLevel}");
         return ExitOk;
+    }
+
+    static int Simulate(Options o, TextWriter stdout, TextWriter stderr)
+    {
+        var levelArg = o.Text("--level") ?? throw new UsageException("sim needs --level N or --level FILE");
+        var taps = ParseTaps(o.Text("--taps") ?? "");
+        int? number = int.TryParse(levelArg, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n) ? n : null;
+        SimResult result;
+        try
+        {
+            using var sim = LevelSimulator.Start(number, number is null ? levelArg : null, o.Int("--seed") ?? 1,
+                log: o.Flag("--verbose") ? DevLog.ToConsoleAndFile(null) : null);
+            result = sim.Play(taps);
+        }
+        catch (LevelFormatException e)
+        {
+            stderr.WriteLine("muster: " + e.Message);
+            return ExitUsage;
+        }
+        catch (BadTapException e)
+        {
+            stderr.WriteLine("muster: " + e.Message);
+            return ExitUsage;
+        }
+
+        var outcome = result.Outcome switch { LevelOutcome.Win => "win", LevelOutcome.Lose => "lose", _ => "undecided" };
+        if (o.Flag("--json"))
+        {
+            using var buffer = new MemoryStream();
+            using (var w = new Utf8JsonWriter(buffer))
+            {
+                w.WriteStartObject();
+                w.WriteString("result", outcome);
+                w.WriteNumber("frames", result.Frames);
+                w.WriteStartArray("groups");
+                foreach (var g in result.Groups)
+                {
+                    w.WriteStartObject();
+                    w.WriteNumber("index", g.Index);
+                    w.WriteString("side", SideName(g.Side));
+                    w.WriteNumber("count", g.Count);
+                    w.WriteEndObject();
+                }
+                w.WriteEndArray();
+                w.WriteEndObject();
+            }
+            stdout.WriteLine(System.Text.Encoding.UTF8.GetString(buffer.ToArray()));
+        }
+        else
+        {
+            stdout.WriteLine($"result: {outcome}");
+            stdout.WriteLine($"frames: {result.Frames}");
+            foreach (var g in result.Groups)
+                stdout.WriteLine($"group {g.Index}: {SideName(g.Side)} {g.Count}");
+        }
+        return ExitOk;
+    }
+
+    public static string SideName(SoldierType t) => t switch { SoldierType.Type1 => "player", SoldierType.Type2 => "red", _ => "blue" };
+
+    static int[] ParseTaps(string text)
+    {
+        if (string.IsNullOrWhiteSpace(text)) return Array.Empty<int>();
+        var parts = text.Split(',', StringSplitOptions.TrimEntries);
+        var taps = new int[parts.Length];
+        for (var i = 0; i < parts.Length; i++)
+            if (!int.TryParse(parts[i], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out taps[i]))
+                throw new UsageException($"--taps takes pin numbers separated by commas, not '{text}'");
+        return taps;
     }
 
     static int DumpStore(Options o, TextWriter stdout)
@@ -96,7 +169,7 @@ sealed class Options
         {
             var a = args[i];
             if (!allowed.Contains(a)) throw new UsageException($"unknown option '{a}'");
-            if (a == "--offline") { o.values[a] = null; continue; }
+            if (a is "--offline" or "--json" or "--verbose") { o.values[a] = null; continue; }
             if (i + 1 >= args.Length) throw new UsageException($"{a} needs a value");
             o.values[a] = args[++i];
         }

@@ -77,6 +77,7 @@ public sealed class MainScene : IDisposable
         if (levels.numberOfLevels[0] == 0) Log.Write($"No level boards found under {library.Root}.");
         scene.Create("TourManager").AddComponent<TourManager>();
         scene.Create("SoldierSpawner").AddComponent<SoldierSpawner>();
+        scene.Create("MapController").AddComponent<MapController>();
         scene.Create("SoundManage").AddComponent<SoundManage>();
         scene.Create("EffectManage").AddComponent<EffectManage>();
         scene.Create("CameraZoom").AddComponent<CameraZoom>();

@@ -61,6 +61,15 @@ public sealed class SoundManage : Component
         Play(nameof(Play_Yeah));
     }
 
+    public void Play_MergeCrowd() => Play(nameof(Play_MergeCrowd));
+    public void Play_Punch() => Play(nameof(Play_Punch));
+    public void Play_Dead() => Play(nameof(Play_Dead));
+    public void Play_Teleport() => Play(nameof(Play_Teleport));
+    public void Play_FootStep() => Play(nameof(Play_FootStep));
+    public void Play_PinOpen() => Play(nameof(Play_PinOpen));
+    public void Play_PinClose() => Play(nameof(Play_PinClose));
+    public void Play_PinOpenAndClose() => Play(nameof(Play_PinOpenAndClose));
+    public void Play_PinCloseAndOpen() => Play(nameof(Play_PinCloseAndOpen));
     public void Play_ButtonClick() => Play(nameof(Play_ButtonClick));
     public void Play_LevelComplete() => Play(nameof(Play_LevelComplete));
     public void Play_LevelFail() => Play(nameof(Play_LevelFail));

@@ -14,4 +14,11 @@ public sealed class CameraZoom : Component
 
     public void ResetZoomHandle() => Size = 65f;
     public void ZoomSize_Handle(float size) => Size = size;
+
+    public System.Numerics.Vector3? Focus { get; private set; }
+    public void FocusOn(System.Numerics.Vector3 point, float size)
+    {
+        Focus = point;
+        Size = size;
+    }
 }

@@ -47,7 +47,9 @@ public sealed partial class LevelManage
 
     IEnumerator FinishSetUp(int mode, int level, bool play, TaskCompletionSource done)
     {
-        // The old board goes at the end of this frame; build the new one in the next.
+        // The old board goes at the very end of the frame it was destroyed in: wait for that frame's
+        // end, then one more frame, so the new board never meets the old one (wherever the call came from).
+        yield return WaitForEndOfFrame.Instance;
         yield return null;
         try
         {

@@ -18,4 +18,10 @@ public sealed class EffectManage : Component
     public void StopEffect(int index) { }
     public void ClearBlood() => BloodMarks = 0;
     public void SetupFireworks(Vector3 point) { }
+
+    /// <summary>Floating numbers shown over crowds: (value, added, side).</summary>
+    public List<(int Value, bool IsAdd, SoldierType Type)> FloatingNumbers { get; } = new();
+    public void ShowAddEffect(Vector3 pos, int val, bool isAdd, SoldierType type) => FloatingNumbers.Add((val, isAdd, type));
+    public void TurnOnAppear(Vector3 pos) { }
+    public void TurnOnBlood(Vector3 pos, SoldierType type) => BloodMarks++;
 }

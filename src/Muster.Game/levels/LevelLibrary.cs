@@ -10,8 +10,19 @@ namespace Muster.Game;
 public sealed class LevelLibrary
 {
     readonly string? levelsRoot;
+    readonly LevelFile? single;
+    readonly string singleName = "";
 
     public LevelLibrary(string? levelsRoot) => this.levelsRoot = levelsRoot;
+
+    LevelLibrary(LevelFile level, string name)
+    {
+        single = level;
+        singleName = name;
+    }
+
+    /// <summary>A library of one board, already read (a level maker's file played by the simulator): it is level 1.</summary>
+    public static LevelLibrary Single(LevelFile level, string name) => new(level, name);
 
     public static LevelLibrary Empty { get; } = new(null);
 
@@ -31,6 +42,7 @@ public sealed class LevelLibrary
     /// <summary>Number of normal boards: Level (1), Level (2), ... up to the first missing one.</summary>
     public int CountNormalLevels()
     {
+        if (single is not null) return 1;
         var n = 0;
         while (PathOf(LevelManage.ResourceName(0, n + 1)) is { } p && File.Exists(p)) n++;
         return n;
@@ -40,6 +52,13 @@ public sealed class LevelLibrary
     /// null with <paramref name="error"/> set when the file is missing or broken.</summary>
     public GameObject? CreateBoard(string resourceName, Transform parent, out string? error)
     {
+        if (single is not null)
+        {
+            error = null;
+            if (resourceName == LevelManage.ResourceName(0, 1)) return BoardBuilder.Build(single, singleName, parent);
+            error = $"no level file for \"{resourceName}\"";
+            return null;
+        }
         var path = PathOf(resourceName);
         if (path is null || !File.Exists(path))
         {
@@ -57,29 +76,3 @@ public sealed class LevelLibrary
     }
 }
 
-/// <summary>Turns a level file into the board's object tree.</summary>
-public static class BoardBuilder
-{
-    public static GameObject? Build(string json, string fileName, Transform parent, out string? error)
-    {
-        try
-        {
-            using var doc = JsonDocument.Parse(json);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                error = $"{fileName}: the level is not a JSON object";
-                return null;
-            }
-        }
-        catch (JsonException e)
-        {
-            error = $"{fileName}: not valid JSON ({e.Message})";
-            return null;
-        }
-        var root = new GameObject(Path.GetFileNameWithoutExtension(fileName), parent);
-        root.SetActive(false);
-        root.AddComponent<NormalLevelMap>();
-        error = null;
-        return root;
-    }
-}

@@ -61,7 +61,8 @@ public class LevelLoadingTests
 
     [Theory]
     [InlineData("{ not json", "not valid JSON")]
-    [InlineData("[1, 2]", "not a JSON object")]
+    [InlineData("[1, 2]", "must be an object")]
+    [InlineData("""{ "format": 1, "groups": [ { "x": 0, "z": 0, "side": "green", "count": 3 } ] }""", "groups[0].side")]
     public void A_broken_board_file_fails_the_set_up_with_the_file_named(string content, string expected)
     {
         using var run = GameRun.Start(levels: 2);

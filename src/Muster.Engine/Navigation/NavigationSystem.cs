@@ -1,0 +1,461 @@
+using System.Numerics;
+
+namespace Muster.Engine;
+
+/// <summary>
+/// Paths and crowd motion of the scene, stepped once a frame in <see cref="FramePhase.AfterUpdate"/>
+/// (after the components' updates, before sequences, tweens, delayed calls and physics). One pass:
+/// <list type="number">
+/// <item>agents that search by themselves queue their requests;</item>
+/// <item>every queued path request is searched; its seeker's agent gets the path, then its callback runs;</item>
+/// <item>agents read their positions and choose the velocity their paths ask for;</item>
+/// <item>agents with an <see cref="AvoidanceController"/> adjust it against their neighbours (ORCA);</item>
+/// <item>agents move, sliding along unwalkable nodes, and turn toward where they walk.</item>
+/// </list>
+/// So a request made in an update completes in the same frame; one made later in a frame (a tween's or a
+/// trigger's callback) completes in the next. Agent data sits in flat arrays indexed by slot.
+/// </summary>
+public sealed class NavigationSystem : IFrameSystem, IBodyMotionFilter
+{
+    struct AgentState
+    {
+        public Vector2 Velocity;
+        public Vector2 Preferred;
+        public Vector2 Next;
+        public float Y;
+        public float Radius;
+        public float MaxSpeed;
+        public float Priority;
+        public bool Avoids;
+        public bool Static;
+        public bool Moves;
+        /// <summary>Moves but has nowhere to go this frame (arrived, or no path): makes way for walkers.</summary>
+        public bool Yields;
+    }
+
+    readonly Stack<NavPath> pool = new();
+    readonly Queue<NavPath> requests = new();
+    readonly PathFinder finder = new();
+    readonly Dictionary<GameObject, int> slotOf = new();
+    readonly NeighbourGrid neighbourGrid = new();
+    AgentState[] state = new AgentState[64];
+    Vector2[] position = new Vector2[64];
+    PathAgent?[] movers = new PathAgent?[64];
+    AvoidanceController?[] avoiders = new AvoidanceController?[64];
+    Transform[] transforms = new Transform[64];
+    int[] members = new int[64];
+    int count;
+    OrcaLine[] lines = new OrcaLine[16];
+    OrcaLine[] scratch = new OrcaLine[16];
+    int[] near = new int[16];
+    int[] neighbourLists = Array.Empty<int>();
+    byte[] neighbourCount = Array.Empty<byte>();
+    int[] neighbourFrame = Array.Empty<int>();
+    int listWidth, frame;
+    bool slotsChanged;
+    float[] nearDistSq = new float[16];
+    Scene scene = null!;
+
+    public FramePhase Phase => FramePhase.AfterUpdate;
+
+    /// <summary>The walkable map agents and path requests use. Set it, then <see cref="Scan"/>.</summary>
+    public GridGraph? Graph { get; set; }
+
+    public PhysicsWorld Physics { get; private set; } = null!;
+
+    /// <summary>Seconds ahead an agent looks for collisions with other agents.</summary>
+    public float TimeHorizon { get; set; } = 1f;
+
+    /// <summary>Agents farther apart than this (centre to centre) ignore each other.</summary>
+    public float NeighbourDistance { get; set; } = 2f;
+
+    /// <summary>An agent weighs at most this many of its nearest neighbours.</summary>
+    public int MaxNeighbours { get; set; } = 10;
+
+    /// <summary>Seconds over which agents that overlap are parted (short: hard shoves; long: soft).</summary>
+    public float OverlapResolveTime { get; set; } = 0.1f;
+
+    /// <summary>Against an agent that stands and makes way, the horizon is this many times shorter.</summary>
+    const float YieldHorizonFactor = 4f;
+
+    public int AgentCount => count;
+    public int PendingPathCount => requests.Count;
+    public int PooledPathCount => pool.Count;
+
+    public void Attach(Scene scene)
+    {
+        this.scene = scene;
+        Physics = scene.System<PhysicsWorld>();
+        Physics.MotionFilter = this;
+    }
+
+    /// <summary>Rebuilds the walkable map from the volumes where they stand now.</summary>
+    public void Scan()
+    {
+        if (Graph is null) throw new InvalidOperationException("The navigation system has no graph to scan.");
+        Graph.Scan(Physics);
+    }
+
+    /// <summary>Queues a path search from <paramref name="start"/> to <paramref name="end"/>; see the class
+    /// summary for when <paramref name="callback"/> runs. Claim the path to keep it past the callback.</summary>
+    public NavPath RequestPath(Vector3 start, Vector3 end, Action<NavPath>? callback = null) => Enqueue(start, end, callback, null, null);
+
+    internal NavPath Enqueue(Vector3 start, Vector3 end, Action<NavPath>? callback, Seeker? seeker, PathAgent? agent)
+    {
+        var p = pool.Count > 0 ? pool.Pop() : new NavPath();
+        p.Reset();
+        p.owner = this;
+        p.inService = true;
+        p.StartPoint = start;
+        p.EndPoint = end;
+        p.callback = callback;
+        p.seeker = seeker;
+        p.agent = agent;
+        requests.Enqueue(p);
+        return p;
+    }
+
+    internal void Recycle(NavPath p)
+    {
+        if (p.owner != this) return;
+        p.Reset();
+        p.owner = null;
+        pool.Push(p);
+    }
+
+    // ---- membership ------------------------------------------------------------------------------
+
+    internal void Register(PathAgent a)
+    {
+        var s = SlotFor(a.GameObject);
+        movers[s] = a;
+        a.system = this;
+        a.slot = s;
+    }
+
+    internal void Unregister(PathAgent a)
+    {
+        if (a.slot < 0 || a.system != this) return;
+        var s = a.slot;
+        movers[s] = null;
+        a.slot = -1;
+        if (avoiders[s] is null) RemoveSlot(s);
+    }
+
+    internal void Register(AvoidanceController c)
+    {
+        var s = SlotFor(c.GameObject);
+        avoiders[s] = c;
+    }
+
+    internal void Unregister(AvoidanceController c)
+    {
+        if (!slotOf.TryGetValue(c.GameObject, out var s) || avoiders[s] != c) return;
+        avoiders[s] = null;
+        if (movers[s] is null) RemoveSlot(s);
+    }
+
+    int SlotFor(GameObject o)
+    {
+        if (slotOf.TryGetValue(o, out var s)) return s;
+        if (count == state.Length)
+        {
+            var n = count * 2;
+            Array.Resize(ref state, n);
+            Array.Resize(ref position, n);
+            Array.Resize(ref movers, n);
+            Array.Resize(ref avoiders, n);
+            Array.Resize(ref transforms, n);
+            Array.Resize(ref members, n);
+        }
+        s = count++;
+        slotsChanged = true;
+        state[s] = default;
+        transforms[s] = o.Transform;
+        var p = o.Transform.Position;
+        position[s] = new Vector2(p.X, p.Z);
+        state[s].Y = p.Y;
+        slotOf[o] = s;
+        return s;
+    }
+
+    void RemoveSlot(int s)
+    {
+        slotOf.Remove(transforms[s].GameObject);
+        slotsChanged = true;
+        var last = --count;
+        if (s != last)
+        {
+            state[s] = state[last];
+            position[s] = position[last];
+            movers[s] = movers[last];
+            avoiders[s] = avoiders[last];
+            transforms[s] = transforms[last];
+            slotOf[transforms[s].GameObject] = s;
+            if (movers[s] is { } m) m.slot = s;
+        }
+        movers[last] = null;
+        avoiders[last] = null;
+        transforms[last] = null!;
+    }
+
+    internal Vector2 VelocityOf(int slot) => state[slot].Velocity;
+
+    internal void Warped(int slot, Vector3 p)
+    {
+        if (slot < 0) return;
+        position[slot] = new Vector2(p.X, p.Z);
+        state[slot].Y = p.Y;
+        state[slot].Velocity = Vector2.Zero;
+    }
+
+    // ---- the frame -------------------------------------------------------------------------------
+
+    public void Step(float deltaTime)
+    {
+        var now = scene.Time.Time;
+        for (var i = 0; i < count; i++)
+            if (movers[i] is { } a && a.SearchDue(now)) a.SearchPath();
+        ProcessRequests();
+        if (count == 0 || deltaTime <= 0) return;
+        Steer(deltaTime);
+        Avoid(deltaTime);
+        Move(deltaTime);
+    }
+
+    void ProcessRequests()
+    {
+        // Requests made by callbacks wait for the next frame.
+        for (var n = requests.Count; n > 0; n--)
+        {
+            var p = requests.Dequeue();
+            if (p.cancelled)
+            {
+                p.inService = false;
+                Recycle(p);
+                continue;
+            }
+            try
+            {
+                if (Graph is null) p.State = PathState.Failed;
+                else finder.Find(Graph, p);
+                p.seeker?.Completed(p);
+                p.agent?.OnPathComplete(p);
+                p.callback?.Invoke(p);
+            }
+            finally
+            {
+                p.inService = false;
+                if (p.ClaimCount == 0) Recycle(p);
+            }
+        }
+    }
+
+    void Steer(float dt)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            ref var s = ref state[i];
+            var t = transforms[i].Position;
+            position[i] = new Vector2(t.X, t.Z);
+            s.Y = t.Y;
+            var av = avoiders[i];
+            s.Avoids = av is not null;
+            s.Radius = av?.Radius ?? 0f;
+            s.Priority = av?.Priority ?? 0.5f;
+            var a = movers[i];
+            if (a is null || !a.CanMove || (av is not null && av.Locked))
+            {
+                s.Static = true;
+                s.Moves = false;
+                s.Yields = false;
+                s.Velocity = s.Preferred = s.Next = Vector2.Zero;
+                continue;
+            }
+            s.Static = false;
+            s.Moves = true;
+            s.MaxSpeed = a.MaxSpeed;
+            var want = a.Steer(position[i], dt, Graph);
+            s.Yields = want == Vector2.Zero;
+            s.Preferred = MoveTowards(s.Velocity, want, a.Acceleration * dt);
+            s.Next = s.Preferred;
+        }
+    }
+
+    void Avoid(float dt)
+    {
+        var m = 0;
+        for (var i = 0; i < count; i++)
+            if (state[i].Avoids) members[m++] = i;
+        if (m < 2) return;
+        var range = MathF.Max(0.01f, NeighbourDistance);
+        // Cells of half the range: the 5 × 5 block around an agent covers it, visited from the agent's own
+        // cell outward so the nearest neighbours come first and far cells can be skipped.
+        neighbourGrid.Build(position.AsSpan(0, count), members.AsSpan(0, m), range * 0.5f);
+        var maxN = Math.Clamp(MaxNeighbours, 1, 255);
+        if (lines.Length < maxN)
+        {
+            lines = new OrcaLine[maxN];
+            scratch = new OrcaLine[maxN];
+            near = new int[maxN];
+            nearDistSq = new float[maxN];
+        }
+        frame++;
+        var refreshAll = slotsChanged || maxN != listWidth;
+        if (neighbourLists.Length < state.Length * maxN || neighbourFrame.Length < state.Length)
+        {
+            neighbourLists = new int[state.Length * maxN];
+            neighbourCount = new byte[state.Length];
+            neighbourFrame = new int[state.Length];
+            refreshAll = true;
+        }
+        listWidth = maxN;
+        slotsChanged = false;
+        var invHorizon = 1f / MathF.Max(TimeHorizon, 1e-3f);
+        var invResolve = 1f / MathF.Max(OverlapResolveTime, dt);
+        for (var k = 0; k < m; k++)
+        {
+            // In cell order: neighbours of consecutive agents sit close together in memory.
+            var i = neighbourGrid.Sorted(k);
+            ref var s = ref state[i];
+            if (s.Static) continue;
+            var p = position[i];
+            // Each agent looks its neighbours up every other frame (half of them each frame); in between it
+            // keeps the same ones, read at their current positions and velocities.
+            var list = neighbourLists.AsSpan(i * maxN, maxN);
+            int found;
+            if (refreshAll || ((i ^ frame) & 1) == 0 || neighbourFrame[i] < frame - 1)
+            {
+                found = neighbourGrid.Nearest(k, p, range, near, nearDistSq, maxN);
+                near.AsSpan(0, found).CopyTo(list);
+                neighbourCount[i] = (byte)found;
+                neighbourFrame[i] = frame;
+            }
+            else
+            {
+                found = 0;
+                for (var n = 0; n < neighbourCount[i]; n++)
+                    if (state[list[n]].Avoids) near[found++] = list[n];
+            }
+            if (found == 0) continue;
+            for (var n = 0; n < found; n++)
+            {
+                var j = near[n];
+                ref readonly var o = ref state[j];
+                // Against one that stands and makes way, look less far ahead: walkers press on, it steps aside.
+                var inv = s.Yields || o.Yields ? invHorizon * YieldHorizonFactor : invHorizon;
+                lines[n] = Orca.Line(p, s.Velocity, s.Radius, position[j], o.Velocity, o.Radius, Responsibility(s, o), inv, invResolve);
+            }
+            // A hair of per-agent bias in the preferred velocity breaks perfectly symmetric stand-offs.
+            var pref = s.Preferred;
+            var bias = ((i * 0.618034f) % 1f - 0.5f) * 0.02f;
+            pref += new Vector2(-pref.Y, pref.X) * bias;
+            s.Next = Orca.Solve(lines.AsSpan(0, found), scratch, s.MaxSpeed, pref);
+        }
+    }
+
+    /// <summary>
+    /// The share of avoiding <paramref name="other"/> that <paramref name="me"/> takes on: all of it for one
+    /// that will not move, most of it when <paramref name="me"/> stands and the other walks, otherwise split by
+    /// priority. Shares stay within 0.1..0.9 so that an agent at rest can always start moving again.
+    /// </summary>
+    static float Responsibility(in AgentState me, in AgentState other)
+    {
+        if (other.Static) return 1f;
+        if (me.Yields != other.Yields) return me.Yields ? 0.9f : 0.1f;
+        var sum = me.Priority + other.Priority;
+        var r = sum > 1e-6f ? other.Priority / sum : 0.5f;
+        return Math.Clamp(r, 0.1f, 0.9f);
+    }
+
+    void Move(float dt)
+    {
+        var inv = 1f / dt;
+        for (var i = 0; i < count; i++)
+        {
+            ref var s = ref state[i];
+            if (!s.Moves) continue;
+            var from = position[i];
+            var to = Slide(from, from + s.Next * dt);
+            s.Velocity = (to - from) * inv;
+            if (to != from)
+            {
+                position[i] = to;
+                transforms[i].Position = new Vector3(to.X, s.Y, to.Y);
+            }
+            movers[i]!.Turn(s.Velocity, dt);
+        }
+    }
+
+    /// <summary>Motion from <paramref name="from"/> to <paramref name="to"/> kept on walkable nodes: blocked
+    /// motion slides along the blocking side. Something already off the walkable nodes moves freely, so it can get back.</summary>
+    Vector2 Slide(Vector2 from, Vector2 to)
+    {
+        var g = Graph;
+        if (g is null || !g.IsWalkable(from.X, from.Y)) return to;
+        var delta = to - from;
+        var len = delta.Length();
+        if (len < 1e-7f) return from;
+        var steps = (int)MathF.Ceiling(len / (g.NodeSize * 0.45f));
+        var step = delta / steps;
+        var p = from;
+        for (var k = 0; k < steps; k++)
+        {
+            var q = p + step;
+            if (CanStep(g, p, q)) p = q;
+            else if (step.X != 0 && CanStep(g, p, new Vector2(q.X, p.Y))) p = new Vector2(q.X, p.Y);
+            else if (step.Y != 0 && CanStep(g, p, new Vector2(p.X, q.Y))) p = new Vector2(p.X, q.Y);
+            else break;
+        }
+        return p;
+    }
+
+    static bool CanStep(GridGraph g, Vector2 p, Vector2 q)
+    {
+        var a = g.IndexAt(p.X, p.Y);
+        var b = g.IndexAt(q.X, q.Y);
+        if (b < 0 || !g.walkable[b]) return false;
+        if (a == b) return true;
+        // Crossing into a diagonal neighbour needs both squares beside the corner walkable.
+        int w = g.NodesX, ax = a % w, az = a / w, bx = b % w, bz = b / w;
+        if (ax != bx && az != bz) return g.walkable[az * w + bx] && g.walkable[bz * w + ax];
+        return true;
+    }
+
+    Vector3 IBodyMotionFilter.Filter(Rigidbody body, Vector3 from, Vector3 to)
+    {
+        var p = Slide(new Vector2(from.X, from.Z), new Vector2(to.X, to.Z));
+        return new Vector3(p.X, to.Y, p.Y);
+    }
+
+    static Vector2 MoveTowards(Vector2 current, Vector2 target, float maxDelta)
+    {
+        var d = target - current;
+        var len = d.Length();
+        return len <= maxDelta || len < 1e-9f ? target : current + d * (maxDelta / len);
+    }
+
+    // ---- debug -----------------------------------------------------------------------------------
+
+    /// <summary>Copies the walkable map and every agent's path into <paramref name="view"/> (reusing its storage).</summary>
+    public void FillDebugView(NavigationDebugView view)
+    {
+        view.Clear();
+        if (Graph is { } g) view.SetGraph(g);
+        for (var i = 0; i < count; i++)
+        {
+            var a = movers[i];
+            var t = transforms[i].Position;
+            var first = view.Corners.Count;
+            var next = 0;
+            if (a?.path is { } p)
+            {
+                for (var k = 0; k < p.corners.Count; k++) view.Corners.Add(p.corners[k]);
+                next = a.corner;
+            }
+            var v = state[i].Velocity;
+            view.Agents.Add(new NavigationDebugView.AgentView(t, new Vector3(v.X, 0, v.Y), state[i].Radius, first,
+                view.Corners.Count - first, next, a?.ReachedDestination ?? false, avoiders[i]?.Locked ?? false));
+        }
+    }
+}

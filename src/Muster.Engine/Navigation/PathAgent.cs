@@ -1,0 +1,245 @@
+using System.Numerics;
+
+namespace Muster.Engine;
+
+/// <summary>
+/// Walks its object along a <see cref="NavPath"/> on the walkable map: straight from corner to corner at up to
+/// <see cref="MaxSpeed"/>, changing speed by at most <see cref="Acceleration"/>, braking so that it comes to
+/// rest within <see cref="EndReachedDistance"/> of the end, turning its transform toward where it walks.
+/// It never steps onto a node that cannot be walked on: motion into a wall slides along it. With an
+/// <see cref="AvoidanceController"/> on the same object it steers around other agents.
+/// Moves in the navigation phase of the frame (after updates); the height of the object is left alone.
+/// </summary>
+public sealed class PathAgent : Component
+{
+    internal NavigationSystem? system;
+    internal int slot = -1;
+    internal NavPath? path;
+    internal int corner;
+    internal float yaw;
+    NavPath? ownRequest;
+    Vector3 searchedDestination;
+    double lastSearch = double.NegativeInfinity;
+    Action<NavPath>? ownCallback;
+
+    /// <summary>May move at all. While false the agent stands still and its velocity is zero.</summary>
+    public bool CanMove { get; set; } = true;
+
+    /// <summary>Asks for a path to <see cref="Destination"/> by itself, when the destination changes and every
+    /// <see cref="RepathRate"/> seconds.</summary>
+    public bool CanSearch { get; set; } = true;
+
+    /// <summary>Where the agent is meant to go; infinite when nowhere.</summary>
+    public Vector3 Destination { get; set; } = new(float.PositiveInfinity);
+
+    /// <summary>The agent counts as arrived, and comes to rest, within this distance of the end.</summary>
+    public float EndReachedDistance { get; set; } = 0.2f;
+
+    public float MaxSpeed { get; set; } = 3f;
+
+    /// <summary>World units per second squared, for speeding up, braking and bending the course.</summary>
+    public float Acceleration { get; set; } = 20f;
+
+    /// <summary>Degrees per second the transform turns toward the walking direction.</summary>
+    public float RotationSpeed { get; set; } = 720f;
+
+    public bool EnableRotation { get; set; } = true;
+
+    /// <summary>Seconds between searches of its own (<see cref="CanSearch"/>).</summary>
+    public float RepathRate { get; set; } = 0.5f;
+
+    public bool HasPath => path is not null;
+
+    /// <summary>A path request for this agent is waiting.</summary>
+    public bool PathPending => (ownRequest is not null && ownRequest.State == PathState.Pending) ||
+                               (GetComponent<Seeker>() is { IsDone: false });
+
+    public NavPath? CurrentPath => path;
+
+    /// <summary>Current velocity on the ground (y is always 0); zero while it may not move.</summary>
+    public Vector3 Velocity
+    {
+        get
+        {
+            if (system is null || slot < 0 || !CanMove) return Vector3.Zero;
+            var v = system.VelocityOf(slot);
+            return new Vector3(v.X, 0f, v.Y);
+        }
+    }
+
+    /// <summary>Distance along the path from the agent to its end (infinite without a path).</summary>
+    public float RemainingDistance
+    {
+        get
+        {
+            if (path is null) return float.PositiveInfinity;
+            var p = Transform.Position;
+            return RemainingFrom(new Vector2(p.X, p.Z));
+        }
+    }
+
+    /// <summary>Within <see cref="EndReachedDistance"/> of the end of its path, measured along the path.</summary>
+    public bool ReachedEndOfPath => path is not null && RemainingDistance <= EndReachedDistance;
+
+    /// <summary>Has a path, is at its end and within <see cref="EndReachedDistance"/> of <see cref="Destination"/> (on the ground).</summary>
+    public bool ReachedDestination
+    {
+        get
+        {
+            if (!ReachedEndOfPath || float.IsInfinity(Destination.X)) return false;
+            var p = Transform.Position;
+            var dx = p.X - Destination.X;
+            var dz = p.Z - Destination.Z;
+            return dx * dx + dz * dz <= EndReachedDistance * EndReachedDistance;
+        }
+    }
+
+    /// <summary>Starts following <paramref name="newPath"/> (claiming it) and lets go of the previous one.
+    /// A failed path is ignored.</summary>
+    public void SetPath(NavPath? newPath)
+    {
+        if (newPath is null)
+        {
+            ClearPath();
+            return;
+        }
+        if (newPath.Error || newPath.corners.Count == 0 || newPath == path) return;
+        newPath.Claim(this);
+        path?.Release(this);
+        path = newPath;
+        corner = Math.Min(1, newPath.corners.Count - 1);
+    }
+
+    /// <summary>Drops the path (and any pending request); the agent brakes to a stop.</summary>
+    public void ClearPath()
+    {
+        CancelOwnRequest();
+        GetComponent<Seeker>()?.CancelCurrentPathRequest();
+        path?.Release(this);
+        path = null;
+    }
+
+    /// <summary>Asks for a path to <see cref="Destination"/> now, through the object's <see cref="Seeker"/> when it has one.</summary>
+    public void SearchPath()
+    {
+        if (float.IsInfinity(Destination.X) || !IsActiveAndEnabled) return;
+        searchedDestination = Destination;
+        lastSearch = Time.Time;
+        var seeker = GetComponent<Seeker>();
+        if (seeker is not null)
+        {
+            seeker.StartPath(Transform.Position, Destination);
+            return;
+        }
+        CancelOwnRequest();
+        ownCallback ??= OnOwnPath;
+        ownRequest = Scene.System<NavigationSystem>().Enqueue(Transform.Position, Destination, ownCallback, null, null);
+    }
+
+    /// <summary>Puts the agent at <paramref name="position"/> at once, at rest; by default it also drops its path.</summary>
+    public void Teleport(Vector3 position, bool clearPath = true)
+    {
+        Transform.Position = position;
+        system?.Warped(slot, position);
+        if (clearPath) ClearPath();
+    }
+
+    internal void OnPathComplete(NavPath p)
+    {
+        if (!IsActiveAndEnabled) return;
+        SetPath(p);
+    }
+
+    void OnOwnPath(NavPath p)
+    {
+        if (p != ownRequest) return;
+        ownRequest = null;
+        OnPathComplete(p);
+    }
+
+    void CancelOwnRequest()
+    {
+        if (ownRequest is null) return;
+        ownRequest.cancelled = true;
+        ownRequest = null;
+    }
+
+    internal bool SearchDue(double now)
+    {
+        if (!CanSearch || float.IsInfinity(Destination.X) || PathPending) return false;
+        return Destination != searchedDestination || now - lastSearch >= RepathRate;
+    }
+
+    internal float RemainingFrom(Vector2 p)
+    {
+        var c = path!.corners;
+        var k = Math.Min(corner, c.Count - 1);
+        var dx = c[k].X - p.X;
+        var dz = c[k].Z - p.Y;
+        return MathF.Sqrt(dx * dx + dz * dz) + path.remaining[k];
+    }
+
+    /// <summary>The velocity the agent wants from its path this frame (before avoidance and acceleration).</summary>
+    internal Vector2 Steer(Vector2 p, float dt, GridGraph? graph)
+    {
+        if (path is null) return Vector2.Zero;
+        var c = path.corners;
+        var last = c.Count - 1;
+        var switchDistance = MathF.Max(0.05f, MaxSpeed * dt * 1.5f);
+        while (corner < last)
+        {
+            var k = c[corner];
+            var dx = k.X - p.X;
+            var dz = k.Z - p.Y;
+            if (dx * dx + dz * dz <= switchDistance * switchDistance) { corner++; continue; }
+            // Pushed past the corner (by the crowd) with the next one in sight: go straight on.
+            var nx = c[corner + 1].X - k.X;
+            var nz = c[corner + 1].Z - k.Z;
+            if (-dx * nx - dz * nz > 0 && (graph is null || graph.HasLineOfSight(p.X, p.Y, c[corner + 1].X, c[corner + 1].Z)))
+            {
+                corner++;
+                continue;
+            }
+            break;
+        }
+        var target = c[corner];
+        var to = new Vector2(target.X - p.X, target.Z - p.Y);
+        var dist = to.Length();
+        var remaining = dist + path.remaining[corner];
+        var arrive = MathF.Max(EndReachedDistance, 1e-3f);
+        if (remaining <= arrive || dist < 1e-6f) return Vector2.Zero;
+        // Brake so as to stop halfway into the arrival distance.
+        var speed = MathF.Min(MaxSpeed, MathF.Sqrt(2f * Acceleration * MathF.Max(0f, remaining - 0.5f * EndReachedDistance)));
+        if (corner == last && speed * dt > dist) speed = dist / dt;
+        return to * (speed / dist);
+    }
+
+    internal void Turn(Vector2 velocity, float dt)
+    {
+        if (!EnableRotation) return;
+        var speedSq = velocity.LengthSquared();
+        var threshold = 0.2f * MaxSpeed;
+        if (speedSq < threshold * threshold) return;
+        var want = MathF.Atan2(velocity.X, velocity.Y);
+        var diff = want - yaw;
+        while (diff > MathF.PI) diff -= 2f * MathF.PI;
+        while (diff < -MathF.PI) diff += 2f * MathF.PI;
+        var step = RotationSpeed * MathUtil.Deg2Rad * dt;
+        if (MathF.Abs(diff) < 1e-4f) return;
+        yaw = MathF.Abs(diff) <= step ? want : yaw + MathF.Sign(diff) * step;
+        Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
+    }
+
+    protected override void OnEnable()
+    {
+        var f = Transform.Forward;
+        yaw = MathF.Atan2(f.X, f.Z);
+        Scene.System<NavigationSystem>().Register(this);
+    }
+
+    protected override void OnDisable()
+    {
+        ClearPath();
+        system?.Unregister(this);
+    }
+}

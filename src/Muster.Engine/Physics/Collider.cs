@@ -1,0 +1,77 @@
+using System.Numerics;
+
+namespace Muster.Engine;
+
+/// <summary>
+/// A volume of the physics world on its object's <see cref="GameObject.Layer"/>. Solid volumes block ray
+/// casts and the walkable map; trigger volumes (<see cref="IsTrigger"/>) report overlaps to
+/// <see cref="ITriggerReceiver"/> components. Only enabled colliders on active objects take part.
+/// </summary>
+public abstract class Collider : Component
+{
+    Vector3 center;
+    internal PhysicsWorld? world;
+    internal int slot = -1;
+    internal int registration;
+    internal Rigidbody? body;
+    internal WorldShape shape;
+    int shapeVersion;
+    bool shapeValid;
+
+    /// <summary>Centre of the volume in the object's local space.</summary>
+    public Vector3 Center { get => center; set { center = value; Invalidate(); } }
+
+    public bool IsTrigger { get; set; }
+
+    public int Layer => GameObject.Layer;
+
+    /// <summary>The rigid body this volume moves with: on its own object or the nearest parent.</summary>
+    public Rigidbody? AttachedRigidbody => slot >= 0 ? body : Rigidbody.FindFor(this);
+
+    /// <summary>World-space box around the volume.</summary>
+    public Bounds Bounds
+    {
+        get
+        {
+            ref readonly var s = ref Shape;
+            return new Bounds(s.Min, s.Max);
+        }
+    }
+
+    /// <summary>The nearest point of the volume to <paramref name="point"/> (the point itself when inside).</summary>
+    public Vector3 ClosestPoint(Vector3 point)
+    {
+        ref readonly var s = ref Shape;
+        if (s.Kind == ShapeKind.Box) return ShapeQueries.ClosestPointOnBox(s, point);
+        var c = ShapeQueries.ClosestPointOnSegment(s.A, s.B, point);
+        var d = point - c;
+        var len = d.Length();
+        return len <= s.Radius ? point : c + d / len * s.Radius;
+    }
+
+    internal bool IsRegistered => slot >= 0;
+
+    internal ref readonly WorldShape Shape
+    {
+        get
+        {
+            var v = Transform.Version;
+            if (!shapeValid || v != shapeVersion)
+            {
+                WorldPose.Get(Transform, out var p, out var r, out var s);
+                shape = BuildShape(p, r, s);
+                shapeVersion = v;
+                shapeValid = true;
+            }
+            return ref shape;
+        }
+    }
+
+    internal abstract WorldShape BuildShape(Vector3 position, Quaternion rotation, Vector3 scale);
+
+    protected void Invalidate() => shapeValid = false;
+
+    protected sealed override void OnEnable() => Scene.System<PhysicsWorld>().Add(this);
+
+    protected sealed override void OnDisable() => world?.Remove(this);
+}

@@ -1,0 +1,373 @@
+using System.Numerics;
+
+namespace Muster.Engine;
+
+/// <summary>
+/// The scene's physics: the enabled colliders and bodies, stepped once a frame in
+/// <see cref="FramePhase.Physics"/> (after tweens and delayed calls, before late updates):
+/// <list type="number">
+/// <item>non-kinematic bodies move by their velocity, frozen axes kept;</item>
+/// <item>a uniform x/z grid finds the pairs of volumes near a body;</item>
+/// <item>overlapping round bodies (capsules, spheres) that are not triggers are pushed apart a little
+/// every frame, so crowds loosen instead of stacking;</item>
+/// <item>pairs in which at least one volume is a trigger and at least one carries a body raise
+/// <see cref="ITriggerReceiver.OnTriggerEnter"/> on both sides when they begin to overlap. A pair counts
+/// again after it separates, or after one side was hidden or disabled and shown again.</item>
+/// </list>
+/// Static volumes (no body) are never tested against each other. Ray casts read the volumes where they
+/// are at the moment of the call.
+/// </summary>
+public sealed class PhysicsWorld : IFrameSystem
+{
+    /// <summary>Static volumes spanning more grid cells than this (the floor, long borders) are kept aside
+    /// and tested against every body instead of filling the grid.</summary>
+    const int MaxCellsInGrid = 64;
+
+    readonly List<Collider> colliders = new();
+    readonly List<Rigidbody> bodies = new();
+    readonly uint[] layerCollides = new uint[32];
+    readonly SpatialHash grid = new(1f);
+    readonly List<int> oversized = new();
+    WorldShape[] shapes = new WorldShape[64];
+    Rigidbody?[] bodyOf = new Rigidbody?[64];
+    int[] layerOf = new int[64];
+    bool[] triggerOf = new bool[64];
+    HashSet<long> pairsNow = new();
+    HashSet<long> pairsBefore = new();
+    readonly List<(Collider A, Collider B)> entered = new();
+    readonly List<ITriggerReceiver> receivers = new();
+    Vector3[] push = new Vector3[64];
+    bool[] pushListed = new bool[64];
+    readonly List<int> pushed = new();
+    int registrations;
+    bool attachmentsDirty;
+
+    public PhysicsWorld()
+    {
+        Array.Fill(layerCollides, uint.MaxValue);
+    }
+
+    public FramePhase Phase => FramePhase.Physics;
+
+    /// <summary>How fast overlapping round bodies are parted: the share of the overlap removed per second
+    /// is 1 - e^(-rate·t). Low values part crowds gently.</summary>
+    public float SeparationRate { get; set; } = 8f;
+
+    /// <summary>Edge of a broad-phase grid cell in world units (about the size of the largest trigger).</summary>
+    public float CellSize { get => grid.CellSize; set => grid.CellSize = value > 0.05f ? value : 0.05f; }
+
+    public int ColliderCount => colliders.Count;
+    public int BodyCount => bodies.Count;
+
+    internal IBodyMotionFilter? MotionFilter { get; set; }
+
+    public void Attach(Scene scene) { }
+
+    /// <summary>Whether volumes on layers <paramref name="a"/> and <paramref name="b"/> meet at all (triggers and pushes).</summary>
+    public void IgnoreLayerCollision(int a, int b, bool ignore = true)
+    {
+        a &= 31;
+        b &= 31;
+        if (ignore)
+        {
+            layerCollides[a] &= ~(1u << b);
+            layerCollides[b] &= ~(1u << a);
+        }
+        else
+        {
+            layerCollides[a] |= 1u << b;
+            layerCollides[b] |= 1u << a;
+        }
+    }
+
+    public bool GetIgnoreLayerCollision(int a, int b) => (layerCollides[a & 31] & (1u << (b & 31))) == 0;
+
+    // ---- membership ------------------------------------------------------------------------------
+
+    internal void Add(Collider c)
+    {
+        if (c.slot >= 0) return;
+        c.world = this;
+        c.slot = colliders.Count;
+        c.registration = ++registrations;
+        c.body = Rigidbody.FindFor(c);
+        colliders.Add(c);
+    }
+
+    internal void Remove(Collider c)
+    {
+        if (c.slot < 0) return;
+        var last = colliders[^1];
+        colliders[c.slot] = last;
+        last.slot = c.slot;
+        colliders.RemoveAt(colliders.Count - 1);
+        c.slot = -1;
+        c.body = null;
+    }
+
+    internal void Add(Rigidbody b)
+    {
+        if (b.slot >= 0) return;
+        b.world = this;
+        b.slot = bodies.Count;
+        bodies.Add(b);
+        attachmentsDirty = true;
+    }
+
+    internal void Remove(Rigidbody b)
+    {
+        if (b.slot < 0) return;
+        var last = bodies[^1];
+        bodies[b.slot] = last;
+        last.slot = b.slot;
+        bodies.RemoveAt(bodies.Count - 1);
+        b.slot = -1;
+        attachmentsDirty = true;
+    }
+
+    /// <summary>Adds the enabled colliders on the layers of <paramref name="layerMask"/> to <paramref name="results"/>.</summary>
+    public void CollectColliders(int layerMask, List<Collider> results, bool includeTriggers = true)
+    {
+        foreach (var c in colliders)
+            if (LayerMask.Contains(layerMask, c.Layer) && (includeTriggers || !c.IsTrigger)) results.Add(c);
+    }
+
+    // ---- queries ---------------------------------------------------------------------------------
+
+    /// <summary>
+    /// The nearest volume on <paramref name="layerMask"/> met by a ray from <paramref name="origin"/> along
+    /// <paramref name="direction"/> within <paramref name="maxDistance"/>. A volume the ray starts inside is
+    /// not hit. Triggers count unless <paramref name="hitTriggers"/> is false.
+    /// </summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = LayerMask.All, bool hitTriggers = true)
+    {
+        hit = default;
+        var len = direction.Length();
+        if (len < 1e-9f || !(maxDistance >= 0)) return false;
+        var dir = direction / len;
+        var inv = new Vector3(1f / dir.X, 1f / dir.Y, 1f / dir.Z);
+        var best = maxDistance;
+        Collider? bestCollider = null;
+        var bestNormal = Vector3.Zero;
+        foreach (var c in colliders)
+        {
+            if (!LayerMask.Contains(layerMask, c.Layer) || (!hitTriggers && c.IsTrigger)) continue;
+            ref readonly var s = ref c.Shape;
+            if (!RayHitsBox(origin, inv, s.Min, s.Max, best)) continue;
+            if (ShapeQueries.Ray(s, origin, dir, best, out var d, out var n) && (bestCollider is null || d < best))
+            {
+                best = d;
+                bestCollider = c;
+                bestNormal = n;
+            }
+        }
+        if (bestCollider is null) return false;
+        hit = new RaycastHit(origin + dir * best, bestNormal, best, bestCollider);
+        return true;
+    }
+
+    static bool RayHitsBox(Vector3 o, Vector3 inv, Vector3 min, Vector3 max, float maxDistance)
+    {
+        var t1 = (min - o) * inv;
+        var t2 = (max - o) * inv;
+        var lo = Vector3.Min(t1, t2);
+        var hi = Vector3.Max(t1, t2);
+        var tmin = MathF.Max(MathF.Max(lo.X, lo.Y), MathF.Max(lo.Z, 0f));
+        var tmax = MathF.Min(MathF.Min(hi.X, hi.Y), MathF.Min(hi.Z, maxDistance));
+        // NaN (a ray lying in a face plane) compares false: let the exact test decide then.
+        return !(tmin > tmax);
+    }
+
+    // ---- the frame -------------------------------------------------------------------------------
+
+    public void Step(float deltaTime)
+    {
+        if (attachmentsDirty)
+        {
+            attachmentsDirty = false;
+            foreach (var c in colliders) c.body = Rigidbody.FindFor(c);
+        }
+        Integrate(deltaTime);
+        BuildGrid();
+        FindPairs();
+        ApplyPushes(deltaTime);
+        (pairsBefore, pairsNow) = (pairsNow, pairsBefore);
+        pairsNow.Clear();
+        RaiseEnterEvents();
+    }
+
+    void Integrate(float dt)
+    {
+        if (dt <= 0) return;
+        foreach (var b in bodies)
+        {
+            if (b.IsKinematic) continue;
+            var v = b.Velocity * b.FreeAxes;
+            if (v != Vector3.Zero) b.Transform.Position += v * dt;
+            var w = b.AngularVelocity * b.FreeRotationAxes;
+            var angle = w.Length() * dt;
+            if (angle > 1e-7f)
+                b.Transform.Rotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(Vector3.Normalize(w), angle) * b.Transform.Rotation);
+        }
+    }
+
+    /// <summary>Snapshots every volume (shape, body, layer, trigger flag) into flat arrays and sorts them into the grid.</summary>
+    void BuildGrid()
+    {
+        grid.Clear();
+        oversized.Clear();
+        var n = colliders.Count;
+        if (shapes.Length < n)
+        {
+            var size = Math.Max(n, shapes.Length * 2);
+            shapes = new WorldShape[size];
+            bodyOf = new Rigidbody?[size];
+            layerOf = new int[size];
+            triggerOf = new bool[size];
+        }
+        for (var i = 0; i < n; i++)
+        {
+            var c = colliders[i];
+            shapes[i] = c.Shape;
+            bodyOf[i] = c.body;
+            layerOf[i] = c.Layer & 31;
+            triggerOf[i] = c.IsTrigger;
+            ref readonly var s = ref shapes[i];
+            int x0 = grid.Cell(s.Min.X), z0 = grid.Cell(s.Min.Z), x1 = grid.Cell(s.Max.X), z1 = grid.Cell(s.Max.Z);
+            if (c.body is null && (long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsInGrid) oversized.Add(i);
+            else grid.Insert(i, x0, z0, x1, z1);
+        }
+        for (var i = n; i < bodyOf.Length && bodyOf[i] is not null; i++) bodyOf[i] = null;
+    }
+
+    void FindPairs()
+    {
+        var n = colliders.Count;
+        for (var i = 0; i < n; i++)
+        {
+            if (bodyOf[i] is null) continue;
+            ref readonly var sa = ref shapes[i];
+            int x0 = grid.Cell(sa.Min.X), z0 = grid.Cell(sa.Min.Z), x1 = grid.Cell(sa.Max.X), z1 = grid.Cell(sa.Max.Z);
+            for (var z = z0; z <= z1; z++)
+            for (var x = x0; x <= x1; x++)
+            {
+                for (var e = grid.First(x, z); e >= 0; e = grid.Next(e))
+                {
+                    if (!grid.InCell(e, x, z)) continue;
+                    var j = grid.Item(e);
+                    // A pair of bodies is seen from the lower index only.
+                    if (j == i || (j < i && bodyOf[j] is not null)) continue;
+                    ref readonly var sb = ref shapes[j];
+                    if (!ShapeQueries.AabbOverlap(sa, sb)) continue;
+                    // A pair sharing several cells is taken in the cell of the corner of their common box.
+                    if (grid.Cell(MathF.Max(sa.Min.X, sb.Min.X)) != x || grid.Cell(MathF.Max(sa.Min.Z, sb.Min.Z)) != z) continue;
+                    Consider(i, j);
+                }
+            }
+            foreach (var j in oversized)
+                if (ShapeQueries.AabbOverlap(sa, shapes[j])) Consider(i, j);
+        }
+    }
+
+    void Consider(int ia, int ib)
+    {
+        var ba = bodyOf[ia]!;
+        var bb = bodyOf[ib];
+        if (ba == bb) return;
+        if ((layerCollides[layerOf[ia]] & (1u << layerOf[ib])) == 0) return;
+        ref readonly var sa = ref shapes[ia];
+        ref readonly var sb = ref shapes[ib];
+        if (triggerOf[ia] || triggerOf[ib])
+        {
+            if (!ShapeQueries.Overlaps(sa, sb)) return;
+            var a = colliders[ia];
+            var b = colliders[ib];
+            var key = a.registration < b.registration
+                ? ((long)a.registration << 32) | (uint)b.registration
+                : ((long)b.registration << 32) | (uint)a.registration;
+            if (pairsNow.Add(key) && !pairsBefore.Contains(key)) entered.Add((a, b));
+            return;
+        }
+        if (bb is null || !sa.IsRound || !sb.IsRound) return;
+        var wa = ba.IsMovable ? 1f : 0f;
+        var wb = bb.IsMovable ? 1f : 0f;
+        if (wa + wb == 0) return;
+        if (!ShapeQueries.RoundSeparation(sa, sb, out var normal, out var depth)) return;
+        if (normal == Vector3.Zero)
+        {
+            // Exactly on top of each other: part them along a direction of their own.
+            var angle = (colliders[ia].registration * 2.399963f + colliders[ib].registration * 0.7548777f) % (2f * MathF.PI);
+            normal = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
+        }
+        var share = depth / (wa + wb);
+        AddPush(ba, -normal * (share * wa));
+        AddPush(bb, normal * (share * wb));
+    }
+
+    void AddPush(Rigidbody body, Vector3 d)
+    {
+        if (d == Vector3.Zero) return;
+        if (push.Length < bodies.Count)
+        {
+            var n = Math.Max(bodies.Count, push.Length * 2);
+            Array.Resize(ref push, n);
+            Array.Resize(ref pushListed, n);
+        }
+        if (!pushListed[body.slot])
+        {
+            pushListed[body.slot] = true;
+            pushed.Add(body.slot);
+        }
+        push[body.slot] += d;
+    }
+
+    void ApplyPushes(float dt)
+    {
+        var k = 1f - MathF.Exp(-SeparationRate * MathF.Max(dt, 0f));
+        foreach (var slot in pushed)
+        {
+            var d = push[slot];
+            push[slot] = Vector3.Zero;
+            pushListed[slot] = false;
+            var body = bodies[slot];
+            var move = d * body.FreeAxes * k;
+            if (move.LengthSquared() < 1e-14f) continue;
+            var from = body.Transform.Position;
+            var to = from + move;
+            if (MotionFilter is not null) to = MotionFilter.Filter(body, from, to);
+            body.Transform.Position = to;
+        }
+        pushed.Clear();
+    }
+
+    void RaiseEnterEvents()
+    {
+        // Handlers may hide volumes (a gate vanishes at the first soldier): a side that is gone by the time
+        // its turn comes raises nothing.
+        for (var i = 0; i < entered.Count; i++)
+        {
+            var (a, b) = entered[i];
+            if (!a.IsRegistered || !b.IsRegistered) continue;
+            Send(a, b);
+            if (!a.IsRegistered || !b.IsRegistered) continue;
+            Send(b, a);
+        }
+        entered.Clear();
+    }
+
+    void Send(Collider to, Collider other)
+    {
+        receivers.Clear();
+        to.GameObject.GetComponents(receivers);
+        var bodyObject = to.body?.GameObject;
+        if (bodyObject is not null && bodyObject != to.GameObject) bodyObject.GetComponents(receivers);
+        for (var i = 0; i < receivers.Count; i++)
+        {
+            var r = receivers[i];
+            if (r is Component c && !c.IsActiveAndEnabled) continue;
+            r.OnTriggerEnter(other);
+        }
+        receivers.Clear();
+    }
+}

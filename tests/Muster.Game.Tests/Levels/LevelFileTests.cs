@@ -1,0 +1,87 @@
+using Muster.Engine;
+using Muster.Game;
+
+namespace Muster.Game.Tests;
+
+public class LevelFileTests
+{
+    const string Group = """{ "x": 0, "z": 0, "side": "player", "count": 3 }""";
+
+    [Theory]
+    [InlineData("""{ "groups": [GROUP] }""", "format", "is missing")]
+    [InlineData("""{ "format": 2, "groups": [GROUP] }""", "format", "not supported")]
+    [InlineData("""{ "format": 1, "groups": [GROUP], "colour": "red" }""", "colour", "unknown field")]
+    [InlineData("""{ "format": 1, "groups": [] }""", "groups", "at least one group")]
+    [InlineData("""{ "format": 1, "groups": [ { "x": 0, "z": 0, "side": "player", "count": 3, "size": 2 } ] }""", "groups[0].size", "unknown field")]
+    [InlineData("""{ "format": 1, "groups": [ { "x": 0, "z": 0, "side": "player" } ] }""", "groups[0].count", "at least one soldier")]
+    [InlineData("""{ "format": 1, "groups": [ { "x": 0, "z": 0, "count": 2, "piece": "x2" } ] }""", "groups[0].count", "starts empty")]
+    [InlineData("""{ "format": 1, "groups": [ { "x": 9, "z": 0, "side": "red", "count": 2 } ] }""", "groups[0]", "outside the board")]
+    [InlineData("""{ "format": 1, "groups": [GROUP], "pins": [ { "x": 0, "z": 1, "length": 2, "slide": 0 } ] }""", "pins[0].slide", "must move the pin")]
+    [InlineData("""{ "format": 1, "groups": [GROUP], "pins": [ { "x": 0, "z": 1, "length": "long", "slide": 2 } ] }""", "pins[0].length", "must be a number")]
+    [InlineData("""{ "format": 1, "groups": [GROUP], "walls": [ { "x": 0, "z": 1, "width": 2 } ] }""", "walls[0].depth", "is missing")]
+    [InlineData("""{ "format": 1, "groups": [GROUP], "solution": [3] }""", "solution[0]", "between")]
+    [InlineData("""{ "format": 1, "groups": [GROUP], "pieces": [ { "kind": "bomb" } ] }""", "pieces", "reserved")]
+    public void Broken_levels_name_the_field_and_the_problem(string json, string field, string problem)
+    {
+        var e = Assert.Throws<LevelFormatException>(() => LevelFileReader.Parse(json.Replace("GROUP", Group), "My level.json"));
+        Assert.Equal(field, e.Field);
+        Assert.Contains(problem, e.Problem);
+        Assert.StartsWith("My level.json: " + field, e.Message);
+    }
+
+    [Fact]
+    public void A_full_level_reads_with_its_defaults()
+    {
+        var level = LevelFileReader.Parse("""
+            { "format": 1, "name": "N", "board": { "width": 8 },
+              "pins": [ { "x": 1, "z": 0, "length": 3, "angle": 90, "slide": -2 } ],
+              "groups": [ { "x": 0, "z": -2, "side": "blue", "count": 4 }, { "x": 0, "z": 2, "piece": "reverse" } ],
+              "hints": [] }
+            """, "f");
+        Assert.Equal((8f, 16f, 0.4f), (level.Board.Width, level.Board.Depth, level.Board.Border));
+        Assert.Equal(65f, level.CamSize);
+        Assert.Equal(new PinSpec(1, 0, 3, 90, -2), level.Pins[0]);
+        Assert.Equal(0.35f, level.Pins[0].Twitch);
+        Assert.Equal(new GroupSpec(0, 2, SoldierType.Type1, 0, PieceKind.Reverse), level.Groups[1]);
+        Assert.Equal(SoldierType.Type3, level.Groups[0].Side);
+    }
+
+    [Fact]
+    public void The_board_holds_what_the_game_looks_for()
+    {
+        var scene = new Scene();
+        var level = LevelFileReader.Parse("""
+            { "format": 1,
+              "walls": [ { "x": 0, "z": 0, "width": 4, "depth": 0.4 } ],
+              "pins": [ { "x": 3, "z": 0, "length": 2, "slide": 3 } ],
+              "groups": [ { "x": 0, "z": -3, "side": "player", "count": 2 }, { "x": 0, "z": 3, "piece": "x2" }, { "x": 2, "z": 3, "piece": "teleOut" } ] }
+            """, "f");
+        var root = BoardBuilder.Build(level, "Level (1)", scene.Create("LevelManage").Transform);
+        root.SetActive(true);
+        scene.Step(1 / 60f);
+
+        var map = root.GetComponent<NormalLevelMap>()!;
+        Assert.Equal("SpawnerDad", map.SpawnerDad!.GameObject.Name);
+        var groups = map.SpawnerDad.GameObject.GetComponentsInChildren<LevelSoldierSpawner>();
+        Assert.Equal(3, groups.Count);
+        Assert.Equal(1, groups[0].Transform.ChildCount);
+        Assert.NotNull(groups[0].Transform.GetChild(0).GameObject.GetComponent<CountText_Spawner>());
+        Assert.Equal("X2Soldier", groups[1].childTag);
+        Assert.True(groups[1].bIsSpecial);
+        Assert.Equal("TeleOut", groups[2].childTag);
+        Assert.False(groups[2].bIsSpecial);
+
+        var pin = root.GetComponentInChildren<Pin>()!;
+        Assert.Equal("Pin", pin.GameObject.Tag);
+        Assert.Equal(new[] { "OpenPos", "FakeOpen", "FakeOpen1" }, Enumerable.Range(0, 3).Select(i => pin.Transform.GetChild(i).GameObject.Name));
+        LifecycleAssert.Near(new System.Numerics.Vector3(6, pin.Transform.Position.Y, 0), pin.openPos);
+        Assert.NotNull(pin.GetComponent<BoxCollider>());
+        Assert.All(root.Transform.Find("Walls")!.Children, w => Assert.Equal("Wall", w.GameObject.Tag));
+    }
+}
+
+static class LifecycleAssert
+{
+    public static void Near(System.Numerics.Vector3 expected, System.Numerics.Vector3 actual, float tolerance = 1e-3f) =>
+        Assert.True(System.Numerics.Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
+}

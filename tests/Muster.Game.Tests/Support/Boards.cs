@@ -1,0 +1,57 @@
+using Muster.Engine;
+using Muster.Game;
+
+namespace Muster.Game.Tests;
+
+/// <summary>Small boards written on the spot and played through the real game.</summary>
+static class Boards
+{
+    static int counter;
+
+    /// <summary>Groups as "side count" at z positions spread over one open room (no walls, no pins).</summary>
+    public static LevelSimulator Room(params string[] groups) => Open(RoomJson(groups));
+
+    public static string RoomJson(params string[] groups)
+    {
+        var list = new List<string>();
+        for (var i = 0; i < groups.Length; i++)
+        {
+            var parts = groups[i].Split(' ');
+            var z = -6 + 12f * i / Math.Max(1, groups.Length - 1);
+            var count = parts.Length > 1 ? int.Parse(parts[1]) : 0;
+            var piece = parts.Length > 2 ? $", \"piece\": \"{parts[2]}\"" : "";
+            var side = parts[0] == "spot" ? "" : $"\"side\": \"{parts[0]}\", ";
+            list.Add($$"""{ "x": 0, "z": {{z.ToString(System.Globalization.CultureInfo.InvariantCulture)}}, {{side}}"count": {{count}}{{piece}} }""");
+        }
+        return $$"""{ "format": 1, "groups": [ {{string.Join(", ", list)}} ] }""";
+    }
+
+    /// <summary>Two rooms, bottom and top, joined by a gap at the right that pin 0 plugs.</summary>
+    public static string TwoRoomsJson(string bottom, string top) => $$"""
+        { "format": 1,
+          "walls": [ { "x": -1.4, "z": 0, "width": 6.4, "depth": 0.4 } ],
+          "pins": [ { "x": 3.2, "z": 0, "length": 3.2, "angle": 0, "slide": 3.8 } ],
+          "groups": [ {{Group(bottom, -4)}}, {{Group(top, 4)}} ] }
+        """;
+
+    static string Group(string spec, float z)
+    {
+        var p = spec.Split(' ');
+        return $$"""{ "x": 0, "z": {{z}}, "side": "{{p[0]}}", "count": {{p[1]}} }""";
+    }
+
+    public static LevelSimulator Open(string json)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "muster-tests", "boards");
+        Directory.CreateDirectory(dir);
+        var path = Path.Combine(dir, $"board-{Environment.ProcessId}-{Interlocked.Increment(ref counter)}.json");
+        File.WriteAllText(path, json);
+        return LevelSimulator.Start(null, path, log: DevLog.InMemory());
+    }
+
+    public static LevelSoldierSpawner[] Groups(this LevelSimulator sim) => sim.Board.listSpawner;
+    public static EffectManage Effects(this LevelSimulator sim) => sim.Game.Scene.Instances.Get<EffectManage>()!;
+    public static void Frames(this LevelSimulator sim, int n) { sim.Game.Scene.MakeCurrent(); sim.Host.RunFrames(n); }
+    public static void Seconds(this LevelSimulator sim, float s) { sim.Game.Scene.MakeCurrent(); sim.Host.RunSeconds(s); }
+    public static void CheckWin(this LevelSimulator sim) { sim.Game.Scene.MakeCurrent(); sim.Game.Levels.CheckLevelWin(); }
+}
