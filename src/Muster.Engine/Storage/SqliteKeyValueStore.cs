@@ -239,8 +239,18 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
 
         // Everything is read and checked before the first change to the file, so a file that is not ours
         // is moved aside exactly as it was found.
-        var applicationId = ReadInt(connection, "PRAGMA application_id");
-        if (applicationId != ApplicationId && (applicationId != 0 || ReadInt(connection, "SELECT count(*) FROM sqlite_schema") != 0))
+        // One statement, so both are read from one snapshot: another process may be making this very file,
+        // and reading its mark before it commits and its table after would take our own file for a stranger's.
+        int applicationId, tables;
+        using (var read = connection.CreateCommand())
+        {
+            read.CommandText = "SELECT (SELECT application_id FROM pragma_application_id()), (SELECT count(*) FROM sqlite_schema)";
+            using var row = read.ExecuteReader();
+            row.Read();
+            applicationId = row.GetInt32(0);
+            tables = row.GetInt32(1);
+        }
+        if (applicationId != ApplicationId && (applicationId != 0 || tables != 0))
             throw new DamagedStoreException("it is another program's database");
 
         var version = ReadInt(connection, "PRAGMA user_version");
