@@ -80,7 +80,13 @@ public sealed class MainScene : IDisposable
         scene.Create("MapController").AddComponent<MapController>();
         scene.Create("SoundManage").AddComponent<SoundManage>();
         scene.Create("EffectManage").AddComponent<EffectManage>();
-        scene.Create("CameraZoom").AddComponent<CameraZoom>();
+        var rig = scene.Create("Main Camera");
+        var restAt = new System.Numerics.Vector3(0, 23.5f, -9.9f);
+        rig.Transform.Position = restAt;
+        rig.Transform.Rotation = MathUtil.LookRotation(-new System.Numerics.Vector3(0, 21.3f, -9f), System.Numerics.Vector3.UnitY);
+        var camera = rig.AddComponent(new Camera { FieldOfView = 65f });
+        rig.AddComponent(new CameraController { Cam = camera });
+        scene.Create("CameraZoom").AddComponent(new CameraZoom { cam = camera });
         scene.Create("ProgressComponent").AddComponent<ProgressComponent>();
         scene.Create("DailyRewardController").AddComponent<DailyRewardController>();
 

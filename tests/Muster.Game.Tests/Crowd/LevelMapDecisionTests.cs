@@ -78,7 +78,8 @@ public class LevelMapDecisionTests
         var zoom = sim.Game.Scene.Instances.Get<CameraZoom>()!;
         var log = sim.Game.Log;
         sim.CheckWin();
-        Assert.Equal(48f, zoom.Size, 3);
+        Assert.Equal(48f, zoom.zoomTarget, 3);
+        Assert.True(zoom.isZooming);
         sim.Seconds(1.95f);
         Assert.DoesNotContain("End game: Win", log.Lines);
         sim.Seconds(0.1f);
