@@ -29,6 +29,9 @@ public sealed class GameOptions
     /// <summary>The test build switch of the game controller.</summary>
     public bool IsTest { get; init; }
 
+    /// <summary>The window size in pixels at start-up (the desktop updates it every frame).</summary>
+    public System.Numerics.Vector2 ScreenSize { get; init; } = new(540, 960);
+
     /// <summary>The local clock; tests fix it.</summary>
     public Func<DateTime> Clock { get; init; } = () => DateTime.Now;
 

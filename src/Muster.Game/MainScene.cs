@@ -51,6 +51,7 @@ public sealed class MainScene : IDisposable
     void Build()
     {
         var scene = Scene;
+        scene.Input.ScreenSize = Options.ScreenSize;
         scene.Instances.Publish(new LocalClock(Options.Clock));
 
         // Services layer.

@@ -30,7 +30,7 @@ sealed class GameRun : IDisposable
 
     /// <summary>Builds the game over <paramref name="store"/> (a fresh one by default) with <paramref name="levels"/> boards.</summary>
     public static GameRun Start(int levels = 10, IKeyValueStore? store = null, bool isTest = false, bool offline = false,
-        DateTime? now = null, int seed = 1, int frames = 3)
+        DateTime? now = null, int seed = 1, int frames = 3, System.Numerics.Vector2? screen = null)
     {
         var main = MainScene.Create(new GameOptions
         {
@@ -40,6 +40,7 @@ sealed class GameRun : IDisposable
             IsTest = isTest,
             Offline = offline,
             Seed = seed,
+            ScreenSize = screen ?? new System.Numerics.Vector2(540, 960),
             Clock = () => now ?? new DateTime(2026, 12, 23, 10, 0, 0),
         });
         var run = new GameRun(main);
