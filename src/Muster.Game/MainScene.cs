@@ -88,27 +88,15 @@ public sealed class MainScene : IDisposable
         var camera = rig.AddComponent(new Camera { FieldOfView = 65f });
         rig.AddComponent(new CameraController { Cam = camera });
         scene.Create("CameraZoom").AddComponent(new CameraZoom { cam = camera });
+        rig.AddComponent<BoardTaps>();
         scene.Create("ProgressComponent").AddComponent<ProgressComponent>();
         scene.Create("DailyRewardController").AddComponent<DailyRewardController>();
 
         // Screens: each panel's first child holds its content, hidden until the panel opens.
         var ui = scene.Create("UI");
+        ui.AddComponent<UiRect>();
         ui.AddComponent<UIManager>();
-        AddPanel<PlayingPanel>(ui, "PlayingPanel");
-        AddPanel<EndGamePanel>(ui, "EndGamePanel");
-        AddPanel<GiftPanel>(ui, "GiftPanel");
-        AddPanel<RatePanel>(ui, "RatePanel");
-        var popup = AddPanel<MessageCallBackPopupPanel>(ui, "MessageCallBackPopupPanel");
-        popup.questionText = new TextValue();
-        popup.titleText = new TextValue();
-    }
-
-    T AddPanel<T>(GameObject ui, string name) where T : BasePanel, new()
-    {
-        var obj = Scene.Create(name, ui.Transform);
-        var content = Scene.Create(name + "Content", obj.Transform);
-        content.SetActive(false);
-        return obj.AddComponent<T>();
+        Screens.Build(scene, ui);
     }
 
     /// <summary>The app lost or regained focus (window minimised or restored).</summary>

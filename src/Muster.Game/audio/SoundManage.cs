@@ -70,6 +70,11 @@ public sealed class SoundManage : Component
     public void Play_PinClose() => Play(nameof(Play_PinClose));
     public void Play_PinOpenAndClose() => Play(nameof(Play_PinOpenAndClose));
     public void Play_PinCloseAndOpen() => Play(nameof(Play_PinCloseAndOpen));
+    public void Play_CoinPickUp() => Play(nameof(Play_CoinPickUp));
+    public void Play_CoinGain() => Play(nameof(Play_CoinGain));
+    public void Play_DoorIn() => Play(nameof(Play_DoorIn));
+    public void Play_DoorOut() => Play(nameof(Play_DoorOut));
+    public void Play_PlayButtonClick() => Play(nameof(Play_PlayButtonClick));
     public void Play_ButtonClick() => Play(nameof(Play_ButtonClick));
     public void Play_LevelComplete() => Play(nameof(Play_LevelComplete));
     public void Play_LevelFail() => Play(nameof(Play_LevelFail));

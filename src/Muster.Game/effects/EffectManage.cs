@@ -16,6 +16,8 @@ public sealed class EffectManage : Component
 
     public void PlayEffect(int index) => PlayedEffects.Add(index);
     public void StopEffect(int index) { }
+    public void StopFirework() { }
+    public void TurnOffExplore() { }
     public void ClearBlood() => BloodMarks = 0;
     public void SetupFireworks(Vector3 point) { }
 

@@ -30,13 +30,13 @@ sealed class GameRun : IDisposable
 
     /// <summary>Builds the game over <paramref name="store"/> (a fresh one by default) with <paramref name="levels"/> boards.</summary>
     public static GameRun Start(int levels = 10, IKeyValueStore? store = null, bool isTest = false, bool offline = false,
-        DateTime? now = null, int seed = 1, int frames = 3, System.Numerics.Vector2? screen = null)
+        DateTime? now = null, int seed = 1, int frames = 3, System.Numerics.Vector2? screen = null, bool shipped = false)
     {
         var main = MainScene.Create(new GameOptions
         {
             Store = store ?? new MemoryKeyValueStore(),
             Log = DevLog.InMemory(),
-            AssetsRoot = AssetsWith(levels),
+            AssetsRoot = shipped ? GameOptions.DefaultAssetsRoot() : AssetsWith(levels),
             IsTest = isTest,
             Offline = offline,
             Seed = seed,

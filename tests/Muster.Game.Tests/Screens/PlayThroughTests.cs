@@ -1,0 +1,80 @@
+using Muster.Engine;
+using Muster.Game;
+
+namespace Muster.Game.Tests;
+
+/// <summary>Whole levels played the way a player plays them: taps on buttons and pins, nothing else.</summary>
+public class PlayThroughTests
+{
+    static GameRun AtHome(int levelOpen = 1) =>
+        GameRun.Start(levels: 0, store: GameRun.LaterRunStore(10, l => l <= levelOpen ? 1 : 0, lastPlay: levelOpen), shipped: true);
+
+    [Fact]
+    public void The_first_level_is_won_with_the_mouse_and_next_opens_level_two()
+    {
+        using var run = AtHome();
+        var panel = run.Scene.Instances.Get<PlayingPanel>()!;
+        Assert.True(panel.IsHome);
+        Assert.Equal("LEVEL 1", panel.LevelText);
+
+        run.TapWidget("PlayingPanel", "Play");
+        Assert.True(run.Game.IsPlaying);
+        Assert.False(panel.IsHome);
+
+        run.Seconds(0.5f);
+        run.TapPin(0);
+        run.Settle();
+        var end = run.Scene.Instances.Get<EndGamePanel>()!;
+        Assert.True(run.Until(() => end.IsActive, 10));
+        Assert.True(end.IsWin);
+        Assert.Equal(2, run.Store.GetInt("M_0_L_1"));
+        Assert.Equal(50, run.Store.GetInt("GEM"));   // a first-time win credits 50 (the test store starts with none)
+        run.Seconds(0.5f);
+
+        run.TapWidget("EndGamePanel", "Next");
+        run.Seconds(1f);
+        Assert.Equal(2, run.Levels.currentLevel);
+        Assert.Equal(1, run.Store.GetInt("M_0_L_2"));
+        Assert.Equal(2, run.Store.GetInt("LASTPLAY_0"));
+        Assert.True(run.Game.IsPlaying);
+        Assert.Equal("LEVEL 2", panel.LevelText);
+    }
+
+    [Fact]
+    public void A_loss_shows_the_lose_screen_and_retry_puts_the_board_back()
+    {
+        using var run = AtHome(levelOpen: 3);
+        run.TapWidget("PlayingPanel", "Play");
+        run.Seconds(0.5f);
+        run.TapPin(1);   // the big red crowd first: a loss
+        run.Settle();
+        var end = run.Scene.Instances.Get<EndGamePanel>()!;
+        Assert.True(run.Until(() => end.IsActive, 10));
+        Assert.False(end.IsWin);
+
+        run.Seconds(0.4f);
+        run.TapWidget("EndGamePanel", "Retry");
+        run.Seconds(1.5f);
+        Assert.Equal(3, run.Levels.currentLevel);
+        Assert.True(run.Game.IsPlaying);
+        var groups = ((NormalLevelMap)run.Levels.lvMap!).listSpawner;
+        Assert.Equal(new[] { (SoldierType.Type2, 3), (SoldierType.Type1, 5), (SoldierType.Type2, 7) },
+            groups.Select(g => (g.type, g.currentNumberOfSoldier)));
+        Assert.False(end.IsActive);
+    }
+
+    [Fact]
+    public void A_tap_on_a_popup_never_reaches_the_pins_below()
+    {
+        using var run = AtHome();
+        run.TapWidget("PlayingPanel", "Play");
+        run.Seconds(0.5f);
+        var popup = run.Scene.Instances.Get<MessageCallBackPopupPanel>()!;
+        popup.Active("MESSAGE", "Hello", null, false);
+        run.Frames(20);
+        run.TapPin(0);
+        run.Seconds(0.5f);
+        var pin = run.Levels.currentLevelMap!.GetComponentsInChildren<Pin>()[0];
+        Assert.False(pin.bisOpenned);
+    }
+}

@@ -1,0 +1,45 @@
+using System.Numerics;
+using Muster.Engine;
+using Muster.Game;
+
+namespace Muster.Game.Tests;
+
+/// <summary>Taps a player would make: on a named button of a screen, or on a pin where the camera shows it.</summary>
+static class Fingers
+{
+    /// <summary>The active object called <paramref name="name"/> under the panel object <paramref name="panel"/>.</summary>
+    public static UiRect Widget(this GameRun run, string panel, string name)
+    {
+        var root = run.Scene.Find("UI")!.Transform.Find(panel)!.GameObject;
+        var found = root.GetComponentsInChildren<UiRect>().FirstOrDefault(r => r.Name == name);
+        return found ?? throw new InvalidOperationException($"no visible '{name}' on {panel}");
+    }
+
+    public static void TapWidget(this GameRun run, string panel, string name)
+    {
+        var r = run.Widget(panel, name).ScreenRect;
+        run.TapAt(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2));
+    }
+
+    public static void TapPin(this GameRun run, int index)
+    {
+        var pin = run.Levels.currentLevelMap!.GetComponentsInChildren<Pin>()[index];
+        var cam = run.Scene.Instances.Get<CameraController>()!.Cam!;
+        var p = cam.WorldToScreenPoint(pin.Transform.Position);
+        run.TapAt(new Vector2(p.X, p.Y));
+    }
+
+    public static void TapAt(this GameRun run, Vector2 pixel)
+    {
+        run.Scene.Input.EnqueueTap(pixel);
+        run.Frames(2);
+    }
+
+    /// <summary>Steps until nothing walks, fights or slides any more.</summary>
+    public static void Settle(this GameRun run, float maxSeconds = 20f)
+    {
+        var g = run.Game;
+        run.Frames(2);
+        run.Until(() => !g.isMoving && !g.bIsAttacking && !g.isPinOpening, maxSeconds);
+    }
+}
