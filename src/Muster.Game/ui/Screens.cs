@@ -181,7 +181,7 @@ public static class Screens
         var yn = UiRect.Create(card, "YesNo").StretchFill();
         UiKit.Button(yn, "Yes", UiAnchor.Bottom, V(-190, -70), V(320, 170), UiKit.Green, UiKit.GreenDark, null, "YES", popup.ButtonYes, 76);
         UiKit.Button(yn, "No", UiAnchor.Bottom, V(190, -70), V(320, 170), UiKit.Red, UiKit.RedDark, null, "NO", popup.ButtonNo, 76);
-        var ok = UiRect.Create(card, "Ok").StretchFill();
+        var ok = UiRect.Create(card, "Single").StretchFill();
         UiKit.Button(ok, "Ok", UiAnchor.Bottom, V(0, -70), V(400, 170), UiKit.Green, UiKit.GreenDark, null, "OK", popup.ButtonYes, 76);
         popup.YNObject = yn.GameObject;
         popup.MObject = ok.GameObject;
