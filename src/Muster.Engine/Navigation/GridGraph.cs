@@ -16,7 +16,6 @@ public sealed class GridGraph
     // Directions: 0 +x, 1 +z, 2 -x, 3 -z, then the diagonals between them: 4 +x+z, 5 -x+z, 6 -x-z, 7 +x-z.
     internal static readonly int[] DirX = { 1, 0, -1, 0, 1, -1, -1, 1 };
     internal static readonly int[] DirZ = { 0, 1, 0, -1, 1, 1, -1, -1 };
-    internal static readonly float[] DirCost = { 1, 1, 1, 1, MathF.Sqrt(2), MathF.Sqrt(2), MathF.Sqrt(2), MathF.Sqrt(2) };
     internal readonly int[] dirOffset = new int[8];
 
     internal readonly bool[] walkable;
@@ -316,7 +315,7 @@ public sealed class GridGraph
 
     public Vector3 NodePosition(int x, int z) => new(Origin.X + (x + 0.5f) * NodeSize, Origin.Y, Origin.Z + (z + 0.5f) * NodeSize);
 
-    internal Vector3 NodePosition(int index) => NodePosition(index % NodesX, index / NodesX);
+    internal Vector3 NodePosition(int index) => NodePosition(nodeX[index], nodeZ[index]);
 
     /// <summary>Index of the node whose square holds the point (x/z), or -1 outside the rectangle.</summary>
     public int IndexAt(Vector3 point) => IndexAt(point.X, point.Z);

@@ -45,15 +45,17 @@ public sealed class NavigationSystem : IFrameSystem, IBodyMotionFilter
     Transform[] transforms = new Transform[64];
     int[] members = new int[64];
     int count;
+    // Avoidance scratch: the lines and nearest neighbours of the agent being solved.
     OrcaLine[] lines = new OrcaLine[16];
     OrcaLine[] scratch = new OrcaLine[16];
     int[] near = new int[16];
+    float[] nearDistSq = new float[16];
+    // Each agent's neighbours, kept between the frames in which it looks them up.
     int[] neighbourLists = Array.Empty<int>();
     byte[] neighbourCount = Array.Empty<byte>();
     int[] neighbourFrame = Array.Empty<int>();
     int listWidth, frame;
     bool slotsChanged;
-    float[] nearDistSq = new float[16];
     Scene scene = null!;
 
     public FramePhase Phase => FramePhase.AfterUpdate;
@@ -218,6 +220,7 @@ public sealed class NavigationSystem : IFrameSystem, IBodyMotionFilter
             if (movers[i] is { } a && a.SearchDue(now)) a.SearchPath();
         ProcessRequests();
         if (count == 0 || deltaTime <= 0) return;
+        frame++;
         Steer(deltaTime);
         Avoid(deltaTime);
         Move(deltaTime);
@@ -275,7 +278,7 @@ public sealed class NavigationSystem : IFrameSystem, IBodyMotionFilter
             s.Static = false;
             s.Moves = true;
             s.MaxSpeed = a.MaxSpeed;
-            var want = a.Steer(position[i], dt, Graph);
+            var want = a.Steer(position[i], dt, Graph, ((i + frame) & 3) == 0);
             s.Yields = want == Vector2.Zero;
             s.Preferred = MoveTowards(s.Velocity, want, a.Acceleration * dt);
             s.Next = s.Preferred;
@@ -300,7 +303,6 @@ public sealed class NavigationSystem : IFrameSystem, IBodyMotionFilter
             near = new int[maxN];
             nearDistSq = new float[maxN];
         }
-        frame++;
         var refreshAll = slotsChanged || maxN != listWidth;
         if (neighbourLists.Length < state.Length * maxN || neighbourFrame.Length < state.Length)
         {

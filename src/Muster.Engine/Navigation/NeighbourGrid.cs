@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Muster.Engine;
 
 /// <summary>
-/// Uniform grid over the avoiding agents, rebuilt every frame by a counting sort into flat arrays:
-/// the neighbours of an agent are found in the 3×3 cells around it.
+/// Uniform grid over the avoiding agents, rebuilt every frame by a counting sort into flat arrays, with
+/// the agents' positions copied in cell order; neighbours are searched ring by ring from an agent's cell.
 /// </summary>
 sealed class NeighbourGrid
 {
@@ -75,23 +75,8 @@ sealed class NeighbourGrid
         return z * cellsX + x;
     }
 
-    /// <summary>Range of <see cref="Sorted"/> holding cell (x, z)'s agents; empty outside the grid.</summary>
-    public void Cell(int x, int z, out int start, out int end)
-    {
-        if (x < 0 || z < 0 || x >= cellsX || z >= cellsZ)
-        {
-            start = end = 0;
-            return;
-        }
-        var c = z * cellsX + x;
-        start = cellStart[c];
-        end = cellStart[c + 1];
-    }
-
+    /// <summary>The agent at position <paramref name="k"/> of the cell order.</summary>
     public int Sorted(int k) => sorted[k];
-
-    /// <summary>Positions in cell order, next to each other for the distance checks.</summary>
-    public ReadOnlySpan<Vector2> SortedPositions => sortedPos;
 
     /// <summary>
     /// The up to <paramref name="max"/> nearest agents to <paramref name="p"/> within <paramref name="range"/>
@@ -150,14 +135,5 @@ sealed class NeighbourGrid
             }
         }
         return found;
-    }
-
-    /// <summary>The cell holding p, and p in cell units (for distances to other cells).</summary>
-    public void CellOf(Vector2 p, out int x, out int z, out float fx, out float fz)
-    {
-        fx = (p.X - originX) * inv;
-        fz = (p.Y - originZ) * inv;
-        x = (int)MathF.Floor(fx);
-        z = (int)MathF.Floor(fz);
     }
 }

@@ -18,15 +18,24 @@ public sealed class PathAgent : Component
     internal int corner;
     internal float yaw;
     NavPath? ownRequest;
+    NavPath? repair;
+    readonly Action<NavPath> repairCallback;
     Vector3 searchedDestination;
     double lastSearch = double.NegativeInfinity;
-    Action<NavPath>? ownCallback;
+    readonly Action<NavPath> ownCallback;
+
+    public PathAgent()
+    {
+        // Made once, so that asking for paths while walking allocates nothing.
+        ownCallback = OnOwnPath;
+        repairCallback = OnRepair;
+    }
 
     /// <summary>May move at all. While false the agent stands still and its velocity is zero.</summary>
     public bool CanMove { get; set; } = true;
 
-    /// <summary>Asks for a path to <see cref="Destination"/> by itself, when the destination changes and every
-    /// <see cref="RepathRate"/> seconds.</summary>
+    /// <summary>Asks for a path to <see cref="Destination"/> by itself: when the destination changes, and every
+    /// <see cref="RepathRate"/> seconds until it has arrived.</summary>
     public bool CanSearch { get; set; } = true;
 
     /// <summary>Where the agent is meant to go; infinite when nowhere.</summary>
@@ -104,6 +113,7 @@ public sealed class PathAgent : Component
             return;
         }
         if (newPath.Error || newPath.corners.Count == 0 || newPath == path) return;
+        if (newPath != repair) CancelRepair();
         newPath.Claim(this);
         path?.Release(this);
         path = newPath;
@@ -114,6 +124,7 @@ public sealed class PathAgent : Component
     public void ClearPath()
     {
         CancelOwnRequest();
+        CancelRepair();
         GetComponent<Seeker>()?.CancelCurrentPathRequest();
         path?.Release(this);
         path = null;
@@ -132,7 +143,6 @@ public sealed class PathAgent : Component
             return;
         }
         CancelOwnRequest();
-        ownCallback ??= OnOwnPath;
         ownRequest = Scene.System<NavigationSystem>().Enqueue(Transform.Position, Destination, ownCallback, null, null);
     }
 
@@ -157,6 +167,28 @@ public sealed class PathAgent : Component
         OnPathComplete(p);
     }
 
+    /// <summary>Pushed off its course (by the crowd) so that a wall hides the corner it walks to: asks for a
+    /// fresh path from where it stands to the same end. The destination and the path's owner do not change.</summary>
+    void RequestRepair(Vector2 p)
+    {
+        if (repair is not null || path is null || system is null) return;
+        repair = system.Enqueue(new Vector3(p.X, Transform.Position.Y, p.Y), path.LastPoint, repairCallback, null, null);
+    }
+
+    void OnRepair(NavPath p)
+    {
+        if (p != repair) return;
+        repair = null;
+        if (path is not null && IsActiveAndEnabled) SetPath(p);
+    }
+
+    void CancelRepair()
+    {
+        if (repair is null) return;
+        repair.cancelled = true;
+        repair = null;
+    }
+
     void CancelOwnRequest()
     {
         if (ownRequest is null) return;
@@ -167,7 +199,9 @@ public sealed class PathAgent : Component
     internal bool SearchDue(double now)
     {
         if (!CanSearch || float.IsInfinity(Destination.X) || PathPending) return false;
-        return Destination != searchedDestination || now - lastSearch >= RepathRate;
+        if (Destination != searchedDestination) return true;
+        // Arrived and the destination has not moved: nothing to look for.
+        return now - lastSearch >= RepathRate && !ReachedEndOfPath;
     }
 
     internal float RemainingFrom(Vector2 p)
@@ -179,12 +213,19 @@ public sealed class PathAgent : Component
         return MathF.Sqrt(dx * dx + dz * dz) + path.remaining[k];
     }
 
-    /// <summary>The velocity the agent wants from its path this frame (before avoidance and acceleration).</summary>
-    internal Vector2 Steer(Vector2 p, float dt, GridGraph? graph)
+    /// <summary>The velocity the agent wants from its path this frame (before avoidance and acceleration).
+    /// Every few frames (<paramref name="look"/>) it also looks ahead: it goes straight for a later corner
+    /// it can already see, and asks for a repair when the corner it walks to is out of sight.</summary>
+    internal Vector2 Steer(Vector2 p, float dt, GridGraph? graph, bool look)
     {
         if (path is null) return Vector2.Zero;
         var c = path.corners;
         var last = c.Count - 1;
+        if (look && graph is not null && graph.IsWalkable(p.X, p.Y))
+        {
+            while (corner < last && graph.HasLineOfSight(p.X, p.Y, c[corner + 1].X, c[corner + 1].Z)) corner++;
+            if (!graph.HasLineOfSight(p.X, p.Y, c[corner].X, c[corner].Z)) RequestRepair(p);
+        }
         var switchDistance = MathF.Max(0.05f, MaxSpeed * dt * 1.5f);
         while (corner < last)
         {
@@ -240,6 +281,7 @@ public sealed class PathAgent : Component
     protected override void OnDisable()
     {
         ClearPath();
+        CancelRepair();
         system?.Unregister(this);
     }
 }

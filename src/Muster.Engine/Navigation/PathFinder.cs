@@ -9,9 +9,15 @@ namespace Muster.Engine;
 /// </summary>
 sealed class PathFinder
 {
-    int[] stamp = Array.Empty<int>();
-    int[] parent = Array.Empty<int>();
-    float[] cost = Array.Empty<float>();
+    /// <summary>Search state of one node, kept together so a visit touches one place in memory.</summary>
+    struct NodeRecord
+    {
+        public int Stamp;
+        public int Parent;
+        public float Cost;
+    }
+
+    NodeRecord[] nodes = Array.Empty<NodeRecord>();
     int[] route = new int[256];
     readonly NodeHeap open = new();
     int search;
@@ -45,18 +51,17 @@ sealed class PathFinder
     int Search(GridGraph graph, int start, int target)
     {
         var n = graph.NodeCount;
-        if (stamp.Length < n)
+        if (nodes.Length < n)
         {
-            stamp = new int[n];
-            parent = new int[n];
-            cost = new float[n];
+            nodes = new NodeRecord[n];
             search = 0;
         }
         if (search > int.MaxValue - 4)
         {
-            Array.Clear(stamp);
+            Array.Clear(nodes);
             search = 0;
         }
+        var rec = nodes;
         search += 2;
         int isOpen = search, isClosed = search + 1;
         walkable = graph.walkable;
@@ -71,50 +76,48 @@ sealed class PathFinder
         tx = nodeX[target];
         tz = nodeZ[target];
         open.Clear();
-        stamp[start] = isOpen;
-        cost[start] = 0;
-        parent[start] = -1;
+        rec[start] = new NodeRecord { Stamp = isOpen, Parent = -1, Cost = 0 };
         open.Push(start, Heuristic(nodeX[start], nodeZ[start], tx, tz));
         Span<int> dirs = stackalloc int[16];
         while (open.Count > 0)
         {
             var node = open.Pop();
-            if (stamp[node] == isClosed) continue;
-            stamp[node] = isClosed;
+            if (rec[node].Stamp == isClosed) continue;
+            rec[node].Stamp = isClosed;
             if (node == target) break;
             int x = nodeX[node], z = nodeZ[node];
             var count = Successors(graph, node, x, z, dirs);
-            var g = cost[node];
+            var g = rec[node].Cost;
             for (var k = 0; k < count; k += 2)
             {
                 int dx = dirs[k], dz = dirs[k + 1];
                 var jump = dx != 0 && dz != 0 ? JumpDiagonal(x, z, dx, dz) : JumpStraight(x, z, dx, dz);
                 if (jump < 0) continue;
-                var sj = stamp[jump];
-                if (sj == isClosed) continue;
+                ref var r = ref rec[jump];
+                if (r.Stamp == isClosed) continue;
                 int jx = nodeX[jump], jz = nodeZ[jump];
                 var gj = g + Octile(Math.Abs(jx - x), Math.Abs(jz - z));
-                if (sj == isOpen && gj >= cost[jump]) continue;
-                stamp[jump] = isOpen;
-                cost[jump] = gj;
-                parent[jump] = node;
+                if (r.Stamp == isOpen && gj >= r.Cost) continue;
+                r.Stamp = isOpen;
+                r.Cost = gj;
+                r.Parent = node;
                 open.Push(jump, gj + Heuristic(jx, jz, tx, tz));
             }
         }
 
         // Unfold the jumps into single steps.
         var total = 1;
-        for (var k = target; parent[k] >= 0; k = parent[k])
+        for (var k = target; rec[k].Parent >= 0; k = rec[k].Parent)
         {
-            var p = parent[k];
+            var p = rec[k].Parent;
             total += Math.Max(Math.Abs(nodeX[k] - nodeX[p]), Math.Abs(nodeZ[k] - nodeZ[p]));
         }
         if (route.Length < total) route = new int[Math.Max(total, route.Length * 2)];
         var i = total;
         route[--i] = target;
-        for (var k = target; parent[k] >= 0; k = parent[k])
+        for (var k = target; rec[k].Parent >= 0; k = rec[k].Parent)
         {
-            var p = parent[k];
+            var p = rec[k].Parent;
             int px = nodeX[p], pz = nodeZ[p], kx = nodeX[k], kz = nodeZ[k];
             int sx = Math.Sign(px - kx), sz = Math.Sign(pz - kz);
             var steps = Math.Max(Math.Abs(kx - px), Math.Abs(kz - pz));
@@ -135,7 +138,7 @@ sealed class PathFinder
     int Successors(GridGraph graph, int node, int x, int z, Span<int> dirs)
     {
         var k = 0;
-        var p = parent[node];
+        var p = nodes[node].Parent;
         if (p < 0)
         {
             int l = graph.links[node];

@@ -18,6 +18,8 @@ public sealed class BoardTaps : Component, IPointerReceiver
     public bool OnPointer(in PointerEvent e)
     {
         if (e.Kind != PointerEventKind.Down) return false;
+        // Nothing on the board is touched while an advert covers it.
+        if (MasterControl.Instance?.IsShowingAds == true) return true;
         var cam = CameraController.Instance?.Cam;
         if (cam is null) return false;
         var ray = cam.ScreenPointToRay(e.Position);

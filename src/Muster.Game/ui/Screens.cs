@@ -25,6 +25,8 @@ public static class Screens
         BuildCard<RatePanel>(root, "RatePanel", "ENJOYING IT?", UiKit.Blue, "Tell us how you like the game.");
         BuildCoins(root, playing);
         BuildPopup(root);
+        SponsorCard.Build(root);
+        uiRoot.AddComponent<KeyCommands>();
     }
 
     // ---- home and game faces -----------------------------------------------------------------------
