@@ -93,16 +93,18 @@ public sealed class Animator : Component
             var startCycle = (int)MathF.Floor(from / len);
             var endCycle = (int)MathF.Floor(to / len);
             for (var c = startCycle; c <= endCycle; c++)
-                foreach (var e in s.Events)
+                for (var i = 0; i < s.Events.Count; i++)
                 {
+                    var e = s.Events[i];
                     var t = (c + e.At) * len;
                     if (t > from && t <= to) Raise(e.Name);
                 }
         }
         else
         {
-            foreach (var e in s.Events)
+            for (var i = 0; i < s.Events.Count; i++)
             {
+                var e = s.Events[i];
                 var t = e.At * len;
                 if (t > from && t <= to || (from == 0 && t == 0 && to > 0)) Raise(e.Name);
             }
