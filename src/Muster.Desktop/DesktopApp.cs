@@ -1,4 +1,5 @@
 using System.Reflection;
+using Muster.Game;
 
 namespace Muster.Desktop;
 
@@ -44,12 +45,32 @@ public static class DesktopApp
             return ExitOk;
         }
 
+        // A level file that cannot be played is one line, before any window opens.
+        LevelFile? level = null;
+        if (options.LevelFile is { } path)
+        {
+            try
+            {
+                level = LevelFileReader.Parse(File.ReadAllText(path), path);
+            }
+            catch (LevelFormatException e)
+            {
+                stderr.WriteLine("Muster: " + e.Message);
+                return ExitUsage;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                stderr.WriteLine($"Muster: cannot read the level file {path} ({e.Message}).");
+                return ExitUsage;
+            }
+        }
+
         // Say so before raylib gets a chance to print its own complaints (or to crash).
         if (!DisplayProbe.CanOpenWindow())
         {
             stderr.WriteLine(DisplayProbe.NoDisplayMessage);
             return ExitNoDisplay;
         }
-        return WindowHost.Run(options, stderr);
+        return WindowHost.Run(options, level, stdout, stderr);
     }
 }

@@ -5,6 +5,24 @@ namespace Muster.Desktop;
 /// <summary>A command line the program cannot run: the message goes to stderr with the usage.</summary>
 public sealed class UsageException(string message) : Exception(message);
 
+/// <summary>Pins to tap, by index into the board's pins, in order (compared by their items).</summary>
+public readonly struct PinTaps : IEquatable<PinTaps>
+{
+    readonly int[]? taps;
+
+    public PinTaps(params int[] taps) => this.taps = taps;
+
+    public IReadOnlyList<int> Items => taps ?? Array.Empty<int>();
+    public int Count => taps?.Length ?? 0;
+
+    public bool Equals(PinTaps other) => Items.SequenceEqual(other.Items);
+    public override bool Equals(object? obj) => obj is PinTaps other && Equals(other);
+    public override int GetHashCode() => Count;
+    public override string ToString() => string.Join(",", Items);
+    public static bool operator ==(PinTaps a, PinTaps b) => a.Equals(b);
+    public static bool operator !=(PinTaps a, PinTaps b) => !a.Equals(b);
+}
+
 /// <summary>What the command line asks of the desktop program.</summary>
 public sealed record DesktopOptions
 {
@@ -22,6 +40,16 @@ public sealed record DesktopOptions
     public string? Screenshot { get; init; }
     public int Seed { get; init; } = 1;
     public bool Offline { get; init; }
+    /// <summary>Start straight into this numbered level.</summary>
+    public int? LevelNumber { get; init; }
+    /// <summary>Start straight into the level file at this full path.</summary>
+    public string? LevelFile { get; init; }
+    /// <summary>Pins tapped once the board has settled, each after the last move is over.</summary>
+    public PinTaps TapPins { get; init; }
+    /// <summary>Run unthrottled and print frame-time figures at the end.</summary>
+    public bool Bench { get; init; }
+    /// <summary>Start with the debug overlay (F3) shown.</summary>
+    public bool Overlay { get; init; }
     public bool Help { get; init; }
     public bool Version { get; init; }
 
@@ -34,6 +62,10 @@ public sealed record DesktopOptions
           --screenshot FILE  write the last frame to FILE as PNG
           --seed S           seed of the run's random source (default 1)
           --offline          play as if there were no connection (adverts fail)
+          --level N|FILE     start straight into level N, or into the level file FILE
+          --tap-pins I,J,..  tap these pins (by index) in turn, each once the board has settled
+          --bench            no frame cap; print frame times and draw calls at the end
+          --overlay          start with the debug overlay shown (F3 toggles it)
           --help             print this help
           --version          print the version
         """;
@@ -90,6 +122,26 @@ public sealed record DesktopOptions
                     NoValue();
                     o = o with { Offline = true };
                     break;
+                case "--level":
+                    var level = NonEmpty(arg, Value());
+                    if (int.TryParse(level, NumberStyles.None, CultureInfo.InvariantCulture, out var n))
+                    {
+                        if (n < 1) throw new UsageException("--level must be 1 or more");
+                        o = o with { LevelNumber = n, LevelFile = null };
+                    }
+                    else o = o with { LevelFile = Path.GetFullPath(level), LevelNumber = null };
+                    break;
+                case "--tap-pins":
+                    o = o with { TapPins = ParseTaps(Value()) };
+                    break;
+                case "--bench":
+                    NoValue();
+                    o = o with { Bench = true };
+                    break;
+                case "--overlay":
+                    NoValue();
+                    o = o with { Overlay = true };
+                    break;
                 case "--help" or "-h":
                     NoValue();
                     o = o with { Help = true };
@@ -112,6 +164,16 @@ public sealed record DesktopOptions
         int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)
             ? n
             : throw new UsageException($"{flag} expects a whole number, not '{value}'");
+
+    static PinTaps ParseTaps(string value)
+    {
+        var parts = value.Split(',', StringSplitOptions.TrimEntries);
+        var taps = new int[parts.Length];
+        for (var i = 0; i < parts.Length; i++)
+            if (!int.TryParse(parts[i], NumberStyles.None, CultureInfo.InvariantCulture, out taps[i]))
+                throw new UsageException($"--tap-pins expects pin numbers such as 0,1, not '{value}'");
+        return new PinTaps(taps);
+    }
 
     static (int, int) ParseSize(string value)
     {

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Muster.Desktop.Rendering;
 using Muster.Game;
@@ -7,20 +8,27 @@ namespace Muster.Desktop;
 
 /// <summary>
 /// The window and its frame loop: mouse to touches, real frame time (clamped), one scene step per frame
-/// with the renderer in the scene's render hook, focus changes as app pauses, and the screenshot of the
-/// last frame.
+/// with the renderer in the scene's render hook, focus changes as app pauses, the command line's start
+/// (level, taps), the debug overlay key, the bench figures and the screenshot of the last frame.
 /// </summary>
 public static class WindowHost
 {
     /// <summary>The longest step a frame may take: a stalled or dragged window must not make crowds jump.</summary>
     public const float MaxStep = 1f / 20f;
+    /// <summary>The frame rate when the game asks for none.</summary>
     public const int DefaultFrameRate = 60;
+    /// <summary>Frames left out of the bench figures: start-up, the board's set-up, the soldiers' placing.</summary>
+    public const int BenchWarmUp = 90;
+    /// <summary>Environment variable that turns 4x multisampling on ("1"). Off by default: on the software
+    /// renderer it costs more than half again per frame with hundreds of soldiers on the board.</summary>
+    public const string MsaaVariable = "MUSTER_MSAA";
 
-    public static int Run(DesktopOptions options, TextWriter stderr)
+    public static int Run(DesktopOptions options, LevelFile? levelFile, TextWriter stdout, TextWriter stderr)
     {
+        var msaa = Environment.GetEnvironmentVariable(MsaaVariable) == "1";
         // Before the window exists only the level can be set; keep start-up quiet.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow);
+        Raylib.SetConfigFlags((msaa ? ConfigFlags.Msaa4xHint : 0) | ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, "Muster");
         // The display was probed already; this catches a window or OpenGL context that still cannot be made.
         if (!Raylib.IsWindowReady())
@@ -43,27 +51,46 @@ public static class WindowHost
         MainScene? game = null;
         try
         {
-            renderer = new SceneRenderer();
+            renderer = new SceneRenderer(bakedFigures: Environment.GetEnvironmentVariable(SceneRenderer.FiguresVariable) == "baked")
+            {
+                ShowDebug = options.Overlay,
+            };
+            if (renderer.FigureTechnique != "instanced" && Environment.GetEnvironmentVariable(SceneRenderer.FiguresVariable) != "baked")
+                stderr.WriteLine("Muster: " + SceneRenderer.NoShaderMessage);
             game = MainScene.Create(new GameOptions
             {
                 DataDir = GamePaths.ResolveDataDir(options.DataDir),
                 Headless = false,
                 Seed = options.Seed,
                 Offline = options.Offline ? true : null,
+                ScreenSize = new System.Numerics.Vector2(options.Width, options.Height),
             });
             var scene = game.Scene;
             var current = game;
-            scene.Render = () => renderer.Draw(current, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            var clock = Stopwatch.StartNew();
+            var renderMs = 0.0;
+            scene.Render = () =>
+            {
+                var start = clock.Elapsed.TotalMilliseconds;
+                renderer.Draw(current, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                renderMs = clock.Elapsed.TotalMilliseconds - start;
+            };
+
+            StartScript? script = options.LevelNumber is not null || levelFile is not null || options.TapPins.Count > 0
+                ? new StartScript(options.LevelNumber, levelFile, Path.GetFileNameWithoutExtension(options.LevelFile ?? ""), options.TapPins.Items)
+                : null;
+            var samples = options.Bench ? new FrameSamples(options.Frames ?? 1000) : null;
+            var allocatedAtStart = 0L;
 
             var mouse = new MouseTouches();
             var away = false;
-            var frameRate = 0;
+            // The loop paces itself (raylib's own cap would hide how long a frame's work took).
+            Raylib.SetTargetFPS(0);
+            var frameStart = clock.Elapsed.TotalMilliseconds;
+            var lastFrameSeconds = 1f / DefaultFrameRate;
             for (var frame = 1; ; frame++)
             {
                 var last = frame == options.Frames || Raylib.WindowShouldClose() || Volatile.Read(ref quit) == 1;
-
-                var wantRate = scene.Time.TargetFrameRate > 0 ? scene.Time.TargetFrameRate : DefaultFrameRate;
-                if (wantRate != frameRate) Raylib.SetTargetFPS(frameRate = wantRate);
 
                 var nowAway = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized();
                 if (nowAway != away)
@@ -73,14 +100,48 @@ public static class WindowHost
                     game.NotifyPause(away);
                 }
                 if (!away) mouse.Feed(Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition(), scene.Input);
+                if (Raylib.IsKeyPressed(KeyboardKey.F3)) renderer.ShowDebug = !renderer.ShowDebug;
                 scene.Input.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
+                script?.BeforeFrame(game);
+                if (script?.Error is { } problem)
+                {
+                    stderr.WriteLine("Muster: " + problem);
+                    result = DesktopApp.ExitUsage;
+                    break;
+                }
+
                 Raylib.BeginDrawing();
-                scene.Step(MathF.Min(Raylib.GetFrameTime(), MaxStep));
+                var stepStart = clock.Elapsed.TotalMilliseconds;
+                scene.Step(MathF.Min(lastFrameSeconds, MaxStep));
+                var stepMs = clock.Elapsed.TotalMilliseconds - stepStart;
                 if (last && options.Screenshot is not null && !SaveScreenshot(options.Screenshot, stderr))
                     result = DesktopApp.ExitFailed;
                 Raylib.EndDrawing();
+
+                // The work of the frame ends with the swap; then wait out the rest of it (the bench never waits).
+                var busyMs = clock.Elapsed.TotalMilliseconds - frameStart;
+                var rate = scene.Time.TargetFrameRate > 0 ? scene.Time.TargetFrameRate : DefaultFrameRate;
+                if (!options.Bench && busyMs < 1000.0 / rate) Raylib.WaitTime((1000.0 / rate - busyMs) / 1000.0);
+                var frameEnd = clock.Elapsed.TotalMilliseconds;
+                var frameMs = frameEnd - frameStart;
+                frameStart = frameEnd;
+                lastFrameSeconds = (float)(frameMs / 1000.0);
+                renderer.FrameMilliseconds = frameMs;
+                renderer.BusyMilliseconds = busyMs;
+                if (samples is not null)
+                {
+                    if (frame == BenchWarmUp) allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+                    else if (frame > BenchWarmUp) samples.Add(frameMs, stepMs - renderMs, renderMs, renderer.Stats);
+                }
                 if (last) break;
+            }
+
+            if (samples is not null)
+            {
+                var setting = $"{Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, figures {renderer.FigureTechnique}, " +
+                              $"{(msaa ? "4x MSAA" : "no MSAA")}, LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "(default)"}";
+                stdout.WriteLine(samples.Summary(setting, GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart));
             }
         }
         finally

@@ -11,6 +11,10 @@ public sealed class DesktopOptionsTests
         { ["--frames", "1", "--frames", "9"], new DesktopOptions { Frames = 9 } },
         { ["-h"], new DesktopOptions { Help = true } },
         { ["--version"], new DesktopOptions { Version = true } },
+        { ["--level", "7", "--tap-pins", "0,1, 0"], new DesktopOptions { LevelNumber = 7, TapPins = new PinTaps(0, 1, 0) } },
+        { ["--level=/tmp/boards/My level.json"], new DesktopOptions { LevelFile = "/tmp/boards/My level.json" } },
+        { ["--level", "/tmp/a.json", "--level", "3"], new DesktopOptions { LevelNumber = 3 } },
+        { ["--bench", "--overlay", "--tap-pins=2"], new DesktopOptions { Bench = true, Overlay = true, TapPins = new PinTaps(2) } },
     };
 
     [Theory]
@@ -19,8 +23,12 @@ public sealed class DesktopOptionsTests
         Assert.Equal(expected, DesktopOptions.Parse(args));
 
     [Fact]
-    public void A_relative_screenshot_path_is_made_absolute_from_the_working_folder() =>
-        Assert.Equal(Path.Combine(Environment.CurrentDirectory, "out", "s.png"), DesktopOptions.Parse(["--screenshot", "out/s.png"]).Screenshot);
+    public void Relative_screenshot_and_level_paths_are_made_absolute_from_the_working_folder()
+    {
+        var o = DesktopOptions.Parse(["--screenshot", "out/s.png", "--level", "boards/b.json"]);
+        Assert.Equal(Path.Combine(Environment.CurrentDirectory, "out", "s.png"), o.Screenshot);
+        Assert.Equal(Path.Combine(Environment.CurrentDirectory, "boards", "b.json"), o.LevelFile);
+    }
 
     [Theory]
     [InlineData("unknown option '--fps'", "--fps", "30")]
@@ -36,6 +44,12 @@ public sealed class DesktopOptionsTests
     [InlineData("--size: each side must be between 160 and 8192 pixels", "--size", "540x9000")]
     [InlineData("--data-dir needs a non-empty value", "--data-dir=")]
     [InlineData("--offline takes no value", "--offline=yes")]
+    [InlineData("--bench takes no value", "--bench=1")]
+    [InlineData("--level must be 1 or more", "--level", "0")]
+    [InlineData("--level needs a value", "--level")]
+    [InlineData("--tap-pins expects pin numbers such as 0,1, not '0;1'", "--tap-pins", "0;1")]
+    [InlineData("--tap-pins expects pin numbers such as 0,1, not '1,,2'", "--tap-pins", "1,,2")]
+    [InlineData("--tap-pins expects pin numbers such as 0,1, not '-1'", "--tap-pins", "-1")]
     public void Rejects_what_it_cannot_run(string message, params string[] args)
     {
         var e = Assert.Throws<UsageException>(() => DesktopOptions.Parse(args));

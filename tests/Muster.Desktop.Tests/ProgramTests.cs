@@ -38,6 +38,28 @@ public sealed class ProgramTests
         Assert.Equal("", run.Stdout);
     }
 
+    public static TheoryData<string, string> BrokenLevels => new()
+    {
+        { """{ "format": 1, "groups": [] }""", "groups: a board needs at least one group" },
+        { "{ not json", "(file): not valid JSON" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenLevels))]
+    public void A_level_file_that_cannot_be_played_is_one_line_and_exit_2_before_any_window(string json, string problem)
+    {
+        using var temp = new TempFolder();
+        var file = temp["My level.json"];
+        File.WriteAllText(file, json);
+
+        var run = DesktopProcess.Run(["--level", file, "--data-dir", temp["data"]], new Dictionary<string, string?> { ["DISPLAY"] = null });
+
+        Assert.Equal(2, run.ExitCode);
+        var line = Assert.Single(run.Stderr.TrimEnd('\n').Split('\n'));
+        Assert.StartsWith($"Muster: {file}: {problem}", line);
+        Assert.False(Directory.Exists(temp["data"]));
+    }
+
     [Theory]
     [InlineData("--version", @"^Muster \d+\.\d+\.\d+\S*\n$")]
     [InlineData("--help", @"^usage: Muster\.Desktop \[options\]\n(.*\n)*  --screenshot FILE ")]

@@ -53,6 +53,63 @@ public sealed class WindowTests(DisplayServer display) : IClassFixture<DisplaySe
     }
 
     [SkippableFact]
+    public void A_board_from_a_file_with_a_pin_tapped_is_drawn_with_its_crowds_and_measured()
+    {
+        using var temp = new TempFolder();
+        var shot = temp["board.png"];
+        var data = temp["data"];
+
+        var run = RunWindow("--level", Boards.Showcase, "--tap-pins", "0", "--frames", "480", "--bench", "--size", "360x640",
+            "--screenshot", shot, "--data-dir", data);
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Stderr}");
+        Assert.DoesNotContain("   at ", run.Stderr);
+        Assert.DoesNotContain(Rendering.SceneRenderer.NoShaderMessage, run.Stderr);
+        // The bench figures: the figures went through the shader, and something was drawn.
+        Assert.Contains("figures instanced", run.Stdout);
+        Assert.Matches(@"draw calls: average [1-9]", run.Stdout);
+        // The pin was tapped: the game checked the board after the slide (its log says so).
+        Assert.Contains("Check win", File.ReadAllText(Path.Combine(data, "muster.log")));
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        var image = Raylib.LoadImage(shot);
+        try
+        {
+            Assert.Equal((360, 640), (image.Width, image.Height));
+            var colours = new HashSet<(byte, byte, byte)>();
+            int green = 0, red = 0, blue = 0, gold = 0;
+            for (var y = 0; y < image.Height; y++)
+                for (var x = 0; x < image.Width; x++)
+                {
+                    var c = Raylib.GetImageColor(image, x, y);
+                    colours.Add((c.R, c.G, c.B));
+                    if (c.G > c.R + 70 && c.G > c.B + 50) green++;
+                    if (c.R > c.G + 90 && c.R > c.B + 90) red++;
+                    if (c.B > c.R + 90 && c.B > c.G + 40 && c.G < 150) blue++;
+                    if (c.R > 200 && c.G > 130 && c.B < 90) gold++;
+                }
+            Assert.True(colours.Count > 300, $"only {colours.Count} distinct colours in the frame");
+            // Each side's soldiers and counts, and the golden pins, are on the board.
+            Assert.True(green > 40 && red > 40 && blue > 20 && gold > 40, $"green {green}, red {red}, blue {blue}, gold {gold}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    [SkippableFact]
+    public void A_level_the_game_does_not_have_is_one_line_and_exit_code_2()
+    {
+        using var temp = new TempFolder();
+        var run = RunWindow("--level", "999", "--frames", "120", "--data-dir", temp["data"]);
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Single(run.Stderr.Split('\n'), l => l.StartsWith("Muster: there is no level 999: the game has ", StringComparison.Ordinal));
+        Assert.DoesNotContain("   at ", run.Stderr);
+    }
+
+    [SkippableFact]
     public void A_screenshot_that_cannot_be_written_is_one_line_and_exit_code_1()
     {
         using var temp = new TempFolder();

@@ -1,140 +1,184 @@
 using System.Numerics;
+using Muster.Engine;
+using Muster.Game;
 using Raylib_cs;
 
 namespace Muster.Desktop.Rendering;
 
 /// <summary>
-/// The 3D board: a light slab with a tiled top and a rim, floating over the sky on a soft shadow, seen from
-/// above at an angle by a camera framed to the window. Sizes are in game units, the board centred on the
-/// world origin with its top face at y = 0.
+/// The board of the level in play, built into static meshes when a new board appears: a soft shadow
+/// under the slab, the tiled floor, the walls' contact shadows, the frame and the walls in one mesh; then
+/// the pins at their live (sliding) placements and the level pieces' placeholders.
 /// </summary>
 public sealed class BoardRenderer : IDisposable
 {
-    public const float BoardWidth = 8f;
-    public const float BoardDepth = 12f;
-    const float CornerRadius = 0.9f;
-    const float Bevel = 0.22f;
-    const float Thickness = 1.1f;
-    const float Border = 0.5f;
     const float ShadowDrop = 1.2f;
     const float ShadowBlur = 0.7f;
+    const int FloorTextureLimit = 2048;
 
-    /// <summary>Camera pitch above the horizon and vertical field of view, in degrees.</summary>
-    const float Pitch = 56f;
-    const float FieldOfView = 38f;
+    readonly Material plainMaterial;
+    Built? built;
 
-    readonly Mesh top, body, shadow;
-    readonly Material topMaterial, bodyMaterial, shadowMaterial;
-    Camera3D camera;
-    int framedWidth, framedHeight;
+    public BoardRenderer() => plainMaterial = Raylib.LoadMaterialDefault();
 
-    public BoardRenderer()
+    /// <summary>The board drawn now (null before the first one).</summary>
+    public BoardLayout? Layout => built?.Layout;
+
+    sealed class Built(BoardLayout layout)
     {
-        var shape = new SlabGeometry.Shape(BoardWidth, BoardDepth, CornerRadius, Bevel, Thickness);
-        top = GpuMesh.Upload(SlabGeometry.Top(shape));
-        body = GpuMesh.Upload(SlabGeometry.Body(shape, Palette.Rim, Palette.SlabSide));
+        public readonly BoardLayout Layout = layout;
+        public Mesh Floor, Solid, Shadows, ShadowPlane;
+        public bool HasShadows;
+        public Material FloorMaterial, ShadowMaterial;
+        public readonly List<Mesh> Pins = new();
+        public readonly List<(Mesh Solid, Mesh? Glow, Material? GlowMaterial)> Pieces = new();
+    }
 
-        var floor = FloorTexture.Paint(new FloorTexture.Layout(BoardWidth, BoardDepth, CornerRadius, Border, 1f), 64, out var w, out var h);
-        topMaterial = GpuMesh.TexturedMaterial(GpuMesh.Texture(floor, w, h));
-        bodyMaterial = Raylib.LoadMaterialDefault();
+    /// <summary>Rebuilds the meshes when <paramref name="root"/> is not the board drawn last; false when there
+    /// is no board to draw. While the next board is being set up (<paramref name="keepLast"/>) the last one
+    /// stays on screen rather than leave a frame or two of empty sky.</summary>
+    public bool Sync(GameObject? root, bool keepLast = false)
+    {
+        if (root is null || root.IsDestroyed || !root.ActiveInHierarchy) return keepLast && built is not null;
+        if (built is not null && ReferenceEquals(built.Layout.Root, root)) return true;
+        Release();
+        var layout = BoardLayout.Read(root);
+        if (layout is null) return false;
+        built = Build(layout);
+        return true;
+    }
+
+    static Built Build(BoardLayout layout)
+    {
+        var b = layout.Board;
+        var shape = BoardGeometry.FloorShape(b);
+        var built = new Built(layout);
+
+        var top = SlabGeometry.Top(shape);
+        for (var i = 0; i < top.Positions.Count; i++)
+            top.Positions[i] = RaylibSpace.FromGame(Vector3.Transform(RaylibSpace.ToGame(top.Positions[i]), layout.FloorToWorld));
+        built.Floor = GpuMesh.Upload(top);
+        var pixelsPerUnit = (int)Math.Clamp(FloorTextureLimit / MathF.Max(b.Width, b.Depth), 16f, 64f);
+        var floor = FloorTexture.Paint(new FloorTexture.Layout(b.Width, b.Depth, shape.CornerRadius, b.Border, 1f), pixelsPerUnit, out var w, out var h);
+        built.FloorMaterial = GpuMesh.TexturedMaterial(GpuMesh.Texture(floor, w, h));
+
+        var solid = BoardGeometry.Frame(b, layout.FloorToWorld);
+        solid.Append(BoardGeometry.Walls(layout.Walls));
+        built.Solid = GpuMesh.Upload(solid);
+
+        var shadows = BoardGeometry.WallShadows(layout.Walls);
+        built.HasShadows = shadows.TriangleCount > 0;
+        if (built.HasShadows) built.Shadows = GpuMesh.Upload(shadows);
 
         const int shadowSize = 128;
-        var shadowPixels = FloorTexture.PaintShadow(BoardWidth, BoardDepth, CornerRadius, ShadowBlur, shadowSize, Palette.BoardShadow);
-        shadowMaterial = GpuMesh.TexturedMaterial(GpuMesh.Texture(shadowPixels, shadowSize, shadowSize));
-        shadow = Raylib.GenMeshPlane(BoardWidth + ShadowBlur * 4f, BoardDepth + ShadowBlur * 4f, 1, 1);
+        var shadowPixels = FloorTexture.PaintShadow(b.Width, b.Depth, shape.CornerRadius, ShadowBlur, shadowSize, Palette.BoardShadow);
+        built.ShadowMaterial = GpuMesh.TexturedMaterial(GpuMesh.Texture(shadowPixels, shadowSize, shadowSize));
+        built.ShadowPlane = Raylib.GenMeshPlane(b.Width + ShadowBlur * 4f, b.Depth + ShadowBlur * 4f, 1, 1);
+
+        foreach (var pin in layout.Pins)
+            built.Pins.Add(GpuMesh.Upload(PropGeometry.Pin(pin.Length, pin.Thickness, pin.HeadAt)));
+        foreach (var piece in layout.Pieces)
+        {
+            var glow = PropGeometry.PieceGlow(piece.Kind);
+            var hasGlow = glow.TriangleCount > 0;
+            built.Pieces.Add((GpuMesh.Upload(PropGeometry.Piece(piece.Kind)), hasGlow ? GpuMesh.Upload(glow) : null,
+                hasGlow ? Raylib.LoadMaterialDefault() : null));
+        }
+        return built;
     }
 
-    public Camera3D Camera => camera;
-
-    public void Draw(int screenWidth, int screenHeight)
+    /// <summary>Draws the board (inside 3D mode); <paramref name="time"/> animates the pieces.</summary>
+    public unsafe void Draw(float time, RenderStats stats)
     {
-        if (screenWidth != framedWidth || screenHeight != framedHeight)
+        if (built is null) return;
+        var layout = built.Layout;
+
+        DrawMesh(built.Floor, built.FloorMaterial, Matrix4x4.Identity, stats);
+
+        // Shadows lie on the floor: blended over it, never hiding each other.
+        if (built.HasShadows)
         {
-            camera = Frame(screenWidth / (float)Math.Max(1, screenHeight));
-            framedWidth = screenWidth;
-            framedHeight = screenHeight;
+            Rlgl.DisableDepthMask();
+            DrawMesh(built.Shadows, plainMaterial, Matrix4x4.Identity, stats);
+            Rlgl.EnableDepthMask();
         }
 
-        Raylib.BeginMode3D(camera);
-        // The shadow lies below the board, pushed a little towards the viewer so it shows under the near edge.
-        var shadowAt = RaylibSpace.FromGame(0.25f, -Thickness - ShadowDrop, -0.9f);
-        Raylib.DrawMesh(shadow, shadowMaterial, Matrix4x4.Transpose(Matrix4x4.CreateTranslation(shadowAt)));
-        Raylib.DrawMesh(body, bodyMaterial, Matrix4x4.Identity);
-        Raylib.DrawMesh(top, topMaterial, Matrix4x4.Identity);
-        Raylib.EndMode3D();
+        DrawMesh(built.Solid, plainMaterial, Matrix4x4.Identity, stats);
+        // The slab's shadow lies below it, pushed a little towards the viewer so it shows under the near
+        // edge; drawn after the slab, so the depth test skips the most of it that the slab hides.
+        var shadowAt = Matrix4x4.CreateTranslation(0.25f, -BoardGeometry.SlabThickness - ShadowDrop, -0.9f) * layout.FloorToWorld;
+        DrawMesh(built.ShadowPlane, built.ShadowMaterial, RaylibSpace.FromGame(shadowAt), stats);
+        for (var i = 0; i < built.Pieces.Count; i++)
+        {
+            var piece = layout.Pieces[i];
+            if (!piece.Marker.GameObject.ActiveInHierarchy) continue;
+            DrawMesh(built.Pieces[i].Solid, plainMaterial, PiecePlacement(piece, time, glowing: false), stats);
+        }
+        // Glows and swirls over the pieces and the floor, under whatever stands on them.
+        Rlgl.DisableDepthMask();
+        for (var i = 0; i < built.Pieces.Count; i++)
+        {
+            var (_, glow, material) = built.Pieces[i];
+            if (glow is not { } g || material is not { } m) continue;
+            var piece = layout.Pieces[i];
+            if (!piece.Marker.GameObject.ActiveInHierarchy) continue;
+            var pulse = 0.75f + 0.25f * MathF.Sin(time * 4f + i);
+            m.Maps[(int)MaterialMapIndex.Albedo].Color = Palette.WithAlpha(Color.White, pulse);
+            DrawMesh(g, m, PiecePlacement(piece, time, glowing: true), stats);
+        }
+        Rlgl.EnableDepthMask();
+        for (var i = 0; i < built.Pins.Count; i++)
+        {
+            var pin = layout.Pins[i].Transform;
+            if (pin.GameObject.IsDestroyed || !pin.GameObject.ActiveInHierarchy) continue;
+            DrawMesh(built.Pins[i], plainMaterial, RaylibSpace.FromGame(pin.LocalToWorld), stats);
+        }
     }
 
-    /// <summary>
-    /// A camera that shows the whole board inside the part of the window left free by the caption:
-    /// the distance is searched until the board's corners fit, then the view is shifted so the board
-    /// sits in the middle of that part.
-    /// </summary>
-    public static Camera3D Frame(float aspect)
+    /// <summary>A piece where its marker stands, the turning ones turned by the clock (raylib space).</summary>
+    static Matrix4x4 PiecePlacement(BoardLayout.Piece piece, float time, bool glowing)
     {
-        // Room for the board in normalised device coordinates (y up): the caption takes the top.
-        const float maxX = 0.88f, bottom = -0.86f, topEdge = 0.60f;
-        var pitch = Pitch * MathF.PI / 180f;
-        var back = new Vector3(0f, MathF.Sin(pitch), MathF.Cos(pitch)); // from the target towards the camera, raylib space
-        var up = new Vector3(0f, MathF.Cos(pitch), -MathF.Sin(pitch)); // the screen's up, at right angles to the view
-
-        float lo = 2f, hi = 200f, shift = 0f;
-        for (var i = 0; i < 40; i++)
+        var spin = piece.Kind switch
         {
-            var distance = (lo + hi) / 2f;
-            var (fits, s) = Fits(distance, aspect, back, up, maxX, bottom, topEdge);
-            if (fits) { hi = distance; shift = s; }
-            else lo = distance;
-        }
-        var target = up * shift;
-        return new Camera3D(target + back * hi, target, up, FieldOfView, CameraProjection.Perspective);
+            PieceKind.TeleIn => -time * 2.2f,
+            PieceKind.TeleOut => time * 2.2f,
+            PieceKind.Reverse => time * 0.8f,
+            PieceKind.X2 when glowing => time * 0.5f,
+            _ => 0f,
+        };
+        var at = RaylibSpace.FromGame(piece.Marker.Transform.Position);
+        return Matrix4x4.CreateRotationY(spin) * Matrix4x4.CreateTranslation(at);
     }
 
-    static (bool Fits, float Shift) Fits(float distance, float aspect, Vector3 back, Vector3 up, float maxX, float bottom, float topEdge)
+    /// <summary>One mesh with a raylib-space placement given in System.Numerics layout.</summary>
+    static void DrawMesh(Mesh mesh, Material material, in Matrix4x4 placement, RenderStats stats)
     {
-        // Shift along the camera's up until the board's screen extent is centred in the free band.
-        float lo = -distance, hi = distance;
-        var box = default((float MinX, float MaxX, float MinY, float MaxY));
-        for (var i = 0; i < 30; i++)
-        {
-            var s = (lo + hi) / 2f;
-            box = Project(distance, s, aspect, back, up);
-            var centre = (box.MinY + box.MaxY) / 2f;
-            // Moving the camera up moves the board down on screen.
-            if (centre > (bottom + topEdge) / 2f) lo = s; else hi = s;
-        }
-        var shift = (lo + hi) / 2f;
-        var fits = box.MaxX <= maxX && box.MinX >= -maxX && box.MaxY - box.MinY <= topEdge - bottom;
-        return (fits, shift);
+        Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(placement));
+        stats.Mesh(mesh.TriangleCount);
     }
 
-    static (float MinX, float MaxX, float MinY, float MaxY) Project(float distance, float shift, float aspect, Vector3 back, Vector3 up)
+    void Release()
     {
-        var target = up * shift;
-        var view = Matrix4x4.CreateLookAt(target + back * distance, target, up);
-        var projection = Matrix4x4.CreatePerspectiveFieldOfView(FieldOfView * MathF.PI / 180f, aspect, 0.1f, 1000f);
-        var m = view * projection;
-        float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue, maxY = float.MinValue;
-        var hx = BoardWidth / 2f;
-        var hz = BoardDepth / 2f;
-        for (var c = 0; c < 8; c++)
+        if (built is null) return;
+        Raylib.UnloadMesh(built.Floor);
+        Raylib.UnloadMesh(built.Solid);
+        if (built.HasShadows) Raylib.UnloadMesh(built.Shadows);
+        Raylib.UnloadMesh(built.ShadowPlane);
+        Raylib.UnloadMaterial(built.FloorMaterial);
+        Raylib.UnloadMaterial(built.ShadowMaterial);
+        foreach (var m in built.Pins) Raylib.UnloadMesh(m);
+        foreach (var (solid, glow, material) in built.Pieces)
         {
-            var corner = new Vector3((c & 1) == 0 ? -hx : hx, (c & 2) == 0 ? 0f : -Thickness, (c & 4) == 0 ? -hz : hz);
-            var clip = Vector4.Transform(new Vector4(corner, 1f), m);
-            var x = clip.X / clip.W;
-            var y = clip.Y / clip.W;
-            minX = MathF.Min(minX, x); maxX = MathF.Max(maxX, x);
-            minY = MathF.Min(minY, y); maxY = MathF.Max(maxY, y);
+            Raylib.UnloadMesh(solid);
+            if (glow is { } g) Raylib.UnloadMesh(g);
+            if (material is { } m) Raylib.UnloadMaterial(m);
         }
-        return (minX, maxX, minY, maxY);
+        built = null;
     }
 
     public void Dispose()
     {
-        Raylib.UnloadMesh(top);
-        Raylib.UnloadMesh(body);
-        Raylib.UnloadMesh(shadow);
-        Raylib.UnloadMaterial(topMaterial);
-        Raylib.UnloadMaterial(bodyMaterial);
-        Raylib.UnloadMaterial(shadowMaterial);
+        Release();
+        Raylib.UnloadMaterial(plainMaterial);
     }
 }

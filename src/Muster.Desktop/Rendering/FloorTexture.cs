@@ -19,15 +19,18 @@ public static class FloorTexture
         var pixels = new Color[width * height];
         var half = new Vector2(l.Width, l.Depth) / 2f;
         var aa = 1f / pixelsPerUnit; // one pixel, in board units
-        for (var j = 0; j < height; j++)
+        var layout = l;
+        var w = width;
+        // Painted when a board appears: rows in parallel keep the hitch of a new board short.
+        Parallel.For(0, height, j =>
         {
-            for (var i = 0; i < width; i++)
+            for (var i = 0; i < w; i++)
             {
                 var u = (i + 0.5f) / pixelsPerUnit;
                 var v = (j + 0.5f) / pixelsPerUnit;
-                pixels[j * width + i] = Shade(l, new Vector2(u, v), half, aa);
+                pixels[j * w + i] = Shade(layout, new Vector2(u, v), half, aa);
             }
-        }
+        });
         return pixels;
     }
 

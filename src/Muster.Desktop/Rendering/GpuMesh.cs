@@ -10,16 +10,19 @@ public static unsafe class GpuMesh
     {
         var mesh = new Mesh(data.Positions.Count, data.TriangleCount);
         mesh.AllocVertices();
+        mesh.AllocNormals();
         mesh.AllocTexCoords();
         mesh.AllocColors();
         mesh.AllocIndices();
         var positions = mesh.VerticesAs<Vector3>();
+        var normals = mesh.NormalsAs<Vector3>();
         var uvs = mesh.TexCoordsAs<Vector2>();
         var colors = mesh.ColorsAs<Color>();
         var indices = mesh.IndicesAs<ushort>();
         for (var i = 0; i < data.Positions.Count; i++)
         {
             positions[i] = data.Positions[i];
+            normals[i] = data.Normals[i];
             uvs[i] = data.TexCoords[i];
             colors[i] = data.Colors[i];
         }

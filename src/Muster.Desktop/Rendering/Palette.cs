@@ -17,6 +17,37 @@ public static class Palette
     public static readonly Color SlabSide = new(104, 148, 204, 255);
     public static readonly Color BoardShadow = new(30, 70, 130, 110);
 
+    public static readonly Color WallTop = new(248, 251, 255, 255);
+    public static readonly Color WallSide = new(178, 200, 238, 255);
+    public static readonly Color FrameSide = new(160, 190, 232, 255);
+    public static readonly Color WallShadow = new(40, 64, 120, 96);
+
+    public static readonly Color Gold = new(246, 182, 38, 255);
+    public static readonly Color GoldLight = new(255, 222, 96, 255);
+    public static readonly Color GoldDark = new(196, 124, 20, 255);
+
+    /// <summary>The sides' figures: the player's green, the red and the blue opponents.</summary>
+    public static readonly Color SideGreen = new(58, 204, 84, 255);
+    public static readonly Color SideRed = new(238, 70, 62, 255);
+    public static readonly Color SideBlue = new(52, 116, 226, 255);
+    /// <summary>The blue side's crest and shoulder guards.</summary>
+    public static readonly Color Trim = new(255, 208, 64, 255);
+
+    public static readonly Color X2Ring = new(255, 176, 32, 255);
+    public static readonly Color X2Glow = new(255, 226, 110, 255);
+    public static readonly Color X2Text = new(255, 196, 40, 255);
+    public static readonly Color X2Outline = new(150, 78, 0, 255);
+    public static readonly Color ButtonBase = new(170, 186, 214, 255);
+    public static readonly Color ButtonTop = new(240, 84, 84, 255);
+    public static readonly Color TeleInRim = new(64, 180, 255, 255);
+    public static readonly Color TeleInSwirl = new(150, 230, 255, 255);
+    public static readonly Color TeleOutRim = new(255, 130, 60, 255);
+    public static readonly Color TeleOutSwirl = new(255, 210, 140, 255);
+
+    public static readonly Color LabelOutline = new(255, 255, 255, 255);
+    public static readonly Color LabelEdge = new(24, 40, 72, 200);
+    public static readonly Color Arrow = new(60, 210, 80, 255);
+
     public static readonly Color CaptionFill = new(255, 255, 255, 255);
     public static readonly Color CaptionOutline = new(34, 74, 140, 255);
     public static readonly Color TextShadow = new(10, 30, 70, 90);

@@ -1,36 +1,99 @@
+using Muster.Engine;
 using Muster.Game;
 using Raylib_cs;
 
 namespace Muster.Desktop.Rendering;
 
-/// <summary>Draws one frame of the game: sky, board, then the 2D layer (caption, sponsor card).</summary>
+/// <summary>
+/// Draws one frame of the game as the scene holds it: sky, then through the game's own camera the board,
+/// its pins and pieces and the soldiers, then the 2D layer (count labels, caption, sponsor card, the
+/// debug panel). It reads the scene and decides nothing.
+/// </summary>
 public sealed class SceneRenderer : IDisposable
 {
+    /// <summary>Environment variable naming the way figures are drawn: "instanced" (default) or "baked".</summary>
+    public const string FiguresVariable = "MUSTER_FIGURES";
+    public const string NoShaderMessage = "the figure shader cannot run here; figures are posed on the CPU instead (slower).";
+
     readonly Backdrop backdrop = new();
     readonly BoardRenderer board = new();
+    readonly CrowdRenderer crowd;
+    readonly CountLabels labels = new();
+    readonly DebugOverlay debug = new();
     readonly UiFont font = new();
     readonly UiPainter ui;
+    readonly Shader? figureShader;
 
-    public SceneRenderer() => ui = new UiPainter(font);
+    public SceneRenderer(bool bakedFigures = false)
+    {
+        ui = new UiPainter(font);
+        figureShader = bakedFigures ? null : InstancedFigures.LoadShader();
+        crowd = figureShader is { } shader
+            ? new CrowdRenderer(InstancedFigures.Create(FigureMesh.Build(blueExtras: false), FigureMesh.Shadow(), shader),
+                InstancedFigures.Create(FigureMesh.Build(blueExtras: true), FigureMesh.Shadow(), shader))
+            : new CrowdRenderer(new BakedFigures(FigureMesh.Build(blueExtras: false)), new BakedFigures(FigureMesh.Build(blueExtras: true)));
+    }
+
+    /// <summary>The near plane we draw with: nothing of the board comes this close to the game's camera,
+    /// and a near plane this far keeps the depth fine enough for shadows lying just over the floor.</summary>
+    public const float NearestDraw = 2f;
+
+    public RenderStats Stats { get; } = new();
+    public bool ShowDebug { get => debug.Visible; set => debug.Visible = value; }
+    /// <summary>The last frame's length and the part of it spent working (the rest waited for the next
+    /// frame's turn), for the debug panel; the host measures them.</summary>
+    public double FrameMilliseconds { get; set; }
+    public double BusyMilliseconds { get; set; }
+    public string FigureTechnique => crowd.Technique;
 
     public void Draw(MainScene game, int width, int height)
     {
+        Stats.Reset();
+        var scene = game.Scene;
+        var now = scene.Time.UnscaledTime;
+        var time = (float)(now % 3600.0);
         Raylib.ClearBackground(Palette.SkyBottom);
-        backdrop.Draw(width, height, game.Scene.Time.UnscaledTime);
-        board.Draw(width, height);
+        backdrop.Draw(width, height, now);
+        Stats.DrawCalls++;
+
+        var camera = scene.Instances.Get<CameraController>()?.Cam;
+        var levels = game.Levels;
+        var hasBoard = board.Sync(levels.currentLevelMap, keepLast: levels.IsSettingUp);
+        crowd.Gather(scene.Instances.Get<SoldierSpawner>(), Stats);
+        if (camera is not null && !camera.IsDestroyed)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetClipPlanes(MathF.Max(camera.NearClip, NearestDraw), camera.FarClip);
+            Raylib.BeginMode3D(RaylibSpace.CameraFromGame(camera));
+            if (hasBoard) board.Draw(time, Stats);
+            crowd.Draw(Stats);
+            debug.Draw3D(scene.FindSystem<NavigationSystem>(), Stats);
+            Raylib.EndMode3D();
+
+            if (hasBoard && board.Layout is { } layout && !layout.Root.IsDestroyed)
+            {
+                labels.Gather(layout, camera);
+                if (labels.Draw(ui, time)) Stats.DrawCalls++;
+            }
+        }
 
         ui.Caption(PlayingPanel.Instance?.LevelText ?? "", width, height);
+        Stats.DrawCalls++;
         var ads = game.Ads.adsController;
         if (ads.Showing != SponsorCardKind.None)
         {
             var total = ads.Showing == SponsorCardKind.Rewarded ? ads.Settings.RewardedSeconds : ads.Settings.InterstitialSeconds;
             ui.SponsorCard(ads.Showing, ads.SecondsLeft, total, width, height);
+            Stats.DrawCalls++;
         }
+        debug.Draw2D(ui, Stats, crowd.Technique, FrameMilliseconds, BusyMilliseconds, now, width, height);
     }
 
     public void Dispose()
     {
         board.Dispose();
+        crowd.Dispose();
+        if (figureShader is { } s) Raylib.UnloadShader(s);
         font.Dispose();
     }
 }

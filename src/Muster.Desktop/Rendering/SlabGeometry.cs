@@ -3,21 +3,45 @@ using Raylib_cs;
 
 namespace Muster.Desktop.Rendering;
 
-/// <summary>Triangles with positions, texture coordinates, colours and 16-bit indices, in raylib space.</summary>
+/// <summary>Triangles with positions, normals, texture coordinates, colours and 16-bit indices, in raylib space.</summary>
 public sealed class MeshData
 {
     public readonly List<Vector3> Positions = new();
+    public readonly List<Vector3> Normals = new();
     public readonly List<Vector2> TexCoords = new();
     public readonly List<Color> Colors = new();
     public readonly List<ushort> Indices = new();
 
-    public int Add(Vector3 position, Vector2 uv, Color color)
+    /// <summary>A vertex whose light is baked into its colour (its normal only points up).</summary>
+    public int Add(Vector3 position, Vector2 uv, Color color) => Add(position, Vector3.UnitY, uv, color);
+
+    public int Add(Vector3 position, Vector3 normal, Vector2 uv, Color color)
     {
         if (Positions.Count >= ushort.MaxValue) throw new InvalidOperationException("A mesh holds at most 65,535 vertices.");
         Positions.Add(position);
+        Normals.Add(normal);
         TexCoords.Add(uv);
         Colors.Add(color);
         return Positions.Count - 1;
+    }
+
+    /// <summary>Two triangles over the quad a-b-d-c (a, b on one edge; c, d the opposite edge, c below a).</summary>
+    public void Quad(int a, int b, int c, int d, Vector3 outward)
+    {
+        Triangle(a, b, c, outward);
+        Triangle(b, d, c, outward);
+    }
+
+    /// <summary>Appends another mesh's vertices and triangles.</summary>
+    public void Append(MeshData other)
+    {
+        if (Positions.Count + other.Positions.Count > ushort.MaxValue) throw new InvalidOperationException("A mesh holds at most 65,535 vertices.");
+        var offset = Positions.Count;
+        Positions.AddRange(other.Positions);
+        Normals.AddRange(other.Normals);
+        TexCoords.AddRange(other.TexCoords);
+        Colors.AddRange(other.Colors);
+        foreach (var i in other.Indices) Indices.Add((ushort)(i + offset));
     }
 
     /// <summary>Adds a triangle facing <paramref name="outward"/>: the winding is made counter-clockwise as
@@ -35,9 +59,9 @@ public sealed class MeshData
 }
 
 /// <summary>
-/// The board's slab: a rounded rectangle with a rounded top edge and straight sides, its top face at y = 0.
-/// The top face carries the floor texture (coordinates over the whole outline, v = 0 at the far edge);
-/// the edge and sides carry colours with a fixed light baked in.
+/// The board's slab outline: a rounded rectangle, its top face at y = 0 carrying the floor texture
+/// (coordinates over the whole outline, v = 0 at the far edge), and the fixed light the board's colours
+/// are baked with. The frame around the floor forms the slab's sides (see <see cref="BoardGeometry"/>).
 /// </summary>
 public static class SlabGeometry
 {
@@ -90,58 +114,6 @@ public static class SlabGeometry
         return mesh;
     }
 
-    /// <summary>The rounded top edge (a quarter circle from the top face down to the side) and the sides.</summary>
-    public static MeshData Body(in Shape s, Color rim, Color side)
-    {
-        var mesh = new MeshData();
-        var steps = Math.Max(1, s.BevelSteps);
-        // Rings from the top face's edge down to the bottom of the sides.
-        var rings = new List<int>();
-        for (var i = 0; i <= steps + 1; i++)
-        {
-            float inset, y, tilt, shade;
-            Color baseColor;
-            if (i <= steps)
-            {
-                var phi = MathF.PI / 2f * i / steps;
-                inset = s.Bevel * (1f - MathF.Sin(phi));
-                y = -s.Bevel * (1f - MathF.Cos(phi));
-                tilt = phi;
-                baseColor = Palette.Lerp(rim, side, SmoothStep(i / (float)steps));
-                shade = 1f;
-            }
-            else
-            {
-                inset = 0f;
-                y = -s.Thickness;
-                tilt = MathF.PI / 2f;
-                baseColor = side;
-                shade = 0.78f; // the sides darken towards the bottom
-            }
-            rings.Add(mesh.Positions.Count);
-            foreach (var (p, n2) in Outline(s, inset))
-            {
-                var normal = new Vector3(n2.X * MathF.Sin(tilt), MathF.Cos(tilt), n2.Y * MathF.Sin(tilt));
-                var position = new Vector3(p.X, y, p.Y);
-                mesh.Add(position, Vector2.Zero, Palette.Scale(baseColor, shade * Lit(normal)));
-            }
-        }
-        var count = 4 * (s.CornerSegments + 1);
-        for (var r = 0; r + 1 < rings.Count; r++)
-        {
-            for (var k = 0; k < count; k++)
-            {
-                var k1 = (k + 1) % count;
-                int a = rings[r] + k, b = rings[r] + k1, c = rings[r + 1] + k, d = rings[r + 1] + k1;
-                var mid = (mesh.Positions[a] + mesh.Positions[b] + mesh.Positions[c] + mesh.Positions[d]) / 4f;
-                var outward = new Vector3(mid.X, 0f, mid.Z) + Vector3.UnitY * (r < steps ? 0.5f : 0f);
-                mesh.Triangle(a, b, c, outward);
-                mesh.Triangle(b, d, c, outward);
-            }
-        }
-        return mesh;
-    }
-
     /// <summary>Brightness of a surface under the fixed light, 1 for the top face.</summary>
     public static float Lit(Vector3 normal)
     {
@@ -149,6 +121,4 @@ public static class SlabGeometry
         var diffuse = MathF.Max(0f, Vector3.Dot(Vector3.Normalize(normal), Light)) / Light.Y;
         return ambient + (1f - ambient) * diffuse;
     }
-
-    static float SmoothStep(float t) => t * t * (3f - 2f * t);
 }

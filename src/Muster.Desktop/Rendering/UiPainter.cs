@@ -9,6 +9,7 @@ namespace Muster.Desktop.Rendering;
 public sealed class UiPainter(UiFont font)
 {
     static readonly Vector2[] OutlineDirections = MakeDirections(16);
+    static readonly Vector2[] LabelDirections = MakeDirections(12);
     /// <summary>Countdown numbers made once, so a showing card allocates nothing per frame.</summary>
     static readonly string[] Numbers = Enumerable.Range(0, 100).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
 
@@ -80,6 +81,34 @@ public sealed class UiPainter(UiFont font)
             Raylib.DrawTextEx(font.Font, text, at + d * thickness, size, spacing, outline);
         Raylib.DrawTextEx(font.Font, text, at, size, spacing, fill);
     }
+
+    /// <summary>A group's count: bold digits in the side's colour inside a white outline, edged dark so it
+    /// reads on the light floor and on the figures alike; centred on <paramref name="centre"/>.</summary>
+    public void CountLabel(string text, Vector2 centre, float size, Color fill, Color outline)
+    {
+        var spacing = font.Spacing(size);
+        var at = centre - Measure(text, size) / 2f;
+        var thickness = MathF.Max(1.5f, size * 0.085f);
+        foreach (var d in LabelDirections)
+            Raylib.DrawTextEx(font.Font, text, at + d * thickness * 1.75f + new Vector2(0f, thickness * 0.6f), size, spacing, Palette.LabelEdge);
+        foreach (var d in LabelDirections)
+            Raylib.DrawTextEx(font.Font, text, at + d * thickness, size, spacing, outline);
+        Raylib.DrawTextEx(font.Font, text, at, size, spacing, fill);
+    }
+
+    /// <summary>A downward-pointing marker (tip at the bottom) with a white rim, its centre at <paramref name="centre"/>.</summary>
+    public static void Marker(Vector2 centre, float size, Color fill)
+    {
+        var half = size * 0.62f;
+        Vector2 left = new(centre.X - half, centre.Y - size * 0.45f), right = new(centre.X + half, centre.Y - size * 0.45f), tip = new(centre.X, centre.Y + size * 0.55f);
+        var rim = size * 0.2f;
+        // Counter-clockwise on the screen: left, tip, right.
+        Raylib.DrawTriangle(left + new Vector2(-rim, -rim * 0.7f), tip + new Vector2(0f, rim * 1.3f), right + new Vector2(rim, -rim * 0.7f), Palette.LabelOutline);
+        Raylib.DrawTriangle(left, tip, right, fill);
+    }
+
+    public void PlainText(string text, Vector2 at, float size, Color color) =>
+        Raylib.DrawTextEx(font.Font, text, at, size, font.Spacing(size), color);
 
     public Vector2 Measure(string text, float size) => Raylib.MeasureTextEx(font.Font, text, size, font.Spacing(size));
 

@@ -1,0 +1,117 @@
+using System.Numerics;
+using Muster.Engine;
+using Muster.Game;
+using Raylib_cs;
+
+namespace Muster.Desktop.Rendering;
+
+/// <summary>
+/// The numbers floating over the groups, drawn flat on the window at the projected point of each label's
+/// place, so they always face the viewer; sized with the view, within limits that keep them readable at
+/// any zoom. A green marker bobs over the player's groups; an "x2" sits on each doubling piece.
+/// </summary>
+public sealed class CountLabels
+{
+    /// <summary>Height of a label's digits in board units, before the limits apply.</summary>
+    public const float WorldSize = 0.85f;
+    /// <summary>Smallest and largest label, as shares of the window's height.</summary>
+    public const float MinShare = 0.03f, MaxShare = 0.075f;
+    public const float MinPixels = 16f;
+
+    struct Item
+    {
+        public string Text;
+        public Vector2 Centre;
+        public float Size;
+        public Color Fill, Outline;
+        public bool Marker;
+        public float Depth;
+    }
+
+    Item[] items = new Item[16];
+    int count;
+
+    /// <summary>Where a label at <paramref name="world"/> goes in the window and how big its digits are;
+    /// false when it is behind the camera or off the window.</summary>
+    public static bool Place(Camera camera, Vector3 world, out Vector2 centre, out float size, out float depth)
+    {
+        var p = camera.WorldToScreenPoint(world);
+        var screen = camera.ScreenSize;
+        centre = new Vector2(p.X, p.Y);
+        depth = p.Z;
+        size = 0f;
+        if (p.Z <= camera.NearClip) return false;
+        var pixelsPerUnit = screen.Y / (2f * p.Z * MathF.Tan(camera.FieldOfView * MathF.PI / 360f));
+        var lo = MathF.Max(MinPixels, MinShare * screen.Y);
+        var hi = MathF.Max(lo, MaxShare * screen.Y);
+        size = Math.Clamp(WorldSize * pixelsPerUnit, lo, hi);
+        var margin = size * 2f;
+        return p.X > -margin && p.X < screen.X + margin && p.Y > -margin && p.Y < screen.Y + margin;
+    }
+
+    public void Gather(BoardLayout layout, Camera camera)
+    {
+        count = 0;
+        foreach (var group in layout.Groups)
+        {
+            var label = group.countText;
+            if (label is null || label.IsDestroyed || !label.GameObject.ActiveInHierarchy || !label.IsShown) continue;
+            var text = label.countText.Text;
+            if (string.IsNullOrEmpty(text)) continue;
+            if (!Place(camera, label.Transform.Position, out var centre, out var size, out var depth)) continue;
+            var c = label.TextColour;
+            Add(new Item
+            {
+                Text = text,
+                Centre = centre,
+                Size = size,
+                Fill = new Color((byte)(c.R * 255f), (byte)(c.G * 255f), (byte)(c.B * 255f), (byte)255),
+                Outline = Palette.LabelOutline,
+                Marker = label.arrowObject is { } arrow && arrow.ActiveSelf,
+                Depth = depth,
+            });
+        }
+        foreach (var piece in layout.Pieces)
+        {
+            if (piece.Kind != PieceKind.X2 || !piece.Marker.GameObject.ActiveInHierarchy) continue;
+            if (!Place(camera, piece.Marker.Transform.Position + new Vector3(0f, 0.05f, 0f), out var centre, out var size, out var depth)) continue;
+            Add(new Item { Text = "x2", Centre = centre, Size = size * 0.9f, Fill = Palette.X2Text, Outline = Palette.X2Outline, Depth = depth });
+        }
+        // Far labels first, so near ones are drawn over them.
+        for (var i = 1; i < count; i++)
+        {
+            var item = items[i];
+            var j = i - 1;
+            while (j >= 0 && items[j].Depth < item.Depth)
+            {
+                items[j + 1] = items[j];
+                j--;
+            }
+            items[j + 1] = item;
+        }
+    }
+
+    void Add(in Item item)
+    {
+        if (count == items.Length) Array.Resize(ref items, count * 2);
+        items[count++] = item;
+    }
+
+    public int Count => count;
+
+    /// <summary>Draws the gathered labels; returns whether anything was drawn.</summary>
+    public bool Draw(UiPainter ui, float time)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            ref readonly var item = ref items[i];
+            ui.CountLabel(item.Text, item.Centre, item.Size, item.Fill, item.Outline);
+            if (item.Marker)
+            {
+                var bob = MathF.Sin(time * 5f) * item.Size * 0.12f;
+                UiPainter.Marker(item.Centre - new Vector2(0f, item.Size * 0.95f + bob), item.Size * 0.42f, Palette.Arrow);
+            }
+        }
+        return count > 0;
+    }
+}

@@ -1,0 +1,140 @@
+using System.Numerics;
+using Muster.Engine;
+using Muster.Game;
+
+namespace Muster.Desktop.Rendering;
+
+/// <summary>
+/// The soldiers: every shown soldier of the pool, posed from its animator (blending for a moment after a
+/// state change), facing its transform's forward, in its side's colour; drawn as two batches (the plain
+/// figure and the blue side's figure with its extra parts). Nothing is allocated per frame once the
+/// arrays have grown to the pool's size.
+/// </summary>
+public sealed class CrowdRenderer : IDisposable
+{
+    /// <summary>How long a figure takes to move from its old pose into a new state's pose.</summary>
+    public const float BlendSeconds = 0.14f;
+
+    readonly IFigureDrawer plain;
+    readonly IFigureDrawer blue;
+    readonly Dictionary<AnimatorState, PoseKind> kinds = new();
+
+    FigureInstance[] plainFigures = new FigureInstance[256];
+    FigureInstance[] blueFigures = new FigureInstance[64];
+    int plainCount, blueCount;
+
+    // Per soldier of the pool, by its index in the pool.
+    int[] serials = Array.Empty<int>();
+    FigurePose[] blendFrom = Array.Empty<FigurePose>();
+    FigurePose[] shown = Array.Empty<FigurePose>();
+
+    public CrowdRenderer(IFigureDrawer plain, IFigureDrawer blue)
+    {
+        this.plain = plain;
+        this.blue = blue;
+    }
+
+    public string Technique => plain is InstancedFigures ? "instanced" : "baked";
+
+    public ReadOnlySpan<FigureInstance> PlainFigures => plainFigures.AsSpan(0, plainCount);
+    public ReadOnlySpan<FigureInstance> BlueFigures => blueFigures.AsSpan(0, blueCount);
+
+    /// <summary>Reads the pool's shown soldiers into this frame's figures.</summary>
+    public void Gather(SoldierSpawner? pool, RenderStats stats)
+    {
+        plainCount = blueCount = 0;
+        if (pool is null) return;
+        var list = pool.listSoldier;
+        Grow(list.Count);
+        for (var i = 0; i < list.Count; i++)
+        {
+            var soldier = list[i];
+            if (soldier.IsDestroyed || !soldier.GameObject.ActiveInHierarchy)
+            {
+                serials[i] = -1;
+                continue;
+            }
+            var pose = PoseOf(i, soldier.characterAnimator);
+            var t = soldier.Transform;
+            var side = soldier.skinMeshRenderer?.Side ?? soldier.type;
+            var figure = FigureInstance.Make(t.Position, t.Forward, pose, (int)side);
+            if (WearsExtras(soldier))
+            {
+                if (blueCount == blueFigures.Length) Array.Resize(ref blueFigures, blueCount * 2);
+                blueFigures[blueCount++] = figure;
+            }
+            else
+            {
+                if (plainCount == plainFigures.Length) Array.Resize(ref plainFigures, plainCount * 2);
+                plainFigures[plainCount++] = figure;
+            }
+            stats.SoldiersDrawn++;
+            if (soldier.ai is { CanMove: true } agent && agent.Velocity.LengthSquared() > 0.01f) stats.SoldiersWalking++;
+        }
+    }
+
+    public void Draw(RenderStats stats)
+    {
+        plain.Draw(PlainFigures, stats);
+        blue.Draw(BlueFigures, stats);
+    }
+
+    static bool WearsExtras(Soldier soldier)
+    {
+        var extras = soldier.listObjectType3;
+        return extras.Length > 0 && extras[0].ActiveSelf;
+    }
+
+    /// <summary>A side's figure colour (0..1), by its number (the player's 0, red 1, blue 2).</summary>
+    public static Vector3 ColourOf(int side) => ColourOf((SoldierType)side);
+
+    public static Vector3 ColourOf(SoldierType side)
+    {
+        var c = side switch
+        {
+            SoldierType.Type1 => Palette.SideGreen,
+            SoldierType.Type2 => Palette.SideRed,
+            _ => Palette.SideBlue,
+        };
+        return new Vector3(c.R, c.G, c.B) / 255f;
+    }
+
+    FigurePose PoseOf(int i, Animator? animator)
+    {
+        var state = animator?.CurrentState;
+        if (animator is null || state is null) return shown[i] = FigurePose.Evaluate(PoseKind.Idle, 0f, 1f, Phase(i));
+        if (!kinds.TryGetValue(state, out var kind)) kinds[state] = kind = FigurePose.KindOf(state.Name);
+        var target = FigurePose.Evaluate(kind, animator.StateTime, state.Length, Phase(i));
+        var serial = animator.StateSerial;
+        if (serials[i] != serial)
+        {
+            // A soldier shown again (from the pool) starts in its pose; one changing state blends from where it was.
+            blendFrom[i] = serials[i] < 0 ? target : shown[i];
+            serials[i] = serial;
+        }
+        var w = Math.Clamp(animator.StateTime / BlendSeconds, 0f, 1f);
+        var pose = w >= 1f ? target : FigurePose.Lerp(blendFrom[i], target, w * w * (3f - 2f * w));
+        shown[i] = pose;
+        return pose;
+    }
+
+    /// <summary>Where in its loops a soldier starts: spread evenly over the crowd.</summary>
+    static float Phase(int i) => i * 0.618034f % 1f;
+
+    void Grow(int count)
+    {
+        if (serials.Length >= count) return;
+        var old = serials.Length;
+        var size = Math.Max(count, old * 2);
+        Array.Resize(ref serials, size);
+        Array.Resize(ref blendFrom, size);
+        Array.Resize(ref shown, size);
+        for (var i = old; i < size; i++) serials[i] = -1;
+    }
+
+    public void Dispose()
+    {
+        plain.Dispose();
+        blue.Dispose();
+    }
+}

@@ -1,0 +1,155 @@
+using System.Numerics;
+using Muster.Desktop.Rendering;
+using Muster.Engine;
+using Muster.Game;
+
+namespace Muster.Desktop.Tests;
+
+/// <summary>What the renderer reads from a live board: the soldiers it poses and the counts it floats.</summary>
+public sealed class CrowdAndLabelTests : IDisposable
+{
+    /// <summary>Takes the figures handed to it instead of drawing them.</summary>
+    sealed class Tally : IFigureDrawer
+    {
+        public int Last = -1;
+        public void Draw(ReadOnlySpan<FigureInstance> figures, RenderStats stats) => Last = figures.Length;
+        public void Dispose() { }
+    }
+
+    readonly LevelSimulator sim = Boards.Play(Boards.Showcase);
+
+    public void Dispose() => sim.Dispose();
+
+    List<Soldier> Shown => sim.Game.Scene.Instances.Get<SoldierSpawner>()!.listSoldier.Where(s => s.GameObject.ActiveInHierarchy).ToList();
+
+    [Fact]
+    public void Every_shown_soldier_becomes_one_figure_at_its_place_in_its_sides_batch()
+    {
+        var crowd = new CrowdRenderer(new Tally(), new Tally());
+        var stats = new RenderStats();
+        var pool = sim.Game.Scene.Instances.Get<SoldierSpawner>()!;
+        // A soldier back in the pool (hidden) is not drawn.
+        var hidden = pool.listSoldier[0];
+        hidden.GameObject.SetActive(false);
+
+        crowd.Gather(pool, stats);
+
+        var shown = Shown;
+        Assert.Equal(12 + 6 + 5 - 1, shown.Count);
+        Assert.Equal(shown.Count, stats.SoldiersDrawn);
+        Assert.Equal(shown.Count(s => s.type == SoldierType.Type3), crowd.BlueFigures.Length);
+        Assert.All(crowd.BlueFigures.ToArray(), f => Assert.Equal(2, f.Side));
+        Assert.All(crowd.PlainFigures.ToArray(), f => Assert.InRange(f.Side, 0, 1));
+        var places = crowd.PlainFigures.ToArray().Concat(crowd.BlueFigures.ToArray()).Select(f => new Vector3(f.Place.X, f.Place.Y, f.Place.Z)).ToList();
+        foreach (var s in shown)
+            Assert.Contains(places, p => Vector3.Distance(p, RaylibSpace.FromGame(s.Transform.Position)) < 1e-4f);
+        Assert.DoesNotContain(places, p => Vector3.Distance(p, RaylibSpace.FromGame(hidden.Transform.Position)) < 1e-4f
+                                            && !shown.Any(s => Vector3.Distance(s.Transform.Position, hidden.Transform.Position) < 1e-4f));
+    }
+
+    [Fact]
+    public void A_new_state_blends_in_from_the_pose_the_figure_had()
+    {
+        var crowd = new CrowdRenderer(new Tally(), new Tally());
+        var pool = sim.Game.Scene.Instances.Get<SoldierSpawner>()!;
+        var soldier = Shown.First(s => s.type == SoldierType.Type1);
+        var index = pool.listSoldier.IndexOf(soldier);
+        FigurePose PoseNow()
+        {
+            crowd.Gather(pool, new RenderStats());
+            var at = RaylibSpace.FromGame(soldier.Transform.Position);
+            return crowd.PlainFigures.ToArray().First(f => Vector3.Distance(new Vector3(f.Place.X, f.Place.Y, f.Place.Z), at) < 1e-4f).Pose;
+        }
+
+        var before = PoseNow();
+        soldier.characterAnimator!.Play("Win1");
+        var start = PoseNow();
+        Assert.Equal(before.ArmLeft, start.ArmLeft, 3); // not snapped into the cheer
+        sim.Host.RunSeconds(CrowdRenderer.BlendSeconds / 2f);
+        var halfway = PoseNow();
+        Assert.InRange(halfway.ArmLeft, before.ArmLeft + 0.3f, 2.5f);
+        sim.Host.RunSeconds(CrowdRenderer.BlendSeconds);
+        var animator = soldier.characterAnimator!;
+        var cheer = FigurePose.Evaluate(PoseKind.CheerHop, animator.StateTime, animator.CurrentState!.Length, index * 0.618034f % 1f);
+        Assert.Equal(cheer.ArmLeft, PoseNow().ArmLeft, 3);
+    }
+
+    [Fact]
+    public void Counts_float_above_their_groups_in_their_sides_colour_with_the_marker_over_green_only()
+    {
+        var layout = BoardLayout.Read(Boards.Root(sim))!;
+        var camera = Boards.Camera(sim);
+        var labels = new CountLabels();
+        labels.Gather(layout, camera);
+
+        var shownGroups = layout.Groups.Where(g => g.countText is { IsShown: true } && g.currentNumberOfSoldier > 0).ToList();
+        Assert.Equal(3, shownGroups.Count);
+        Assert.Equal(shownGroups.Count + 1, labels.Count); // and "x2" on the doubling piece
+        foreach (var g in shownGroups)
+        {
+            Assert.True(CountLabels.Place(camera, g.countText!.Transform.Position, out var centre, out var size, out _));
+            var feet = camera.WorldToScreenPoint(g.position);
+            Assert.True(centre.Y < feet.Y - size * 0.5f, $"the label of {g.type} is at {centre.Y:0}, its group at {feet.Y:0}");
+            Assert.InRange(centre.X, feet.X - size, feet.X + size);
+            Assert.Equal(g.type == SoldierType.Type1, g.countText.arrowObject!.ActiveSelf);
+        }
+    }
+
+    [Fact]
+    public void Reading_a_walking_crowd_and_its_counts_allocates_nothing_per_frame()
+    {
+        var crowd = new CrowdRenderer(new Tally(), new Tally());
+        var labels = new CountLabels();
+        var layout = BoardLayout.Read(Boards.Root(sim))!;
+        var camera = Boards.Camera(sim);
+        var pool = sim.Game.Scene.Instances.Get<SoldierSpawner>()!;
+        var stats = new RenderStats();
+        void Frame()
+        {
+            stats.Reset();
+            crowd.Gather(pool, stats);
+            crowd.Draw(stats);
+            labels.Gather(layout, camera);
+        }
+
+        sim.Tap(0); // the green crowd walks through the opened gap
+        var walked = 0;
+        for (var i = 0; i < 20; i++)
+        {
+            sim.Host.RunFrame();
+            Frame(); // the arrays grow to the crowd's size here
+        }
+        var allocated = 0L;
+        for (var i = 0; i < 120; i++)
+        {
+            sim.Host.RunFrame();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Frame();
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            walked = Math.Max(walked, stats.SoldiersWalking);
+        }
+        Assert.True(walked > 5, "the crowd should be walking while measured");
+        Assert.Equal(0, allocated);
+    }
+
+    [Theory]
+    [InlineData(20f)]
+    [InlineData(60f)]
+    [InlineData(110f)]
+    public void A_label_stays_readable_and_never_huge_at_any_zoom(float fov)
+    {
+        var camera = Boards.Camera(sim);
+        camera.FieldOfView = fov;
+        var screen = camera.ScreenSize;
+        Assert.True(CountLabels.Place(camera, new Vector3(0, 1.6f, 0), out _, out var size, out _));
+        Assert.InRange(size, MathF.Max(CountLabels.MinPixels, CountLabels.MinShare * screen.Y), CountLabels.MaxShare * screen.Y);
+    }
+
+    [Fact]
+    public void Nothing_behind_the_camera_gets_a_label()
+    {
+        var camera = Boards.Camera(sim);
+        var behind = camera.Transform.Position - camera.Transform.Forward * 5f;
+        Assert.False(CountLabels.Place(camera, behind, out _, out _, out _));
+    }
+}
