@@ -52,6 +52,10 @@ public sealed record DesktopOptions
     public bool Overlay { get; init; }
     public bool Help { get; init; }
     public bool Version { get; init; }
+    /// <summary>The size came from --size (else the window takes the size it had last time).</summary>
+    public bool SizeGiven { get; init; }
+    /// <summary>What to do, as a player would (see <c>GameScript</c>): "tap-play; wait 1; tap-pin 0; screenshot FILE".</summary>
+    public string? Script { get; init; }
 
     public const string Usage = """
         usage: Muster.Desktop [options]
@@ -66,6 +70,8 @@ public sealed record DesktopOptions
           --tap-pins I,J,..  tap these pins (by index) in turn, each once the board has settled
           --bench            no frame cap; print frame times and draw calls at the end
           --overlay          start with the debug overlay shown (F3 toggles it)
+          --script STEPS     play steps as a player would, separated by ';': tap-play, tap NAME, tap-pin N,
+                             key esc|space|r, wait S, settle, screenshot FILE, quit
           --help             print this help
           --version          print the version
         """;
@@ -105,7 +111,7 @@ public sealed record DesktopOptions
                     break;
                 case "--size":
                     var (w, h) = ParseSize(Value());
-                    o = o with { Width = w, Height = h };
+                    o = o with { Width = w, Height = h, SizeGiven = true };
                     break;
                 case "--frames":
                     var frames = ParseInt(arg, Value());
@@ -133,6 +139,12 @@ public sealed record DesktopOptions
                     break;
                 case "--tap-pins":
                     o = o with { TapPins = ParseTaps(Value()) };
+                    break;
+                case "--script":
+                    var text = NonEmpty(arg, Value());
+                    try { Muster.Game.GameScript.Parse(text); }
+                    catch (FormatException e) { throw new UsageException(e.Message); }
+                    o = o with { Script = text };
                     break;
                 case "--bench":
                     NoValue();

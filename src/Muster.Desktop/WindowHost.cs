@@ -67,6 +67,12 @@ public static class WindowHost
             });
             var scene = game.Scene;
             var current = game;
+            WindowPlacement.Restore(game.Store, options.SizeGiven);
+            var keys = scene.Instances.Get<KeyCommands>();
+            if (keys is not null) keys.QuitRequested += () => Volatile.Write(ref quit, 1);
+            var playScript = options.Script is null ? null : GameScript.Parse(options.Script);
+            string? pendingShot = null;
+            if (playScript is not null) playScript.ScreenshotRequested += path => pendingShot = Path.GetFullPath(path);
             var clock = Stopwatch.StartNew();
             var renderMs = 0.0;
             scene.Render = () =>
@@ -101,9 +107,24 @@ public static class WindowHost
                 }
                 if (!away) mouse.Feed(Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition(), scene.Input);
                 if (Raylib.IsKeyPressed(KeyboardKey.F3)) renderer.ShowDebug = !renderer.ShowDebug;
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) WindowPlacement.ToggleFullscreen();
+                if (!away && keys is not null)
+                {
+                    if (Raylib.IsKeyPressed(KeyboardKey.Escape)) keys.Back();
+                    if (Raylib.IsKeyPressed(KeyboardKey.Space) || Raylib.IsKeyPressed(KeyboardKey.Enter)) keys.MainAction();
+                    if (Raylib.IsKeyPressed(KeyboardKey.R)) keys.Replay();
+                }
                 scene.Input.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
                 script?.BeforeFrame(game);
+                var scriptProblem = playScript?.BeforeFrame(game);
+                if (scriptProblem is not null)
+                {
+                    stderr.WriteLine("Muster: " + scriptProblem);
+                    result = DesktopApp.ExitUsage;
+                    break;
+                }
+                if (playScript is { QuitRequested: true }) last = true;
                 if (script?.Error is { } problem)
                 {
                     stderr.WriteLine("Muster: " + problem);
@@ -117,6 +138,11 @@ public static class WindowHost
                 var stepMs = clock.Elapsed.TotalMilliseconds - stepStart;
                 if (last && options.Screenshot is not null && !SaveScreenshot(options.Screenshot, stderr))
                     result = DesktopApp.ExitFailed;
+                if (pendingShot is not null)
+                {
+                    if (!SaveScreenshot(pendingShot, stderr)) result = DesktopApp.ExitFailed;
+                    pendingShot = null;
+                }
                 Raylib.EndDrawing();
 
                 // The work of the frame ends with the swap; then wait out the rest of it (the bench never waits).
@@ -146,6 +172,7 @@ public static class WindowHost
         }
         finally
         {
+            if (game is not null) WindowPlacement.Remember(game.Store);
             game?.Dispose();
             renderer?.Dispose();
             Raylib.CloseWindow();

@@ -5,8 +5,8 @@ public sealed class DesktopOptionsTests
     public static TheoryData<string[], DesktopOptions> Valid => new()
     {
         { [], new DesktopOptions() },
-        { ["--size", "720x1280", "--frames", "3"], new DesktopOptions { Width = 720, Height = 1280, Frames = 3 } },
-        { ["--size=800X600", "--seed=-5", "--offline"], new DesktopOptions { Width = 800, Height = 600, Seed = -5, Offline = true } },
+        { ["--size", "720x1280", "--frames", "3"], new DesktopOptions { Width = 720, Height = 1280, SizeGiven = true, Frames = 3 } },
+        { ["--size=800X600", "--seed=-5", "--offline"], new DesktopOptions { Width = 800, Height = 600, SizeGiven = true, Seed = -5, Offline = true } },
         { ["--data-dir", "d", "--screenshot", "/tmp/a b/shot.png"], new DesktopOptions { DataDir = "d", Screenshot = "/tmp/a b/shot.png" } },
         { ["--frames", "1", "--frames", "9"], new DesktopOptions { Frames = 9 } },
         { ["-h"], new DesktopOptions { Help = true } },
@@ -15,6 +15,7 @@ public sealed class DesktopOptionsTests
         { ["--level=/tmp/boards/My level.json"], new DesktopOptions { LevelFile = "/tmp/boards/My level.json" } },
         { ["--level", "/tmp/a.json", "--level", "3"], new DesktopOptions { LevelNumber = 3 } },
         { ["--bench", "--overlay", "--tap-pins=2"], new DesktopOptions { Bench = true, Overlay = true, TapPins = new PinTaps(2) } },
+        { ["--script", "tap-play; wait 1; screenshot a.png"], new DesktopOptions { Script = "tap-play; wait 1; screenshot a.png" } },
     };
 
     [Theory]
@@ -43,6 +44,7 @@ public sealed class DesktopOptionsTests
     [InlineData("--size: each side must be between 160 and 8192 pixels", "--size", "100x960")]
     [InlineData("--size: each side must be between 160 and 8192 pixels", "--size", "540x9000")]
     [InlineData("--data-dir needs a non-empty value", "--data-dir=")]
+    [InlineData("script step 2: unknown step 'dance'", "--script", "tap-play; dance")]
     [InlineData("--offline takes no value", "--offline=yes")]
     [InlineData("--bench takes no value", "--bench=1")]
     [InlineData("--level must be 1 or more", "--level", "0")]

@@ -6,7 +6,7 @@ namespace Muster.Desktop.Rendering;
 
 /// <summary>
 /// Draws one frame of the game as the scene holds it: sky, then through the game's own camera the board,
-/// its pins and pieces and the soldiers, then the 2D layer (count labels, caption, sponsor card, the
+/// its pins and pieces and the soldiers, then the 2D layer (count labels, the screens' widgets, the
 /// debug panel). It reads the scene and decides nothing.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
@@ -22,11 +22,14 @@ public sealed class SceneRenderer : IDisposable
     readonly DebugOverlay debug = new();
     readonly UiFont font = new();
     readonly UiPainter ui;
+    readonly Ui.WidgetPainter widgets;
     readonly Shader? figureShader;
+    Scene? attached;
 
     public SceneRenderer(bool bakedFigures = false)
     {
         ui = new UiPainter(font);
+        widgets = new Ui.WidgetPainter(font);
         figureShader = bakedFigures ? null : InstancedFigures.LoadShader();
         crowd = figureShader is { } shader
             ? new CrowdRenderer(InstancedFigures.Create(FigureMesh.Build(blueExtras: false), FigureMesh.Shadow(), shader),
@@ -50,6 +53,11 @@ public sealed class SceneRenderer : IDisposable
     {
         Stats.Reset();
         var scene = game.Scene;
+        if (attached != scene)
+        {
+            widgets.Attach(scene);
+            attached = scene;
+        }
         var now = scene.Time.UnscaledTime;
         var time = (float)(now % 3600.0);
         Raylib.ClearBackground(Palette.SkyBottom);
@@ -77,15 +85,9 @@ public sealed class SceneRenderer : IDisposable
             }
         }
 
-        ui.Caption(PlayingPanel.Instance?.LevelText ?? "", width, height);
+        // The screens (caption, buttons, panels, coins, the sponsor card) are interface widgets.
+        widgets.Draw(scene);
         Stats.DrawCalls++;
-        var ads = game.Ads.adsController;
-        if (ads.Showing != SponsorCardKind.None)
-        {
-            var total = ads.Showing == SponsorCardKind.Rewarded ? ads.Settings.RewardedSeconds : ads.Settings.InterstitialSeconds;
-            ui.SponsorCard(ads.Showing, ads.SecondsLeft, total, width, height);
-            Stats.DrawCalls++;
-        }
         debug.Draw2D(ui, Stats, crowd.Technique, FrameMilliseconds, BusyMilliseconds, now, width, height);
     }
 
@@ -94,6 +96,7 @@ public sealed class SceneRenderer : IDisposable
         board.Dispose();
         crowd.Dispose();
         if (figureShader is { } s) Raylib.UnloadShader(s);
+        widgets.Dispose();
         font.Dispose();
     }
 }

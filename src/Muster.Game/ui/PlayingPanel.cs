@@ -33,7 +33,7 @@ public sealed class PlayingPanel : BasePanel
 
     public NodeLook NodeLockSprite = new(UiKit.Grey, UiColor.White, null);
     public NodeLook NodePassedSprite = new(UiKit.Green, UiColor.White, "check");
-    public NodeLook NodeCurrentSprite = new(UiKit.Gold, UiKit.Navy, null);
+    public NodeLook NodeCurrentSprite = new(UiKit.Gold, UiColor.White, null);
     public GameObject? ShopButton;
     public UiAnimation? SkipButonAnimator;
     public Node_Progress[] listProgressLevelNode = Array.Empty<Node_Progress>();

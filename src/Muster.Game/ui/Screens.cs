@@ -34,15 +34,16 @@ public static class Screens
     static PlayingPanel BuildPlaying(UiRect root)
     {
         var (panel, content) = UiKit.Panel<PlayingPanel>(root, "PlayingPanel");
-        var top = UiKit.Placed(content, "Top", UiAnchor.Top, V(0, 40), V(1080, 340));
+        var top = UiKit.Placed(content, "Top", UiAnchor.Top, V(0, 40), V(1080, 460));
 
-        var caption = UiKit.Text(UiKit.Placed(top, "LevelText", UiAnchor.Top, V(0, 20), V(760, 130)), "LEVEL 1", 104, UiColor.White, 9f, UiKit.Navy);
+        // Below the corner buttons and the coin counter, so nothing overlaps at any window shape.
+        var caption = UiKit.Text(UiKit.Placed(top, "LevelText", UiAnchor.Top, V(0, 170), V(640, 130)), "LEVEL 1", 104, UiColor.White, 9f, UiKit.Navy);
         caption.Shadow = true;
         panel.levelText = new WidgetText(caption);
 
         // The progress row: five nodes on a rail, the gift at its end.
-        var row = UiKit.Placed(top, "Progress", UiAnchor.Top, V(-40, 180), V(700, 110));
-        var rail = UiKit.Placed(row, "Rail", UiAnchor.Center, V(0, 0), V(620, 22));
+        var row = UiKit.Placed(top, "Progress", UiAnchor.Top, V(0, 320), V(830, 110));
+        var rail = UiKit.Placed(row, "Rail", UiAnchor.Left, V(40, 0), V(620, 22));
         UiKit.Image(rail, UiColor.White.WithAlpha(0.7f), 11);
         var nodes = new Node_Progress[5];
         for (var i = 0; i < 5; i++)
@@ -59,9 +60,9 @@ public static class Screens
             nodes[i].label = label;
         }
         panel.listProgressLevelNode = nodes;
-        var gift = UiKit.Placed(row, "GiftIcon", UiAnchor.Right, V(-8 - 90, -4), V(120, 120));
+        var gift = UiKit.Placed(row, "GiftIcon", UiAnchor.Right, V(0, -4), V(120, 120));
         UiKit.Image(gift, UiColor.White, 0, "gift");
-        var giftOff = UiKit.Placed(row, "GiftIconOff", UiAnchor.Right, V(-8 - 90, -4), V(120, 120));
+        var giftOff = UiKit.Placed(row, "GiftIconOff", UiAnchor.Right, V(0, -4), V(120, 120));
         UiKit.Image(giftOff, UiKit.Grey, 0, "gift");
         panel.GiftIcon = gift.GameObject;
         panel.GiftIconOff = giftOff.GameObject;
@@ -79,7 +80,7 @@ public static class Screens
         var game = UiRect.Create(content, "Game").StretchFill();
         UiKit.Button(game, "Home", UiAnchor.TopLeft, V(40, 50), V(140, 140), UiKit.Blue, UiKit.BlueDark, "home", null, panel.ButtonHome);
         UiKit.Button(game, "Replay", UiAnchor.TopLeft, V(40, 220), V(140, 140), UiKit.Green, UiKit.GreenDark, "replay", null, panel.ButtonReplay);
-        var skip = UiKit.Button(game, "Skip", UiAnchor.TopRight, V(-40, 50), V(220, 140), UiKit.Orange, UiKit.OrangeDark, "skip", "SKIP", panel.ButtunSkip, 54);
+        var skip = UiKit.Button(game, "Skip", UiAnchor.TopRight, V(-40, 50), V(260, 140), UiKit.Orange, UiKit.OrangeDark, "skip", "SKIP", panel.ButtunSkip, 54);
         panel.SkipButonAnimator = skip.GameObject.AddComponent<UiAnimation>();
         panel.HomePart = new[] { home.GameObject };
         panel.GamePlayPart = new[] { game.GameObject };
@@ -144,6 +145,7 @@ public static class Screens
         panel.titleText = new WidgetText(t);
         var text = UiKit.Text(UiKit.Placed(card, "Body", UiAnchor.Top, V(0, 230), V(740, 260)), body, 58, UiKit.Navy);
         text.Wrap = true;
+        text.BestFit = false;
         panel.bodyText = new WidgetText(text);
         UiKit.Button(card, "Close", UiAnchor.Bottom, V(0, -80), V(420, 180), UiKit.Green, UiKit.GreenDark, "check", "OK", panel.ButtonClose, 80);
     }
@@ -178,6 +180,7 @@ public static class Screens
         popup.titleText = new WidgetText(title);
         var q = UiKit.Text(UiKit.Placed(card, "Question", UiAnchor.Top, V(0, 200), V(760, 240)), "", 58, UiKit.Navy);
         q.Wrap = true;
+        q.BestFit = false;
         q.RichText = true;
         popup.questionText = new WidgetText(q);
         var yn = UiRect.Create(card, "YesNo").StretchFill();

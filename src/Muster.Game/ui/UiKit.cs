@@ -50,6 +50,7 @@ public static class UiKit
         t.HorizontalAlign = align;
         t.VerticalAlign = UiTextVerticalAlign.Middle;
         t.BestFit = true;
+        t.Wrap = false;
         t.MinFontSize = MathF.Max(12f, size * 0.5f);
         return t;
     }

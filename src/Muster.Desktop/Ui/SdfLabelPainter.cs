@@ -1,0 +1,100 @@
+using System.Numerics;
+using Muster.Engine;
+using Raylib_cs;
+
+namespace Muster.Desktop.Ui;
+
+/// <summary>
+/// Draws laid-out labels with the distance-field font: each piece at its place, glyph by glyph as quads
+/// of the atlas. The bold look takes at most three passes over the label: a drop shadow (the outlined
+/// shape, softened), the outline (the glyphs cut wider) and the fill, each pass over all pieces so no
+/// outline covers a neighbour's fill. Inline pictures are drawn from the atlas at the text's size.
+/// </summary>
+internal sealed class SdfLabelPainter(SdfFont font, UiAtlas atlas, TriangleSink sink, PicturePainter pictures)
+{
+    readonly Vector2 texel = new(1f / atlas.Width, 1f / atlas.Height);
+
+    /// <summary>Glyph quads drawn since the counter was last reset, every pass counted.</summary>
+    public int Glyphs { get; set; }
+
+    public void Draw(UiText text, float alpha, bool greyed)
+    {
+        var pieces = text.Layout.Pieces;
+        if (pieces.Count == 0) return;
+        var scale = text.Rect.ScreenScale;
+        var sy = MathF.Abs(scale.Y);
+        if (sy <= 0f) return;
+        var outline = text.OutlineWidth > 0f ? text.OutlineWidth * sy : 0f;
+
+        if (text.Shadow)
+        {
+            var shift = text.ShadowOffset * scale;
+            Pass(text, pieces, UiColors.From(text.ShadowColor, alpha, greyed), shift, outline, 0.6f + 0.25f * shift.Length(), sy);
+        }
+        if (outline > 0f) Pass(text, pieces, UiColors.From(text.OutlineColor, alpha, greyed), Vector2.Zero, outline, 0f, sy);
+
+        var fill = UiColors.From(text.Color, alpha, greyed);
+        for (var i = 0; i < pieces.Count; i++)
+        {
+            var piece = pieces[i];
+            if (piece.IsPicture)
+            {
+                if (piece.Picture is null) continue;
+                var at = text.PieceScreenPosition(piece);
+                var side = piece.Size * sy;
+                var square = new Rect(at.X + (piece.Width * scale.X - side) * 0.5f, at.Y + (piece.Height * sy - side) * 0.5f, side, side);
+                pictures.Draw(piece.Picture, square, UiColors.From(UiColor.White, alpha, greyed));
+                continue;
+            }
+            var color = piece.HasColor ? UiColors.From(piece.Color with { A = piece.Color.A * text.Color.A }, alpha, greyed) : fill;
+            Piece(text, piece, color, Vector2.Zero, 0f, 0f, sy);
+        }
+    }
+
+    void Pass(UiText text, IReadOnlyList<TextPiece> pieces, Color color, Vector2 shift, float grow, float softness, float sy)
+    {
+        if (color.A == 0) return;
+        for (var i = 0; i < pieces.Count; i++)
+            if (!pieces[i].IsPicture)
+                Piece(text, pieces[i], color, shift, grow, softness, sy);
+    }
+
+    /// <summary>One piece's glyphs, the field cut <paramref name="grow"/> pixels outside the glyph's edge and
+    /// smoothed over <paramref name="softness"/> pixels.</summary>
+    void Piece(UiText text, in TextPiece piece, Color color, Vector2 shift, float grow, float softness, float sy)
+    {
+        var s = piece.Text;
+        if (string.IsNullOrEmpty(s) || color.A == 0) return;
+        var at = text.PieceScreenPosition(piece);
+        var px = piece.Size * sy;
+        if (px <= 0.5f) return;
+        var k = px / SdfFont.BaseSize;
+        var spacing = font.SpacingPerSize * px;
+        // Field units per pixel at this size: the field goes from 0 to 1 over twice the spread.
+        var perPixel = 1f / (2f * SdfFont.Spread * k);
+        var cut = Math.Clamp((int)MathF.Round(grow * perPixel / 0.5f * UiShader.CutSteps), 0, UiShader.CutSteps - 2);
+        var soft = Math.Clamp((int)MathF.Round(softness * perPixel * 64f), 0, UiShader.SoftSteps);
+        var code = new Vector2(2f + 2f * cut, 2f * soft);
+        var pen = new Vector2(at.X, at.Y + (piece.Height * sy - px) * 0.5f) + shift;
+        sink.Begin(s.Length * 2);
+        for (var i = 0; i < s.Length; i++)
+        {
+            int cp = s[i];
+            if (char.IsHighSurrogate(s[i]) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]))
+            {
+                cp = char.ConvertToUtf32(s[i], s[i + 1]);
+                i++;
+            }
+            var g = font.For(cp);
+            if (g.Width > 0)
+            {
+                var p0 = pen + g.Offset * k;
+                var p1 = p0 + new Vector2(g.Width, g.Height) * k;
+                sink.Quad(p0, p1, g.AtlasCell.Min * texel + code, g.AtlasCell.Max * texel + code, color, color);
+                Glyphs++;
+            }
+            pen.X += g.Advance * k + spacing;
+        }
+        sink.End();
+    }
+}

@@ -1,0 +1,322 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Muster.Engine;
+using Raylib_cs;
+
+namespace Muster.Desktop.Ui;
+
+/// <summary>
+/// The one texture the interface is drawn from: a large disc with a one-texel soft edge whose quarters
+/// round the corners of boxes (its solid middle is the white of flat shapes), soft discs for the corners
+/// of shadows, every picture of the <see cref="PictureBook"/> painted at each of its sizes with its
+/// silhouette beside it, and the glyphs of the distance-field font (white, the field in alpha). It is
+/// painted on the CPU when the painter starts (<see cref="Bake"/>, no window needed) and then uploaded
+/// with its smaller copies (<see cref="Upload"/>): a picture is one textured quad, and boxes, shadows,
+/// pictures and glyphs all share one texture.
+/// </summary>
+internal sealed class UiAtlas : IDisposable
+{
+    /// <summary>Empty texels around every cell, so filtering and mipmaps never reach a neighbour.</summary>
+    public const int Pad = 8;
+    /// <summary>Radius of the corner disc in texels.</summary>
+    public const int DiscRadius = 128;
+    /// <summary>Radius of the soft discs that round the corners of shadows.</summary>
+    public const int SoftRadius = 64;
+    /// <summary>Share of a soft disc's radius over which each one fades out, from solid to clear.</summary>
+    public static readonly float[] SoftShares = [0.25f, 0.5f, 0.75f, 1f];
+    const int AtlasWidth = 2048;
+
+    readonly Dictionary<string, int> index = new(StringComparer.Ordinal);
+    readonly Rect[,] cells; // [picture, level * 2 + (silhouette ? 1 : 0)] unit square in texels
+    readonly Vector2[] softCentres;
+    Texture2D texture;
+    bool uploaded;
+
+    UiAtlas(int width, int height, byte[] rgba, Rect[,] cells, Vector2 discCentre, Vector2[] softCentres)
+    {
+        this.softCentres = softCentres;
+        Width = width;
+        Height = height;
+        Rgba = rgba;
+        this.cells = cells;
+        DiscCentre = discCentre;
+        for (var i = 0; i < PictureBook.Names.Count; i++) index[PictureBook.Names[i]] = i;
+    }
+
+    public int Width { get; }
+    public int Height { get; }
+    /// <summary>The painted texels (RGBA, straight alpha, row-major, top row first); let go after upload.</summary>
+    public byte[]? Rgba { get; private set; }
+    /// <summary>Centre of the corner disc in texels.</summary>
+    public Vector2 DiscCentre { get; }
+    /// <summary>A point of solid white (the disc's centre), in texture coordinates.</summary>
+    public Vector2 WhiteUv => DiscCentre / new Vector2(Width, Height);
+    public uint TextureId => uploaded ? texture.Id : 0;
+
+    /// <summary>Centre (texels) of the soft disc whose fading share is nearest <paramref name="share"/>.</summary>
+    public Vector2 SoftCentre(float share)
+    {
+        var best = 0;
+        for (var i = 1; i < SoftShares.Length; i++)
+            if (MathF.Abs(SoftShares[i] - share) < MathF.Abs(SoftShares[best] - share)) best = i;
+        return softCentres[best];
+    }
+
+    /// <summary>The unit square of a picture's cell, in texels; false for an unknown picture.</summary>
+    public bool TryCell(string id, int level, bool silhouette, out Rect texels)
+    {
+        if (!index.TryGetValue(id, out var i))
+        {
+            texels = default;
+            return false;
+        }
+        texels = cells[i, level * 2 + (silhouette ? 1 : 0)];
+        return true;
+    }
+
+    /// <summary>The atlas size to draw a picture of <paramref name="pixels"/> from: the smallest that is at
+    /// least nine tenths as large (so it is at most slightly enlarged, else made smaller).</summary>
+    public static int LevelFor(float pixels)
+    {
+        var sizes = PictureBook.Sizes;
+        for (var i = 0; i < sizes.Count; i++)
+            if (sizes[i] >= pixels * 0.9f) return i;
+        return sizes.Count - 1;
+    }
+
+    /// <summary>Paints the atlas on the CPU.</summary>
+    public static UiAtlas Bake(PictureBook book, SdfFont? font = null)
+    {
+        // Shelf packing: the discs, then every picture and its silhouette, largest sizes first.
+        var names = PictureBook.Names;
+        var sizes = PictureBook.Sizes;
+        int x = 0, y = 0, shelf = 0;
+        (int X, int Y) Place(int width, int height, int pad)
+        {
+            if (x + width + 2 * pad > AtlasWidth)
+            {
+                x = 0;
+                y += shelf;
+                shelf = 0;
+            }
+            var at = (x + pad, y + pad);
+            x += width + 2 * pad;
+            shelf = Math.Max(shelf, height + 2 * pad);
+            return at;
+        }
+        var disc = Place(2 * DiscRadius, 2 * DiscRadius, Pad);
+        var soft = new (int X, int Y)[SoftShares.Length];
+        for (var i = 0; i < soft.Length; i++) soft[i] = Place(2 * SoftRadius, 2 * SoftRadius, Pad);
+        var cells = new Rect[names.Count, sizes.Count * 2];
+        for (var level = sizes.Count - 1; level >= 0; level--)
+            for (var i = 0; i < names.Count; i++)
+                for (var k = 0; k < 2; k++)
+                {
+                    var at = Place(sizes[level], sizes[level], Pad);
+                    cells[i, level * 2 + k] = new Rect(at.X, at.Y, sizes[level], sizes[level]);
+                }
+        // Glyphs, tallest first so the shelves stay tight; their fields fade out inside their own cells.
+        var glyphs = new List<SdfFont.Glyph>();
+        if (font is not null)
+        {
+            foreach (var g in font.Glyphs)
+                if (g.Width > 0)
+                    glyphs.Add(g);
+            glyphs.Sort((a, b) => b.Height.CompareTo(a.Height));
+            x = AtlasWidth; // start a new shelf
+            foreach (var g in glyphs)
+            {
+                var at = Place(g.Width, g.Height, 1);
+                g.AtlasCell = new Rect(at.X, at.Y, g.Width, g.Height);
+            }
+        }
+        var height = (y + shelf + 15) / 16 * 16;
+
+        var rgba = new byte[AtlasWidth * height * 4];
+        PaintDisc(rgba, AtlasWidth, disc.X, disc.Y);
+        var softCentres = new Vector2[soft.Length];
+        for (var i = 0; i < soft.Length; i++)
+        {
+            PaintSoftDisc(rgba, AtlasWidth, soft[i].X, soft[i].Y, SoftShares[i]);
+            softCentres[i] = new Vector2(soft[i].X + SoftRadius, soft[i].Y + SoftRadius);
+        }
+        // Every picture's cells on their own: spread over the cores (each writes only its own texels).
+        Parallel.For(0, sizes.Count * names.Count, job =>
+        {
+            var level = job / names.Count;
+            var i = job % names.Count;
+            var side = sizes[level] + 2 * Pad;
+            var scratch = new float[side * side * 4];
+            MeshRasterizer.Paint(book.Mesh(names[i], level), scratch, side, side, new Vector2(Pad, Pad), sizes[level], null);
+            var body = cells[i, level * 2];
+            Store(scratch, side, rgba, AtlasWidth, (int)body.X - Pad, (int)body.Y - Pad);
+            // The silhouette: white wherever the picture covers, as much as it covers.
+            var shape = cells[i, level * 2 + 1];
+            for (var py = 0; py < side; py++)
+                for (var px = 0; px < side; px++)
+                {
+                    var k = ((int)shape.Y - Pad + py) * AtlasWidth + (int)shape.X - Pad + px;
+                    rgba[k * 4] = rgba[k * 4 + 1] = rgba[k * 4 + 2] = 255;
+                    rgba[k * 4 + 3] = Byte(scratch[(py * side + px) * 4 + 3]);
+                }
+        });
+        foreach (var g in glyphs)
+        {
+            var cx = (int)g.AtlasCell.X;
+            var cy = (int)g.AtlasCell.Y;
+            for (var gy = 0; gy < g.Height; gy++)
+                for (var gx = 0; gx < g.Width; gx++)
+                {
+                    var k = ((cy + gy) * AtlasWidth + cx + gx) * 4;
+                    rgba[k] = rgba[k + 1] = rgba[k + 2] = 255;
+                    rgba[k + 3] = g.Field[gy * g.Width + gx];
+                }
+        }
+        return new UiAtlas(AtlasWidth, height, rgba, cells, new Vector2(disc.X + DiscRadius, disc.Y + DiscRadius), softCentres);
+    }
+
+    /// <summary>A white disc whose edge fades over one texel, so the drawn border is the half-way line.</summary>
+    // Runs once, at start-up, over many texels: compiled optimised straight away.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    static void PaintDisc(byte[] rgba, int width, int x0, int y0)
+    {
+        var centre = new Vector2(x0 + DiscRadius, y0 + DiscRadius);
+        for (var y = y0 - Pad; y < y0 + 2 * DiscRadius + Pad; y++)
+            for (var x = x0 - Pad; x < x0 + 2 * DiscRadius + Pad; x++)
+            {
+                var d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), centre);
+                var a = Math.Clamp(DiscRadius + 0.5f - d, 0f, 1f);
+                var k = (y * width + x) * 4;
+                rgba[k] = rgba[k + 1] = rgba[k + 2] = 255;
+                rgba[k + 3] = (byte)MathF.Round(a * 255f);
+            }
+    }
+
+    /// <summary>A white disc solid in its middle and fading smoothly to clear over the outer
+    /// <paramref name="share"/> of its radius: the corners and edges of soft shadows.</summary>
+    // Runs once, at start-up, over many texels: compiled optimised straight away.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    static void PaintSoftDisc(byte[] rgba, int width, int x0, int y0, float share)
+    {
+        var centre = new Vector2(x0 + SoftRadius, y0 + SoftRadius);
+        for (var y = y0 - Pad; y < y0 + 2 * SoftRadius + Pad; y++)
+            for (var x = x0 - Pad; x < x0 + 2 * SoftRadius + Pad; x++)
+            {
+                var d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), centre) / SoftRadius;
+                var t = Math.Clamp((d - (1f - share)) / share, 0f, 1f);
+                var a = 1f - t * t * (3f - 2f * t);
+                var k = (y * width + x) * 4;
+                rgba[k] = rgba[k + 1] = rgba[k + 2] = 255;
+                rgba[k + 3] = (byte)MathF.Round(a * 255f);
+            }
+    }
+
+    /// <summary>Copies a painted cell (premultiplied floats) into the atlas as straight alpha. Transparent
+    /// texels take the colour of their painted neighbours, so filtering at the edges never darkens.</summary>
+    // Runs once, at start-up, over many texels: compiled optimised straight away.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    static void Store(float[] cell, int side, byte[] rgba, int width, int x0, int y0)
+    {
+        var straight = new Vector3[side * side];
+        var known = new bool[side * side];
+        for (var i = 0; i < side * side; i++)
+        {
+            var a = cell[i * 4 + 3];
+            if (a <= 1e-4f) continue;
+            straight[i] = new Vector3(cell[i * 4], cell[i * 4 + 1], cell[i * 4 + 2]) / a;
+            known[i] = true;
+        }
+        for (var pass = 0; pass < 4; pass++)
+        {
+            var grown = (bool[])known.Clone();
+            for (var py = 0; py < side; py++)
+                for (var px = 0; px < side; px++)
+                {
+                    var i = py * side + px;
+                    if (known[i]) continue;
+                    var sum = Vector3.Zero;
+                    var n = 0;
+                    if (px > 0 && known[i - 1]) { sum += straight[i - 1]; n++; }
+                    if (px < side - 1 && known[i + 1]) { sum += straight[i + 1]; n++; }
+                    if (py > 0 && known[i - side]) { sum += straight[i - side]; n++; }
+                    if (py < side - 1 && known[i + side]) { sum += straight[i + side]; n++; }
+                    if (n == 0) continue;
+                    straight[i] = sum / n;
+                    grown[i] = true;
+                }
+            known = grown;
+        }
+        for (var py = 0; py < side; py++)
+            for (var px = 0; px < side; px++)
+            {
+                var i = py * side + px;
+                var k = ((y0 + py) * width + x0 + px) * 4;
+                var c = straight[i];
+                rgba[k] = Byte(c.X);
+                rgba[k + 1] = Byte(c.Y);
+                rgba[k + 2] = Byte(c.Z);
+                rgba[k + 3] = Byte(cell[i * 4 + 3]);
+            }
+    }
+
+    static byte Byte(float unit) => (byte)Math.Clamp((int)MathF.Round(unit * 255f), 0, 255);
+
+    /// <summary>Makes the texture (a window must exist) with its smaller copies for trilinear filtering,
+    /// averaged here on the CPU (quicker than asking the software driver), and lets the CPU copy go.</summary>
+    public unsafe void Upload()
+    {
+        if (uploaded || Rgba is null) return;
+        var levels = new List<(int W, int H, byte[] Data)> { (Width, Height, Rgba) };
+        while (levels[^1].W > 1 || levels[^1].H > 1)
+        {
+            var (w, h, src) = levels[^1];
+            levels.Add(Halve(w, h, src));
+        }
+        long total = 0;
+        foreach (var l in levels) total += l.Data.Length;
+        var data = (byte*)Raylib.MemAlloc((uint)total);
+        long at = 0;
+        foreach (var l in levels)
+        {
+            fixed (byte* src = l.Data) Buffer.MemoryCopy(src, data + at, total - at, l.Data.Length);
+            at += l.Data.Length;
+        }
+        var image = new Image { Data = data, Width = Width, Height = Height, Mipmaps = levels.Count, Format = PixelFormat.UncompressedR8G8B8A8 };
+        texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        uploaded = true;
+        Rgba = null;
+    }
+
+    /// <summary>The next smaller copy: each texel the average of the (up to) four beneath it.</summary>
+    // Runs once, at start-up, over many texels: compiled optimised straight away.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    static (int W, int H, byte[] Data) Halve(int w, int h, byte[] src)
+    {
+        int hw = Math.Max(1, w / 2), hh = Math.Max(1, h / 2);
+        var dst = new byte[hw * hh * 4];
+        Parallel.For(0, hh, y =>
+        {
+            int y0 = Math.Min(h - 1, y * 2), y1 = Math.Min(h - 1, y * 2 + 1);
+            for (var x = 0; x < hw; x++)
+            {
+                int x0 = Math.Min(w - 1, x * 2), x1 = Math.Min(w - 1, x * 2 + 1);
+                for (var c = 0; c < 4; c++)
+                {
+                    var sum = src[(y0 * w + x0) * 4 + c] + src[(y0 * w + x1) * 4 + c] + src[(y1 * w + x0) * 4 + c] + src[(y1 * w + x1) * 4 + c];
+                    dst[(y * hw + x) * 4 + c] = (byte)((sum + 2) / 4);
+                }
+            }
+        });
+        return (hw, hh, dst);
+    }
+
+    public void Dispose()
+    {
+        if (!uploaded) return;
+        Raylib.UnloadTexture(texture);
+        uploaded = false;
+    }
+}
