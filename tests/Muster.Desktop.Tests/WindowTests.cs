@@ -53,6 +53,52 @@ public sealed class WindowTests(DisplayServer display) : IClassFixture<DisplaySe
     }
 
     [SkippableFact]
+    public void A_script_plays_the_screens_and_writes_its_pictures_where_it_says()
+    {
+        using var temp = new TempFolder();
+        var data = temp["data"];
+        var game = temp["shots/game.png"];
+        var home = temp["shots/home.png"];
+        var win = temp["shots/win.png"];
+
+        var run = RunWindow("--size", "360x640", "--data-dir", data, "--script",
+            $"wait 1; screenshot {game}; key esc; wait 1.2; screenshot {home}; tap-play; wait 0.6; tap-pin 0; settle; wait 3; screenshot {win}; quit");
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Stderr}");
+        var pictures = new[] { game, home, win }.Select(Fingerprint).ToArray();
+        Assert.All(pictures, p => Assert.True(p.Colours > 150, $"a nearly blank picture ({p.Colours} colours)"));
+        Assert.Equal(3, pictures.Select(p => p.Hash).Distinct().Count());
+        // The win was played through the screens and kept.
+        using var store = GameStore.Open(data, DevLog.Silent());
+        Assert.Equal(2, store.GetInt(LevelManage.LevelKey(0, 1), 0));
+        Assert.True(store.GetInt("WINDOW_W", 0) >= 160, "the window's size was remembered");
+    }
+
+    static (int Colours, long Hash) Fingerprint(string path)
+    {
+        Assert.True(File.Exists(path), $"no picture at {path}");
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        var image = Raylib.LoadImage(path);
+        try
+        {
+            var colours = new HashSet<(byte, byte, byte)>();
+            long hash = 17;
+            for (var y = 0; y < image.Height; y += 3)
+                for (var x = 0; x < image.Width; x += 3)
+                {
+                    var c = Raylib.GetImageColor(image, x, y);
+                    colours.Add((c.R, c.G, c.B));
+                    hash = hash * 31 + c.R + c.G * 7 + c.B * 13;
+                }
+            return (colours.Count, hash);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    [SkippableFact]
     public void A_board_from_a_file_with_a_pin_tapped_is_drawn_with_its_crowds_and_measured()
     {
         using var temp = new TempFolder();
