@@ -24,8 +24,8 @@ public static class PropGeometry
     {
         var lit = Palette.Scale(baseColor, SlabGeometry.Lit(normal));
         var half = Vector3.Normalize(SlabGeometry.Light + Vector3.Normalize(new Vector3(0f, 1f, 0.45f)));
-        var spec = MathF.Pow(MathF.Max(0f, Vector3.Dot(Vector3.Normalize(normal), half)), 12f) * 0.55f;
-        return Palette.Lerp(lit, Color.White, spec);
+        var shine = MathF.Pow(MathF.Max(0f, Vector3.Dot(Vector3.Normalize(normal), half)), 12f) * 0.55f;
+        return Palette.Lerp(lit, Color.White, shine);
     }
 
     static int Vertex(MeshData mesh, Vector3 gameLocal, Vector3 gameNormal, Color color) =>

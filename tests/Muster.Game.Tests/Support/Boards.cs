@@ -34,9 +34,9 @@ static class Boards
           "groups": [ {{Group(bottom, -4)}}, {{Group(top, 4)}} ] }
         """;
 
-    static string Group(string spec, float z)
+    static string Group(string group, float z)
     {
-        var p = spec.Split(' ');
+        var p = group.Split(' ');
         return $$"""{ "x": 0, "z": {{z}}, "side": "{{p[0]}}", "count": {{p[1]}} }""";
     }
 
