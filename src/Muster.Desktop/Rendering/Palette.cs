@@ -48,18 +48,12 @@ public static class Palette
     public static readonly Color LabelEdge = new(24, 40, 72, 200);
     public static readonly Color Arrow = new(60, 210, 80, 255);
 
-    public static readonly Color CaptionFill = new(255, 255, 255, 255);
-    public static readonly Color CaptionOutline = new(34, 74, 140, 255);
     public static readonly Color TextShadow = new(10, 30, 70, 90);
 
     public static readonly Color Dim = new(12, 22, 44, 150);
     public static readonly Color Card = new(255, 255, 255, 255);
     public static readonly Color CardShadow = new(0, 10, 30, 70);
     public static readonly Color CardInk = new(70, 82, 104, 255);
-    public static readonly Color RewardedBand = new(255, 176, 46, 255);
-    public static readonly Color RewardedOutline = new(176, 96, 10, 255);
-    public static readonly Color InterstitialBand = new(82, 160, 240, 255);
-    public static readonly Color InterstitialOutline = new(30, 82, 160, 255);
     public static readonly Color RingTrack = new(226, 232, 240, 255);
 
     public static Color Lerp(Color a, Color b, float t)

@@ -13,64 +13,6 @@ public sealed class UiPainter(UiFont font)
     /// <summary>Countdown numbers made once, so a showing card allocates nothing per frame.</summary>
     static readonly string[] Numbers = Enumerable.Range(0, 100).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
 
-    public void Caption(string text, int width, int height)
-    {
-        if (string.IsNullOrEmpty(text)) return;
-        var size = MathF.Max(22f, height * 0.062f);
-        var measured = Measure(text, size);
-        var at = new Vector2((width - measured.X) / 2f, height * 0.045f);
-        BoldText(text, at, size, Palette.CaptionFill, Palette.CaptionOutline);
-    }
-
-    /// <summary>A card over the dimmed game while an advert "shows": a coloured header, a countdown ring
-    /// with the seconds left and a line about what happens next.</summary>
-    public void SponsorCard(SponsorCardKind kind, float secondsLeft, float totalSeconds, int width, int height)
-    {
-        if (kind == SponsorCardKind.None) return;
-        Raylib.DrawRectangle(0, 0, width, height, Palette.Dim);
-
-        var cardWidth = MathF.Min(width * 0.84f, height * 0.46f);
-        var cardHeight = cardWidth * 0.92f;
-        var card = new Rectangle((width - cardWidth) / 2f, (height - cardHeight) / 2f, cardWidth, cardHeight);
-        const float roundness = 0.16f;
-        var shadowOffset = cardWidth * 0.025f;
-        Raylib.DrawRectangleRounded(new Rectangle(card.X, card.Y + shadowOffset, card.Width, card.Height), roundness, 16, Palette.CardShadow);
-        Raylib.DrawRectangleRounded(card, roundness, 16, Palette.Card);
-
-        // Header band: the card's own rounded shape, cut to its top part.
-        var band = kind == SponsorCardKind.Rewarded ? Palette.RewardedBand : Palette.InterstitialBand;
-        var bandOutline = kind == SponsorCardKind.Rewarded ? Palette.RewardedOutline : Palette.InterstitialOutline;
-        var bandHeight = cardHeight * 0.26f;
-        Raylib.BeginScissorMode((int)card.X, (int)card.Y, (int)MathF.Ceiling(card.Width), (int)bandHeight);
-        Raylib.DrawRectangleRounded(card, roundness, 16, band);
-        Raylib.EndScissorMode();
-
-        var title = "Sponsored break";
-        var titleSize = cardWidth * 0.095f;
-        var titleMeasured = Measure(title, titleSize);
-        BoldText(title, new Vector2(card.X + (cardWidth - titleMeasured.X) / 2f, card.Y + (bandHeight - titleMeasured.Y) / 2f),
-            titleSize, Palette.CaptionFill, bandOutline);
-
-        // Countdown ring: the coloured arc is the time left.
-        var centre = new Vector2(card.X + cardWidth / 2f, card.Y + bandHeight + (cardHeight - bandHeight) * 0.42f);
-        var outer = cardWidth * 0.17f;
-        var inner = outer * 0.78f;
-        var left = totalSeconds > 0f ? Math.Clamp(secondsLeft / totalSeconds, 0f, 1f) : 0f;
-        Raylib.DrawRing(centre, inner, outer, 0f, 360f, 64, Palette.RingTrack);
-        if (left > 0f) Raylib.DrawRing(centre, inner, outer, -90f, -90f + 360f * left, 64, band);
-        var seconds = Numbers[Math.Clamp((int)MathF.Ceiling(secondsLeft), 0, Numbers.Length - 1)];
-        var numberSize = outer * 1.05f;
-        var numberMeasured = Measure(seconds, numberSize);
-        BoldText(seconds, centre - numberMeasured / 2f, numberSize, band, bandOutline);
-
-        var line = kind == SponsorCardKind.Rewarded ? "Your reward is on its way" : "Back to the board in a moment";
-        var lineSize = cardWidth * 0.058f;
-        var lineMeasured = Measure(line, lineSize);
-        Raylib.DrawTextEx(font.Font, line,
-            new Vector2(card.X + (cardWidth - lineMeasured.X) / 2f, card.Y + cardHeight - cardHeight * 0.17f - lineMeasured.Y / 2f),
-            lineSize, font.Spacing(lineSize), Palette.CardInk);
-    }
-
     /// <summary>Bold text with an outline all around and a soft drop shadow, as every label of the game.</summary>
     public void BoldText(string text, Vector2 at, float size, Color fill, Color outline)
     {

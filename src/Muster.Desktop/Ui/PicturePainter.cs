@@ -11,6 +11,16 @@ internal sealed class PicturePainter(TriangleSink sink, UiAtlas atlas)
 {
     public void Draw(string? id, Rect rect, Color tint) => Quad(id, rect, tint, silhouette: false, Level(rect), Vector2.Zero);
 
+    /// <summary>A picture inside a line of text (a coin after an amount), square, centred in its piece at the text's size.</summary>
+    public void DrawInline(UiText text, in TextPiece piece, Vector2 scale, float sy, float alpha, bool greyed)
+    {
+        if (piece.Picture is null) return;
+        var at = text.PieceScreenPosition(piece);
+        var side = piece.Size * sy;
+        var square = new Rect(at.X + (piece.Width * scale.X - side) * 0.5f, at.Y + (piece.Height * sy - side) * 0.5f, side, side);
+        Draw(piece.Picture, square, UiColors.From(UiColor.White, alpha, greyed));
+    }
+
     /// <summary>The silhouette in <paramref name="color"/>, moved by <paramref name="shift"/> pixels;
     /// <paramref name="softness"/> (pixels) picks a smaller cell, whose enlarged edge is softer.</summary>
     public void DrawSilhouette(string? id, Rect rect, Color color, Vector2 shift, float softness = 1f)

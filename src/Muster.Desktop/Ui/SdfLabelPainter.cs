@@ -39,11 +39,7 @@ internal sealed class SdfLabelPainter(SdfFont font, UiAtlas atlas, TriangleSink 
             var piece = pieces[i];
             if (piece.IsPicture)
             {
-                if (piece.Picture is null) continue;
-                var at = text.PieceScreenPosition(piece);
-                var side = piece.Size * sy;
-                var square = new Rect(at.X + (piece.Width * scale.X - side) * 0.5f, at.Y + (piece.Height * sy - side) * 0.5f, side, side);
-                pictures.Draw(piece.Picture, square, UiColors.From(UiColor.White, alpha, greyed));
+                pictures.DrawInline(text, piece, scale, sy, alpha, greyed);
                 continue;
             }
             var color = piece.HasColor ? UiColors.From(piece.Color with { A = piece.Color.A * text.Color.A }, alpha, greyed) : fill;

@@ -26,19 +26,6 @@ public sealed class TweenService
 
     public Tween Scale(Transform target, float uniform, float duration) => Scale(target, new Vector3(uniform), duration);
 
-    public Tween RotateLocal(Transform target, Quaternion localRotation, float duration)
-    {
-        Quaternion from = default;
-        var t = new FloatTween(target, () => 0f, _ => { }, 1f, duration);
-        var begun = false;
-        t.OnUpdate(k =>
-        {
-            if (!begun) { from = target.LocalRotation; begun = true; }
-            target.LocalRotation = Quaternion.Slerp(from, localRotation, k);
-        });
-        return Add(t);
-    }
-
     /// <summary>Any float: reads the start with <paramref name="get"/> when the tween begins, writes with <paramref name="set"/>.</summary>
     public Tween To(object? target, Func<float> get, Action<float> set, float to, float duration) =>
         Add(new FloatTween(target, get, set, to, duration));
