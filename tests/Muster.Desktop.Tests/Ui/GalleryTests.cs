@@ -1,5 +1,5 @@
-using Muster.Desktop.Ui;
 using Muster.Engine;
+using Muster.Gallery;
 using Raylib_cs;
 
 namespace Muster.Desktop.Tests.Ui;

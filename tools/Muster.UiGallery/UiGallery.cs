@@ -1,7 +1,8 @@
 using System.Numerics;
+using Muster.Desktop.Ui;
 using Muster.Engine;
 
-namespace Muster.Desktop.Ui;
+namespace Muster.Gallery;
 
 /// <summary>The screens of the widget gallery.</summary>
 public enum UiGalleryPage

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Muster.Desktop.Ui;
+using Muster.Gallery;
 
 // Muster.UiGallery [out.png] [--page widgets|pictures|popup|level] [--frames N] [--size WxH] [--bench N] [--no-backdrop] [--no-msaa]
 // With a PNG and no --frames it draws 30 frames, saves the last and exits; with neither it stays open.

@@ -1,10 +1,12 @@
 using System.Diagnostics;
 using System.Numerics;
+using Muster.Desktop;
 using Muster.Desktop.Rendering;
+using Muster.Desktop.Ui;
 using Muster.Engine;
 using Raylib_cs;
 
-namespace Muster.Desktop.Ui;
+namespace Muster.Gallery;
 
 /// <summary>What the gallery window shows and for how long.</summary>
 public sealed record UiGalleryOptions
