@@ -89,6 +89,7 @@ public static class WindowHost
             var allocatedAtStart = 0L;
 
             var mouse = new MouseTouches();
+            var presses = new KeyPresses();
             var away = false;
             // The loop paces itself (raylib's own cap would hide how long a frame's work took).
             Raylib.SetTargetFPS(0);
@@ -106,13 +107,17 @@ public static class WindowHost
                     game.NotifyPause(away);
                 }
                 if (!away) mouse.Feed(Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition(), scene.Input);
-                if (Raylib.IsKeyPressed(KeyboardKey.F3)) renderer.ShowDebug = !renderer.ShowDebug;
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) WindowPlacement.ToggleFullscreen();
-                if (!away && keys is not null)
+                presses.Read();
+                for (var i = 0; i < presses.Count; i++)
                 {
-                    if (Raylib.IsKeyPressed(KeyboardKey.Escape)) keys.Back();
-                    if (Raylib.IsKeyPressed(KeyboardKey.Space) || Raylib.IsKeyPressed(KeyboardKey.Enter)) keys.MainAction();
-                    if (Raylib.IsKeyPressed(KeyboardKey.R)) keys.Replay();
+                    switch (presses[i])
+                    {
+                        case KeyboardKey.F3: renderer.ShowDebug = !renderer.ShowDebug; break;
+                        case KeyboardKey.F11: WindowPlacement.ToggleFullscreen(); break;
+                        case KeyboardKey.Escape when !away: keys?.Back(); break;
+                        case KeyboardKey.Space or KeyboardKey.Enter when !away: keys?.MainAction(); break;
+                        case KeyboardKey.R when !away: keys?.Replay(); break;
+                    }
                 }
                 scene.Input.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
