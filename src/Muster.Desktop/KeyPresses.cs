@@ -2,13 +2,14 @@ using Raylib_cs;
 
 namespace Muster.Desktop;
 
-/// <summary>The keys pressed since the last frame, read once a frame after the window's poll.</summary>
+/// <summary>
+/// The keys pressed since the last frame, in the order they went down, each press once; read once a frame
+/// after the window's poll. raylib's IsKeyPressed compares a key's state at this poll with the one before,
+/// so a key pressed and let go between two polls (a quick tap) is never pressed there. raylib also queues
+/// every press as it arrives and keeps the queue until the next poll: that queue is what is read here.
+/// </summary>
 public sealed class KeyPresses
 {
-    /// <summary>The keys the window answers.</summary>
-    static readonly KeyboardKey[] Answered =
-        [KeyboardKey.F3, KeyboardKey.F11, KeyboardKey.Escape, KeyboardKey.Space, KeyboardKey.Enter, KeyboardKey.R];
-
     readonly List<KeyboardKey> keys = new();
 
     public int Count => keys.Count;
@@ -17,7 +18,6 @@ public sealed class KeyPresses
     public void Read()
     {
         keys.Clear();
-        foreach (var key in Answered)
-            if (Raylib.IsKeyPressed(key)) keys.Add(key);
+        for (int key; (key = Raylib.GetKeyPressed()) != 0;) keys.Add((KeyboardKey)key);
     }
 }

@@ -59,6 +59,9 @@ public sealed class DisplayServer : IDisposable
     public string? Unavailable { get; }
     /// <summary>What went wrong starting Xvfb (the tests fail), or null.</summary>
     public string? Failure { get; }
+    /// <summary>Whether the display is the Xvfb started here rather than the session's: only there may a
+    /// test send keys and clicks of its own.</summary>
+    public bool IsOwn => xvfb is not null && Display is not null;
 
     static string? FindOnPath(string name)
     {

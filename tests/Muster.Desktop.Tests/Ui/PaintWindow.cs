@@ -66,6 +66,10 @@ public sealed class PaintWindow : IDisposable
 
     public WidgetPainter Painter => painter!;
     public UiFont Font => font!;
+    /// <summary>The display the window is on.</summary>
+    public string? Display => display.Display;
+    /// <summary>Whether that display is the tests' own Xvfb, where a test may type and click.</summary>
+    public bool OnOwnDisplay => display.IsOwn;
 
     /// <summary>Runs <paramref name="f"/> on the window's thread and hands back its result (or its exception).</summary>
     public T Run<T>(Func<T> f)
