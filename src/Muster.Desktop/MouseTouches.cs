@@ -6,6 +6,8 @@ namespace Muster.Desktop;
 /// <summary>
 /// Turns the left mouse button into the game's single touch: a press is a finger going down, dragging
 /// moves it, the release lifts it. Fed once a frame with the polled button and cursor position.
+/// raylib keeps only the button's state at each poll (its pressed and released checks compare two polls),
+/// so a click pressed and let go between two polls shows as neither, and no touch can be made of it here.
 /// </summary>
 public sealed class MouseTouches
 {
