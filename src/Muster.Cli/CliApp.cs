@@ -1,6 +1,10 @@
 using System.Text.Json;
 using Muster.Engine;
 using Muster.Game;
+using Muster.Game.Board;
+using Muster.Game.Levels;
+using Muster.Game.Services;
+using Muster.Game.Simulation;
 
 namespace Muster.Cli;
 
@@ -61,7 +65,7 @@ public static class CliApp
             Headless = true,
         });
         new HeadlessHost(game.Scene).RunFrames(frames);
-        stdout.WriteLine($"ran {frames} frames; level {game.Levels.currentLevel}");
+        stdout.WriteLine($"ran {frames} frames; level {game.Progress.CurrentLevel}");
         return ExitOk;
     }
 
@@ -121,7 +125,7 @@ public static class CliApp
         return ExitOk;
     }
 
-    public static string SideName(SoldierType t) => t switch { SoldierType.Type1 => "player", SoldierType.Type2 => "red", _ => "blue" };
+    public static string SideName(Side side) => side switch { Side.Green => "player", Side.Red => "red", _ => "blue" };
 
     static int[] ParseTaps(string text)
     {

@@ -1,5 +1,6 @@
 using System.Reflection;
 using Muster.Game;
+using Muster.Game.Levels;
 
 namespace Muster.Desktop;
 

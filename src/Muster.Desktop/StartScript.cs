@@ -1,12 +1,14 @@
 using Muster.Game;
+using Muster.Game.Board;
+using Muster.Game.Levels;
+using Muster.Game.Simulation;
 
 namespace Muster.Desktop;
 
 /// <summary>
 /// The start the command line asks for, played through the game as a player would: once the game's own
 /// start-up has set up its board, the level asked for (a number, or a level file as a one-board library),
-/// then each pin asked for, tapped once nothing moves by itself any more (no crowd walking, no fight, no pin
-/// sliding, no soldiers still being placed).
+/// then each pin asked for, tapped once the board has settled (the board's own answer).
 /// </summary>
 public sealed class StartScript
 {
@@ -22,7 +24,6 @@ public sealed class StartScript
     Stage stage = Stage.StartUp;
     int nextTap;
     int quiet;
-    List<Pin> pins = new();
 
     public StartScript(int? level, LevelFile? file, string fileName, IReadOnlyList<int> taps)
     {
@@ -39,50 +40,49 @@ public sealed class StartScript
     /// <summary>Advances the script; call before each frame's step.</summary>
     public void BeforeFrame(MainScene game)
     {
-        game.Scene.MakeCurrent();
-        var levels = game.Levels;
+        var loader = game.Loader;
         switch (stage)
         {
             case Stage.StartUp:
                 // The start-up sets up a board of its own first: two set-ups must never overlap.
-                if (game.Scene.Time.FrameCount < 1 || levels.IsSettingUp) return;
+                if (game.Scene.Time.FrameCount < 1 || loader.IsSettingUp) return;
                 if (file is not null)
                 {
-                    levels.Library = LevelLibrary.Single(file, fileName);
-                    levels.numberOfLevels = new List<int> { 1 };
-                    levels.SetUpPlay(0, 1);
+                    loader.Library = LevelLibrary.Single(file, fileName);
+                    game.Progress.LevelCounts = new List<int> { 1 };
+                    loader.SetUpPlay(0, 1);
                 }
                 else if (level is int n)
                 {
-                    if (n > levels.numberOfLevels[0])
+                    var count = game.Progress.NormalLevelCount;
+                    if (n > count)
                     {
-                        Fail($"there is no level {n}: the game has {levels.numberOfLevels[0]}");
+                        Fail($"there is no level {n}: the game has {count}");
                         return;
                     }
-                    levels.SetUpPlay(0, n);
+                    loader.SetUpPlay(0, n);
                 }
                 stage = Stage.Board;
                 return;
             case Stage.Board:
-                if (levels.IsSettingUp || levels.lvMap is not NormalLevelMap || levels.currentLevelMap is not { ActiveInHierarchy: true }) return;
-                pins = levels.currentLevelMap.GetComponentsInChildren<Pin>();
+                if (loader.IsSettingUp || loader.Board is not { GameObject.ActiveInHierarchy: true }) return;
                 stage = taps.Count > 0 ? Stage.Taps : Stage.Done;
                 return;
             case Stage.Taps:
-                if (levels.lvMap is not NormalLevelMap board || board.Outcome != LevelOutcome.Undecided)
+                if (loader.Board is not { Outcome: LevelOutcome.Undecided } board)
                 {
                     stage = Stage.Done;
                     return;
                 }
-                quiet = IsSettled(game, board, pins) ? quiet + 1 : 0;
+                quiet = board.IsSettled ? quiet + 1 : 0;
                 if (quiet < QuietFrames) return;
                 var tap = taps[nextTap];
-                if (tap < 0 || tap >= pins.Count)
+                if (tap < 0 || tap >= board.Pins.Count)
                 {
-                    Fail(new BadTapException(tap, pins.Count).Message);
+                    Fail(new BadTapException(tap, board.Pins.Count).Message);
                     return;
                 }
-                pins[tap].OnTap();
+                board.TapPin(board.Pins[tap]);
                 quiet = 0;
                 if (++nextTap == taps.Count) stage = Stage.Done;
                 return;
@@ -93,23 +93,5 @@ public sealed class StartScript
     {
         Error = message;
         stage = Stage.Done;
-    }
-
-    static bool IsSettled(MainScene game, NormalLevelMap board, List<Pin> pins)
-    {
-        var g = game.Game;
-        if (g.isMoving || g.bIsAttacking || g.isPinOpening) return false;
-        var pool = game.Scene.Instances.Get<SoldierSpawner>();
-        if (pool is { isSpawning: true })
-        {
-            // Every group asked for its soldiers: still placing while some have not got them.
-            var served = 0;
-            foreach (var group in board.listSpawner)
-                if (group.listSoldier is not null || group.Transform.ChildCount >= 2) served++;
-            if (pool.listRequestSpawn.Count > served) return false;
-        }
-        foreach (var pin in pins)
-            if (pin.IsBusy) return false;
-        return true;
     }
 }

@@ -2,6 +2,8 @@ using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Muster.Desktop.Rendering;
 using Muster.Game;
+using Muster.Game.Levels;
+using Muster.Game.Services;
 using Raylib_cs;
 
 namespace Muster.Desktop;
@@ -68,8 +70,7 @@ public static class WindowHost
             var scene = game.Scene;
             var current = game;
             WindowPlacement.Restore(game.Store, options.SizeGiven);
-            var keys = scene.Instances.Get<KeyCommands>();
-            if (keys is not null) keys.QuitRequested += () => Volatile.Write(ref quit, 1);
+            game.Keys.QuitRequested += () => Volatile.Write(ref quit, 1);
             var playScript = options.Script is null ? null : GameScript.Parse(options.Script);
             string? pendingShot = null;
             if (playScript is not null) playScript.ScreenshotRequested += path => pendingShot = Path.GetFullPath(path);
@@ -82,7 +83,7 @@ public static class WindowHost
                 renderMs = clock.Elapsed.TotalMilliseconds - start;
             };
 
-            StartScript? script = options.LevelNumber is not null || levelFile is not null || options.TapPins.Count > 0
+            var script = options.LevelNumber is not null || levelFile is not null || options.TapPins.Count > 0
                 ? new StartScript(options.LevelNumber, levelFile, Path.GetFileNameWithoutExtension(options.LevelFile ?? ""), options.TapPins.Items)
                 : null;
             var samples = options.Bench ? new FrameSamples(options.Frames ?? 1000) : null;
@@ -114,9 +115,9 @@ public static class WindowHost
                     {
                         case KeyboardKey.F3: renderer.ShowDebug = !renderer.ShowDebug; break;
                         case KeyboardKey.F11: WindowPlacement.ToggleFullscreen(); break;
-                        case KeyboardKey.Escape when !away: keys?.Back(); break;
-                        case KeyboardKey.Space or KeyboardKey.Enter when !away: keys?.MainAction(); break;
-                        case KeyboardKey.R when !away: keys?.Replay(); break;
+                        case KeyboardKey.Escape when !away: game.Keys.Back(); break;
+                        case KeyboardKey.Space or KeyboardKey.Enter when !away: game.Keys.MainAction(); break;
+                        case KeyboardKey.R when !away: game.Keys.Replay(); break;
                     }
                 }
                 scene.Input.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());

@@ -23,6 +23,9 @@ public sealed class GameOptions
     /// <summary>Folder holding levels/ and the other game data; defaults to assets/ beside the program.</summary>
     public string AssetsRoot { get; init; } = DefaultAssetsRoot();
 
+    /// <summary>The level boards to play instead of those under <see cref="AssetsRoot"/> (tests pass boards kept in memory).</summary>
+    public Levels.LevelLibrary? Library { get; init; }
+
     /// <summary>Simulates a device with no connection (overrides services.json).</summary>
     public bool? Offline { get; init; }
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Muster.Engine;
+using Muster.Game.Board;
 
 namespace Muster.Game;
 
@@ -66,7 +67,6 @@ public sealed class GameScript
     public string? BeforeFrame(MainScene game)
     {
         var scene = game.Scene;
-        scene.MakeCurrent();
         while (!Finished)
         {
             if (waitUntil >= 0)
@@ -76,8 +76,7 @@ public sealed class GameScript
             }
             if (settling)
             {
-                var g = game.Game;
-                if (g.isMoving || g.bIsAttacking || g.isPinOpening || game.Levels.IsSettingUp) return null;
+                if (game.Loader.IsSettingUp || game.Board is { IsSettled: false }) return null;
                 settling = false;
             }
             var step = steps[index++];
@@ -97,10 +96,10 @@ public sealed class GameScript
                     index = steps.Count;
                     return null;
                 case "key":
-                    var keys = KeyCommands.Instance;
-                    if (step.Argument == "esc") keys?.Back();
-                    else if (step.Argument == "space") keys?.MainAction();
-                    else keys?.Replay();
+                    var keys = game.Keys;
+                    if (step.Argument == "esc") keys.Back();
+                    else if (step.Argument == "space") keys.MainAction();
+                    else keys.Replay();
                     break;
                 case "tap-play":
                     if (!TapWidget(scene, "Play")) return $"script step {step.Line}: no play button on screen";
@@ -109,12 +108,10 @@ public sealed class GameScript
                     if (!TapWidget(scene, step.Argument)) return $"script step {step.Line}: no visible button '{step.Argument}'";
                     return null;
                 case "tap-pin":
-                    var pins = game.Levels.currentLevelMap?.GetComponentsInChildren<Pin>() ?? new List<Pin>();
+                    var pins = game.Board?.Pins ?? Array.Empty<Pin>();
                     var i = int.Parse(step.Argument, CultureInfo.InvariantCulture);
                     if (i >= pins.Count) return $"script step {step.Line}: the board has {pins.Count} pins, no pin {i}";
-                    var cam = CameraController.Instance?.Cam;
-                    if (cam is null) return null;
-                    var p = cam.WorldToScreenPoint(pins[i].Transform.Position);
+                    var p = game.Camera.WorldToScreenPoint(pins[i].Position);
                     scene.Input.EnqueueTap(new Vector2(p.X, p.Y));
                     return null;
             }

@@ -1,11 +1,24 @@
+using System.Numerics;
 using Muster.Engine;
+using Muster.Game.Audio;
+using Muster.Game.Board;
+using Muster.Game.CameraControl;
+using Muster.Game.Crowd;
+using Muster.Game.Economy;
+using Muster.Game.Effects;
+using Muster.Game.Flow;
+using Muster.Game.Levels;
+using Muster.Game.Progression;
+using Muster.Game.Services;
+using Muster.Game.Ui;
 
 namespace Muster.Game;
 
 /// <summary>
-/// The game's one scene: creates every manager and panel once for the whole run, in the order the
-/// start-up relies on (the services and the first-open record first, then the game managers, then the
-/// screens). Hosts step <see cref="Scene"/>; tests and tools reach the managers through their instances.
+/// The game's one scene: creates every manager and screen once for the whole run, in the order the
+/// start-up relies on (the services and the first-open record first, then the rules, then sound,
+/// effects, camera and screens, then the flow that ties them together), and hands each object the
+/// others it works with. Hosts step <see cref="Scene"/> and read the game through these properties.
 /// </summary>
 public sealed class MainScene : IDisposable
 {
@@ -25,10 +38,28 @@ public sealed class MainScene : IDisposable
     public IKeyValueStore Store => Scene.Store;
     public DevLog Log => Scene.Log;
 
-    public GameController Game => Scene.Instances.Get<GameController>()!;
-    public LevelManage Levels => Scene.Instances.Get<LevelManage>()!;
-    public MasterControl Ads => Scene.Instances.Get<MasterControl>()!;
-    public FireBaseManager Analytics => Scene.Instances.Get<FireBaseManager>()!;
+    public Analytics Analytics { get; private set; } = null!;
+    public Adverts Ads { get; private set; } = null!;
+    public FirstOpenController FirstOpen { get; private set; } = null!;
+    public CrowdEvents CrowdEvents { get; private set; } = null!;
+    public BoardEvents BoardEvents { get; private set; } = null!;
+    public TourManager Tour { get; private set; } = null!;
+    public SoldierPool Pool { get; private set; } = null!;
+    public WalkableMap Map { get; private set; } = null!;
+    public LevelProgress Progress { get; private set; } = null!;
+    public LevelLoader Loader { get; private set; } = null!;
+    public SoundManager Sound { get; private set; } = null!;
+    public EffectManager Effects { get; private set; } = null!;
+    public Muster.Engine.Camera Camera { get; private set; } = null!;
+    public CameraZoom Zoom { get; private set; } = null!;
+    public CoinBalance Coins { get; private set; } = null!;
+    public GiftProgress GiftProgress { get; private set; } = null!;
+    public DailyRewardController DailyReward { get; private set; } = null!;
+    public ScreenContext Screens { get; private set; } = null!;
+    public GameController Flow { get; private set; } = null!;
+    public KeyCommands Keys => Screens.Keys;
+    /// <summary>The board on screen, if any.</summary>
+    public GameBoard? Board => Loader.Board;
 
     public static MainScene Create(GameOptions options)
     {
@@ -52,51 +83,57 @@ public sealed class MainScene : IDisposable
     {
         var scene = Scene;
         scene.Input.ScreenSize = Options.ScreenSize;
-        scene.Instances.Publish(new LocalClock(Options.Clock));
 
-        // Services layer.
+        // Services first: the first-open record writes the first run's values before anyone reads them.
         var services = scene.Create("Services");
         var remote = RemoteConfig.Load(DataDir, Log);
         if (remote.Fetched && remote.LevelShowRate is int rate) Store.SetInt(GameController.LevelShowRateKey, rate);
         var settings = ServicesSettings.Load(DataDir, Log);
         if (Options.Offline is bool offline) settings = settings with { Offline = offline };
-
-        var analytics = services.AddComponent(new FireBaseManager());
-        analytics.Sink = DataDir is null ? new MemoryAnalyticsSink() : new JsonLinesAnalyticsSink(Path.Combine(DataDir, "analytics.jsonl"), Log);
-        var adsController = services.AddComponent(new MasterAdsController { Settings = settings, Config = remote, Headless = Options.Headless });
-        services.AddComponent(new MasterControl { adsController = adsController });
-        services.AddComponent(new FirstOpenController());
-
-        // Game managers.
-        var library = LevelLibrary.FromAssets(Options.AssetsRoot);
-        scene.Create("GameController").AddComponent(new GameController { isTest = Options.IsTest });
-        var levels = scene.Create("LevelManage").AddComponent(new LevelManage
+        FirstOpen = new FirstOpenController(Store, Options.Clock());
+        Analytics = services.AddComponent(new Analytics());
+        Analytics.Sink = DataDir is null ? new MemoryAnalyticsSink() : new JsonLinesAnalyticsSink(Path.Combine(DataDir, "analytics.jsonl"), Log);
+        var provider = services.AddComponent(new StandInAdProvider(Analytics, FirstOpen.IsOpenFirst)
         {
-            Library = library,
-            numberOfLevels = new List<int> { library.CountNormalLevels() },
+            Settings = settings,
+            Config = remote,
+            Headless = Options.Headless,
         });
-        if (levels.numberOfLevels[0] == 0) Log.Write($"No level boards found under {library.Root}.");
-        scene.Create("TourManager").AddComponent<TourManager>();
-        scene.Create("SoldierSpawner").AddComponent<SoldierSpawner>();
-        scene.Create("MapController").AddComponent<MapController>();
-        scene.Create("SoundManage").AddComponent<SoundManage>();
-        scene.Create("EffectManage").AddComponent<EffectManage>();
+        Ads = services.AddComponent(new Adverts(provider));
+
+        // The rules: crowds, the walkable map, the progression and the loader of boards.
+        CrowdEvents = new CrowdEvents();
+        BoardEvents = new BoardEvents();
+        Tour = scene.Create("TourManager").AddComponent(new TourManager(CrowdEvents));
+        Pool = scene.Create("SoldierSpawner").AddComponent(new SoldierPool(CrowdEvents, Tour));
+        Map = scene.Create("MapController").AddComponent(new WalkableMap());
+        var library = Options.Library ?? LevelLibrary.FromAssets(Options.AssetsRoot);
+        Progress = new LevelProgress(Store, Log, scene.Random, library.CountNormalLevels());
+        if (Progress.NormalLevelCount == 0) Log.Write($"No level boards found under {library.Root}.");
+        Loader = scene.Create("LevelManage").AddComponent(new LevelLoader(Progress, new BoardWiring(CrowdEvents, BoardEvents, Tour, Map, Pool)) { Library = library });
+        provider.HighestOpenLevel = () => Progress.GetMaxLevelCanPlay(0);
+
+        // What listens to the rules: sound, effects, the camera, the economy's stores.
+        Sound = scene.Create("SoundManage").AddComponent(new SoundManager(Store, CrowdEvents, BoardEvents));
+        Effects = scene.Create("EffectManage").AddComponent(new EffectManager(CrowdEvents));
         var rig = scene.Create("Main Camera");
-        var restAt = new System.Numerics.Vector3(0, 23.5f, -9.9f);
-        rig.Transform.Position = restAt;
-        rig.Transform.Rotation = MathUtil.LookRotation(-new System.Numerics.Vector3(0, 21.3f, -9f), System.Numerics.Vector3.UnitY);
-        var camera = rig.AddComponent(new Camera { FieldOfView = 65f });
-        rig.AddComponent(new CameraController { Cam = camera });
-        scene.Create("CameraZoom").AddComponent(new CameraZoom { cam = camera });
-        rig.AddComponent<BoardTaps>();
-        scene.Create("ProgressComponent").AddComponent<ProgressComponent>();
-        scene.Create("DailyRewardController").AddComponent<DailyRewardController>();
+        rig.Transform.Position = CameraZoom.RestingPosition;
+        rig.Transform.Rotation = MathUtil.LookRotation(-CameraZoom.PlayPosition, Vector3.UnitY);
+        Camera = rig.AddComponent(new Muster.Engine.Camera { FieldOfView = CameraZoom.RestingZoom });
+        Zoom = scene.Create("CameraZoom").AddComponent(new CameraZoom(Camera) { StartsInPlay = FirstOpen.IsOpenFirst });
+        Coins = new CoinBalance(Store);
+        GiftProgress = new GiftProgress();
+        DailyReward = new DailyRewardController(Store, Options.Clock);
+
+        // The flow, before the screens it drives: its first frame starts the first board.
+        Screens = new ScreenContext(Sound, Effects, Ads, Analytics, Loader, Coins, GiftProgress, Zoom, FirstOpen, Options.IsTest);
+        Flow = scene.Create("GameController").AddComponent(new GameController(Screens, BoardEvents) { IsTest = Options.IsTest });
 
         // Screens: each panel's first child holds its content, hidden until the panel opens.
         var ui = scene.Create("UI");
         ui.AddComponent<UiRect>();
-        ui.AddComponent<UIManager>();
-        Screens.Build(scene, ui);
+        Ui.Screens.Build(ui, Screens);
+        rig.AddComponent(new BoardTaps(Screens, Camera));
     }
 
     /// <summary>The app lost or regained focus (window minimised or restored).</summary>
@@ -106,8 +143,7 @@ public sealed class MainScene : IDisposable
     {
         if (disposed) return;
         disposed = true;
-        Scene.MakeCurrent();
-        Scene.Instances.Get<FireBaseManager>()?.Flush();
+        Analytics.Flush();
         Store.Dispose();
         Log.Dispose();
     }

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Muster.Desktop.Rendering;
-using Muster.Game;
+using Muster.Game.Board;
+using Muster.Game.Levels;
+using Muster.Game.Simulation;
 
 namespace Muster.Desktop.Tests;
 
@@ -11,7 +13,7 @@ public sealed class BoardMeshTests : IDisposable
 
     public void Dispose() => sim.Dispose();
 
-    BoardLayout Layout => BoardLayout.Read(Boards.Root(sim))!;
+    BoardLayout Layout => BoardLayout.Read(Boards.Root(sim));
 
     [Fact]
     public void The_layout_holds_what_the_level_file_lays_out()
@@ -24,6 +26,14 @@ public sealed class BoardMeshTests : IDisposable
         Assert.Equal(level.Groups.Count, layout.Groups.Count);
         Assert.Equal(level.Groups.Where(g => g.Piece != PieceKind.None).Select(g => g.Piece), layout.Pieces.Select(p => p.Kind));
         Assert.Equal(level.Pins.Select(p => p.Length), layout.Pins.Select(p => p.Length));
+        // The blocks are the file's own walls, in its order (the border is the frame's, not a block).
+        for (var i = 0; i < level.Walls.Count; i++)
+        {
+            var w = level.Walls[i];
+            var foot = Vector3.Transform(new Vector3(w.X, 0f, w.Z), layout.FloorToWorld);
+            Assert.True(Vector3.Distance(foot, layout.Walls[i].FootToWorld.Translation) < 1e-4f, $"wall {i} stands at {layout.Walls[i].FootToWorld.Translation}, not {foot}");
+            Assert.Equal(new Vector3(w.Width, BoardBuilder.WallHeight, w.Depth), layout.Walls[i].Size);
+        }
     }
 
     [Fact]
@@ -87,10 +97,10 @@ public sealed class BoardMeshTests : IDisposable
     }
 
     /// <summary>The pin's mesh where its transform puts it now, in game space.</summary>
-    static List<Vector3> PinInWorld(BoardLayout.PinShape pin)
+    static List<Vector3> PinInWorld(Pin pin)
     {
         var mesh = PropGeometry.Pin(pin.Length, pin.Thickness, pin.HeadAt);
-        var placement = RaylibSpace.FromGame(pin.Transform.LocalToWorld);
+        var placement = RaylibSpace.FromGame(pin.Placement);
         return mesh.Positions.Select(p => RaylibSpace.ToGame(Vector3.Transform(p, placement))).ToList();
     }
 
@@ -113,6 +123,40 @@ public sealed class BoardMeshTests : IDisposable
         var open = PinInWorld(pin);
         Assert.DoesNotContain(open, InGap);
         Assert.True(open.Min(p => p.X) > 4.4f, "the whole pin slid out past the border");
+    }
+
+    /// <summary>Each pin near its bar's far end, at its middle and on its knob; and a spot of open floor.</summary>
+    public static TheoryData<int, float> TapSpots => new()
+    {
+        { 0, -0.45f }, { 0, 0f }, { 0, 1f },
+        { 1, -0.45f }, { 1, 0f }, { 1, 1f },
+        { -1, 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(TapSpots))]
+    public void A_tap_where_the_window_draws_a_pin_pulls_that_pin_and_nowhere_else(int pin, float along)
+    {
+        var layout = Layout;
+        var camera = Boards.Camera(sim);
+        var screen = camera.ScreenSize;
+        // A point on the pin's axis: along its bar as a share of its length from the middle, or at 1 the knob's centre.
+        var game = pin < 0
+            ? new Vector3(-1.2f, 0.4f, -2.6f)
+            : Vector3.Transform(new Vector3(0f, 0f, along >= 1f ? layout.Pins[pin].HeadAt : along * layout.Pins[pin].Length), layout.Pins[pin].Placement);
+        var spot = RaylibSpace.FromGame(game);
+        // Where raylib draws it, as the window shows it: that pixel is where the player taps.
+        var vp = RaylibSpace.ViewProjection(RaylibSpace.CameraFromGame(camera), screen.X / screen.Y, 0.3f, 300f);
+        Assert.True(RaylibSpace.ToPixel(spot, vp, screen, out var pixel));
+        Assert.InRange(pixel.X, 0f, screen.X);
+        Assert.InRange(pixel.Y, 0f, screen.Y);
+
+        sim.Game.Scene.Input.EnqueueTap(pixel);
+        sim.Host.RunFrames(2);
+
+        for (var i = 0; i < layout.Pins.Count; i++)
+            Assert.True(layout.Pins[i].IsBusy == (i == pin), $"pin {i} {(layout.Pins[i].IsBusy ? "moves" : "stays")} after a tap at {pixel} aimed at {(pin < 0 ? "the floor" : "pin " + pin)}");
+        Assert.Equal(pin < 0 ? MovePhase.Idle : MovePhase.PinSliding, sim.Board.Phase);
     }
 
     [Theory]

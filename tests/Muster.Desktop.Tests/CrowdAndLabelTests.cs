@@ -1,7 +1,9 @@
 using System.Numerics;
 using Muster.Desktop.Rendering;
 using Muster.Engine;
-using Muster.Game;
+using Muster.Game.Crowd;
+using Muster.Game.Levels;
+using Muster.Game.Simulation;
 
 namespace Muster.Desktop.Tests;
 
@@ -20,16 +22,16 @@ public sealed class CrowdAndLabelTests : IDisposable
 
     public void Dispose() => sim.Dispose();
 
-    List<Soldier> Shown => sim.Game.Scene.Instances.Get<SoldierSpawner>()!.listSoldier.Where(s => s.GameObject.ActiveInHierarchy).ToList();
+    List<Soldier> Shown => sim.Game.Pool.Soldiers.Where(s => s.GameObject.ActiveInHierarchy).ToList();
 
     [Fact]
     public void Every_shown_soldier_becomes_one_figure_at_its_place_in_its_sides_batch()
     {
         var crowd = new CrowdRenderer(new Tally(), new Tally());
         var stats = new RenderStats();
-        var pool = sim.Game.Scene.Instances.Get<SoldierSpawner>()!;
+        var pool = sim.Game.Pool;
         // A soldier back in the pool (hidden) is not drawn.
-        var hidden = pool.listSoldier[0];
+        var hidden = pool.Soldiers[0];
         hidden.GameObject.SetActive(false);
 
         crowd.Gather(pool, stats);
@@ -37,7 +39,7 @@ public sealed class CrowdAndLabelTests : IDisposable
         var shown = Shown;
         Assert.Equal(12 + 6 + 5 - 1, shown.Count);
         Assert.Equal(shown.Count, stats.SoldiersDrawn);
-        Assert.Equal(shown.Count(s => s.type == SoldierType.Type3), crowd.BlueFigures.Length);
+        Assert.Equal(shown.Count(s => s.Side == Side.Blue), crowd.BlueFigures.Length);
         Assert.All(crowd.BlueFigures.ToArray(), f => Assert.Equal(2, f.Side));
         Assert.All(crowd.PlainFigures.ToArray(), f => Assert.InRange(f.Side, 0, 1));
         var places = crowd.PlainFigures.ToArray().Concat(crowd.BlueFigures.ToArray()).Select(f => new Vector3(f.Place.X, f.Place.Y, f.Place.Z)).ToList();
@@ -51,9 +53,9 @@ public sealed class CrowdAndLabelTests : IDisposable
     public void A_new_state_blends_in_from_the_pose_the_figure_had()
     {
         var crowd = new CrowdRenderer(new Tally(), new Tally());
-        var pool = sim.Game.Scene.Instances.Get<SoldierSpawner>()!;
-        var soldier = Shown.First(s => s.type == SoldierType.Type1);
-        var index = pool.listSoldier.IndexOf(soldier);
+        var pool = sim.Game.Pool;
+        var soldier = Shown.First(s => s.Side == Side.Green);
+        var index = pool.Soldiers.ToList().IndexOf(soldier);
         FigurePose PoseNow()
         {
             crowd.Gather(pool, new RenderStats());
@@ -62,14 +64,14 @@ public sealed class CrowdAndLabelTests : IDisposable
         }
 
         var before = PoseNow();
-        soldier.characterAnimator!.Play("Win1");
+        soldier.Animator!.Play("Win1");
         var start = PoseNow();
         Assert.Equal(before.ArmLeft, start.ArmLeft, 3); // not snapped into the cheer
         sim.Host.RunSeconds(CrowdRenderer.BlendSeconds / 2f);
         var halfway = PoseNow();
         Assert.InRange(halfway.ArmLeft, before.ArmLeft + 0.3f, 2.5f);
         sim.Host.RunSeconds(CrowdRenderer.BlendSeconds);
-        var animator = soldier.characterAnimator!;
+        var animator = soldier.Animator!;
         var cheer = FigurePose.Evaluate(PoseKind.CheerHop, animator.StateTime, animator.CurrentState!.Length, index * 0.618034f % 1f);
         Assert.Equal(cheer.ArmLeft, PoseNow().ArmLeft, 3);
     }
@@ -77,21 +79,21 @@ public sealed class CrowdAndLabelTests : IDisposable
     [Fact]
     public void Counts_float_above_their_groups_in_their_sides_colour_with_the_marker_over_green_only()
     {
-        var layout = BoardLayout.Read(Boards.Root(sim))!;
+        var layout = BoardLayout.Read(Boards.Root(sim));
         var camera = Boards.Camera(sim);
         var labels = new CountLabels();
         labels.Gather(layout, camera);
 
-        var shownGroups = layout.Groups.Where(g => g.countText is { IsShown: true } && g.currentNumberOfSoldier > 0).ToList();
+        var shownGroups = layout.Groups.Where(g => g.Label is { IsShown: true } && g.Count > 0).ToList();
         Assert.Equal(3, shownGroups.Count);
         Assert.Equal(shownGroups.Count + 1, labels.Count); // and "x2" on the doubling piece
         foreach (var g in shownGroups)
         {
-            Assert.True(CountLabels.Place(camera, g.countText!.Transform.Position, out var centre, out var size, out _));
-            var feet = camera.WorldToScreenPoint(g.position);
-            Assert.True(centre.Y < feet.Y - size * 0.5f, $"the label of {g.type} is at {centre.Y:0}, its group at {feet.Y:0}");
+            Assert.True(CountLabels.Place(camera, g.Label!.Transform.Position, out var centre, out var size, out _));
+            var feet = camera.WorldToScreenPoint(g.Position);
+            Assert.True(centre.Y < feet.Y - size * 0.5f, $"the label of {g.Side} is at {centre.Y:0}, its group at {feet.Y:0}");
             Assert.InRange(centre.X, feet.X - size, feet.X + size);
-            Assert.Equal(g.type == SoldierType.Type1, g.countText.arrowObject!.ActiveSelf);
+            Assert.Equal(g.Side == Side.Green, g.Label.ShowsArrow);
         }
     }
 
@@ -100,9 +102,9 @@ public sealed class CrowdAndLabelTests : IDisposable
     {
         var crowd = new CrowdRenderer(new Tally(), new Tally());
         var labels = new CountLabels();
-        var layout = BoardLayout.Read(Boards.Root(sim))!;
+        var layout = BoardLayout.Read(Boards.Root(sim));
         var camera = Boards.Camera(sim);
-        var pool = sim.Game.Scene.Instances.Get<SoldierSpawner>()!;
+        var pool = sim.Game.Pool;
         var stats = new RenderStats();
         void Frame()
         {

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Muster.Desktop.Rendering;
-using Muster.Game;
+using Muster.Game.Crowd;
 
 namespace Muster.Desktop.Tests;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Muster.Desktop.Rendering;
-using Muster.Game;
+using Muster.Game.Crowd;
+using Muster.Game.Levels;
 
 namespace Muster.Desktop.Tests;
 
@@ -62,7 +63,7 @@ public sealed class FigureTests
     {
         var at = new Vector3(1.5f, 0f, -2f);
         var pose = FigurePose.Evaluate(PoseKind.Idle, 0f, 1.6f, 0f);
-        var figure = FigureInstance.Make(at, forward, pose, (int)SoldierType.Type2);
+        var figure = FigureInstance.Make(at, forward, pose, (int)Side.Red);
 
         var nose = RaylibSpace.ToGame(figure.WorldPoint(FigurePart.Head, new Vector3(0, FigureMesh.HeadY, -FigureMesh.HeadRadius)));
         var back = RaylibSpace.ToGame(figure.WorldPoint(FigurePart.Head, new Vector3(0, FigureMesh.HeadY, FigureMesh.HeadRadius)));

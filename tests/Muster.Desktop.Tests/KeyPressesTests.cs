@@ -33,14 +33,14 @@ public sealed class KeyPressesTests(PaintWindow window)
         { "+enter +r -r -enter |", ["Enter,R"] },
     };
 
-    [SkippableTheory]
+    [Theory]
     [MemberData(nameof(Typing))]
     public void Every_press_between_two_frames_is_read_once(string typing, string[] expected)
     {
         window.Require();
-        Skip.IfNot(window.OnOwnDisplay, "keys are only typed on the tests' own Xvfb, never on a session display");
+        Assert.SkipUnless(window.OnOwnDisplay, "keys are only typed on the tests' own Xvfb, never on a session display");
         using var input = SyntheticInput.Open(window.Display!, out var problem);
-        Skip.If(input is null, problem);
+        Assert.SkipWhen(input is null, problem ?? "no synthetic input");
 
         var read = window.Run(() =>
         {

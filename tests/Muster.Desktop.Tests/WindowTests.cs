@@ -1,5 +1,6 @@
 using Muster.Engine;
-using Muster.Game;
+using Muster.Game.Progression;
+using Muster.Game.Services;
 using Raylib_cs;
 
 namespace Muster.Desktop.Tests;
@@ -9,12 +10,12 @@ public sealed class WindowTests(DisplayServer display) : IClassFixture<DisplaySe
 {
     RunResult RunWindow(params string[] args)
     {
-        Skip.If(display.Unavailable is not null, "No display for a window: " + display.Unavailable + ".");
+        Assert.SkipWhen(display.Unavailable is not null, "No display for a window: " + display.Unavailable + ".");
         Assert.True(display.Failure is null, display.Failure);
         return DesktopProcess.Run(args, new Dictionary<string, string?> { ["DISPLAY"] = display.Display, ["WAYLAND_DISPLAY"] = null });
     }
 
-    [SkippableFact]
+    [Fact]
     public void Sixty_frames_leave_a_picture_of_the_game_and_a_saved_store()
     {
         using var temp = new TempFolder();
@@ -49,10 +50,10 @@ public sealed class WindowTests(DisplayServer display) : IClassFixture<DisplaySe
 
         // The run kept its progress in the data folder given: a later run reads what it saved.
         using var store = GameStore.Open(data, DevLog.Silent());
-        Assert.Equal(1, store.GetInt(LevelManage.LastPlayKey(0), 0));
+        Assert.Equal(1, store.GetInt(LevelProgress.LastPlayKey(0), 0));
     }
 
-    [SkippableFact]
+    [Fact]
     public void A_script_plays_the_screens_and_writes_its_pictures_where_it_says()
     {
         using var temp = new TempFolder();
@@ -70,7 +71,7 @@ public sealed class WindowTests(DisplayServer display) : IClassFixture<DisplaySe
         Assert.Equal(3, pictures.Select(p => p.Hash).Distinct().Count());
         // The win was played through the screens and kept.
         using var store = GameStore.Open(data, DevLog.Silent());
-        Assert.Equal(2, store.GetInt(LevelManage.LevelKey(0, 1), 0));
+        Assert.Equal(2, store.GetInt(LevelProgress.LevelKey(0, 1), 0));
         Assert.True(store.GetInt("WINDOW_W", 0) >= 160, "the window's size was remembered");
     }
 
@@ -98,7 +99,7 @@ public sealed class WindowTests(DisplayServer display) : IClassFixture<DisplaySe
         }
     }
 
-    [SkippableFact]
+    [Fact]
     public void A_board_from_a_file_with_a_pin_tapped_is_drawn_with_its_crowds_and_measured()
     {
         using var temp = new TempFolder();
@@ -144,7 +145,7 @@ public sealed class WindowTests(DisplayServer display) : IClassFixture<DisplaySe
         }
     }
 
-    [SkippableFact]
+    [Fact]
     public void A_level_the_game_does_not_have_is_one_line_and_exit_code_2()
     {
         using var temp = new TempFolder();
@@ -155,7 +156,7 @@ public sealed class WindowTests(DisplayServer display) : IClassFixture<DisplaySe
         Assert.DoesNotContain("   at ", run.Stderr);
     }
 
-    [SkippableFact]
+    [Fact]
     public void A_screenshot_that_cannot_be_written_is_one_line_and_exit_code_1()
     {
         using var temp = new TempFolder();

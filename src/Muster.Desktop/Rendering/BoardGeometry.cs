@@ -1,5 +1,7 @@
 using System.Numerics;
 using Muster.Game;
+using Muster.Game.Board;
+using Muster.Game.Levels;
 using Raylib_cs;
 
 namespace Muster.Desktop.Rendering;

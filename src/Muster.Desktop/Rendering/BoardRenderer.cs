@@ -1,6 +1,7 @@
 using System.Numerics;
 using Muster.Engine;
-using Muster.Game;
+using Muster.Game.Board;
+using Muster.Game.Levels;
 using Raylib_cs;
 
 namespace Muster.Desktop.Rendering;
@@ -34,17 +35,15 @@ public sealed class BoardRenderer : IDisposable
         public readonly List<(Mesh Solid, Mesh? Glow, Material? GlowMaterial)> Pieces = new();
     }
 
-    /// <summary>Rebuilds the meshes when <paramref name="root"/> is not the board drawn last; false when there
+    /// <summary>Rebuilds the meshes when <paramref name="board"/> is not the board drawn last; false when there
     /// is no board to draw. While the next board is being set up (<paramref name="keepLast"/>) the last one
     /// stays on screen rather than leave a frame or two of empty sky.</summary>
-    public bool Sync(GameObject? root, bool keepLast = false)
+    public bool Sync(GameBoard? board, bool keepLast = false)
     {
-        if (root is null || root.IsDestroyed || !root.ActiveInHierarchy) return keepLast && built is not null;
-        if (built is not null && ReferenceEquals(built.Layout.Root, root)) return true;
+        if (board is null || board.IsDestroyed || !board.GameObject.ActiveInHierarchy) return keepLast && built is not null;
+        if (built is not null && ReferenceEquals(built.Layout.Source, board)) return true;
         Release();
-        var layout = BoardLayout.Read(root);
-        if (layout is null) return false;
-        built = Build(layout);
+        built = Build(BoardLayout.Read(board));
         return true;
     }
 
@@ -111,7 +110,7 @@ public sealed class BoardRenderer : IDisposable
         for (var i = 0; i < built.Pieces.Count; i++)
         {
             var piece = layout.Pieces[i];
-            if (!piece.Marker.GameObject.ActiveInHierarchy) continue;
+            if (!piece.IsShown) continue;
             DrawMesh(built.Pieces[i].Solid, plainMaterial, PiecePlacement(piece, time, glowing: false), stats);
         }
         // Glows and swirls over the pieces and the floor, under whatever stands on them.
@@ -121,7 +120,7 @@ public sealed class BoardRenderer : IDisposable
             var (_, glow, material) = built.Pieces[i];
             if (glow is not { } g || material is not { } m) continue;
             var piece = layout.Pieces[i];
-            if (!piece.Marker.GameObject.ActiveInHierarchy) continue;
+            if (!piece.IsShown) continue;
             var pulse = 0.75f + 0.25f * MathF.Sin(time * 4f + i);
             m.Maps[(int)MaterialMapIndex.Albedo].Color = Palette.WithAlpha(Color.White, pulse);
             DrawMesh(g, m, PiecePlacement(piece, time, glowing: true), stats);
@@ -129,14 +128,14 @@ public sealed class BoardRenderer : IDisposable
         Rlgl.EnableDepthMask();
         for (var i = 0; i < built.Pins.Count; i++)
         {
-            var pin = layout.Pins[i].Transform;
-            if (pin.GameObject.IsDestroyed || !pin.GameObject.ActiveInHierarchy) continue;
-            DrawMesh(built.Pins[i], plainMaterial, RaylibSpace.FromGame(pin.LocalToWorld), stats);
+            var pin = layout.Pins[i];
+            if (!pin.IsShown) continue;
+            DrawMesh(built.Pins[i], plainMaterial, RaylibSpace.FromGame(pin.Placement), stats);
         }
     }
 
     /// <summary>A piece where its marker stands, the turning ones turned by the clock (raylib space).</summary>
-    static Matrix4x4 PiecePlacement(BoardLayout.Piece piece, float time, bool glowing)
+    static Matrix4x4 PiecePlacement(PieceMarker piece, float time, bool glowing)
     {
         var spin = piece.Kind switch
         {
@@ -146,7 +145,7 @@ public sealed class BoardRenderer : IDisposable
             PieceKind.X2 when glowing => time * 0.5f,
             _ => 0f,
         };
-        var at = RaylibSpace.FromGame(piece.Marker.Transform.Position);
+        var at = RaylibSpace.FromGame(piece.Position);
         return Matrix4x4.CreateRotationY(spin) * Matrix4x4.CreateTranslation(at);
     }
 

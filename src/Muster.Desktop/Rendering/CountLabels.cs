@@ -1,6 +1,6 @@
 using System.Numerics;
 using Muster.Engine;
-using Muster.Game;
+using Muster.Game.Levels;
 using Raylib_cs;
 
 namespace Muster.Desktop.Rendering;
@@ -52,11 +52,13 @@ public sealed class CountLabels
     public void Gather(BoardLayout layout, Camera camera)
     {
         count = 0;
-        foreach (var group in layout.Groups)
+        // Index loops: a foreach over the board's read-only lists would box an enumerator every frame.
+        var groups = layout.Groups;
+        for (var g = 0; g < groups.Count; g++)
         {
-            var label = group.countText;
+            var label = groups[g].Label;
             if (label is null || label.IsDestroyed || !label.GameObject.ActiveInHierarchy || !label.IsShown) continue;
-            var text = label.countText.Text;
+            var text = label.Text;
             if (string.IsNullOrEmpty(text)) continue;
             if (!Place(camera, label.Transform.Position, out var centre, out var size, out var depth)) continue;
             var c = label.TextColour;
@@ -67,14 +69,16 @@ public sealed class CountLabels
                 Size = size,
                 Fill = new Color((byte)(c.R * 255f), (byte)(c.G * 255f), (byte)(c.B * 255f), (byte)255),
                 Outline = Palette.LabelOutline,
-                Marker = label.arrowObject is { } arrow && arrow.ActiveSelf,
+                Marker = label.ShowsArrow,
                 Depth = depth,
             });
         }
-        foreach (var piece in layout.Pieces)
+        var pieces = layout.Pieces;
+        for (var p = 0; p < pieces.Count; p++)
         {
-            if (piece.Kind != PieceKind.X2 || !piece.Marker.GameObject.ActiveInHierarchy) continue;
-            if (!Place(camera, piece.Marker.Transform.Position + new Vector3(0f, 0.05f, 0f), out var centre, out var size, out var depth)) continue;
+            var piece = pieces[p];
+            if (piece.Kind != PieceKind.X2 || !piece.IsShown) continue;
+            if (!Place(camera, piece.Position + new Vector3(0f, 0.05f, 0f), out var centre, out var size, out var depth)) continue;
             Add(new Item { Text = "x2", Centre = centre, Size = size * 0.9f, Fill = Palette.X2Text, Outline = Palette.X2Outline, Depth = depth });
         }
         // Far labels first, so near ones are drawn over them.

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Muster.Engine;
-using Muster.Game;
+using Muster.Game.Crowd;
+using Muster.Game.Levels;
 
 namespace Muster.Desktop.Rendering;
 
@@ -40,11 +41,11 @@ public sealed class CrowdRenderer : IDisposable
     public ReadOnlySpan<FigureInstance> BlueFigures => blueFigures.AsSpan(0, blueCount);
 
     /// <summary>Reads the pool's shown soldiers into this frame's figures.</summary>
-    public void Gather(SoldierSpawner? pool, RenderStats stats)
+    public void Gather(SoldierPool? pool, RenderStats stats)
     {
         plainCount = blueCount = 0;
         if (pool is null) return;
-        var list = pool.listSoldier;
+        var list = pool.Soldiers;
         Grow(list.Count);
         for (var i = 0; i < list.Count; i++)
         {
@@ -54,11 +55,11 @@ public sealed class CrowdRenderer : IDisposable
                 serials[i] = -1;
                 continue;
             }
-            var pose = PoseOf(i, soldier.characterAnimator);
+            var pose = PoseOf(i, soldier.Animator);
             var t = soldier.Transform;
-            var side = soldier.skinMeshRenderer?.Side ?? soldier.type;
+            var side = soldier.Look.Side;
             var figure = FigureInstance.Make(t.Position, t.Forward, pose, (int)side);
-            if (WearsExtras(soldier))
+            if (soldier.WearsBlueGear)
             {
                 if (blueCount == blueFigures.Length) Array.Resize(ref blueFigures, blueCount * 2);
                 blueFigures[blueCount++] = figure;
@@ -69,7 +70,7 @@ public sealed class CrowdRenderer : IDisposable
                 plainFigures[plainCount++] = figure;
             }
             stats.SoldiersDrawn++;
-            if (soldier.ai is { CanMove: true } agent && agent.Velocity.LengthSquared() > 0.01f) stats.SoldiersWalking++;
+            if (soldier.Agent is { CanMove: true } agent && agent.Velocity.LengthSquared() > 0.01f) stats.SoldiersWalking++;
         }
     }
 
@@ -79,21 +80,15 @@ public sealed class CrowdRenderer : IDisposable
         blue.Draw(BlueFigures, stats);
     }
 
-    static bool WearsExtras(Soldier soldier)
-    {
-        var extras = soldier.listObjectType3;
-        return extras.Length > 0 && extras[0].ActiveSelf;
-    }
-
     /// <summary>A side's figure colour (0..1), by its number (the player's 0, red 1, blue 2).</summary>
-    public static Vector3 ColourOf(int side) => ColourOf((SoldierType)side);
+    public static Vector3 ColourOf(int side) => ColourOf((Side)side);
 
-    public static Vector3 ColourOf(SoldierType side)
+    public static Vector3 ColourOf(Side side)
     {
         var c = side switch
         {
-            SoldierType.Type1 => Palette.SideGreen,
-            SoldierType.Type2 => Palette.SideRed,
+            Side.Green => Palette.SideGreen,
+            Side.Red => Palette.SideRed,
             _ => Palette.SideBlue,
         };
         return new Vector3(c.R, c.G, c.B) / 255f;

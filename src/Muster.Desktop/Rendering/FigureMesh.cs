@@ -68,10 +68,10 @@ public static class FigureMesh
         var m = new MeshData();
         var uv = new Vector2((float)FigurePart.Shadow, 0f);
         var none = new Color(0, 0, 0, 0);
-        int a = m.Add(new Vector3(-ShadowHalf, ShadowY, -ShadowHalf), Vector3.UnitY, uv, none);
-        int b = m.Add(new Vector3(ShadowHalf, ShadowY, -ShadowHalf), Vector3.UnitY, uv, none);
-        int c = m.Add(new Vector3(-ShadowHalf, ShadowY, ShadowHalf), Vector3.UnitY, uv, none);
-        int d = m.Add(new Vector3(ShadowHalf, ShadowY, ShadowHalf), Vector3.UnitY, uv, none);
+        var a = m.Add(new Vector3(-ShadowHalf, ShadowY, -ShadowHalf), Vector3.UnitY, uv, none);
+        var b = m.Add(new Vector3(ShadowHalf, ShadowY, -ShadowHalf), Vector3.UnitY, uv, none);
+        var c = m.Add(new Vector3(-ShadowHalf, ShadowY, ShadowHalf), Vector3.UnitY, uv, none);
+        var d = m.Add(new Vector3(ShadowHalf, ShadowY, ShadowHalf), Vector3.UnitY, uv, none);
         m.Quad(a, b, c, d, Vector3.UnitY);
         return m;
     }

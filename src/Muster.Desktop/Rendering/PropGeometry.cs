@@ -1,5 +1,6 @@
 using System.Numerics;
 using Muster.Game;
+using Muster.Game.Levels;
 using Raylib_cs;
 
 namespace Muster.Desktop.Rendering;

@@ -64,10 +64,9 @@ public sealed class SceneRenderer : IDisposable
         backdrop.Draw(width, height, now);
         Stats.DrawCalls++;
 
-        var camera = scene.Instances.Get<CameraController>()?.Cam;
-        var levels = game.Levels;
-        var hasBoard = board.Sync(levels.currentLevelMap, keepLast: levels.IsSettingUp);
-        crowd.Gather(scene.Instances.Get<SoldierSpawner>(), Stats);
+        var camera = game.Camera;
+        var hasBoard = board.Sync(game.Board, keepLast: game.Loader.IsSettingUp);
+        crowd.Gather(game.Pool, Stats);
         if (camera is not null && !camera.IsDestroyed)
         {
             Rlgl.DrawRenderBatchActive();
@@ -78,7 +77,7 @@ public sealed class SceneRenderer : IDisposable
             debug.Draw3D(scene.FindSystem<NavigationSystem>(), Stats);
             Raylib.EndMode3D();
 
-            if (hasBoard && board.Layout is { } layout && !layout.Root.IsDestroyed)
+            if (hasBoard && board.Layout is { } layout && !layout.Source.IsDestroyed)
             {
                 labels.Gather(layout, camera);
                 if (labels.Draw(ui, time)) Stats.DrawCalls++;

@@ -162,12 +162,12 @@ public sealed class GridGraph
     {
         var n = 0;
         for (var sx = -1; sx <= 1; sx += 2)
-        for (var sy = -1; sy <= 1; sy += 2)
-        for (var sz = -1; sz <= 1; sz += 2)
-        {
-            var c = s.Center + s.AxisX * (sx * s.HalfExtents.X) + s.AxisY * (sy * s.HalfExtents.Y) + s.AxisZ * (sz * s.HalfExtents.Z);
-            corners[n++] = new Vector2(c.X, c.Z);
-        }
+            for (var sy = -1; sy <= 1; sy += 2)
+                for (var sz = -1; sz <= 1; sz += 2)
+                {
+                    var c = s.Center + s.AxisX * (sx * s.HalfExtents.X) + s.AxisY * (sy * s.HalfExtents.Y) + s.AxisZ * (sz * s.HalfExtents.Z);
+                    corners[n++] = new Vector2(c.X, c.Z);
+                }
         // Monotone chain over the 8 corners, sorted by x then z.
         for (var i = 1; i < 8; i++)
         {
@@ -197,25 +197,25 @@ public sealed class GridGraph
     {
         int w = NodesX, h = NodesZ;
         for (var z = 0; z < h; z++)
-        for (var x = 0; x < w; x++)
-        {
-            var i = z * w + x;
-            if (!walkable[i]) { links[i] = 0; continue; }
-            var m = 0;
-            for (var d = 0; d < 4; d++)
+            for (var x = 0; x < w; x++)
             {
-                int nx = x + DirX[d], nz = z + DirZ[d];
-                if (nx >= 0 && nz >= 0 && nx < w && nz < h && walkable[nz * w + nx]) m |= 1 << d;
+                var i = z * w + x;
+                if (!walkable[i]) { links[i] = 0; continue; }
+                var m = 0;
+                for (var d = 0; d < 4; d++)
+                {
+                    int nx = x + DirX[d], nz = z + DirZ[d];
+                    if (nx >= 0 && nz >= 0 && nx < w && nz < h && walkable[nz * w + nx]) m |= 1 << d;
+                }
+                for (var d = 4; d < 8; d++)
+                {
+                    // Diagonal d lies between orthogonal directions d-4 and (d-3)%4: both must be open.
+                    int o1 = d - 4, o2 = (d - 3) & 3;
+                    if ((m & (1 << o1)) == 0 || (m & (1 << o2)) == 0) continue;
+                    if (walkable[(z + DirZ[d]) * w + x + DirX[d]]) m |= 1 << d;
+                }
+                links[i] = (byte)m;
             }
-            for (var d = 4; d < 8; d++)
-            {
-                // Diagonal d lies between orthogonal directions d-4 and (d-3)%4: both must be open.
-                int o1 = d - 4, o2 = (d - 3) & 3;
-                if ((m & (1 << o1)) == 0 || (m & (1 << o2)) == 0) continue;
-                if (walkable[(z + DirZ[d]) * w + x + DirX[d]]) m |= 1 << d;
-            }
-            links[i] = (byte)m;
-        }
 
         Jumps();
         DiagonalJumps();
@@ -257,18 +257,18 @@ public sealed class GridGraph
             var lines = dx != 0 ? h : w;
             var length = dx != 0 ? w : h;
             for (var line = 0; line < lines; line++)
-            for (var k = length - 1; k >= 0; k--)
-            {
-                // Position k along the line, counted from the far end in the direction of travel.
-                var along = dx + dz > 0 ? k : length - 1 - k;
-                int x = dx != 0 ? along : line, z = dx != 0 ? line : along;
-                int i = z * w + x, nx = x + dx, nz = z + dz;
-                if (!walkable[i] || !Open(nx, nz)) { table[i] = 0; continue; }
-                var next = nz * w + nx;
-                if (Forced(nx, nz, dx, dz)) { table[i] = 1; continue; }
-                var v = table[next];
-                table[i] = (short)(v > 0 ? v + 1 : v - 1);
-            }
+                for (var k = length - 1; k >= 0; k--)
+                {
+                    // Position k along the line, counted from the far end in the direction of travel.
+                    var along = dx + dz > 0 ? k : length - 1 - k;
+                    int x = dx != 0 ? along : line, z = dx != 0 ? line : along;
+                    int i = z * w + x, nx = x + dx, nz = z + dz;
+                    if (!walkable[i] || !Open(nx, nz)) { table[i] = 0; continue; }
+                    var next = nz * w + nx;
+                    if (Forced(nx, nz, dx, dz)) { table[i] = 1; continue; }
+                    var v = table[next];
+                    table[i] = (short)(v > 0 ? v + 1 : v - 1);
+                }
         }
     }
 
@@ -283,18 +283,18 @@ public sealed class GridGraph
             var sideZ = straightJump.AsSpan((dz > 0 ? 1 : 3) * n, n);
             // Sweep so that the node one diagonal step ahead is always done first.
             for (var kz = 0; kz < h; kz++)
-            for (var kx = 0; kx < w; kx++)
-            {
-                var x = dx > 0 ? w - 1 - kx : kx;
-                var z = dz > 0 ? h - 1 - kz : kz;
-                var i = z * w + x;
-                int nx = x + dx, nz = z + dz;
-                if (!walkable[i] || !Open(nx, z) || !Open(x, nz) || !Open(nx, nz)) { table[i] = 0; continue; }
-                var next = nz * w + nx;
-                if (sideX[next] > 0 || sideZ[next] > 0) { table[i] = 1; continue; }
-                var v = table[next];
-                table[i] = (short)(v > 0 ? v + 1 : v - 1);
-            }
+                for (var kx = 0; kx < w; kx++)
+                {
+                    var x = dx > 0 ? w - 1 - kx : kx;
+                    var z = dz > 0 ? h - 1 - kz : kz;
+                    var i = z * w + x;
+                    int nx = x + dx, nz = z + dz;
+                    if (!walkable[i] || !Open(nx, z) || !Open(x, nz) || !Open(nx, nz)) { table[i] = 0; continue; }
+                    var next = nz * w + nx;
+                    if (sideX[next] > 0 || sideZ[next] > 0) { table[i] = 1; continue; }
+                    var v = table[next];
+                    table[i] = (short)(v > 0 ? v + 1 : v - 1);
+                }
         }
     }
 

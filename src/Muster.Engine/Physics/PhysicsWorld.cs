@@ -250,21 +250,21 @@ public sealed class PhysicsWorld : IFrameSystem
             ref readonly var sa = ref shapes[i];
             int x0 = grid.Cell(sa.Min.X), z0 = grid.Cell(sa.Min.Z), x1 = grid.Cell(sa.Max.X), z1 = grid.Cell(sa.Max.Z);
             for (var z = z0; z <= z1; z++)
-            for (var x = x0; x <= x1; x++)
-            {
-                for (var e = grid.First(x, z); e >= 0; e = grid.Next(e))
+                for (var x = x0; x <= x1; x++)
                 {
-                    if (!grid.InCell(e, x, z)) continue;
-                    var j = grid.Item(e);
-                    // A pair of bodies is seen from the lower index only.
-                    if (j == i || (j < i && bodyOf[j] is not null)) continue;
-                    ref readonly var sb = ref shapes[j];
-                    if (!ShapeQueries.AabbOverlap(sa, sb)) continue;
-                    // A pair sharing several cells is taken in the cell of the corner of their common box.
-                    if (grid.Cell(MathF.Max(sa.Min.X, sb.Min.X)) != x || grid.Cell(MathF.Max(sa.Min.Z, sb.Min.Z)) != z) continue;
-                    Consider(i, j);
+                    for (var e = grid.First(x, z); e >= 0; e = grid.Next(e))
+                    {
+                        if (!grid.InCell(e, x, z)) continue;
+                        var j = grid.Item(e);
+                        // A pair of bodies is seen from the lower index only.
+                        if (j == i || (j < i && bodyOf[j] is not null)) continue;
+                        ref readonly var sb = ref shapes[j];
+                        if (!ShapeQueries.AabbOverlap(sa, sb)) continue;
+                        // A pair sharing several cells is taken in the cell of the corner of their common box.
+                        if (grid.Cell(MathF.Max(sa.Min.X, sb.Min.X)) != x || grid.Cell(MathF.Max(sa.Min.Z, sb.Min.Z)) != z) continue;
+                        Consider(i, j);
+                    }
                 }
-            }
             foreach (var j in oversized)
                 if (ShapeQueries.AabbOverlap(sa, shapes[j])) Consider(i, j);
         }

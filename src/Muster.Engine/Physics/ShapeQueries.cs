@@ -184,12 +184,12 @@ static class ShapeQueries
         for (var i = 0; i < 3; i++)
             if (Separated(bx[i], t, a, b)) return false;
         for (var i = 0; i < 3; i++)
-        for (var j = 0; j < 3; j++)
-        {
-            var axis = Vector3.Cross(ax[i], bx[j]);
-            if (axis.LengthSquared() < 1e-8f) continue; // parallel edges: the face axes cover it
-            if (Separated(axis, t, a, b)) return false;
-        }
+            for (var j = 0; j < 3; j++)
+            {
+                var axis = Vector3.Cross(ax[i], bx[j]);
+                if (axis.LengthSquared() < 1e-8f) continue; // parallel edges: the face axes cover it
+                if (Separated(axis, t, a, b)) return false;
+            }
         return true;
     }
 

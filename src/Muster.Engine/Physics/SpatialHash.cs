@@ -31,17 +31,17 @@ sealed class SpatialHash
     public void Insert(int value, int x0, int z0, int x1, int z1)
     {
         for (var z = z0; z <= z1; z++)
-        for (var x = x0; x <= x1; x++)
-        {
-            if (count == item.Length) Grow();
-            var b = Bucket(x, z);
-            item[count] = value;
-            cellX[count] = x;
-            cellZ[count] = z;
-            next[count] = heads[b];
-            heads[b] = count;
-            count++;
-        }
+            for (var x = x0; x <= x1; x++)
+            {
+                if (count == item.Length) Grow();
+                var b = Bucket(x, z);
+                item[count] = value;
+                cellX[count] = x;
+                cellZ[count] = z;
+                next[count] = heads[b];
+                heads[b] = count;
+                count++;
+            }
     }
 
     /// <summary>First entry of the bucket holding cell (x, z); follow with <see cref="Next"/>.</summary>

@@ -44,15 +44,21 @@ struct WorldShape
     public static WorldShape Sphere(Vector3 center, float radius)
     {
         var r = MathF.Abs(radius);
-        return new WorldShape { Kind = ShapeKind.Sphere, Center = center, A = center, B = center, Radius = r,
-            Min = center - new Vector3(r), Max = center + new Vector3(r) };
+        return new WorldShape
+        {
+            Kind = ShapeKind.Sphere, Center = center, A = center, B = center, Radius = r,
+            Min = center - new Vector3(r), Max = center + new Vector3(r),
+        };
     }
 
     public static WorldShape Capsule(Vector3 a, Vector3 b, float radius)
     {
         var r = MathF.Abs(radius);
-        return new WorldShape { Kind = ShapeKind.Capsule, Center = (a + b) * 0.5f, A = a, B = b, Radius = r,
-            Min = Vector3.Min(a, b) - new Vector3(r), Max = Vector3.Max(a, b) + new Vector3(r) };
+        return new WorldShape
+        {
+            Kind = ShapeKind.Capsule, Center = (a + b) * 0.5f, A = a, B = b, Radius = r,
+            Min = Vector3.Min(a, b) - new Vector3(r), Max = Vector3.Max(a, b) + new Vector3(r),
+        };
     }
 
     /// <summary>A point in the box's own frame (origin at its centre, axes along its sides).</summary>

@@ -9,7 +9,8 @@ public sealed class GameObject
     readonly List<Component> components = new();
     bool activeSelf = true;
 
-    public GameObject(string name, Transform? parent = null) : this(parent?.GameObject.Scene ?? Scene.Current, name, parent) { }
+    /// <summary>A child of <paramref name="parent"/>, in the parent's scene (root objects come from <see cref="Scene.Create"/>).</summary>
+    public GameObject(string name, Transform parent) : this(parent.GameObject.Scene, name, parent) { }
 
     internal GameObject(Scene scene, string name, Transform? parent)
     {

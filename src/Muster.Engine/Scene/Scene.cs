@@ -7,8 +7,6 @@ namespace Muster.Engine;
 /// </summary>
 public sealed class Scene
 {
-    [ThreadStatic] static Scene? current;
-
     readonly List<GameObject> roots = new();
     readonly List<Component> updaters = new();
     readonly List<Component> lateUpdaters = new();
@@ -30,13 +28,7 @@ public sealed class Scene
         Log = log ?? DevLog.Silent();
         systems = new List<IFrameSystem>[Enum.GetValues<FramePhase>().Length];
         for (var i = 0; i < systems.Length; i++) systems[i] = new List<IFrameSystem>();
-        current = this;
     }
-
-    /// <summary>The scene that runs on this thread (the last one created or stepped here).</summary>
-    public static Scene Current => current ?? throw new InvalidOperationException("No scene runs on this thread.");
-    public static Scene? CurrentOrNull => current;
-    public void MakeCurrent() => current = this;
 
     public FrameClock Time { get; } = new();
     public GameRandom Random { get; }
@@ -45,7 +37,6 @@ public sealed class Scene
     public CoroutineRunner Coroutines { get; }
     public InvokeScheduler Invokes { get; }
     public TweenService Tweens { get; } = new();
-    public InstanceRegistry Instances { get; } = new();
     public PointerInput Input { get; } = new();
 
     /// <summary>Called once a frame between late updates and the end-of-frame sequences; the desktop host draws here.</summary>
@@ -106,7 +97,6 @@ public sealed class Scene
     /// </summary>
     public void Step(float deltaTime)
     {
-        current = this;
         Time.Advance(deltaTime);
 
         Input.Process();
@@ -136,7 +126,6 @@ public sealed class Scene
     /// <summary>Tells every active component that the app was paused or resumed.</summary>
     public void NotifyApplicationPause(bool paused)
     {
-        current = this;
         var snapshot = new List<Component>();
         foreach (var r in roots) r.GetComponentsInChildren(snapshot);
         foreach (var c in snapshot)

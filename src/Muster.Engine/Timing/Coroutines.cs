@@ -14,7 +14,7 @@ public sealed class WaitForSeconds(float seconds) : YieldInstruction
 /// <summary>Resumes at the end of the current frame, after late updates and drawing.</summary>
 public sealed class WaitForEndOfFrame : YieldInstruction
 {
-    public static readonly WaitForEndOfFrame Instance = new();
+    public static readonly WaitForEndOfFrame Shared = new();
 }
 
 /// <summary>Resumes the first frame in which the condition holds (tested once a frame).</summary>

@@ -1,5 +1,7 @@
 using Muster.Engine;
 using Muster.Game;
+using Muster.Game.Board;
+using Muster.Game.Simulation;
 
 namespace Muster.Desktop.Tests;
 
@@ -13,12 +15,13 @@ static class Boards
     public static LevelSimulator Play(string file)
     {
         var sim = LevelSimulator.Start(null, file, assetsRoot: GameOptions.DefaultAssetsRoot());
-        sim.Host.RunUntil(() => sim.Board.listSpawner.All(g => g.IsEmpty() || g.listSoldier is not null), 300);
+        sim.Host.RunUntil(() => sim.Board.Groups.All(g => g.IsServed), 300);
         sim.Host.RunFrames(2);
         return sim;
     }
 
-    public static GameObject Root(LevelSimulator sim) => sim.Game.Levels.currentLevelMap!;
+    /// <summary>The board on screen, as the renderer is handed it.</summary>
+    public static GameBoard Root(LevelSimulator sim) => sim.Game.Board!;
 
-    public static Camera Camera(LevelSimulator sim) => sim.Game.Scene.Instances.Get<CameraController>()!.Cam!;
+    public static Camera Camera(LevelSimulator sim) => sim.Game.Camera;
 }

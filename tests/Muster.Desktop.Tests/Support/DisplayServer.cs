@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Muster.Desktop.Tests;
 
@@ -79,6 +80,8 @@ public sealed class DisplayServer : IDisposable
         if (xvfb is null) return;
         try
         {
+            // Asked to stop, Xvfb removes its socket under /tmp/.X11-unix; a killed one leaves it behind.
+            if (!xvfb.HasExited && kill(xvfb.Id, SigTerm) == 0) xvfb.WaitForExit(5000);
             if (!xvfb.HasExited)
             {
                 xvfb.Kill();
@@ -90,4 +93,9 @@ public sealed class DisplayServer : IDisposable
     }
 
     public void Dispose() => Stop();
+
+    const int SigTerm = 15;
+
+    [DllImport("libc", SetLastError = true)]
+    static extern int kill(int pid, int signal);
 }

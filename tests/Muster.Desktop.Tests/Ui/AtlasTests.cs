@@ -13,11 +13,11 @@ public sealed class AtlasTests
 
     static SdfFont RequireFont()
     {
-        Skip.If(Font.Value is null, $"{FontFile} is not installed");
+        Assert.SkipWhen(Font.Value is null, $"{FontFile} is not installed");
         return Font.Value!;
     }
 
-    [SkippableFact]
+    [Fact]
     public void Cells_of_pictures_and_glyphs_lie_inside_the_texture_and_never_overlap()
     {
         var font = RequireFont();
@@ -70,7 +70,7 @@ public sealed class AtlasTests
         Assert.Equal(0, Alpha((int)c.X, (int)(c.Y - UiAtlas.DiscRadius - 2)));
     }
 
-    [SkippableFact]
+    [Fact]
     public void A_glyph_field_climbs_one_even_step_per_texel_across_an_edge()
     {
         var font = RequireFont();
@@ -90,7 +90,7 @@ public sealed class AtlasTests
         }
     }
 
-    [SkippableFact]
+    [Fact]
     public void The_measurer_adds_up_glyph_by_glyph_and_grows_with_the_size()
     {
         var m = new FontTextMeasurer(RequireFont());

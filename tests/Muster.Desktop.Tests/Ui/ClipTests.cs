@@ -12,7 +12,7 @@ public sealed class ClipTests(PaintWindow window)
 
     public static TheoryData<UiScrollAxis> Axes() => new() { UiScrollAxis.Vertical, UiScrollAxis.Horizontal };
 
-    [SkippableTheory]
+    [Theory]
     [MemberData(nameof(Axes))]
     public void Items_half_scrolled_out_of_a_list_show_only_inside_it(UiScrollAxis axis)
     {

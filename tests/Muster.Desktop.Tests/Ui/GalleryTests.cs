@@ -10,7 +10,7 @@ public sealed class GalleryTests(PaintWindow window)
 {
     public static TheoryData<UiGalleryPage> Pages() => new() { UiGalleryPage.Widgets, UiGalleryPage.Pictures, UiGalleryPage.Popup, UiGalleryPage.Level };
 
-    [SkippableTheory]
+    [Theory]
     [MemberData(nameof(Pages))]
     public void A_page_paints_every_widget_in_many_colours(UiGalleryPage page)
     {
@@ -42,7 +42,7 @@ public sealed class GalleryTests(PaintWindow window)
         Assert.True(colours.Count > 400, $"only {colours.Count} colours on the {page} page");
     }
 
-    [SkippableFact]
+    [Fact]
     public void Painting_a_steady_screen_allocates_nothing()
     {
         window.Require();

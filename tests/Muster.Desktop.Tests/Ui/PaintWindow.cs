@@ -59,7 +59,7 @@ public sealed class PaintWindow : IDisposable
     /// <summary>Skips the test where there is no display, fails it where the window would not open.</summary>
     public void Require()
     {
-        Skip.If(display.Unavailable is not null, "No display for a window: " + display.Unavailable + ".");
+        Assert.SkipWhen(display.Unavailable is not null, "No display for a window: " + display.Unavailable + ".");
         Assert.True(display.Failure is null, display.Failure);
         Assert.True(failure is null, failure);
     }

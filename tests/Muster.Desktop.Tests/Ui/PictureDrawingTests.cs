@@ -28,7 +28,7 @@ public sealed class PictureDrawingTests(PaintWindow window)
         return window.Paint(scene, Black);
     });
 
-    [SkippableTheory]
+    [Theory]
     [MemberData(nameof(Known))]
     public void A_picture_fills_a_fair_share_of_its_square_and_nothing_outside_it(string id)
     {
@@ -46,7 +46,7 @@ public sealed class PictureDrawingTests(PaintWindow window)
         Assert.True(near - inside < 128 * 4, $"{id} spills {near - inside} pixels over its border");
     }
 
-    [SkippableTheory]
+    [Theory]
     [MemberData(nameof(Known))]
     public void The_widget_colour_tints_the_picture(string id)
     {
@@ -58,7 +58,7 @@ public sealed class PictureDrawingTests(PaintWindow window)
         Assert.Equal(0, other);
     }
 
-    [SkippableFact]
+    [Fact]
     public void An_unknown_picture_is_a_plain_square_of_its_colour()
     {
         window.Require();

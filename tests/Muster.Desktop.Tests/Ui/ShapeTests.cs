@@ -96,7 +96,7 @@ public sealed class ShapeTests(PaintWindow window)
             [(300f, 200f, Expect.Half)]),
     };
 
-    [SkippableTheory]
+    [Theory]
     [MemberData(nameof(Cases))]
     public void Points_of_a_screen_look_as_drawn(Case c)
     {
@@ -125,7 +125,7 @@ public sealed class ShapeTests(PaintWindow window)
         }
     }
 
-    [SkippableFact]
+    [Fact]
     public void A_see_through_box_after_a_full_screen_one_is_even_all_along()
     {
         // raylib starts a new draw for a new texture without its mode: the box's triangles once came out

@@ -24,7 +24,7 @@ public sealed class TextTests(PaintWindow window)
         return window.Paint(scene, Black);
     });
 
-    [SkippableTheory]
+    [Theory]
     [InlineData("Level 12")]
     [InlineData("WWWWWW")]
     [InlineData("iiiiiiii")]
@@ -44,7 +44,7 @@ public sealed class TextTests(PaintWindow window)
         Assert.True(width > measured * 0.82f && width < measured * 1.03f, $"'{text}': ink {width} pixels wide, measured {measured:0.0}");
     }
 
-    [SkippableFact]
+    [Fact]
     public void Best_fit_shrinks_a_long_label_until_its_ink_is_inside_its_box()
     {
         window.Require();
@@ -63,7 +63,7 @@ public sealed class TextTests(PaintWindow window)
         Assert.True(ink.X1 - ink.X0 > 250, $"best fit shrank the label to {ink.X1 - ink.X0} pixels");
     }
 
-    [SkippableFact]
+    [Fact]
     public void A_wrapped_label_breaks_into_lines_that_stay_in_its_width()
     {
         window.Require();
@@ -79,7 +79,7 @@ public sealed class TextTests(PaintWindow window)
         Assert.True(lines > 1.6f && lines < 3.2f, $"ink {ink.Y1 - ink.Y0} pixels tall");
     }
 
-    [SkippableFact]
+    [Fact]
     public void An_outline_surrounds_the_letters_and_a_shadow_falls_below()
     {
         window.Require();
@@ -107,7 +107,7 @@ public sealed class TextTests(PaintWindow window)
         Assert.True(Math.Abs(shadow.X0 - outline.X0) <= 2, $"shadow from {shadow.X0}, outline from {outline.X0}");
     }
 
-    [SkippableFact]
+    [Fact]
     public void Rich_text_draws_both_lines_and_the_coin_after_the_number()
     {
         window.Require();

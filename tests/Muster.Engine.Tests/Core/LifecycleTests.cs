@@ -134,9 +134,9 @@ public class SequenceTests
             marks.Add($"frame@{scene.Time.FrameCount}");
             yield return new WaitForSeconds(0.5f);
             marks.Add($"half@{scene.Time.FrameCount}");
-            yield return WaitForEndOfFrame.Instance;
+            yield return WaitForEndOfFrame.Shared;
             marks.Add($"end@{scene.Time.FrameCount}");
-            yield return WaitForEndOfFrame.Instance;
+            yield return WaitForEndOfFrame.Shared;
             marks.Add($"end2@{scene.Time.FrameCount}");
         }
         h.StartCoroutine(Body());

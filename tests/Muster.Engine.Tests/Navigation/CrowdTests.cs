@@ -14,13 +14,13 @@ public class CrowdTests
         var left = new List<Walker>();
         var right = new List<Walker>();
         for (var row = 0; row < 10; row++)
-        for (var col = 0; col < 5; col++)
-        {
-            var x = 2.5f + col * 0.6f;
-            var z = -2.7f + row * 0.6f;
-            left.Add(board.Walker(new Vector3(-x, 0, z), radius));
-            right.Add(board.Walker(new Vector3(x, 0, z), radius));
-        }
+            for (var col = 0; col < 5; col++)
+            {
+                var x = 2.5f + col * 0.6f;
+                var z = -2.7f + row * 0.6f;
+                left.Add(board.Walker(new Vector3(-x, 0, z), radius));
+                right.Add(board.Walker(new Vector3(x, 0, z), radius));
+            }
         board.Host.RunFrame();
         for (var i = 0; i < left.Count; i++)
         {

@@ -69,20 +69,20 @@ public class PathTests
             if (n == to) return d;
             var node = g.GetNode(n);
             for (var dx = -1; dx <= 1; dx++)
-            for (var dz = -1; dz <= 1; dz++)
-            {
-                if (dx == 0 && dz == 0) continue;
-                int x = node.X + dx, z = node.Z + dz;
-                if (!Open(x, z)) continue;
-                if (dx != 0 && dz != 0 && (!Open(node.X + dx, node.Z) || !Open(node.X, node.Z + dz))) continue;
-                var nd = d + (dx != 0 && dz != 0 ? MathF.Sqrt(2) : 1f) * g.NodeSize;
-                var m = z * g.NodesX + x;
-                if (nd < dist[m])
+                for (var dz = -1; dz <= 1; dz++)
                 {
-                    dist[m] = nd;
-                    queue.Enqueue(m, nd);
+                    if (dx == 0 && dz == 0) continue;
+                    int x = node.X + dx, z = node.Z + dz;
+                    if (!Open(x, z)) continue;
+                    if (dx != 0 && dz != 0 && (!Open(node.X + dx, node.Z) || !Open(node.X, node.Z + dz))) continue;
+                    var nd = d + (dx != 0 && dz != 0 ? MathF.Sqrt(2) : 1f) * g.NodeSize;
+                    var m = z * g.NodesX + x;
+                    if (nd < dist[m])
+                    {
+                        dist[m] = nd;
+                        queue.Enqueue(m, nd);
+                    }
                 }
-            }
         }
         return float.PositiveInfinity;
     }

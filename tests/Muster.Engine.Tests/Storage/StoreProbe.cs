@@ -29,6 +29,8 @@ sealed class StoreProbe : IDisposable
         info.ArgumentList.Add("exec");
         info.ArgumentList.Add(dll);
         foreach (var a in args) info.ArgumentList.Add(a);
+        // A probe the test kills cannot remove the runtime's diagnostics pipes from the temp folder: it opens none.
+        info.Environment["DOTNET_EnableDiagnostics"] = "0";
 
         var probe = new StoreProbe(Process.Start(info)!);
         probe.process.ErrorDataReceived += (_, e) =>

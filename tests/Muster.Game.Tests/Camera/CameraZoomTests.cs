@@ -6,7 +6,7 @@ namespace Muster.Game.Tests;
 
 public class CameraZoomTests
 {
-    static CameraZoom Zoom(GameRun run) => run.Scene.Instances.Get<CameraZoom>()!;
+    static CameraZoom Zoom(GameRun run) => run.Main.Zoom;
 
     [Theory]
     [InlineData(540, 960, 60f)]    // 9:16, no correction
@@ -17,7 +17,7 @@ public class CameraZoomTests
         using var run = GameRun.Start(screen: new Vector2(w, h));
         var zoom = Zoom(run);
         zoom.ZoomSize(60);
-        Assert.Equal(target, zoom.zoomTarget, 3);
+        Assert.Equal(target, zoom.ZoomTarget, 3);
     }
 
     [Fact]
@@ -25,8 +25,8 @@ public class CameraZoomTests
     {
         using var run = GameRun.Start(screen: new Vector2(450, 1000), frames: 1);
         var zoom = Zoom(run);
-        Assert.Equal(75f, zoom.zoomDefault, 3);
-        Assert.Equal(60f * 1.25f * 1.25f, zoom.cam!.FieldOfView, 2);
+        Assert.Equal(75f, zoom.DefaultZoom, 3);
+        Assert.Equal(60f * 1.25f * 1.25f, zoom.Camera.FieldOfView, 2);
     }
 
     [Fact]
@@ -34,17 +34,17 @@ public class CameraZoomTests
     {
         using var run = GameRun.Start();
         var zoom = Zoom(run);
-        run.Until(() => !zoom.isZooming && !zoom.isMoving);
-        zoom.ZoomSize(zoom.currentZoomTmp);
-        Assert.False(zoom.isZooming);
+        run.Until(() => !zoom.IsZooming && !zoom.IsMoving);
+        zoom.ZoomSize(zoom.Current);
+        Assert.False(zoom.IsZooming);
 
         zoom.ResetZoom();
-        Assert.Equal(zoom.zoomSpeedDefault * 1.5f, zoom.zoomSpeed);
-        Assert.True(zoom.isMoving);
-        Assert.True(run.Until(() => !zoom.isZooming && !zoom.isMoving, 5));
-        Assert.Equal(zoom.zoomDefault, zoom.cam!.FieldOfView, 3);
-        Assert.Equal(zoom.zoomSpeedDefault, zoom.zoomSpeed);
-        LifecycleAssert.Near(zoom.positionDefault, zoom.camTrans!.Position);
+        Assert.Equal(CameraZoom.ZoomSpeed * CameraZoom.ResetSpeedFactor, zoom.Speed);
+        Assert.True(zoom.IsMoving);
+        Assert.True(run.Until(() => !zoom.IsZooming && !zoom.IsMoving, 5));
+        Assert.Equal(zoom.DefaultZoom, zoom.Camera.FieldOfView, 3);
+        Assert.Equal(CameraZoom.ZoomSpeed, zoom.Speed);
+        LifecycleAssert.Near(zoom.RestAt, zoom.Camera.Transform.Position);
     }
 
     [Fact]
@@ -54,12 +54,12 @@ public class CameraZoomTests
         var zoom = Zoom(run);
         var winner = new Vector3(2, 0, 3);
         zoom.FocusOn(winner, 48);
-        Assert.True(zoom.isMoving);
+        Assert.True(zoom.IsMoving);
         run.Seconds(0.5f);
-        Assert.True(Vector3.Distance(winner + zoom.offSet, zoom.camTrans!.Position) > 0.1f, "still on its way");
+        Assert.True(Vector3.Distance(winner + CameraZoom.FocusOffset, zoom.Camera.Transform.Position) > 0.1f, "still on its way");
         run.Seconds(0.6f);
-        LifecycleAssert.Near(winner + zoom.offSet, zoom.camTrans!.Position);
-        Assert.Equal(48f, zoom.cam!.FieldOfView, 3);
+        LifecycleAssert.Near(winner + CameraZoom.FocusOffset, zoom.Camera.Transform.Position);
+        Assert.Equal(48f, zoom.Camera.FieldOfView, 3);
     }
 
     [Theory]
@@ -70,22 +70,40 @@ public class CameraZoomTests
     {
         using var run = GameRun.Start(screen: new Vector2(w, h));
         var zoom = Zoom(run);
-        var board = run.Levels.currentLevelMap!.GetComponent<BoardInfo>()!.Level.Board;
-        foreach (var enter in new Action[] { () => zoom.ZoomSize_Handle(60), zoom.ResetZoom })
+        var board = run.Board!.Level.Board;
+        foreach (var enter in new Action[] { () => zoom.ForPlay(60), zoom.ResetZoom })
         {
             enter();
-            run.Until(() => !zoom.isZooming && !zoom.isMoving);
+            run.Until(() => !zoom.IsZooming && !zoom.IsMoving);
             foreach (var x in new[] { -board.Width / 2, board.Width / 2 })
                 foreach (var z in new[] { -board.Depth / 2, board.Depth / 2 })
-                    Assert.True(zoom.cam!.IsOnScreen(new Vector3(x, 0, z)), $"corner ({x}, {z}) is off a {w}x{h} window at {zoom.cam.FieldOfView} degrees");
+                    Assert.True(zoom.Camera.IsOnScreen(new Vector3(x, 0, z)), $"corner ({x}, {z}) is off a {w}x{h} window at {zoom.Camera.FieldOfView} degrees");
         }
+    }
+
+    [Fact]
+    public void On_a_very_narrow_window_a_zoom_past_the_clamp_ends_at_the_clamp_and_home_and_replay_still_answer()
+    {
+        // 280 x 960 is narrower than 0.31 of its height: the resting view would need more than 110 degrees.
+        using var run = GameRun.Start(screen: new Vector2(280, 960));
+        var zoom = Zoom(run);
+        Assert.True(zoom.AspectCorrected(zoom.DefaultZoom) > CameraZoom.MaxZoom, "the fixture must ask past the clamp");
+        zoom.ResetZoom();
+        Assert.Equal(CameraZoom.MaxZoom, zoom.ZoomTarget);
+        Assert.True(run.Until(() => !zoom.IsZooming && !zoom.IsMoving, 10), "a zoom toward a target past the clamp never ended");
+        Assert.Equal(CameraZoom.MaxZoom, zoom.Camera.FieldOfView, 3);
+
+        // The buttons that wait for the camera answer again.
+        run.Screens.Playing.ButtonHome();
+        run.Frames(3);
+        Assert.True(run.Screens.Playing.IsHome);
     }
 
     [Fact]
     public void A_screen_point_and_its_ray_agree()
     {
         using var run = GameRun.Start();
-        var cam = Zoom(run).cam!;
+        var cam = Zoom(run).Camera;
         var world = new Vector3(1.5f, 0, -2.5f);
         var pixel = cam.WorldToScreenPoint(world);
         Assert.True(cam.ScreenPointToRay(new Vector2(pixel.X, pixel.Y)).IntersectsPlaneY(0, out var hit));

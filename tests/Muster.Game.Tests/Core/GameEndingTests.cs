@@ -13,26 +13,26 @@ public class GameEndingTests
         if (rated) store.SetInt(FirstOpenController.RatedKey, 1);
         if (showRate is int r) store.SetInt(GameController.LevelShowRateKey, r);
         var run = GameRun.Start(levels: count, store: store);
-        run.Levels.SetUpPlay(0, level);
+        run.Loader.SetUpPlay(0, level);
         run.Frames(2);
-        Assert.True(run.Game.IsPlaying);
+        Assert.True(run.Board!.IsPlaying);
         return run;
     }
 
-    static RatePanel Rate(GameRun r) => r.Scene.Instances.Get<RatePanel>()!;
-    static GiftPanel Gift(GameRun r) => r.Scene.Instances.Get<GiftPanel>()!;
-    static EndGamePanel EndGame(GameRun r) => r.Scene.Instances.Get<EndGamePanel>()!;
-    static MessageCallBackPopupPanel Popup(GameRun r) => r.Scene.Instances.Get<MessageCallBackPopupPanel>()!;
+    static RatePanel Rate(GameRun r) => r.Screens.Rate;
+    static GiftPanel Gift(GameRun r) => r.Screens.Gift;
+    static EndGamePanel EndGame(GameRun r) => r.Screens.EndGame;
+    static MessagePopupPanel Popup(GameRun r) => r.Screens.Popup;
 
     [Fact]
     public void First_win_of_level_five_asks_for_a_rating_then_gives_the_gift()
     {
         using var run = PlayingLevel(5);
-        run.Game.WinLevel();
+        run.Flow.WinLevel();
         Assert.Contains("End game: Win", run.LogLines);
-        Assert.Equal(2, run.Store.GetInt(LevelManage.LevelKey(0, 5)));
-        Assert.Equal(6, run.Levels.currentLevel);
-        Assert.Equal(1, run.Scene.Instances.Get<ProgressComponent>()!.StepsGained);
+        Assert.Equal(2, run.Store.GetInt(LevelProgress.LevelKey(0, 5)));
+        Assert.Equal(6, run.Progress.CurrentLevel);
+        Assert.Equal(1, run.Main.GiftProgress.StepsGained);
 
         run.Seconds(0.5f);
         Assert.True(Rate(run).IsActive);
@@ -48,10 +48,10 @@ public class GameEndingTests
     public void Winning_a_passed_level_again_gives_no_gift_and_no_progress()
     {
         using var run = PlayingLevel(5, passedBefore: true);
-        run.Game.WinLevel();
+        run.Flow.WinLevel();
         run.Seconds(0.5f);
 
-        Assert.Equal(0, run.Scene.Instances.Get<ProgressComponent>()!.StepsGained);
+        Assert.Equal(0, run.Main.GiftProgress.StepsGained);
         Assert.True(Rate(run).IsActive, "the rating is still due at level 5");
         Rate(run).ButtonClose();
         Assert.Equal(0, Gift(run).OpenCount);
@@ -63,7 +63,7 @@ public class GameEndingTests
     public void First_win_of_level_ten_after_rating_opens_the_gift_at_once()
     {
         using var run = PlayingLevel(10, rated: true);
-        run.Game.WinLevel();
+        run.Flow.WinLevel();
         run.Seconds(0.5f);
         Assert.Equal(0, Rate(run).OpenCount);
         Assert.True(Gift(run).IsActive);
@@ -75,28 +75,27 @@ public class GameEndingTests
     public void Win_without_gift_opens_the_win_screen_after_any_rating(int level, int? showRate, bool rateFirst)
     {
         using var run = PlayingLevel(level, showRate: showRate);
-        run.Game.WinLevel();
+        run.Flow.WinLevel();
         run.Seconds(0.5f);
         Assert.Equal(rateFirst, Rate(run).IsActive);
         if (rateFirst) Rate(run).ButtonClose();
         Assert.True(EndGame(run).IsActive);
         Assert.True(EndGame(run).IsWin);
-        Assert.Contains(0, run.Scene.Instances.Get<EffectManage>()!.PlayedEffects);
+        Assert.Contains(0, run.Main.Effects.PlayedEffects);
     }
 
     [Fact]
     public void Losing_level_five_with_the_rating_due_rates_then_shows_the_loss()
     {
         using var run = PlayingLevel(5);
-        run.Game.LoseLevel();
+        run.Flow.LoseLevel();
         Assert.Contains("End game: Lose", run.LogLines);
-        Assert.False(run.Game.IsPlaying);
         Assert.True(Rate(run).IsActive);
         Assert.False(EndGame(run).IsActive);
         Rate(run).ButtonClose();
         Assert.True(EndGame(run).IsActive);
         Assert.False(EndGame(run).IsWin);
-        Assert.Equal(1, run.Store.GetInt(LevelManage.LevelKey(0, 5)));
+        Assert.Equal(1, run.Store.GetInt(LevelProgress.LevelKey(0, 5)));
     }
 
     [Theory]
@@ -105,7 +104,7 @@ public class GameEndingTests
     public void Passing_the_last_level_first_time_congratulates_once(int count, bool giftAfter)
     {
         using var run = PlayingLevel(count, count: count);
-        run.Game.WinLevel();
+        run.Flow.WinLevel();
         run.Seconds(0.5f);
 
         var popup = Popup(run);
@@ -114,7 +113,7 @@ public class GameEndingTests
         Assert.Equal("CONGRATULATION!", popup.Title);
         Assert.False(popup.HasYesNo);
         Assert.Equal(0, Rate(run).OpenCount);
-        Assert.Equal(0, run.Store.GetInt(LevelManage.FirstCompleteKey));
+        Assert.Equal(0, run.Store.GetInt(LevelProgress.FirstCompleteKey));
 
         popup.ButtonYes();
         Assert.Equal(giftAfter, Gift(run).IsActive);
@@ -122,49 +121,54 @@ public class GameEndingTests
 
         // Again, later in the run: no second congratulation.
         popup.Deactive();
-        run.Levels.SetUpPlay(0, count);
+        run.Loader.SetUpPlay(0, count);
         run.Frames(2);
-        run.Game.WinLevel();
+        run.Flow.WinLevel();
         run.Seconds(0.5f);
         Assert.False(popup.IsActive);
     }
 
     [Fact]
-    public void A_pending_fight_holds_the_win_screens_until_it_ends()
+    public void A_pending_fight_holds_the_decision_until_it_is_settled()
     {
-        using var run = PlayingLevel(3);
-        run.Game.bIsAttacking = true;
-        run.Game.WinLevel();
-        run.Seconds(2f);
-        Assert.False(EndGame(run).IsActive);
-        Assert.DoesNotContain(run.LogLines, l => l.StartsWith("Current level when Endgame panel show"));
-
-        run.Game.bIsAttacking = false;
-        run.Seconds(0.5f);
-        Assert.True(EndGame(run).IsActive);
+        // Green 5 walks to red 3 and converts it: the board may end the level only once the fight is over.
+        using var sim = Boards.Room("player 5", "red 3");
+        var board = sim.Board;
+        var phases = new List<MovePhase>();
+        sim.Game.CrowdEvents.FightStarted += _ => phases.Add(board.Phase);
+        sim.Game.BoardEvents.LevelWon += b => phases.Add(b.Phase);
+        sim.CheckWin();
+        Assert.True(sim.Host.RunUntil(() => board.Groups.Any(g => g.IsFighting), 600), "no fight began");
+        Assert.Equal(LevelOutcome.Undecided, board.Outcome);
+        Assert.False(board.IsSettled);
+        sim.WaitSettled();
+        Assert.Equal(LevelOutcome.Win, board.Outcome);
+        Assert.Equal(new[] { MovePhase.Walking, MovePhase.Ended }, phases);
     }
 
     [Fact]
-    public void Set_up_start_and_replay_clear_the_level_flags()
+    public void Every_set_up_gives_a_fresh_board_that_waits_to_be_started()
     {
         using var run = PlayingLevel(2);
-        var g = run.Game;
-        foreach (var enter in new Action[] { g.Setup, g.StartGame, g.Replay })
+        var won = run.Board!;
+        run.Flow.WinLevel();
+        Assert.True(won.CanRotateObjects);
+        foreach (var (setUp, playing) in new (Action, bool)[] { (() => run.Loader.Replay(), true), (() => run.Loader.LoadCurrentLevelHome(), false) })
         {
-            g.OnMoving(); g.OnOpenPin(); g.bIsAttacking = true; g.bCanRotateObject = true; g.GetGold(5);
-            enter();
-            Assert.False(g.isMoving || g.isPinOpening || g.bIsAttacking || g.bCanRotateObject);
-            Assert.Equal(0, g.goldGetInLevel);
+            setUp();
+            run.Frames(3);
+            var board = run.Board!;
+            Assert.NotSame(won, board);
+            Assert.Equal((MovePhase.Idle, LevelOutcome.Undecided, false, playing), (board.Phase, board.Outcome, board.CanRotateObjects, board.IsPlaying));
         }
-        g.GetGold(-3);
-        Assert.Equal(0, g.goldGetInLevel);
     }
 
     [Fact]
     public void First_pause_is_reported_even_during_an_advert_later_ones_are_not()
     {
         using var run = PlayingLevel(2);
-        run.Main.Ads.IsShowingAds = true;
+        run.Main.Ads.ShowRewardedAd(_ => { });
+        Assert.True(run.Main.Ads.IsShowingAds);
 
         run.Main.NotifyPause(true);
         run.Main.NotifyPause(false);
@@ -174,7 +178,7 @@ public class GameEndingTests
         var level = Assert.Single(run.Analytics.Events, e => e.Name == "FIRST_SESSION_LEVEL");
         Assert.Equal(("Level", 2), (level.Param, level.Value));
 
-        run.Main.Ads.IsShowingAds = false;
+        Assert.False(run.Main.Ads.IsShowingAds);
         run.Main.NotifyPause(true);
         run.Seconds(1.2f);
         Assert.Equal(2, run.EventNames.Count(n => n == "FIRST_SESSION_TIME"));
@@ -185,9 +189,9 @@ public class GameEndingTests
     {
         using var run = PlayingLevel(2);
         run.Seconds(3f);
-        run.Game.PauseGame();
+        run.Board!.Pause();
         run.Seconds(5f);
-        Assert.InRange(run.Game.timePlayGame, 2.9f, 3.2f);
+        Assert.InRange(run.Flow.TimePlayed, 2.9f, 3.2f);
         Assert.Equal(60, run.Scene.Time.TargetFrameRate);
     }
 }

@@ -10,22 +10,22 @@ public class LevelLoadingTests
     {
         var store = GameRun.LaterRunStore(10, l => l <= 7 ? 1 : 0);
         using var run = GameRun.Start(levels: 10, store: store);
-        var before = run.Levels.currentLevelMap;
+        var before = run.Board;
 
-        var task = run.Levels.SetUp(0, 7);
-        Assert.Equal(7, run.Levels.currentLevel);
+        var task = run.Loader.SetUp(0, 7);
+        Assert.Equal(7, run.Progress.CurrentLevel);
         Assert.False(task.IsCompleted);
         run.Frames(1);
         Assert.True(before!.IsDestroyed);
         run.Frames(1);
 
         Assert.True(task.IsCompletedSuccessfully);
-        Assert.Equal("Level (7)", run.Levels.currentLevelMap!.Name);
+        Assert.Equal("Level (7)", run.Board!.GameObject.Name);
         Assert.Equal(7, run.Store.GetInt("LASTPLAY_0"));
         run.Seconds(1.1f);
         Assert.Contains("Level_007", run.EventNames);
         Assert.Contains("LEVEL MANAGER: Setup mode 0 level 7", run.LogLines);
-        Assert.Single(run.Levels.Transform.Children, c => !c.GameObject.IsDestroyed);
+        Assert.Single(run.Loader.Transform.Children, c => !c.GameObject.IsDestroyed);
     }
 
     [Fact]
@@ -33,23 +33,23 @@ public class LevelLoadingTests
     {
         var store = GameRun.LaterRunStore(10, l => l <= 3 ? 2 : l == 4 ? 1 : 0);
         using var run = GameRun.Start(levels: 10, store: store);
-        run.Levels.SetUpPlay(0, 2);
+        run.Loader.SetUpPlay(0, 2);
         run.Frames(2);
-        Assert.True(run.Levels.isLastLevelPassedBeforePlay);
-        Assert.True(run.Game.IsPlaying);
+        Assert.True(run.Progress.WasPassedBeforePlay);
+        Assert.True(run.Board!.IsPlaying);
     }
 
     [Fact]
     public void A_level_past_the_count_asks_to_clear_data_and_changes_nothing()
     {
         using var run = GameRun.Start(levels: 3);
-        var board = run.Levels.currentLevelMap;
+        var board = run.Board;
         var before = run.Store.Entries().ToList();
 
-        var task = run.Levels.SetUp(0, 4);
+        var task = run.Loader.SetUp(0, 4);
         run.Frames(2);
 
-        var popup = run.Scene.Instances.Get<MessageCallBackPopupPanel>()!;
+        var popup = run.Screens.Popup;
         Assert.True(popup.IsActive);
         Assert.Equal("You played all level!<br>Clear data?", popup.Question);
         Assert.True(popup.HasYesNo);
@@ -66,16 +66,16 @@ public class LevelLoadingTests
     public void A_broken_board_file_fails_the_set_up_with_the_file_named(string content, string expected)
     {
         using var run = GameRun.Start(levels: 2);
-        var path = run.Levels.Library.PathOf("Normal/Level (2)")!;
-        var copy = Path.Combine(Path.GetTempPath(), "muster-tests", "broken-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Path.Combine(copy, "levels", "Normal"));
-        File.Copy(Path.Combine(Path.GetDirectoryName(path)!, "Level (1).json"), Path.Combine(copy, "levels", "Normal", "Level (1).json"));
-        File.WriteAllText(Path.Combine(copy, "levels", "Normal", "Level (2).json"), content);
-        run.Levels.Library = LevelLibrary.FromAssets(copy);
-        var panel = run.Scene.Instances.Get<PlayingPanel>()!;
+        using var copy = new TempFolder();
+        var normal = Path.Combine(copy.Path, "levels", "Normal");
+        Directory.CreateDirectory(normal);
+        File.WriteAllText(Path.Combine(normal, "Level (1).json"), TestBoards.Minimal(1));
+        File.WriteAllText(Path.Combine(normal, "Level (2).json"), content);
+        run.Loader.Library = LevelLibrary.FromAssets(copy.Path);
+        var panel = run.Screens.Playing;
         var wasHome = panel.IsHome;
 
-        var task = run.Levels.SetUp(0, 2);
+        var task = run.Loader.SetUp(0, 2);
         run.Frames(2);
 
         Assert.True(task.IsFaulted);
@@ -83,6 +83,6 @@ public class LevelLoadingTests
         Assert.Contains("Level (2).json", error.Message);
         Assert.Contains(expected, error.Message);
         Assert.Equal(wasHome, panel.IsHome);
-        Assert.Null(run.Levels.currentLevelMap is { IsDestroyed: false } ? run.Levels.currentLevelMap : null);
+        Assert.Null(run.Board);
     }
 }

@@ -15,10 +15,10 @@ public class LevelProgressionTests
         Assert.All(states[1..], s => Assert.Equal(0, s));
         Assert.Equal(1, run.Store.GetInt("LASTPLAY_0", -1));
         Assert.Equal(1, run.Store.GetInt("FIRST_COMPLETE", -1));
-        Assert.Equal(1, run.Levels.currentLevel);
-        Assert.True(run.Game.IsPlaying, "the first run skips the home screen");
+        Assert.Equal(1, run.Progress.CurrentLevel);
+        Assert.True(run.Flow.IsPlaying, "the first run skips the home screen");
         Assert.False(PlayingPanelOf(run).IsHome);
-        Assert.NotNull(run.Levels.currentLevelMap);
+        Assert.NotNull(run.Board);
     }
 
     [Theory]
@@ -32,10 +32,10 @@ public class LevelProgressionTests
         var store = GameRun.LaterRunStore(50, l => l <= passedUpTo ? 2 : l <= openUpTo ? 1 : 0, lastPlay);
         using var run = GameRun.Start(levels: 50, store: store);
 
-        Assert.Equal(expected, run.Levels.currentLevel);
+        Assert.Equal(expected, run.Progress.CurrentLevel);
         Assert.True(PlayingPanelOf(run).IsHome);
-        Assert.False(run.Game.IsPlaying);
-        Assert.Equal(completeAll, run.Levels.IsCompleteAllLevel);
+        Assert.False(run.Flow.IsPlaying);
+        Assert.Equal(completeAll, run.Progress.IsCompleteAllLevel);
         Assert.Equal(expected, run.Store.GetInt("LASTPLAY_0"));
     }
 
@@ -45,7 +45,7 @@ public class LevelProgressionTests
         var store = GameRun.LaterRunStore(20, l => l is 1 or 2 or 9 ? 1 : 0);
         using var run = GameRun.Start(levels: 20, store: store);
 
-        Assert.Equal(9, run.Levels.GetMaxLevelCanPlay(0));
+        Assert.Equal(9, run.Progress.GetMaxLevelCanPlay(0));
         Assert.Contains("Max level mode 0 is 9", run.LogLines);
     }
 
@@ -54,15 +54,15 @@ public class LevelProgressionTests
     {
         var store = GameRun.LaterRunStore(10, l => l < 10 ? 2 : 1, lastPlay: 10);
         using var run = GameRun.Start(levels: 10, store: store);
-        Assert.Equal(10, run.Levels.currentLevel);
+        Assert.Equal(10, run.Progress.CurrentLevel);
 
-        run.Levels.PassCurrentLevel();
+        run.Progress.PassCurrentLevel();
 
-        Assert.Equal(2, run.Store.GetInt(LevelManage.LevelKey(0, 10)));
-        Assert.True(run.Levels.IsCompleteAllLevel);
-        Assert.Equal(10, run.Levels.lastLevelPassed);
-        Assert.InRange(run.Levels.currentLevel, 1, 10);
-        Assert.Equal(1, run.Store.GetInt(LevelManage.LevelKey(0, 11)));
+        Assert.Equal(2, run.Store.GetInt(LevelProgress.LevelKey(0, 10)));
+        Assert.True(run.Progress.IsCompleteAllLevel);
+        Assert.Equal(10, run.Progress.LastLevelPassed);
+        Assert.InRange(run.Progress.CurrentLevel, 1, 10);
+        Assert.Equal(1, run.Store.GetInt(LevelProgress.LevelKey(0, 11)));
     }
 
     [Fact]
@@ -71,14 +71,14 @@ public class LevelProgressionTests
         var store = GameRun.LaterRunStore(10, l => l < 4 ? 2 : l == 4 ? 1 : 0, lastPlay: 4);
         using var run = GameRun.Start(levels: 10, store: store);
 
-        run.Levels.SkipCurrentLevel();
+        run.Loader.SkipCurrentLevel();
         run.Frames(2);
 
-        Assert.Equal(5, run.Levels.currentLevel);
-        Assert.Equal(1, run.Store.GetInt(LevelManage.LevelKey(0, 4)));
-        Assert.Equal(1, run.Store.GetInt(LevelManage.LevelKey(0, 5)));
-        Assert.Equal(0, run.Levels.lastLevelPassed);
-        Assert.True(run.Game.IsPlaying);
+        Assert.Equal(5, run.Progress.CurrentLevel);
+        Assert.Equal(1, run.Store.GetInt(LevelProgress.LevelKey(0, 4)));
+        Assert.Equal(1, run.Store.GetInt(LevelProgress.LevelKey(0, 5)));
+        Assert.Equal(0, run.Progress.LastLevelPassed);
+        Assert.True(run.Flow.IsPlaying);
         Assert.Equal(5, run.Store.GetInt("LASTPLAY_0"));
     }
 
@@ -86,14 +86,14 @@ public class LevelProgressionTests
     public void Opening_never_downgrades_a_passed_level()
     {
         using var run = GameRun.Start(levels: 5);
-        run.Levels.currentLevel = 1;
-        run.Levels.PassCurrentLevel();
-        run.Levels.OpenLevel(0, 1);
+        run.Progress.CurrentLevel = 1;
+        run.Progress.PassCurrentLevel();
+        run.Progress.OpenLevel(0, 1);
 
-        Assert.Equal(2, run.Store.GetInt(LevelManage.LevelKey(0, 1)));
-        Assert.True(run.Levels.IsLevelOpened(0, 2));
-        Assert.False(run.Levels.IsLevelPassed(0, 2));
-        Assert.Equal(1, run.Levels.GetNumerLevelPassed(0));
+        Assert.Equal(2, run.Store.GetInt(LevelProgress.LevelKey(0, 1)));
+        Assert.True(run.Progress.IsLevelOpened(0, 2));
+        Assert.False(run.Progress.IsLevelPassed(0, 2));
+        Assert.Equal(1, run.Progress.PassedCount(0));
     }
 
     [Theory]
@@ -104,10 +104,10 @@ public class LevelProgressionTests
     public void A_random_level_is_never_the_current_one_unless_there_is_only_one(int count, int current)
     {
         using var run = GameRun.Start(levels: count);
-        run.Levels.currentLevel = current;
+        run.Progress.CurrentLevel = current;
         for (var i = 0; i < 300; i++)
         {
-            var r = run.Levels.PickRandomLevel();
+            var r = run.Progress.PickRandomLevel();
             Assert.InRange(r, 1, count);
             if (count > 1) Assert.NotEqual(current, r);
         }
@@ -117,9 +117,9 @@ public class LevelProgressionTests
     public void Previous_level_clamps_at_one_and_shows_home()
     {
         using var run = GameRun.Start(levels: 5);
-        run.Levels.LoadPreviousLevel();
+        run.Loader.LoadPreviousLevel();
         run.Frames(2);
-        Assert.Equal(1, run.Levels.currentLevel);
+        Assert.Equal(1, run.Progress.CurrentLevel);
         Assert.True(PlayingPanelOf(run).IsHome);
     }
 
@@ -127,11 +127,11 @@ public class LevelProgressionTests
     public void Next_level_after_a_loss_opens_it_without_passing_the_lost_one()
     {
         using var run = GameRun.Start(levels: 5);
-        run.Levels.PlayNextLevel();
+        run.Loader.PlayNextLevel();
         run.Frames(2);
-        Assert.Equal(2, run.Levels.currentLevel);
-        Assert.Equal(1, run.Store.GetInt(LevelManage.LevelKey(0, 1)));
-        Assert.Equal(1, run.Store.GetInt(LevelManage.LevelKey(0, 2)));
+        Assert.Equal(2, run.Progress.CurrentLevel);
+        Assert.Equal(1, run.Store.GetInt(LevelProgress.LevelKey(0, 1)));
+        Assert.Equal(1, run.Store.GetInt(LevelProgress.LevelKey(0, 2)));
     }
 
     [Fact]
@@ -142,11 +142,7 @@ public class LevelProgressionTests
         Assert.Equal(50 + 50000, CoinManageOf(run));
     }
 
-    static PlayingPanel PlayingPanelOf(GameRun run) => run.Scene.Instances.Get<PlayingPanel>()!;
+    static PlayingPanel PlayingPanelOf(GameRun run) => run.Screens.Playing;
 
-    static int CoinManageOf(GameRun run)
-    {
-        run.Scene.MakeCurrent();
-        return CoinManage.GetGem();
-    }
+    static int CoinManageOf(GameRun run) => run.Main.Coins.Coins;
 }

@@ -9,27 +9,27 @@ public class CrowdGroupTests
 {
     [Theory]
     // walker, receiver, receiver's side and count after, floating number (value, added, side) at the receiver
-    [InlineData("player 5", "red 5", SoldierType.Type2, 10, 5, true, SoldierType.Type1)]   // red holds a tie
-    [InlineData("red 5", "player 5", SoldierType.Type2, 10, 5, false, SoldierType.Type1)]  // and wins one
-    [InlineData("player 6", "red 5", SoldierType.Type1, 11, 5, true, SoldierType.Type1)]
-    [InlineData("red 6", "player 5", SoldierType.Type2, 11, 5, false, SoldierType.Type1)]
-    [InlineData("player 4", "player 3", SoldierType.Type1, 7, 4, true, SoldierType.Type1)]  // a merge
-    public void Conversions_and_merges_settle_as_the_sides_decide(string walker, string receiver, SoldierType side, int count,
-        int shown, bool added, SoldierType shownSide)
+    [InlineData("player 5", "red 5", Side.Red, 10, 5, true, Side.Green)]   // red holds a tie
+    [InlineData("red 5", "player 5", Side.Red, 10, 5, false, Side.Green)]  // and wins one
+    [InlineData("player 6", "red 5", Side.Green, 11, 5, true, Side.Green)]
+    [InlineData("red 6", "player 5", Side.Red, 11, 5, false, Side.Green)]
+    [InlineData("player 4", "player 3", Side.Green, 7, 4, true, Side.Green)]  // a merge
+    public void Conversions_and_merges_settle_as_the_sides_decide(string walker, string receiver, Side side, int count,
+        int shown, bool added, Side shownSide)
     {
         using var sim = Boards.Room(receiver, walker);
         var g = sim.Groups();
-        g[1].MoveTo(g[0]);
+        sim.Send(g[1], g[0]);
         sim.WaitSettled();
 
-        Assert.Equal((side, count), (g[0].type, g[0].currentNumberOfSoldier));
-        Assert.Equal(count, g[0].listSoldier!.Count);
-        Assert.All(g[0].listSoldier!, s => Assert.Equal(side, s.type));
-        Assert.All(g[0].listSoldier!, s => Assert.Same(g[0], s.dad));
-        Assert.Equal(0, g[1].currentNumberOfSoldier);
+        Assert.Equal((side, count), (g[0].Side, g[0].Count));
+        Assert.Equal(count, g[0].Soldiers.Count);
+        Assert.All(g[0].Soldiers, s => Assert.Equal(side, s.Side));
+        Assert.All(g[0].Soldiers, s => Assert.Same(g[0], s.Group));
+        Assert.Equal(0, g[1].Count);
         Assert.Contains((shown, added, shownSide), sim.Effects().FloatingNumbers);
-        Assert.Equal(count.ToString(), g[0].countText!.countText.Text);
-        Assert.True(g[0].countText!.IsShown);
+        Assert.Equal(count.ToString(), g[0].Label!.Text);
+        Assert.True(g[0].Label!.IsShown);
     }
 
     [Fact]
@@ -37,39 +37,39 @@ public class CrowdGroupTests
     {
         using var sim = Boards.Room("red 5", "player 5");
         var g = sim.Groups();
-        g[1].MoveTo(g[0]);
-        Assert.True(sim.Host.RunUntil(() => g[0].currentNumberOfSoldier == 10, 600));
-        Assert.True(sim.Game.Game.bIsAttacking);
-        Assert.Contains(g[0].listSoldier!, s => s.type == SoldierType.Type1);
+        sim.Send(g[1], g[0]);
+        Assert.True(sim.Host.RunUntil(() => g[0].Count == 10, 600));
+        Assert.True(g[0].IsFighting);
+        Assert.Contains(g[0].Soldiers, s => s.Side == Side.Green);
         sim.Seconds(0.6f);
-        Assert.True(sim.Game.Game.bIsAttacking);
+        Assert.True(g[0].IsFighting);
         sim.Seconds(0.15f);
-        Assert.False(sim.Game.Game.bIsAttacking);
-        Assert.All(g[0].listSoldier!, s => Assert.Equal(SoldierType.Type2, s.type));
+        Assert.False(g[0].IsFighting);
+        Assert.All(g[0].Soldiers, s => Assert.Equal(Side.Red, s.Side));
     }
 
     [Theory]
     // walker, blue defenders, survivors at the defenders' spot (side, count), label shown
-    [InlineData("player 3", "blue 5", SoldierType.Type3, 2, true)]
-    [InlineData("player 5", "blue 5", SoldierType.Type3, 0, false)]
-    [InlineData("player 7", "blue 5", SoldierType.Type1, 2, true)]
-    [InlineData("blue 4", "red 6", SoldierType.Type2, 2, true)]
-    [InlineData("blue 4", "blue 2", SoldierType.Type3, 6, true)]   // blue merges with blue
-    public void Blue_kills_one_for_one(string walker, string defender, SoldierType side, int count, bool labelShown)
+    [InlineData("player 3", "blue 5", Side.Blue, 2, true)]
+    [InlineData("player 5", "blue 5", Side.Blue, 0, false)]
+    [InlineData("player 7", "blue 5", Side.Green, 2, true)]
+    [InlineData("blue 4", "red 6", Side.Red, 2, true)]
+    [InlineData("blue 4", "blue 2", Side.Blue, 6, true)]   // blue merges with blue
+    public void Blue_kills_one_for_one(string walker, string defender, Side side, int count, bool labelShown)
     {
         using var sim = Boards.Room(defender, walker);
         var g = sim.Groups();
-        var all = g[0].listSoldier!.Concat(g[1].listSoldier!).ToList();
-        g[1].MoveTo(g[0]);
+        var all = g[0].Soldiers.Concat(g[1].Soldiers).ToList();
+        sim.Send(g[1], g[0]);
         sim.WaitSettled();
 
-        Assert.Equal(count, g[0].currentNumberOfSoldier);
-        if (count > 0) Assert.Equal(side, g[0].type);
-        Assert.Equal(count, g[0].listSoldier!.Count);
+        Assert.Equal(count, g[0].Count);
+        if (count > 0) Assert.Equal(side, g[0].Side);
+        Assert.Equal(count, g[0].Soldiers.Count);
         Assert.Equal(count, all.Count(s => s.GameObject.ActiveSelf));
-        Assert.Equal(labelShown, g[0].countText!.IsShown);
-        Assert.False(sim.Game.Game.bIsAttacking);
-        if (side == SoldierType.Type3 && count > 0) Assert.Equal("-" + count, g[0].countText!.countText.Text);
+        Assert.Equal(labelShown, g[0].Label!.IsShown);
+        Assert.False(g[0].IsFighting);
+        if (side == Side.Blue && count > 0) Assert.Equal("-" + count, g[0].Label!.Text);
     }
 
     [Fact]
@@ -77,33 +77,33 @@ public class CrowdGroupTests
     {
         using var sim = Boards.Room("player 2", "blue 5");
         var g = sim.Groups();
-        g[1].MoveTo(g[0]);
+        sim.Send(g[1], g[0]);
         sim.WaitSettled();
-        Assert.Equal((SoldierType.Type2, 0), (g[1].type, g[1].currentNumberOfSoldier));
-        Assert.Equal((SoldierType.Type3, 3), (g[0].type, g[0].currentNumberOfSoldier));
+        Assert.Equal((Side.Red, 0), (g[1].Side, g[1].Count));
+        Assert.Equal((Side.Blue, 3), (g[0].Side, g[0].Count));
     }
 
     [Theory]
     // crowd, piece, the spot's side and count once settled
-    [InlineData("player 3", "x2", SoldierType.Type1, 6)]
-    [InlineData("red 4", "reverse", SoldierType.Type1, 4)]
-    [InlineData("player 4", "reverse", SoldierType.Type2, 4)]
-    [InlineData("blue 3", "x2", SoldierType.Type3, 3)]
-    [InlineData("player 2", "button", SoldierType.Type1, 2)]
-    public void Special_spots_take_any_crowd_and_act_on_it(string crowd, string piece, SoldierType side, int count)
+    [InlineData("player 3", "x2", Side.Green, 6)]
+    [InlineData("red 4", "reverse", Side.Green, 4)]
+    [InlineData("player 4", "reverse", Side.Red, 4)]
+    [InlineData("blue 3", "x2", Side.Blue, 3)]
+    [InlineData("player 2", "button", Side.Green, 2)]
+    public void Special_spots_take_any_crowd_and_act_on_it(string crowd, string piece, Side side, int count)
     {
         using var sim = Boards.Room("spot 0 " + piece, crowd);
         var g = sim.Groups();
-        Assert.True(g[0].bIsSpecial);
-        g[1].MoveTo(g[0]);
+        Assert.True(g[0].IsSpecial);
+        sim.Send(g[1], g[0]);
         sim.WaitSettled();
         sim.Seconds(0.5f);
 
-        Assert.Equal((side, count), (g[0].type, g[0].currentNumberOfSoldier));
-        Assert.Equal(count, g[0].listSoldier!.Count);
-        Assert.All(g[0].listSoldier!, s => Assert.Equal(side, s.type));
-        Assert.False(g[0].bIsSpecial);
-        Assert.Equal(side != SoldierType.Type3, g[0].countText!.IsShown);
+        Assert.Equal((side, count), (g[0].Side, g[0].Count));
+        Assert.Equal(count, g[0].Soldiers.Count);
+        Assert.All(g[0].Soldiers, s => Assert.Equal(side, s.Side));
+        Assert.False(g[0].IsSpecial);
+        Assert.Equal(side != Side.Blue, g[0].Label!.IsShown);
     }
 
     [Theory]
@@ -115,7 +115,7 @@ public class CrowdGroupTests
     [InlineData(10, false, 2.5f)]
     [InlineData(40, true, 0.2f)]
     public void Arrival_distance_follows_the_destination_size(int count, bool teleport, float distance) =>
-        Assert.Equal(distance, LevelSoldierSpawner.ArrivalDistance(count, teleport));
+        Assert.Equal(distance, CrowdGroup.ArrivalDistance(count, teleport));
 
     [Theory]
     [InlineData(4, 1f)]
@@ -126,15 +126,15 @@ public class CrowdGroupTests
         using var sim = Boards.Room("player 1", "player " + crowd);
         var g = sim.Groups();
         // Hold every walker but one, so the move can end only by the timer.
-        g[1].MoveTo(g[0]);
+        sim.Send(g[1], g[0]);
         sim.Frames(2);
-        foreach (var s in g[1].listSoldier!.SkipLast(1)) s.ai!.CanMove = false;
-        Assert.True(sim.Host.RunUntil(() => g[1].hasSoldierReachedEndPoint, 600));
+        foreach (var s in g[1].Soldiers.SkipLast(1)) s.Agent.CanMove = false;
+        Assert.True(sim.Host.RunUntil(() => g[1].HasFirstArrived, 600));
         var start = sim.Host.Frames;
-        Assert.True(sim.Host.RunUntil(() => !g[1].isCheckMove, 600));
+        Assert.True(sim.Host.RunUntil(() => !g[1].IsWatching, 600));
         var waited = (sim.Host.Frames - start) / 60f;
         Assert.InRange(waited, wait - 0.05f, wait + 0.05f);
-        Assert.All(g[1].listSoldier!, s => Assert.False(s.ai!.CanMove));
+        Assert.All(g[1].Soldiers, s => Assert.False(s.Agent.CanMove));
     }
 
     [Fact]
@@ -142,12 +142,12 @@ public class CrowdGroupTests
     {
         using var sim = Boards.Room("red 2", "player 3");
         var red = sim.Groups()[0];
-        red.listSoldier![0].Killed();
-        Assert.Equal(1, red.currentNumberOfSoldier);
-        Assert.Equal("1", red.countText!.countText.Text);
-        Assert.Contains((1, false, SoldierType.Type2), sim.Effects().FloatingNumbers);
-        red.listSoldier![0].Killed();
-        Assert.False(red.countText.IsShown);
+        red.Soldiers[0].Killed();
+        Assert.Equal(1, red.Count);
+        Assert.Equal("1", red.Label!.Text);
+        Assert.Contains((1, false, Side.Red), sim.Effects().FloatingNumbers);
+        red.Soldiers[0].Killed();
+        Assert.False(red.Label.IsShown);
         Assert.Equal(LevelOutcome.Win, sim.Board.Outcome);
     }
 }

@@ -18,8 +18,9 @@ public class LevelMapDecisionTests
         using var sim = Boards.Room(groups);
         sim.CheckWin();
         var g = sim.Groups();
-        for (var i = 0; i < g.Length; i++) Assert.Equal(i == walker, g[i].bIsMoving);
-        Assert.True(sim.Game.Game.isMoving);
+        for (var i = 0; i < g.Count; i++) Assert.Equal(i == walker, g[i].IsWalking);
+        // With no opponent left the level ends at once while the last walk goes on.
+        Assert.Equal(outcome == LevelOutcome.Undecided ? MovePhase.Walking : MovePhase.Ended, sim.Board.Phase);
         Assert.Equal(outcome, sim.Board.Outcome);
     }
 
@@ -32,9 +33,9 @@ public class LevelMapDecisionTests
               "groups": [ { "x": 0, "z": -5, "piece": "x2" }, { "x": 0, "z": -1, "side": "player", "count": 4 }, { "x": 0, "z": 5, "side": "red", "count": 3 } ] }
             """);
         sim.CheckWin();
-        Assert.True(sim.Groups()[1].bIsMoving);
+        Assert.True(sim.Groups()[1].IsWalking);
         sim.WaitSettled();
-        Assert.Equal((SoldierType.Type1, 8), (sim.Groups()[0].type, sim.Groups()[0].currentNumberOfSoldier));
+        Assert.Equal((Side.Green, 8), (sim.Groups()[0].Side, sim.Groups()[0].Count));
     }
 
     [Theory]
@@ -52,9 +53,10 @@ public class LevelMapDecisionTests
     {
         using var sim = Boards.Open(Boards.TwoRoomsJson("player 6", "red 4"));
         sim.CheckWin();
-        Assert.False(sim.Game.Game.isMoving);
+        Assert.Equal(MovePhase.Idle, sim.Board.Phase);
+        Assert.True(sim.Board.IsSettled);
         Assert.Equal(LevelOutcome.Undecided, sim.Board.Outcome);
-        Assert.True(sim.Game.Game.IsPlaying);
+        Assert.True(sim.Board.IsPlaying);
     }
 
     [Fact]
@@ -66,7 +68,7 @@ public class LevelMapDecisionTests
         sim.CheckWin();
         sim.WaitSettled();
         sim.Seconds(2);
-        Assert.All(sim.Groups(), g => Assert.Equal(0, g.currentNumberOfSoldier));
+        Assert.All(sim.Groups(), g => Assert.Equal(0, g.Count));
         Assert.Equal(LevelOutcome.Lose, sim.Board.Outcome);
     }
 
@@ -74,12 +76,11 @@ public class LevelMapDecisionTests
     public void A_win_zooms_in_and_hands_over_two_seconds_later()
     {
         using var sim = Boards.Room("player 3", "player 7");
-        sim.Game.Scene.MakeCurrent();
-        var zoom = sim.Game.Scene.Instances.Get<CameraZoom>()!;
+        var zoom = sim.Game.Zoom;
         var log = sim.Game.Log;
         sim.CheckWin();
-        Assert.Equal(48f, zoom.zoomTarget, 3);
-        Assert.True(zoom.isZooming);
+        Assert.Equal(48f, zoom.ZoomTarget, 3);
+        Assert.True(zoom.IsZooming);
         sim.Seconds(1.95f);
         Assert.DoesNotContain("End game: Win", log.Lines);
         sim.Seconds(0.1f);

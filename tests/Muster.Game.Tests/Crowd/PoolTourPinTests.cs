@@ -10,15 +10,15 @@ public class SoldierPoolTests
     public void Groups_are_served_one_per_frame_in_order_on_a_centre_and_ring()
     {
         using var sim = Boards.Room("player 10", "red 1", "red 2", "blue 3", "player 4");
-        var pool = sim.Game.Scene.Instances.Get<SoldierSpawner>()!;
+        var pool = sim.Game.Pool;
         var g = sim.Groups();
-        Assert.All(g, x => Assert.NotNull(x.listSoldier));
+        Assert.All(g, x => Assert.True(x.IsServed));
 
-        var centre = g[0].position;
-        LifecycleAssert.Near(centre, pool.SpotOf(0, centre));
-        LifecycleAssert.Near(centre + new Vector3(0, 0, 0.5f), pool.SpotOf(1, centre));
-        LifecycleAssert.Near(centre + new Vector3(0.5f, 0, 0), pool.SpotOf(3, centre));
-        LifecycleAssert.Near(pool.SpotOf(1, centre), pool.SpotOf(9, centre));
+        var centre = g[0].Position;
+        LifecycleAssert.Near(centre, SoldierPool.SpotOf(0, centre));
+        LifecycleAssert.Near(centre + new Vector3(0, 0, 0.5f), SoldierPool.SpotOf(1, centre));
+        LifecycleAssert.Near(centre + new Vector3(0.5f, 0, 0), SoldierPool.SpotOf(3, centre));
+        LifecycleAssert.Near(SoldierPool.SpotOf(1, centre), SoldierPool.SpotOf(9, centre));
         Assert.Equal(20, pool.CreatedCount);
     }
 
@@ -26,15 +26,16 @@ public class SoldierPoolTests
     public void Each_group_gets_its_soldiers_in_a_later_frame_than_the_one_before()
     {
         var scene = new Scene();
-        scene.MakeCurrent();
-        var pool = scene.Create("pool").AddComponent<SoldierSpawner>();
+        var events = new CrowdEvents();
+        var tour = scene.Create("tour").AddComponent(new TourManager(events));
+        var pool = scene.Create("pool").AddComponent(new SoldierPool(events, tour));
         var board = scene.Create("board");
         var groups = Enumerable.Range(0, 5).Select(i =>
         {
             var o = scene.Create("g" + i, board.Transform);
             o.Transform.Position = new Vector3(i * 2, 0, 0);
-            var label = scene.Create("label", o.Transform).AddComponent<CountText_Spawner>();
-            return o.AddComponent(new LevelSoldierSpawner { numberOfSoldier = 2, type = SoldierType.Type2, countText = label });
+            var label = scene.Create("label", o.Transform).AddComponent<CountLabel>();
+            return o.AddComponent(new CrowdGroup(events, pool, tour) { StartCount = 2, Side = Side.Red, Label = label });
         }).ToArray();
         scene.Step(1 / 60f);
         foreach (var g in groups) g.RequestSpawn();
@@ -42,7 +43,7 @@ public class SoldierPoolTests
         for (var f = 0; f < 10; f++)
         {
             for (var i = 0; i < 5; i++)
-                if (servedAt[i] == 0 && groups[i].listSoldier is not null) servedAt[i] = scene.Time.FrameCount;
+                if (servedAt[i] == 0 && groups[i].IsServed) servedAt[i] = scene.Time.FrameCount;
             scene.Step(1 / 60f);
         }
         for (var i = 1; i < 5; i++) Assert.Equal(servedAt[i - 1] + 1, servedAt[i]);
@@ -52,38 +53,35 @@ public class SoldierPoolTests
     public void Hidden_soldiers_are_reused_before_new_ones_are_made()
     {
         using var sim = Boards.Room("player 6");
-        sim.Game.Scene.MakeCurrent();
-        var pool = sim.Game.Scene.Instances.Get<SoldierSpawner>()!;
+        var pool = sim.Game.Pool;
         var made = pool.CreatedCount;
-        var before = pool.listSoldier.Where(s => !s.GameObject.ActiveSelf).ToList();
-        pool.TurnOffAllSoldier();
-        var hidden = pool.listSoldier.Where(s => !s.GameObject.ActiveSelf).ToList();
+        var before = pool.Soldiers.Where(s => !s.GameObject.ActiveSelf).ToList();
+        pool.HideAll();
+        var hidden = pool.Soldiers.Where(s => !s.GameObject.ActiveSelf).ToList();
 
-        var list = pool.Spawn(hidden.Count + 4, SoldierType.Type2, Vector3.Zero);
+        var list = pool.Spawn(hidden.Count + 4, Side.Red, Vector3.Zero);
 
         Assert.Equal(hidden, list.Take(hidden.Count));
         Assert.Equal(made + 4, pool.CreatedCount);
         Assert.All(list, s => Assert.True(s.GameObject.ActiveSelf));
-        Assert.All(list, s => Assert.Equal(SoldierType.Type2, s.type));
+        Assert.All(list, s => Assert.Equal(Side.Red, s.Side));
         Assert.Empty(before.Except(hidden));
     }
 
     [Theory]
-    [InlineData(7, SoldierType.Type1, "7", true)]
-    [InlineData(7, SoldierType.Type2, "7", false)]
-    [InlineData(7, SoldierType.Type3, "-7", false)]
-    public void Count_labels_show_the_side(int count, SoldierType side, string text, bool marker)
+    [InlineData(7, Side.Green, "7", true)]
+    [InlineData(7, Side.Red, "7", false)]
+    [InlineData(7, Side.Blue, "-7", false)]
+    public void Count_labels_show_the_side(int count, Side side, string text, bool marker)
     {
         var scene = new Scene();
-        var o = scene.Create("label");
-        var arrow = scene.Create("arrow", o.Transform);
-        var label = o.AddComponent(new CountText_Spawner { arrowObject = arrow });
+        var label = scene.Create("label").AddComponent<CountLabel>();
         label.UpdateData(count, side);
-        Assert.Equal(text, label.countText.Text);
-        Assert.Equal(marker, arrow.ActiveSelf);
-        var expected = side switch { SoldierType.Type1 => label.green, SoldierType.Type2 => label.red, _ => label.blue };
+        Assert.Equal(text, label.Text);
+        Assert.Equal(marker, label.ShowsArrow);
+        var expected = side switch { Side.Green => CountLabel.GreenText, Side.Red => CountLabel.RedText, _ => CountLabel.BlueText };
         Assert.Equal(expected, label.TextColour);
-        Assert.Equal(Colour.FromBytes(242, 20, 20), label.red with { R = MathF.Round(label.red.R * 255) / 255 });
+        Assert.Equal(Colour.FromBytes(242, 20, 20), CountLabel.RedText with { R = MathF.Round(CountLabel.RedText.R * 255) / 255 });
 
         label.UpdateData(0, side);
         Assert.False(label.IsShown);
@@ -96,30 +94,36 @@ public class SoldierTests
     public void Sides_change_looks_animations_and_deaths_keep_the_books()
     {
         using var sim = Boards.Room("player 3", "blue 2");
-        sim.Game.Scene.MakeCurrent();
-        var s = sim.Groups()[0].listSoldier![0];
-        var blue = sim.Groups()[1].listSoldier![0];
+        var s = sim.Groups()[0].Soldiers[0];
+        var blue = sim.Groups()[1].Soldiers[0];
+        Assert.True(blue.WearsBlueGear);
+        Assert.False(s.WearsBlueGear);
 
-        s.ChangeToType(SoldierType.Type1);
-        Assert.Equal(SoldierType.Type1, s.type);
-        Assert.All(blue.listObjectType3, o => Assert.True(o.ActiveSelf));
-        Assert.All(s.listObjectType3, o => Assert.False(o.ActiveSelf));
+        // A green soldier turned red, then blue: its colour and the blue gear follow, with a puff each time.
+        var puffs = sim.Effects().Puffs;
+        s.ChangeSide(Side.Red);
+        Assert.Equal((Side.Red, Side.Red, false), (s.Side, s.Look.Side, s.WearsBlueGear));
+        s.ChangeSide(Side.Blue);
+        Assert.Equal((Side.Blue, Side.Blue, true), (s.Side, s.Look.Side, s.WearsBlueGear));
+        s.ChangeSide(Side.Blue);
+        Assert.Equal(puffs + 2, sim.Effects().Puffs);
+        s.ChangeSide(Side.Green);
 
         blue.Attack();
-        Assert.Equal("Attack", blue.characterAnimator!.CurrentStateName);
+        Assert.Equal("Attack", blue.Animator!.CurrentStateName);
         for (var i = 0; i < 20; i++)
         {
             s.Attack();
-            Assert.Contains(s.characterAnimator!.CurrentStateName, new[] { "Attack1", "Attack2" });
-            s.OnCheer();
-            Assert.Contains(s.characterAnimator!.CurrentStateName, new[] { "Win1", "Win2", "Win3" });
+            Assert.Contains(s.Animator!.CurrentStateName, new[] { "Attack1", "Attack2" });
+            s.Cheer();
+            Assert.Contains(s.Animator!.CurrentStateName, new[] { "Win1", "Win2", "Win3" });
         }
 
-        s.SetDistanceReachEndPoint(1.5f);
-        s.SetDistanceReachEndPoint(-1);
-        Assert.Equal(1.5f, s.ai!.EndReachedDistance);
+        s.SetArrivalDistance(1.5f);
+        s.SetArrivalDistance(-1);
+        Assert.Equal(1.5f, s.Agent.EndReachedDistance);
 
-        s.dad = null;
+        s.Group = null;
         s.Killed();
         Assert.Contains("Dad is null", sim.Game.Log.Lines);
         Assert.False(s.GameObject.ActiveSelf);
@@ -129,30 +133,28 @@ public class SoldierTests
     public void The_run_animation_holds_for_a_second_after_a_walk_order_then_follows_the_feet()
     {
         using var sim = Boards.Room("player 1");
-        var s = sim.Groups()[0].listSoldier![0];
-        sim.Game.Scene.MakeCurrent();
+        var s = sim.Groups()[0].Soldiers[0];
         s.MoveTo(s.Transform.Position);
-        s.ai!.CanMove = false;
+        s.Agent.CanMove = false;
         sim.Seconds(0.9f);
-        Assert.True(s.characterAnimator!.GetBool("run"));
+        Assert.True(s.Animator!.GetBool("run"));
         sim.Seconds(0.2f);
-        Assert.False(s.characterAnimator.GetBool("run"));
+        Assert.False(s.Animator.GetBool("run"));
     }
 
     [Fact]
     public void A_teleported_soldier_rises_at_the_exit_then_walks_off_nearby()
     {
         using var sim = Boards.Room("player 1");
-        var s = sim.Groups()[0].listSoldier![0];
-        sim.Game.Scene.MakeCurrent();
+        var s = sim.Groups()[0].Soldiers[0];
         var exit = new Vector3(2, 0, 3);
         s.Teleport(exit);
         Assert.Equal(-2f, s.Transform.Position.Y, 3);
         sim.Seconds(0.55f);
-        Assert.True(s.bDidTeleport);
+        Assert.True(s.DidTeleport);
         var off = MathUtil.Flat(s.LastWalkTarget - exit).Length();
         Assert.InRange(off, 0f, 2f);
-        Assert.Equal(1f, s.ai!.EndReachedDistance);
+        Assert.Equal(1f, s.Agent.EndReachedDistance);
     }
 }
 
@@ -163,16 +165,17 @@ public class TourTests
     {
         using var sim = Boards.Room("red 1", "player 2");
         var g = sim.Groups();
-        var tours = sim.Game.Scene.Instances.Get<TourManager>()!;
-        g[1].MoveTo(g[0]);
+        var tours = sim.Game.Tour;
+        sim.Send(g[1], g[0]);
         sim.Frames(3);
-        var walkers = g[1].listSoldier!.ToList();
+        var walkers = g[1].Soldiers.ToList();
         walkers[0].Killed();
-        Assert.Equal(1, tours.currentTourData!.numberOfSoldier);
-        Assert.Single(g[1].listSoldier!);
+        Assert.Equal(1, tours.Current!.Count);
+        Assert.Single(g[1].Soldiers);
         walkers[1].Killed();
-        Assert.Equal(0, g[1].currentNumberOfSoldier);
-        Assert.False(sim.Game.Game.isMoving);
+        Assert.Equal(0, g[1].Count);
+        Assert.Null(tours.Current);
+        Assert.False(g[1].IsWalking);
         Assert.Equal(LevelOutcome.Lose, sim.Board.Outcome);
     }
 
@@ -183,14 +186,13 @@ public class TourTests
     {
         using var sim = Boards.Room("red 1", "player " + crowd);
         var g = sim.Groups();
-        g[1].MoveTo(g[0]);
+        sim.Send(g[1], g[0]);
         sim.Frames(2);
-        var before = g[1].listSoldier!.ToList();
-        sim.Game.Scene.MakeCurrent();
-        sim.Game.Scene.Instances.Get<TourManager>()!.OnBombAffected(Vector3.Zero);
+        var before = g[1].Soldiers.ToList();
+        sim.Game.Tour.OnBombAffected(Vector3.Zero);
         Assert.Equal(positions, before.Select((s, i) => (s, i)).Where(x => !x.s.GameObject.ActiveSelf).Select(x => x.i));
-        Assert.Equal(crowd - killed, sim.Game.Scene.Instances.Get<TourManager>()!.currentTourData!.numberOfSoldier);
-        Assert.Contains((killed, false, SoldierType.Type1), sim.Effects().FloatingNumbers);
+        Assert.Equal(crowd - killed, sim.Game.Tour.Current!.Count);
+        Assert.Contains((killed, false, Side.Green), sim.Effects().FloatingNumbers);
     }
 }
 
@@ -203,36 +205,54 @@ public class PinTests
     {
         using var sim = TwoRooms();
         var pin = sim.Pins[0];
-        var closed = pin.Transform.Position;
-        sim.Tap(0);
-        Assert.True(sim.Game.Game.isPinOpening);
+        var g = sim.Groups();
+        Assert.False(sim.Game.Map.CanReach(g[0].Position, g[1].Position));
+        Assert.True(sim.Board.TapPin(pin));
+        Assert.Equal(MovePhase.PinSliding, sim.Board.Phase);
         sim.Seconds(0.3f);
-        Assert.True(pin.bisOpenned);
-        LifecycleAssert.Near(pin.openPos, pin.Transform.Position);
-        Assert.False(sim.Game.Game.isPinOpening);
-        Assert.True(sim.Game.Game.isMoving);
-        Assert.Contains("Play_PinOpen", sim.Game.Scene.Instances.Get<SoundManage>()!.Played);
+        Assert.True(pin.IsOpen);
+        Assert.True(sim.Game.Map.CanReach(g[0].Position, g[1].Position));
+        Assert.Equal(MovePhase.Walking, sim.Board.Phase);
+        Assert.Contains("Play_PinOpen", sim.Game.Sound.Played);
 
         sim.WaitSettled();
         sim.Seconds(2.5f);
         Assert.Equal(LevelOutcome.Win, sim.Board.Outcome);
-        _ = closed;
     }
 
+    /// <summary>A bottom room with a closet behind pin 0, walled off from a top room (the crowds never meet).</summary>
+    const string Closet = """
+        { "format": 1,
+          "walls": [ { "x": 0, "z": 0, "width": 9.2, "depth": 0.4 }, { "x": 2.5, "z": -5.3, "width": 0.4, "depth": 4.6 } ],
+          "pins": [ { "x": 2.5, "z": -1.5, "length": 2.8, "angle": 90, "slide": -3.4 } ],
+          "groups": [ { "x": -1, "z": -4, "side": "player", "count": 6 }, { "x": 0, "z": 4, "side": "red", "count": 3 } ] }
+        """;
+
     [Fact]
-    public void An_open_pin_slides_back_shut_and_the_map_closes_again()
+    public void An_open_pin_slides_back_shut_the_map_closes_again_and_the_board_decides_again()
     {
-        using var sim = Boards.Open(Boards.TwoRoomsJson("player 6", "player 3").Replace("\"player\", \"count\": 3", "\"player\", \"count\": 3"));
-        var map = sim.Game.Scene.Instances.Get<MapController>()!;
-        var g = sim.Groups();
+        using var sim = Boards.Open(Closet);
+        var map = sim.Game.Map;
         var pin = sim.Pins[0];
+        var room = sim.Groups()[0].Position;
+        var closet = new Vector3(3.6f, 0, -4f);
         var closed = pin.Transform.Position;
-        pin.bisOpenned = true; // pretend it was pulled earlier: tapping closes it
+        int Checks() => sim.Game.Log.Lines.Count(l => l == "Check win");
+        Assert.False(map.CanReach(room, closet));
+
         sim.Tap(0);
-        sim.Seconds(0.3f);
-        Assert.False(pin.bisOpenned);
+        sim.WaitSettled();
+        Assert.True(pin.IsOpen);
+        Assert.True(map.CanReach(room, closet));
+        var checks = Checks();
+
+        sim.Tap(0);
+        sim.WaitSettled();
+        Assert.False(pin.IsOpen);
         LifecycleAssert.Near(closed, pin.Transform.Position);
-        Assert.False(map.IsMoveAvailable(g[0].position, g[1].position));
+        Assert.False(map.CanReach(room, closet));
+        Assert.Equal(checks + 1, Checks());
+        Assert.Equal((LevelOutcome.Undecided, MovePhase.Idle), (sim.Board.Outcome, sim.Board.Phase));
     }
 
     [Fact]
@@ -245,42 +265,79 @@ public class PinTests
               "groups": [ { "x": -2, "z": -6, "side": "player", "count": 3 }, { "x": 2, "z": -3, "side": "player", "count": 2 }, { "x": 0, "z": 5, "side": "red", "count": 1 } ] }
             """);
         sim.CheckWin();
-        Assert.True(sim.Game.Game.isMoving);
+        Assert.Equal(MovePhase.Walking, sim.Board.Phase);
         var pin = sim.Pins[0];
         var rest = pin.Transform.Position;
         sim.Tap(0);
-        Assert.True(pin.bisFakeOpen);
-        Assert.Contains("Play_PinOpenAndClose", sim.Game.Scene.Instances.Get<SoundManage>()!.Played);
+        Assert.True(pin.IsBusy);
+        Assert.Contains("Play_PinOpenAndClose", sim.Game.Sound.Played);
         sim.Frames(3);
         sim.Tap(0);
         sim.Seconds(0.5f);
-        Assert.False(pin.bisFakeOpen);
-        Assert.False(pin.bisOpenned);
+        Assert.False(pin.IsBusy);
+        Assert.False(pin.IsOpen);
         LifecycleAssert.Near(rest, pin.Transform.Position);
-        Assert.Single(sim.Game.Scene.Instances.Get<SoundManage>()!.Played, p => p == "Play_PinOpenAndClose");
+        Assert.Single(sim.Game.Sound.Played, p => p == "Play_PinOpenAndClose");
     }
 
     [Theory]
     [InlineData("not playing")]
-    [InlineData("pin sliding")]
+    [InlineData("another pin sliding")]
     [InlineData("panel on top")]
     [InlineData("fight pending")]
     public void Taps_are_refused_unless_the_player_may_act(string why)
     {
-        using var sim = TwoRooms();
-        var game = sim.Game.Game;
-        sim.Game.Scene.MakeCurrent();
+        // Pin 0 plugs the gap between the rooms; pin 1 lies loose in the bottom room; a third group fights beside it.
+        using var sim = Boards.Open("""
+            { "format": 1,
+              "walls": [ { "x": -1.4, "z": 0, "width": 6.4, "depth": 0.4 } ],
+              "pins": [ { "x": 3.2, "z": 0, "length": 3.2, "angle": 0, "slide": 3.8 }, { "x": -3, "z": -6.5, "length": 1.5, "angle": 0, "slide": -1.5 } ],
+              "groups": [ { "x": 0, "z": -4, "side": "player", "count": 6 }, { "x": 0, "z": 4, "side": "red", "count": 3 }, { "x": 2, "z": -6.5, "side": "red", "count": 2 } ] }
+            """);
+        var board = sim.Board;
+        var pin = sim.Pins[0];
         switch (why)
         {
-            case "not playing": game.PauseGame(); break;
-            case "pin sliding": game.OnOpenPin(); break;
-            case "panel on top": sim.Game.Scene.Instances.Get<UIManager>()!.SetPlayOnTop(false); break;
-            case "fight pending": game.bIsAttacking = true; break;
+            case "not playing":
+                board.Pause();
+                board.TapPin(pin);
+                break;
+            case "another pin sliding":
+                board.TapPin(sim.Pins[1]);
+                Assert.False(board.TapPin(pin));
+                break;
+            case "panel on top":
+                sim.Game.Screens.Manager.SetPlayOnTop(false);
+                var p = sim.Game.Camera.WorldToScreenPoint(pin.Position);
+                sim.Game.Scene.Input.EnqueueTap(new Vector2(p.X, p.Y));
+                sim.Frames(2);
+                break;
+            case "fight pending":
+                sim.CheckWin();
+                Assert.True(sim.Host.RunUntil(() => board.Groups.Any(g => g.IsFighting), 600), "no fight began");
+                Assert.False(board.TapPin(pin));
+                break;
         }
-        sim.Tap(0);
-        sim.Seconds(0.4f);
-        Assert.False(sim.Pins[0].bisOpenned);
-        Assert.False(sim.Pins[0].IsBusy);
+        sim.Frames(1);
+        Assert.False(pin.IsOpen);
+        Assert.False(pin.IsBusy);
+    }
+
+    [Theory]
+    [InlineData(0f)]    // the middle of the bar, inside the board
+    [InlineData(1f)]    // the golden knob, outside the board's frame
+    [InlineData(0.8f)]  // the shaft between the frame and the knob
+    public void A_tap_anywhere_on_the_pin_knob_included_pulls_it(float along)
+    {
+        using var sim = TwoRooms();
+        var pin = sim.Pins[0];
+        var rotation = pin.Rotation;
+        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        var at = pin.Position + forward * pin.HeadAt * along;
+        var p = sim.Game.Camera.WorldToScreenPoint(at);
+        sim.Game.Scene.Input.EnqueueTap(new Vector2(p.X, p.Y));
+        sim.Frames(2);
+        Assert.True(pin.IsBusy, $"a tap {along:0.0} of the way to the knob did nothing");
     }
 
     [Fact]

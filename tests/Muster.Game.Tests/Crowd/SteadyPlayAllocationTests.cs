@@ -11,7 +11,7 @@ public class SteadyPlayAllocationTests
         using var sim = Boards.Open(File.ReadAllText(Path.Combine(RepoFile.Root, "docs", "perf", "level-200.json")));
         sim.Tap(0);
         sim.Frames(90);
-        Assert.True(sim.Game.Game.isMoving);
+        Assert.Equal(MovePhase.Walking, sim.Board.Phase);
         // Warm: pools and lists have grown to what this walk needs.
         sim.Frames(30);
         // Pools may still grow now and then (a longer path than any before); what must not happen is
@@ -23,7 +23,7 @@ public class SteadyPlayAllocationTests
             sim.Frames(1);
             if (GC.GetAllocatedBytesForCurrentThread() != before) allocating++;
         }
-        Assert.True(sim.Game.Game.isMoving, "still walking: the measure is of steady play");
+        Assert.True(sim.Board.Phase == MovePhase.Walking, "still walking: the measure is of steady play");
         Assert.True(allocating <= 3, $"{allocating} of 60 frames allocated while 120 soldiers walk");
     }
 }

@@ -42,41 +42,46 @@ public class LevelFileTests
         Assert.Equal(65f, level.CamSize);
         Assert.Equal(new PinSpec(1, 0, 3, 90, -2), level.Pins[0]);
         Assert.Equal(0.35f, level.Pins[0].Twitch);
-        Assert.Equal(new GroupSpec(0, 2, SoldierType.Type1, 0, PieceKind.Reverse), level.Groups[1]);
-        Assert.Equal(SoldierType.Type3, level.Groups[0].Side);
+        Assert.Equal(new GroupSpec(0, 2, Side.Green, 0, PieceKind.Reverse), level.Groups[1]);
+        Assert.Equal(Side.Blue, level.Groups[0].Side);
     }
 
     [Fact]
     public void The_board_holds_what_the_game_looks_for()
     {
-        var scene = new Scene();
+        using var run = GameRun.Start();
+        var main = run.Main;
         var level = LevelFileReader.Parse("""
             { "format": 1,
               "walls": [ { "x": 0, "z": 0, "width": 4, "depth": 0.4 } ],
               "pins": [ { "x": 3, "z": 0, "length": 2, "slide": 3 } ],
               "groups": [ { "x": 0, "z": -3, "side": "player", "count": 2 }, { "x": 0, "z": 3, "piece": "x2" }, { "x": 2, "z": 3, "piece": "teleOut" } ] }
             """, "f");
-        var root = BoardBuilder.Build(level, "Level (1)", scene.Create("LevelManage").Transform);
+        var wiring = new BoardWiring(main.CrowdEvents, main.BoardEvents, main.Tour, main.Map, main.Pool);
+        var board = BoardBuilder.Build(level, "Level (1)", main.Loader.Transform, wiring);
+        var root = board.GameObject;
         root.SetActive(true);
-        scene.Step(1 / 60f);
+        run.Frames(1);
 
-        var map = root.GetComponent<NormalLevelMap>()!;
-        Assert.Equal("SpawnerDad", map.SpawnerDad!.GameObject.Name);
-        var groups = map.SpawnerDad.GameObject.GetComponentsInChildren<LevelSoldierSpawner>();
+        var groups = board.Groups;
         Assert.Equal(3, groups.Count);
         Assert.Equal(1, groups[0].Transform.ChildCount);
-        Assert.NotNull(groups[0].Transform.GetChild(0).GameObject.GetComponent<CountText_Spawner>());
-        Assert.Equal("X2Soldier", groups[1].childTag);
-        Assert.True(groups[1].bIsSpecial);
-        Assert.Equal("TeleOut", groups[2].childTag);
-        Assert.False(groups[2].bIsSpecial);
+        Assert.NotNull(groups[0].Label);
+        Assert.Equal("X2Soldier", groups[1].PieceTag);
+        Assert.True(groups[1].IsSpecial);
+        Assert.Equal("TeleOut", groups[2].PieceTag);
+        Assert.False(groups[2].IsSpecial);
+        Assert.Equal(new[] { PieceKind.X2, PieceKind.TeleOut }, board.Pieces.Select(p => p.Kind));
 
-        var pin = root.GetComponentInChildren<Pin>()!;
+        var pin = Assert.Single(board.Pins);
         Assert.Equal("Pin", pin.GameObject.Tag);
         Assert.Equal(new[] { "OpenPos", "FakeOpen", "FakeOpen1" }, Enumerable.Range(0, 3).Select(i => pin.Transform.GetChild(i).GameObject.Name));
-        LifecycleAssert.Near(new System.Numerics.Vector3(6, pin.Transform.Position.Y, 0), pin.openPos);
+        LifecycleAssert.Near(new System.Numerics.Vector3(6, pin.Transform.Position.Y, 0), pin.Transform.GetChild(0).Position);
         Assert.NotNull(pin.GetComponent<BoxCollider>());
         Assert.All(root.Transform.Find("Walls")!.Children, w => Assert.Equal("Wall", w.GameObject.Tag));
+        // Four border blocks and the one wall, each as the renderer reads it.
+        Assert.Equal(5, board.Walls.Count);
+        Assert.Equal(new System.Numerics.Vector3(4, BoardBuilder.WallHeight, 0.4f), board.Walls[4].Size);
     }
 }
 

@@ -33,7 +33,7 @@ public class ShippedLevelsTests
 
         var win = Play(level, file.Solution!.ToArray());
         Assert.Equal(LevelOutcome.Win, win.Outcome);
-        Assert.All(win.Groups.Where(g => g.Count > 0), g => Assert.Equal(SoldierType.Type1, g.Side));
+        Assert.All(win.Groups.Where(g => g.Count > 0), g => Assert.Equal(Side.Green, g.Side));
 
         Assert.Equal(wrongOutcome, Play(level, wrong).Outcome);
     }

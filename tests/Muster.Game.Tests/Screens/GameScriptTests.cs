@@ -19,7 +19,7 @@ public class GameScriptTests
         }
         Assert.True(script.QuitRequested);
         Assert.Equal(new[] { "play.png", "win.png" }, shots);
-        Assert.True(run.Scene.Instances.Get<EndGamePanel>()!.IsActive);
+        Assert.True(run.Screens.EndGame.IsActive);
     }
 
     [Theory]

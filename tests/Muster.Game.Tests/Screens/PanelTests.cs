@@ -17,18 +17,18 @@ public class ProgressRowTests
     {
         var store = GameRun.LaterRunStore(count, l => l <= level ? 1 : 0, lastPlay: level);
         using var run = GameRun.Start(levels: count, store: store);
-        var gift = run.Scene.Instances.Get<ProgressComponent>()!;
+        var gift = run.Main.GiftProgress;
         gift.Require = require;
         gift.Value = progress;
-        var panel = run.Scene.Instances.Get<PlayingPanel>()!;
+        var panel = run.Screens.Playing;
         panel.UpdateNode();
 
-        Assert.Equal(numbers, string.Join(' ', panel.listProgressLevelNode.Select(n => n.Text)));
+        Assert.Equal(numbers, string.Join(' ', panel.ProgressNodes.Select(n => n.Text)));
         Assert.Equal(current, panel.NodeIndex);
         for (var i = 0; i < 5; i++)
         {
-            var expected = i < current ? panel.NodePassedSprite : i == current ? panel.NodeCurrentSprite : panel.NodeLockSprite;
-            Assert.Same(expected, panel.listProgressLevelNode[i].Look);
+            var expected = i < current ? PlayingPanel.PassedLook : i == current ? PlayingPanel.CurrentLook : PlayingPanel.LockedLook;
+            Assert.Same(expected, panel.ProgressNodes[i].Look);
         }
         Assert.Equal(giftLit, panel.GiftIcon!.ActiveSelf);
         Assert.Equal(!giftLit, panel.GiftIconOff!.ActiveSelf);
@@ -39,7 +39,7 @@ public class ProgressRowTests
     {
         var store = GameRun.LaterRunStore(10, l => l <= 4 ? 1 : 0, lastPlay: 4);
         using var run = GameRun.Start(levels: 10, store: store, offline: true);
-        var panel = run.Scene.Instances.Get<PlayingPanel>()!;
+        var panel = run.Screens.Playing;
         panel.ButtonTapToPlay();
         run.Seconds(0.5f);
         var sets = run.LogLines.Count(l => l.StartsWith("LEVEL MANAGER: Setup"));
@@ -49,10 +49,10 @@ public class ProgressRowTests
         run.Seconds(0.5f);
         Assert.Equal(sets + 1, run.LogLines.Count(l => l.StartsWith("LEVEL MANAGER: Setup")));
 
-        panel.ButtunSkip();
+        panel.ButtonSkip();
         run.Seconds(1f);
-        Assert.Equal(4, run.Levels.currentLevel);
-        Assert.Equal(0, run.Store.GetInt(LevelManage.LevelKey(0, 5)));
+        Assert.Equal(4, run.Progress.CurrentLevel);
+        Assert.Equal(0, run.Store.GetInt(LevelProgress.LevelKey(0, 5)));
     }
 
     [Fact]
@@ -60,9 +60,9 @@ public class ProgressRowTests
     {
         var store = GameRun.LaterRunStore(10, l => l <= 4 ? 1 : 0, lastPlay: 4);
         using var run = GameRun.Start(levels: 10, store: store);
-        run.Scene.Instances.Get<PlayingPanel>()!.ButtunSkip();
+        run.Screens.Playing.ButtonSkip();
         run.Seconds(1.5f);
-        Assert.Equal(5, run.Levels.currentLevel);
+        Assert.Equal(5, run.Progress.CurrentLevel);
         Assert.Contains("REWARDED_SKIP_LEVEL", run.EventNames);
         Assert.Contains("Skip_Level_004", run.EventNames);
         Assert.DoesNotContain("REWARDED_FIRST_SESSION ", run.EventNames);
@@ -75,15 +75,15 @@ public class PopupTests
     public void A_question_answered_no_calls_back_false_once_and_gives_the_pins_back()
     {
         using var run = GameRun.Start();
-        var popup = run.Scene.Instances.Get<MessageCallBackPopupPanel>()!;
-        var ui = run.Scene.Instances.Get<UIManager>()!;
+        var popup = run.Screens.Popup;
+        var ui = run.Screens.Manager;
         var answers = new List<bool>();
-        popup.Active("Clear data?", answers.Add, true);
+        popup.Ask("Clear data?", answers.Add);
         Assert.False(ui.IsPlayPanelOnTop);
-        Assert.True(popup.YNObject!.ActiveSelf);
-        Assert.False(popup.MObject!.ActiveSelf);
+        Assert.True(popup.YesNoButtons!.ActiveSelf);
+        Assert.False(popup.SingleButton!.ActiveSelf);
         run.Frames(20);
-        run.TapWidget("MessageCallBackPopupPanel", "No");
+        run.TapWidget("MessagePopupPanel", "No");
         Assert.Equal(new[] { false }, answers);
         Assert.True(ui.IsPlayPanelOnTop);
         run.Seconds(0.5f);
@@ -94,15 +94,15 @@ public class PopupTests
     public void A_plain_message_runs_its_callback_once_from_its_single_button()
     {
         using var run = GameRun.Start();
-        var popup = run.Scene.Instances.Get<MessageCallBackPopupPanel>()!;
+        var popup = run.Screens.Popup;
         var calls = 0;
-        popup.Active("TITLE", "Text", () => calls++, false);
+        popup.Active("TITLE", "Text", () => calls++);
         Assert.Equal(("TITLE", "Text"), (popup.Title, popup.Question));
         run.Frames(20);
-        run.TapWidget("MessageCallBackPopupPanel", "Ok");
+        run.TapWidget("MessagePopupPanel", "Ok");
         run.Frames(20);
         Assert.Equal(1, calls);
-        popup.Active(null);
+        popup.Active(null, null);
         Assert.Equal("Text", popup.Question);
     }
 }
@@ -114,10 +114,10 @@ public class EndGameRewardTests
         var store = GameRun.LaterRunStore(10, l => l < 3 || (l == 3 && passedBefore) ? 2 : l == 3 ? 1 : 0, lastPlay: 3);
         store.SetInt("GEM", 100);
         var run = GameRun.Start(levels: 10, store: store);
-        run.Levels.SetUpPlay(0, 3);
+        run.Loader.SetUpPlay(0, 3);
         run.Frames(3);
-        end = run.Scene.Instances.Get<EndGamePanel>()!;
-        end.Active_Edited(true);
+        end = run.Screens.EndGame;
+        end.ShowResult(true);
         return run;
     }
 
@@ -128,63 +128,83 @@ public class EndGameRewardTests
     {
         using var run = Won(passedBefore, out var end);
         Assert.Equal(100 + credited, run.Store.GetInt("GEM"));
-        Assert.Equal(label, end.coinGetText!.Text);
-        Assert.Equal(caption, end.coinRewardText!.Text);
-        Assert.Equal(offer, end.reward);
-        Assert.Equal((100 + credited).ToString(), run.Scene.Instances.Get<CoinUI>()!.CoinText!.Text);
+        Assert.Equal(label, end.CoinGetText!.Text);
+        Assert.Equal(caption, end.CoinRewardText!.Text);
+        Assert.Equal(offer, end.AdvertReward);
+        Assert.Equal((100 + credited).ToString(), run.Screens.CoinCounter.CoinText!.Text);
 
         end.ButtonGetCoin();
         run.Frames(3);
         Assert.Equal(100 + credited + offer, run.Store.GetInt("GEM"));
-        Assert.False(end.ADSButton!.Interactable);
+        Assert.False(end.AdsButton!.Interactable);
         run.Seconds(1.1f);
         Assert.Single(run.EventNames, n => n == "REWARDED_COIN_ENDGAME");
         Assert.DoesNotContain("REWARDED_FIRST_SESSION ", run.EventNames);
 
-        end.Active_Edited(true);
-        Assert.True(end.ADSButton.Interactable);
+        end.ShowResult(true);
+        Assert.True(end.AdsButton.Interactable);
     }
 
     [Fact]
     public void The_coins_fly_from_the_gain_to_the_counter_and_hide_after()
     {
         using var run = Won(false, out var end);
-        var fx = run.Scene.Instances.Get<CoinAddEffectUI>()!;
-        Assert.Equal(fx.numberOfCoinImage, fx.listImageCoin.Count(c => c.GameObject.ActiveSelf));
-        var target = new Vector2(end.CoinPos.X, end.CoinPos.Y);
-        var from = Vector2.Distance(target, end.CoinStartPos!.CanvasPivot);
+        var fx = run.Screens.CoinBurst;
+        Assert.Equal(fx.PoolSize, fx.Coins.Count(c => c.GameObject.ActiveSelf));
+        var target = end.CoinTarget!.CanvasPivot;
+        var from = Vector2.Distance(target, end.CoinStart!.CanvasPivot);
         Assert.True(from > 100, "the coins have somewhere to fly");
         run.Seconds(1.35f);
-        Assert.All(fx.listImageCoin.Where(c => c.GameObject.ActiveSelf), c => Assert.True(Vector2.Distance(target, c.CanvasPivot) < from * 0.25f));
+        Assert.All(fx.Coins.Where(c => c.GameObject.ActiveSelf), c => Assert.True(Vector2.Distance(target, c.CanvasPivot) < from * 0.25f));
         run.Seconds(0.1f);
-        Assert.All(fx.listImageCoin, c => Assert.False(c.GameObject.ActiveSelf));
+        Assert.All(fx.Coins, c => Assert.False(c.GameObject.ActiveSelf));
+    }
+
+    [Theory]
+    [InlineData("next")]
+    [InlineData("replay")]
+    [InlineData("home")]
+    public void Next_replay_and_home_act_once_and_the_first_tap_wins(string first)
+    {
+        using var run = Won(false, out var end);
+        run.Progress.PassCurrentLevel();
+        var sets = run.LogLines.Count(l => l.StartsWith("LEVEL MANAGER: Setup"));
+        var buttons = new Dictionary<string, Action> { ["next"] = end.ButtonNext, ["replay"] = end.ButtonReplay, ["home"] = end.ButtonHome };
+        buttons[first]();
+        foreach (var b in buttons.Values) b();
+        run.Seconds(1f);
+        Assert.Equal(sets + 1, run.LogLines.Count(l => l.StartsWith("LEVEL MANAGER: Setup")));
+        var (level, playing) = first switch { "next" => (4, true), "replay" => (3, true), _ => (4, false) };
+        Assert.Equal((level, playing), (run.Progress.CurrentLevel, run.Flow.IsPlaying));
     }
 
     [Fact]
-    public void Next_replay_and_home_each_act_once()
+    public void Replay_after_a_win_plays_the_same_level_again_for_the_coins_of_a_level_won_again()
     {
         using var run = Won(false, out var end);
-        run.Levels.PassCurrentLevel();
-        end.ButtonNext();
-        end.ButtonNext();
-        end.ButtonHome();
+        run.Progress.PassCurrentLevel();
+        Assert.Equal(4, run.Progress.CurrentLevel);
+        end.ButtonReplay();
         run.Seconds(1f);
-        Assert.Equal(4, run.Levels.currentLevel);
-        Assert.True(run.Game.IsPlaying);
-        Assert.Single(run.LogLines, l => l == "LEVEL MANAGER: Setup mode 0 level 4");
+        Assert.Equal(3, run.Progress.CurrentLevel);
+        Assert.Equal("Level (3)", run.Board!.GameObject.Name);
+        Assert.True(run.Progress.WasPassedBeforePlay);
+        var coins = run.Store.GetInt("GEM");
+        end.ShowResult(true);
+        Assert.Equal(coins + EndGamePanel.RepeatWinCoins, run.Store.GetInt("GEM"));
     }
 
     [Fact]
     public void Home_after_a_win_shows_the_home_screen_over_the_next_level()
     {
         using var run = Won(false, out var end);
-        run.Levels.PassCurrentLevel();
+        run.Progress.PassCurrentLevel();
         end.ButtonHome();
         run.Seconds(1f);
-        var panel = run.Scene.Instances.Get<PlayingPanel>()!;
+        var panel = run.Screens.Playing;
         Assert.True(panel.IsHome);
-        Assert.False(run.Game.IsPlaying);
-        Assert.Equal(4, run.Levels.currentLevel);
+        Assert.False(run.Flow.IsPlaying);
+        Assert.Equal(4, run.Progress.CurrentLevel);
     }
 
     [Fact]
@@ -192,15 +212,15 @@ public class EndGameRewardTests
     {
         var store = GameRun.LaterRunStore(10, l => l < 3 ? 2 : l == 3 ? 1 : 0, lastPlay: 3);
         using var run = GameRun.Start(levels: 10, store: store);
-        var end = run.Scene.Instances.Get<EndGamePanel>()!;
-        end.Active_Edited(false);
+        var end = run.Screens.EndGame;
+        end.ShowResult(false);
         Assert.Equal(0, run.Store.GetInt("GEM"));
         Assert.True(end.LoseObject!.ActiveSelf);
         Assert.False(end.WinObject!.ActiveSelf);
         end.ButtonSkip();
         run.Seconds(1f);
-        Assert.Equal(4, run.Levels.currentLevel);
-        Assert.Equal(1, run.Store.GetInt(LevelManage.LevelKey(0, 3)));
+        Assert.Equal(4, run.Progress.CurrentLevel);
+        Assert.Equal(1, run.Store.GetInt(LevelProgress.LevelKey(0, 3)));
         Assert.Contains("SKIP_ENDGAME", run.EventNames.Concat(FlushedNames(run)));
     }
 
@@ -214,15 +234,15 @@ public class EndGameRewardTests
     public void When_every_level_is_complete_next_picks_a_random_level()
     {
         using var run = Won(false, out var end);
-        run.Levels.IsCompleteAllLevel = true;
-        run.Levels.currentLevel = 3;
+        run.Progress.IsCompleteAllLevel = true;
+        run.Progress.CurrentLevel = 3;
         end.ButtonNext();
         run.Seconds(1f);
-        Assert.NotEqual(3, run.Levels.currentLevel);
+        Assert.NotEqual(3, run.Progress.CurrentLevel);
         Assert.True(PlayingPanelOf(run).IsHome);
     }
 
-    static PlayingPanel PlayingPanelOf(GameRun r) => r.Scene.Instances.Get<PlayingPanel>()!;
+    static PlayingPanel PlayingPanelOf(GameRun r) => r.Screens.Playing;
 }
 
 public class CoinTests
@@ -235,27 +255,26 @@ public class CoinTests
     public void Adding_never_goes_below_zero_or_wraps(int balance, int add, int after)
     {
         using var run = GameRun.Start();
-        run.Scene.MakeCurrent();
-        CoinManage.SetGem(balance);
-        CoinManage.AddGem(add);
-        Assert.Equal(after, CoinManage.GetGem());
+        var coins = run.Main.Coins;
+        coins.Set(balance);
+        coins.Add(add);
+        Assert.Equal(after, coins.Coins);
     }
 
     [Fact]
     public void Negative_settings_are_refused_and_the_counter_writes_plain_digits()
     {
         using var run = GameRun.Start();
-        run.Scene.MakeCurrent();
-        Assert.Equal(50, CoinManage.GetGem());
-        CoinManage.SetGem(-1);
-        CoinManage.InitCoin(-1);
-        Assert.Equal(50, CoinManage.GetGem());
-        CoinManage.SetGem(1234567);
-        var ui = run.Scene.Instances.Get<CoinUI>()!;
+        var coins = run.Main.Coins;
+        Assert.Equal(50, coins.Coins);
+        coins.Set(-1);
+        Assert.Equal(50, coins.Coins);
+        coins.Set(1234567);
+        var ui = run.Screens.CoinCounter;
         ui.UpdateCoin();
         Assert.Equal("1234567", ui.CoinText!.Text);
         run.Store.DeleteKey("GEM");
-        Assert.Equal(0, CoinManage.GetGem());
+        Assert.Equal(0, coins.Coins);
     }
 
     [Fact]
@@ -264,15 +283,24 @@ public class CoinTests
         var run = GameRun.Start(frames: 1);
         using (run)
         {
-            run.Scene.MakeCurrent();
-            var fx = run.Scene.Instances.Get<CoinAddEffectUI>()!;
+            var fx = run.Screens.CoinBurst;
             fx.Show(Vector3.Zero, new Vector3(500, 100, 0));
-            Assert.Equal(fx.numberOfCoinImage, fx.listImageCoin.Count);
+            Assert.Equal(fx.PoolSize, fx.Coins.Count);
             run.Seconds(0.6f);
-            Assert.Equal(fx.numberOfCoinImage, fx.listImageCoin.Count);
+            Assert.Equal(fx.PoolSize, fx.Coins.Count);
+            run.Seconds(1.5f);
+            Assert.All(fx.Coins, c => Assert.False(c.GameObject.ActiveSelf));
+
+            // Coins sent one by one fly from the pool, one every 0.05 s, and hide when they land.
+            fx.ShowEffectNoAppear(3, Vector3.Zero, new Vector3(500, 100, 0));
+            run.Seconds(0.12f);
+            Assert.Equal(3, fx.Coins.Count(c => c.GameObject.ActiveSelf));
+            Assert.Equal(fx.PoolSize, fx.Coins.Count);
+            run.Seconds(1.2f);
+            Assert.All(fx.Coins, c => Assert.False(c.GameObject.ActiveSelf));
             fx.ShowEffectNoAppear(0, Vector3.Zero, Vector3.One);
-            run.Seconds(1f);
-            Assert.All(fx.listImageCoin, c => Assert.False(c.GameObject.ActiveSelf));
+            run.Frames(2);
+            Assert.All(fx.Coins, c => Assert.False(c.GameObject.ActiveSelf));
         }
     }
 }

@@ -13,18 +13,18 @@ public class PlayThroughTests
     public void The_first_level_is_won_with_the_mouse_and_next_opens_level_two()
     {
         using var run = AtHome();
-        var panel = run.Scene.Instances.Get<PlayingPanel>()!;
+        var panel = run.Screens.Playing;
         Assert.True(panel.IsHome);
         Assert.Equal("LEVEL 1", panel.LevelText);
 
         run.TapWidget("PlayingPanel", "Play");
-        Assert.True(run.Game.IsPlaying);
+        Assert.True(run.Flow.IsPlaying);
         Assert.False(panel.IsHome);
 
         run.Seconds(0.5f);
         run.TapPin(0);
         run.Settle();
-        var end = run.Scene.Instances.Get<EndGamePanel>()!;
+        var end = run.Screens.EndGame;
         Assert.True(run.Until(() => end.IsActive, 10));
         Assert.True(end.IsWin);
         Assert.Equal(2, run.Store.GetInt("M_0_L_1"));
@@ -33,10 +33,10 @@ public class PlayThroughTests
 
         run.TapWidget("EndGamePanel", "Next");
         run.Seconds(1f);
-        Assert.Equal(2, run.Levels.currentLevel);
+        Assert.Equal(2, run.Progress.CurrentLevel);
         Assert.Equal(1, run.Store.GetInt("M_0_L_2"));
         Assert.Equal(2, run.Store.GetInt("LASTPLAY_0"));
-        Assert.True(run.Game.IsPlaying);
+        Assert.True(run.Flow.IsPlaying);
         Assert.Equal("LEVEL 2", panel.LevelText);
     }
 
@@ -48,18 +48,18 @@ public class PlayThroughTests
         run.Seconds(0.5f);
         run.TapPin(1);   // the big red crowd first: a loss
         run.Settle();
-        var end = run.Scene.Instances.Get<EndGamePanel>()!;
+        var end = run.Screens.EndGame;
         Assert.True(run.Until(() => end.IsActive, 10));
         Assert.False(end.IsWin);
 
         run.Seconds(0.4f);
         run.TapWidget("EndGamePanel", "Retry");
         run.Seconds(1.5f);
-        Assert.Equal(3, run.Levels.currentLevel);
-        Assert.True(run.Game.IsPlaying);
-        var groups = ((NormalLevelMap)run.Levels.lvMap!).listSpawner;
-        Assert.Equal(new[] { (SoldierType.Type2, 3), (SoldierType.Type1, 5), (SoldierType.Type2, 7) },
-            groups.Select(g => (g.type, g.currentNumberOfSoldier)));
+        Assert.Equal(3, run.Progress.CurrentLevel);
+        Assert.True(run.Flow.IsPlaying);
+        var groups = run.Board!.Groups;
+        Assert.Equal(new[] { (Side.Red, 3), (Side.Green, 5), (Side.Red, 7) },
+            groups.Select(g => (g.Side, g.Count)));
         Assert.False(end.IsActive);
     }
 
@@ -69,12 +69,12 @@ public class PlayThroughTests
         using var run = AtHome();
         run.TapWidget("PlayingPanel", "Play");
         run.Seconds(0.5f);
-        var popup = run.Scene.Instances.Get<MessageCallBackPopupPanel>()!;
-        popup.Active("MESSAGE", "Hello", null, false);
+        var popup = run.Screens.Popup;
+        popup.Active("MESSAGE", "Hello");
         run.Frames(20);
         run.TapPin(0);
         run.Seconds(0.5f);
-        var pin = run.Levels.currentLevelMap!.GetComponentsInChildren<Pin>()[0];
-        Assert.False(pin.bisOpenned);
+        var pin = run.Board!.Pins[0];
+        Assert.False(pin.IsOpen);
     }
 }

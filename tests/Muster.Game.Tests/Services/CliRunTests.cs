@@ -93,14 +93,14 @@ public class DataFolderFilesTests : IDisposable
         using (var game = Start())
         {
             Assert.Equal(8, game.Store.GetInt(GameController.LevelShowRateKey));
-            Assert.Equal(6, game.Ads.adsController.Config.InterstitialFirstLevel);
+            Assert.Equal(6, game.Ads.Provider.Config.InterstitialFirstLevel);
         }
 
         File.WriteAllText(Path.Combine(dir, RemoteConfig.FileName), "{ level_show_rate: ");
         using var again = Start();
         Assert.Single(again.Log.Lines, l => l.StartsWith("Remote config: ignoring"));
         Assert.Equal(8, again.Store.GetInt(GameController.LevelShowRateKey));
-        Assert.Equal(3, again.Ads.adsController.Config.InterstitialFirstLevel);
+        Assert.Equal(3, again.Ads.Provider.Config.InterstitialFirstLevel);
     }
 
     [Theory]
@@ -111,7 +111,7 @@ public class DataFolderFilesTests : IDisposable
     {
         File.WriteAllText(Path.Combine(dir, ServicesSettings.FileName), content);
         using var game = Start();
-        Assert.Equal(offline, game.Ads.adsController.Settings.Offline);
+        Assert.Equal(offline, game.Ads.Provider.Settings.Offline);
         Assert.Equal(logged, game.Log.Lines.Any(l => l.StartsWith("Services: ignoring")));
     }
 
@@ -125,6 +125,6 @@ public class DataFolderFilesTests : IDisposable
         Assert.Null(game.DataDir);
         Assert.IsType<MemoryKeyValueStore>(game.Store);
         Assert.Contains(game.Log.Lines, l => l.Contains("progress will not be saved this run"));
-        Assert.Equal(1, game.Levels.currentLevel);
+        Assert.Equal(1, game.Progress.CurrentLevel);
     }
 }

@@ -13,7 +13,7 @@ public class ServicesTests
     [InlineData(100, "100")]
     [InlineData(1234, "1234")]
     public void Numbers_in_event_names_have_three_digits(int n, string text) =>
-        Assert.Equal(text, FireBaseManager.ThreeDigits(n));
+        Assert.Equal(text, Analytics.ThreeDigits(n));
 
     [Fact]
     public void Events_are_logged_at_once_and_sent_a_second_later()
@@ -60,7 +60,7 @@ public class ServicesTests
         run.Main.Ads.ShowRewardedAd(answers.Add);
         run.Frames(2);
         Assert.Equal(new[] { false }, answers);
-        var popup = run.Scene.Instances.Get<MessageCallBackPopupPanel>()!;
+        var popup = run.Screens.Popup;
         Assert.True(popup.IsActive);
         Assert.Equal(("MESSAGE", "No internet connection!"), (popup.Title, popup.Question));
         Assert.False(run.Main.Ads.IsShowingAds);
@@ -72,16 +72,16 @@ public class ServicesTests
         var store = GameRun.LaterRunStore(10, l => l <= 5 ? 1 : 0);
         using var run = GameRun.Start(levels: 10, store: store);
         var ads = run.Main.Ads;
-        var controller = ads.adsController;
+        var controller = ads.Provider;
 
         Assert.False(ads.ShowInterstitialAd(), "too soon after start-up");
         run.Seconds(controller.Config.InterstitialMinSeconds + 1);
-        controller.countGame = 0;
+        controller.SetUpsSinceInterstitial = 0;
         Assert.False(ads.ShowInterstitialAd(), "not enough levels since the last one");
-        controller.countGame = controller.Config.InterstitialEveryLevels;
+        controller.SetUpsSinceInterstitial = controller.Config.InterstitialEveryLevels;
         Assert.True(ads.ShowInterstitialAd());
         Assert.True(ads.IsShowingAds);
-        Assert.Equal(0, controller.countGame);
+        Assert.Equal(0, controller.SetUpsSinceInterstitial);
         run.Frames(2);
         Assert.False(ads.IsShowingAds);
         run.Seconds(1.1f);
@@ -94,7 +94,7 @@ public class ServicesTests
     {
         using var run = GameRun.Start(levels: 10);
         run.Seconds(60);
-        run.Main.Ads.adsController.countGame = 10;
+        run.Main.Ads.Provider.SetUpsSinceInterstitial = 10;
         Assert.False(run.Main.Ads.ShowInterstitialAd());
     }
 
@@ -102,9 +102,9 @@ public class ServicesTests
     public void Every_set_up_counts_toward_the_next_interstitial()
     {
         using var run = GameRun.Start(levels: 3);
-        var before = run.Main.Ads.adsController.countGame;
-        run.Levels.Replay();
+        var before = run.Main.Ads.Provider.SetUpsSinceInterstitial;
+        run.Loader.Replay();
         run.Frames(2);
-        Assert.Equal(before + 1, run.Main.Ads.adsController.countGame);
+        Assert.Equal(before + 1, run.Main.Ads.Provider.SetUpsSinceInterstitial);
     }
 }

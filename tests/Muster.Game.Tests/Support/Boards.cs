@@ -6,8 +6,6 @@ namespace Muster.Game.Tests;
 /// <summary>Small boards written on the spot and played through the real game.</summary>
 static class Boards
 {
-    static int counter;
-
     /// <summary>Groups as "side count" at z positions spread over one open room (no walls, no pins).</summary>
     public static LevelSimulator Room(params string[] groups) => Open(RoomJson(groups));
 
@@ -40,18 +38,16 @@ static class Boards
         return $$"""{ "x": 0, "z": {{z}}, "side": "{{p[0]}}", "count": {{p[1]}} }""";
     }
 
-    public static LevelSimulator Open(string json)
-    {
-        var dir = Path.Combine(Path.GetTempPath(), "muster-tests", "boards");
-        Directory.CreateDirectory(dir);
-        var path = Path.Combine(dir, $"board-{Environment.ProcessId}-{Interlocked.Increment(ref counter)}.json");
-        File.WriteAllText(path, json);
-        return LevelSimulator.Start(null, path, log: DevLog.InMemory());
-    }
+    /// <summary>Plays a board given as level-file text (read from memory: nothing is written to disk).</summary>
+    public static LevelSimulator Open(string json) => LevelSimulator.StartBoard(LevelFileReader.Parse(json, "test board"), "test board", log: DevLog.InMemory());
 
-    public static LevelSoldierSpawner[] Groups(this LevelSimulator sim) => sim.Board.listSpawner;
-    public static EffectManage Effects(this LevelSimulator sim) => sim.Game.Scene.Instances.Get<EffectManage>()!;
-    public static void Frames(this LevelSimulator sim, int n) { sim.Game.Scene.MakeCurrent(); sim.Host.RunFrames(n); }
-    public static void Seconds(this LevelSimulator sim, float s) { sim.Game.Scene.MakeCurrent(); sim.Host.RunSeconds(s); }
-    public static void CheckWin(this LevelSimulator sim) { sim.Game.Scene.MakeCurrent(); sim.Game.Levels.CheckLevelWin(); }
+    public static IReadOnlyList<CrowdGroup> Groups(this LevelSimulator sim) => sim.Board.Groups;
+    public static EffectManager Effects(this LevelSimulator sim) => sim.Game.Effects;
+    public static void Frames(this LevelSimulator sim, int n) => sim.Host.RunFrames(n);
+    public static void Seconds(this LevelSimulator sim, float s) => sim.Host.RunSeconds(s);
+    /// <summary>The board sends one group's crowd to another, as its win check would.</summary>
+    public static void Send(this LevelSimulator sim, CrowdGroup from, CrowdGroup to) => sim.Board.Send(from, to);
+
+    /// <summary>Asks the board for its next decision now (the board itself does this after every move).</summary>
+    public static void CheckWin(this LevelSimulator sim) => sim.Board.Decide();
 }

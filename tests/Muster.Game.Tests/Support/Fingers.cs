@@ -23,9 +23,8 @@ static class Fingers
 
     public static void TapPin(this GameRun run, int index)
     {
-        var pin = run.Levels.currentLevelMap!.GetComponentsInChildren<Pin>()[index];
-        var cam = run.Scene.Instances.Get<CameraController>()!.Cam!;
-        var p = cam.WorldToScreenPoint(pin.Transform.Position);
+        var pin = run.Board!.Pins[index];
+        var p = run.Main.Camera.WorldToScreenPoint(pin.Position);
         run.TapAt(new Vector2(p.X, p.Y));
     }
 
@@ -35,11 +34,10 @@ static class Fingers
         run.Frames(2);
     }
 
-    /// <summary>Steps until nothing walks, fights or slides any more.</summary>
+    /// <summary>Steps until the board has settled (its own answer).</summary>
     public static void Settle(this GameRun run, float maxSeconds = 20f)
     {
-        var g = run.Game;
         run.Frames(2);
-        run.Until(() => !g.isMoving && !g.bIsAttacking && !g.isPinOpening, maxSeconds);
+        run.Until(() => run.Board is { IsSettled: true }, maxSeconds);
     }
 }

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using Muster.Engine;
 using Muster.Game;
 
@@ -10,8 +9,6 @@ namespace Muster.Game.Tests;
 /// </summary>
 sealed class GameRun : IDisposable
 {
-    static readonly ConcurrentDictionary<int, string> assetFolders = new();
-
     public GameRun(MainScene main)
     {
         Main = main;
@@ -22,8 +19,11 @@ sealed class GameRun : IDisposable
     public HeadlessHost Host { get; }
     public Scene Scene => Main.Scene;
     public IKeyValueStore Store => Main.Store;
-    public GameController Game => Main.Game;
-    public LevelManage Levels => Main.Levels;
+    public GameController Flow => Main.Flow;
+    public LevelLoader Loader => Main.Loader;
+    public LevelProgress Progress => Main.Progress;
+    public GameBoard? Board => Main.Board;
+    public ScreenContext Screens => Main.Screens;
     public MemoryAnalyticsSink Analytics => (MemoryAnalyticsSink)Main.Analytics.Sink;
     public IReadOnlyList<string> LogLines => Main.Log.Lines;
     public IEnumerable<string> EventNames => Analytics.Events.Select(e => e.Name);
@@ -36,7 +36,7 @@ sealed class GameRun : IDisposable
         {
             Store = store ?? new MemoryKeyValueStore(),
             Log = DevLog.InMemory(),
-            AssetsRoot = shipped ? GameOptions.DefaultAssetsRoot() : AssetsWith(levels),
+            Library = shipped ? null : BoardsInMemory(levels),
             IsTest = isTest,
             Offline = offline,
             Seed = seed,
@@ -54,43 +54,23 @@ sealed class GameRun : IDisposable
         var s = new MemoryKeyValueStore();
         s.SetInt(FirstOpenController.FirstStartKey, 0);
         s.SetInt(FirstOpenController.PlayCountKey, 1);
-        s.SetInt(LevelManage.FirstCompleteKey, 1);
-        s.SetInt(LevelManage.LastPlayKey(0), lastPlay);
-        for (var l = 1; l <= levelCount; l++) s.SetInt(LevelManage.LevelKey(0, l), levelState(l));
+        s.SetInt(LevelProgress.FirstCompleteKey, 1);
+        s.SetInt(LevelProgress.LastPlayKey(0), lastPlay);
+        for (var l = 1; l <= levelCount; l++) s.SetInt(LevelProgress.LevelKey(0, l), levelState(l));
         return s;
     }
 
-    public void Frames(int n)
-    {
-        Scene.MakeCurrent();
-        Host.RunFrames(n);
-    }
-
-    public void Seconds(float s)
-    {
-        Scene.MakeCurrent();
-        Host.RunSeconds(s);
-    }
-
-    public bool Until(Func<bool> condition, float maxSeconds = 10f)
-    {
-        Scene.MakeCurrent();
-        return Host.RunUntil(condition, (int)(maxSeconds * 60));
-    }
+    public void Frames(int n) => Host.RunFrames(n);
+    public void Seconds(float s) => Host.RunSeconds(s);
+    public bool Until(Func<bool> condition, float maxSeconds = 10f) => Host.RunUntil(condition, (int)(maxSeconds * 60));
 
     /// <summary>Level keys of mode 0, 1..count, as stored.</summary>
     public int[] LevelStates(int count) =>
-        Enumerable.Range(1, count).Select(l => Store.GetInt(LevelManage.LevelKey(0, l), -1)).ToArray();
+        Enumerable.Range(1, count).Select(l => Store.GetInt(LevelProgress.LevelKey(0, l), -1)).ToArray();
 
-    /// <summary>An assets folder with boards Level (1) .. Level (count).</summary>
-    static string AssetsWith(int count) => assetFolders.GetOrAdd(count, static n =>
-    {
-        var root = Path.Combine(Path.GetTempPath(), "muster-tests", $"assets-{Environment.ProcessId}-{n}");
-        var normal = Path.Combine(root, "levels", "Normal");
-        Directory.CreateDirectory(normal);
-        for (var i = 1; i <= n; i++) File.WriteAllText(Path.Combine(normal, $"Level ({i}).json"), TestBoards.Minimal(i));
-        return root;
-    });
+    /// <summary>Boards Level (1) .. Level (count), kept in memory.</summary>
+    static LevelLibrary BoardsInMemory(int count) =>
+        LevelLibrary.InMemory(Enumerable.Range(1, count).Select(i => LevelFileReader.Parse(TestBoards.Minimal(i), $"Level ({i})")).ToArray());
 
     public void Dispose() => Main.Dispose();
 }

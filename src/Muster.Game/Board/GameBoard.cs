@@ -1,0 +1,343 @@
+using System.Numerics;
+using Muster.Engine;
+using Muster.Game.Crowd;
+using Muster.Game.Levels;
+
+namespace Muster.Game.Board;
+
+/// <summary>
+/// The board of the level being played and the one owner of its move. It holds the move's phase, is
+/// the only one to run the win check (which group walks to which next, or the end of the level),
+/// answers whether the board has settled, and raises the events the rest of the game listens to.
+/// </summary>
+public sealed class GameBoard : Component
+{
+    /// <summary>The camera size of a board in play (a board's own size is its resting view).</summary>
+    public const float PlayCamSize = 60f;
+
+    readonly CrowdEvents crowd;
+    readonly BoardEvents events;
+    readonly TourManager tour;
+    readonly WalkableMap map;
+    readonly SoldierPool pool;
+    CrowdGroup[] groups = Array.Empty<CrowdGroup>();
+    Pin[] pins = Array.Empty<Pin>();
+    bool walking;
+    int fights;
+    bool resumePlaying;
+    bool decideOnResume;
+
+    public GameBoard(LevelFile level, CrowdEvents crowd, BoardEvents events, TourManager tour, WalkableMap map, SoldierPool pool)
+    {
+        Level = level;
+        CamSize = level.CamSize;
+        this.crowd = crowd;
+        this.events = events;
+        this.tour = tour;
+        this.map = map;
+        this.pool = pool;
+    }
+
+    /// <summary>The level file the board was built from.</summary>
+    public LevelFile Level { get; }
+    public float Width => Level.Board.Width;
+    public float Depth => Level.Board.Depth;
+    /// <summary>The camera size this board asks for: the level's own at rest, <see cref="PlayCamSize"/> once started.</summary>
+    public float CamSize { get; private set; }
+
+    public IReadOnlyList<CrowdGroup> Groups => groups;
+    public IReadOnlyList<Pin> Pins => pins;
+    public IReadOnlyList<WallBlock> Walls { get; private set; } = Array.Empty<WallBlock>();
+    public IReadOnlyList<PieceMarker> Pieces { get; private set; } = Array.Empty<PieceMarker>();
+
+    public MovePhase Phase { get; private set; }
+    public LevelOutcome Outcome { get; private set; }
+    /// <summary>The player may act: the level has started, is not paused and has not ended.</summary>
+    public bool IsPlaying { get; private set; }
+    public bool IsPaused { get; private set; }
+    /// <summary>The group the camera looks at when the level is won (the largest crowd left).</summary>
+    public int WinnerIndex { get; private set; }
+    public Vector3 WinnerPosition => groups.Length > 0 ? groups[WinnerIndex].Position : Transform.Position;
+    /// <summary>The player may turn the display objects by swiping (after a win).</summary>
+    public bool CanRotateObjects { get; set; }
+
+    /// <summary>
+    /// Nothing moves by itself any more: no pin slides or twitches, no crowd walks, no fight is pending,
+    /// no soldiers are still being placed. The next tap may come.
+    /// </summary>
+    public bool IsSettled
+    {
+        get
+        {
+            if (Phase is not (MovePhase.Idle or MovePhase.Ended)) return false;
+            if (pool.IsPlacing) return false;
+            foreach (var g in groups) if (!g.IsServed) return false;
+            foreach (var p in pins) if (p.IsBusy) return false;
+            return true;
+        }
+    }
+
+    /// <summary>What the builder found on the board.</summary>
+    internal void Furnish(CrowdGroup[] groups, Pin[] pins, WallBlock[] walls, PieceMarker[] pieces)
+    {
+        this.groups = groups;
+        this.pins = pins;
+        Walls = walls;
+        Pieces = pieces;
+    }
+
+    protected override void Awake()
+    {
+        crowd.FightStarted += OnFightStarted;
+        crowd.FightEnded += OnFightEnded;
+        crowd.GroupChanged += OnGroupChanged;
+        crowd.GroupEmptied += OnGroupEmptied;
+        tour.MoveEnded += OnMoveEnded;
+    }
+
+    protected override void OnDestroy()
+    {
+        crowd.FightStarted -= OnFightStarted;
+        crowd.FightEnded -= OnFightEnded;
+        crowd.GroupChanged -= OnGroupChanged;
+        crowd.GroupEmptied -= OnGroupEmptied;
+        tour.MoveEnded -= OnMoveEnded;
+    }
+
+    // ---- the level's life --------------------------------------------------------------------------
+
+    /// <summary>Fits the walkable map to the board and asks the pool for every group's soldiers.</summary>
+    public void Setup()
+    {
+        map.FitBoard(Width, Depth);
+        foreach (var g in groups) g.RequestSpawn();
+        IsPlaying = false;
+        Phase = MovePhase.Idle;
+        events.RaiseSetUp(this);
+    }
+
+    public void StartLevel()
+    {
+        CamSize = PlayCamSize;
+        var total = GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024);
+        Log.Write("Memory size: " + total);
+        IsPlaying = true;
+        events.RaiseStarted(this);
+    }
+
+    /// <summary>A screen covers the level: pins stop answering until <see cref="Resume"/>.</summary>
+    public void Pause()
+    {
+        if (IsPaused) return;
+        resumePlaying = IsPlaying;
+        IsPaused = true;
+        IsPlaying = false;
+        events.RaisePaused(this);
+    }
+
+    /// <summary>Back to the state the board was paused in (a board paused before it started stays unstarted).</summary>
+    public void Resume()
+    {
+        if (!IsPaused) return;
+        IsPaused = false;
+        IsPlaying = resumePlaying && Outcome == LevelOutcome.Undecided;
+        events.RaiseResumed(this);
+        if (decideOnResume && IsPlaying)
+        {
+            decideOnResume = false;
+            Decide();
+        }
+    }
+
+    // ---- the player's move -------------------------------------------------------------------------
+
+    /// <summary>
+    /// The player tapped <paramref name="pin"/>. It slides only while the level is played, no pin is
+    /// sliding and no fight is pending; while a crowd walks it only twitches. False when the tap did nothing.
+    /// </summary>
+    public bool TapPin(Pin pin)
+    {
+        if (pin.IsBusy || !IsPlaying || Phase == MovePhase.PinSliding || fights > 0) return false;
+        if (walking)
+        {
+            events.RaisePinTwitched(pin, pin.IsOpen);
+            pin.Twitch();
+            return true;
+        }
+        Phase = MovePhase.PinSliding;
+        events.RaisePinPulled(pin, !pin.IsOpen);
+        pin.Slide(() =>
+        {
+            map.Rescan();
+            Phase = MovePhase.Idle;
+            events.RaisePinMoved(pin);
+            Decide();
+        });
+        return true;
+    }
+
+    // ---- what the crowds report --------------------------------------------------------------------
+
+    bool Owns(CrowdGroup g) => Array.IndexOf(groups, g) >= 0;
+
+    void OnMoveEnded()
+    {
+        if (!walking) return;
+        walking = false;
+        if (fights > 0) Phase = MovePhase.Fighting;
+        else Decide();
+    }
+
+    void OnFightStarted(CrowdGroup g)
+    {
+        if (!Owns(g)) return;
+        fights++;
+        if (!walking) Phase = MovePhase.Fighting;
+    }
+
+    void OnFightEnded(CrowdGroup g)
+    {
+        if (!Owns(g)) return;
+        fights = Math.Max(0, fights - 1);
+        events.RaiseFightEnded(g);
+        if (fights == 0 && !walking) Decide();
+    }
+
+    void OnGroupChanged(CrowdGroup g)
+    {
+        if (Owns(g)) events.RaiseGroupChanged(g);
+    }
+
+    void OnGroupEmptied(CrowdGroup g)
+    {
+        if (Owns(g) && !walking && fights == 0 && Phase == MovePhase.Idle) Decide();
+    }
+
+    // ---- the win check -----------------------------------------------------------------------------
+
+    /// <summary>
+    /// Scans the groups in order and orders at most one walk: the larger crowd walks to the smaller one
+    /// it can reach (on a tie red or blue walks), an empty special spot takes any crowd that can reach it;
+    /// or, when no pair can meet, ends the level.
+    /// </summary>
+    internal void Decide()
+    {
+        if (Phase == MovePhase.Ended) return;
+        Phase = MovePhase.Deciding;
+        Log.Write("Check win");
+        var n = groups.Length;
+        if (n == 0)
+        {
+            Phase = MovePhase.Idle;
+            return;
+        }
+
+        int player = 0, others = 0;
+        foreach (var g in groups)
+        {
+            if (g.Side == Side.Green) player += g.Count;
+            else others += g.Count;
+        }
+
+        var nonEmpty = 0;
+        var first = groups[0];
+        var walked = false;
+        for (var i = 0; i < n && !walked; i++)
+        {
+            var gi = groups[i];
+            if (!gi.IsEmpty)
+            {
+                WinnerIndex = i;
+                if (nonEmpty == 0) first = gi;
+                nonEmpty++;
+                for (var k = i + 1; k < n; k++)
+                {
+                    var gk = groups[k];
+                    if (gk.IsSpecial && map.CanReach(gi.Position, gk.Position))
+                    {
+                        walked = Send(gi, gk);
+                        break;
+                    }
+                    if (!gk.IsSpecial && !gk.IsEmpty && map.CanReach(gi.Position, gk.Position))
+                    {
+                        var ci = gi.Count;
+                        var ck = gk.Count;
+                        if (ci > ck) walked = Send(gi, gk);
+                        else if (ci < ck) walked = Send(gk, gi);
+                        else if (gi.Side is Side.Red or Side.Blue) walked = Send(gi, gk);
+                        else walked = Send(gk, gi);
+                        break;
+                    }
+                }
+            }
+            else if (gi.IsSpecial)
+            {
+                for (var k = i + 1; k < n; k++)
+                {
+                    var gk = groups[k];
+                    if (!gk.IsEmpty && map.CanReach(gi.Position, gk.Position))
+                    {
+                        walked = Send(gk, gi);
+                        break;
+                    }
+                }
+            }
+        }
+
+        // One side gone ends the level even while a last walk (green joining green) goes on.
+        if (!walked && nonEmpty == 1) EndLevel(first.Side == Side.Green ? LevelOutcome.Win : LevelOutcome.Lose);
+        else if (player == 0) EndLevel(LevelOutcome.Lose);
+        else if (others == 0) EndLevel(LevelOutcome.Win);
+        else if (!walked) Phase = MovePhase.Idle;
+    }
+
+    /// <summary>Sends the crowd of <paramref name="from"/> to <paramref name="to"/>: the move begins.</summary>
+    internal bool Send(CrowdGroup from, CrowdGroup to)
+    {
+        walking = true;
+        Phase = MovePhase.Walking;
+        from.SendTo(to);
+        events.RaiseMoveStarted(from, to);
+        return true;
+    }
+
+    void EndLevel(LevelOutcome outcome)
+    {
+        if (!walking) Phase = MovePhase.Idle;
+        if (!IsPlaying)
+        {
+            // A screen covers the level: the decision waits until play resumes.
+            if (IsPaused && resumePlaying) decideOnResume = true;
+            return;
+        }
+        if (outcome == LevelOutcome.Win)
+        {
+            var best = -1;
+            for (var i = 0; i < groups.Length; i++)
+                if (!groups[i].IsEmpty && (best < 0 || groups[i].Count > groups[best].Count)) best = i;
+            if (best >= 0) WinnerIndex = best;
+        }
+        Outcome = outcome;
+        Phase = MovePhase.Ended;
+        IsPlaying = false;
+        if (outcome == LevelOutcome.Win) events.RaiseLevelWon(this);
+        else events.RaiseLevelLost(this);
+    }
+
+    /// <summary>The crowds left on the board cheer (the level is won); their counts hide.</summary>
+    public void CheerWinners()
+    {
+        foreach (var g in groups)
+        {
+            if (g.IsEmpty) continue;
+            g.Label?.Hide();
+            g.Cheer();
+        }
+    }
+
+    /// <summary>Every soldier shows its side's look again (the player picked another skin).</summary>
+    public void UpdateLooks()
+    {
+        foreach (var g in groups) g.UpdateLooks();
+    }
+}

@@ -1,0 +1,141 @@
+using System.Numerics;
+using Muster.Engine;
+
+namespace Muster.Game.CameraControl;
+
+/// <summary>
+/// The game's zoom (the camera's field of view, changed at a steady speed) and the camera's three
+/// placements: resting, in play, and the close-up of a winning crowd. Narrow windows widen the view so
+/// the board still fits.
+/// </summary>
+public sealed class CameraZoom(Muster.Engine.Camera camera) : Component
+{
+    /// <summary>The window shape the sizes are made for (9:16).</summary>
+    public const float ReferenceAspect = 0.5625f;
+    public const float ZoomSpeed = 25f;
+    public const float MinZoom = 20f, MaxZoom = 110f;
+    /// <summary>The resting and the in-play field of view on a 9:16 window.</summary>
+    public const float RestingZoom = 65f, PlayZoom = 60f;
+    /// <summary>The resting view of windows narrower than 9:16 (wider than 1:2, and narrower still), before the aspect correction.</summary>
+    public const float NarrowRestingZoom = 67f, VeryNarrowRestingZoom = 60f;
+    /// <summary>A reset to the resting view zooms this much faster.</summary>
+    public const float ResetSpeedFactor = 1.5f;
+    public const float ResetMoveSeconds = 0.2f, PlayMoveSeconds = 0.3f, FocusMoveSeconds = 1f;
+
+    /// <summary>The camera's place in play, and its offset from a crowd it focuses on.</summary>
+    public static readonly Vector3 PlayPosition = new(0, 21.3f, -9f);
+    public static readonly Vector3 FocusOffset = new(0, 21.3f, -9f);
+    /// <summary>The resting camera's place.</summary>
+    public static readonly Vector3 RestingPosition = new(0, 23.5f, -9.9f);
+
+    Transform rig = null!;
+    Vector3 restAt;
+    float speed = ZoomSpeed;
+    float target;
+    float current;
+    float direction;
+    /// <summary>The window's aspect when the camera was set up (width / height).</summary>
+    float aspect = ReferenceAspect;
+
+    public Muster.Engine.Camera Camera => camera;
+    /// <summary>The very first run starts in play, so the camera starts at the in-play view.</summary>
+    public bool StartsInPlay { get; init; }
+    public float DefaultZoom { get; private set; } = RestingZoom;
+    public float GameZoom { get; private set; } = PlayZoom;
+    public bool IsZooming { get; private set; }
+    /// <summary>The camera is gliding to a new place.</summary>
+    public bool IsMoving { get; private set; }
+    public float ZoomTarget => target;
+    /// <summary>The zoom's speed now (degrees a second): faster during a reset.</summary>
+    public float Speed => speed;
+    /// <summary>The field of view the zoom has reached.</summary>
+    public float Current => current;
+    /// <summary>Where the camera rests.</summary>
+    public Vector3 RestAt => restAt;
+    /// <summary>The field of view in use (what the renderer draws with).</summary>
+    public float Size => camera.FieldOfView;
+
+    protected override void Start()
+    {
+        rig = camera.Transform;
+        restAt = rig.Position;
+        aspect = camera.Aspect;
+        if (aspect < ReferenceAspect)
+        {
+            DefaultZoom = aspect < 0.5f ? VeryNarrowRestingZoom : NarrowRestingZoom;
+            DefaultZoom *= ReferenceAspect / aspect;
+            GameZoom *= ReferenceAspect / aspect;
+        }
+        current = DefaultZoom;
+        camera.FieldOfView = DefaultZoom;
+        if (StartsInPlay) camera.FieldOfView = GameZoom;
+        if (aspect < ReferenceAspect) camera.FieldOfView *= ReferenceAspect / aspect;
+        IsZooming = false;
+    }
+
+    /// <summary>The field of view that shows <paramref name="size"/> on this window.</summary>
+    public float AspectCorrected(float size) => aspect < ReferenceAspect ? size * ReferenceAspect / aspect : size;
+
+    public void ZoomSize(float size) => StartZoom(AspectCorrected(size));
+    public void Zoom(float percent) => StartZoom(DefaultZoom * percent);
+
+    void StartZoom(float to)
+    {
+        // A target past the clamp could never be reached: the zoom ends at the clamp.
+        target = Math.Clamp(to, MinZoom, MaxZoom);
+        if (current == target)
+        {
+            direction = 0;
+            IsZooming = false;
+        }
+        else
+        {
+            direction = current < target ? 1 : -1;
+            IsZooming = true;
+        }
+    }
+
+    protected override void Update()
+    {
+        if (!IsZooming) return;
+        var fov = Math.Clamp(camera.FieldOfView + direction * speed * Time.DeltaTime, MinZoom, MaxZoom);
+        camera.FieldOfView = fov;
+        current = fov;
+        if (direction == 0 || (direction > 0 && target <= fov) || (direction < 0 && target >= fov))
+        {
+            camera.FieldOfView = target;
+            current = target;
+            IsZooming = false;
+            speed = ZoomSpeed;
+        }
+    }
+
+    /// <summary>Zooms to <paramref name="size"/> and glides to the in-play place.</summary>
+    public void ForPlay(float size)
+    {
+        ZoomSize(size);
+        MoveCamera(PlayPosition, PlayMoveSeconds);
+    }
+
+    /// <summary>Back to the resting view, a little faster than a normal zoom.</summary>
+    public void ResetZoom()
+    {
+        IsZooming = false;
+        speed = ZoomSpeed * ResetSpeedFactor;
+        ZoomSize(DefaultZoom);
+        MoveCamera(restAt, ResetMoveSeconds);
+    }
+
+    public void FocusOn(Vector3 position, float zoomSize)
+    {
+        ForPlay(zoomSize);
+        IsMoving = true;
+        Scene.Tweens.Move(rig, position + FocusOffset, FocusMoveSeconds).OnComplete(() => IsMoving = false);
+    }
+
+    void MoveCamera(Vector3 to, float seconds)
+    {
+        IsMoving = true;
+        Scene.Tweens.Move(rig, to, seconds).OnComplete(() => IsMoving = false);
+    }
+}

@@ -1,0 +1,58 @@
+using System.Globalization;
+using Muster.Engine;
+using Muster.Game.Levels;
+
+namespace Muster.Game.Crowd;
+
+/// <summary>The number floating over a group: its head count in the colour of its side (blue counts read "-n").</summary>
+public sealed class CountLabel : Component
+{
+    public static readonly Colour RedText = new(0.9490196f, 0.078431375f, 0.078431375f);
+    public static readonly Colour GreenText = new(0.07450981f, 0.81960785f, 0.09019608f);
+    public static readonly Colour BlueText = new(0.07450981f, 0.33333334f, 0.7490196f);
+
+    public string Text { get; private set; } = "";
+    /// <summary>The colour the text is drawn in.</summary>
+    public Colour TextColour { get; private set; }
+    /// <summary>The little arrow under a green count (the player's crowds).</summary>
+    public bool ShowsArrow { get; private set; }
+    public bool IsShown => GameObject.ActiveSelf;
+
+    public void Show() => GameObject.SetActive(true);
+    public void Hide() => GameObject.SetActive(false);
+
+    public void UpdateData(int count, Side side)
+    {
+        if (count == 0)
+        {
+            Hide();
+            return;
+        }
+        var number = count.ToString(CultureInfo.InvariantCulture);
+        (Text, TextColour, ShowsArrow) = side switch
+        {
+            Side.Green => (number, GreenText, true),
+            Side.Red => (number, RedText, false),
+            _ => ("-" + number, BlueText, false),
+        };
+    }
+
+    /// <summary>Labels lower on the board sit a little further up the screen, so none hides under its crowd.</summary>
+    public void PlaceFor(float boardZ)
+    {
+        float scale, lift;
+        var z = boardZ;
+        if (z < 0)
+        {
+            scale = 1.3f + MathF.Abs(z) * -0.1f * 0.125f;
+            lift = MathF.Abs(z) * 1.15f * 0.125f;
+        }
+        else
+        {
+            scale = 1.3f + z * 0.05f * 0.125f;
+            lift = 0.6f + z * 0.6f * -0.125f;
+        }
+        Transform.LocalScale = new System.Numerics.Vector3(scale);
+        Transform.LocalPosition = new System.Numerics.Vector3(0, Transform.LocalPosition.Y, lift);
+    }
+}

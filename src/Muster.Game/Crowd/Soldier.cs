@@ -1,0 +1,225 @@
+using System.Numerics;
+using Muster.Engine;
+using Muster.Game.Levels;
+
+namespace Muster.Game.Crowd;
+
+/// <summary>
+/// One figure of a crowd: walks where its group sends it along a path over the walkable map, stops
+/// when told, plays its animations, wears its side's look and dies in the three ways the game knows.
+/// Made and reused by the soldier pool; belongs to one group at a time.
+/// </summary>
+public sealed class Soldier : Component
+{
+    /// <summary>Seconds after a walk starts before the run animation follows the real speed.</summary>
+    public const float RunAnimationDelay = 1f;
+    /// <summary>How far below the exit a teleported soldier starts, and how long it takes to rise.</summary>
+    public const float TeleportDepth = 2f, TeleportRiseSeconds = 0.5f;
+    /// <summary>The walk-off radius after a teleport, and the arrival distance used for it.</summary>
+    public const float TeleportWalkOffMin = 1f, TeleportWalkOffMax = 2f, TeleportArrival = 1f;
+
+    readonly CrowdEvents events;
+    readonly TourManager tour;
+    readonly ISkinSource? skins;
+    readonly GameObject[] blueGear;
+    PathAgent agent = null!;
+    Seeker seeker = null!;
+    Rigidbody body = null!;
+    AvoidanceController avoidance = null!;
+    Animator? animator;
+    NavPath? path;
+    float runAnimationDelay;
+
+    public Soldier(CrowdEvents events, TourManager tour, ISkinSource? skins, SideLook look, FigureSockets sockets, GameObject[] blueGear)
+    {
+        this.events = events;
+        this.tour = tour;
+        this.skins = skins;
+        this.blueGear = blueGear;
+        Look = look;
+        Sockets = sockets;
+    }
+
+    public Side Side { get; private set; }
+    public SideLook Look { get; }
+    public FigureSockets Sockets { get; }
+    /// <summary>The skin object a skin source hung on the soldier, shown on green soldiers only.</summary>
+    public GameObject? Skin { get; set; }
+    public CrowdGroup? Group { get; internal set; }
+    public Animator? Animator => animator;
+    public PathAgent Agent => agent;
+    /// <summary>Risen out of a teleport exit during the current move.</summary>
+    public bool DidTeleport { get; internal set; }
+    /// <summary>Moving on its own this frame (the run animation plays).</summary>
+    public bool IsWalking { get; private set; }
+    /// <summary>The blue side's crest and shoulder guards are on.</summary>
+    public bool WearsBlueGear => blueGear.Length > 0 && blueGear[0].ActiveSelf;
+    /// <summary>Where the last walk was sent (a teleport's walk-off, for one).</summary>
+    public Vector3 LastWalkTarget { get; private set; }
+
+    protected override void Awake()
+    {
+        agent = GetComponent<PathAgent>() ?? throw new InvalidOperationException("a soldier needs a path agent");
+        seeker = GetComponent<Seeker>() ?? throw new InvalidOperationException("a soldier needs a seeker");
+        body = GetComponent<Rigidbody>() ?? throw new InvalidOperationException("a soldier needs a body");
+        avoidance = GetComponent<AvoidanceController>() ?? throw new InvalidOperationException("a soldier needs avoidance");
+        animator = GameObject.GetComponentInChildren<Animator>(includeInactive: true);
+        // Standing still from the start; a walk may be ordered before the soldier's first frame.
+        agent.CanMove = false;
+        agent.CanSearch = false;
+        animator?.Play("Idle");
+        animator?.SetBool("run", false);
+        DidTeleport = false;
+    }
+
+    // ---- walking -----------------------------------------------------------------------------------
+
+    public void MoveTo(Vector3 target)
+    {
+        runAnimationDelay = RunAnimationDelay;
+        LastWalkTarget = target;
+        agent.CanSearch = false;
+        agent.Destination = target;
+        avoidance.Locked = false;
+        seeker.StartPath(Transform.Position, target, OnPathComplete);
+        body.Constraints = RigidbodyConstraints.FreezeRotation | RigidbodyConstraints.FreezePositionY;
+        agent.CanMove = true;
+        animator?.SetBool("run", true);
+    }
+
+    void OnPathComplete(NavPath p)
+    {
+        path?.Release(this);
+        path = p;
+        p.Claim(this);
+    }
+
+    public void SetArrivalDistance(float distance)
+    {
+        if (distance >= 0) agent.EndReachedDistance = distance;
+    }
+
+    public bool HasArrived => agent.HasPath && agent.CanMove && agent.ReachedDestination;
+
+    protected override void Update()
+    {
+        if (runAnimationDelay > 0f)
+        {
+            runAnimationDelay -= Time.DeltaTime;
+            return;
+        }
+        var v = agent.Velocity;
+        IsWalking = agent.CanMove && (v.X != 0f || v.Z != 0f);
+        animator?.SetBool("run", IsWalking);
+    }
+
+    public void StopMove()
+    {
+        agent.CanMove = false;
+        agent.CanSearch = false;
+        agent.ClearPath();
+        avoidance.Locked = true;
+        body.AngularVelocity = Vector3.Zero;
+        body.Constraints = RigidbodyConstraints.FreezeAll;
+    }
+
+    /// <summary>Puts the soldier somewhere without walking (the pool placing it, a teleport).</summary>
+    public void PlaceAt(Vector3 position) => agent.Teleport(position);
+
+    public void FaceTowards(Vector3 point)
+    {
+        var d = MathUtil.Flat(point - Transform.Position);
+        if (d.LengthSquared() > 1e-8f) Transform.Rotation = MathUtil.LookRotation(d, Vector3.UnitY);
+    }
+
+    public void SetAvoidancePriority(float priority) => avoidance.Priority = priority;
+
+    // ---- deaths ------------------------------------------------------------------------------------
+
+    /// <summary>Killed by a trap or a gate: the crowd's bookkeeping follows, and a "1" floats up.</summary>
+    public void Killed()
+    {
+        Die(bookkeeping: true);
+        events.RaiseCountShown(Transform.Position, 1, false, Side);
+    }
+
+    public void KilledByBomb() => Die(bookkeeping: true);
+
+    /// <summary>Killed in a fight: the fight settles the counts itself.</summary>
+    public void KilledByAttacking() => Die(bookkeeping: false);
+
+    void Die(bool bookkeeping)
+    {
+        StopMove();
+        var at = Transform.Position;
+        GameObject.SetActive(false);
+        events.RaiseSoldierDied(at, Side);
+        if (!bookkeeping) return;
+        if (Group is { IsWalking: true }) tour.LoseSoldier(this);
+        else if (Group is not null) Group.OnSoldierKilled(this);
+        else Log.Write("Dad is null");
+    }
+
+    // ---- side and look -----------------------------------------------------------------------------
+
+    /// <summary>A fresh side for a soldier taken from the pool.</summary>
+    public void SetSide(Side side)
+    {
+        Scene.Tweens.Kill(Transform);
+        DidTeleport = false;
+        animator?.Play("Idle");
+        Side = side;
+        UpdateLook();
+    }
+
+    /// <summary>Joins another side (a fight, a colour gate), with a puff.</summary>
+    public void ChangeSide(Side side)
+    {
+        if (side == Side) return;
+        Side = side;
+        UpdateLook();
+        events.RaiseSoldierAppeared(Transform.Position);
+    }
+
+    /// <summary>Shows the side's colour, the blue side's gear and, on green, the player's skin.</summary>
+    public void UpdateLook()
+    {
+        Look.Side = Side;
+        var blue = Side == Side.Blue;
+        foreach (var o in blueGear) o.SetActive(blue);
+        if (Side == Side.Green && Skin is null) skins?.Dress(this);
+        Skin?.SetActive(Side == Side.Green);
+    }
+
+    // ---- animations --------------------------------------------------------------------------------
+
+    public void RefreshAnimation() => animator?.Play("Idle");
+
+    public void Attack()
+    {
+        if (Side == Side.Blue) animator?.Play("Attack");
+        else animator?.Play("Attack" + Math.Clamp(Random.Range(1, 3), 1, 2));
+    }
+
+    public void Cheer() => animator?.Play("Win" + Math.Clamp(Random.Range(1, 4), 1, 3));
+
+    // ---- teleports ---------------------------------------------------------------------------------
+
+    /// <summary>Rises out of a teleport exit at <paramref name="exit"/>, then walks off a little way.</summary>
+    public void Teleport(Vector3 exit)
+    {
+        StopMove();
+        var u = Random.InsideUnitSphere();
+        var f = Random.Range(TeleportWalkOffMin, TeleportWalkOffMax);
+        var walkOff = new Vector3(exit.X + f * u.X, exit.Y, exit.Z + f * u.Z);
+        PlaceAt(new Vector3(exit.X, Transform.Position.Y - TeleportDepth, exit.Z));
+        events.RaiseSoldierTeleported(exit);
+        Scene.Tweens.Move(Transform, exit, TeleportRiseSeconds).OnComplete(() =>
+        {
+            DidTeleport = true;
+            SetArrivalDistance(TeleportArrival);
+            MoveTo(walkOff);
+            tour.CheckAfterTeleport();
+        });
+    }
+}

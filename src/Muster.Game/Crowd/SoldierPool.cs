@@ -1,0 +1,109 @@
+using System.Collections;
+using System.Numerics;
+using Muster.Engine;
+using Muster.Game.Levels;
+
+namespace Muster.Game.Crowd;
+
+/// <summary>
+/// The one pool of soldier objects: places soldiers for the groups that ask, one group per frame,
+/// reusing hidden soldiers before it makes new ones. Soldiers live under the pool, so they outlive boards.
+/// </summary>
+public sealed class SoldierPool(CrowdEvents events, TourManager tour) : Component
+{
+    /// <summary>How far from a group's centre its ring of soldiers stands.</summary>
+    public const float SpotRadius = 0.5f;
+    /// <summary>The pool keeps serving requests until this long after the last one.</summary>
+    public const float RequestWindowSeconds = 2f;
+
+    readonly List<Soldier> soldiers = new();
+    readonly List<CrowdGroup> requests = new();
+    int nextRequest;
+    bool serving;
+    float windowLeft;
+
+    /// <summary>Where the player's skins come from; none until the skin catalogue is there.</summary>
+    public ISkinSource? Skins { get; set; }
+
+    /// <summary>Every soldier the pool has made, shown or hidden.</summary>
+    public IReadOnlyList<Soldier> Soldiers => soldiers;
+    public int CreatedCount => soldiers.Count;
+    /// <summary>Some group is still waiting for its soldiers.</summary>
+    public bool IsPlacing => nextRequest < requests.Count;
+
+    public CrowdEvents Events => events;
+
+    public void RequestSpawn(CrowdGroup group)
+    {
+        requests.Add(group);
+        windowLeft = RequestWindowSeconds;
+        if (serving) return;
+        serving = true;
+        StartCoroutine(Serve());
+    }
+
+    IEnumerator Serve()
+    {
+        while (true)
+        {
+            if (windowLeft <= 0f)
+            {
+                requests.Clear();
+                nextRequest = 0;
+                serving = false;
+                yield break;
+            }
+            if (nextRequest < requests.Count)
+            {
+                var group = requests[nextRequest++];
+                if (!group.IsDestroyed) group.OnSpawnDone(Spawn(group.StartCount, group.Side, group.Position));
+            }
+            windowLeft -= Time.DeltaTime;
+            yield return WaitForEndOfFrame.Shared;
+        }
+    }
+
+    /// <summary>The spot of the j-th soldier of a group: the centre, then a ring of eight at 45-degree steps from +z.</summary>
+    public static Vector3 SpotOf(int j, Vector3 centre)
+    {
+        if (j == 0) return centre;
+        var angle = (j - 1) % 8 * MathF.PI / 4f;
+        return centre + new Vector3(MathF.Sin(angle), 0, MathF.Cos(angle)) * SpotRadius;
+    }
+
+    public List<Soldier> Spawn(int count, Side side, Vector3 centre)
+    {
+        var result = new List<Soldier>(count);
+        var j = 0;
+        for (var i = 0; i < soldiers.Count && result.Count < count; i++)
+        {
+            var s = soldiers[i];
+            if (s.GameObject.ActiveSelf) continue;
+            s.SetSide(side);
+            s.GameObject.SetActive(true);
+            s.RefreshAnimation();
+            s.PlaceAt(SpotOf(j++, centre));
+            result.Add(s);
+        }
+        while (result.Count < count)
+        {
+            var s = SoldierFactory.Create(Transform, events, tour, Skins);
+            s.PlaceAt(SpotOf(j++, centre));
+            s.Transform.Rotation = Quaternion.Identity;
+            s.SetSide(side);
+            result.Add(s);
+            soldiers.Add(s);
+        }
+        return result;
+    }
+
+    /// <summary>Hides every soldier (a new board is coming).</summary>
+    public void HideAll()
+    {
+        foreach (var s in soldiers)
+        {
+            s.StopMove();
+            s.GameObject.SetActive(false);
+        }
+    }
+}

@@ -1,0 +1,217 @@
+using System.Collections;
+using Muster.Engine;
+using Muster.Game.Board;
+using Muster.Game.Progression;
+using Muster.Game.Ui;
+
+namespace Muster.Game.Flow;
+
+/// <summary>
+/// The game's flow around the boards: the start-up (the progression on the first run, the first
+/// board), what each set-up and start changes on screen, and the two endings of a level once the board
+/// has decided (the win's camera, fireworks and cheer, the end-game screen and what comes before it).
+/// It listens to the loader and the board; the rules never call it.
+/// </summary>
+public sealed class GameController : Component
+{
+    public const string LevelShowRateKey = "level_show_rate";
+    public const int DefaultRateLevel = 5;
+    public const int TestBuildCoins = 50000;
+    /// <summary>The win: the camera closes in to this share of the board's size, then the crowd cheers, the cheer sounds, the screens follow.</summary>
+    public const float WinFocusShare = 0.8f, CheerAfterSeconds = 1.2f, YeahAfterSeconds = 0.2f, WinScreensAfterSeconds = 0.6f;
+    public const float LoseScreensAfterSeconds = 1f;
+    /// <summary>The end-game screen opens this long after the interstitial was asked for.</summary>
+    public const float EndScreenDelaySeconds = 0.4f;
+
+    readonly ScreenContext ui;
+    readonly BoardEvents boardEvents;
+    bool firstPause = true;
+
+    public GameController(ScreenContext ui, BoardEvents boardEvents)
+    {
+        this.ui = ui;
+        this.boardEvents = boardEvents;
+        ui.Loader.SettingUp += OnSettingUp;
+        ui.Loader.BoardReady += OnBoardReady;
+        ui.Loader.PastLastLevel += () => ui.Popup.Ask("You played all level!<br>Clear data?", _ => { });
+        ui.Ads.Provider.NoConnection += () => ui.Popup.Active("MESSAGE", "No internet connection!");
+        boardEvents.Started += OnStarted;
+        boardEvents.LevelWon += b => StartCoroutine(WinSequence(b));
+        boardEvents.LevelLost += _ => StartCoroutine(LoseSequence());
+    }
+
+    /// <summary>The test build switch: every level open, plenty of coins.</summary>
+    public bool IsTest { get; init; }
+    /// <summary>A level picked on the level select to start at, instead of the last one played.</summary>
+    public int? SelectedLevel { get; set; }
+    /// <summary>Seconds the player has spent in levels this run (reported with the first-session figures).</summary>
+    public float TimePlayed { get; private set; }
+
+    LevelLoader Loader => ui.Loader;
+    LevelProgress Progress => ui.Progress;
+    public bool IsPlaying => Loader.Board?.IsPlaying == true;
+
+    protected override void Start()
+    {
+        if (IsTest) ui.Coins.Add(TestBuildCoins);
+        Time.TargetFrameRate = 60;
+        TimePlayed = 0;
+        firstPause = true;
+        StartFirstBoard();
+    }
+
+    /// <summary>The first board of the run: straight into play on the very first run, else under the home face.</summary>
+    void StartFirstBoard()
+    {
+        var firstRun = ui.FirstOpen.IsOpenFirst;
+        if (firstRun)
+        {
+            Progress.Init();
+            if (IsTest) Progress.InitTest();
+        }
+        Progress.IsCompleteAllLevel = false;
+        var count = Progress.NormalLevelCount;
+        var level = Progress.GetMaxLevelCanPlay(0);
+        if (level >= count) level = Progress.LastPlayed(0);
+
+        if (SelectedLevel is int picked) Loader.SetUp(0, Math.Clamp(picked, 1, Math.Max(1, count)));
+        else if (firstRun) Loader.SetUpPlay(0, level);
+        else Loader.SetUp(0, level);
+
+        if (level >= count) Progress.IsCompleteAllLevel = true;
+        ui.Playing.UpdateLevelText();
+        Progress.IsFirstTimeCompleteAll = Scene.Store.GetInt(LevelProgress.FirstCompleteKey, 1) == 1;
+        ui.Analytics.LogParam("COUNT_SESSION_", ui.FirstOpen.PlayCount(), "MaxLevel", Progress.GetMaxLevelCanPlay(0));
+    }
+
+    protected override void Update()
+    {
+        if (IsPlaying) TimePlayed += Time.UnscaledDeltaTime;
+    }
+
+    // ---- set-ups and starts ------------------------------------------------------------------------
+
+    void OnSettingUp(int mode, int level)
+    {
+        ui.Sound.TurnOnYeah();
+        ui.Sound.StopLaserSound();
+        ui.Effects.ClearBlood();
+        ui.Ads.Provider.SetUpsSinceInterstitial++;
+        if (mode == 0) ui.Analytics.LogLevel(level);
+    }
+
+    void OnBoardReady(GameBoard board, bool play)
+    {
+        if (!play) ui.Zoom.ResetZoom();
+        ui.Playing.SkipButtonAnimationOff();
+        ui.Playing.UpdateLevelText();
+        if (play) ui.Playing.ActiveGame();
+        else ui.Playing.ActiveHome();
+    }
+
+    void OnStarted(GameBoard board)
+    {
+        ui.Zoom.ForPlay(board.CamSize);
+        ui.Playing.SkipButtonAnimationOff();
+    }
+
+    // ---- the win ending ----------------------------------------------------------------------------
+
+    IEnumerator WinSequence(GameBoard board)
+    {
+        var focus = board.WinnerPosition;
+        ui.Zoom.FocusOn(focus, board.CamSize * WinFocusShare);
+        ui.Effects.SetupFireworks(focus);
+        yield return new WaitForSeconds(CheerAfterSeconds);
+        board.CheerWinners();
+        yield return new WaitForSeconds(YeahAfterSeconds);
+        ui.Sound.Play_Yeah();
+        yield return new WaitForSeconds(WinScreensAfterSeconds);
+        WinLevel(board);
+    }
+
+    /// <summary>The level is won: the progression moves on and the screens after a win follow.</summary>
+    internal void WinLevel() => WinLevel(Loader.Board ?? throw new InvalidOperationException("no board to win"));
+
+    void WinLevel(GameBoard board)
+    {
+        board.CanRotateObjects = true;
+        Log.Write("End game: Win");
+        if (!Progress.IsLevelPassed(0, Progress.CurrentLevel)) ui.GiftProgress.OnProgressGain();
+        ui.Playing.Deactive();
+        ui.Sound.Play_LevelComplete();
+        Progress.PassCurrentLevel();
+        StartCoroutine(WinScreens());
+        ui.Sound.StopLaserSound();
+    }
+
+    IEnumerator WinScreens()
+    {
+        ui.Ads.ShowInterstitialAd();
+        var last = Progress.LastLevelPassed;
+        Log.Write("Current level when Endgame panel show: " + last);
+        var completeAllFirst = Progress.IsCompleteAllLevel && Progress.IsFirstTimeCompleteAll;
+        yield return new WaitForSeconds(EndScreenDelaySeconds);
+
+        var giftDue = IsGiftDue(last);
+        Action next = giftDue ? ui.Gift.Active : WinShow;
+        if (completeAllFirst)
+        {
+            Progress.MarkCompleteAllFirst();
+            ui.Popup.Active("CONGRATULATION!", "You've passed all levels!<br>New levels are coming soon.", next);
+        }
+        else if (IsRateDue(last)) ui.Rate.Active(next);
+        else next();
+    }
+
+    void WinShow()
+    {
+        ui.Effects.PlayEffect(0);
+        ui.EndGame.ShowResult(true);
+    }
+
+    // ---- the loss ending ---------------------------------------------------------------------------
+
+    IEnumerator LoseSequence()
+    {
+        yield return new WaitForSeconds(LoseScreensAfterSeconds);
+        LoseLevel();
+    }
+
+    /// <summary>The level is lost: an interstitial may show, then the loss screen (after any rating).</summary>
+    internal void LoseLevel()
+    {
+        ui.Ads.ShowInterstitialAd();
+        Log.Write("End game: Lose");
+        ui.Playing.Deactive();
+        ui.Sound.StopLaserSound();
+        if (IsRateDue(Progress.CurrentLevel)) ui.Rate.Active(LoseShow);
+        else LoseShow();
+    }
+
+    void LoseShow()
+    {
+        ui.Sound.Play_LevelFail();
+        ui.EndGame.ShowResult(false);
+    }
+
+    // ---- shared conditions -------------------------------------------------------------------------
+
+    /// <summary>A gift waits after every fifth level won for the first time.</summary>
+    bool IsGiftDue(int last) => last >= 2 && last % PlayingPanel.BlockSize == 0 && !Progress.WasPassedBeforePlay;
+
+    bool IsRateDue(int level) =>
+        !ui.FirstOpen.DidPlayerRate() && Scene.Store.GetInt(LevelShowRateKey, DefaultRateLevel) == level && Progress.CurrentMode == 0;
+
+    // ---- app pause ---------------------------------------------------------------------------------
+
+    /// <summary>Reports the first-session figures when the app is paused or resumed.</summary>
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (!firstPause && ui.Ads.IsShowingAds) return;
+        ui.Analytics.LogParam("FIRST_SESSION_TIME", "Time", (int)TimePlayed);
+        var count = Math.Max(1, Progress.NormalLevelCount);
+        ui.Analytics.LogParam("FIRST_SESSION_LEVEL", "Level", Math.Clamp(Progress.GetMaxLevelCanPlay(0), 1, count));
+        firstPause = false;
+    }
+}

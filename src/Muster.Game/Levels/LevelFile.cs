@@ -1,0 +1,53 @@
+namespace Muster.Game.Levels;
+
+/// <summary>
+/// A level board as written in its file (see docs/levels.md). Board units; x to the right, z up the
+/// screen; the board is centred on the origin.
+/// </summary>
+public sealed record LevelFile
+{
+    public const int CurrentFormat = 1;
+
+    public int Format { get; init; } = CurrentFormat;
+    public string Name { get; init; } = "";
+    public float CamSize { get; init; } = 65f;
+    public BoardSpec Board { get; init; } = new();
+    public IReadOnlyList<WallSpec> Walls { get; init; } = Array.Empty<WallSpec>();
+    public IReadOnlyList<PinSpec> Pins { get; init; } = Array.Empty<PinSpec>();
+    public IReadOnlyList<GroupSpec> Groups { get; init; } = Array.Empty<GroupSpec>();
+    /// <summary>Free text for level makers: what the level teaches and its intended taps.</summary>
+    public string? Notes { get; init; }
+    /// <summary>The taps (pin indices, in order) that win the level; checked by the level tests.</summary>
+    public IReadOnlyList<int>? Solution { get; init; }
+}
+
+public sealed record BoardSpec
+{
+    public float Width { get; init; } = 10f;
+    public float Depth { get; init; } = 16f;
+    /// <summary>Thickness of the wall around the board.</summary>
+    public float Border { get; init; } = 0.4f;
+}
+
+public sealed record WallSpec(float X, float Z, float Width, float Depth, float Angle);
+
+/// <summary>A sliding pin: a bar centred at (x, z) of the given length along its angle (0 = along +x),
+/// sliding by <see cref="Slide"/> along that axis when pulled; its round head is at the end it slides toward.</summary>
+public sealed record PinSpec(float X, float Z, float Length, float Angle, float Slide)
+{
+    /// <summary>How far a twitch moves the pin (toward open when closed, back when open).</summary>
+    public float Twitch { get; init; } = 0.35f;
+}
+
+public enum PieceKind { None, X2, Button, Reverse, TeleIn, TeleOut }
+
+public sealed record GroupSpec(float X, float Z, Side Side, int Count, PieceKind Piece);
+
+/// <summary>A level file that cannot be used; names the file and the field.</summary>
+public sealed class LevelFormatException(string file, string field, string problem)
+    : Exception($"{file}: {field}: {problem}")
+{
+    public string File { get; } = file;
+    public string Field { get; } = field;
+    public string Problem { get; } = problem;
+}

@@ -1,0 +1,123 @@
+using Muster.Engine;
+using Muster.Game.Levels;
+
+namespace Muster.Game.Progression;
+
+/// <summary>
+/// The player's progression through the numbered levels: each level's stored state (0 locked, 1 open,
+/// 2 passed), the level being played and the one played last.
+/// </summary>
+public sealed class LevelProgress(IKeyValueStore store, DevLog log, GameRandom random, int normalLevels)
+{
+    public const string FirstCompleteKey = "FIRST_COMPLETE";
+    public const int Locked = 0, Open = 1, Passed = 2;
+
+    public static string LevelKey(int mode, int level) => "M_" + mode + "_L_" + level;
+    public static string LastPlayKey(int mode) => "LASTPLAY_" + mode;
+
+    /// <summary>How many levels each mode has (mode 0: the normal levels).</summary>
+    public List<int> LevelCounts { get; set; } = new() { normalLevels };
+    public int NormalLevelCount => LevelCounts[0];
+
+    public int CurrentMode { get; set; }
+    public int CurrentLevel { get; set; }
+    /// <summary>The level of the board that was set up last (a win moves <see cref="CurrentLevel"/> on, not this).</summary>
+    public int PlayedLevel { get; internal set; }
+    /// <summary>The level set up last had been passed before (its coins are those of a level won again).</summary>
+    public bool WasPassedBeforePlay { get; internal set; }
+    public bool IsCompleteAllLevel { get; set; }
+    public bool IsFirstTimeCompleteAll { get; set; } = true;
+    public int LastLevelPassed { get; private set; }
+
+    // ---- queries -----------------------------------------------------------------------------------
+
+    public bool IsLevelOpened(int mode, int level) => store.GetInt(LevelKey(mode, level), Locked) > Locked;
+    public bool IsLevelPassed(int mode, int level) => store.GetInt(LevelKey(mode, level), Locked) > Open;
+
+    public int PassedCount(int mode)
+    {
+        var n = 0;
+        for (var l = 1; l <= LevelCounts[mode]; l++) if (IsLevelPassed(mode, l)) n++;
+        return n;
+    }
+
+    /// <summary>The highest open level of <paramref name="mode"/> (1 when none is open).</summary>
+    public int GetMaxLevelCanPlay(int mode)
+    {
+        var result = 1;
+        for (var l = LevelCounts[mode]; l >= 1; l--)
+            if (IsLevelOpened(mode, l)) { result = l; break; }
+        log.Write("Max level mode " + mode + " is " + result);
+        return result;
+    }
+
+    public int LastPlayed(int mode) => store.GetInt(LastPlayKey(mode), 1);
+
+    // ---- store operations --------------------------------------------------------------------------
+
+    /// <summary>The very first run: every level locked but the first, which is open and played last.</summary>
+    public void Init()
+    {
+        for (var m = 0; m < LevelCounts.Count; m++)
+        {
+            for (var j = 1; j <= LevelCounts[m]; j++) store.SetInt(LevelKey(m, j), Locked);
+            store.SetInt(LevelKey(m, 1), Open);
+            store.SetInt(LastPlayKey(m), 1);
+        }
+        store.SetInt(FirstCompleteKey, 1);
+        IsFirstTimeCompleteAll = true;
+    }
+
+    /// <summary>The test build opens every level.</summary>
+    public void InitTest()
+    {
+        for (var m = 0; m < LevelCounts.Count; m++)
+            for (var j = 1; j <= LevelCounts[m]; j++) store.SetInt(LevelKey(m, j), Open);
+    }
+
+    public void OpenLevel(int mode, int level)
+    {
+        if (level > LevelCounts[0]) IsCompleteAllLevel = true;
+        // The opened test looks at mode 0, as the progression always has.
+        if (!IsLevelOpened(0, level)) store.SetInt(LevelKey(mode, level), Open);
+    }
+
+    public void MarkCompleteAllFirst()
+    {
+        store.SetInt(FirstCompleteKey, 0);
+        IsFirstTimeCompleteAll = false;
+    }
+
+    /// <summary>The level being played is won: stored passed, the next one opened and made current.</summary>
+    public void PassCurrentLevel()
+    {
+        if (CurrentLevel > LevelCounts[CurrentMode]) return;
+        LastLevelPassed = CurrentLevel;
+        store.SetInt(LevelKey(CurrentMode, CurrentLevel), Passed);
+        OpenLevel(CurrentMode, CurrentLevel + 1);
+        CurrentLevel = WrapLevel(CurrentLevel + 1);
+    }
+
+    /// <summary>A level number past the last one becomes a random level.</summary>
+    public int WrapLevel(int level) => level > LevelCounts[0] ? random.Range(1, LevelCounts[0] + 1) : level;
+
+    /// <summary>A random level other than the current one (unless there is only one).</summary>
+    public int PickRandomLevel()
+    {
+        var count = LevelCounts[0];
+        var r = 1;
+        for (var draw = 0; draw < 5; draw++)
+        {
+            r = random.Range(1, count + 1);
+            if (r != CurrentLevel) return r;
+        }
+        if (count <= 1) return 1;
+        return r == count ? r - 1 : r + 1;
+    }
+
+    public void SetLevel(int level)
+    {
+        CurrentMode = 0;
+        CurrentLevel = level;
+    }
+}

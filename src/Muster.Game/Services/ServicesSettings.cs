@@ -1,0 +1,89 @@
+using System.Text.Json;
+using Muster.Engine;
+
+namespace Muster.Game.Services;
+
+/// <summary>
+/// Settings of the stand-in advert provider, read from services.json in the data folder:
+/// <c>{ "offline": false, "rewardedSeconds": 3, "interstitialSeconds": 2 }</c>. A missing file means the
+/// defaults; a malformed one is ignored with one log line.
+/// </summary>
+public sealed record ServicesSettings
+{
+    public const string FileName = "services.json";
+
+    /// <summary>Simulates a device with no connection: rewarded adverts fail with the no-connection message.</summary>
+    public bool Offline { get; init; }
+    /// <summary>How long the sponsor card of a rewarded advert stays up.</summary>
+    public float RewardedSeconds { get; init; } = 3f;
+    /// <summary>How long the sponsor card of an interstitial stays up.</summary>
+    public float InterstitialSeconds { get; init; } = 2f;
+
+    public static ServicesSettings Load(string? dataDir, DevLog log)
+    {
+        if (dataDir is null) return new ServicesSettings();
+        var path = Path.Combine(dataDir, FileName);
+        if (!File.Exists(path)) return new ServicesSettings();
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) throw new JsonException("the top level is not an object");
+            var s = new ServicesSettings();
+            if (root.TryGetProperty("offline", out var off)) s = s with { Offline = off.GetBoolean() };
+            if (root.TryGetProperty("rewardedSeconds", out var rs)) s = s with { RewardedSeconds = Math.Clamp(rs.GetSingle(), 0f, 30f) };
+            if (root.TryGetProperty("interstitialSeconds", out var its)) s = s with { InterstitialSeconds = Math.Clamp(its.GetSingle(), 0f, 30f) };
+            return s;
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or IOException or UnauthorizedAccessException)
+        {
+            log.Write($"Services: ignoring {path}: {e.Message}");
+            return new ServicesSettings();
+        }
+    }
+}
+
+/// <summary>
+/// The remote configuration, read at start-up from remote-config.json in the data folder when present:
+/// <c>{ "level_show_rate": 5, "interstitial_first_level": 3, "interstitial_every_levels": 3, "interstitial_min_seconds": 45 }</c>.
+/// Every field is optional. A malformed file is ignored with one log line.
+/// </summary>
+public sealed record RemoteConfig
+{
+    public const string FileName = "remote-config.json";
+
+    public int? LevelShowRate { get; init; }
+    /// <summary>Below this highest open level no interstitial is shown.</summary>
+    public int InterstitialFirstLevel { get; init; } = 3;
+    /// <summary>Level set-ups needed since the last interstitial.</summary>
+    public int InterstitialEveryLevels { get; init; } = 3;
+    /// <summary>Seconds needed since the last interstitial (or since start-up).</summary>
+    public float InterstitialMinSeconds { get; init; } = 45f;
+
+    /// <summary>The file was read and understood (a fetch that succeeded).</summary>
+    public bool Fetched { get; init; }
+
+    public static RemoteConfig Load(string? dataDir, DevLog log)
+    {
+        if (dataDir is null) return new RemoteConfig();
+        var path = Path.Combine(dataDir, FileName);
+        if (!File.Exists(path)) return new RemoteConfig();
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) throw new JsonException("the top level is not an object");
+            var c = new RemoteConfig { Fetched = true };
+            if (root.TryGetProperty("level_show_rate", out var r)) c = c with { LevelShowRate = r.GetInt32() };
+            if (root.TryGetProperty("interstitial_first_level", out var f)) c = c with { InterstitialFirstLevel = f.GetInt32() };
+            if (root.TryGetProperty("interstitial_every_levels", out var e)) c = c with { InterstitialEveryLevels = Math.Max(1, e.GetInt32()) };
+            if (root.TryGetProperty("interstitial_min_seconds", out var m)) c = c with { InterstitialMinSeconds = Math.Max(0f, m.GetSingle()) };
+            return c;
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or IOException or UnauthorizedAccessException)
+        {
+            log.Write($"Remote config: ignoring {path}: {e.Message}");
+            return new RemoteConfig();
+        }
+    }
+}

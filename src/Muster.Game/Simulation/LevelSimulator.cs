@@ -1,0 +1,148 @@
+using Muster.Engine;
+using Muster.Game.Board;
+using Muster.Game.Levels;
+
+namespace Muster.Game.Simulation;
+
+/// <summary>The end of a simulated play: the board's decision, the frames it took, and every group as it ended.</summary>
+public sealed record SimResult(LevelOutcome Outcome, long Frames, IReadOnlyList<SimGroup> Groups);
+
+public readonly record struct SimGroup(int Index, Side Side, int Count, bool IsSpecial);
+
+/// <summary>A tap that cannot be played: the index names no pin of the board.</summary>
+public sealed class BadTapException(int tap, int pins) : Exception($"tap {tap} names no pin: the board has {pins} pin{(pins == 1 ? "" : "s")} (0 to {pins - 1})")
+{
+    public int Tap { get; } = tap;
+}
+
+/// <summary>
+/// Plays a level headless through the real game: the main scene, the board set up and started, then
+/// the pins tapped in order, each once the board has settled, until the board decides or nothing more
+/// can happen.
+/// </summary>
+public sealed class LevelSimulator : IDisposable
+{
+    /// <summary>How long a settled board is watched for a decision before it counts as undecided.</summary>
+    public const float QuietSeconds = 1.5f;
+    /// <summary>How long a set-up may take before the board counts as not built.</summary>
+    public const int SetUpFrames = 600;
+
+    readonly MainScene game;
+    readonly HeadlessHost host;
+
+    LevelSimulator(MainScene game)
+    {
+        this.game = game;
+        host = new HeadlessHost(game.Scene);
+    }
+
+    public MainScene Game => game;
+    public HeadlessHost Host => host;
+
+    /// <summary>Sets up level <paramref name="level"/> of the game's assets, or the file at <paramref name="file"/>.</summary>
+    public static LevelSimulator Start(int? level, string? file, int seed = 1, string? assetsRoot = null, DevLog? log = null)
+    {
+        if (file is null) return Start(level, null, null, seed, assetsRoot, log);
+        var full = Path.GetFullPath(file);
+        if (!File.Exists(full)) throw new LevelFormatException(file, "(file)", "no such file");
+        return Start(null, LevelFileReader.Parse(File.ReadAllText(full), full), Path.GetFileNameWithoutExtension(file), seed, assetsRoot, log);
+    }
+
+    /// <summary>Sets up a board already read (a level maker's file, a test's board) as the only level.</summary>
+    public static LevelSimulator StartBoard(LevelFile board, string name, int seed = 1, string? assetsRoot = null, DevLog? log = null) =>
+        Start(null, board, name, seed, assetsRoot, log);
+
+    static LevelSimulator Start(int? level, LevelFile? parsed, string? name, int seed, string? assetsRoot, DevLog? log)
+    {
+        var game = MainScene.Create(new GameOptions
+        {
+            Store = new MemoryKeyValueStore(),
+            Log = log ?? DevLog.Silent(),
+            Seed = seed,
+            AssetsRoot = assetsRoot ?? GameOptions.DefaultAssetsRoot(),
+        });
+        var sim = new LevelSimulator(game);
+        try
+        {
+            var loader = game.Loader;
+            // Let the start-up's own set-up finish first: two set-ups must never overlap.
+            sim.host.RunFrames(1);
+            sim.host.RunUntil(() => !loader.IsSettingUp, SetUpFrames);
+            if (parsed is not null)
+            {
+                loader.Library = LevelLibrary.Single(parsed, name ?? "board");
+                game.Progress.LevelCounts = new List<int> { 1 };
+                loader.SetUpPlay(0, 1);
+            }
+            else
+            {
+                var n = level ?? 1;
+                var count = game.Progress.NormalLevelCount;
+                if (n < 1 || n > count)
+                    throw new LevelFormatException($"Level ({n})", "(level)", $"there is no level {n}: the game has {count}");
+                loader.SetUpPlay(0, n);
+            }
+            sim.host.RunFrames(2);
+            if (loader.Board is null) throw new LevelFormatException(name ?? $"Level ({level})", "(file)", "the board could not be built");
+            sim.WaitSettled();
+            return sim;
+        }
+        catch
+        {
+            sim.Dispose();
+            throw;
+        }
+    }
+
+    public GameBoard Board => game.Loader.Board ?? throw new InvalidOperationException("the board is gone");
+
+    public IReadOnlyList<Pin> Pins => Board.Pins;
+
+    /// <summary>Nothing moves by itself any more: the next tap may come (the board's own answer).</summary>
+    public bool IsSettled => Board.IsSettled;
+
+    /// <summary>Steps until the board has settled (or decided).</summary>
+    public void WaitSettled(float maxSeconds = 60f) =>
+        host.RunUntil(() => Board.Outcome != LevelOutcome.Undecided || IsSettled, (int)(maxSeconds * 60));
+
+    public void Tap(int pin)
+    {
+        var pins = Pins;
+        if (pin < 0 || pin >= pins.Count) throw new BadTapException(pin, pins.Count);
+        Board.TapPin(pins[pin]);
+    }
+
+    /// <summary>Taps each pin in turn once the board has settled, then plays on until the board decides or stays quiet.</summary>
+    public SimResult Play(IReadOnlyList<int> taps)
+    {
+        foreach (var t in taps)
+            if (t < 0 || t >= Pins.Count) throw new BadTapException(t, Pins.Count);
+        foreach (var t in taps)
+        {
+            WaitSettled();
+            if (Board.Outcome != LevelOutcome.Undecided) break;
+            Tap(t);
+            host.RunFrames(1);
+        }
+        WaitSettled();
+        // A settled board may still decide: the last move's fight, or an end already on its way.
+        var quiet = 0;
+        while (Board.Outcome == LevelOutcome.Undecided && quiet < QuietSeconds * 60)
+        {
+            host.RunFrame();
+            quiet = IsSettled ? quiet + 1 : 0;
+        }
+        return Result();
+    }
+
+    public SimResult Result()
+    {
+        var groups = new List<SimGroup>();
+        var list = Board.Groups;
+        for (var i = 0; i < list.Count; i++)
+            groups.Add(new SimGroup(i, list[i].Side, list[i].Count, list[i].IsSpecial));
+        return new SimResult(Board.Outcome, host.Frames, groups);
+    }
+
+    public void Dispose() => game.Dispose();
+}

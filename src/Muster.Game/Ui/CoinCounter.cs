@@ -1,0 +1,27 @@
+using System.Numerics;
+using Muster.Engine;
+
+namespace Muster.Game.Ui;
+
+/// <summary>The coin counter: the balance next to a coin, and where flying coins land.</summary>
+public sealed class CoinCounter(Economy.CoinBalance coins) : Component
+{
+    public ITextLabel? CoinText { get; set; }
+    public UiRect? CoinPosTrans { get; set; }
+    public GameObject? Pill { get; set; }
+
+    /// <summary>Where flying coins land, in the interface's units.</summary>
+    public Vector3 CoinPos => CoinPosTrans is null ? Vector3.Zero : new Vector3(CoinPosTrans.CanvasPivot, 0);
+
+    protected override void Start() => UpdateCoin();
+
+    public void UpdateCoin()
+    {
+        if (CoinText is not null) CoinText.Text = coins.Coins.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    GameObject? Content => Pill ?? (Transform.ChildCount > 0 ? Transform.GetChild(0).GameObject : null);
+
+    public void ShowCoin() => Content?.SetActive(true);
+    public void TurnOffCoin() => Content?.SetActive(false);
+}

@@ -1,0 +1,180 @@
+using System.Collections;
+using System.Numerics;
+using Muster.Engine;
+
+namespace Muster.Game.Ui;
+
+/// <summary>
+/// The screen at the end of a level. A win credits the level's coins at once (50 the first time, 5
+/// after) and offers three times as many for a rewarded advert; next, replay and home follow. A loss
+/// offers replay, home and a skip for a rewarded advert.
+/// </summary>
+public sealed class EndGamePanel(ScreenContext ui) : BasePanel(ui)
+{
+    public const string FirstWinCaption = "<size=81>Get <br><size=67>150 <sprite=0>";
+    public const string RepeatWinCaption = "<size=81>Get <br><size=67>15 <sprite=0>";
+    public const int FirstWinCoins = 50, RepeatWinCoins = 5, AdvertMultiplier = 3;
+    /// <summary>The screen slides out before the next board is set up.</summary>
+    public const float LeaveSeconds = 0.41f;
+
+    public static readonly UiColor AdsDisabledFace = UiKit.Grey;
+    public static readonly UiColor AdsFace = UiKit.Orange;
+
+    bool clicked;
+    int advertReward;
+
+    public GameObject? WinObject { get; set; }
+    public GameObject? LoseObject { get; set; }
+    public UiRect? CoinTarget { get; set; }
+    public ITextLabel? CoinRewardText { get; set; }
+    public ITextLabel? CoinGetText { get; set; }
+    public UiRect? CoinStart { get; set; }
+    public UiRect? CoinAdsStart { get; set; }
+    public ITextLabel? LevelTextWin { get; set; }
+    public ITextLabel? LevelTextLose { get; set; }
+    public UiButton? AdsButton { get; set; }
+
+    public bool IsWin { get; private set; }
+    /// <summary>The coins the advert would add (three times the level's).</summary>
+    public int AdvertReward => advertReward;
+    /// <summary>How many times the screen has been opened this run.</summary>
+    public int OpenCount { get; private set; }
+
+    static Vector3 Marker(UiRect? r) => r is null ? Vector3.Zero : new Vector3(r.CanvasPivot, 0);
+
+    /// <summary>Opens the screen for a win or a loss.</summary>
+    public void ShowResult(bool isWin)
+    {
+        OpenCount++;
+        IsWin = isWin;
+        clicked = false;
+        if (AdsButton is not null) AdsButton.Interactable = true;
+        SetAdsFace(AdsFace);
+        var caption = Ui.Playing.LevelText;
+        if (LevelTextWin is not null) LevelTextWin.Text = caption;
+        if (LevelTextLose is not null) LevelTextLose.Text = caption;
+        Ui.Manager.SetPlayOnTop(false);
+
+        // The win or lose content is chosen first; the animation then brings the panel in.
+        WinObject?.SetActive(isWin);
+        LoseObject?.SetActive(!isWin);
+        if (Animation is not null && Animation.Play(isWin ? "inWin" : "inLose")) Ui.Sound.Play_DoorIn();
+        else Content?.SetActive(true);
+        if (isWin) CreditWin();
+    }
+
+    public override void Deactive()
+    {
+        if (Animation is not null && Animation.Play(IsWin ? "outWin" : "outLose"))
+        {
+            Ui.Sound.Play_DoorOut();
+            return;
+        }
+        Content?.SetActive(false);
+    }
+
+    /// <summary>The level's coins, credited at once, and the advert's offer.</summary>
+    void CreditWin()
+    {
+        Ui.CoinBurst.Show(Marker(CoinStart), Marker(CoinTarget));
+        var again = Ui.Progress.WasPassedBeforePlay;
+        var coins = again ? RepeatWinCoins : FirstWinCoins;
+        if (CoinGetText is not null) CoinGetText.Text = "+" + coins;
+        Ui.Coins.Add(coins);
+        if (CoinRewardText is not null) CoinRewardText.Text = again ? RepeatWinCaption : FirstWinCaption;
+        advertReward = coins * AdvertMultiplier;
+        Ui.CoinCounter.UpdateCoin();
+    }
+
+    void SetAdsFace(UiColor face)
+    {
+        if (AdsButton?.GetComponent<UiImage>() is { } image) image.Color = face;
+    }
+
+    public void ButtonGetCoin()
+    {
+        if (clicked) return;
+        Ui.Ads.ShowRewardedAd(ok =>
+        {
+            if (!ok) return;
+            if (Ui.FirstOpen.IsOpenFirst) Ui.Analytics.LogEvent("REWARDED_FIRST_SESSION ");
+            Ui.Analytics.LogEvent("REWARDED_COIN_ENDGAME");
+            Ui.Coins.Add(advertReward);
+            Ui.CoinBurst.Show(Marker(CoinAdsStart), Marker(CoinTarget));
+            Ui.Sound.Play_CoinGain();
+            Ui.CoinCounter.UpdateCoin();
+            if (AdsButton is not null)
+            {
+                AdsButton.Interactable = false;
+                AdsButton.GetComponent<UiAnimation>()?.Play("stop");
+            }
+            SetAdsFace(AdsDisabledFace);
+        });
+    }
+
+    /// <summary>Leaves for the level of the board, already set up as the next one.</summary>
+    void BackToPlay()
+    {
+        Ui.Effects.StopEffect(0);
+        Deactive();
+        Ui.Playing.ActiveGame();
+        Ui.Manager.SetPlayOnTop(true);
+    }
+
+    public void ButtonNext()
+    {
+        if (clicked) return;
+        clicked = true;
+        StartCoroutine(After(LeaveSeconds, () =>
+        {
+            if (Ui.Progress.IsCompleteAllLevel) Ui.Loader.LoadRandomLevel();
+            else Ui.Loader.LoadCurrentLevel();
+        }));
+        Ui.Sound.Play_ButtonClick();
+        BackToPlay();
+        Ui.Effects.StopFirework();
+    }
+
+    public void ButtonReplay()
+    {
+        if (clicked) return;
+        clicked = true;
+        BackToPlay();
+        StartCoroutine(After(LeaveSeconds, Ui.Loader.Replay));
+        Ui.Sound.Play_PlayButtonClick();
+    }
+
+    public void ButtonSkip()
+    {
+        Ui.Ads.ShowRewardedAd(ok =>
+        {
+            if (!ok) return;
+            if (Ui.FirstOpen.IsOpenFirst) Ui.Analytics.LogEvent("REWARDED_FIRST_SESSION");
+            Ui.Analytics.LogEvent("SKIP_ENDGAME");
+            Deactive();
+            Ui.Playing.ActiveGame();
+            Ui.Manager.SetPlayOnTop(true);
+            StartCoroutine(After(LeaveSeconds, Ui.Loader.PlayNextLevel));
+        });
+    }
+
+    public void ButtonHome()
+    {
+        if (clicked) return;
+        clicked = true;
+        Ui.Effects.StopEffect(0);
+        Deactive();
+        Ui.Ads.ShowInterstitialAd();
+        Ui.Playing.ActiveHome();
+        // Home means the home screen: the level is set up under the home face, not started.
+        Ui.Loader.LoadCurrentLevelHome();
+        Ui.Sound.Play_ButtonClick();
+        Ui.Effects.TurnOffExplore();
+    }
+
+    static IEnumerator After(float seconds, Action then)
+    {
+        yield return new WaitForSeconds(seconds);
+        then();
+    }
+}

@@ -1,0 +1,227 @@
+using System.Globalization;
+using Muster.Engine;
+
+namespace Muster.Game.Ui;
+
+/// <summary>
+/// The screen over the board whenever no other panel covers it: the home face (play, shops, daily
+/// reward, level select, settings) before a level starts, the game face (caption, replay, skip, home)
+/// while it is played, and the row of progress nodes on both.
+/// </summary>
+public sealed class PlayingPanel(ScreenContext ui) : BasePanel(ui)
+{
+    /// <summary>Replay waits this long before it answers again.</summary>
+    public const float ReplayCooldownSeconds = 0.7f;
+    /// <summary>Levels per block of the progress row; a gift waits at the end of each.</summary>
+    public const int BlockSize = 5;
+
+    public static readonly NodeLook LockedLook = new(UiKit.Grey, UiColor.White, null);
+    public static readonly NodeLook PassedLook = new(UiKit.Green, UiColor.White, "check");
+    public static readonly NodeLook CurrentLook = new(UiKit.Gold, UiColor.White, null);
+
+    bool homeClicked;
+    float replayCooldown;
+
+    public UiAnimation? SkipButtonAnimation { get; set; }
+    public ProgressNode[] ProgressNodes { get; set; } = Array.Empty<ProgressNode>();
+    public GameObject? GiftIcon { get; set; }
+    public GameObject? GiftIconOff { get; set; }
+    public GameObject[] GamePlayPart { get; set; } = Array.Empty<GameObject>();
+    public GameObject[] HomePart { get; set; } = Array.Empty<GameObject>();
+    public ITextLabel? LevelLabel { get; set; }
+
+    /// <summary>The home face is showing (else the game face).</summary>
+    public bool IsHome { get; private set; }
+    public string LevelText => LevelLabel?.Text ?? "";
+    /// <summary>The node of the current level after the last <see cref="UpdateNode"/>, and the block's last level.</summary>
+    public int NodeIndex { get; private set; }
+    public int BlockEnd { get; private set; }
+
+    protected override void Start() => UpdateNode();
+
+    protected override void Update()
+    {
+        if (replayCooldown > 0) replayCooldown -= Time.DeltaTime;
+    }
+
+    // ---- faces -------------------------------------------------------------------------------------
+
+    public void ActiveHome()
+    {
+        Ui.Manager.SetPlayOnTop(true);
+        UpdateLevelText();
+        UpdateNode();
+        SetFace(home: true);
+        base.Active();
+        Ui.CoinCounter.ShowCoin();
+    }
+
+    public void ActiveGame()
+    {
+        homeClicked = false;
+        Ui.Manager.SetPlayOnTop(true);
+        UpdateLevelText();
+        UpdateNode();
+        SetFace(home: false);
+        base.Active();
+        Ui.CoinCounter.TurnOffCoin();
+    }
+
+    public override void Active()
+    {
+        UpdateNode();
+        base.Active();
+        Ui.Manager.SetPlayOnTop(true);
+    }
+
+    public override void Deactive()
+    {
+        base.Deactive();
+        Ui.CoinCounter.ShowCoin();
+    }
+
+    void SetFace(bool home)
+    {
+        IsHome = home;
+        foreach (var o in HomePart) o.SetActive(home);
+        foreach (var o in GamePlayPart) o.SetActive(!home);
+    }
+
+    public void UpdateLevelText()
+    {
+        if (LevelLabel is not null) LevelLabel.Text = "LEVEL " + Ui.Progress.CurrentLevel;
+    }
+
+    /// <summary>The row of five nodes for the block of levels around the current one, and the gift icon.</summary>
+    public void UpdateNode()
+    {
+        var progress = Ui.Progress;
+        var n = Math.Max(1, progress.NormalLevelCount);
+        var c = Math.Clamp(progress.CurrentLevel, 1, n);
+        var r = c % BlockSize;
+        var e = r == 0 ? c : c + (BlockSize - r);
+        e = Math.Clamp(e, 1, n);
+        int index;
+        if (c == e) index = 4;
+        else if (c == e - 1) index = 3;
+        else if (c == e - 2) index = 2;
+        else index = r == 0 ? 4 : r - 1;
+        for (var i = 0; i < ProgressNodes.Length; i++)
+        {
+            var look = i < index ? PassedLook : i == index ? CurrentLook : LockedLook;
+            ProgressNodes[i].UpdateNodeData((c - index + i).ToString(CultureInfo.InvariantCulture), look);
+        }
+        var gift = Ui.GiftProgress;
+        var lit = e % BlockSize == 0 && gift.Require - gift.Value <= BlockSize;
+        GiftIcon?.SetActive(lit);
+        GiftIconOff?.SetActive(!lit);
+        NodeIndex = index;
+        BlockEnd = e;
+    }
+
+    public void SkipButtonAnimationOff() => SkipButtonAnimation?.Play("idle");
+    public void SkipButtonAnimationOn() => SkipButtonAnimation?.Play("loop");
+
+    // ---- buttons -----------------------------------------------------------------------------------
+
+    void Click() => Ui.Sound.Play_ButtonClick();
+
+    bool CameraBusy => Ui.Zoom.IsZooming || Ui.Zoom.IsMoving;
+
+    public void ButtonPlay()
+    {
+        Active();
+        Ui.Loader.StartLevel();
+        Click();
+    }
+
+    public void ButtonTapToPlay()
+    {
+        homeClicked = false;
+        SetFace(home: false);
+        Ui.Loader.StartLevel();
+        Ui.CoinCounter.TurnOffCoin();
+        Click();
+    }
+
+    public void ButtonSetting()
+    {
+        Deactive();
+        Click();
+        Ui.Settings.Active();
+        Ui.Loader.Board?.Pause();
+    }
+
+    public void ButtonDailyReward()
+    {
+        Deactive();
+        Ui.Loader.Board?.Pause();
+        Ui.DailyReward.Active();
+    }
+
+    public void ButtonSelectLevel()
+    {
+        Ui.Manager.SetPlayOnTop(false);
+        Deactive();
+        Ui.SelectLevel.Active();
+        Ui.Loader.Board?.Pause();
+        Click();
+    }
+
+    public void ButtonShopCoin()
+    {
+        if (!IsActive) return;
+        Deactive();
+        Ui.Shop.Active();
+        Click();
+    }
+
+    public void ButtonShopSkin()
+    {
+        Deactive();
+        Ui.ShopSkin.Active();
+        Click();
+    }
+
+    public void ButtonHome()
+    {
+        if (CameraBusy || homeClicked) return;
+        homeClicked = true;
+        var progress = Ui.Progress;
+        Ui.Loader.SetUp(progress.CurrentMode, progress.CurrentLevel);
+        ActiveHome();
+        Click();
+    }
+
+    public void ButtonReplay()
+    {
+        if (CameraBusy || replayCooldown > 0) return;
+        replayCooldown = ReplayCooldownSeconds;
+        Click();
+        Ui.Loader.Replay();
+    }
+
+    public void ButtonSkip()
+    {
+        if (Ui.IsTest)
+        {
+            SkipAction();
+            return;
+        }
+        Ui.Ads.ShowRewardedAd(ok =>
+        {
+            if (!ok) return;
+            var analytics = Ui.Analytics;
+            if (Ui.FirstOpen.IsOpenFirst) analytics.LogEvent("REWARDED_FIRST_SESSION ");
+            analytics.LogEvent("REWARDED_SKIP_LEVEL");
+            analytics.LogEvent("Skip_Level_", Ui.Progress.CurrentLevel);
+            SkipAction();
+        });
+    }
+
+    public void SkipAction()
+    {
+        Click();
+        Ui.Loader.SkipCurrentLevel();
+    }
+}
