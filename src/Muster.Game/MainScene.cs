@@ -132,7 +132,7 @@ public sealed class MainScene : IDisposable
         // Screens: each panel's first child holds its content, hidden until the panel opens.
         var ui = scene.Create("UI");
         ui.AddComponent<UiRect>();
-        Ui.Screens.Build(ui, Screens);
+        Muster.Game.Ui.Screens.Build(ui, Screens);
         rig.AddComponent(new BoardTaps(Screens, Camera));
     }
 

@@ -35,14 +35,14 @@ public sealed class BoardLayout
     public static BoardLayout Read(GameBoard board)
     {
         var layout = new BoardLayout(board) { FloorToWorld = board.Transform.LocalToWorld };
-        // The board's wall volumes start with the four around its edge, which the frame draws (rounded);
-        // the blocks are the level's own walls, which come after them.
-        var walls = board.Walls;
-        for (var i = walls.Count - board.Level.Walls.Count; i < walls.Count; i++)
+        // The border around the edge is drawn by the frame (rounded); the blocks are the level's own walls.
+        // Wall feet are in board space: the board's own placement carries them into the world.
+        var boardToWorld = board.Transform.LocalToWorld;
+        foreach (var w in board.Walls)
         {
-            var w = walls[i];
+            if (w.IsBorder) continue;
             var turn = Matrix4x4.CreateFromQuaternion(MathUtil.FromEulerDegrees(new Vector3(0, -w.Angle, 0)));
-            layout.Walls.Add(new Wall(turn * Matrix4x4.CreateTranslation(w.Foot), w.Size));
+            layout.Walls.Add(new Wall(turn * Matrix4x4.CreateTranslation(w.Foot) * boardToWorld, w.Size));
         }
         return layout;
     }

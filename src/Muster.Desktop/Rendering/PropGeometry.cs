@@ -12,7 +12,8 @@ namespace Muster.Desktop.Rendering;
 /// </summary>
 public static class PropGeometry
 {
-    public const float HeadRadius = 0.36f;
+    /// <summary>The pin's knob: as large as the game's tap volume expects it.</summary>
+    public const float HeadRadius = Muster.Game.Board.BoardBuilder.KnobRadius;
     /// <summary>The bar is drawn a little bolder than the pin's volume, and reaching higher, so it reads as
     /// the thing to pull.</summary>
     public const float BarWidth = 0.36f, BarBelow = 0.18f, BarAbove = 0.24f;

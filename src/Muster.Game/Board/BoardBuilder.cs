@@ -46,16 +46,16 @@ public static class BoardBuilder
         var walls = new List<WallBlock>();
         var border = new GameObject("Border", root.Transform);
         float hw = b.Width / 2, hd = b.Depth / 2, t = b.Border;
-        walls.Add(AddWall(border, "North", new Vector3(0, 0, hd - t / 2), new Vector3(b.Width, WallHeight, t), 0));
-        walls.Add(AddWall(border, "South", new Vector3(0, 0, -hd + t / 2), new Vector3(b.Width, WallHeight, t), 0));
-        walls.Add(AddWall(border, "East", new Vector3(hw - t / 2, 0, 0), new Vector3(t, WallHeight, b.Depth), 0));
-        walls.Add(AddWall(border, "West", new Vector3(-hw + t / 2, 0, 0), new Vector3(t, WallHeight, b.Depth), 0));
+        walls.Add(AddWall(border, "North", new Vector3(0, 0, hd - t / 2), new Vector3(b.Width, WallHeight, t), 0, true));
+        walls.Add(AddWall(border, "South", new Vector3(0, 0, -hd + t / 2), new Vector3(b.Width, WallHeight, t), 0, true));
+        walls.Add(AddWall(border, "East", new Vector3(hw - t / 2, 0, 0), new Vector3(t, WallHeight, b.Depth), 0, true));
+        walls.Add(AddWall(border, "West", new Vector3(-hw + t / 2, 0, 0), new Vector3(t, WallHeight, b.Depth), 0, true));
 
         var wallRoot = new GameObject("Walls", root.Transform);
         for (var i = 0; i < level.Walls.Count; i++)
         {
             var w = level.Walls[i];
-            walls.Add(AddWall(wallRoot, "Wall " + i, new Vector3(w.X, 0, w.Z), new Vector3(w.Width, WallHeight, w.Depth), w.Angle));
+            walls.Add(AddWall(wallRoot, "Wall " + i, new Vector3(w.X, 0, w.Z), new Vector3(w.Width, WallHeight, w.Depth), w.Angle, false));
         }
 
         var pinRoot = new GameObject("Pins", root.Transform);
@@ -75,13 +75,13 @@ public static class BoardBuilder
         return board;
     }
 
-    static WallBlock AddWall(GameObject parent, string name, Vector3 foot, Vector3 size, float angle)
+    static WallBlock AddWall(GameObject parent, string name, Vector3 foot, Vector3 size, float angle, bool border)
     {
         var o = new GameObject(name, parent.Transform) { Tag = "Wall", Layer = Layers.Wall };
         o.Transform.LocalPosition = foot + new Vector3(0, size.Y / 2, 0);
         o.Transform.LocalEulerAngles = new Vector3(0, -angle, 0);
         o.AddComponent(new BoxCollider { Size = size });
-        return new WallBlock(o.Transform.Position - new Vector3(0, size.Y / 2, 0), size, angle);
+        return new WallBlock(foot, size, angle, border);
     }
 
     /// <summary>The unit vector of a board angle: 0 along +x, 90 along +z.</summary>

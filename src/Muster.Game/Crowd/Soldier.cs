@@ -132,8 +132,6 @@ public sealed class Soldier : Component
         if (d.LengthSquared() > 1e-8f) Transform.Rotation = MathUtil.LookRotation(d, Vector3.UnitY);
     }
 
-    public void SetAvoidancePriority(float priority) => avoidance.Priority = priority;
-
     // ---- deaths ------------------------------------------------------------------------------------
 
     /// <summary>Killed by a trap or a gate: the crowd's bookkeeping follows, and a "1" floats up.</summary>

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Muster.Engine;
+using Muster.Game.Audio;
 
 namespace Muster.Game.Ui;
 
@@ -8,7 +9,7 @@ namespace Muster.Game.Ui;
 /// The coin pictures that burst out of a point of the interface and fly into the counter. Decoration
 /// only: the balance has changed before they fly. Coins are pooled and hidden when done.
 /// </summary>
-public sealed class CoinBurst(Audio.SoundManager sound) : Component
+public sealed class CoinBurst(SoundManager sound) : Component
 {
     /// <summary>The pool fills up this long after start-up.</summary>
     public const float WarmUpSeconds = 0.5f;

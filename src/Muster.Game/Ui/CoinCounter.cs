@@ -1,10 +1,11 @@
 using System.Numerics;
 using Muster.Engine;
+using Muster.Game.Economy;
 
 namespace Muster.Game.Ui;
 
 /// <summary>The coin counter: the balance next to a coin, and where flying coins land.</summary>
-public sealed class CoinCounter(Economy.CoinBalance coins) : Component
+public sealed class CoinCounter(CoinBalance coins) : Component
 {
     public ITextLabel? CoinText { get; set; }
     public UiRect? CoinPosTrans { get; set; }

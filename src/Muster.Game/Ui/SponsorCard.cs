@@ -8,7 +8,7 @@ namespace Muster.Game.Ui;
 /// The stand-in advert on screen: a card with a countdown over a dimmed game. While it shows, it
 /// swallows every tap, so nothing under it (buttons, pins) can be touched.
 /// </summary>
-public sealed class SponsorCard(Services.Adverts ads) : Component
+public sealed class SponsorCard(Adverts ads) : Component
 {
     GameObject? content;
     UiText? header;
@@ -42,7 +42,7 @@ public sealed class SponsorCard(Services.Adverts ads) : Component
     }
 
     /// <summary>Builds the card on the canvas (above every screen).</summary>
-    public static SponsorCard Build(UiRect root, Services.Adverts ads)
+    public static SponsorCard Build(UiRect root, Adverts ads)
     {
         var holder = UiRect.Create(root, "SponsorCard").StretchFill();
         var card = holder.GameObject.AddComponent(new SponsorCard(ads));

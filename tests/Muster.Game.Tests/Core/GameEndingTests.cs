@@ -45,6 +45,36 @@ public class GameEndingTests
     }
 
     [Fact]
+    public void The_rating_is_asked_once_and_its_answer_is_kept()
+    {
+        using var run = PlayingLevel(5, passedBefore: true);
+        run.Flow.WinLevel();
+        run.Seconds(0.5f);
+        Assert.True(Rate(run).IsActive);
+        Rate(run).ButtonClose();
+        Assert.Equal(1, run.Store.GetInt(FirstOpenController.RatedKey));
+
+        // Level 5 again, won and then lost: the rating stays answered.
+        EndGame(run).Deactive();
+        run.Loader.SetUpPlay(0, 5);
+        run.Frames(2);
+        run.Flow.WinLevel();
+        run.Seconds(0.5f);
+        run.Flow.LoseLevel();
+        run.Seconds(0.5f);
+        Assert.Equal(1, Rate(run).OpenCount);
+    }
+
+    [Fact]
+    public void Starting_a_level_logs_the_memory_it_measured_and_no_made_up_figure()
+    {
+        using var run = PlayingLevel(2);
+        var line = Assert.Single(run.LogLines, l => l.StartsWith("Memory size: "));
+        Assert.True(long.Parse(line["Memory size: ".Length..]) > 0);
+        Assert.DoesNotContain(run.LogLines, l => l.StartsWith("Memory graphics"));
+    }
+
+    [Fact]
     public void Winning_a_passed_level_again_gives_no_gift_and_no_progress()
     {
         using var run = PlayingLevel(5, passedBefore: true);

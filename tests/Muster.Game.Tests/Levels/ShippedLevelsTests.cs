@@ -15,27 +15,38 @@ public class ShippedLevelsTests
     }
 
     [Theory]
-    // level, a losing (or unfinished) order, what it gives
-    [InlineData(1, new int[0], LevelOutcome.Undecided)]
-    [InlineData(2, new int[0], LevelOutcome.Undecided)]
-    [InlineData(3, new[] { 1, 0 }, LevelOutcome.Lose)]
-    [InlineData(4, new[] { 1, 0 }, LevelOutcome.Lose)]
-    [InlineData(5, new[] { 1, 2, 0 }, LevelOutcome.Lose)]
-    [InlineData(6, new[] { 1, 0 }, LevelOutcome.Lose)]
-    [InlineData(7, new[] { 1, 0 }, LevelOutcome.Lose)]
-    [InlineData(8, new[] { 1, 0, 2 }, LevelOutcome.Lose)]
-    [InlineData(9, new[] { 0, 1, 2 }, LevelOutcome.Lose)]
-    [InlineData(10, new[] { 0, 1, 2 }, LevelOutcome.Lose)]
-    public void Each_level_is_won_by_its_solution_and_not_by_another_order(int level, int[] wrong, LevelOutcome wrongOutcome)
+    // level, an order of its pins that loses
+    [InlineData(3, new[] { 1, 0 })]
+    [InlineData(4, new[] { 1, 0 })]
+    [InlineData(5, new[] { 1, 2, 0 })]
+    [InlineData(6, new[] { 1, 0 })]
+    [InlineData(7, new[] { 1, 0 })]
+    [InlineData(8, new[] { 1, 0, 2 })]
+    [InlineData(9, new[] { 0, 1, 2 })]
+    [InlineData(10, new[] { 0, 1, 2 })]
+    public void Each_level_is_won_by_its_solution_and_lost_by_another_order(int level, int[] wrong)
+    {
+        AssertWonBySolution(level);
+        Assert.Equal(LevelOutcome.Lose, Play(level, wrong).Outcome);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void The_one_pin_first_levels_cannot_be_lost_only_left_unplayed(int level)
+    {
+        // They teach the pull itself: their one pin wins, and a board left alone decides nothing.
+        AssertWonBySolution(level);
+        Assert.Equal(LevelOutcome.Undecided, Play(level).Outcome);
+    }
+
+    static void AssertWonBySolution(int level)
     {
         var file = LevelFileReader.Parse(File.ReadAllText(Path.Combine(Assets, "levels", "Normal", $"Level ({level}).json")), $"Level ({level})");
         Assert.NotNull(file.Solution);
-
         var win = Play(level, file.Solution!.ToArray());
         Assert.Equal(LevelOutcome.Win, win.Outcome);
         Assert.All(win.Groups.Where(g => g.Count > 0), g => Assert.Equal(Side.Green, g.Side));
-
-        Assert.Equal(wrongOutcome, Play(level, wrong).Outcome);
     }
 
     [Fact]

@@ -40,6 +40,37 @@ public class PlayThroughTests
         Assert.Equal("LEVEL 2", panel.LevelText);
     }
 
+    [Theory]
+    // the button that opens the screen, the screen's panel object, opened from the home face or in play
+    [InlineData("Settings", "SettingPanel", true)]
+    [InlineData("Levels", "SelectLevelPanel", true)]
+    [InlineData("Daily", "DailyRewardPanel", true)]
+    [InlineData("Settings", "SettingPanel", false)]
+    public void Closing_a_screen_returns_to_the_state_it_was_opened_from(string button, string panel, bool fromHome)
+    {
+        using var run = AtHome();
+        var playing = run.Screens.Playing;
+        if (!fromHome)
+        {
+            run.TapWidget("PlayingPanel", "Play");
+            run.Seconds(0.5f);
+            // In play the settings sit behind the game face's corner: open them as its button would.
+            playing.ButtonSetting();
+        }
+        else run.TapWidget("PlayingPanel", button);
+        run.Seconds(0.5f);
+        Assert.False(run.Flow.IsPlaying);
+        run.TapWidget(panel, "Close");
+        run.Seconds(0.5f);
+
+        Assert.Equal(fromHome, playing.IsHome);
+        Assert.Equal(!fromHome, run.Flow.IsPlaying);
+        run.TapPin(0);
+        run.Seconds(0.4f);
+        // From home a pin does nothing: the level behind the home face is not being played.
+        Assert.Equal(!fromHome, run.Board!.Pins[0].IsOpen || run.Board.Pins[0].IsBusy || run.Board.Phase != MovePhase.Idle);
+    }
+
     [Fact]
     public void A_loss_shows_the_lose_screen_and_retry_puts_the_board_back()
     {

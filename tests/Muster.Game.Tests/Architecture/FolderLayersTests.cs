@@ -1,0 +1,75 @@
+using System.Text.RegularExpressions;
+
+namespace Muster.Game.Tests;
+
+/// <summary>
+/// The game's folders are layers: each may use only folders below it. The rules at the bottom use the
+/// engine alone; sound, effects, the camera, the economy, the services and the screens listen to them;
+/// the flow of a level's start and end sits above the screens; the main scene wires everything; the
+/// simulator drives the main scene. Read from the sources' <c>using Muster.Game.X</c> lines.
+/// </summary>
+public partial class FolderLayersTests
+{
+    /// <summary>Each folder's layer: a folder may depend only on folders of a lower layer.</summary>
+    static readonly Dictionary<string, int> Layer = new()
+    {
+        ["Levels"] = 0,
+        ["Crowd"] = 1,
+        ["Board"] = 2,
+        ["Progression"] = 3,
+        ["Audio"] = 4, ["Effects"] = 4, ["CameraControl"] = 4, ["Economy"] = 4,
+        ["Services"] = 5,
+        ["Ui"] = 6,
+        ["Flow"] = 7,
+        [Root] = 8,
+        ["Simulation"] = 9,
+    };
+
+    const string Root = "(root)";
+    const int RulesTop = 3;
+
+    [GeneratedRegex(@"\bMuster\.Game\.([A-Za-z]+)\b")]
+    private static partial Regex GameNamespace();
+
+    static IEnumerable<(string Folder, string File, string Uses)> Dependencies()
+    {
+        var src = Path.Combine(RepoFile.Root, "src", "Muster.Game");
+        foreach (var file in Directory.EnumerateFiles(src, "*.cs", SearchOption.AllDirectories))
+        {
+            var relative = Path.GetRelativePath(src, file);
+            if (relative.StartsWith("bin", StringComparison.Ordinal) || relative.StartsWith("obj", StringComparison.Ordinal)) continue;
+            var parts = relative.Split(Path.DirectorySeparatorChar);
+            var folder = parts.Length == 1 ? Root : parts[0];
+            foreach (var line in File.ReadLines(file))
+            {
+                var code = line.TrimStart();
+                if (code.StartsWith("//", StringComparison.Ordinal) || code.StartsWith("namespace", StringComparison.Ordinal)) continue;
+                foreach (Match m in GameNamespace().Matches(code))
+                {
+                    var used = m.Groups[1].Value;
+                    if (used != folder && used != "Tests") yield return (folder, relative, used);
+                }
+            }
+        }
+    }
+
+    [Fact]
+    public void Every_folder_uses_only_folders_below_it()
+    {
+        var found = Dependencies().ToList();
+        Assert.True(found.Count > 20, "the scan found the game's sources");
+        var wrong = found
+            .Where(d => !Layer.ContainsKey(d.Folder) || !Layer.ContainsKey(d.Uses) || Layer[d.Uses] >= Layer[d.Folder])
+            .Select(d => $"{d.File} ({d.Folder}) uses {d.Uses}")
+            .Distinct()
+            .ToList();
+        Assert.True(wrong.Count == 0, "dependencies that point up or sideways:\n" + string.Join("\n", wrong));
+    }
+
+    [Fact]
+    public void The_rules_use_nothing_above_them()
+    {
+        var rules = Dependencies().Where(d => Layer.TryGetValue(d.Folder, out var l) && l <= RulesTop).ToList();
+        Assert.All(rules, d => Assert.True(Layer[d.Uses] <= RulesTop, $"{d.File} uses {d.Uses}"));
+    }
+}
