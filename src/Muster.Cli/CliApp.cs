@@ -92,6 +92,7 @@ public static class CliApp
             return ExitUsage;
         }
 
+        if (result.StoppedBecause is { } why) stderr.WriteLine("muster: stopped, undecided: " + why);
         var outcome = result.Outcome switch { LevelOutcome.Win => "win", LevelOutcome.Lose => "lose", _ => "undecided" };
         if (o.Flag("--json"))
         {
@@ -106,7 +107,8 @@ public static class CliApp
                 {
                     w.WriteStartObject();
                     w.WriteNumber("index", g.Index);
-                    w.WriteString("side", SideName(g.Side));
+                    if (g.Side is { } side) w.WriteString("side", SideName(side));
+                    else w.WriteNull("side");
                     w.WriteNumber("count", g.Count);
                     w.WriteEndObject();
                 }
@@ -120,7 +122,7 @@ public static class CliApp
             stdout.WriteLine($"result: {outcome}");
             stdout.WriteLine($"frames: {result.Frames}");
             foreach (var g in result.Groups)
-                stdout.WriteLine($"group {g.Index}: {SideName(g.Side)} {g.Count}");
+                stdout.WriteLine($"group {g.Index}: {(g.Side is { } side ? SideName(side) : "empty")} {g.Count}");
         }
         return ExitOk;
     }

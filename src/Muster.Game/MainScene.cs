@@ -90,7 +90,9 @@ public sealed class MainScene : IDisposable
         if (remote.Fetched && remote.LevelShowRate is int rate) Store.SetInt(GameController.LevelShowRateKey, rate);
         var settings = ServicesSettings.Load(DataDir, Log);
         if (Options.Offline is bool offline) settings = settings with { Offline = offline };
-        FirstOpen = new FirstOpenController(Store, Options.Clock());
+        var library = Options.Library ?? LevelLibrary.FromAssets(Options.AssetsRoot);
+        Progress = new LevelProgress(Store, Log, scene.Random, library.CountNormalLevels());
+        FirstOpen = new FirstOpenController(Store, Options.Clock(), Progress.FirstRunEntries(), Log);
         Analytics = services.AddComponent(new Analytics());
         Analytics.Sink = DataDir is null ? new MemoryAnalyticsSink() : new JsonLinesAnalyticsSink(Path.Combine(DataDir, "analytics.jsonl"), Log);
         var provider = services.AddComponent(new StandInAdProvider(Analytics, FirstOpen.IsOpenFirst)
@@ -107,8 +109,6 @@ public sealed class MainScene : IDisposable
         Tour = scene.Create("TourManager").AddComponent(new TourManager(CrowdEvents));
         Pool = scene.Create("SoldierSpawner").AddComponent(new SoldierPool(CrowdEvents, Tour));
         Map = scene.Create("MapController").AddComponent(new WalkableMap());
-        var library = Options.Library ?? LevelLibrary.FromAssets(Options.AssetsRoot);
-        Progress = new LevelProgress(Store, Log, scene.Random, library.CountNormalLevels());
         if (Progress.NormalLevelCount == 0) Log.Write($"No level boards found under {library.Root}.");
         Loader = scene.Create("LevelManage").AddComponent(new LevelLoader(Progress, new BoardWiring(CrowdEvents, BoardEvents, Tour, Map, Pool)) { Library = library });
         provider.HighestOpenLevel = () => Progress.GetMaxLevelCanPlay(0);

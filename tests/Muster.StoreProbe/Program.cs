@@ -4,11 +4,13 @@ using Muster.Engine;
 //   write <folder> <key> <value>   sets one integer, prints "written <key>", then sleeps until killed
 //   loop <folder> <prefix> <count> prints "ready", waits for a line on stdin, then sets <prefix>0 .. <prefix>(count-1)
 //                                  each in its own write, prints "done <count>" and exits
+//   batch <folder> <prefix> <count> prints "ready", waits for a line on stdin, prints "started", then sets
+//                                  <prefix>0 .. <prefix>(count-1) in one write of them all, prints "done <count>" and exits
 // Anything unexpected exits with code 2 and one line on stderr; a line logged by the store exits with code 3.
 
 if (args.Length != 4 || !int.TryParse(args[3], out var number))
 {
-    Console.Error.WriteLine("usage: Muster.StoreProbe write <folder> <key> <value> | loop <folder> <prefix> <count>");
+    Console.Error.WriteLine("usage: Muster.StoreProbe write <folder> <key> <value> | loop|batch <folder> <prefix> <count>");
     return 2;
 }
 
@@ -36,6 +38,18 @@ try
             Console.In.ReadLine();
             for (var i = 0; i < number; i++)
                 store.SetInt(name + i, i);
+            Console.WriteLine("done " + number);
+            return logged == 0 ? 0 : 3;
+
+        case "batch":
+            Console.WriteLine("ready");
+            Console.Out.Flush();
+            Console.In.ReadLine();
+            var entries = new KeyValueEntry[number];
+            for (var i = 0; i < number; i++) entries[i] = new KeyValueEntry(name + i, true, i, null);
+            Console.WriteLine("started");
+            Console.Out.Flush();
+            store.SetAll(entries);
             Console.WriteLine("done " + number);
             return logged == 0 ? 0 : 3;
 

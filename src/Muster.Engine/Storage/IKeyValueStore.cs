@@ -12,6 +12,8 @@ public interface IKeyValueStore : IDisposable
     void SetString(string key, string value);
     bool HasKey(string key);
     void DeleteKey(string key);
+    /// <summary>Writes all <paramref name="entries"/> together: after a crash either every one of them is stored or none is.</summary>
+    void SetAll(IReadOnlyList<KeyValueEntry> entries);
     /// <summary>Every stored entry, ordered by key.</summary>
     IReadOnlyList<KeyValueEntry> Entries();
 }
@@ -37,6 +39,11 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
     public void SetString(string key, string value) => map[key] = new KeyValueEntry(key, false, 0, value);
     public bool HasKey(string key) => map.ContainsKey(key);
     public void DeleteKey(string key) => map.Remove(key);
+
+    public void SetAll(IReadOnlyList<KeyValueEntry> entries)
+    {
+        foreach (var e in entries) map[e.Key] = e;
+    }
 
     public IReadOnlyList<KeyValueEntry> Entries()
     {

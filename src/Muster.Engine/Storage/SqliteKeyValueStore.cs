@@ -155,6 +155,39 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         }
     }
 
+    public void SetAll(IReadOnlyList<KeyValueEntry> entries)
+    {
+        ArgumentNullException.ThrowIfNull(entries);
+        lock (gate)
+        {
+            ObjectDisposedException.ThrowIf(disposed, this);
+            try
+            {
+                using var transaction = connection.BeginTransaction(deferred: false);
+                upsert.Transaction = transaction;
+                try
+                {
+                    foreach (var e in entries)
+                    {
+                        upsert.Parameters[0].Value = e.Key;
+                        upsert.Parameters[1].Value = e.IsInt ? e.IntValue : e.StringValue ?? "";
+                        upsert.ExecuteNonQuery();
+                    }
+                    transaction.Commit();
+                }
+                finally
+                {
+                    upsert.Transaction = null;
+                }
+            }
+            catch (SqliteException e)
+            {
+                ReportWriteFailure(entries.Count > 0 ? entries[0].Key : "(none)", e);
+            }
+            foreach (var e in entries) cache[e.Key] = e;
+        }
+    }
+
     public IReadOnlyList<KeyValueEntry> Entries()
     {
         List<KeyValueEntry> list;

@@ -53,11 +53,11 @@ public sealed class SoundManager : Component
     public List<string> Played { get; } = new();
 
     /// <summary>The very first run: every setting on.</summary>
-    public static void FirstInit(IKeyValueStore store)
+    public static IEnumerable<KeyValueEntry> FirstRunEntries()
     {
-        store.SetInt(SoundKey, 1);
-        store.SetInt(MusicKey, 1);
-        store.SetInt(VibrateKey, 1);
+        yield return new KeyValueEntry(SoundKey, true, 1, null);
+        yield return new KeyValueEntry(MusicKey, true, 1, null);
+        yield return new KeyValueEntry(VibrateKey, true, 1, null);
     }
 
     public void SetSoundActive(bool on) { store.SetInt(SoundKey, on ? 1 : 0); IsSoundOn = on; }

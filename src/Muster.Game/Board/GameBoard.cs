@@ -62,14 +62,14 @@ public sealed class GameBoard : Component
     public bool CanRotateObjects { get; set; }
 
     /// <summary>
-    /// Nothing moves by itself any more: no pin slides or twitches, no crowd walks, no fight is pending,
-    /// no soldiers are still being placed. The next tap may come.
+    /// Nothing moves by itself any more: no pin slides or twitches, no crowd walks (not even the last walk
+    /// of a level already decided), no fight is pending, no soldiers are still being placed. The next tap may come.
     /// </summary>
     public bool IsSettled
     {
         get
         {
-            if (Phase is not (MovePhase.Idle or MovePhase.Ended)) return false;
+            if (Phase is not (MovePhase.Idle or MovePhase.Ended) || walking || fights > 0) return false;
             if (pool.IsPlacing) return false;
             foreach (var g in groups) if (!g.IsServed) return false;
             foreach (var p in pins) if (p.IsBusy) return false;

@@ -17,11 +17,19 @@ public sealed class CrowdGroup(CrowdEvents events, SoldierPool pool, TourManager
 
     /// <summary>Seconds the stragglers of a crowd of up to 4, up to 7, and more soldiers get after the first arrives.</summary>
     public const float StragglersSmall = 1f, StragglersMedium = 2f, StragglersLarge = 3f;
+    /// <summary>
+    /// A walk that brings nobody to its target within this many times the straight walking time (and at
+    /// least <see cref="MinArrivalSeconds"/>) is handed over all the same: a crowd shut in a wall, or sent
+    /// into a teleport that never brings it out, still ends its move, and the stragglers' timer then ends it.
+    /// </summary>
+    public const float ArrivalDeadlineFactor = 4f, MinArrivalSeconds = 10f;
 
     List<Soldier>? soldiers;
     bool watching;
     bool firstArrived;
+    bool throughTeleport;
     float stragglerTime;
+    float arrivalDeadline;
 
     /// <summary>How many soldiers the group asks the pool for (its starting crowd, or more for an x2 spot).</summary>
     public int StartCount { get; set; }
@@ -144,21 +152,35 @@ public sealed class CrowdGroup(CrowdEvents events, SoldierPool pool, TourManager
             s.MoveTo(target);
         }
         firstArrived = false;
-        // A crowd sent into a teleport is completed by the tour manager once it has come out.
-        watching = !(destination.IsSpecial && destination.IsTeleport);
+        // A crowd sent into a teleport is completed by the tour manager once it has come out; it is
+        // watched only for its deadline.
+        throughTeleport = destination.IsSpecial && destination.IsTeleport;
+        arrivalDeadline = ArrivalDeadline(Vector3.Distance(Position, destination.Position));
+        watching = true;
     }
+
+    /// <summary>Seconds a walk of <paramref name="distance"/> may take before its crowd is handed over without arriving.</summary>
+    public static float ArrivalDeadline(float distance) =>
+        MathF.Max(MinArrivalSeconds, ArrivalDeadlineFactor * distance / SoldierFactory.Speed);
 
     protected override void Update()
     {
         if (!watching || soldiers is null) return;
         if (!firstArrived)
         {
+            arrivalDeadline -= Time.DeltaTime;
+            if (arrivalDeadline <= 0f)
+            {
+                // Nobody could arrive: the crowd is handed over where it stands.
+                Log.Write("Move handed over without arriving: " + GameObject.Name);
+                ArriveFirst();
+                return;
+            }
+            if (throughTeleport) return;
             foreach (var s in soldiers)
             {
                 if (!s.HasArrived) continue;
-                firstArrived = true;
-                tour.HandOver();
-                stragglerTime = StragglerSeconds(soldiers.Count);
+                ArriveFirst();
                 if (!watching) return; // the hand-over ended the watch (a crowd that came back to itself)
             }
             return;
@@ -170,6 +192,13 @@ public sealed class CrowdGroup(CrowdEvents events, SoldierPool pool, TourManager
                 if (!s.HasArrived) return;
         }
         FinishWatch();
+    }
+
+    void ArriveFirst()
+    {
+        firstArrived = true;
+        tour.HandOver();
+        stragglerTime = StragglerSeconds(SoldierList.Count);
     }
 
     void FinishWatch()

@@ -73,6 +73,7 @@ public sealed class TourManager(CrowdEvents events) : Component
             s.StopMove();
         }
         Current = null;
+        t.Start.StopWatching();
         if (t.End.IsEmpty) t.End.OnTeleportedIn(t.Start.Side, t.Count, list);
         else t.End.OnAddSoldier(t.Start, t.Count, list);
         t.Start.ClearGroup();

@@ -11,12 +11,12 @@ public sealed class DailyRewardController(IKeyValueStore store, Func<DateTime> n
     public const string ClaimCountKey = "COUNT_GET_RW";
 
     /// <summary>The very first run: nothing claimed, the last reward "yesterday", so today's is waiting.</summary>
-    public static void FirstInit(IKeyValueStore store, DateTime now)
+    public static IEnumerable<KeyValueEntry> FirstRunEntries(DateTime now)
     {
-        store.SetInt(ClaimCountKey, 0);
-        store.SetInt(ClaimedKey, 0);
-        store.SetString(LastRewardKey, StoredDate.ToText(now.AddDays(-1)));
-        store.SetString(LastPlayKey, StoredDate.ToText(now));
+        yield return new KeyValueEntry(ClaimCountKey, true, 0, null);
+        yield return new KeyValueEntry(ClaimedKey, true, 0, null);
+        yield return new KeyValueEntry(LastRewardKey, false, 0, StoredDate.ToText(now.AddDays(-1)));
+        yield return new KeyValueEntry(LastPlayKey, false, 0, StoredDate.ToText(now));
     }
 
     public void SetLastTimePlay() => store.SetString(LastPlayKey, StoredDate.ToText(now()));

@@ -64,11 +64,8 @@ public sealed class GameController : Component
     void StartFirstBoard()
     {
         var firstRun = ui.FirstOpen.IsOpenFirst;
-        if (firstRun)
-        {
-            Progress.Init();
-            if (IsTest) Progress.InitTest();
-        }
+        // The first run's level states were written with the first-open record.
+        if (firstRun && IsTest) Progress.InitTest();
         Progress.IsCompleteAllLevel = false;
         var count = Progress.NormalLevelCount;
         var level = Progress.GetMaxLevelCanPlay(0);

@@ -56,16 +56,15 @@ public sealed class LevelProgress(IKeyValueStore store, DevLog log, GameRandom r
     // ---- store operations --------------------------------------------------------------------------
 
     /// <summary>The very first run: every level locked but the first, which is open and played last.</summary>
-    public void Init()
+    public IEnumerable<KeyValueEntry> FirstRunEntries()
     {
         for (var m = 0; m < LevelCounts.Count; m++)
         {
-            for (var j = 1; j <= LevelCounts[m]; j++) store.SetInt(LevelKey(m, j), Locked);
-            store.SetInt(LevelKey(m, 1), Open);
-            store.SetInt(LastPlayKey(m), 1);
+            yield return new KeyValueEntry(LevelKey(m, 1), true, Open, null);
+            for (var j = 2; j <= LevelCounts[m]; j++) yield return new KeyValueEntry(LevelKey(m, j), true, Locked, null);
+            yield return new KeyValueEntry(LastPlayKey(m), true, 1, null);
         }
-        store.SetInt(FirstCompleteKey, 1);
-        IsFirstTimeCompleteAll = true;
+        yield return new KeyValueEntry(FirstCompleteKey, true, 1, null);
     }
 
     /// <summary>The test build opens every level.</summary>

@@ -4,10 +4,12 @@ using Muster.Game.Levels;
 
 namespace Muster.Game.Simulation;
 
-/// <summary>The end of a simulated play: the board's decision, the frames it took, and every group as it ended.</summary>
-public sealed record SimResult(LevelOutcome Outcome, long Frames, IReadOnlyList<SimGroup> Groups);
+/// <summary>The end of a simulated play: the board's decision, the frames it took, every group as it ended, and
+/// why the play was stopped when it was (null when the board decided, or stayed quiet with nothing left to do).</summary>
+public sealed record SimResult(LevelOutcome Outcome, long Frames, IReadOnlyList<SimGroup> Groups, string? StoppedBecause = null);
 
-public readonly record struct SimGroup(int Index, Side Side, int Count, bool IsSpecial);
+/// <summary>A group as the play left it: an empty group holds no side.</summary>
+public readonly record struct SimGroup(int Index, Side? Side, int Count, bool IsSpecial);
 
 /// <summary>A tap that cannot be played: the index names no pin of the board.</summary>
 public sealed class BadTapException(int tap, int pins) : Exception($"tap {tap} names no pin: the board has {pins} pin{(pins == 1 ? "" : "s")} (0 to {pins - 1})")
@@ -26,6 +28,10 @@ public sealed class LevelSimulator : IDisposable
     public const float QuietSeconds = 1.5f;
     /// <summary>How long a set-up may take before the board counts as not built.</summary>
     public const int SetUpFrames = 600;
+    /// <summary>A play is stopped, undecided, once it has run this many frames (ten minutes of game time).</summary>
+    public const int DefaultFrameLimit = 36_000;
+
+    string? stoppedBecause;
 
     readonly MainScene game;
     readonly HeadlessHost host;
@@ -37,6 +43,8 @@ public sealed class LevelSimulator : IDisposable
     }
 
     public MainScene Game => game;
+    /// <summary>The frames a play may run (counted from the start of the game) before it is stopped undecided.</summary>
+    public long FrameLimit { get; set; } = DefaultFrameLimit;
     public HeadlessHost Host => host;
 
     /// <summary>Sets up level <paramref name="level"/> of the game's assets, or the file at <paramref name="file"/>.</summary>
@@ -101,9 +109,20 @@ public sealed class LevelSimulator : IDisposable
     /// <summary>Nothing moves by itself any more: the next tap may come (the board's own answer).</summary>
     public bool IsSettled => Board.IsSettled;
 
-    /// <summary>Steps until the board has settled (or decided).</summary>
-    public void WaitSettled(float maxSeconds = 60f) =>
-        host.RunUntil(() => Board.Outcome != LevelOutcome.Undecided || IsSettled, (int)(maxSeconds * 60));
+    /// <summary>Steps until the board has settled (or decided), within the play's frame limit.</summary>
+    public void WaitSettled(float maxSeconds = 60f) => RunUntil(() => Board.Outcome != LevelOutcome.Undecided || IsSettled, maxSeconds);
+
+    /// <summary>Steps until <paramref name="done"/>, at most <paramref name="maxSeconds"/> and never past the frame limit.</summary>
+    bool RunUntil(Func<bool> done, float maxSeconds)
+    {
+        var budget = Math.Min((long)(maxSeconds * 60), FrameLimit - host.Frames);
+        if (budget <= 0 || (!host.RunUntil(done, (int)budget) && host.Frames >= FrameLimit))
+        {
+            stoppedBecause ??= $"the board did not settle within {FrameLimit} frames";
+            return false;
+        }
+        return done();
+    }
 
     public void Tap(int pin)
     {
@@ -120,18 +139,21 @@ public sealed class LevelSimulator : IDisposable
         foreach (var t in taps)
         {
             WaitSettled();
-            if (Board.Outcome != LevelOutcome.Undecided) break;
+            if (Board.Outcome != LevelOutcome.Undecided || stoppedBecause is not null) break;
             Tap(t);
             host.RunFrames(1);
         }
         WaitSettled();
         // A settled board may still decide: the last move's fight, or an end already on its way.
         var quiet = 0;
-        while (Board.Outcome == LevelOutcome.Undecided && quiet < QuietSeconds * 60)
+        while (Board.Outcome == LevelOutcome.Undecided && quiet < QuietSeconds * 60 && stoppedBecause is null)
         {
+            if (host.Frames >= FrameLimit) stoppedBecause = $"the board did not settle within {FrameLimit} frames";
             host.RunFrame();
             quiet = IsSettled ? quiet + 1 : 0;
         }
+        // The board is reported as it stands once everything has happened: the last walk merged, fights settled.
+        if (stoppedBecause is null) RunUntil(() => IsSettled, 60f);
         return Result();
     }
 
@@ -140,8 +162,9 @@ public sealed class LevelSimulator : IDisposable
         var groups = new List<SimGroup>();
         var list = Board.Groups;
         for (var i = 0; i < list.Count; i++)
-            groups.Add(new SimGroup(i, list[i].Side, list[i].Count, list[i].IsSpecial));
-        return new SimResult(Board.Outcome, host.Frames, groups);
+            groups.Add(new SimGroup(i, list[i].IsEmpty ? null : list[i].Side, list[i].Count, list[i].IsSpecial));
+        var outcome = stoppedBecause is null ? Board.Outcome : LevelOutcome.Undecided;
+        return new SimResult(outcome, host.Frames, groups, stoppedBecause);
     }
 
     public void Dispose() => game.Dispose();

@@ -10,6 +10,27 @@ public sealed class StoreProcessTests : IDisposable
     public void Dispose() => folder.Dispose();
 
     [Fact]
+    public void Values_written_together_survive_a_kill_all_together_or_not_at_all()
+    {
+        const int count = 40000;
+        for (var round = 0; round < 3; round++)
+        {
+            var prefix = "r" + round + "_";
+            using (var probe = StoreProbe.Start("batch", folder.Path, prefix, count.ToString()))
+            {
+                probe.ExpectLine("ready");
+                probe.SendLine("go");
+                probe.ExpectLine("started");
+                Thread.Sleep(round * 15);
+                probe.Kill();
+            }
+            using var store = SqliteKeyValueStore.Open(folder.Path, _ => { });
+            var written = store.Entries().Count(e => e.Key.StartsWith(prefix, StringComparison.Ordinal));
+            Assert.True(written is 0 or count, $"round {round}: {written} of {count} values survived a kill in the middle of one write");
+        }
+    }
+
+    [Fact]
     public void A_value_written_just_before_the_process_is_killed_is_kept()
     {
         using (var probe = StoreProbe.Start("write", folder.Path, "coins", "4321"))

@@ -54,6 +54,8 @@ sealed class GameRun : IDisposable
         var s = new MemoryKeyValueStore();
         s.SetInt(FirstOpenController.FirstStartKey, 0);
         s.SetInt(FirstOpenController.PlayCountKey, 1);
+        // Spent coins: a later run's balance is whatever the player left (the tests count from none).
+        s.SetInt(CoinBalance.Key, 0);
         s.SetInt(LevelProgress.FirstCompleteKey, 1);
         s.SetInt(LevelProgress.LastPlayKey(0), lastPlay);
         for (var l = 1; l <= levelCount; l++) s.SetInt(LevelProgress.LevelKey(0, l), levelState(l));

@@ -1,0 +1,44 @@
+namespace Muster.Game.Tests;
+
+/// <summary>Every move ends, whatever the board: a crowd that cannot reach its target is handed over where it stands.</summary>
+public class MovesEndTests
+{
+    [Theory]
+    // A red crowd shut inside a wall block: green is sent to it and can never come near.
+    [InlineData("""{ "format": 1, "walls": [ { "x": 0, "z": 4, "width": 5, "depth": 5 } ], "groups": [ { "x": 0, "z": -5, "side": "player", "count": 6 }, { "x": 0, "z": 4, "side": "red", "count": 2 } ] }""", LevelOutcome.Win)]
+    // A crowd sent into a teleport entrance that never brings it out.
+    [InlineData("""{ "format": 1, "groups": [ { "x": 0, "z": 5, "piece": "teleIn" }, { "x": 0, "z": -5, "side": "player", "count": 4 }, { "x": 3, "z": 0, "side": "red", "count": 9 } ] }""", LevelOutcome.Lose)]
+    public void A_crowd_that_cannot_arrive_is_handed_over_and_the_board_decides(string board, LevelOutcome outcome)
+    {
+        using var sim = Boards.Open(board);
+        sim.CheckWin();
+        Assert.Equal(MovePhase.Walking, sim.Board.Phase);
+        var deadline = CrowdGroup.ArrivalDeadline(20) + CrowdGroup.StragglersLarge + 5;
+        Assert.True(sim.Host.RunUntil(() => sim.Board.Outcome != LevelOutcome.Undecided && sim.Board.IsSettled, (int)(deadline * 60)),
+            $"the move never ended: {sim.Board.Phase}");
+        Assert.Equal(outcome, sim.Board.Outcome);
+        Assert.Contains(sim.Game.Log.Lines, l => l.StartsWith("Move handed over without arriving"));
+    }
+
+    [Fact]
+    public void A_play_past_its_frame_limit_stops_undecided_and_says_why()
+    {
+        using var sim = Boards.Open(Boards.TwoRoomsJson("player 6", "red 3"));
+        sim.FrameLimit = sim.Host.Frames + 30;
+        var result = sim.Play(new[] { 0 });
+        Assert.Equal(LevelOutcome.Undecided, result.Outcome);
+        Assert.Contains("did not settle", result.StoppedBecause);
+        Assert.InRange(result.Frames, 30, 40 + sim.Host.Frames);
+    }
+
+    [Fact]
+    public void A_decided_board_is_reported_once_its_last_walk_has_merged()
+    {
+        // Level 1: green 4 and green 6, no opponent: the pull wins at once and the crowds then merge.
+        using var sim = LevelSimulator.Start(1, null, assetsRoot: GameOptions.DefaultAssetsRoot());
+        var result = sim.Play(new[] { 0 });
+        Assert.Equal(LevelOutcome.Win, result.Outcome);
+        Assert.Equal(new[] { (Side?)Side.Green, null }, result.Groups.Select(g => g.Side));
+        Assert.Equal(new[] { 10, 0 }, result.Groups.Select(g => g.Count));
+    }
+}
