@@ -139,6 +139,7 @@ public static class WindowHost
                 }
 
                 Raylib.BeginDrawing();
+                renderMs = 0;
                 var stepStart = clock.Elapsed.TotalMilliseconds;
                 scene.Step(MathF.Min(lastFrameSeconds, MaxStep));
                 var stepMs = clock.Elapsed.TotalMilliseconds - stepStart;
@@ -149,22 +150,29 @@ public static class WindowHost
                     if (!SaveScreenshot(pendingShot, stderr)) result = DesktopApp.ExitFailed;
                     pendingShot = null;
                 }
+                var presentStart = clock.Elapsed.TotalMilliseconds;
                 Raylib.EndDrawing();
 
                 // The work of the frame ends with the swap; then wait out the rest of it (the bench never waits).
                 var busyMs = clock.Elapsed.TotalMilliseconds - frameStart;
+                var presentMs = clock.Elapsed.TotalMilliseconds - presentStart;
                 var rate = scene.Time.TargetFrameRate > 0 ? scene.Time.TargetFrameRate : DefaultFrameRate;
                 if (!options.Bench && busyMs < 1000.0 / rate) Raylib.WaitTime((1000.0 / rate - busyMs) / 1000.0);
                 var frameEnd = clock.Elapsed.TotalMilliseconds;
                 var frameMs = frameEnd - frameStart;
                 frameStart = frameEnd;
                 lastFrameSeconds = (float)(frameMs / 1000.0);
+                var stats = renderer.Stats;
+                var drawn = renderMs > 0;
+                var split = new FramePhases(stepMs - renderMs, drawn ? stats.BoardMs : 0, drawn ? stats.FiguresMs : 0,
+                    drawn ? stats.InterfaceMs : 0, presentMs, 0);
+                split.Other = busyMs - split.Total;
                 renderer.FrameMilliseconds = frameMs;
-                renderer.BusyMilliseconds = busyMs;
+                renderer.LastFrame = split;
                 if (samples is not null)
                 {
                     if (frame == BenchWarmUp) allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
-                    else if (frame > BenchWarmUp) samples.Add(frameMs, stepMs - renderMs, renderMs, renderer.Stats);
+                    else if (frame > BenchWarmUp) samples.Add(frameMs, split, stats);
                 }
                 if (last) break;
             }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Muster.Engine;
 using Muster.Game;
 using Raylib_cs;
@@ -43,15 +44,16 @@ public sealed class SceneRenderer : IDisposable
 
     public RenderStats Stats { get; } = new();
     public bool ShowDebug { get => debug.Visible; set => debug.Visible = value; }
-    /// <summary>The last frame's length and the part of it spent working (the rest waited for the next
-    /// frame's turn), for the debug panel; the host measures them.</summary>
+    /// <summary>The last frame's length and where it went (the debug panel shows them); the host measures
+    /// the frame, the game step and the present, the renderer its own parts.</summary>
     public double FrameMilliseconds { get; set; }
-    public double BusyMilliseconds { get; set; }
+    public FramePhases LastFrame { get; set; }
     public string FigureTechnique => crowd.Technique;
 
     public void Draw(MainScene game, int width, int height)
     {
         Stats.Reset();
+        var start = Stopwatch.GetTimestamp();
         var scene = game.Scene;
         if (attached != scene)
         {
@@ -66,20 +68,28 @@ public sealed class SceneRenderer : IDisposable
 
         var camera = game.Camera;
         var hasBoard = board.Sync(game.Board, keepLast: game.Loader.IsSettingUp);
-        crowd.Gather(game.Pool, Stats);
-        if (camera is not null && !camera.IsDestroyed)
+        var in3D = camera is not null && !camera.IsDestroyed;
+        Rlgl.DrawRenderBatchActive();
+        if (in3D)
         {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.SetClipPlanes(MathF.Max(camera.NearClip, NearestDraw), camera.FarClip);
+            Rlgl.SetClipPlanes(MathF.Max(camera!.NearClip, NearestDraw), camera.FarClip);
             Raylib.BeginMode3D(RaylibSpace.CameraFromGame(camera));
             if (hasBoard) board.Draw(time, Stats);
-            crowd.Draw(Stats);
+        }
+        var boardDone = Stopwatch.GetTimestamp();
+
+        crowd.Gather(game.Pool, Stats);
+        if (in3D) crowd.Draw(Stats);
+        var figuresDone = Stopwatch.GetTimestamp();
+
+        if (in3D)
+        {
             debug.Draw3D(scene.FindSystem<NavigationSystem>(), Stats);
             Raylib.EndMode3D();
 
             if (hasBoard && board.Layout is { } layout && !layout.Source.IsDestroyed)
             {
-                labels.Gather(layout, camera);
+                labels.Gather(layout, camera!);
                 if (labels.Draw(ui, time)) Stats.DrawCalls++;
             }
         }
@@ -87,7 +97,13 @@ public sealed class SceneRenderer : IDisposable
         // The screens (caption, buttons, panels, coins, the sponsor card) are interface widgets.
         widgets.Draw(scene);
         Stats.DrawCalls++;
-        debug.Draw2D(ui, Stats, crowd.Technique, FrameMilliseconds, BusyMilliseconds, now, width, height);
+        debug.Draw2D(ui, Stats, crowd.Technique, FrameMilliseconds, LastFrame, now, width, height);
+        Rlgl.DrawRenderBatchActive();
+        var end = Stopwatch.GetTimestamp();
+
+        Stats.BoardMs = FramePhases.Between(start, boardDone);
+        Stats.FiguresMs = FramePhases.Between(boardDone, figuresDone);
+        Stats.InterfaceMs = FramePhases.Between(figuresDone, end);
     }
 
     public void Dispose()
