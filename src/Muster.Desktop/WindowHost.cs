@@ -150,12 +150,17 @@ public static class WindowHost
                     if (!SaveScreenshot(pendingShot, stderr)) result = DesktopApp.ExitFailed;
                     pendingShot = null;
                 }
-                var presentStart = clock.Elapsed.TotalMilliseconds;
+                // The bench and the debug panel wait for the rasteriser on their own, to tell that wait from
+                // the swap's copy (the swap would wait as long).
+                var waitStart = clock.Elapsed.TotalMilliseconds;
+                if (options.Bench || renderer.ShowDebug) GlNative.Finish();
+                var swapStart = clock.Elapsed.TotalMilliseconds;
                 Raylib.EndDrawing();
 
                 // The work of the frame ends with the swap; then wait out the rest of it (the bench never waits).
                 var busyMs = clock.Elapsed.TotalMilliseconds - frameStart;
-                var presentMs = clock.Elapsed.TotalMilliseconds - presentStart;
+                var waitMs = swapStart - waitStart;
+                var swapMs = clock.Elapsed.TotalMilliseconds - swapStart;
                 var rate = scene.Time.TargetFrameRate > 0 ? scene.Time.TargetFrameRate : DefaultFrameRate;
                 if (!options.Bench && busyMs < 1000.0 / rate) Raylib.WaitTime((1000.0 / rate - busyMs) / 1000.0);
                 var frameEnd = clock.Elapsed.TotalMilliseconds;
@@ -165,7 +170,7 @@ public static class WindowHost
                 var stats = renderer.Stats;
                 var drawn = renderMs > 0;
                 var split = new FramePhases(stepMs - renderMs, drawn ? stats.BoardMs : 0, drawn ? stats.FiguresMs : 0,
-                    drawn ? stats.InterfaceMs : 0, presentMs, 0);
+                    drawn ? stats.InterfaceMs : 0, waitMs, swapMs, 0);
                 split.Other = busyMs - split.Total;
                 renderer.FrameMilliseconds = frameMs;
                 renderer.LastFrame = split;

@@ -86,7 +86,7 @@ public sealed class DebugOverlay
             var ic = CultureInfo.InvariantCulture;
             lines[0] = string.Create(ic, $"frame {frameMs:0.0} ms (busy {last.Total:0.0})   {fps:0} fps");
             lines[1] = string.Create(ic, $"step {last.Game:0.0}  board {last.Board:0.0}  figures {last.Figures:0.0}");
-            lines[2] = string.Create(ic, $"labels/ui {last.Interface:0.0}  present {last.Present:0.0}  other {last.Other:0.0}");
+            lines[2] = string.Create(ic, $"labels/ui {last.Interface:0.0}  raster {last.RasterWait:0.0}  swap {last.Swap:0.0}  other {last.Other:0.0}");
             lines[3] = string.Create(ic, $"soldiers {stats.SoldiersDrawn} drawn, {stats.SoldiersWalking} walking");
             lines[4] = string.Create(ic, $"draw calls {stats.DrawCalls} ({stats.FigureDrawCalls} figures, {technique})");
             lines[5] = string.Create(ic, $"triangles {stats.Triangles}   nodes {view.NodesX}x{view.NodesZ}, {view.AreaCount} areas");

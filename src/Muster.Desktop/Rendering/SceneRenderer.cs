@@ -42,7 +42,14 @@ public sealed class SceneRenderer : IDisposable
     /// and a near plane this far keeps the depth fine enough for shadows lying just over the floor.</summary>
     public const float NearestDraw = 2f;
 
+    /// <summary>Environment variable that stops the frame being handed to the rasteriser in parts ("0").</summary>
+    public const string FlushVariable = "MUSTER_FLUSH";
+
     public RenderStats Stats { get; } = new();
+    /// <summary>Whether the sky and board, then the soldiers, are handed to the rasteriser as soon as they
+    /// are submitted (a software rasteriser then fills them while the rest is submitted), rather than all
+    /// at the swap.</summary>
+    public bool FlushParts { get; set; } = Environment.GetEnvironmentVariable(FlushVariable) != "0";
     public bool ShowDebug { get => debug.Visible; set => debug.Visible = value; }
     /// <summary>The last frame's length and where it went (the debug panel shows them); the host measures
     /// the frame, the game step and the present, the renderer its own parts.</summary>
@@ -76,10 +83,14 @@ public sealed class SceneRenderer : IDisposable
             Raylib.BeginMode3D(RaylibSpace.CameraFromGame(camera));
             if (hasBoard) board.Draw(time, Stats);
         }
+        // The sky and the board are most of the frame's pixels: the rasteriser fills them while the
+        // soldiers are submitted, and the soldiers while the labels and the interface are.
+        if (FlushParts) GlNative.Flush();
         var boardDone = Stopwatch.GetTimestamp();
 
         crowd.Gather(game.Pool, Stats);
         if (in3D) crowd.Draw(Stats);
+        if (FlushParts) GlNative.Flush();
         var figuresDone = Stopwatch.GetTimestamp();
 
         if (in3D)
