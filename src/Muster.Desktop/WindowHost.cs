@@ -88,6 +88,7 @@ public static class WindowHost
                 : null;
             var samples = options.Bench ? new FrameSamples(options.Frames ?? 1000) : null;
             var allocatedAtStart = 0L;
+            double processCpuAtStart = 0, threadCpuAtStart = 0;
 
             var mouse = new MouseTouches();
             var presses = new KeyPresses();
@@ -176,7 +177,12 @@ public static class WindowHost
                 renderer.LastFrame = split;
                 if (samples is not null)
                 {
-                    if (frame == BenchWarmUp) allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+                    if (frame == BenchWarmUp)
+                    {
+                        allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+                        processCpuAtStart = CpuClock.ProcessMs();
+                        threadCpuAtStart = CpuClock.ThreadMs() ?? 0;
+                    }
                     else if (frame > BenchWarmUp) samples.Add(frameMs, split, stats);
                 }
                 if (last) break;
@@ -186,7 +192,9 @@ public static class WindowHost
             {
                 var setting = $"{Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, figures {renderer.FigureTechnique}, " +
                               $"{(msaa ? "4x MSAA" : "no MSAA")}, LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "(default)"}";
-                stdout.WriteLine(samples.Summary(setting, GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart));
+                var mainCpu = CpuClock.ThreadMs() - threadCpuAtStart;
+                stdout.WriteLine(samples.Summary(setting, GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart,
+                    CpuClock.ProcessMs() - processCpuAtStart, mainCpu));
             }
         }
         finally

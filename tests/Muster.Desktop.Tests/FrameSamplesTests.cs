@@ -26,6 +26,9 @@ public sealed class FrameSamplesTests
         Assert.Contains("raster wait ms:", text);
         Assert.Equal(2.3, samples.AveragePhase(4), 6);
         Assert.Contains("add up to 10.30 ms", text);
+        Assert.DoesNotContain("CPU ms", text);
+        var withCpu = samples.Summary("test", 0, processCpuMs: 500, mainCpuMs: 100);
+        Assert.Contains("CPU ms per frame: 5.00, of it the main thread 1.00 and the other threads 4.00", withCpu);
     }
 
     [Fact]

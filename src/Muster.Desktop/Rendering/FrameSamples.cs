@@ -40,7 +40,9 @@ public sealed class FrameSamples(int capacity)
     public double Frame95 => Percentile(frame, 0.95);
     public double AveragePhase(int i) => phases[i].Count == 0 ? 0 : phases[i].Average();
 
-    public string Summary(string setting, long allocatedBytes)
+    /// <param name="processCpuMs">CPU the whole process used over the measured frames (all threads).</param>
+    /// <param name="mainCpuMs">CPU the main thread used over them, when known.</param>
+    public string Summary(string setting, long allocatedBytes, double processCpuMs = 0, double? mainCpuMs = null)
     {
         var ic = CultureInfo.InvariantCulture;
         var s = new StringBuilder();
@@ -57,6 +59,11 @@ public sealed class FrameSamples(int capacity)
         s.AppendLine(string.Create(ic, $"  (the parts' averages add up to {named:0.00} ms)"));
         s.AppendLine(string.Create(ic, $"draw calls: average {drawCalls.Average():0.0}, most {drawCalls.Max()}; triangles: average {triangles.Average():0}, most {triangles.Max()}"));
         s.AppendLine(string.Create(ic, $"soldiers drawn: average {soldiers.Average():0}, most {soldiers.Max()}; walking: average {walking.Average():0}, most {walking.Max()}"));
+        if (processCpuMs > 0)
+        {
+            var main = mainCpuMs is { } m ? string.Create(ic, $", of it the main thread {m / Count:0.00} and the other threads {(processCpuMs - m) / Count:0.00}") : "";
+            s.AppendLine(string.Create(ic, $"CPU ms per frame: {processCpuMs / Count:0.00}{main}"));
+        }
         s.Append(string.Create(ic, $"allocated on the main thread: {allocatedBytes / (double)Count:0} bytes per frame"));
         return s.ToString();
     }
