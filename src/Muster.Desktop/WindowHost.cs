@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Muster.Desktop.Rendering;
+using Muster.Desktop.Ui;
 using Muster.Game;
 using Muster.Game.Levels;
 using Muster.Game.Services;
@@ -27,6 +28,13 @@ public static class WindowHost
 
     public static int Run(DesktopOptions options, LevelFile? levelFile, TextWriter stdout, TextWriter stderr)
     {
+        ProcessMemory.Tracing = options.Bench;
+        ProcessMemory.Mark("main");
+        // The interface's texture needs no window: it is read from the data folder's cache (or painted)
+        // on a worker thread while the window and the game are made.
+        var dataDir = GamePaths.ResolveDataDir(options.DataDir);
+        var font = new UiFont();
+        var art = InterfaceArt.Start(font.Path, font.Spacing(1f), Path.Combine(dataDir, "cache"));
         var msaa = Environment.GetEnvironmentVariable(MsaaVariable) == "1";
         // Before the window exists only the level can be set; keep start-up quiet.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
@@ -38,6 +46,7 @@ public static class WindowHost
             stderr.WriteLine(DisplayProbe.NoDisplayMessage);
             return DesktopApp.ExitNoDisplay;
         }
+        ProcessMemory.Mark("window");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetWindowMinSize(DesktopOptions.MinSide, DesktopOptions.MinSide);
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -53,20 +62,24 @@ public static class WindowHost
         MainScene? game = null;
         try
         {
-            renderer = new SceneRenderer(bakedFigures: Environment.GetEnvironmentVariable(SceneRenderer.FiguresVariable) == "baked")
-            {
-                ShowDebug = options.Overlay,
-            };
-            if (renderer.FigureTechnique != "instanced" && Environment.GetEnvironmentVariable(SceneRenderer.FiguresVariable) != "baked")
-                stderr.WriteLine("Muster: " + SceneRenderer.NoShaderMessage);
             game = MainScene.Create(new GameOptions
             {
-                DataDir = GamePaths.ResolveDataDir(options.DataDir),
+                DataDir = dataDir,
                 Headless = false,
                 Seed = options.Seed,
                 Offline = options.Offline ? true : null,
                 ScreenSize = new System.Numerics.Vector2(options.Width, options.Height),
             });
+            ProcessMemory.Mark("game");
+            var madeArt = art.GetAwaiter().GetResult();
+            ProcessMemory.Mark(madeArt.FromCache ? "art read" : "art painted");
+            renderer = new SceneRenderer(bakedFigures: Environment.GetEnvironmentVariable(SceneRenderer.FiguresVariable) == "baked", font, madeArt)
+            {
+                ShowDebug = options.Overlay,
+            };
+            if (renderer.FigureTechnique != "instanced" && Environment.GetEnvironmentVariable(SceneRenderer.FiguresVariable) != "baked")
+                stderr.WriteLine("Muster: " + SceneRenderer.NoShaderMessage);
+            ProcessMemory.Mark("renderer");
             var scene = game.Scene;
             var current = game;
             WindowPlacement.Restore(game.Store, options.SizeGiven);
@@ -97,6 +110,7 @@ public static class WindowHost
             Raylib.SetTargetFPS(0);
             var frameStart = clock.Elapsed.TotalMilliseconds;
             var lastFrameSeconds = 1f / DefaultFrameRate;
+            var boardShown = false;
             for (var frame = 1; ; frame++)
             {
                 var last = frame == options.Frames || Raylib.WindowShouldClose() || Volatile.Read(ref quit) == 1;
@@ -159,6 +173,12 @@ public static class WindowHost
                 Raylib.EndDrawing();
 
                 // The work of the frame ends with the swap; then wait out the rest of it (the bench never waits).
+                if (frame == 1) ProcessMemory.Mark("first frame");
+                if (!boardShown && renderer.Stats.BoardDrawn)
+                {
+                    boardShown = true;
+                    ProcessMemory.Mark($"board shown (frame {frame})");
+                }
                 var busyMs = clock.Elapsed.TotalMilliseconds - frameStart;
                 var waitMs = swapStart - waitStart;
                 var swapMs = clock.Elapsed.TotalMilliseconds - swapStart;
@@ -192,6 +212,10 @@ public static class WindowHost
             {
                 var setting = $"{Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, figures {renderer.FigureTechnique}, " +
                               $"{(msaa ? "4x MSAA" : "no MSAA")}, LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "(default)"}";
+                stdout.WriteLine(ProcessMemory.StartLine());
+                stdout.WriteLine(ProcessMemory.MemoryLine());
+                GC.Collect(2, GCCollectionMode.Forced, true, true);
+                stdout.WriteLine("after a full collection: " + ProcessMemory.MemoryLine());
                 var mainCpu = CpuClock.ThreadMs() - threadCpuAtStart;
                 stdout.WriteLine(samples.Summary(setting, GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart,
                     CpuClock.ProcessMs() - processCpuAtStart, mainCpu));

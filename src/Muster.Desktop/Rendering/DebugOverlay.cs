@@ -95,8 +95,10 @@ public sealed class DebugOverlay
         var lineHeight = size * 1.3f;
         var panel = new Rectangle(size * 0.5f, height - lineHeight * lines.Length - size * 1.5f, width - size, lineHeight * lines.Length + size);
         Raylib.DrawRectangleRounded(panel, 0.2f, 8, new Color(10, 20, 40, 170));
+        ui.BeginText();
         for (var i = 0; i < lines.Length; i++)
             ui.PlainText(lines[i] ?? "", new Vector2(panel.X + size * 0.6f, panel.Y + size * 0.5f + i * lineHeight), size, Color.White);
+        ui.EndText();
         stats.DrawCalls++;
     }
 }

@@ -11,6 +11,8 @@ public sealed class RenderStats
     public int Triangles;
     public int SoldiersDrawn;
     public int SoldiersWalking;
+    /// <summary>Whether a board was drawn.</summary>
+    public bool BoardDrawn;
     /// <summary>The sky and the board.</summary>
     public double BoardMs;
     /// <summary>Reading, posing and drawing the soldiers.</summary>
@@ -22,6 +24,7 @@ public sealed class RenderStats
     {
         DrawCalls = FigureDrawCalls = Triangles = SoldiersDrawn = SoldiersWalking = 0;
         BoardMs = FiguresMs = InterfaceMs = 0;
+        BoardDrawn = false;
     }
 
     public void Mesh(int triangles)

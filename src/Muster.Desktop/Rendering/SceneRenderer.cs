@@ -21,16 +21,20 @@ public sealed class SceneRenderer : IDisposable
     readonly CrowdRenderer crowd;
     readonly CountLabels labels = new();
     readonly DebugOverlay debug = new();
-    readonly UiFont font = new();
+    readonly UiFont font;
     readonly UiPainter ui;
     readonly Ui.WidgetPainter widgets;
     readonly Shader? figureShader;
     Scene? attached;
 
-    public SceneRenderer(bool bakedFigures = false)
+    /// <param name="font">The interface font (made here when null).</param>
+    /// <param name="art">The interface's atlas and font, made beforehand for <paramref name="font"/> (made here when null).</param>
+    public SceneRenderer(bool bakedFigures = false, UiFont? font = null, Ui.InterfaceArt? art = null)
     {
-        ui = new UiPainter(font);
-        widgets = new Ui.WidgetPainter(font);
+        this.font = font ?? new UiFont();
+        widgets = art is null ? new Ui.WidgetPainter(this.font) : new Ui.WidgetPainter(this.font, art);
+        ui = new UiPainter(this.font, widgets);
+        ProcessMemory.Mark("widgets");
         figureShader = bakedFigures ? null : InstancedFigures.LoadShader();
         crowd = figureShader is { } shader
             ? new CrowdRenderer(InstancedFigures.Create(FigureMesh.Build(blueExtras: false), FigureMesh.Shadow(), shader),
@@ -82,6 +86,7 @@ public sealed class SceneRenderer : IDisposable
             Rlgl.SetClipPlanes(MathF.Max(camera!.NearClip, NearestDraw), camera.FarClip);
             Raylib.BeginMode3D(RaylibSpace.CameraFromGame(camera));
             if (hasBoard) board.Draw(time, Stats);
+            Stats.BoardDrawn = hasBoard;
         }
         // The sky and the board are most of the frame's pixels: the rasteriser fills them while the
         // soldiers are submitted, and the soldiers while the labels and the interface are.

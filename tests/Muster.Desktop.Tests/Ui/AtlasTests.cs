@@ -48,7 +48,7 @@ public sealed class AtlasTests
     public void A_silhouette_covers_exactly_what_its_picture_covers_and_the_disc_fades_at_its_radius()
     {
         var atlas = Atlas.Value;
-        var rgba = atlas.Rgba!;
+        var rgba = atlas.Rgba.ToArray();
         byte Alpha(int x, int y) => rgba[(y * atlas.Width + x) * 4 + 3];
         foreach (var id in PictureBook.Names)
         {
