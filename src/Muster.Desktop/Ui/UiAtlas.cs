@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using Muster.Desktop.Rendering;
 using Muster.Engine;
 using Raylib_cs;
 
@@ -52,7 +53,7 @@ internal sealed unsafe class UiAtlas : IDisposable
     public int Width { get; }
     public int Height { get; }
     /// <summary>Copies of the texture, each half the size of the last, down to one texel.</summary>
-    public int Levels => LevelCount(Width, Height);
+    public int Levels => TextureChain.LevelCount(Width, Height);
     /// <summary>The painted texels at full size (RGBA, straight alpha, row-major, top row first); empty once
     /// uploaded.</summary>
     public ReadOnlySpan<byte> Rgba => texels == null ? default : new ReadOnlySpan<byte>(texels, Width * Height * 4);
@@ -62,30 +63,6 @@ internal sealed unsafe class UiAtlas : IDisposable
     public Vector2 WhiteUv => DiscCentre / new Vector2(Width, Height);
     public uint TextureId => uploaded ? texture.Id : 0;
 
-    static int LevelCount(int width, int height)
-    {
-        var n = 1;
-        while (width > 1 || height > 1)
-        {
-            width = Math.Max(1, width / 2);
-            height = Math.Max(1, height / 2);
-            n++;
-        }
-        return n;
-    }
-
-    /// <summary>Bytes of all copies together, and where copy <paramref name="level"/> starts.</summary>
-    static long LevelOffset(int width, int height, int level)
-    {
-        long at = 0;
-        for (var i = 0; i < level; i++)
-        {
-            at += (long)width * height * 4;
-            width = Math.Max(1, width / 2);
-            height = Math.Max(1, height / 2);
-        }
-        return at;
-    }
 
     /// <summary>Centre (texels) of the soft disc whose fading share is nearest <paramref name="share"/>.</summary>
     public Vector2 SoftCentre(float share)
@@ -167,7 +144,7 @@ internal sealed unsafe class UiAtlas : IDisposable
         var height = (y + shelf + 15) / 16 * 16;
 
         // Zeroed memory of this size comes straight from the system, untouched pages costing nothing.
-        var total = LevelOffset(AtlasWidth, height, LevelCount(AtlasWidth, height));
+        var total = TextureChain.LevelOffset(AtlasWidth, height, TextureChain.LevelCount(AtlasWidth, height));
         var texels = (byte*)NativeMemory.AllocZeroed((nuint)total);
         var rgba = new Span<byte>(texels, AtlasWidth * height * 4);
         PaintDisc(rgba, AtlasWidth, disc.X, disc.Y);
@@ -211,7 +188,7 @@ internal sealed unsafe class UiAtlas : IDisposable
                     rgba[k + 3] = g.Field[gy * g.Width + gx];
                 }
         }
-        MakeSmallerCopies(texels, AtlasWidth, height);
+        TextureChain.MakeSmallerCopies(texels, AtlasWidth, height);
         return new UiAtlas(AtlasWidth, height, texels, cells, new Vector2(disc.X + DiscRadius, disc.Y + DiscRadius), softCentres);
     }
 
@@ -325,7 +302,7 @@ internal sealed unsafe class UiAtlas : IDisposable
             w.Write(c.Width);
             w.Write(c.Height);
         }
-        var total = LevelOffset(Width, Height, Levels);
+        var total = TextureChain.LevelOffset(Width, Height, Levels);
         w.Write(total);
         w.Flush();
         for (long at = 0; at < total; at += 1 << 20)
@@ -352,7 +329,7 @@ internal sealed unsafe class UiAtlas : IDisposable
             for (var k = 0; k < kinds; k++)
                 cells[i, k] = new Rect(r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
         var total = r.ReadInt64();
-        if (total != LevelOffset(width, height, LevelCount(width, height))) throw new InvalidDataException("texels");
+        if (total != TextureChain.LevelOffset(width, height, TextureChain.LevelCount(width, height))) throw new InvalidDataException("texels");
         var texels = (byte*)NativeMemory.Alloc((nuint)total);
         try
         {
@@ -365,19 +342,6 @@ internal sealed unsafe class UiAtlas : IDisposable
             throw;
         }
         return new UiAtlas(width, height, texels, cells, disc, soft);
-    }
-
-    /// <summary>Fills in the smaller copies for trilinear filtering, each texel the average of the (up to)
-    /// four beneath it, on the CPU (quicker than asking the software driver).</summary>
-    static void MakeSmallerCopies(byte* texels, int width, int height)
-    {
-        var levels = LevelCount(width, height);
-        for (var level = 1; level < levels; level++)
-        {
-            var w = Math.Max(1, width >> (level - 1));
-            var h = Math.Max(1, height >> (level - 1));
-            Halve(texels + LevelOffset(width, height, level - 1), w, h, texels + LevelOffset(width, height, level));
-        }
     }
 
     /// <summary>Makes the texture (a window must exist) from the painted texels and their copies, and lets
@@ -399,31 +363,6 @@ internal sealed unsafe class UiAtlas : IDisposable
         if (texels == null) return;
         NativeMemory.Free(texels);
         texels = null;
-    }
-
-    /// <summary>The next smaller copy of <paramref name="src"/> (<paramref name="w"/> x <paramref name="h"/>) into <paramref name="dst"/>.</summary>
-    // Runs once, at start-up, over many texels: compiled optimised straight away.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    static void Halve(byte* src, int w, int h, byte* dst)
-    {
-        int hw = Math.Max(1, w / 2), hh = Math.Max(1, h / 2);
-        var s = (nint)src;
-        var d = (nint)dst;
-        Parallel.For(0, hh, y =>
-        {
-            var from = (byte*)s;
-            var to = (byte*)d;
-            int y0 = Math.Min(h - 1, y * 2), y1 = Math.Min(h - 1, y * 2 + 1);
-            for (var x = 0; x < hw; x++)
-            {
-                int x0 = Math.Min(w - 1, x * 2), x1 = Math.Min(w - 1, x * 2 + 1);
-                for (var c = 0; c < 4; c++)
-                {
-                    var sum = from[(y0 * w + x0) * 4 + c] + from[(y0 * w + x1) * 4 + c] + from[(y1 * w + x0) * 4 + c] + from[(y1 * w + x1) * 4 + c];
-                    to[(y * hw + x) * 4 + c] = (byte)((sum + 2) / 4);
-                }
-            }
-        });
     }
 
     public void Dispose()
