@@ -28,6 +28,7 @@ public static class WindowHost
 
     public static int Run(DesktopOptions options, LevelFile? levelFile, TextWriter stdout, TextWriter stderr)
     {
+        NativeHeap.Configure();
         ProcessMemory.Tracing = options.Bench;
         ProcessMemory.Mark("main");
         // The interface's texture needs no window: it is read from the data folder's cache (or painted)

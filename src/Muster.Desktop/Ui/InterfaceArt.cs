@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Security.Cryptography;
 using System.Text;
 
 namespace Muster.Desktop.Ui;
@@ -51,6 +50,9 @@ public sealed class InterfaceArt
         var atlas = UiAtlas.Bake(new PictureBook(), font);
         font?.ForgetFields();
         if (path is not null) TryWrite(path, key, atlas, font);
+        // Painting left tens of megabytes of scratch (the pictures' meshes and cells, the glyphs' distance
+        // fields) on a heap whose live part is a few: give them back before the texture is uploaded.
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
         return new InterfaceArt(atlas, font, false, clock.Elapsed.TotalMilliseconds);
     }
 
@@ -68,8 +70,7 @@ public sealed class InterfaceArt
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }
-        var text = $"{Format}|{typeof(InterfaceArt).Assembly.ManifestModule.ModuleVersionId}|{font}|{spacingPerSize.ToString("R", System.Globalization.CultureInfo.InvariantCulture)}";
-        return Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(text)));
+        return $"{Format}|{typeof(InterfaceArt).Assembly.ManifestModule.ModuleVersionId}|{font}|{spacingPerSize.ToString("R", System.Globalization.CultureInfo.InvariantCulture)}";
     }
 
     static (UiAtlas Atlas, SdfFont? Font)? TryRead(string path, string key, string? fontPath, float spacingPerSize)
