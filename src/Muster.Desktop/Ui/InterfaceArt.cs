@@ -52,7 +52,7 @@ public sealed class InterfaceArt
         if (path is not null) TryWrite(path, key, atlas, font);
         // Painting left tens of megabytes of scratch (the pictures' meshes and cells, the glyphs' distance
         // fields) on a heap whose live part is a few: give them back before the texture is uploaded.
-        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         return new InterfaceArt(atlas, font, false, clock.Elapsed.TotalMilliseconds);
     }
 

@@ -119,12 +119,16 @@ internal sealed unsafe class UiAtlas : IDisposable
         var soft = new (int X, int Y)[SoftShares.Length];
         for (var i = 0; i < soft.Length; i++) soft[i] = Place(2 * SoftRadius, 2 * SoftRadius, Pad);
         var cells = new Rect[names.Count, sizes.Count * 2];
+        // A white picture (a symbol) is its own silhouette: one cell serves both.
+        var white = new bool[names.Count];
+        for (var i = 0; i < names.Count; i++) white[i] = book.Mesh(names[i], 0).IsWhite;
         for (var level = sizes.Count - 1; level >= 0; level--)
             for (var i = 0; i < names.Count; i++)
-                for (var k = 0; k < 2; k++)
+                for (var k = 0; k < (white[i] ? 1 : 2); k++)
                 {
                     var at = Place(sizes[level], sizes[level], Pad);
                     cells[i, level * 2 + k] = new Rect(at.X, at.Y, sizes[level], sizes[level]);
+                    if (white[i]) cells[i, level * 2 + 1] = cells[i, level * 2];
                 }
         // Glyphs, tallest first so the shelves stay tight; their fields fade out inside their own cells.
         var glyphs = new List<SdfFont.Glyph>();
@@ -165,7 +169,7 @@ internal sealed unsafe class UiAtlas : IDisposable
             MeshRasterizer.Paint(book.Mesh(names[i], level), scratch, side, side, new Vector2(Pad, Pad), sizes[level], null);
             var body = cells[i, level * 2];
             var target = new Span<byte>((byte*)atlasTexels, AtlasWidth * height * 4);
-            Store(scratch, side, target, AtlasWidth, (int)body.X - Pad, (int)body.Y - Pad);
+            if (!white[i]) Store(scratch, side, target, AtlasWidth, (int)body.X - Pad, (int)body.Y - Pad);
             // The silhouette: white wherever the picture covers, as much as it covers.
             var shape = cells[i, level * 2 + 1];
             for (var py = 0; py < side; py++)
