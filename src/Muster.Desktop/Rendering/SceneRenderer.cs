@@ -24,7 +24,7 @@ public sealed class SceneRenderer : IDisposable
     readonly UiFont font;
     readonly UiPainter ui;
     readonly Ui.WidgetPainter widgets;
-    readonly Shader? figureShader;
+    readonly FigureShaders? figureShaders;
     Scene? attached;
 
     /// <param name="font">The interface font (made here when null).</param>
@@ -35,10 +35,10 @@ public sealed class SceneRenderer : IDisposable
         widgets = art is null ? new Ui.WidgetPainter(this.font) : new Ui.WidgetPainter(this.font, art);
         ui = new UiPainter(this.font, widgets);
         ProcessMemory.Mark("widgets");
-        figureShader = bakedFigures ? null : InstancedFigures.LoadShader();
-        crowd = figureShader is { } shader
-            ? new CrowdRenderer(InstancedFigures.Create(FigureMesh.Build(blueExtras: false), FigureMesh.Shadow(), shader),
-                InstancedFigures.Create(FigureMesh.Build(blueExtras: true), FigureMesh.Shadow(), shader))
+        figureShaders = bakedFigures ? null : InstancedFigures.LoadShaders();
+        crowd = figureShaders is { } shaders
+            ? new CrowdRenderer(InstancedFigures.Create(FigureMesh.Build(blueExtras: false), FigureMesh.Shadow(), shaders),
+                InstancedFigures.Create(FigureMesh.Build(blueExtras: true), FigureMesh.Shadow(), shaders))
             : new CrowdRenderer(new BakedFigures(FigureMesh.Build(blueExtras: false)), new BakedFigures(FigureMesh.Build(blueExtras: true)));
     }
 
@@ -126,7 +126,7 @@ public sealed class SceneRenderer : IDisposable
     {
         board.Dispose();
         crowd.Dispose();
-        if (figureShader is { } s) Raylib.UnloadShader(s);
+        figureShaders?.Unload();
         widgets.Dispose();
         font.Dispose();
     }
