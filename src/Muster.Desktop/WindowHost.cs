@@ -25,6 +25,9 @@ public static class WindowHost
     /// <summary>Environment variable that turns 4x multisampling on ("1"). Off by default: on the software
     /// renderer it costs more than half again per frame with hundreds of soldiers on the board.</summary>
     public const string MsaaVariable = "MUSTER_MSAA";
+    /// <summary>Environment variable that makes every frame shown as soon as it is drawn ("0"), never during
+    /// the next frame's game step.</summary>
+    public const string DeferVariable = "MUSTER_DEFER_PRESENT";
 
     public static int Run(DesktopOptions options, LevelFile? levelFile, TextWriter stdout, TextWriter stderr)
     {
@@ -90,12 +93,45 @@ public static class WindowHost
             if (playScript is not null) playScript.ScreenshotRequested += path => pendingShot = Path.GetFullPath(path);
             var clock = Stopwatch.StartNew();
             var renderMs = 0.0;
+            // A frame drawn but not yet swapped, and what its present cost.
+            var drawnFrame = false;
+            var drawnBoard = false;
+            var presented = 0;
+            double waitMs = 0, swapMs = 0, presentInStepMs = 0;
+            var boardShown = false;
+            void Present()
+            {
+                if (!drawnFrame) return;
+                // The bench and the debug panel wait for the rasteriser on their own, to tell that wait from
+                // the swap's copy (the swap would wait as long).
+                var waitStart = clock.Elapsed.TotalMilliseconds;
+                if (options.Bench || renderer.ShowDebug) GlNative.Finish();
+                var swapStart = clock.Elapsed.TotalMilliseconds;
+                Raylib.EndDrawing();
+                waitMs += swapStart - waitStart;
+                swapMs += clock.Elapsed.TotalMilliseconds - swapStart;
+                drawnFrame = false;
+                if (++presented == 1) ProcessMemory.Mark("first frame");
+                if (drawnBoard && !boardShown)
+                {
+                    boardShown = true;
+                    ProcessMemory.Mark($"board shown (frame {presented})");
+                }
+            }
             scene.Render = () =>
             {
+                // A frame still waiting is shown first: the rasteriser filled it during this frame's game step.
                 var start = clock.Elapsed.TotalMilliseconds;
+                Present();
+                presentInStepMs = clock.Elapsed.TotalMilliseconds - start;
+                Raylib.BeginDrawing();
+                start = clock.Elapsed.TotalMilliseconds;
                 renderer.Draw(current, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 renderMs = clock.Elapsed.TotalMilliseconds - start;
+                drawnFrame = true;
+                drawnBoard = renderer.Stats.BoardDrawn;
             };
+            var deferPresent = Environment.GetEnvironmentVariable(DeferVariable) != "0";
 
             var script = options.LevelNumber is not null || levelFile is not null || options.TapPins.Count > 0
                 ? new StartScript(options.LevelNumber, levelFile, Path.GetFileNameWithoutExtension(options.LevelFile ?? ""), options.TapPins.Items)
@@ -111,7 +147,6 @@ public static class WindowHost
             Raylib.SetTargetFPS(0);
             var frameStart = clock.Elapsed.TotalMilliseconds;
             var lastFrameSeconds = 1f / DefaultFrameRate;
-            var boardShown = false;
             for (var frame = 1; ; frame++)
             {
                 var last = frame == options.Frames || Raylib.WindowShouldClose() || Volatile.Read(ref quit) == 1;
@@ -154,8 +189,7 @@ public static class WindowHost
                     break;
                 }
 
-                Raylib.BeginDrawing();
-                renderMs = 0;
+                renderMs = waitMs = swapMs = presentInStepMs = 0;
                 var stepStart = clock.Elapsed.TotalMilliseconds;
                 scene.Step(MathF.Min(lastFrameSeconds, MaxStep));
                 var stepMs = clock.Elapsed.TotalMilliseconds - stepStart;
@@ -166,24 +200,15 @@ public static class WindowHost
                     if (!SaveScreenshot(pendingShot, stderr)) result = DesktopApp.ExitFailed;
                     pendingShot = null;
                 }
-                // The bench and the debug panel wait for the rasteriser on their own, to tell that wait from
-                // the swap's copy (the swap would wait as long).
-                var waitStart = clock.Elapsed.TotalMilliseconds;
-                if (options.Bench || renderer.ShowDebug) GlNative.Finish();
-                var swapStart = clock.Elapsed.TotalMilliseconds;
-                Raylib.EndDrawing();
 
-                // The work of the frame ends with the swap; then wait out the rest of it (the bench never waits).
-                if (frame == 1) ProcessMemory.Mark("first frame");
-                if (!boardShown && renderer.Stats.BoardDrawn)
-                {
-                    boardShown = true;
-                    ProcessMemory.Mark($"board shown (frame {frame})");
-                }
-                var busyMs = clock.Elapsed.TotalMilliseconds - frameStart;
-                var waitMs = swapStart - waitStart;
-                var swapMs = clock.Elapsed.TotalMilliseconds - swapStart;
+                // A frame with time to spare is shown at once, then the rest of its time waited out. One
+                // without (and every frame of the bench, which never waits) is shown during the next frame's
+                // game step instead, so the rasteriser's last part of it and the game's work overlap; but
+                // not before the first board is on screen, which should come as soon as it is drawn.
                 var rate = scene.Time.TargetFrameRate > 0 ? scene.Time.TargetFrameRate : DefaultFrameRate;
+                var spare = !options.Bench && clock.Elapsed.TotalMilliseconds - frameStart < 1000.0 / rate;
+                if (spare || last || !deferPresent || !boardShown) Present();
+                var busyMs = clock.Elapsed.TotalMilliseconds - frameStart;
                 if (!options.Bench && busyMs < 1000.0 / rate) Raylib.WaitTime((1000.0 / rate - busyMs) / 1000.0);
                 var frameEnd = clock.Elapsed.TotalMilliseconds;
                 var frameMs = frameEnd - frameStart;
@@ -191,7 +216,7 @@ public static class WindowHost
                 lastFrameSeconds = (float)(frameMs / 1000.0);
                 var stats = renderer.Stats;
                 var drawn = renderMs > 0;
-                var split = new FramePhases(stepMs - renderMs, drawn ? stats.BoardMs : 0, drawn ? stats.FiguresMs : 0,
+                var split = new FramePhases(stepMs - renderMs - presentInStepMs, drawn ? stats.BoardMs : 0, drawn ? stats.FiguresMs : 0,
                     drawn ? stats.InterfaceMs : 0, waitMs, swapMs, 0);
                 split.Other = busyMs - split.Total;
                 renderer.FrameMilliseconds = frameMs;

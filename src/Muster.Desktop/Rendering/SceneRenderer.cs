@@ -89,7 +89,7 @@ public sealed class SceneRenderer : IDisposable
             Stats.BoardDrawn = hasBoard;
         }
         // The sky and the board are most of the frame's pixels: the rasteriser fills them while the
-        // soldiers are submitted, and the soldiers while the labels and the interface are.
+        // soldiers are submitted, the soldiers while the labels and the interface are.
         if (FlushParts) GlNative.Flush();
         var boardDone = Stopwatch.GetTimestamp();
 
@@ -115,6 +115,8 @@ public sealed class SceneRenderer : IDisposable
         Stats.DrawCalls++;
         debug.Draw2D(ui, Stats, crowd.Technique, FrameMilliseconds, LastFrame, now, width, height);
         Rlgl.DrawRenderBatchActive();
+        // And the rest, which the rasteriser can fill while the host goes on (the swap may come later).
+        if (FlushParts) GlNative.Flush();
         var end = Stopwatch.GetTimestamp();
 
         Stats.BoardMs = FramePhases.Between(start, boardDone);
