@@ -32,6 +32,20 @@ public sealed class FrameSamplesTests
     }
 
     [Fact]
+    public void The_busiest_stretch_is_the_frames_with_four_fifths_of_the_most_walking()
+    {
+        var samples = new FrameSamples(10);
+        var split = new FramePhases(1, 1, 1, 1, 1, 1, 0);
+        for (var i = 0; i < 10; i++)
+            samples.Add(i < 7 ? 10 : 20, split, new RenderStats { SoldiersDrawn = 1000, SoldiersWalking = i < 7 ? 100 : 900 + i });
+        var busy = samples.Busiest()!.Value;
+        Assert.Equal(728, busy.Threshold);
+        Assert.Equal([20.0, 20.0, 20.0], busy.Frames);
+        Assert.Contains("frames with 728 or more walking (3 frames): average 20.00", samples.Summary("test", 0));
+        Assert.Null(new FrameSamples(1).Busiest());
+    }
+
+    [Fact]
     public void The_parts_of_a_frame_add_up_to_it()
     {
         var split = new FramePhases(1.5, 2, 3.25, 0.75, 3, 1, 0);

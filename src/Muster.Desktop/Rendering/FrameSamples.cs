@@ -36,6 +36,19 @@ public sealed class FrameSamples(int capacity)
         return sorted[Math.Clamp(rank - 1, 0, sorted.Length - 1)];
     }
 
+    /// <summary>The frames in which at least four fifths of the most soldiers ever walking walked (the
+    /// busiest stretch of a run), when any walked.</summary>
+    public (int Threshold, List<double> Frames)? Busiest()
+    {
+        var most = walking.Count == 0 ? 0 : walking.Max();
+        if (most == 0) return null;
+        var threshold = (int)Math.Ceiling(most * 0.8);
+        var frames = new List<double>();
+        for (var i = 0; i < frame.Count; i++)
+            if (walking[i] >= threshold) frames.Add(frame[i]);
+        return (threshold, frames);
+    }
+
     public double AverageFrame => frame.Count == 0 ? 0 : frame.Average();
     public double Frame95 => Percentile(frame, 0.95);
     public double AveragePhase(int i) => phases[i].Count == 0 ? 0 : phases[i].Average();
@@ -59,6 +72,8 @@ public sealed class FrameSamples(int capacity)
         s.AppendLine(string.Create(ic, $"  (the parts' averages add up to {named:0.00} ms)"));
         s.AppendLine(string.Create(ic, $"draw calls: average {drawCalls.Average():0.0}, most {drawCalls.Max()}; triangles: average {triangles.Average():0}, most {triangles.Max()}"));
         s.AppendLine(string.Create(ic, $"soldiers drawn: average {soldiers.Average():0}, most {soldiers.Max()}; walking: average {walking.Average():0}, most {walking.Max()}"));
+        if (Busiest() is { } busy)
+            s.AppendLine(string.Create(ic, $"frames with {busy.Threshold} or more walking ({busy.Frames.Count} frames): average {busy.Frames.Average():0.00}, 95th percentile {Percentile(busy.Frames, 0.95):0.00}"));
         if (processCpuMs > 0)
         {
             var main = mainCpuMs is { } m ? string.Create(ic, $", of it the main thread {m / Count:0.00} and the other threads {(processCpuMs - m) / Count:0.00}") : "";
