@@ -34,11 +34,20 @@ public static class WindowHost
         NativeHeap.Configure();
         ProcessMemory.Tracing = options.Bench;
         ProcessMemory.Mark("main");
-        // The interface's texture needs no window: it is read from the data folder's cache (or painted)
-        // on a worker thread while the window and the game are made.
+        // Neither the game nor the interface's texture needs the window: the game is made, and the texture
+        // read from the data folder's cache (or painted), on worker threads while the window is opened.
         var dataDir = GamePaths.ResolveDataDir(options.DataDir);
         var font = new UiFont();
         var art = InterfaceArt.Start(font.Path, font.Spacing(1f), Path.Combine(dataDir, "cache"));
+        var gameOptions = new GameOptions
+        {
+            DataDir = dataDir,
+            Headless = false,
+            Seed = options.Seed,
+            Offline = options.Offline ? true : null,
+            ScreenSize = new System.Numerics.Vector2(options.Width, options.Height),
+        };
+        var making = Task.Run(() => MainScene.Create(gameOptions));
         var msaa = Environment.GetEnvironmentVariable(MsaaVariable) == "1";
         // Before the window exists only the level can be set; keep start-up quiet.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
@@ -48,6 +57,8 @@ public static class WindowHost
         if (!Raylib.IsWindowReady())
         {
             stderr.WriteLine(DisplayProbe.NoDisplayMessage);
+            // The game made meanwhile closes its store and files properly.
+            making.ContinueWith(t => { if (t.IsCompletedSuccessfully) t.Result.Dispose(); }, TaskScheduler.Default).Wait();
             return DesktopApp.ExitNoDisplay;
         }
         ProcessMemory.Mark("window");
@@ -66,14 +77,7 @@ public static class WindowHost
         MainScene? game = null;
         try
         {
-            game = MainScene.Create(new GameOptions
-            {
-                DataDir = dataDir,
-                Headless = false,
-                Seed = options.Seed,
-                Offline = options.Offline ? true : null,
-                ScreenSize = new System.Numerics.Vector2(options.Width, options.Height),
-            });
+            game = making.GetAwaiter().GetResult();
             ProcessMemory.Mark("game");
             var madeArt = art.GetAwaiter().GetResult();
             ProcessMemory.Mark(madeArt.FromCache ? "art read" : "art painted");
