@@ -107,15 +107,15 @@ public sealed class MainScene : IDisposable
         CrowdEvents = new CrowdEvents();
         BoardEvents = new BoardEvents();
         Tour = scene.Create("TourManager").AddComponent(new TourManager(CrowdEvents));
-        Pool = scene.Create("SoldierSpawner").AddComponent(new SoldierPool(CrowdEvents, Tour));
-        Map = scene.Create("MapController").AddComponent(new WalkableMap());
+        Pool = scene.Create("SoldierPool").AddComponent(new SoldierPool(CrowdEvents, Tour));
+        Map = scene.Create("WalkableMap").AddComponent(new WalkableMap());
         if (Progress.NormalLevelCount == 0) Log.Write($"No level boards found under {library.Root}.");
-        Loader = scene.Create("LevelManage").AddComponent(new LevelLoader(Progress, new BoardWiring(CrowdEvents, BoardEvents, Tour, Map, Pool)) { Library = library });
+        Loader = scene.Create("LevelLoader").AddComponent(new LevelLoader(Progress, new BoardWiring(CrowdEvents, BoardEvents, Tour, Map, Pool)) { Library = library });
         provider.HighestOpenLevel = () => Progress.GetMaxLevelCanPlay(0);
 
         // What listens to the rules: sound, effects, the camera, the economy's stores.
-        Sound = scene.Create("SoundManage").AddComponent(new SoundManager(Store, CrowdEvents, BoardEvents));
-        Effects = scene.Create("EffectManage").AddComponent(new EffectManager(CrowdEvents));
+        Sound = scene.Create("Sound").AddComponent(new SoundManager(Store, CrowdEvents, BoardEvents));
+        Effects = scene.Create("Effects").AddComponent(new EffectManager(CrowdEvents));
         var rig = scene.Create("Main Camera");
         rig.Transform.Position = CameraZoom.RestingPosition;
         rig.Transform.Rotation = MathUtil.LookRotation(-CameraZoom.PlayPosition, Vector3.UnitY);
