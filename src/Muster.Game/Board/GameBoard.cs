@@ -23,6 +23,7 @@ public sealed class GameBoard : Component
     CrowdGroup[] groups = Array.Empty<CrowdGroup>();
     Pin[] pins = Array.Empty<Pin>();
     bool walking;
+    CrowdGroup? walker;
     int fights;
     bool resumePlaying;
     bool decideOnResume;
@@ -200,7 +201,15 @@ public sealed class GameBoard : Component
         if (!Owns(g)) return;
         fights = Math.Max(0, fights - 1);
         events.RaiseFightEnded(g);
-        if (fights == 0 && !walking) Decide();
+        if (fights > 0) return;
+        // The fight settles the move: stragglers still on their way have been handed over already, so the
+        // walk ends here and the next one may start at once rather than after the stragglers' timer.
+        if (walking && walker is not null && tour.Current is null)
+        {
+            walker.EndWalkNow();
+            walking = false;
+        }
+        if (!walking) Decide();
     }
 
     void OnGroupChanged(CrowdGroup g)
@@ -295,6 +304,7 @@ public sealed class GameBoard : Component
     internal bool Send(CrowdGroup from, CrowdGroup to)
     {
         walking = true;
+        walker = from;
         Phase = MovePhase.Walking;
         from.SendTo(to);
         events.RaiseMoveStarted(from, to);

@@ -209,6 +209,15 @@ public sealed class CrowdGroup(CrowdEvents events, SoldierPool pool, TourManager
         tour.EndMove();
     }
 
+    /// <summary>Ends the walk at once, after its crowd was handed over: the stragglers stop where they are.</summary>
+    public void EndWalkNow()
+    {
+        if (!watching) return;
+        watching = false;
+        foreach (var s in SoldierList) s.StopMove();
+        IsWalking = false;
+    }
+
     /// <summary>Stops watching the walk without ending the move (nobody is left to arrive).</summary>
     internal void StopWatching()
     {
