@@ -14,6 +14,9 @@ public sealed class GameOptions
     /// <summary>The developer log to use; by default stderr plus muster.log in the data folder.</summary>
     public DevLog? Log { get; init; }
 
+    /// <summary>The size in bytes past which muster.log and analytics.jsonl start a new file (the one before kept as muster.1.log, analytics.1.jsonl).</summary>
+    public long FileLimit { get; init; } = RollingFile.DefaultLimit;
+
     /// <summary>Seed of the run's random source.</summary>
     public int Seed { get; init; } = 1;
 

@@ -65,7 +65,7 @@ public sealed class MainScene : IDisposable
     {
         var problem = PrepareDataDir(options.DataDir);
         var dataDir = problem is null ? options.DataDir : null;
-        var log = options.Log ?? DevLog.ToConsoleAndFile(dataDir is null ? null : Path.Combine(dataDir, "muster.log"));
+        var log = options.Log ?? DevLog.ToConsoleAndFile(dataDir is null ? null : Path.Combine(dataDir, "muster.log"), fileLimit: options.FileLimit);
         if (problem is not null)
             log.Write($"Muster: cannot use the data folder {options.DataDir} ({problem}); progress will not be saved this run.");
         var store = options.Store ?? GameStore.Open(dataDir, log);
@@ -94,7 +94,7 @@ public sealed class MainScene : IDisposable
         Progress = new LevelProgress(Store, Log, scene.Random, library.CountNormalLevels());
         FirstOpen = new FirstOpenController(Store, Options.Clock(), Progress.FirstRunEntries(), Log);
         Analytics = services.AddComponent(new Analytics());
-        Analytics.Sink = DataDir is null ? new MemoryAnalyticsSink() : new JsonLinesAnalyticsSink(Path.Combine(DataDir, "analytics.jsonl"), Log);
+        Analytics.Sink = DataDir is null ? new MemoryAnalyticsSink() : new JsonLinesAnalyticsSink(Path.Combine(DataDir, "analytics.jsonl"), Log, Options.FileLimit);
         var provider = services.AddComponent(new StandInAdProvider(Analytics, FirstOpen.IsOpenFirst)
         {
             Settings = settings,
@@ -144,6 +144,7 @@ public sealed class MainScene : IDisposable
         if (disposed) return;
         disposed = true;
         Analytics.Flush();
+        (Analytics.Sink as IDisposable)?.Dispose();
         Store.Dispose();
         Log.Dispose();
     }
