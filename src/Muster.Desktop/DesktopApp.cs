@@ -1,4 +1,5 @@
 using System.Reflection;
+using Muster.Engine;
 using Muster.Game;
 using Muster.Game.Levels;
 
@@ -30,7 +31,7 @@ public static class DesktopApp
         }
         catch (UsageException e)
         {
-            stderr.WriteLine("Muster: " + e.Message);
+            stderr.WriteLine("Muster: " + OneLine.Flat(e.Message));
             stderr.WriteLine(DesktopOptions.Usage);
             return ExitUsage;
         }

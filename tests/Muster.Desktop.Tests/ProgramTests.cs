@@ -42,6 +42,8 @@ public sealed class ProgramTests
     {
         { """{ "format": 1, "groups": [] }""", "groups: a board needs at least one group" },
         { "{ not json", "(file): not valid JSON" },
+        // The parser's own message quotes the rest of the file, line breaks and all.
+        { "{ \"format\": tru\n\n\n}", "(file): not valid JSON" },
     };
 
     [Theory]

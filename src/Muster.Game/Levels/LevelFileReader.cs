@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Muster.Engine;
 
 namespace Muster.Game.Levels;
 
@@ -9,7 +10,7 @@ public static class LevelFileReader
     {
         JsonDocument doc;
         try { doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
-        catch (JsonException e) { throw new LevelFormatException(file, "(file)", $"not valid JSON ({e.Message})"); }
+        catch (JsonException e) { throw new LevelFormatException(file, "(file)", NotJson(e)); }
         using (doc)
         {
             var r = new Reader(file);
@@ -81,6 +82,17 @@ public static class LevelFileReader
         }
     }
 
+    /// <summary>The parser's complaint, where it is (line and byte, counted from 1) and what it saw: its own
+    /// message may quote the rest of the file, line breaks and all, so the quote is cut.</summary>
+    static string NotJson(JsonException e)
+    {
+        var what = e.Message;
+        var at = what.IndexOf(" LineNumber:", StringComparison.Ordinal);
+        if (at > 0) what = what[..at];
+        var where = e.LineNumber is { } line ? $" at line {line + 1}, byte {(e.BytePositionInLine ?? 0) + 1}" : "";
+        return $"not valid JSON{where} ({OneLine.Quote(what)})";
+    }
+
     sealed class Reader(string file)
     {
         public void Object(JsonElement e, string path, params string[] allowed)
@@ -127,7 +139,7 @@ public static class LevelFileReader
             if (!e.TryGetProperty(name, out var v) || v.ValueKind == JsonValueKind.Null) return fallback;
             var text = String(v, full);
             foreach (var (t, val) in values) if (t == text) return val;
-            throw new LevelFormatException(file, full, $"must be one of {string.Join(", ", values.Select(x => '"' + x.Text + '"'))}, not \"{text}\"");
+            throw new LevelFormatException(file, full, $"must be one of {string.Join(", ", values.Select(x => '"' + x.Text + '"'))}, not \"{OneLine.Quote(text)}\"");
         }
 
         public List<T> List<T>(JsonElement root, string name, Func<JsonElement, string, T> item)

@@ -65,6 +65,39 @@ public class CliRunTests : IDisposable
         Assert.Equal(2, code);
         Assert.Contains("usage: muster", err);
     }
+
+    /// <summary>The whole of <paramref name="err"/> as its one line; fails when it is none or several.</summary>
+    static string OneLine(string err)
+    {
+        Assert.Matches("^[^\n]+\n$", err);
+        return err.TrimEnd('\n');
+    }
+
+    public static TheoryData<string, string?, string> OutsideTextInErrors => new()
+    {
+        // what, the level file's text (none: the --level argument is itself 120,000 characters), a word of the error
+        { "a JSON error that quotes the rest of the file", "{ \"format\": tru\n\n\n}", "not valid JSON" },
+        { "a field name holding a line break", """{ "format": 1, "gr\noups": [] }""", "unknown field" },
+        { "a very long value", """{ "format": 1, "groups": [ { "x": 0, "z": 0, "count": 3, "side": "SIDE" } ] }""".Replace("SIDE", new string('r', 50_000)), "must be one of" },
+        { "a very long path", null, "no such file" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OutsideTextInErrors))]
+    public void Sim_errors_that_quote_outside_text_stay_one_line_of_readable_length(string what, string? content, string word)
+    {
+        using var temp = new TempFolder();
+        var path = temp.File("level.json");
+        if (content is null) path = temp.File(new string('x', 120_000));
+        else File.WriteAllText(path, content);
+
+        var (code, _, err) = Cli("sim", "--level", path);
+
+        Assert.Equal(2, code);
+        var line = OneLine(err);
+        Assert.Contains(word, line);
+        Assert.True(line.Length <= 400, $"{what}: {line.Length} characters");
+    }
 }
 
 /// <summary>What a run makes of the files a player or a tool may have left in the data folder.</summary>
