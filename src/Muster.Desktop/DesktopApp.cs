@@ -53,16 +53,11 @@ public static class DesktopApp
         {
             try
             {
-                level = LevelFileReader.Parse(File.ReadAllText(path), path);
+                level = LevelFileReader.Read(path);
             }
             catch (LevelFormatException e)
             {
                 stderr.WriteLine("Muster: " + e.Message);
-                return ExitUsage;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                stderr.WriteLine($"Muster: cannot read the level file {path} ({e.Message}).");
                 return ExitUsage;
             }
         }

@@ -63,6 +63,43 @@ public sealed class ProgramTests
     }
 
     [Theory]
+    [InlineData("folder", "folder")]
+    [InlineData("fifo", "pipe")]
+    [InlineData("link to /dev/zero", "device")]
+    [InlineData("over the limit", "limit")]
+    public void A_level_path_that_is_not_a_plain_file_is_one_line_and_exit_2_before_any_window(string kind, string reason)
+    {
+        using var temp = new TempFolder();
+        var file = temp["odd.json"];
+        switch (kind)
+        {
+            case "folder":
+                Directory.CreateDirectory(file);
+                break;
+            case "fifo":
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [file]))
+                    mkfifo.WaitForExit();
+                Assert.True(File.Exists(file));
+                break;
+            case "link to /dev/zero":
+                File.CreateSymbolicLink(file, "/dev/zero");
+                break;
+            default:
+                // A board that would play, but for the spaces after it.
+                File.WriteAllText(file, """{ "format": 1, "groups": [ { "x": 0, "z": 0, "side": "player", "count": 3 } ] }""".PadRight((int)Muster.Game.Levels.LevelFile.MaxBytes + 1));
+                break;
+        }
+
+        var run = DesktopProcess.Run(["--level", file, "--data-dir", temp["data"]], new Dictionary<string, string?> { ["DISPLAY"] = null });
+
+        Assert.Equal(2, run.ExitCode);
+        var line = Assert.Single(run.Stderr.TrimEnd('\n').Split('\n'));
+        Assert.StartsWith($"Muster: {file}: ", line);
+        Assert.Contains(reason, line);
+        Assert.False(Directory.Exists(temp["data"]));
+    }
+
+    [Theory]
     [InlineData("--version", @"^Muster \d+\.\d+\.\d+\S*\n$")]
     [InlineData("--help", @"^usage: Muster\.Desktop \[options\]\n(.*\n)*  --screenshot FILE ")]
     public void Help_and_version_print_on_stdout_and_exit_0(string flag, string stdoutPattern)

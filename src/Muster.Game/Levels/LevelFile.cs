@@ -9,6 +9,9 @@ namespace Muster.Game.Levels;
 public sealed record LevelFile
 {
     public const int CurrentFormat = 1;
+    /// <summary>The largest level file read: far above any board a person makes, far below what hurts memory.</summary>
+    public const long MaxBytes = 4 * 1024 * 1024;
+
     public int Format { get; init; } = CurrentFormat;
     public string Name { get; init; } = "";
     public float CamSize { get; init; } = 65f;

@@ -6,6 +6,14 @@ namespace Muster.Game.Levels;
 /// <summary>Reads and checks a level file. Unknown fields are errors, not silently ignored.</summary>
 public static class LevelFileReader
 {
+    /// <summary>Reads the level file at <paramref name="path"/>: a regular file (links followed) of at most
+    /// <see cref="LevelFile.MaxBytes"/>, then checked as <see cref="Parse"/> does. Errors name the path as given.</summary>
+    public static LevelFile Read(string path)
+    {
+        var text = SafeFile.ReadText(path, LevelFile.MaxBytes, out var problem);
+        return text is null ? throw new LevelFormatException(path, "(file)", problem ?? "cannot be read") : Parse(text, path);
+    }
+
     public static LevelFile Parse(string json, string file)
     {
         JsonDocument doc;

@@ -73,6 +73,24 @@ public class CliRunTests : IDisposable
         return err.TrimEnd('\n');
     }
 
+    public static TheoryData<string> OddLevelPaths => new(OddFiles.AsAPath);
+
+    [Theory]
+    [MemberData(nameof(OddLevelPaths))]
+    public void Sim_refuses_a_level_path_that_is_not_a_plain_file_in_one_line_and_exits_2(string kind)
+    {
+        using var temp = new TempFolder();
+        var (path, reason) = OddFiles.Make(kind, temp.File("odd.json"), LevelFile.MaxBytes, TestBoards.Minimal(1));
+
+        var (code, output, err) = OddFiles.Within(() => Cli("sim", "--level", path));
+
+        Assert.Equal(2, code);
+        Assert.Equal("", output);
+        var line = OneLine(err);
+        Assert.StartsWith($"muster: {(path.Length == 0 ? "\"\"" : path)}: ", line);
+        Assert.Contains(reason, line);
+    }
+
     public static TheoryData<string, string?, string> OutsideTextInErrors => new()
     {
         // what, the level file's text (none: the --level argument is itself 120,000 characters), a word of the error
