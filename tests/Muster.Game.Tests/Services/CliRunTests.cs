@@ -166,6 +166,37 @@ public class DataFolderFilesTests : IDisposable
         Assert.Equal(logged, game.Log.Lines.Any(l => l.StartsWith("Services: ignoring")));
     }
 
+    public static TheoryData<string, string> OddSettingsFiles
+    {
+        get
+        {
+            var cases = new TheoryData<string, string>();
+            foreach (var name in new[] { ServicesSettings.FileName, RemoteConfig.FileName })
+                foreach (var kind in OddFiles.AtAPlace) cases.Add(name, kind);
+            return cases;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(OddSettingsFiles))]
+    public void A_settings_file_that_is_not_a_plain_file_is_refused_in_one_log_line_and_the_defaults_hold(string name, string kind)
+    {
+        using var temp = new TempFolder();
+        var services = name == ServicesSettings.FileName;
+        // Both would change a default, were they read.
+        var content = services ? """{ "offline": true }""" : """{ "interstitial_first_level": 6 }""";
+        var (path, reason) = OddFiles.Make(kind, temp.File(name), ServicesSettings.MaxBytes, content);
+
+        using var game = OddFiles.Within(() => Start(temp.Path));
+
+        Assert.False(game.Ads.Provider.Settings.Offline);
+        Assert.Equal(3, game.Ads.Provider.Config.InterstitialFirstLevel);
+        var line = Assert.Single(game.Log.Lines, l => l.Contains(name));
+        Assert.StartsWith((services ? "Services" : "Remote config") + ": ignoring " + path + ": ", line);
+        Assert.Contains(reason, line);
+        Assert.DoesNotContain('\n', line);
+    }
+
     [Fact]
     public void An_unusable_data_folder_runs_the_game_from_memory_and_says_so()
     {
