@@ -3,7 +3,7 @@ using Muster.Engine;
 
 namespace Muster.Game.Levels;
 
-/// <summary>Reads and checks a level file. Unknown fields are errors, not silently ignored.</summary>
+/// <summary>Reads and checks a level file. Unknown fields and a field given twice are errors, not silently ignored.</summary>
 public static class LevelFileReader
 {
     /// <summary>Reads the level file at <paramref name="path"/>: a regular file (links followed) of at most
@@ -106,9 +106,14 @@ public static class LevelFileReader
         public void Object(JsonElement e, string path, params string[] allowed)
         {
             if (e.ValueKind != JsonValueKind.Object) throw new LevelFormatException(file, path, "must be an object");
+            var seen = new HashSet<string>(StringComparer.Ordinal);
             foreach (var p in e.EnumerateObject())
-                if (Array.IndexOf(allowed, p.Name) < 0)
-                    throw new LevelFormatException(file, Join(path == "(file)" ? null : path, p.Name), "unknown field");
+            {
+                var full = Join(path == "(file)" ? null : path, p.Name);
+                if (Array.IndexOf(allowed, p.Name) < 0) throw new LevelFormatException(file, full, "unknown field");
+                // The parser keeps both; which one a reader then sees is no rule a level maker should lean on.
+                if (!seen.Add(p.Name)) throw new LevelFormatException(file, full, "appears twice");
+            }
         }
 
         public float Float(JsonElement e, string name, string? path, float min = -1000, float max = 1000, float? fallback = null)
