@@ -41,12 +41,12 @@ public static class CliApp
                 "run" => RunGame(Options.Parse(args[1..], "--frames", "--data-dir", "--seed", "--offline"), stdout),
                 "store" when args.Length > 1 && args[1] == "dump" => DumpStore(Options.Parse(args[2..], "--data-dir"), stdout),
                 "sim" => Simulate(Options.Parse(args[1..], "--level", "--taps", "--json", "--seed", "--verbose"), stdout, stderr),
-                _ => throw new UsageException($"unknown command '{string.Join(' ', args.Take(2))}'"),
+                _ => throw new UsageException($"unknown command '{OneLine.Quote(string.Join(' ', args.Take(2)))}'"),
             };
         }
         catch (UsageException e)
         {
-            stderr.WriteLine("muster: " + e.Message);
+            stderr.WriteLine("muster: " + OneLine.Flat(e.Message));
             stderr.WriteLine(Usage);
             return ExitUsage;
         }
@@ -136,7 +136,7 @@ public static class CliApp
         var taps = new int[parts.Length];
         for (var i = 0; i < parts.Length; i++)
             if (!int.TryParse(parts[i], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out taps[i]))
-                throw new UsageException($"--taps takes pin numbers separated by commas, not '{text}'");
+                throw new UsageException($"--taps takes pin numbers separated by commas, not '{OneLine.Quote(text)}'");
         return taps;
     }
 
@@ -174,7 +174,7 @@ sealed class Options
         for (var i = 0; i < args.Length; i++)
         {
             var a = args[i];
-            if (!allowed.Contains(a)) throw new UsageException($"unknown option '{a}'");
+            if (!allowed.Contains(a)) throw new UsageException($"unknown option '{OneLine.Quote(a)}'");
             if (a is "--offline" or "--json" or "--verbose") { o.values[a] = null; continue; }
             if (i + 1 >= args.Length) throw new UsageException($"{a} needs a value");
             o.values[a] = args[++i];
@@ -191,6 +191,6 @@ sealed class Options
         if (t is null) return null;
         return int.TryParse(t, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var v)
             ? v
-            : throw new UsageException($"{name} needs a whole number, not '{t}'");
+            : throw new UsageException($"{name} needs a whole number, not '{OneLine.Quote(t)}'");
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Muster.Engine;
 
 namespace Muster.Desktop;
 
@@ -163,7 +164,7 @@ public sealed record DesktopOptions
                     o = o with { Version = true };
                     break;
                 default:
-                    throw new UsageException(arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'");
+                    throw new UsageException(arg.StartsWith('-') ? $"unknown option '{OneLine.Quote(arg)}'" : $"unexpected argument '{OneLine.Quote(arg)}'");
             }
         }
         return o;
@@ -175,7 +176,7 @@ public sealed record DesktopOptions
     static int ParseInt(string flag, string value) =>
         int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)
             ? n
-            : throw new UsageException($"{flag} expects a whole number, not '{value}'");
+            : throw new UsageException($"{flag} expects a whole number, not '{OneLine.Quote(value)}'");
 
     static PinTaps ParseTaps(string value)
     {
@@ -183,7 +184,7 @@ public sealed record DesktopOptions
         var taps = new int[parts.Length];
         for (var i = 0; i < parts.Length; i++)
             if (!int.TryParse(parts[i], NumberStyles.None, CultureInfo.InvariantCulture, out taps[i]))
-                throw new UsageException($"--tap-pins expects pin numbers such as 0,1, not '{value}'");
+                throw new UsageException($"--tap-pins expects pin numbers such as 0,1, not '{OneLine.Quote(value)}'");
         return new PinTaps(taps);
     }
 
@@ -193,7 +194,7 @@ public sealed record DesktopOptions
         if (parts.Length != 2
             || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
             || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h))
-            throw new UsageException($"--size expects WIDTHxHEIGHT such as 540x960, not '{value}'");
+            throw new UsageException($"--size expects WIDTHxHEIGHT such as 540x960, not '{OneLine.Quote(value)}'");
         if (w < MinSide || h < MinSide || w > MaxSide || h > MaxSide)
             throw new UsageException($"--size: each side must be between {MinSide} and {MaxSide} pixels");
         return (w, h);

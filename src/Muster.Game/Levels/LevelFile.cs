@@ -1,3 +1,5 @@
+using Muster.Engine;
+
 namespace Muster.Game.Levels;
 
 /// <summary>
@@ -7,6 +9,8 @@ namespace Muster.Game.Levels;
 public sealed record LevelFile
 {
     public const int CurrentFormat = 1;
+    /// <summary>The largest level file read: far above any board a person makes, far below what hurts memory.</summary>
+    public const long MaxBytes = 4 * 1024 * 1024;
 
     public int Format { get; init; } = CurrentFormat;
     public string Name { get; init; } = "";
@@ -43,9 +47,10 @@ public enum PieceKind { None, X2, Button, Reverse, TeleIn, TeleOut }
 
 public sealed record GroupSpec(float X, float Z, Side Side, int Count, PieceKind Piece);
 
-/// <summary>A level file that cannot be used; names the file and the field.</summary>
+/// <summary>A level file that cannot be used; names the file and the field. Its message is one line:
+/// the file's name and the field (which may hold a key from the file) are quoted cut to a readable length.</summary>
 public sealed class LevelFormatException(string file, string field, string problem)
-    : Exception($"{file}: {field}: {problem}")
+    : Exception($"{(file.Length == 0 ? "\"\"" : OneLine.Quote(file))}: {OneLine.Quote(field)}: {OneLine.Flat(problem)}")
 {
     public string File { get; } = file;
     public string Field { get; } = field;

@@ -1,15 +1,24 @@
 using System.Text.Json;
+using Muster.Engine;
 
 namespace Muster.Game.Levels;
 
-/// <summary>Reads and checks a level file. Unknown fields are errors, not silently ignored.</summary>
+/// <summary>Reads and checks a level file. Unknown fields and a field given twice are errors, not silently ignored.</summary>
 public static class LevelFileReader
 {
+    /// <summary>Reads the level file at <paramref name="path"/>: a regular file (links followed) of at most
+    /// <see cref="LevelFile.MaxBytes"/>, then checked as <see cref="Parse"/> does. Errors name the path as given.</summary>
+    public static LevelFile Read(string path)
+    {
+        var text = SafeFile.ReadText(path, LevelFile.MaxBytes, out var problem);
+        return text is null ? throw new LevelFormatException(path, "(file)", problem ?? "cannot be read") : Parse(text, path);
+    }
+
     public static LevelFile Parse(string json, string file)
     {
         JsonDocument doc;
         try { doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
-        catch (JsonException e) { throw new LevelFormatException(file, "(file)", $"not valid JSON ({e.Message})"); }
+        catch (JsonException e) { throw new LevelFormatException(file, "(file)", NotJson(e)); }
         using (doc)
         {
             var r = new Reader(file);
@@ -81,14 +90,30 @@ public static class LevelFileReader
         }
     }
 
+    /// <summary>The parser's complaint, where it is (line and byte, counted from 1) and what it saw: its own
+    /// message may quote the rest of the file, line breaks and all, so the quote is cut.</summary>
+    static string NotJson(JsonException e)
+    {
+        var what = e.Message;
+        var at = what.IndexOf(" LineNumber:", StringComparison.Ordinal);
+        if (at > 0) what = what[..at];
+        var where = e.LineNumber is { } line ? $" at line {line + 1}, byte {(e.BytePositionInLine ?? 0) + 1}" : "";
+        return $"not valid JSON{where} ({OneLine.Quote(what)})";
+    }
+
     sealed class Reader(string file)
     {
         public void Object(JsonElement e, string path, params string[] allowed)
         {
             if (e.ValueKind != JsonValueKind.Object) throw new LevelFormatException(file, path, "must be an object");
+            var seen = new HashSet<string>(StringComparer.Ordinal);
             foreach (var p in e.EnumerateObject())
-                if (Array.IndexOf(allowed, p.Name) < 0)
-                    throw new LevelFormatException(file, Join(path == "(file)" ? null : path, p.Name), "unknown field");
+            {
+                var full = Join(path == "(file)" ? null : path, p.Name);
+                if (Array.IndexOf(allowed, p.Name) < 0) throw new LevelFormatException(file, full, "unknown field");
+                // The parser keeps both; which one a reader then sees is no rule a level maker should lean on.
+                if (!seen.Add(p.Name)) throw new LevelFormatException(file, full, "appears twice");
+            }
         }
 
         public float Float(JsonElement e, string name, string? path, float min = -1000, float max = 1000, float? fallback = null)
@@ -127,7 +152,7 @@ public static class LevelFileReader
             if (!e.TryGetProperty(name, out var v) || v.ValueKind == JsonValueKind.Null) return fallback;
             var text = String(v, full);
             foreach (var (t, val) in values) if (t == text) return val;
-            throw new LevelFormatException(file, full, $"must be one of {string.Join(", ", values.Select(x => '"' + x.Text + '"'))}, not \"{text}\"");
+            throw new LevelFormatException(file, full, $"must be one of {string.Join(", ", values.Select(x => '"' + x.Text + '"'))}, not \"{OneLine.Quote(text)}\"");
         }
 
         public List<T> List<T>(JsonElement root, string name, Func<JsonElement, string, T> item)

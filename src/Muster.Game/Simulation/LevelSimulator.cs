@@ -51,9 +51,7 @@ public sealed class LevelSimulator : IDisposable
     public static LevelSimulator Start(int? level, string? file, int seed = 1, string? assetsRoot = null, DevLog? log = null)
     {
         if (file is null) return Start(level, null, null, seed, assetsRoot, log);
-        var full = Path.GetFullPath(file);
-        if (!File.Exists(full)) throw new LevelFormatException(file, "(file)", "no such file");
-        return Start(null, LevelFileReader.Parse(File.ReadAllText(full), full), Path.GetFileNameWithoutExtension(file), seed, assetsRoot, log);
+        return Start(null, LevelFileReader.Read(file), Path.GetFileNameWithoutExtension(file), seed, assetsRoot, log);
     }
 
     /// <summary>Sets up a board already read (a level maker's file, a test's board) as the only level.</summary>

@@ -21,6 +21,10 @@ public class LevelFileTests
     [InlineData("""{ "format": 1, "groups": [GROUP], "walls": [ { "x": 0, "z": 1, "width": 2 } ] }""", "walls[0].depth", "is missing")]
     [InlineData("""{ "format": 1, "groups": [GROUP], "solution": [3] }""", "solution[0]", "between")]
     [InlineData("""{ "format": 1, "groups": [GROUP], "pieces": [ { "kind": "bomb" } ] }""", "pieces", "reserved")]
+    [InlineData("""{ "format": 1, "groups": [GROUP], "groups": [GROUP] }""", "groups", "appears twice")]
+    [InlineData("""{ "format": 1, "groups": [ { "x": 0, "z": 0, "x": 1, "side": "player", "count": 3 } ] }""", "groups[0].x", "appears twice")]
+    [InlineData("""{ "format": 1, "board": { "width": 8, "width": 9 }, "groups": [GROUP] }""", "board.width", "appears twice")]
+    [InlineData("""{ "format": 1, "groups": [GROUP], "pins": [ { "x": 0, "z": 1, "length": 2, "slide": 2, "slide": -2 } ] }""", "pins[0].slide", "appears twice")]
     public void Broken_levels_name_the_field_and_the_problem(string json, string field, string problem)
     {
         var e = Assert.Throws<LevelFormatException>(() => LevelFileReader.Parse(json.Replace("GROUP", Group), "My level.json"));
