@@ -12,8 +12,8 @@ namespace Muster.Game.Board;
 /// </summary>
 public sealed class GameBoard : Component
 {
-    /// <summary>The camera size of a board in play (a board's own size is its resting view).</summary>
-    public const float PlayCamSize = 60f;
+    /// <summary>In play the camera comes this much closer than the board's resting view (degrees).</summary>
+    public const float PlayCloser = 5f;
 
     readonly CrowdEvents crowd;
     readonly BoardEvents events;
@@ -31,7 +31,6 @@ public sealed class GameBoard : Component
     public GameBoard(LevelFile level, CrowdEvents crowd, BoardEvents events, TourManager tour, WalkableMap map, SoldierPool pool)
     {
         Level = level;
-        CamSize = level.CamSize;
         this.crowd = crowd;
         this.events = events;
         this.tour = tour;
@@ -43,8 +42,10 @@ public sealed class GameBoard : Component
     public LevelFile Level { get; }
     public float Width => Level.Board.Width;
     public float Depth => Level.Board.Depth;
-    /// <summary>The camera size this board asks for: the level's own at rest, <see cref="PlayCamSize"/> once started.</summary>
-    public float CamSize { get; private set; }
+    /// <summary>The resting view the level asks for, or null: the camera fits the board to the window.</summary>
+    public float? RestSize => Level.CamSize;
+    /// <summary>The view in play: a little closer than the resting one (null: fitted).</summary>
+    public float? PlaySize => Level.CamSize - PlayCloser;
 
     public IReadOnlyList<CrowdGroup> Groups => groups;
     public IReadOnlyList<Pin> Pins => pins;
@@ -119,7 +120,6 @@ public sealed class GameBoard : Component
 
     public void StartLevel()
     {
-        CamSize = PlayCamSize;
         var total = GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024);
         Log.Write("Memory size: " + total);
         IsPlaying = true;

@@ -14,7 +14,8 @@ public sealed record LevelFile
 
     public int Format { get; init; } = CurrentFormat;
     public string Name { get; init; } = "";
-    public float CamSize { get; init; } = 65f;
+    /// <summary>The camera's resting view of this board (degrees on a 9:16 window); null: the board is fitted to the window.</summary>
+    public float? CamSize { get; init; }
     public BoardSpec Board { get; init; } = new();
     public IReadOnlyList<WallSpec> Walls { get; init; } = Array.Empty<WallSpec>();
     public IReadOnlyList<PinSpec> Pins { get; init; } = Array.Empty<PinSpec>();

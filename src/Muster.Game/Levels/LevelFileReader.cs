@@ -76,7 +76,7 @@ public static class LevelFileReader
             {
                 Format = format,
                 Name = root.TryGetProperty("name", out var n) ? r.String(n, "name") : "",
-                CamSize = r.Float(root, "camSize", null, 10, 200, 65),
+                CamSize = root.TryGetProperty("camSize", out _) ? r.Float(root, "camSize", null, 10, 200) : null,
                 Board = board,
                 Walls = walls,
                 Pins = pins,

@@ -102,14 +102,19 @@ public sealed class PlayingPanel(ScreenContext ui) : BasePanel(ui)
         var e = r == 0 ? c : c + (BlockSize - r);
         e = Math.Clamp(e, 1, n);
         int index;
-        if (c == e) index = 4;
+        if (n < BlockSize) index = c - 1;   // fewer levels than a block: the row starts at level 1
+        else if (c == e) index = 4;
         else if (c == e - 1) index = 3;
         else if (c == e - 2) index = 2;
         else index = r == 0 ? 4 : r - 1;
         for (var i = 0; i < ProgressNodes.Length; i++)
         {
+            var number = c - index + i;
+            var node = ProgressNodes[i];
+            // Only levels the game has get a node.
+            node.GameObject.SetActive(number <= n);
             var look = i < index ? PassedLook : i == index ? CurrentLook : LockedLook;
-            ProgressNodes[i].UpdateNodeData((c - index + i).ToString(CultureInfo.InvariantCulture), look);
+            node.UpdateNodeData(number.ToString(CultureInfo.InvariantCulture), look);
         }
         var gift = Ui.GiftProgress;
         var lit = e % BlockSize == 0 && gift.Require - gift.Value <= BlockSize;

@@ -43,7 +43,7 @@ public class LevelFileTests
               "hints": [] }
             """, "f");
         Assert.Equal((8f, 16f, 0.4f), (level.Board.Width, level.Board.Depth, level.Board.Border));
-        Assert.Equal(65f, level.CamSize);
+        Assert.Null(level.CamSize);   // no view of its own: the camera fits the board
         Assert.Equal(new PinSpec(1, 0, 3, 90, -2), level.Pins[0]);
         Assert.Equal(0.35f, level.Pins[0].Twitch);
         Assert.Equal(new GroupSpec(0, 2, Side.Green, 0, PieceKind.Reverse), level.Groups[1]);
