@@ -67,8 +67,8 @@ public sealed class Soldier : Component
         // Standing still from the start; a walk may be ordered before the soldier's first frame.
         agent.CanMove = false;
         agent.CanSearch = false;
-        animator?.Play("Idle");
-        animator?.SetBool("run", false);
+        animator?.Play(SoldierFactory.IdleState);
+        animator?.SetBool(SoldierFactory.RunParameter, false);
         DidTeleport = false;
     }
 
@@ -84,7 +84,7 @@ public sealed class Soldier : Component
         seeker.StartPath(Transform.Position, target, OnPathComplete);
         body.Constraints = RigidbodyConstraints.FreezeRotation | RigidbodyConstraints.FreezePositionY;
         agent.CanMove = true;
-        animator?.SetBool("run", true);
+        animator?.SetBool(SoldierFactory.RunParameter, true);
     }
 
     void OnPathComplete(NavPath p)
@@ -110,7 +110,7 @@ public sealed class Soldier : Component
         }
         var v = agent.Velocity;
         IsWalking = agent.CanMove && (v.X != 0f || v.Z != 0f);
-        animator?.SetBool("run", IsWalking);
+        animator?.SetBool(SoldierFactory.RunParameter, IsWalking);
     }
 
     public void StopMove()
@@ -165,7 +165,7 @@ public sealed class Soldier : Component
     {
         Scene.Tweens.Kill(Transform);
         DidTeleport = false;
-        animator?.Play("Idle");
+        animator?.Play(SoldierFactory.IdleState);
         Side = side;
         UpdateLook();
     }
@@ -191,15 +191,15 @@ public sealed class Soldier : Component
 
     // ---- animations --------------------------------------------------------------------------------
 
-    public void RefreshAnimation() => animator?.Play("Idle");
+    public void RefreshAnimation() => animator?.Play(SoldierFactory.IdleState);
 
     public void Attack()
     {
-        if (Side == Side.Blue) animator?.Play("Attack");
-        else animator?.Play("Attack" + Math.Clamp(Random.Range(1, 3), 1, 2));
+        if (Side == Side.Blue) animator?.Play(SoldierFactory.AttackState);
+        else animator?.Play(SoldierFactory.AttackStates[Math.Clamp(Random.Range(1, 3), 1, 2) - 1]);
     }
 
-    public void Cheer() => animator?.Play("Win" + Math.Clamp(Random.Range(1, 4), 1, 3));
+    public void Cheer() => animator?.Play(SoldierFactory.CheerStates[Math.Clamp(Random.Range(1, 4), 1, 3) - 1]);
 
     // ---- teleports ---------------------------------------------------------------------------------
 
