@@ -27,7 +27,6 @@ public sealed class Soldier : Component
     Rigidbody body = null!;
     AvoidanceController avoidance = null!;
     Animator? animator;
-    NavPath? path;
     float runAnimationDelay;
 
     public Soldier(CrowdEvents events, TourManager tour, ISkinSource? skins, SideLook look, FigureSockets sockets, GameObject[] blueGear)
@@ -81,17 +80,11 @@ public sealed class Soldier : Component
         agent.CanSearch = false;
         agent.Destination = target;
         avoidance.Locked = false;
-        seeker.StartPath(Transform.Position, target, OnPathComplete);
+        // The seeker hands the path to the agent, which keeps it while it walks: no callback, nothing made per walk.
+        seeker.StartPath(Transform.Position, target);
         body.Constraints = RigidbodyConstraints.FreezeRotation | RigidbodyConstraints.FreezePositionY;
         agent.CanMove = true;
         animator?.SetBool(SoldierFactory.RunParameter, true);
-    }
-
-    void OnPathComplete(NavPath p)
-    {
-        path?.Release(this);
-        path = p;
-        p.Claim(this);
     }
 
     public void SetArrivalDistance(float distance)
