@@ -57,12 +57,22 @@ public sealed class NavigationSystem : IFrameSystem, IBodyMotionFilter
     int[] neighbourFrame = Array.Empty<int>();
     int listWidth, frame;
     bool slotsChanged;
+    GridGraph? graph;
     Scene scene = null!;
 
     public FramePhase Phase => FramePhase.AfterUpdate;
 
     /// <summary>The walkable map agents and path requests use. Set it, then <see cref="Scan"/>.</summary>
-    public GridGraph? Graph { get; set; }
+    public GridGraph? Graph
+    {
+        get => graph;
+        set
+        {
+            graph = value;
+            // The path search's state for this map is made now, not in the first walk on it.
+            if (value is not null) finder.Reserve(value.NodeCount);
+        }
+    }
 
     public PhysicsWorld Physics { get; private set; } = null!;
 
@@ -151,6 +161,8 @@ public sealed class NavigationSystem : IFrameSystem, IBodyMotionFilter
         a.system = this;
         a.slot = s;
         while (pathsMade < PathsFor(agentCount)) pool.Push(MakePath());
+        // Room for every path to be asked for at once.
+        requests.EnsureCapacity(pathsMade);
     }
 
     internal void Unregister(PathAgent a)

@@ -164,11 +164,13 @@ public sealed class CoroutineRunner
     }
 }
 
-/// <summary>Delayed calls of named operations, cancellable by name.</summary>
+/// <summary>Delayed calls of named operations, cancellable by name. Entries are reused: scheduling a call
+/// with a delegate made once (not a new lambda each time) allocates nothing once the scheduler has warmed up.</summary>
 public sealed class InvokeScheduler
 {
     readonly List<Entry> entries = new();
     readonly List<Entry> due = new();
+    readonly Stack<Entry> spare = new();
     readonly FrameClock clock;
     long sequence;
 
@@ -185,8 +187,18 @@ public sealed class InvokeScheduler
         public bool Cancelled;
     }
 
-    internal void Schedule(Component owner, string name, float delay, Action call, float repeat = 0f) =>
-        entries.Add(new Entry { Owner = owner, Name = name, At = clock.Time + Math.Max(0f, delay), Call = call, Seq = sequence++, Repeat = repeat });
+    internal void Schedule(Component owner, string name, float delay, Action call, float repeat = 0f)
+    {
+        var e = spare.Count > 0 ? spare.Pop() : new Entry();
+        e.Owner = owner;
+        e.Name = name;
+        e.At = clock.Time + Math.Max(0f, delay);
+        e.Call = call;
+        e.Seq = sequence++;
+        e.Repeat = repeat;
+        e.Cancelled = false;
+        entries.Add(e);
+    }
 
     internal void Cancel(Component owner, string name)
     {
@@ -221,6 +233,18 @@ public sealed class InvokeScheduler
             if (!e.Owner.IsDestroyed) e.Call();
         }
         due.Clear();
-        entries.RemoveAll(static e => e.Cancelled);
+        var kept = 0;
+        for (var i = 0; i < entries.Count; i++)
+        {
+            var e = entries[i];
+            if (!e.Cancelled) entries[kept++] = e;
+            else
+            {
+                e.Owner = null!;
+                e.Call = null!;
+                spare.Push(e);
+            }
+        }
+        entries.RemoveRange(kept, entries.Count - kept);
     }
 }
