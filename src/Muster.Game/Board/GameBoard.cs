@@ -112,7 +112,13 @@ public sealed class GameBoard : Component
     public void Setup()
     {
         map.FitBoard(Width, Depth);
-        foreach (var g in groups) g.RequestSpawn();
+        var room = 0;
+        foreach (var g in groups) room += g.StartCount;
+        foreach (var g in groups)
+        {
+            g.Room = room;
+            g.RequestSpawn();
+        }
         IsPlaying = false;
         Phase = MovePhase.Idle;
         events.RaiseSetUp(this);
