@@ -3,6 +3,7 @@ using System.CommandLine.Help;
 using System.Globalization;
 using Muster.Engine;
 using Muster.Game;
+using Muster.Game.Simulation;
 
 namespace Muster.Cli;
 
@@ -16,6 +17,7 @@ static class Commands
         root.Subcommands.Add(GameCommands.Run(io));
         root.Subcommands.Add(GameCommands.Store(io));
         root.Subcommands.Add(GameCommands.Sim(io));
+        root.Subcommands.Add(SolveCommand.Build(io));
         return root;
     }
 
@@ -54,6 +56,9 @@ static class Commands
     public static Option<bool> Json(string what) => Switch("--json", $"print {what} as one line of JSON rather than as text");
 
     public static Option<int?> Seed() => WholeNumber("--seed", "S", "the seed of the game's random source (default 1)");
+
+    public static Option<int?> MaxTaps() =>
+        WholeNumber("--max-taps", "K", $"how many taps deep the solver looks (default {Solver.DefaultMaxTaps})", 1, 30);
 
     /// <summary>"--level 3" is the game's level 3; anything else is a level file's path.</summary>
     public static int? LevelNumber(string level) =>

@@ -17,6 +17,7 @@ public class CliCommandLineTests
     [InlineData("run", "--frames", "--data-dir", "--seed", "--offline")]
     [InlineData("store dump", "--data-dir")]
     [InlineData("sim", "--level", "--taps", "--json", "--seed", "--verbose")]
+    [InlineData("solve", "--level", "--json", "--max-taps", "--seed")]
     public void Help_of_each_command_names_its_options(string command, params string[] options)
     {
         var words = command.Split(' ');
@@ -31,6 +32,10 @@ public class CliCommandLineTests
     }
 
     [Theory]
+    [InlineData("slove --level 3", "unknown command 'slove' (did you mean 'solve'?)", "usage: muster <run|store|sim|solve")]
+    [InlineData("solve --lvel 3", "unknown option '--lvel' (did you mean '--level'?)", "usage: muster solve --level <N|FILE>")]
+    [InlineData("solve --level 3 --max-taps 0", "--max-taps must be between 1 and 30, not 0", "usage: muster solve")]
+    [InlineData("solve", "solve needs --level <N|FILE>", "usage: muster solve")]
     [InlineData("smi --level 3", "unknown command 'smi' (did you mean 'sim'?)", "usage: muster <run|store|sim")]
     [InlineData("store dupm", "unknown command 'dupm' (did you mean 'dump'?)", "usage: muster store <dump>")]
     [InlineData("sim --lvel 3", "unknown option '--lvel' (did you mean '--level'?)", "usage: muster sim --level <N|FILE>")]

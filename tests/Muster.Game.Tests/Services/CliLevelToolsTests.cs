@@ -1,0 +1,113 @@
+using System.Text.Json;
+using Muster.Cli;
+using Spectre.Console;
+
+namespace Muster.Game.Tests;
+
+/// <summary>The level tools run in-process on small boards.</summary>
+public class CliLevelToolsTests : IDisposable
+{
+    readonly TempFolder temp = new("muster-cli");
+
+    public void Dispose() => temp.Dispose();
+
+    /// <summary>Pull pin 0 and green 5 takes red 3 (<paramref name="red"/> soldiers); a loss when red is larger.</summary>
+    static string TwoRooms(int red = 3, string more = """, "solution": [0]""") => $$"""
+        { "format": 1, "name": "Two rooms",
+          "walls": [ { "x": -1.4, "z": 0, "width": 6.4, "depth": 0.4 } ],
+          "pins": [ { "x": 3.2, "z": 0, "length": 3.2, "angle": 0, "slide": 3.8 } ],
+          "groups": [ { "x": 0, "z": -4, "side": "player", "count": 5 }, { "x": 0, "z": 4, "side": "red", "count": {{red}} } ]{{more}} }
+        """;
+
+    string Write(string name, string json)
+    {
+        var path = temp.File(name);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, json);
+        return path;
+    }
+
+    static (int Code, string Out, string Err) Cli(params string[] args)
+    {
+        var o = new StringWriter();
+        var e = new StringWriter();
+        var code = CliApp.Run(args, o, e);
+        return (code, o.ToString(), e.ToString());
+    }
+
+    static string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+
+    /// <summary>The whole of <paramref name="err"/> as its one line; fails when it is none or several.</summary>
+    static string OneLine(string err)
+    {
+        Assert.Matches("^[^\n]+\n$", err);
+        return err.TrimEnd('\n');
+    }
+
+    [Fact]
+    public void Solve_reports_the_shortest_win_and_the_first_taps_that_still_win_as_json()
+    {
+        var (code, output, err) = Cli("solve", "--level", Write("two.json", TwoRooms()), "--json");
+
+        Assert.Equal(0, code);
+        Assert.Equal("", err);
+        var json = JsonDocument.Parse(output).RootElement;
+        Assert.True(json.GetProperty("canWin").GetBoolean());
+        Assert.Equal([0], json.GetProperty("shortest").EnumerateArray().Select(e => e.GetInt32()));
+        Assert.Equal((1, 1), (json.GetProperty("winningFirstTaps").GetInt32(), json.GetProperty("firstTaps").GetInt32()));
+        Assert.Equal(1, json.GetProperty("boards").GetInt32());
+        Assert.True(json.GetProperty("seconds").GetDouble() > 0);
+        Assert.True(json.GetProperty("boardsPerSecond").GetDouble() > 0);
+        Assert.Equal(JsonValueKind.Array, json.GetProperty("undecided").ValueKind);
+        Assert.Equal(0, json.GetProperty("undecided").GetArrayLength());
+    }
+
+    [Fact]
+    public void Solve_says_plainly_when_no_taps_win()
+    {
+        var (code, output, _) = Cli("solve", "--level", Write("lost.json", TwoRooms(red: 7)), "--max-taps", "3");
+
+        Assert.Equal(0, code);
+        var lines = Lines(output);
+        Assert.Contains("can win: no, not within 3 taps", lines);
+        Assert.Contains("shortest: none", lines);
+        Assert.Contains("winning first taps: 0 of 1", lines);
+        Assert.Contains(lines, l => l.StartsWith("boards per second: ", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.StartsWith("time: ", StringComparison.Ordinal) && l.EndsWith(" s", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Solve_on_a_terminal_draws_a_table()
+    {
+        var screen = new StringWriter();
+        var terminal = AnsiConsole.Create(new AnsiConsoleSettings
+        {
+            Ansi = AnsiSupport.No,
+            ColorSystem = ColorSystemSupport.NoColors,
+            Interactive = InteractionSupport.No,
+            Out = new AnsiConsoleOutput(screen),
+        });
+        var plain = new StringWriter();
+
+        var code = CliApp.Run(["solve", "--level", Write("two.json", TwoRooms())], plain, new StringWriter(), terminal);
+
+        Assert.Equal(0, code);
+        Assert.Equal("", plain.ToString());
+        Assert.Matches(@"│ shortest +│ \[0\] \(1 tap\) +│", screen.ToString());
+    }
+
+    [Theory]
+    [InlineData("broken.json: colour: unknown field", "solve", "--level", "BROKEN")]
+    [InlineData("no such file", "solve", "--level", "MISSING")]
+    [InlineData("there is no level 42", "solve", "--level", "42")]
+    public void A_bad_level_is_one_line_on_standard_error_and_exit_2(string word, params string[] args)
+    {
+        var broken = Write("broken.json", TwoRooms(more: """, "colour": "red" """));
+        var missing = temp.File("nothing here");
+
+        var (code, _, err) = Cli(args.Select(a => a switch { "BROKEN" => broken, "MISSING" => missing, _ => a }).ToArray());
+
+        Assert.Equal(2, code);
+        Assert.Contains(word, OneLine(err));
+    }
+}
