@@ -12,12 +12,13 @@ static class Commands
 {
     public static Command Build(CliOutput io)
     {
-        var root = new Command("muster", "Headless tools over the real game.");
+        var root = new Command("muster", "Headless tools over the real game. Tables and progress bars on a terminal; plain text when the output goes elsewhere.");
         root.Options.Add(new HelpOption());
         root.Subcommands.Add(GameCommands.Run(io));
         root.Subcommands.Add(GameCommands.Store(io));
         root.Subcommands.Add(GameCommands.Sim(io));
         root.Subcommands.Add(SolveCommand.Build(io));
+        root.Subcommands.Add(LevelsCommands.Build(io));
         return root;
     }
 

@@ -96,7 +96,7 @@ static class SolveCommand
         {
             ("level", level),
             ("can win", r.CanWin ? "yes" : $"no, not within {maxTaps} taps"),
-            ("shortest", r.CanWin ? $"{Taps(r.Shortest)} ({Count(r.Shortest.Count, "tap")})" : "none"),
+            ("shortest", r.CanWin ? $"{LevelChecker.Taps(r.Shortest)} ({Count(r.Shortest.Count, "tap")})" : "none"),
             ("winning first taps", $"{r.WinningFirstTaps} of {r.FirstTaps}"),
             ("boards explored", r.Boards.ToString(CultureInfo.InvariantCulture)),
             ("boards per second", perSecond.ToString("0.0", CultureInfo.InvariantCulture)),
@@ -114,9 +114,6 @@ static class SolveCommand
         foreach (var (what, value) in rows) io.Out.WriteLine($"{what}: {value}");
         foreach (var p in r.Problems) io.Out.WriteLine("undecided: " + OneLine.Flat(p));
     }
-
-    /// <summary>Taps as a level file writes them: [0, 2, 1].</summary>
-    public static string Taps(IEnumerable<int> taps) => "[" + string.Join(", ", taps) + "]";
 
     public static string Seconds(TimeSpan t) => t.TotalSeconds.ToString("0.00", CultureInfo.InvariantCulture) + " s";
 

@@ -18,6 +18,7 @@ public class CliCommandLineTests
     [InlineData("store dump", "--data-dir")]
     [InlineData("sim", "--level", "--taps", "--json", "--seed", "--verbose")]
     [InlineData("solve", "--level", "--json", "--max-taps", "--seed")]
+    [InlineData("levels check", "DIR", "--json", "--max-taps")]
     public void Help_of_each_command_names_its_options(string command, params string[] options)
     {
         var words = command.Split(' ');
@@ -36,6 +37,8 @@ public class CliCommandLineTests
     [InlineData("solve --lvel 3", "unknown option '--lvel' (did you mean '--level'?)", "usage: muster solve --level <N|FILE>")]
     [InlineData("solve --level 3 --max-taps 0", "--max-taps must be between 1 and 30, not 0", "usage: muster solve")]
     [InlineData("solve", "solve needs --level <N|FILE>", "usage: muster solve")]
+    [InlineData("levels chek", "unknown command 'chek' (did you mean 'check'?)", "usage: muster levels <check")]
+    [InlineData("levels check a b", "unexpected argument 'b' for 'muster levels check'", "usage: muster levels check [DIR]")]
     [InlineData("smi --level 3", "unknown command 'smi' (did you mean 'sim'?)", "usage: muster <run|store|sim")]
     [InlineData("store dupm", "unknown command 'dupm' (did you mean 'dump'?)", "usage: muster store <dump>")]
     [InlineData("sim --lvel 3", "unknown option '--lvel' (did you mean '--level'?)", "usage: muster sim --level <N|FILE>")]

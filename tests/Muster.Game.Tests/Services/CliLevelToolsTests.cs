@@ -100,6 +100,7 @@ public class CliLevelToolsTests : IDisposable
     [InlineData("broken.json: colour: unknown field", "solve", "--level", "BROKEN")]
     [InlineData("no such file", "solve", "--level", "MISSING")]
     [InlineData("there is no level 42", "solve", "--level", "42")]
+    [InlineData("no such folder or level file", "levels", "check", "MISSING")]
     public void A_bad_level_is_one_line_on_standard_error_and_exit_2(string word, params string[] args)
     {
         var broken = Write("broken.json", TwoRooms(more: """, "colour": "red" """));
@@ -109,5 +110,41 @@ public class CliLevelToolsTests : IDisposable
 
         Assert.Equal(2, code);
         Assert.Contains(word, OneLine(err));
+    }
+
+    [Fact]
+    public void Check_prints_each_problem_of_a_folder_on_one_line_and_exits_1()
+    {
+        Write("levels/Level (1).json", TwoRooms());
+        Write("levels/Level (2).json", TwoRooms(red: 7));
+        Write("levels/Level (10).json", TwoRooms(more: """, "solution": [0], "shortest": [0, 0]"""));
+
+        var (code, output, err) = Cli("levels", "check", temp.File("levels"));
+
+        Assert.Equal(1, code);
+        Assert.Equal(
+            ["Level (2).json: solution: does not win: [0] loses", "Level (10).json: shortest: is out of date: the solver's shortest is [0], not [0, 0]"],
+            Lines(output));
+        Assert.Equal("checked 3 level files: 2 problems", OneLine(err));
+
+        var json = JsonDocument.Parse(Cli("levels", "check", temp.File("levels"), "--json").Out).RootElement;
+        Assert.Equal(3, json.GetProperty("checked").GetInt32());
+        var first = json.GetProperty("problems")[0];
+        Assert.Equal(("Level (2).json", "solution", "does not win: [0] loses"),
+            (first.GetProperty("file").GetString(), first.GetProperty("field").GetString(), first.GetProperty("problem").GetString()));
+    }
+
+    [Fact]
+    public void Check_of_good_levels_prints_no_problem_and_exits_0()
+    {
+        var path = Write("good/Level (1).json", TwoRooms(more: """, "solution": [0], "shortest": [0]"""));
+
+        foreach (var target in new[] { temp.File("good"), path })
+        {
+            var (code, output, err) = Cli("levels", "check", target);
+            Assert.Equal(0, code);
+            Assert.Equal("", output);
+            Assert.Equal("checked 1 level file: no problems", OneLine(err));
+        }
     }
 }
