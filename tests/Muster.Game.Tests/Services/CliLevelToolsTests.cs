@@ -4,7 +4,7 @@ using Spectre.Console;
 
 namespace Muster.Game.Tests;
 
-/// <summary>The level tools run in-process on small boards.</summary>
+/// <summary>solve, levels check and levels stats, and the command line around them, run in-process on small boards.</summary>
 public class CliLevelToolsTests : IDisposable
 {
     readonly TempFolder temp = new("muster-cli");
@@ -101,6 +101,7 @@ public class CliLevelToolsTests : IDisposable
     [InlineData("no such file", "solve", "--level", "MISSING")]
     [InlineData("there is no level 42", "solve", "--level", "42")]
     [InlineData("no such folder or level file", "levels", "check", "MISSING")]
+    [InlineData("broken.json: colour: unknown field", "levels", "stats", "BROKEN")]
     public void A_bad_level_is_one_line_on_standard_error_and_exit_2(string word, params string[] args)
     {
         var broken = Write("broken.json", TwoRooms(more: """, "colour": "red" """));
@@ -146,5 +147,51 @@ public class CliLevelToolsTests : IDisposable
             Assert.Equal("", output);
             Assert.Equal("checked 1 level file: no problems", OneLine(err));
         }
+    }
+
+    [Fact]
+    public void Stats_counts_every_level_and_writes_the_table_between_the_markers()
+    {
+        Write("levels/Level (1).json", TwoRooms());
+        Write("levels/Level (2).json", """
+            { "format": 1, "name": "Room | crowd", "groups": [ { "x": 0, "z": -4, "side": "player", "count": 2 }, { "x": 0, "z": 0, "piece": "x2" },
+              { "x": 0, "z": 4, "side": "blue", "count": 1 } ], "solution": [] }
+            """);
+        var doc = Write("levels.md", "# Levels\n\nThe table goes between `<!-- stats -->` and `<!-- /stats -->`.\n<!-- stats -->\nold table\n<!-- /stats -->\nafter\n");
+
+        var (code, output, err) = Cli("levels", "stats", temp.File("levels"), "--json", "--write", doc);
+
+        Assert.Equal(0, code);
+        var rows = JsonDocument.Parse(output).RootElement.EnumerateArray().ToList();
+        Assert.Equal(["1", "2"], rows.Select(r => r.GetProperty("level").GetString()));
+        var room = rows[1];
+        Assert.Equal((0, 3, 3), (room.GetProperty("pins").GetInt32(), room.GetProperty("groups").GetInt32(), room.GetProperty("soldiers").GetInt32()));
+        Assert.Equal(["player", "blue"], room.GetProperty("sides").EnumerateArray().Select(e => e.GetString()));
+        Assert.Equal(["x2"], room.GetProperty("pieces").EnumerateArray().Select(e => e.GetString()));
+        var two = rows[0];
+        Assert.Equal([0], two.GetProperty("shortest").EnumerateArray().Select(e => e.GetInt32()));
+        Assert.Equal((1, 1, 1), (two.GetProperty("winningFirstTaps").GetInt32(), two.GetProperty("firstTaps").GetInt32(), two.GetProperty("boards").GetInt32()));
+        Assert.Contains("levels.md", OneLine(err));
+
+        var written = File.ReadAllText(doc).Split('\n');
+        Assert.Equal(["# Levels", "", "The table goes between `<!-- stats -->` and `<!-- /stats -->`.", "<!-- stats -->", ""], written[..5]);
+        Assert.Equal("| level | name | pins | groups | soldiers | sides | pieces | shortest | winning first taps | boards | solver time |", written[5]);
+        Assert.Matches(@"^\| 1 \| Two rooms \| 1 \| 2 \| 8 \| player, red \| none \| \[0\] \| 1 of 1 \| 1 \| \d+\.\d\d s \|$", written[7]);
+        Assert.StartsWith(@"| 2 | Room \| crowd | 0 | 3 | 3 | player, blue | x2 |", written[8]);
+        Assert.Equal(["", "<!-- /stats -->", "after", ""], written[9..]);
+    }
+
+    [Fact]
+    public void Stats_refuses_a_file_without_the_markers_and_leaves_it_as_it_was()
+    {
+        Write("levels/Level (1).json", TwoRooms());
+        var doc = Write("notes.md", "no markers here\n");
+
+        var (code, output, err) = Cli("levels", "stats", temp.File("levels"), "--write", doc);
+
+        Assert.Equal(2, code);
+        Assert.Equal("", output);
+        Assert.Contains("has no <!-- stats --> line", OneLine(err));
+        Assert.Equal("no markers here\n", File.ReadAllText(doc));
     }
 }
