@@ -24,6 +24,8 @@ public sealed record LevelFile
     public string? Notes { get; init; }
     /// <summary>The taps (pin indices, in order) that win the level; checked by the level tests.</summary>
     public IReadOnlyList<int>? Solution { get; init; }
+    /// <summary>The fewest taps that win, as the solver last found them; <c>muster levels check</c> says when it is out of date.</summary>
+    public IReadOnlyList<int>? Shortest { get; init; }
 }
 
 public sealed record BoardSpec
@@ -51,8 +53,12 @@ public sealed record GroupSpec(float X, float Z, Side Side, int Count, PieceKind
 /// <summary>A level file that cannot be used; names the file and the field. Its message is one line:
 /// the file's name and the field (which may hold a key from the file) are quoted cut to a readable length.</summary>
 public sealed class LevelFormatException(string file, string field, string problem)
-    : Exception($"{(file.Length == 0 ? "\"\"" : OneLine.Quote(file))}: {OneLine.Quote(field)}: {OneLine.Flat(problem)}")
+    : Exception(Line(file, field, problem))
 {
+    /// <summary>"file: field: what is wrong" on one line, outside text quoted: how every problem with a level file is told.</summary>
+    public static string Line(string file, string field, string problem) =>
+        $"{(file.Length == 0 ? "\"\"" : OneLine.Quote(file))}: {OneLine.Quote(field)}: {OneLine.Flat(problem)}";
+
     public string File { get; } = file;
     public string Field { get; } = field;
     public string Problem { get; } = problem;

@@ -23,7 +23,7 @@ public static class LevelFileReader
         {
             var r = new Reader(file);
             var root = doc.RootElement;
-            r.Object(root, "(file)", "format", "name", "camSize", "board", "walls", "pins", "groups", "notes", "solution", "pieces", "hints", "dressing");
+            r.Object(root, "(file)", "format", "name", "camSize", "board", "walls", "pins", "groups", "notes", "solution", "shortest", "pieces", "hints", "dressing");
             var format = r.Int(root, "format", null, 1, 1000);
             if (format != LevelFile.CurrentFormat) throw new LevelFormatException(file, "format", $"version {format} is not supported (this game reads version {LevelFile.CurrentFormat})");
             foreach (var later in new[] { "pieces", "hints", "dressing" })
@@ -82,13 +82,18 @@ public static class LevelFileReader
                 Pins = pins,
                 Groups = groups,
                 Notes = root.TryGetProperty("notes", out var notes) ? r.String(notes, "notes") : null,
-                Solution = root.TryGetProperty("solution", out _) ? r.List(root, "solution", (e, path) => r.IntValue(e, path, 0, pins.Count - 1)) : null,
+                Solution = Taps(r, root, "solution", pins.Count),
+                Shortest = Taps(r, root, "shortest", pins.Count),
             };
             foreach (var (g, i) in groups.Select((g, i) => (g, i)))
                 r.Inside(board, g.X, g.Z, $"groups[{i}]");
             return level;
         }
     }
+
+    /// <summary>A list of pin taps, each a pin's index; null when the field is absent.</summary>
+    static List<int>? Taps(Reader r, JsonElement root, string name, int pins) =>
+        root.TryGetProperty(name, out _) ? r.List(root, name, (e, path) => r.IntValue(e, path, 0, pins - 1)) : null;
 
     /// <summary>The parser's complaint, where it is (line and byte, counted from 1) and what it saw: its own
     /// message may quote the rest of the file, line breaks and all, so the quote is cut.</summary>
