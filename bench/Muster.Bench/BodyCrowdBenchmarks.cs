@@ -19,8 +19,8 @@ public static class BodyCrowds
     /// <summary>
     /// Standing crowds as a board places them: groups of 100 on a grid 4 units apart, each group's soldiers
     /// on the group's nine spots (its centre and a ring of eight half a unit out), so about eleven stand on
-    /// each spot. The bodies are frozen, as standing soldiers' are. A floor, a border and 20 trigger
-    /// volumes (level pieces) lie among them.
+    /// each spot. The bodies are frozen, as standing soldiers' are. A floor, a border and a trigger volume
+    /// (a level piece) per group, between the groups, lie among them.
     /// </summary>
     public static Scene Standing(int bodies)
     {
@@ -40,11 +40,11 @@ public static class BodyCrowds
         NavigationBoards.Box(scene, -width / 2, 0, 0.2f, depth);
         NavigationBoards.Box(scene, width / 2, 0, 0.2f, depth);
         nav.Scan();
-        for (var i = 0; i < 20; i++)
+        for (var g = 0; g < groups; g++)
         {
             var t = scene.Create("trigger");
             t.Layer = NavigationBoards.TriggerLayer;
-            t.Transform.Position = new Vector3(-width / 2 + 2f + (i % 5) * (width - 4f) / 5f, 0.5f, -depth / 2 + 2f + (i / 5) * (depth - 4f) / 4f);
+            t.Transform.Position = new Vector3(-width / 2 + 6f + (g % columns) * 4f, 0.5f, -depth / 2 + 6f + (g / columns) * 4f);
             t.AddComponent(new BoxCollider { Size = new Vector3(1.5f, 1f, 1.5f), IsTrigger = true });
             t.AddComponent<TriggerCounter>();
         }
