@@ -87,3 +87,43 @@ public class CircleBenchmarks
             .WithInvocationCount(1).WithUnrollFactor(1));
     }
 }
+
+/// <summary>
+/// The look-ahead line test of <see cref="Circle"/> while sparse (after 4 steps): from each of the 1,000
+/// agents to the end of its path across the circle, up to 853 nodes away over open ground. An agent makes
+/// this test every fourth frame.
+/// </summary>
+[MemoryDiagnoser]
+public class CircleLookAheadBenchmarks
+{
+    GridGraph graph = null!;
+    readonly Vector3[] from = new Vector3[Circle.Agents];
+    readonly Vector3[] to = new Vector3[Circle.Agents];
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        var scene = Circle.Build();
+        for (var i = 0; i < 4; i++) scene.Step(Circle.Step);
+        graph = scene.System<NavigationSystem>().Graph!;
+        var n = 0;
+        foreach (var root in scene.Roots)
+            if (root.GetComponent<PathAgent>() is { CurrentPath: { } path })
+            {
+                from[n] = root.Transform.Position;
+                to[n] = path.VectorPath[^1];
+                n++;
+            }
+        if (n != Circle.Agents) throw new InvalidOperationException($"{n} agents have paths");
+    }
+
+    /// <summary>The 1,000 line tests; returns how many are open (all of them).</summary>
+    [Benchmark(OperationsPerInvoke = Circle.Agents)]
+    public int LineTest()
+    {
+        var open = 0;
+        for (var i = 0; i < from.Length; i++)
+            if (graph.HasLineOfSight(from[i], to[i])) open++;
+        return open;
+    }
+}
