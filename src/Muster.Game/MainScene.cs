@@ -104,13 +104,10 @@ public sealed class MainScene : IDisposable
         Ads = services.AddComponent(new Adverts(provider));
 
         // The rules: crowds, the walkable map, the progression and the loader of boards.
-        CrowdEvents = new CrowdEvents();
-        BoardEvents = new BoardEvents();
-        Tour = scene.Create("TourManager").AddComponent(new TourManager(CrowdEvents));
-        Pool = scene.Create("SoldierPool").AddComponent(new SoldierPool(CrowdEvents, Tour));
-        Map = scene.Create("WalkableMap").AddComponent(new WalkableMap());
+        var rules = BoardWiring.Create(scene);
+        (CrowdEvents, BoardEvents, Tour, Map, Pool) = (rules.Crowd, rules.Events, rules.Tour, rules.Map, rules.Pool);
         if (Progress.NormalLevelCount == 0) Log.Write($"No level boards found under {library.Root}.");
-        Loader = scene.Create("LevelLoader").AddComponent(new LevelLoader(Progress, new BoardWiring(CrowdEvents, BoardEvents, Tour, Map, Pool)) { Library = library });
+        Loader = scene.Create("LevelLoader").AddComponent(new LevelLoader(Progress, rules) { Library = library });
         provider.HighestOpenLevel = () => Progress.GetMaxLevelCanPlay(0);
 
         // What listens to the rules: sound, effects, the camera, the economy's stores.
