@@ -53,6 +53,7 @@ public sealed class MainScene : IDisposable
     public Muster.Engine.Camera Camera { get; private set; } = null!;
     public CameraZoom Zoom { get; private set; } = null!;
     public CoinBalance Coins { get; private set; } = null!;
+    public HintBalance Hints { get; private set; } = null!;
     public GiftProgress GiftProgress { get; private set; } = null!;
     public DailyRewardController DailyReward { get; private set; } = null!;
     public ScreenContext Screens { get; private set; } = null!;
@@ -119,11 +120,13 @@ public sealed class MainScene : IDisposable
         Camera = rig.AddComponent(new Muster.Engine.Camera { FieldOfView = CameraZoom.RestingZoom });
         Zoom = scene.Create("CameraZoom").AddComponent(new CameraZoom(Camera) { StartsInPlay = FirstOpen.IsOpenFirst });
         Coins = new CoinBalance(Store);
+        Hints = new HintBalance(Store);
         GiftProgress = new GiftProgress();
         DailyReward = new DailyRewardController(Store, Options.Clock);
 
         // The flow, before the screens it drives: its first frame starts the first board.
-        Screens = new ScreenContext(Sound, Effects, Ads, Analytics, Loader, Coins, GiftProgress, Zoom, FirstOpen, Options.IsTest);
+        Screens = new ScreenContext(Sound, Effects, Ads, Analytics, Loader, Coins, GiftProgress, Zoom, FirstOpen, Options.IsTest,
+            Hints, Options.HintSolver ?? Muster.Game.Progression.Hints.Solve);
         Flow = scene.Create("GameController").AddComponent(new GameController(Screens, BoardEvents) { IsTest = Options.IsTest });
 
         // Screens: each panel's first child holds its content, hidden until the panel opens.
@@ -131,6 +134,8 @@ public sealed class MainScene : IDisposable
         ui.AddComponent<UiRect>();
         Muster.Game.Ui.Screens.Build(ui, Screens);
         rig.AddComponent(new BoardTaps(Screens, Camera));
+        // A player's game: the hint's search is compiled on a worker thread while the first board comes up.
+        if (!Options.Headless && Options.HintSolver is null) Task.Run(Muster.Game.Progression.Hints.WarmUp);
     }
 
     /// <summary>The app lost or regained focus (window minimised or restored).</summary>

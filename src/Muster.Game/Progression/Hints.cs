@@ -37,4 +37,27 @@ public static class Hints
         var r = search.Search(taps);
         return new HintAnswer(r.CanWin, r.Shortest, r.Start, r.Boards, r.Plays, r.Time);
     }
+
+    /// <summary>Two green crowds and the pin between them: the smallest board a search has to play.</summary>
+    static readonly LevelFile WarmUpBoard = new()
+    {
+        Name = "warm-up",
+        Walls = new[] { new WallSpec(-1.4f, 0, 6.4f, 0.4f, 0) },
+        Pins = new[] { new PinSpec(3.2f, 0, 3.2f, 0, 3.8f) },
+        Groups = new[] { new GroupSpec(0, -4, Side.Green, 2, PieceKind.None), new GroupSpec(0, 4, Side.Green, 3, PieceKind.None) },
+    };
+
+    /// <summary>Searches the smallest board once, so that the first hint a player asks for does not also pay for
+    /// compiling the search and its parallel rounds (about twice as long otherwise). For a worker thread at start-up.</summary>
+    public static void WarmUp()
+    {
+        try
+        {
+            Solve(WarmUpBoard, Array.Empty<int>(), CancellationToken.None);
+        }
+        catch (Exception)
+        {
+            // Nothing depends on it: the first hint is only slower.
+        }
+    }
 }
