@@ -38,6 +38,10 @@ public sealed class GameOptions
     /// <summary>The window size in pixels at start-up (the desktop updates it every frame).</summary>
     public System.Numerics.Vector2 ScreenSize { get; init; } = new(540, 960);
 
+    /// <summary>How hints are worked out; by default the shortest win found by playing the level by its rules
+    /// (<see cref="Progression.Hints.Solve"/>). Tests hand in one they can hold back.</summary>
+    public Progression.HintSolver? HintSolver { get; init; }
+
     /// <summary>The local clock; tests fix it.</summary>
     public Func<DateTime> Clock { get; init; } = () => DateTime.Now;
 

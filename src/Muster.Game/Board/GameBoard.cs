@@ -22,6 +22,7 @@ public sealed class GameBoard : Component
     readonly SoldierPool pool;
     CrowdGroup[] groups = Array.Empty<CrowdGroup>();
     Pin[] pins = Array.Empty<Pin>();
+    readonly List<int> taps = new();
     bool walking;
     CrowdGroup? walker;
     int fights;
@@ -49,6 +50,10 @@ public sealed class GameBoard : Component
 
     public IReadOnlyList<CrowdGroup> Groups => groups;
     public IReadOnlyList<Pin> Pins => pins;
+    /// <summary>The pins tapped that slid (by their index in <see cref="Pins"/>), in the order they were tapped;
+    /// twitches and taps that did nothing are not in it. Replayed from the level's start, these taps lead to
+    /// this board once it has settled.</summary>
+    public IReadOnlyList<int> TapHistory => taps;
     public IReadOnlyList<WallBlock> Walls { get; private set; } = Array.Empty<WallBlock>();
     public IReadOnlyList<PieceMarker> Pieces { get; private set; } = Array.Empty<PieceMarker>();
 
@@ -119,6 +124,7 @@ public sealed class GameBoard : Component
             g.Room = room;
             g.RequestSpawn();
         }
+        taps.Clear();
         IsPlaying = false;
         Phase = MovePhase.Idle;
         events.RaiseSetUp(this);
@@ -172,6 +178,8 @@ public sealed class GameBoard : Component
             return true;
         }
         Phase = MovePhase.PinSliding;
+        var index = Array.IndexOf(pins, pin);
+        if (index >= 0) taps.Add(index);
         events.RaisePinPulled(pin, !pin.IsOpen);
         pin.Slide(() =>
         {

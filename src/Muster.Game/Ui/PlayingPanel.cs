@@ -5,8 +5,8 @@ namespace Muster.Game.Ui;
 
 /// <summary>
 /// The screen over the board whenever no other panel covers it: the home face (play, shops, daily
-/// reward, level select, settings) before a level starts, the game face (caption, replay, skip, home)
-/// while it is played, and the row of progress nodes on both.
+/// reward, level select, settings) before a level starts, the game face (caption, replay, skip, hint,
+/// home) while it is played, and the row of progress nodes on both.
 /// </summary>
 public sealed class PlayingPanel(ScreenContext ui) : BasePanel(ui)
 {
@@ -21,6 +21,7 @@ public sealed class PlayingPanel(ScreenContext ui) : BasePanel(ui)
 
     bool homeClicked;
     float replayCooldown;
+    int shownHints = -1;
 
     public UiAnimation? SkipButtonAnimation { get; set; }
     public ProgressNode[] ProgressNodes { get; set; } = Array.Empty<ProgressNode>();
@@ -29,6 +30,10 @@ public sealed class PlayingPanel(ScreenContext ui) : BasePanel(ui)
     public GameObject[] GamePlayPart { get; set; } = Array.Empty<GameObject>();
     public GameObject[] HomePart { get; set; } = Array.Empty<GameObject>();
     public ITextLabel? LevelLabel { get; set; }
+    /// <summary>The hint button's badge: the hints left, or the advert mark once none is left.</summary>
+    public ITextLabel? HintCountLabel { get; set; }
+    public GameObject? HintCountBadge { get; set; }
+    public GameObject? HintAdvertBadge { get; set; }
 
     /// <summary>The home face is showing (else the game face).</summary>
     public bool IsHome { get; private set; }
@@ -42,6 +47,18 @@ public sealed class PlayingPanel(ScreenContext ui) : BasePanel(ui)
     protected override void Update()
     {
         if (replayCooldown > 0) replayCooldown -= Time.DeltaTime;
+        ShowHintsLeft();
+    }
+
+    /// <summary>The badge follows the hints left (none in the test build, where hints are free).</summary>
+    void ShowHintsLeft()
+    {
+        var left = Ui.IsTest ? int.MaxValue : Ui.Hints.Hints;
+        if (left == shownHints) return;
+        shownHints = left;
+        HintCountBadge?.SetActive(!Ui.IsTest && left > 0);
+        HintAdvertBadge?.SetActive(!Ui.IsTest && left == 0);
+        if (HintCountLabel is not null && !Ui.IsTest) HintCountLabel.Text = Math.Min(left, 99).ToString(CultureInfo.InvariantCulture);
     }
 
     // ---- faces -------------------------------------------------------------------------------------
@@ -221,6 +238,27 @@ public sealed class PlayingPanel(ScreenContext ui) : BasePanel(ui)
             analytics.LogEvent("REWARDED_SKIP_LEVEL");
             analytics.LogEvent("Skip_Level_", Ui.Progress.CurrentLevel);
             SkipAction();
+        });
+    }
+
+    /// <summary>Shows the next right tap: one of the hints left, or, once none is left, one earned by a rewarded advert.</summary>
+    public void ButtonHint()
+    {
+        var hint = Ui.Hint;
+        if (!hint.CanAsk) return;
+        Click();
+        if (Ui.IsTest || Ui.Hints.Hints > 0)
+        {
+            hint.Ask(spendOne: !Ui.IsTest);
+            return;
+        }
+        Ui.Ads.ShowRewardedAd(ok =>
+        {
+            if (!ok) return;
+            Ui.Analytics.LogEvent("REWARDED_HINT");
+            // The advert's hint is kept until it is shown: a board that moved on meanwhile loses nothing.
+            Ui.Hints.Add(1);
+            hint.Ask(spendOne: true);
         });
     }
 

@@ -33,7 +33,8 @@ sealed class GameRun : IDisposable
     /// the analytics file is written there, started anew past <paramref name="fileLimit"/> bytes.</summary>
     public static GameRun Start(int levels = 10, IKeyValueStore? store = null, bool isTest = false, bool offline = false,
         DateTime? now = null, int seed = 1, int frames = 3, System.Numerics.Vector2? screen = null, bool shipped = false,
-        Func<int, string>? board = null, string? dataDir = null, DevLog? log = null, long fileLimit = RollingFile.DefaultLimit)
+        Func<int, string>? board = null, string? dataDir = null, DevLog? log = null, long fileLimit = RollingFile.DefaultLimit,
+        HintSolver? hintSolver = null)
     {
         var main = MainScene.Create(new GameOptions
         {
@@ -47,6 +48,7 @@ sealed class GameRun : IDisposable
             Seed = seed,
             ScreenSize = screen ?? new System.Numerics.Vector2(540, 960),
             Clock = () => now ?? new DateTime(2026, 12, 23, 10, 0, 0),
+            HintSolver = hintSolver,
         });
         var run = new GameRun(main);
         run.Frames(frames);
