@@ -72,6 +72,9 @@ public class ShippedLevelsTests
             Assert.True(r.CanWin, $"Level ({level}): the solver finds no win");
             Assert.True(r.Problems.Count == 0, $"Level ({level}): {string.Join("; ", r.Problems)}");
             Assert.False(string.IsNullOrWhiteSpace(file.Notes), $"Level ({level}) says nothing of what it teaches");
+            // The file records what the solver finds: its shortest win.
+            Assert.True(file.Shortest is not null, $"Level ({level}) records no shortest taps");
+            Assert.Equal(r.Shortest, file.Shortest!);
             // No shorter order wins: no strict prefix of the solution, nor a pin left unpulled, already wins.
             Assert.True(file.Solution!.Count == r.Shortest.Count,
                 $"Level ({level}) is won in {r.Shortest.Count} taps ({string.Join(",", r.Shortest)}), its solution takes {file.Solution.Count}");
