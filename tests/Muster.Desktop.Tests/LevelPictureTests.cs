@@ -3,7 +3,8 @@ using Raylib_cs;
 namespace Muster.Desktop.Tests;
 
 /// <summary>Pictures of levels drawn in a hidden window: one board, and the contact sheet of every level.</summary>
-public sealed class LevelPictureTests(DisplayServer display) : IClassFixture<DisplayServer>
+[Collection(WindowCollection.Name)]
+public sealed class LevelPictureTests(DisplayServer display)
 {
     RunResult RunHidden(params string[] args)
     {
