@@ -57,6 +57,10 @@ public sealed record DesktopOptions
     public bool SizeGiven { get; init; }
     /// <summary>What to do, as a player would (see <c>GameScript</c>): "tap-play; wait 1; tap-pin 0; screenshot FILE".</summary>
     public string? Script { get; init; }
+    /// <summary>Full path of the PNG that receives the board of the level asked for, seen from above.</summary>
+    public string? LevelPicture { get; init; }
+    /// <summary>Full path of the PNG that receives the contact sheet of every level.</summary>
+    public string? LevelSheet { get; init; }
 
     public const string Usage = """
         usage: Muster.Desktop [options]
@@ -73,6 +77,9 @@ public sealed record DesktopOptions
           --overlay          start with the debug overlay shown (F3 toggles it)
           --script STEPS     play steps as a player would, separated by ';': tap-play, tap NAME, tap-pin N,
                              key esc|space|r, wait S, settle, screenshot FILE, quit
+          --level-picture FILE  draw the board of --level from above into FILE (PNG, --size sets its size)
+                             and quit, without a visible window
+          --level-sheet FILE draw a contact sheet of every level (number, name, shortest taps) into FILE
           --help             print this help
           --version          print the version
         """;
@@ -147,6 +154,12 @@ public sealed record DesktopOptions
                     catch (FormatException e) { throw new UsageException(e.Message); }
                     o = o with { Script = text };
                     break;
+                case "--level-picture":
+                    o = o with { LevelPicture = Path.GetFullPath(NonEmpty(arg, Value())) };
+                    break;
+                case "--level-sheet":
+                    o = o with { LevelSheet = Path.GetFullPath(NonEmpty(arg, Value())) };
+                    break;
                 case "--bench":
                     NoValue();
                     o = o with { Bench = true };
@@ -167,6 +180,10 @@ public sealed record DesktopOptions
                     throw new UsageException(arg.StartsWith('-') ? $"unknown option '{OneLine.Quote(arg)}'" : $"unexpected argument '{OneLine.Quote(arg)}'");
             }
         }
+        if (o.LevelPicture is not null && o.LevelNumber is null && o.LevelFile is null)
+            throw new UsageException("--level-picture needs --level N or --level FILE");
+        if (o.LevelPicture is not null && o.LevelSheet is not null)
+            throw new UsageException("--level-picture and --level-sheet cannot be asked for together");
         return o;
     }
 
