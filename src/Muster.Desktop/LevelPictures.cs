@@ -194,14 +194,14 @@ public static class LevelPictures
         readonly CountLabels labels = new();
         readonly UiFont font = new();
         readonly UiPainter ui;
-        readonly Shader? figureShader;
+        readonly FigureShaders? figureShaders;
         readonly RenderStats stats = new();
 
         public Painter()
         {
             ui = new UiPainter(font);
-            figureShader = InstancedFigures.LoadShader();
-            crowd = figureShader is { } shader
+            figureShaders = InstancedFigures.LoadShaders();
+            crowd = figureShaders is { } shader
                 ? new CrowdRenderer(InstancedFigures.Create(FigureMesh.Build(blueExtras: false), FigureMesh.Shadow(), shader),
                     InstancedFigures.Create(FigureMesh.Build(blueExtras: true), FigureMesh.Shadow(), shader))
                 : new CrowdRenderer(new BakedFigures(FigureMesh.Build(blueExtras: false)), new BakedFigures(FigureMesh.Build(blueExtras: true)));
@@ -304,7 +304,7 @@ public static class LevelPictures
         {
             board.Dispose();
             crowd.Dispose();
-            if (figureShader is { } s) Raylib.UnloadShader(s);
+            figureShaders?.Unload();
             font.Dispose();
         }
     }

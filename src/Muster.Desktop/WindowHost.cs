@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Muster.Desktop.Rendering;
+using Muster.Desktop.Ui;
 using Muster.Game;
 using Muster.Game.Levels;
 using Muster.Game.Services;
@@ -24,9 +25,20 @@ public static class WindowHost
     /// <summary>Environment variable that turns 4x multisampling on ("1"). Off by default: on the software
     /// renderer it costs more than half again per frame with hundreds of soldiers on the board.</summary>
     public const string MsaaVariable = "MUSTER_MSAA";
+    /// <summary>Environment variable that makes every frame shown as soon as it is drawn ("0"), never during
+    /// the next frame's game step.</summary>
+    public const string DeferVariable = "MUSTER_DEFER_PRESENT";
 
     public static int Run(DesktopOptions options, LevelFile? levelFile, TextWriter stdout, TextWriter stderr)
     {
+        NativeHeap.Configure();
+        ProcessMemory.Tracing = options.Bench;
+        ProcessMemory.Mark("main");
+        // The interface's texture needs no window: it is read from the data folder's cache (or painted)
+        // on a worker thread while the window and the game are made.
+        var dataDir = GamePaths.ResolveDataDir(options.DataDir);
+        var font = new UiFont();
+        var art = InterfaceArt.Start(font.Path, font.Spacing(1f), Path.Combine(dataDir, "cache"));
         var msaa = Environment.GetEnvironmentVariable(MsaaVariable) == "1";
         // Before the window exists only the level can be set; keep start-up quiet.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
@@ -38,6 +50,7 @@ public static class WindowHost
             stderr.WriteLine(DisplayProbe.NoDisplayMessage);
             return DesktopApp.ExitNoDisplay;
         }
+        ProcessMemory.Mark("window");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetWindowMinSize(DesktopOptions.MinSide, DesktopOptions.MinSide);
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -53,20 +66,24 @@ public static class WindowHost
         MainScene? game = null;
         try
         {
-            renderer = new SceneRenderer(bakedFigures: Environment.GetEnvironmentVariable(SceneRenderer.FiguresVariable) == "baked")
-            {
-                ShowDebug = options.Overlay,
-            };
-            if (renderer.FigureTechnique != "instanced" && Environment.GetEnvironmentVariable(SceneRenderer.FiguresVariable) != "baked")
-                stderr.WriteLine("Muster: " + SceneRenderer.NoShaderMessage);
             game = MainScene.Create(new GameOptions
             {
-                DataDir = GamePaths.ResolveDataDir(options.DataDir),
+                DataDir = dataDir,
                 Headless = false,
                 Seed = options.Seed,
                 Offline = options.Offline ? true : null,
                 ScreenSize = new System.Numerics.Vector2(options.Width, options.Height),
             });
+            ProcessMemory.Mark("game");
+            var madeArt = art.GetAwaiter().GetResult();
+            ProcessMemory.Mark(madeArt.FromCache ? "art read" : "art painted");
+            renderer = new SceneRenderer(bakedFigures: Environment.GetEnvironmentVariable(SceneRenderer.FiguresVariable) == "baked", font, madeArt)
+            {
+                ShowDebug = options.Overlay,
+            };
+            if (renderer.FigureTechnique != "instanced" && Environment.GetEnvironmentVariable(SceneRenderer.FiguresVariable) != "baked")
+                stderr.WriteLine("Muster: " + SceneRenderer.NoShaderMessage);
+            ProcessMemory.Mark("renderer");
             var scene = game.Scene;
             var current = game;
             WindowPlacement.Restore(game.Store, options.SizeGiven);
@@ -76,18 +93,52 @@ public static class WindowHost
             if (playScript is not null) playScript.ScreenshotRequested += path => pendingShot = Path.GetFullPath(path);
             var clock = Stopwatch.StartNew();
             var renderMs = 0.0;
+            // A frame drawn but not yet swapped, and what its present cost.
+            var drawnFrame = false;
+            var drawnBoard = false;
+            var presented = 0;
+            double waitMs = 0, swapMs = 0, presentInStepMs = 0;
+            var boardShown = false;
+            void Present()
+            {
+                if (!drawnFrame) return;
+                // The bench and the debug panel wait for the rasteriser on their own, to tell that wait from
+                // the swap's copy (the swap would wait as long).
+                var waitStart = clock.Elapsed.TotalMilliseconds;
+                if (options.Bench || renderer.ShowDebug) GlNative.Finish();
+                var swapStart = clock.Elapsed.TotalMilliseconds;
+                Raylib.EndDrawing();
+                waitMs += swapStart - waitStart;
+                swapMs += clock.Elapsed.TotalMilliseconds - swapStart;
+                drawnFrame = false;
+                if (++presented == 1) ProcessMemory.Mark("first frame");
+                if (drawnBoard && !boardShown)
+                {
+                    boardShown = true;
+                    ProcessMemory.Mark($"board shown (frame {presented})");
+                }
+            }
             scene.Render = () =>
             {
+                // A frame still waiting is shown first: the rasteriser filled it during this frame's game step.
                 var start = clock.Elapsed.TotalMilliseconds;
+                Present();
+                presentInStepMs = clock.Elapsed.TotalMilliseconds - start;
+                Raylib.BeginDrawing();
+                start = clock.Elapsed.TotalMilliseconds;
                 renderer.Draw(current, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 renderMs = clock.Elapsed.TotalMilliseconds - start;
+                drawnFrame = true;
+                drawnBoard = renderer.Stats.BoardDrawn;
             };
+            var deferPresent = Environment.GetEnvironmentVariable(DeferVariable) != "0";
 
             var script = options.LevelNumber is not null || levelFile is not null || options.TapPins.Count > 0
                 ? new StartScript(options.LevelNumber, levelFile, Path.GetFileNameWithoutExtension(options.LevelFile ?? ""), options.TapPins.Items)
                 : null;
             var samples = options.Bench ? new FrameSamples(options.Frames ?? 1000) : null;
             var allocatedAtStart = 0L;
+            double processCpuAtStart = 0, threadCpuAtStart = 0;
 
             var mouse = new MouseTouches();
             var presses = new KeyPresses();
@@ -138,7 +189,7 @@ public static class WindowHost
                     break;
                 }
 
-                Raylib.BeginDrawing();
+                renderMs = waitMs = swapMs = presentInStepMs = 0;
                 var stepStart = clock.Elapsed.TotalMilliseconds;
                 scene.Step(MathF.Min(lastFrameSeconds, MaxStep));
                 var stepMs = clock.Elapsed.TotalMilliseconds - stepStart;
@@ -149,22 +200,36 @@ public static class WindowHost
                     if (!SaveScreenshot(pendingShot, stderr)) result = DesktopApp.ExitFailed;
                     pendingShot = null;
                 }
-                Raylib.EndDrawing();
 
-                // The work of the frame ends with the swap; then wait out the rest of it (the bench never waits).
-                var busyMs = clock.Elapsed.TotalMilliseconds - frameStart;
+                // A frame with time to spare is shown at once, then the rest of its time waited out. One
+                // without (and every frame of the bench, which never waits) is shown during the next frame's
+                // game step instead, so the rasteriser's last part of it and the game's work overlap; but
+                // not before the first board is on screen, which should come as soon as it is drawn.
                 var rate = scene.Time.TargetFrameRate > 0 ? scene.Time.TargetFrameRate : DefaultFrameRate;
+                var spare = !options.Bench && clock.Elapsed.TotalMilliseconds - frameStart < 1000.0 / rate;
+                if (spare || last || !deferPresent || !boardShown) Present();
+                var busyMs = clock.Elapsed.TotalMilliseconds - frameStart;
                 if (!options.Bench && busyMs < 1000.0 / rate) Raylib.WaitTime((1000.0 / rate - busyMs) / 1000.0);
                 var frameEnd = clock.Elapsed.TotalMilliseconds;
                 var frameMs = frameEnd - frameStart;
                 frameStart = frameEnd;
                 lastFrameSeconds = (float)(frameMs / 1000.0);
+                var stats = renderer.Stats;
+                var drawn = renderMs > 0;
+                var split = new FramePhases(stepMs - renderMs - presentInStepMs, drawn ? stats.BoardMs : 0, drawn ? stats.FiguresMs : 0,
+                    drawn ? stats.InterfaceMs : 0, waitMs, swapMs, 0);
+                split.Other = busyMs - split.Total;
                 renderer.FrameMilliseconds = frameMs;
-                renderer.BusyMilliseconds = busyMs;
+                renderer.LastFrame = split;
                 if (samples is not null)
                 {
-                    if (frame == BenchWarmUp) allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
-                    else if (frame > BenchWarmUp) samples.Add(frameMs, stepMs - renderMs, renderMs, renderer.Stats);
+                    if (frame == BenchWarmUp)
+                    {
+                        allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+                        processCpuAtStart = CpuClock.ProcessMs();
+                        threadCpuAtStart = CpuClock.ThreadMs() ?? 0;
+                    }
+                    else if (frame > BenchWarmUp) samples.Add(frameMs, split, stats);
                 }
                 if (last) break;
             }
@@ -173,7 +238,13 @@ public static class WindowHost
             {
                 var setting = $"{Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, figures {renderer.FigureTechnique}, " +
                               $"{(msaa ? "4x MSAA" : "no MSAA")}, LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "(default)"}";
-                stdout.WriteLine(samples.Summary(setting, GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart));
+                stdout.WriteLine(ProcessMemory.StartLine());
+                stdout.WriteLine(ProcessMemory.MemoryLine());
+                GC.Collect(2, GCCollectionMode.Forced, true, true);
+                stdout.WriteLine("after a full collection: " + ProcessMemory.MemoryLine());
+                var mainCpu = CpuClock.ThreadMs() - threadCpuAtStart;
+                stdout.WriteLine(samples.Summary(setting, GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart,
+                    CpuClock.ProcessMs() - processCpuAtStart, mainCpu));
             }
         }
         finally

@@ -44,6 +44,7 @@ public sealed class BoardRenderer : IDisposable
         if (built is not null && ReferenceEquals(built.Layout.Source, board)) return true;
         Release();
         built = Build(BoardLayout.Read(board));
+        NativeHeap.Trim();
         return true;
     }
 

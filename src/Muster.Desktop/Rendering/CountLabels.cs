@@ -106,6 +106,8 @@ public sealed class CountLabels
     /// <summary>Draws the gathered labels; returns whether anything was drawn.</summary>
     public bool Draw(UiPainter ui, float time)
     {
+        if (count == 0) return false;
+        ui.BeginText();
         for (var i = 0; i < count; i++)
         {
             ref readonly var item = ref items[i];
@@ -116,6 +118,7 @@ public sealed class CountLabels
                 UiPainter.Marker(item.Centre - new Vector2(0f, item.Size * 0.95f + bob), item.Size * 0.42f, Palette.Arrow);
             }
         }
-        return count > 0;
+        ui.EndText();
+        return true;
     }
 }

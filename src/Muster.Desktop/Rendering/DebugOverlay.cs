@@ -15,7 +15,7 @@ public sealed class DebugOverlay
     const double RefreshSeconds = 0.25;
 
     readonly NavigationDebugView view = new();
-    readonly string[] lines = new string[4];
+    readonly string[] lines = new string[6];
     double refreshedAt = double.NegativeInfinity;
 
     public bool Visible { get; set; }
@@ -74,25 +74,31 @@ public sealed class DebugOverlay
         stats.DrawCalls++;
     }
 
-    /// <summary>The panel of figures, bottom left.</summary>
-    public void Draw2D(UiPainter ui, RenderStats stats, string technique, double frameMs, double busyMs, double now, int width, int height)
+    /// <summary>The panel of figures, bottom left: the last frame, its busy part split by
+    /// <see cref="FramePhases"/> (the rest of the frame waited for its turn), and what was drawn.</summary>
+    public void Draw2D(UiPainter ui, RenderStats stats, string technique, double frameMs, in FramePhases last, double now, int width, int height)
     {
         if (!Visible) return;
         if (now - refreshedAt >= RefreshSeconds)
         {
             refreshedAt = now;
             var fps = frameMs > 0 ? 1000.0 / frameMs : 0;
-            lines[0] = string.Create(CultureInfo.InvariantCulture, $"frame {frameMs:0.0} ms (busy {busyMs:0.0})   {fps:0} fps");
-            lines[1] = string.Create(CultureInfo.InvariantCulture, $"soldiers {stats.SoldiersDrawn} drawn, {stats.SoldiersWalking} walking");
-            lines[2] = string.Create(CultureInfo.InvariantCulture, $"draw calls {stats.DrawCalls} ({stats.FigureDrawCalls} figures, {technique})");
-            lines[3] = string.Create(CultureInfo.InvariantCulture, $"triangles {stats.Triangles}   nodes {view.NodesX}x{view.NodesZ}, {view.AreaCount} areas");
+            var ic = CultureInfo.InvariantCulture;
+            lines[0] = string.Create(ic, $"frame {frameMs:0.0} ms (busy {last.Total:0.0})   {fps:0} fps");
+            lines[1] = string.Create(ic, $"step {last.Game:0.0}  board {last.Board:0.0}  figures {last.Figures:0.0}");
+            lines[2] = string.Create(ic, $"labels/ui {last.Interface:0.0}  raster {last.RasterWait:0.0}  swap {last.Swap:0.0}  other {last.Other:0.0}");
+            lines[3] = string.Create(ic, $"soldiers {stats.SoldiersDrawn} drawn, {stats.SoldiersWalking} walking");
+            lines[4] = string.Create(ic, $"draw calls {stats.DrawCalls} ({stats.FigureDrawCalls} figures, {technique})");
+            lines[5] = string.Create(ic, $"triangles {stats.Triangles}   nodes {view.NodesX}x{view.NodesZ}, {view.AreaCount} areas");
         }
         var size = MathF.Max(13f, height * 0.02f);
         var lineHeight = size * 1.3f;
         var panel = new Rectangle(size * 0.5f, height - lineHeight * lines.Length - size * 1.5f, width - size, lineHeight * lines.Length + size);
         Raylib.DrawRectangleRounded(panel, 0.2f, 8, new Color(10, 20, 40, 170));
+        ui.BeginText();
         for (var i = 0; i < lines.Length; i++)
             ui.PlainText(lines[i] ?? "", new Vector2(panel.X + size * 0.6f, panel.Y + size * 0.5f + i * lineHeight), size, Color.White);
+        ui.EndText();
         stats.DrawCalls++;
     }
 }

@@ -21,33 +21,42 @@ public sealed unsafe class InstancedFigures : IFigureDrawer
     readonly Mesh mesh;
     readonly Mesh? shadow;
     readonly Shader shader;
+    readonly Shader shadowShader;
     readonly int mvpLocation;
+    readonly int shadowMvpLocation;
     readonly int coloursLocation;
     readonly Vector3[] sideColours = [CrowdRenderer.ColourOf(0), CrowdRenderer.ColourOf(1), CrowdRenderer.ColourOf(2)];
     uint instanceBuffer;
     int capacity;
 
-    InstancedFigures(Mesh mesh, Mesh? shadow, Shader shader)
+    InstancedFigures(Mesh mesh, Mesh? shadow, FigureShaders shaders)
     {
         this.mesh = mesh;
         this.shadow = shadow;
-        this.shader = shader;
+        shader = shaders.Figure;
+        shadowShader = shaders.Shadow;
         mvpLocation = Raylib.GetShaderLocation(shader, "mvp");
+        shadowMvpLocation = Raylib.GetShaderLocation(shadowShader, "mvp");
         coloursLocation = Raylib.GetShaderLocation(shader, "sideColours");
         MakeInstanceBuffer(512);
     }
 
-    /// <summary>Compiles the shader (shared by the callers) once; null when this GL cannot run it.</summary>
-    public static Shader? LoadShader()
+    /// <summary>Compiles the shaders (shared by the callers) once; null when this GL cannot run them.</summary>
+    public static FigureShaders? LoadShaders()
     {
-        var s = Raylib.LoadShaderFromMemory(FigureShader.Vertex, FigureShader.Fragment);
-        if (s.Id == 0 || s.Id == Rlgl.GetShaderIdDefault()) return null;
-        return s;
+        var figure = Raylib.LoadShaderFromMemory(FigureShader.Vertex, FigureShader.Fragment);
+        var shadow = Raylib.LoadShaderFromMemory(FigureShader.ShadowVertex, FigureShader.ShadowFragment);
+        var shaders = new FigureShaders(figure, shadow);
+        if (Works(figure) && Works(shadow)) return shaders;
+        shaders.Unload();
+        return null;
     }
 
+    static bool Works(Shader s) => s.Id != 0 && s.Id != Rlgl.GetShaderIdDefault();
+
     /// <param name="shadow">A shadow mesh drawn under every figure first, from the same per-figure values.</param>
-    public static InstancedFigures Create(MeshData figure, MeshData? shadow, Shader shader) =>
-        new(GpuMesh.Upload(figure), shadow is null ? null : GpuMesh.Upload(shadow), shader);
+    public static InstancedFigures Create(MeshData figure, MeshData? shadow, FigureShaders shaders) =>
+        new(GpuMesh.Upload(figure), shadow is null ? null : GpuMesh.Upload(shadow), shaders);
 
     void MakeInstanceBuffer(int figures)
     {
@@ -81,22 +90,23 @@ public sealed unsafe class InstancedFigures : IFigureDrawer
         fixed (FigureInstance* data = figures)
             Rlgl.UpdateVertexBuffer(instanceBuffer, data, figures.Length * sizeof(FigureInstance), 0);
 
-        Rlgl.EnableShader(shader.Id);
-        Rlgl.SetUniformMatrix(mvpLocation, Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
-        fixed (Vector3* colours = sideColours) Rlgl.SetUniform(coloursLocation, colours, (int)ShaderUniformDataType.Vec3, sideColours.Length);
+        var mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
         if (shadow is { } s)
         {
             // Shadows lie on the floor under every figure: no depth written, the darker kept where they overlap.
-            // (Changing the blend mode flushes raylib's batch, which unbinds our shader: bind it again.)
+            // (Changing the blend mode flushes raylib's batch, which unbinds our shader: bind it after.)
             Rlgl.DisableDepthMask();
             Rlgl.SetBlendFactors(Rlgl.ONE, Rlgl.ONE, Rlgl.MIN);
             Rlgl.SetBlendMode(BlendMode.Custom);
-            Rlgl.EnableShader(shader.Id);
+            Rlgl.EnableShader(shadowShader.Id);
+            Rlgl.SetUniformMatrix(shadowMvpLocation, mvp);
             DrawInstances(s, figures.Length, stats);
             Rlgl.SetBlendMode(BlendMode.Alpha);
-            Rlgl.EnableShader(shader.Id);
             Rlgl.EnableDepthMask();
         }
+        Rlgl.EnableShader(shader.Id);
+        Rlgl.SetUniformMatrix(mvpLocation, mvp);
+        fixed (Vector3* colours = sideColours) Rlgl.SetUniform(coloursLocation, colours, (int)ShaderUniformDataType.Vec3, sideColours.Length);
         DrawInstances(mesh, figures.Length, stats);
         Rlgl.DisableShader();
     }
@@ -116,6 +126,16 @@ public sealed unsafe class InstancedFigures : IFigureDrawer
         instanceBuffer = 0;
         Raylib.UnloadMesh(mesh);
         if (shadow is { } s) Raylib.UnloadMesh(s);
+    }
+}
+
+/// <summary>The figure shader and the shadow shader (see <see cref="FigureShader"/>).</summary>
+public readonly record struct FigureShaders(Shader Figure, Shader Shadow)
+{
+    public void Unload()
+    {
+        if (Figure.Id != 0 && Figure.Id != Rlgl.GetShaderIdDefault()) Raylib.UnloadShader(Figure);
+        if (Shadow.Id != 0 && Shadow.Id != Rlgl.GetShaderIdDefault()) Raylib.UnloadShader(Shadow);
     }
 }
 

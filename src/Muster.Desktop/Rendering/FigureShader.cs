@@ -7,7 +7,9 @@ namespace Muster.Desktop.Rendering;
 /// The shader that poses and lights soldier figures on the GPU: each instance brings its place, its
 /// turn, its pose and its side's number (the colour comes from a uniform of three); each vertex its part.
 /// The sum is <see cref="FigurePose.Apply"/>, then the turn about y and the move to the figure's place.
-/// The same shader draws the figures' soft shadows from a square on the floor (part 6).
+/// A second, smaller pair draws the figures' soft shadows from a square on the floor (part 6) with the
+/// same per-figure values. Each pair hands its fragments only what they need: on a software renderer
+/// every value passed on is set up for each triangle and interpolated for each pixel.
 /// </summary>
 public static class FigureShader
 {
@@ -34,8 +36,7 @@ public static class FigureShader
         layout(location = {{FirstInstanceSlot + 2}}) in vec4 instanceLimbs;   // left arm, right arm, left leg, right leg
         uniform mat4 mvp;
         uniform vec3 sideColours[3];
-        out vec4 fragColor;
-        out vec3 shadowAt;   // x, z across the shadow's square (-1..1), and 1 for the shadow, 0 for the figure
+        out vec3 fragColor;
 
         vec3 rotX(vec3 v, float a) { float s = sin(a), c = cos(a); return vec3(v.x, c * v.y - s * v.z, s * v.y + c * v.z); }
         vec3 rotZ(vec3 v, float a) { float s = sin(a), c = cos(a); return vec3(c * v.x - s * v.y, s * v.x + c * v.y, v.z); }
@@ -47,14 +48,7 @@ public static class FigureShader
             vec3 n = vertexNormal;
             float sideNumber = floor(instanceBody.x);
             float bob = instanceBody.x - sideNumber;
-            shadowAt = vec3(0.0);
-            if (part == 6) {
-                // The shadow stays on the floor and shrinks while the figure is in the air.
-                shadowAt = vec3(sign(p.x), sign(p.z), 1.0);
-                p.xz *= 1.0 - 1.6 * bob;
-                p.y -= instancePlace.y;
-                bob = 0.0;
-            } else if (part == 2 || part == 3) {
+            if (part == 2 || part == 3) {
                 float side = part == 2 ? -1.0 : 1.0;
                 vec3 pivot = vec3(side * {{F(FigureMesh.ShoulderX)}}, {{F(FigureMesh.ShoulderY)}}, 0.0);
                 float pitch = part == 2 ? instanceLimbs.x : instanceLimbs.y;
@@ -76,15 +70,44 @@ public static class FigureShader
             p.y += bob;
             float s = sin(instancePlace.w), c = cos(instancePlace.w);
             vec3 world = vec3(c * p.x + s * p.z, p.y, -s * p.x + c * p.z) + instancePlace.xyz;
-            // Shadows fall a little away from the light, as the walls' do.
-            if (part == 6) world += vec3({{F(ShadowShift.X)}}, 0.0, {{F(ShadowShift.Y)}});
             vec3 normal = vec3(c * n.x + s * n.z, n.y, -s * n.x + c * n.z);
             float light = {{F(Ambient)}} + {{F(Diffuse)}} * max(dot(normal, vec3({{F(LightDirection.X)}}, {{F(LightDirection.Y)}}, {{F(LightDirection.Z)}})), 0.0)
                           + {{F(SkyLight)}} * normal.y;
             vec3 tint = sideColours[int(sideNumber)];
             vec3 base = vertexColor.a > 0.5 ? mix(tint * vertexColor.rgb, vec3(1.0), vertexTexCoord.y) : vertexColor.rgb;
-            fragColor = vec4(min(base * light, vec3(1.0)), 1.0);
+            fragColor = min(base * light, vec3(1.0));
             gl_Position = mvp * vec4(world, 1.0);
+        }
+        """;
+
+    public static string Fragment => """
+        #version 330
+        in vec3 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(fragColor, 1.0);
+        }
+        """;
+
+    /// <summary>The shadows' vertex shader: the square under each figure (a round shadow is the same
+    /// whichever way the figure faces), on the floor, shrinking while the figure is in the air, a little
+    /// away from the light as the walls' shadows fall.</summary>
+    public static string ShadowVertex => $$"""
+        #version 330
+        in vec3 vertexPosition;
+        layout(location = {{FirstInstanceSlot}}) in vec4 instancePlace;
+        layout(location = {{FirstInstanceSlot + 1}}) in vec4 instanceBody;
+        uniform mat4 mvp;
+        out vec2 shadowAt;   // across the square, -1..1
+
+        void main()
+        {
+            vec3 p = vertexPosition;
+            shadowAt = sign(p.xz);
+            float bob = fract(instanceBody.x);
+            vec2 at = instancePlace.xz + p.xz * (1.0 - 1.6 * bob) + vec2({{F(ShadowShift.X)}}, {{F(ShadowShift.Y)}});
+            gl_Position = mvp * vec4(at.x, p.y, at.y, 1.0);
         }
         """;
 
@@ -93,21 +116,16 @@ public static class FigureShader
     /// <summary>Where a figure's shadow falls from its feet, in raylib x and z.</summary>
     public static readonly Vector2 ShadowShift = new(0.06f, -0.05f);
 
-    public static string Fragment => $$"""
+    public static string ShadowFragment => $$"""
         #version 330
-        in vec4 fragColor;
-        in vec3 shadowAt;
+        in vec2 shadowAt;
         out vec4 finalColor;
         void main()
         {
-            if (shadowAt.z > 0.5) {
-                float d = length(shadowAt.xy);
-                // Drawn with a "keep the darker" blend: overlapping shadows do not pile up into black.
-                float dark = (1.0 - smoothstep(0.3, 1.0, d)) * {{F(ShadowStrength)}};
-                finalColor = vec4(mix(vec3(1.0), vec3(0.62, 0.68, 0.82), dark), 1.0);
-            } else {
-                finalColor = fragColor;
-            }
+            float d = length(shadowAt);
+            // Drawn with a "keep the darker" blend: overlapping shadows do not pile up into black.
+            float dark = (1.0 - smoothstep(0.3, 1.0, d)) * {{F(ShadowStrength)}};
+            finalColor = vec4(mix(vec3(1.0), vec3(0.62, 0.68, 0.82), dark), 1.0);
         }
         """;
 }

@@ -34,6 +34,8 @@ public static class FloorTexture
         return pixels;
     }
 
+    // Runs over a million texels when a board appears: compiled optimised straight away.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     static Color Shade(in Layout l, Vector2 uv, Vector2 half, float aa)
     {
         var depth = -RoundedBox(uv - half, half, l.CornerRadius); // distance in from the outline

@@ -3,12 +3,12 @@ using System.Text;
 
 namespace Muster.Desktop.Rendering;
 
-/// <summary>Frame figures gathered over a measured run, and their summary (averages, 95th percentiles, worst).</summary>
+/// <summary>Frame figures gathered over a measured run, and their summary (averages, 95th percentiles,
+/// worst, and the frame split into its <see cref="FramePhases"/>).</summary>
 public sealed class FrameSamples(int capacity)
 {
     readonly List<double> frame = new(capacity);
-    readonly List<double> render = new(capacity);
-    readonly List<double> game = new(capacity);
+    readonly List<double>[] phases = Enumerable.Range(0, FramePhases.Count).Select(_ => new List<double>(capacity)).ToArray();
     readonly List<int> drawCalls = new(capacity);
     readonly List<int> triangles = new(capacity);
     readonly List<int> soldiers = new(capacity);
@@ -16,13 +16,10 @@ public sealed class FrameSamples(int capacity)
 
     public int Count => frame.Count;
 
-    /// <param name="gameMs">The scene's step without the drawing in it (the game's own work).</param>
-    /// <param name="renderMs">Submitting the drawing; the rest of a frame is mostly waiting for the rasteriser at the swap.</param>
-    public void Add(double frameMs, double gameMs, double renderMs, RenderStats stats)
+    public void Add(double frameMs, in FramePhases split, RenderStats stats)
     {
         frame.Add(frameMs);
-        game.Add(gameMs);
-        render.Add(renderMs);
+        for (var i = 0; i < FramePhases.Count; i++) phases[i].Add(split[i]);
         drawCalls.Add(stats.DrawCalls);
         triangles.Add(stats.Triangles);
         soldiers.Add(stats.SoldiersDrawn);
@@ -41,18 +38,32 @@ public sealed class FrameSamples(int capacity)
 
     public double AverageFrame => frame.Count == 0 ? 0 : frame.Average();
     public double Frame95 => Percentile(frame, 0.95);
+    public double AveragePhase(int i) => phases[i].Count == 0 ? 0 : phases[i].Average();
 
-    public string Summary(string setting, long allocatedBytes)
+    /// <param name="processCpuMs">CPU the whole process used over the measured frames (all threads).</param>
+    /// <param name="mainCpuMs">CPU the main thread used over them, when known.</param>
+    public string Summary(string setting, long allocatedBytes, double processCpuMs = 0, double? mainCpuMs = null)
     {
         var ic = CultureInfo.InvariantCulture;
         var s = new StringBuilder();
         if (Count == 0) return "bench: no frames measured (run more frames than the warm-up)";
         s.AppendLine(string.Create(ic, $"bench: {Count} frames measured, {setting}"));
         s.AppendLine(string.Create(ic, $"frame ms: average {AverageFrame:0.00}, 95th percentile {Frame95:0.00}, worst {frame.Max():0.00} ({1000 / AverageFrame:0} fps)"));
-        s.AppendLine(string.Create(ic, $"game step ms (without drawing): average {game.Average():0.00}, 95th percentile {Percentile(game, 0.95):0.00}"));
-        s.AppendLine(string.Create(ic, $"draw submission ms: average {render.Average():0.00}, 95th percentile {Percentile(render, 0.95):0.00}"));
+        var named = 0.0;
+        for (var i = 0; i < FramePhases.Count; i++)
+        {
+            var average = AveragePhase(i);
+            named += average;
+            s.AppendLine(string.Create(ic, $"  {FramePhases.Names[i] + " ms:",-22} average {average,6:0.00}, 95th percentile {Percentile(phases[i], 0.95),6:0.00}"));
+        }
+        s.AppendLine(string.Create(ic, $"  (the parts' averages add up to {named:0.00} ms)"));
         s.AppendLine(string.Create(ic, $"draw calls: average {drawCalls.Average():0.0}, most {drawCalls.Max()}; triangles: average {triangles.Average():0}, most {triangles.Max()}"));
-        s.AppendLine(string.Create(ic, $"soldiers drawn: average {soldiers.Average():0}, most {soldiers.Max()}; walking: most {walking.Max()}"));
+        s.AppendLine(string.Create(ic, $"soldiers drawn: average {soldiers.Average():0}, most {soldiers.Max()}; walking: average {walking.Average():0}, most {walking.Max()}"));
+        if (processCpuMs > 0)
+        {
+            var main = mainCpuMs is { } m ? string.Create(ic, $", of it the main thread {m / Count:0.00} and the other threads {(processCpuMs - m) / Count:0.00}") : "";
+            s.AppendLine(string.Create(ic, $"CPU ms per frame: {processCpuMs / Count:0.00}{main}"));
+        }
         s.Append(string.Create(ic, $"allocated on the main thread: {allocatedBytes / (double)Count:0} bytes per frame"));
         return s.ToString();
     }

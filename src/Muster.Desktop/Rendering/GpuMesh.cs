@@ -32,26 +32,7 @@ public static unsafe class GpuMesh
     }
 
     /// <summary>A texture from pixels painted by our code, with mipmaps and smooth filtering.</summary>
-    public static Texture2D Texture(Color[] pixels, int width, int height)
-    {
-        Texture2D texture;
-        fixed (Color* p = pixels)
-        {
-            var image = new Image
-            {
-                Data = p,
-                Width = width,
-                Height = height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            texture = Raylib.LoadTextureFromImage(image);
-        }
-        Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-        return texture;
-    }
+    public static Texture2D Texture(Color[] pixels, int width, int height) => TextureChain.Upload(pixels, width, height);
 
     public static Material TexturedMaterial(Texture2D texture)
     {

@@ -1,7 +1,9 @@
 namespace Muster.Desktop.Rendering;
 
 /// <summary>What one frame submitted: draw calls we made (meshes, instanced batches, and each run of 2D or
-/// immediate shapes flushed as one batch), triangles in our meshes, soldiers drawn and walking.</summary>
+/// immediate shapes flushed as one batch), triangles in our meshes, soldiers drawn and walking; and the
+/// milliseconds the drawing's parts took on the main thread (each part ends with raylib's batch flushed,
+/// so its shapes are counted where they were drawn).</summary>
 public sealed class RenderStats
 {
     public int DrawCalls;
@@ -9,10 +11,20 @@ public sealed class RenderStats
     public int Triangles;
     public int SoldiersDrawn;
     public int SoldiersWalking;
+    /// <summary>Whether a board was drawn.</summary>
+    public bool BoardDrawn;
+    /// <summary>The sky and the board.</summary>
+    public double BoardMs;
+    /// <summary>Reading, posing and drawing the soldiers.</summary>
+    public double FiguresMs;
+    /// <summary>Count labels, widgets and the debug overlay.</summary>
+    public double InterfaceMs;
 
     public void Reset()
     {
         DrawCalls = FigureDrawCalls = Triangles = SoldiersDrawn = SoldiersWalking = 0;
+        BoardMs = FiguresMs = InterfaceMs = 0;
+        BoardDrawn = false;
     }
 
     public void Mesh(int triangles)

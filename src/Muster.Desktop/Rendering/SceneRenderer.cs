@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Muster.Engine;
 using Muster.Game;
 using Raylib_cs;
@@ -20,20 +21,24 @@ public sealed class SceneRenderer : IDisposable
     readonly CrowdRenderer crowd;
     readonly CountLabels labels = new();
     readonly DebugOverlay debug = new();
-    readonly UiFont font = new();
+    readonly UiFont font;
     readonly UiPainter ui;
     readonly Ui.WidgetPainter widgets;
-    readonly Shader? figureShader;
+    readonly FigureShaders? figureShaders;
     Scene? attached;
 
-    public SceneRenderer(bool bakedFigures = false)
+    /// <param name="font">The interface font (made here when null).</param>
+    /// <param name="art">The interface's atlas and font, made beforehand for <paramref name="font"/> (made here when null).</param>
+    public SceneRenderer(bool bakedFigures = false, UiFont? font = null, Ui.InterfaceArt? art = null)
     {
-        ui = new UiPainter(font);
-        widgets = new Ui.WidgetPainter(font);
-        figureShader = bakedFigures ? null : InstancedFigures.LoadShader();
-        crowd = figureShader is { } shader
-            ? new CrowdRenderer(InstancedFigures.Create(FigureMesh.Build(blueExtras: false), FigureMesh.Shadow(), shader),
-                InstancedFigures.Create(FigureMesh.Build(blueExtras: true), FigureMesh.Shadow(), shader))
+        this.font = font ?? new UiFont();
+        widgets = art is null ? new Ui.WidgetPainter(this.font) : new Ui.WidgetPainter(this.font, art);
+        ui = new UiPainter(this.font, widgets);
+        ProcessMemory.Mark("widgets");
+        figureShaders = bakedFigures ? null : InstancedFigures.LoadShaders();
+        crowd = figureShaders is { } shaders
+            ? new CrowdRenderer(InstancedFigures.Create(FigureMesh.Build(blueExtras: false), FigureMesh.Shadow(), shaders),
+                InstancedFigures.Create(FigureMesh.Build(blueExtras: true), FigureMesh.Shadow(), shaders))
             : new CrowdRenderer(new BakedFigures(FigureMesh.Build(blueExtras: false)), new BakedFigures(FigureMesh.Build(blueExtras: true)));
     }
 
@@ -41,17 +46,25 @@ public sealed class SceneRenderer : IDisposable
     /// and a near plane this far keeps the depth fine enough for shadows lying just over the floor.</summary>
     public const float NearestDraw = 2f;
 
+    /// <summary>Environment variable that stops the frame being handed to the rasteriser in parts ("0").</summary>
+    public const string FlushVariable = "MUSTER_FLUSH";
+
     public RenderStats Stats { get; } = new();
+    /// <summary>Whether the sky and board, then the soldiers, are handed to the rasteriser as soon as they
+    /// are submitted (a software rasteriser then fills them while the rest is submitted), rather than all
+    /// at the swap.</summary>
+    public bool FlushParts { get; set; } = Environment.GetEnvironmentVariable(FlushVariable) != "0";
     public bool ShowDebug { get => debug.Visible; set => debug.Visible = value; }
-    /// <summary>The last frame's length and the part of it spent working (the rest waited for the next
-    /// frame's turn), for the debug panel; the host measures them.</summary>
+    /// <summary>The last frame's length and where it went (the debug panel shows them); the host measures
+    /// the frame, the game step and the present, the renderer its own parts.</summary>
     public double FrameMilliseconds { get; set; }
-    public double BusyMilliseconds { get; set; }
+    public FramePhases LastFrame { get; set; }
     public string FigureTechnique => crowd.Technique;
 
     public void Draw(MainScene game, int width, int height)
     {
         Stats.Reset();
+        var start = Stopwatch.GetTimestamp();
         var scene = game.Scene;
         if (attached != scene)
         {
@@ -66,20 +79,33 @@ public sealed class SceneRenderer : IDisposable
 
         var camera = game.Camera;
         var hasBoard = board.Sync(game.Board, keepLast: game.Loader.IsSettingUp);
-        crowd.Gather(game.Pool, Stats);
-        if (camera is not null && !camera.IsDestroyed)
+        var in3D = camera is not null && !camera.IsDestroyed;
+        Rlgl.DrawRenderBatchActive();
+        if (in3D)
         {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.SetClipPlanes(MathF.Max(camera.NearClip, NearestDraw), camera.FarClip);
+            Rlgl.SetClipPlanes(MathF.Max(camera!.NearClip, NearestDraw), camera.FarClip);
             Raylib.BeginMode3D(RaylibSpace.CameraFromGame(camera));
             if (hasBoard) board.Draw(time, Stats);
-            crowd.Draw(Stats);
+            Stats.BoardDrawn = hasBoard;
+        }
+        // The sky and the board are most of the frame's pixels: the rasteriser fills them while the
+        // soldiers are submitted, the soldiers while the labels and the interface are.
+        if (FlushParts) GlNative.Flush();
+        var boardDone = Stopwatch.GetTimestamp();
+
+        crowd.Gather(game.Pool, Stats);
+        if (in3D) crowd.Draw(Stats);
+        if (FlushParts) GlNative.Flush();
+        var figuresDone = Stopwatch.GetTimestamp();
+
+        if (in3D)
+        {
             debug.Draw3D(scene.FindSystem<NavigationSystem>(), Stats);
             Raylib.EndMode3D();
 
             if (hasBoard && board.Layout is { } layout && !layout.Source.IsDestroyed)
             {
-                labels.Gather(layout, camera);
+                labels.Gather(layout, camera!);
                 if (labels.Draw(ui, time)) Stats.DrawCalls++;
             }
         }
@@ -87,14 +113,22 @@ public sealed class SceneRenderer : IDisposable
         // The screens (caption, buttons, panels, coins, the sponsor card) are interface widgets.
         widgets.Draw(scene);
         Stats.DrawCalls++;
-        debug.Draw2D(ui, Stats, crowd.Technique, FrameMilliseconds, BusyMilliseconds, now, width, height);
+        debug.Draw2D(ui, Stats, crowd.Technique, FrameMilliseconds, LastFrame, now, width, height);
+        Rlgl.DrawRenderBatchActive();
+        // And the rest, which the rasteriser can fill while the host goes on (the swap may come later).
+        if (FlushParts) GlNative.Flush();
+        var end = Stopwatch.GetTimestamp();
+
+        Stats.BoardMs = FramePhases.Between(start, boardDone);
+        Stats.FiguresMs = FramePhases.Between(boardDone, figuresDone);
+        Stats.InterfaceMs = FramePhases.Between(figuresDone, end);
     }
 
     public void Dispose()
     {
         board.Dispose();
         crowd.Dispose();
-        if (figureShader is { } s) Raylib.UnloadShader(s);
+        figureShaders?.Unload();
         widgets.Dispose();
         font.Dispose();
     }

@@ -2,7 +2,9 @@ using Raylib_cs;
 
 namespace Muster.Desktop.Rendering;
 
-/// <summary>The bold face of captions and labels: a TrueType font of the system, else raylib's own.</summary>
+/// <summary>The bold face of captions and labels: a TrueType font of the system, else raylib's own. The
+/// file is found at once (no window needed); raylib's bitmap copy of it is only made when first asked
+/// for (<see cref="Font"/>), since the interface draws its text from the distance-field copy.</summary>
 public sealed class UiFont : IDisposable
 {
     /// <summary>Pixel size the glyphs are rasterised at; drawn smaller through mipmaps.</summary>
@@ -18,34 +20,44 @@ public sealed class UiFont : IDisposable
         "C:\\Windows\\Fonts\\arialbd.ttf",
     ];
 
-    readonly bool owned;
+    Font? font;
+    bool owned;
 
-    public UiFont()
-    {
-        foreach (var path in Candidates)
-        {
-            if (!File.Exists(path)) continue;
-            var font = Raylib.LoadFontEx(path, BakeSize, null!, 0);
-            if (font.Texture.Id == 0 || font.GlyphCount == 0) continue;
-            Raylib.GenTextureMipmaps(ref font.Texture);
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-            Font = font;
-            Path = path;
-            owned = true;
-            return;
-        }
-        Font = Raylib.GetFontDefault();
-    }
+    public UiFont() => Path = Array.Find(Candidates, File.Exists);
 
-    public Font Font { get; }
+    /// <summary>raylib's bitmap font of the file (made on first use: a window must exist), or its built-in one.</summary>
+    public Font Font => font ??= Load();
+
+    /// <summary>Whether the bitmap font has been made.</summary>
+    public bool Loaded => font is not null;
+
     /// <summary>The file in use, or null for raylib's built-in font.</summary>
-    public string? Path { get; }
+    public string? Path { get; private set; }
 
     /// <summary>Letter spacing that suits the face at <paramref name="size"/>.</summary>
-    public float Spacing(float size) => owned ? size * 0.02f : size / 10f;
+    public float Spacing(float size) => Path is not null ? size * 0.02f : size / 10f;
+
+    Font Load()
+    {
+        if (Path is not null)
+        {
+            var loaded = Raylib.LoadFontEx(Path, BakeSize, null!, 0);
+            if (loaded.Texture.Id != 0 && loaded.GlyphCount > 0)
+            {
+                Raylib.GenTextureMipmaps(ref loaded.Texture);
+                Raylib.SetTextureFilter(loaded.Texture, TextureFilter.Trilinear);
+                owned = true;
+                return loaded;
+            }
+            Path = null;
+        }
+        return Raylib.GetFontDefault();
+    }
 
     public void Dispose()
     {
-        if (owned) Raylib.UnloadFont(Font);
+        if (owned && font is { } f) Raylib.UnloadFont(f);
+        font = null;
+        owned = false;
     }
 }

@@ -4,30 +4,42 @@ using Raylib_cs;
 
 namespace Muster.Desktop.Rendering;
 
-/// <summary>The 2D layer over the board: the level caption and the sponsor card. Sizes follow the
-/// window's height, so the layout keeps its proportions when the window is resized.</summary>
-public sealed class UiPainter(UiFont font)
+/// <summary>The 2D layer over the board: the groups' counts and the debug panel's text. Sizes follow the
+/// window's height, so the layout keeps its proportions when the window is resized. Text is drawn from
+/// the interface's distance-field font when <paramref name="fieldFont"/> has it (between
+/// <see cref="BeginText"/> and <see cref="EndText"/>), else with raylib's bitmap copy of the font.</summary>
+public sealed class UiPainter(UiFont font, Ui.WidgetPainter? fieldFont = null)
 {
-    static readonly Vector2[] OutlineDirections = MakeDirections(16);
+    bool fieldText;
+
+    /// <summary>Opens a run of text (and of shapes between the text).</summary>
+    public void BeginText() => fieldText = fieldFont?.BeginText() ?? false;
+
+    public void EndText()
+    {
+        if (fieldText) fieldFont!.EndText();
+        fieldText = false;
+    }
+
     static readonly Vector2[] LabelDirections = MakeDirections(12);
     /// <summary>Countdown numbers made once, so a showing card allocates nothing per frame.</summary>
     static readonly string[] Numbers = Enumerable.Range(0, 100).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
-
-    /// <summary>Bold text with an outline all around and a soft drop shadow, as every label of the game.</summary>
-    public void BoldText(string text, Vector2 at, float size, Color fill, Color outline)
-    {
-        var spacing = font.Spacing(size);
-        var thickness = MathF.Max(1.5f, size * 0.075f);
-        Raylib.DrawTextEx(font.Font, text, at + new Vector2(0f, thickness * 1.6f), size, spacing, Palette.TextShadow);
-        foreach (var d in OutlineDirections)
-            Raylib.DrawTextEx(font.Font, text, at + d * thickness, size, spacing, outline);
-        Raylib.DrawTextEx(font.Font, text, at, size, spacing, fill);
-    }
 
     /// <summary>A group's count: bold digits in the side's colour inside a white outline, edged dark so it
     /// reads on the light floor and on the figures alike; centred on <paramref name="centre"/>.</summary>
     public void CountLabel(string text, Vector2 centre, float size, Color fill, Color outline)
     {
+        if (fieldText)
+        {
+            // The same three layers from the distance field: the dark edge (the glyphs grown furthest,
+            // a little lower), the white outline, the digits.
+            var grow = MathF.Max(1.5f, size * 0.085f);
+            var top = centre - new Vector2(fieldFont!.TextWidth(text, size), size) / 2f;
+            fieldFont.Text(text, top + new Vector2(0f, grow * 0.6f), size, Palette.LabelEdge, grow * 1.75f);
+            fieldFont.Text(text, top, size, outline, grow);
+            fieldFont.Text(text, top, size, fill);
+            return;
+        }
         var spacing = font.Spacing(size);
         var at = centre - Measure(text, size) / 2f;
         var thickness = MathF.Max(1.5f, size * 0.085f);
@@ -49,8 +61,27 @@ public sealed class UiPainter(UiFont font)
         Raylib.DrawTriangle(left, tip, right, fill);
     }
 
-    public void PlainText(string text, Vector2 at, float size, Color color) =>
-        Raylib.DrawTextEx(font.Font, text, at, size, font.Spacing(size), color);
+    static readonly Vector2[] BoldOutline =
+    {
+        new(-1, 0), new(1, 0), new(0, -1), new(0, 1), new(-0.7f, -0.7f), new(0.7f, -0.7f), new(-0.7f, 0.7f), new(0.7f, 0.7f),
+    };
+
+    /// <summary>Bold text with a dark outline and a soft shadow (the level pictures' captions).</summary>
+    public void BoldText(string text, Vector2 at, float size, Color fill, Color outline)
+    {
+        var spacing = font.Spacing(size);
+        var thickness = MathF.Max(1.5f, size * 0.075f);
+        Raylib.DrawTextEx(font.Font, text, at + new Vector2(0f, thickness * 1.6f), size, spacing, Palette.TextShadow);
+        foreach (var d in BoldOutline)
+            Raylib.DrawTextEx(font.Font, text, at + d * thickness, size, spacing, outline);
+        Raylib.DrawTextEx(font.Font, text, at, size, spacing, fill);
+    }
+
+    public void PlainText(string text, Vector2 at, float size, Color color)
+    {
+        if (fieldText) fieldFont!.Text(text, at, size, color);
+        else Raylib.DrawTextEx(font.Font, text, at, size, font.Spacing(size), color);
+    }
 
     public Vector2 Measure(string text, float size) => Raylib.MeasureTextEx(font.Font, text, size, font.Spacing(size));
 

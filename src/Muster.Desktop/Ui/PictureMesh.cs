@@ -62,6 +62,10 @@ internal sealed class PictureMesh
         }
     }
 
+    /// <summary>Whether every vertex is white (a symbol, coloured by its widget's tint): painted, it is its
+    /// own silhouette.</summary>
+    public bool IsWhite => Array.TrueForAll(colors, c => c.R == 255 && c.G == 255 && c.B == 255);
+
     internal Vector2[] Positions => positions;
     internal Vector2[] Offsets => offsets;
     internal Color[] Colors => colors;

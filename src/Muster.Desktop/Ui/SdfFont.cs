@@ -99,13 +99,58 @@ internal sealed class SdfFont
             }
         });
         if (failed > 0) return null;
-        foreach (var glyph in made)
-        {
-            font.index[glyph.Codepoint] = font.Glyphs.Count;
-            font.Glyphs.Add(glyph);
-            if (glyph.Codepoint is >= 0 and < 128) font.ascii[glyph.Codepoint] = glyph.Advance / BaseSize;
-        }
+        foreach (var glyph in made) font.Add(glyph);
         return font.Glyphs.Count == 0 ? null : font;
+    }
+
+    /// <summary>Lets go of the glyphs' fields once they are painted into the atlas.</summary>
+    public void ForgetFields()
+    {
+        foreach (var g in Glyphs) g.Field = [];
+    }
+
+    void Add(Glyph glyph)
+    {
+        index[glyph.Codepoint] = Glyphs.Count;
+        Glyphs.Add(glyph);
+        if (glyph.Codepoint is >= 0 and < 128) ascii[glyph.Codepoint] = glyph.Advance / BaseSize;
+    }
+
+    /// <summary>Writes what drawing and measuring need of every glyph (not the fields, which are in the atlas).</summary>
+    public void WriteMetrics(BinaryWriter w)
+    {
+        w.Write(Glyphs.Count);
+        foreach (var g in Glyphs)
+        {
+            w.Write(g.Codepoint);
+            w.Write(g.Width);
+            w.Write(g.Height);
+            w.Write(g.Offset.X);
+            w.Write(g.Offset.Y);
+            w.Write(g.Advance);
+            w.Write(g.AtlasCell.X);
+            w.Write(g.AtlasCell.Y);
+            w.Write(g.AtlasCell.Width);
+            w.Write(g.AtlasCell.Height);
+        }
+    }
+
+    /// <summary>The font as <see cref="WriteMetrics"/> wrote it: glyphs placed in the atlas, without their fields.</summary>
+    public static SdfFont ReadMetrics(BinaryReader r, string path, float spacingPerSize)
+    {
+        var font = new SdfFont(path, spacingPerSize);
+        var count = r.ReadInt32();
+        if (count is < 0 or > 65536) throw new InvalidDataException("glyph count");
+        for (var i = 0; i < count; i++)
+        {
+            var g = new Glyph { Codepoint = r.ReadInt32(), Width = r.ReadInt32(), Height = r.ReadInt32() };
+            g.Offset = new Vector2(r.ReadSingle(), r.ReadSingle());
+            g.Advance = r.ReadSingle();
+            g.AtlasCell = new Rect(r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
+            font.Add(g);
+        }
+        if (font.Glyphs.Count == 0) throw new InvalidDataException("no glyphs");
+        return font;
     }
 
     /// <summary>The glyph drawn for <paramref name="codepoint"/>: its own, else '?' as raylib does.</summary>

@@ -64,6 +64,15 @@ internal sealed class SdfLabelPainter(SdfFont font, UiAtlas atlas, TriangleSink 
         var at = text.PieceScreenPosition(piece);
         var px = piece.Size * sy;
         if (px <= 0.5f) return;
+        Run(s, new Vector2(at.X, at.Y + (piece.Height * sy - px) * 0.5f) + shift, px, color, grow, softness);
+    }
+
+    /// <summary>A line of text <paramref name="px"/> pixels high with the top of its line at
+    /// <paramref name="pen"/>, the field cut <paramref name="grow"/> pixels outside the glyphs' edges and
+    /// smoothed over <paramref name="softness"/> pixels (inside the text shader).</summary>
+    public void Run(string s, Vector2 pen, float px, Color color, float grow = 0f, float softness = 0f)
+    {
+        if (string.IsNullOrEmpty(s) || color.A == 0 || px <= 0.5f) return;
         var k = px / SdfFont.BaseSize;
         var spacing = font.SpacingPerSize * px;
         // Field units per pixel at this size: the field goes from 0 to 1 over twice the spread.
@@ -71,7 +80,6 @@ internal sealed class SdfLabelPainter(SdfFont font, UiAtlas atlas, TriangleSink 
         var cut = Math.Clamp((int)MathF.Round(grow * perPixel / 0.5f * UiShader.CutSteps), 0, UiShader.CutSteps - 2);
         var soft = Math.Clamp((int)MathF.Round(softness * perPixel * 64f), 0, UiShader.SoftSteps);
         var code = new Vector2(2f + 2f * cut, 2f * soft);
-        var pen = new Vector2(at.X, at.Y + (piece.Height * sy - px) * 0.5f) + shift;
         sink.Begin(s.Length * 2);
         for (var i = 0; i < s.Length; i++)
         {
@@ -92,5 +100,25 @@ internal sealed class SdfLabelPainter(SdfFont font, UiAtlas atlas, TriangleSink 
             pen.X += g.Advance * k + spacing;
         }
         sink.End();
+    }
+
+    /// <summary>How wide <see cref="Run"/> draws <paramref name="s"/> at <paramref name="px"/> pixels (no
+    /// spacing after the last character).</summary>
+    public float Width(string s, float px)
+    {
+        if (string.IsNullOrEmpty(s)) return 0f;
+        var k = px / SdfFont.BaseSize;
+        var width = 0f;
+        for (var i = 0; i < s.Length; i++)
+        {
+            int cp = s[i];
+            if (char.IsHighSurrogate(s[i]) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]))
+            {
+                cp = char.ConvertToUtf32(s[i], s[i + 1]);
+                i++;
+            }
+            width += font.For(cp).Advance * k + font.SpacingPerSize * px;
+        }
+        return width - font.SpacingPerSize * px;
     }
 }

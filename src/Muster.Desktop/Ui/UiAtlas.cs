@@ -1,5 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Muster.Desktop.Rendering;
 using Muster.Engine;
 using Raylib_cs;
 
@@ -14,7 +16,7 @@ namespace Muster.Desktop.Ui;
 /// with its smaller copies (<see cref="Upload"/>): a picture is one textured quad, and boxes, shadows,
 /// pictures and glyphs all share one texture.
 /// </summary>
-internal sealed class UiAtlas : IDisposable
+internal sealed unsafe class UiAtlas : IDisposable
 {
     /// <summary>Empty texels around every cell, so filtering and mipmaps never reach a neighbour.</summary>
     public const int Pad = 8;
@@ -31,27 +33,36 @@ internal sealed class UiAtlas : IDisposable
     readonly Vector2[] softCentres;
     Texture2D texture;
     bool uploaded;
+    // Every texel of the texture and of its smaller copies, in raylib's order (the full size first), held
+    // outside the managed heap from painting until the upload: the runtime never grows by it.
+    byte* texels;
 
-    UiAtlas(int width, int height, byte[] rgba, Rect[,] cells, Vector2 discCentre, Vector2[] softCentres)
+    UiAtlas(int width, int height, byte* texels, Rect[,] cells, Vector2 discCentre, Vector2[] softCentres)
     {
         this.softCentres = softCentres;
         Width = width;
         Height = height;
-        Rgba = rgba;
+        this.texels = texels;
         this.cells = cells;
         DiscCentre = discCentre;
         for (var i = 0; i < PictureBook.Names.Count; i++) index[PictureBook.Names[i]] = i;
     }
 
+    ~UiAtlas() => ReleaseTexels();
+
     public int Width { get; }
     public int Height { get; }
-    /// <summary>The painted texels (RGBA, straight alpha, row-major, top row first); let go after upload.</summary>
-    public byte[]? Rgba { get; private set; }
+    /// <summary>Copies of the texture, each half the size of the last, down to one texel.</summary>
+    public int Levels => TextureChain.LevelCount(Width, Height);
+    /// <summary>The painted texels at full size (RGBA, straight alpha, row-major, top row first); empty once
+    /// uploaded.</summary>
+    public ReadOnlySpan<byte> Rgba => texels == null ? default : new ReadOnlySpan<byte>(texels, Width * Height * 4);
     /// <summary>Centre of the corner disc in texels.</summary>
     public Vector2 DiscCentre { get; }
     /// <summary>A point of solid white (the disc's centre), in texture coordinates.</summary>
     public Vector2 WhiteUv => DiscCentre / new Vector2(Width, Height);
     public uint TextureId => uploaded ? texture.Id : 0;
+
 
     /// <summary>Centre (texels) of the soft disc whose fading share is nearest <paramref name="share"/>.</summary>
     public Vector2 SoftCentre(float share)
@@ -108,12 +119,16 @@ internal sealed class UiAtlas : IDisposable
         var soft = new (int X, int Y)[SoftShares.Length];
         for (var i = 0; i < soft.Length; i++) soft[i] = Place(2 * SoftRadius, 2 * SoftRadius, Pad);
         var cells = new Rect[names.Count, sizes.Count * 2];
+        // A white picture (a symbol) is its own silhouette: one cell serves both.
+        var white = new bool[names.Count];
+        for (var i = 0; i < names.Count; i++) white[i] = book.Mesh(names[i], 0).IsWhite;
         for (var level = sizes.Count - 1; level >= 0; level--)
             for (var i = 0; i < names.Count; i++)
-                for (var k = 0; k < 2; k++)
+                for (var k = 0; k < (white[i] ? 1 : 2); k++)
                 {
                     var at = Place(sizes[level], sizes[level], Pad);
                     cells[i, level * 2 + k] = new Rect(at.X, at.Y, sizes[level], sizes[level]);
+                    if (white[i]) cells[i, level * 2 + 1] = cells[i, level * 2];
                 }
         // Glyphs, tallest first so the shelves stay tight; their fields fade out inside their own cells.
         var glyphs = new List<SdfFont.Glyph>();
@@ -132,7 +147,10 @@ internal sealed class UiAtlas : IDisposable
         }
         var height = (y + shelf + 15) / 16 * 16;
 
-        var rgba = new byte[AtlasWidth * height * 4];
+        // Zeroed memory of this size comes straight from the system, untouched pages costing nothing.
+        var total = TextureChain.LevelOffset(AtlasWidth, height, TextureChain.LevelCount(AtlasWidth, height));
+        var texels = (byte*)NativeMemory.AllocZeroed((nuint)total);
+        var rgba = new Span<byte>(texels, AtlasWidth * height * 4);
         PaintDisc(rgba, AtlasWidth, disc.X, disc.Y);
         var softCentres = new Vector2[soft.Length];
         for (var i = 0; i < soft.Length; i++)
@@ -141,6 +159,7 @@ internal sealed class UiAtlas : IDisposable
             softCentres[i] = new Vector2(soft[i].X + SoftRadius, soft[i].Y + SoftRadius);
         }
         // Every picture's cells on their own: spread over the cores (each writes only its own texels).
+        var atlasTexels = (nint)texels;
         Parallel.For(0, sizes.Count * names.Count, job =>
         {
             var level = job / names.Count;
@@ -149,15 +168,16 @@ internal sealed class UiAtlas : IDisposable
             var scratch = new float[side * side * 4];
             MeshRasterizer.Paint(book.Mesh(names[i], level), scratch, side, side, new Vector2(Pad, Pad), sizes[level], null);
             var body = cells[i, level * 2];
-            Store(scratch, side, rgba, AtlasWidth, (int)body.X - Pad, (int)body.Y - Pad);
+            var target = new Span<byte>((byte*)atlasTexels, AtlasWidth * height * 4);
+            if (!white[i]) Store(scratch, side, target, AtlasWidth, (int)body.X - Pad, (int)body.Y - Pad);
             // The silhouette: white wherever the picture covers, as much as it covers.
             var shape = cells[i, level * 2 + 1];
             for (var py = 0; py < side; py++)
                 for (var px = 0; px < side; px++)
                 {
                     var k = ((int)shape.Y - Pad + py) * AtlasWidth + (int)shape.X - Pad + px;
-                    rgba[k * 4] = rgba[k * 4 + 1] = rgba[k * 4 + 2] = 255;
-                    rgba[k * 4 + 3] = Byte(scratch[(py * side + px) * 4 + 3]);
+                    target[k * 4] = target[k * 4 + 1] = target[k * 4 + 2] = 255;
+                    target[k * 4 + 3] = Byte(scratch[(py * side + px) * 4 + 3]);
                 }
         });
         foreach (var g in glyphs)
@@ -172,13 +192,14 @@ internal sealed class UiAtlas : IDisposable
                     rgba[k + 3] = g.Field[gy * g.Width + gx];
                 }
         }
-        return new UiAtlas(AtlasWidth, height, rgba, cells, new Vector2(disc.X + DiscRadius, disc.Y + DiscRadius), softCentres);
+        TextureChain.MakeSmallerCopies(texels, AtlasWidth, height);
+        return new UiAtlas(AtlasWidth, height, texels, cells, new Vector2(disc.X + DiscRadius, disc.Y + DiscRadius), softCentres);
     }
 
     /// <summary>A white disc whose edge fades over one texel, so the drawn border is the half-way line.</summary>
     // Runs once, at start-up, over many texels: compiled optimised straight away.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    static void PaintDisc(byte[] rgba, int width, int x0, int y0)
+    static void PaintDisc(Span<byte> rgba, int width, int x0, int y0)
     {
         var centre = new Vector2(x0 + DiscRadius, y0 + DiscRadius);
         for (var y = y0 - Pad; y < y0 + 2 * DiscRadius + Pad; y++)
@@ -196,7 +217,7 @@ internal sealed class UiAtlas : IDisposable
     /// <paramref name="share"/> of its radius: the corners and edges of soft shadows.</summary>
     // Runs once, at start-up, over many texels: compiled optimised straight away.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    static void PaintSoftDisc(byte[] rgba, int width, int x0, int y0, float share)
+    static void PaintSoftDisc(Span<byte> rgba, int width, int x0, int y0, float share)
     {
         var centre = new Vector2(x0 + SoftRadius, y0 + SoftRadius);
         for (var y = y0 - Pad; y < y0 + 2 * SoftRadius + Pad; y++)
@@ -215,7 +236,7 @@ internal sealed class UiAtlas : IDisposable
     /// texels take the colour of their painted neighbours, so filtering at the edges never darkens.</summary>
     // Runs once, at start-up, over many texels: compiled optimised straight away.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    static void Store(float[] cell, int side, byte[] rgba, int width, int x0, int y0)
+    static void Store(float[] cell, int side, Span<byte> rgba, int width, int x0, int y0)
     {
         var straight = new Vector3[side * side];
         var known = new bool[side * side];
@@ -261,60 +282,97 @@ internal sealed class UiAtlas : IDisposable
 
     static byte Byte(float unit) => (byte)Math.Clamp((int)MathF.Round(unit * 255f), 0, 255);
 
-    /// <summary>Makes the texture (a window must exist) with its smaller copies for trilinear filtering,
-    /// averaged here on the CPU (quicker than asking the software driver), and lets the CPU copy go.</summary>
-    public unsafe void Upload()
+    /// <summary>Writes the atlas (its layout and every texel, the smaller copies too) to <paramref name="w"/>;
+    /// false once uploaded (the texels are gone).</summary>
+    public bool Write(BinaryWriter w)
     {
-        if (uploaded || Rgba is null) return;
-        var levels = new List<(int W, int H, byte[] Data)> { (Width, Height, Rgba) };
-        while (levels[^1].W > 1 || levels[^1].H > 1)
+        if (texels == null) return false;
+        w.Write(Width);
+        w.Write(Height);
+        w.Write(DiscCentre.X);
+        w.Write(DiscCentre.Y);
+        w.Write(softCentres.Length);
+        foreach (var c in softCentres)
         {
-            var (w, h, src) = levels[^1];
-            levels.Add(Halve(w, h, src));
+            w.Write(c.X);
+            w.Write(c.Y);
         }
-        long total = 0;
-        foreach (var l in levels) total += l.Data.Length;
-        var data = (byte*)Raylib.MemAlloc((uint)total);
-        long at = 0;
-        foreach (var l in levels)
+        w.Write(cells.GetLength(0));
+        w.Write(cells.GetLength(1));
+        foreach (var c in cells)
         {
-            fixed (byte* src = l.Data) Buffer.MemoryCopy(src, data + at, total - at, l.Data.Length);
-            at += l.Data.Length;
+            w.Write(c.X);
+            w.Write(c.Y);
+            w.Write(c.Width);
+            w.Write(c.Height);
         }
-        var image = new Image { Data = data, Width = Width, Height = Height, Mipmaps = levels.Count, Format = PixelFormat.UncompressedR8G8B8A8 };
-        texture = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-        uploaded = true;
-        Rgba = null;
+        var total = TextureChain.LevelOffset(Width, Height, Levels);
+        w.Write(total);
+        w.Flush();
+        for (long at = 0; at < total; at += 1 << 20)
+            w.BaseStream.Write(new ReadOnlySpan<byte>(texels + at, (int)Math.Min(1 << 20, total - at)));
+        return true;
     }
 
-    /// <summary>The next smaller copy: each texel the average of the (up to) four beneath it.</summary>
-    // Runs once, at start-up, over many texels: compiled optimised straight away.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    static (int W, int H, byte[] Data) Halve(int w, int h, byte[] src)
+    /// <summary>An atlas as <see cref="Write"/> wrote it, for the pictures of this program.</summary>
+    public static UiAtlas Read(BinaryReader r)
     {
-        int hw = Math.Max(1, w / 2), hh = Math.Max(1, h / 2);
-        var dst = new byte[hw * hh * 4];
-        Parallel.For(0, hh, y =>
+        var width = r.ReadInt32();
+        var height = r.ReadInt32();
+        if (width != AtlasWidth || height is <= 0 or > 16384) throw new InvalidDataException("atlas size");
+        var disc = new Vector2(r.ReadSingle(), r.ReadSingle());
+        var softCount = r.ReadInt32();
+        if (softCount != SoftShares.Length) throw new InvalidDataException("soft discs");
+        var soft = new Vector2[softCount];
+        for (var i = 0; i < softCount; i++) soft[i] = new Vector2(r.ReadSingle(), r.ReadSingle());
+        var pictures = r.ReadInt32();
+        var kinds = r.ReadInt32();
+        if (pictures != PictureBook.Names.Count || kinds != PictureBook.Sizes.Count * 2) throw new InvalidDataException("pictures");
+        var cells = new Rect[pictures, kinds];
+        for (var i = 0; i < pictures; i++)
+            for (var k = 0; k < kinds; k++)
+                cells[i, k] = new Rect(r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
+        var total = r.ReadInt64();
+        if (total != TextureChain.LevelOffset(width, height, TextureChain.LevelCount(width, height))) throw new InvalidDataException("texels");
+        var texels = (byte*)NativeMemory.Alloc((nuint)total);
+        try
         {
-            int y0 = Math.Min(h - 1, y * 2), y1 = Math.Min(h - 1, y * 2 + 1);
-            for (var x = 0; x < hw; x++)
-            {
-                int x0 = Math.Min(w - 1, x * 2), x1 = Math.Min(w - 1, x * 2 + 1);
-                for (var c = 0; c < 4; c++)
-                {
-                    var sum = src[(y0 * w + x0) * 4 + c] + src[(y0 * w + x1) * 4 + c] + src[(y1 * w + x0) * 4 + c] + src[(y1 * w + x1) * 4 + c];
-                    dst[(y * hw + x) * 4 + c] = (byte)((sum + 2) / 4);
-                }
-            }
-        });
-        return (hw, hh, dst);
+            for (long at = 0; at < total; at += 1 << 20)
+                r.BaseStream.ReadExactly(new Span<byte>(texels + at, (int)Math.Min(1 << 20, total - at)));
+        }
+        catch
+        {
+            NativeMemory.Free(texels);
+            throw;
+        }
+        return new UiAtlas(width, height, texels, cells, disc, soft);
+    }
+
+    /// <summary>Makes the texture (a window must exist) from the painted texels and their copies, and lets
+    /// the CPU copy go.</summary>
+    public void Upload()
+    {
+        if (uploaded || texels == null) return;
+        var levels = Levels;
+        var id = Rlgl.LoadTexture(texels, Width, Height, PixelFormat.UncompressedR8G8B8A8, levels);
+        texture = new Texture2D { Id = id, Width = Width, Height = Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        uploaded = id != 0;
+        ReleaseTexels();
+    }
+
+    void ReleaseTexels()
+    {
+        if (texels == null) return;
+        NativeMemory.Free(texels);
+        texels = null;
     }
 
     public void Dispose()
     {
+        ReleaseTexels();
+        GC.SuppressFinalize(this);
         if (!uploaded) return;
         Raylib.UnloadTexture(texture);
         uploaded = false;

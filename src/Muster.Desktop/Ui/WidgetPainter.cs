@@ -41,11 +41,13 @@ public sealed class WidgetPainter : IDisposable
     /// <summary>Makes the atlas, the shader and the font metrics: the window must exist. Labels use a
     /// distance-field copy of <paramref name="font"/>'s TrueType file; with raylib's built-in font (no file)
     /// or no shader they fall back to raylib's bitmap text.</summary>
-    public WidgetPainter(UiFont font)
+    public WidgetPainter(UiFont font) : this(font, InterfaceArt.Make(font.Path, font.Spacing(1f), cacheFolder: null)) { }
+
+    /// <summary>The painter of art made beforehand (<see cref="InterfaceArt.Start"/>, for the same font).</summary>
+    public WidgetPainter(UiFont font, InterfaceArt art)
     {
-        Pictures = new PictureBook();
-        var sdf = font.Path is null ? null : SdfFont.Load(font.Path, font.Spacing(1f));
-        atlas = UiAtlas.Bake(Pictures, sdf);
+        var sdf = art.Font;
+        atlas = art.Atlas;
         atlas.Upload();
         shader = new UiShader();
         if (!shader.Ready) sdf = null;
@@ -73,13 +75,39 @@ public sealed class WidgetPainter : IDisposable
         }
     }
 
+    /// <summary>Starts drawing text outside the widget tree (<see cref="Text"/>): count labels over the
+    /// board, the debug panel. Plain 2D shapes drawn before <see cref="EndText"/> look as always. False
+    /// without the distance-field font: draw with raylib's bitmap text then.</summary>
+    public bool BeginText()
+    {
+        if (sdfLabels is null) return false;
+        Rlgl.DrawRenderBatchActive();
+        TextShader(true);
+        return true;
+    }
+
+    /// <summary>A line of text <paramref name="size"/> pixels high, the top of its line at
+    /// <paramref name="at"/>, its glyphs grown by <paramref name="grow"/> pixels (an outline drawn under the
+    /// fill) and softened over <paramref name="softness"/> pixels; between <see cref="BeginText"/> and
+    /// <see cref="EndText"/>.</summary>
+    public void Text(string text, Vector2 at, float size, Color color, float grow = 0f, float softness = 0f) =>
+        sdfLabels?.Run(text, at, size, color, grow, softness);
+
+    /// <summary>How wide <see cref="Text"/> draws <paramref name="text"/> at <paramref name="size"/> pixels.</summary>
+    public float TextWidth(string text, float size) => sdfLabels?.Width(text, size) ?? 0f;
+
+    public void EndText()
+    {
+        if (!textShader) return;
+        TextShader(false);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+    }
+
     /// <summary>Whether labels are drawn from the distance-field font (else raylib's bitmap text).</summary>
     public bool DistanceFieldText => sdfLabels is not null;
 
     /// <summary>The measurer matching the painted text; <see cref="Attach"/> hands it to a scene.</summary>
     public FontTextMeasurer Measurer { get; }
-
-    public PictureBook Pictures { get; }
 
     /// <summary>How much lighter the top and darker the bottom of a rounded image is, for images up to 150
     /// pixels tall (taller ones get less; 0 turns shading off).</summary>

@@ -29,7 +29,8 @@ public sealed class AtlasTests
                 {
                     Assert.True(atlas.TryCell(id, level, silhouette, out var cell));
                     Assert.Equal(PictureBook.Sizes[level], cell.Width);
-                    // With its padding, which the painter draws too.
+                    // With its padding, which the painter draws too. A symbol's silhouette is its own cell.
+                    if (silhouette && atlas.TryCell(id, level, false, out var body) && body == cell) continue;
                     cells.Add(($"{id} {level} {silhouette}", cell.Inset(-UiAtlas.Pad)));
                 }
         foreach (var g in font.Glyphs)
@@ -48,7 +49,7 @@ public sealed class AtlasTests
     public void A_silhouette_covers_exactly_what_its_picture_covers_and_the_disc_fades_at_its_radius()
     {
         var atlas = Atlas.Value;
-        var rgba = atlas.Rgba!;
+        var rgba = atlas.Rgba.ToArray();
         byte Alpha(int x, int y) => rgba[(y * atlas.Width + x) * 4 + 3];
         foreach (var id in PictureBook.Names)
         {
@@ -65,6 +66,9 @@ public sealed class AtlasTests
                 }
             Assert.True(covered > body.Width * body.Height / 8, $"{id} covers {covered} texels");
         }
+        // Symbols share one cell; pictures of their own colours have a silhouette of their own.
+        var shared = PictureBook.Names.Count(id => atlas.TryCell(id, 2, false, out var a) && atlas.TryCell(id, 2, true, out var b) && a == b);
+        Assert.InRange(shared, 1, PictureBook.Names.Count - 1);
         var c = atlas.DiscCentre;
         Assert.Equal(255, Alpha((int)c.X, (int)(c.Y - UiAtlas.DiscRadius + 2)));
         Assert.Equal(0, Alpha((int)c.X, (int)(c.Y - UiAtlas.DiscRadius - 2)));

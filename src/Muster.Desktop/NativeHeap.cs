@@ -1,0 +1,50 @@
+using System.Runtime.InteropServices;
+
+namespace Muster.Desktop;
+
+/// <summary>
+/// The C heap's settings, on Linux (glibc): a block of a quarter megabyte or more gets its own mapping,
+/// given back whole when freed, and free memory at the heap's top is given back past a megabyte. By
+/// default the thresholds grow with every large block freed (up to 32 and 64 MB): after the interface's
+/// texture was uploaded from its staging buffer, the driver's and raylib's later blocks were kept for good.
+/// </summary>
+public static partial class NativeHeap
+{
+    const int TrimThreshold = -1; // M_TRIM_THRESHOLD
+    const int MmapThreshold = -3; // M_MMAP_THRESHOLD
+
+    [LibraryImport("libc", EntryPoint = "mallopt")]
+    private static partial int MallOpt(int option, int value);
+
+    [LibraryImport("libc", EntryPoint = "malloc_trim")]
+    private static partial int MallocTrim(nuint pad);
+
+    /// <summary>Gives the heap's free pages back to the system (the driver frees much of what it used to
+    /// build a board's meshes and textures and to compile its shaders); a millisecond or so.</summary>
+    public static void Trim()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try
+        {
+            MallocTrim(0);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+        }
+    }
+
+    /// <summary>Sets the thresholds; call before the window and its driver exist.</summary>
+    public static void Configure()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try
+        {
+            MallOpt(MmapThreshold, 256 * 1024);
+            MallOpt(TrimThreshold, 1024 * 1024);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Another C library: its own defaults stand.
+        }
+    }
+}

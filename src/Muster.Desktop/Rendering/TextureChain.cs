@@ -1,0 +1,110 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Muster.Desktop.Rendering;
+
+/// <summary>
+/// A texture and its smaller copies for trilinear filtering, made on the CPU: each copy's texel the
+/// average of the (up to) four beneath it. The software driver makes them no better, and the first time
+/// it is asked it first compiles its own shaders for the job (a tenth of a second or more per kind of
+/// texture). The copies lie one after the other in raylib's order, the full size first.
+/// </summary>
+public static unsafe class TextureChain
+{
+    /// <summary>Copies of a <paramref name="width"/> x <paramref name="height"/> texture, each half the size
+    /// of the last, down to one texel, the texture itself counted.</summary>
+    public static int LevelCount(int width, int height)
+    {
+        var n = 1;
+        while (width > 1 || height > 1)
+        {
+            width = Math.Max(1, width / 2);
+            height = Math.Max(1, height / 2);
+            n++;
+        }
+        return n;
+    }
+
+    /// <summary>Where copy <paramref name="level"/> starts (RGBA bytes); at <see cref="LevelCount"/>, the
+    /// bytes of all together.</summary>
+    public static long LevelOffset(int width, int height, int level)
+    {
+        long at = 0;
+        for (var i = 0; i < level; i++)
+        {
+            at += (long)width * height * 4;
+            width = Math.Max(1, width / 2);
+            height = Math.Max(1, height / 2);
+        }
+        return at;
+    }
+
+    /// <summary>Fills in every smaller copy after the full-size texels at <paramref name="texels"/>.</summary>
+    public static void MakeSmallerCopies(byte* texels, int width, int height)
+    {
+        var levels = LevelCount(width, height);
+        for (var level = 1; level < levels; level++)
+        {
+            var w = Math.Max(1, width >> (level - 1));
+            var h = Math.Max(1, height >> (level - 1));
+            Halve(texels + LevelOffset(width, height, level - 1), w, h, texels + LevelOffset(width, height, level));
+        }
+    }
+
+    /// <summary>A trilinear texture of RGBA <paramref name="pixels"/> (row-major, top row first), its copies
+    /// made here; clamped at its edges.</summary>
+    public static Texture2D Upload(ReadOnlySpan<Color> pixels, int width, int height)
+    {
+        var levels = LevelCount(width, height);
+        var texels = (byte*)NativeMemory.Alloc((nuint)LevelOffset(width, height, levels));
+        try
+        {
+            MemoryMarshal.AsBytes(pixels).CopyTo(new Span<byte>(texels, width * height * 4));
+            MakeSmallerCopies(texels, width, height);
+            var id = Rlgl.LoadTexture(texels, width, height, PixelFormat.UncompressedR8G8B8A8, levels);
+            var texture = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+            Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+            return texture;
+        }
+        finally
+        {
+            NativeMemory.Free(texels);
+        }
+    }
+
+    /// <summary>The next smaller copy of <paramref name="src"/> (<paramref name="w"/> x <paramref name="h"/>) into <paramref name="dst"/>.</summary>
+    // Runs at start-up and when a board appears, over many texels: compiled optimised straight away.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    static void Halve(byte* src, int w, int h, byte* dst)
+    {
+        int hw = Math.Max(1, w / 2), hh = Math.Max(1, h / 2);
+        var s = (nint)src;
+        var d = (nint)dst;
+        // Small copies are not worth spreading over the cores.
+        if (hh * hw < 16384)
+        {
+            for (var y = 0; y < hh; y++) Row(s, d, w, h, hw, y);
+            return;
+        }
+        Parallel.For(0, hh, y => Row(s, d, w, h, hw, y));
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    static void Row(nint src, nint dst, int w, int h, int hw, int y)
+    {
+        var from = (byte*)src;
+        var to = (byte*)dst;
+        int y0 = Math.Min(h - 1, y * 2), y1 = Math.Min(h - 1, y * 2 + 1);
+        for (var x = 0; x < hw; x++)
+        {
+            int x0 = Math.Min(w - 1, x * 2), x1 = Math.Min(w - 1, x * 2 + 1);
+            for (var c = 0; c < 4; c++)
+            {
+                var sum = from[(y0 * w + x0) * 4 + c] + from[(y0 * w + x1) * 4 + c] + from[(y1 * w + x0) * 4 + c] + from[(y1 * w + x1) * 4 + c];
+                to[(y * hw + x) * 4 + c] = (byte)((sum + 2) / 4);
+            }
+        }
+    }
+}
