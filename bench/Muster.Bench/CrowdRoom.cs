@@ -6,26 +6,28 @@ namespace Muster.Bench;
 /// <summary>
 /// A square room with two crowds on opposite sides that walk to the other side and back for ever, through
 /// each other and across a field of trigger volumes. Each walker keeps two paths (there and back), computed
-/// once, so the frames measure walking, not searching.
+/// once, so the frames measure walking, not searching. A larger room (for crowds that do not fit in the
+/// default one) spreads the pillars and triggers out by the same factor.
 /// </summary>
 public static class CrowdRoom
 {
     public const float Size = 30f;
 
-    public static Scene Build(int walkers, out CrowdShuttle shuttle)
+    public static Scene Build(int walkers, out CrowdShuttle shuttle, float size = Size)
     {
         var scene = new Scene(seed: 5);
         var nav = scene.System<NavigationSystem>();
-        nav.Graph = new GridGraph(Vector3.Zero, Size, Size) { ObstacleLayerMask = LayerMask.Of(NavigationBoards.WallLayer), Clearance = 0.2f };
+        var f = size / Size;
+        nav.Graph = new GridGraph(Vector3.Zero, size, size) { ObstacleLayerMask = LayerMask.Of(NavigationBoards.WallLayer), Clearance = 0.2f };
         for (var i = 0; i < 4; i++)
-            NavigationBoards.Box(scene, -6f + i * 4f, (i % 2 == 0 ? 1 : -1) * 4f, 1f, 3f);
+            NavigationBoards.Box(scene, (-6f + i * 4f) * f, (i % 2 == 0 ? 1 : -1) * 4f * f, 1f, 3f);
         nav.Scan();
 
         for (var i = 0; i < 20; i++)
         {
             var t = scene.Create("trigger");
             t.Layer = NavigationBoards.TriggerLayer;
-            t.Transform.Position = new Vector3(-9.5f + (i % 5) * 4.75f, 0.5f, -9f + (i / 5) * 6f);
+            t.Transform.Position = new Vector3((-9.5f + (i % 5) * 4.75f) * f, 0.5f, (-9f + (i / 5) * 6f) * f);
             t.AddComponent(new BoxCollider { Size = new Vector3(1.5f, 1f, 1.5f), IsTrigger = true });
             t.AddComponent<TriggerCounter>();
         }

@@ -1,196 +1,101 @@
-using System.Text.Json;
+using System.CommandLine;
+using System.CommandLine.Help;
+using System.CommandLine.Parsing;
 using Muster.Engine;
-using Muster.Game;
-using Muster.Game.Board;
 using Muster.Game.Levels;
-using Muster.Game.Services;
-using Muster.Game.Simulation;
+using Spectre.Console;
 
 namespace Muster.Cli;
 
-/// <summary>The headless tools over the real game: run it for a number of frames, dump the store.</summary>
+/// <summary>
+/// The headless tools over the real game: run it, dump the store, play a level, solve a level, check
+/// and count the level files. Exit codes: 0 done, 1 a check found problems, 2 a bad command line or a
+/// bad level. Every error is one line on standard error, outside text quoted.
+/// </summary>
 public static class CliApp
 {
     public const int ExitOk = 0;
+    public const int ExitProblems = 1;
     public const int ExitUsage = 2;
 
-    const string Usage = """
-        usage: muster <command> [options]
+    /// <summary>Runs the command line; tables and progress bars go to the terminal when standard output is one.</summary>
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr) =>
+        Run(args, stdout, stderr, ReferenceEquals(stdout, Console.Out) && !Console.IsOutputRedirected ? AnsiConsole.Console : null);
 
-        commands:
-          run --frames N [--data-dir DIR] [--seed S] [--offline]
-                         run the whole game headless for N frames from start-up
-          store dump [--data-dir DIR]
-                         print every stored key and its value as one JSON object
-          sim --level <N or path> --taps 0,2,1 [--json] [--seed S] [--verbose]
-                         play a level headless: tap the pins in order, each once the board has
-                         settled, and print the result, the frames and every group's side and count
-        """;
-
-    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    /// <summary>Runs the command line, drawing tables and progress on <paramref name="terminal"/> when there is one
+    /// (plain text or JSON on <paramref name="stdout"/> otherwise).</summary>
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr, IAnsiConsole? terminal)
     {
+        var io = new CliOutput(stdout, stderr, terminal);
+        var root = Commands.Build(io);
+        var help = new InvocationConfiguration { Output = stdout, Error = stderr, EnableDefaultExceptionHandler = false };
+        if (args.Length == 0)
+        {
+            // No command: the overview, on standard error, as a usage error.
+            root.Parse(["--help"]).Invoke(new InvocationConfiguration { Output = stderr, Error = stderr });
+            return ExitUsage;
+        }
+        // "muster help solve" is "muster solve --help".
+        if (args[0] == "help") args = [.. args[1..], "--help"];
+
+        var parsed = root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
+        if (parsed.Action is HelpAction)
+        {
+            parsed.Invoke(help);
+            return ExitOk;
+        }
+        if (parsed.Errors.Count > 0) return UsageError(io, parsed.CommandResult, ErrorOf(parsed));
         try
         {
-            if (args.Length == 0 || args[0] is "-h" or "--help" or "help")
-            {
-                (args.Length == 0 ? stderr : stdout).WriteLine(Usage);
-                return args.Length == 0 ? ExitUsage : ExitOk;
-            }
-            return args[0] switch
-            {
-                "run" => RunGame(Options.Parse(args[1..], "--frames", "--data-dir", "--seed", "--offline"), stdout),
-                "store" when args.Length > 1 && args[1] == "dump" => DumpStore(Options.Parse(args[2..], "--data-dir"), stdout),
-                "sim" => Simulate(Options.Parse(args[1..], "--level", "--taps", "--json", "--seed", "--verbose"), stdout, stderr),
-                _ => throw new UsageException($"unknown command '{string.Join(' ', args.Take(2))}'"),
-            };
+            return parsed.Invoke(help);
         }
         catch (UsageException e)
         {
-            stderr.WriteLine("muster: " + e.Message);
-            stderr.WriteLine(Usage);
-            return ExitUsage;
-        }
-    }
-
-    static int RunGame(Options o, TextWriter stdout)
-    {
-        var frames = o.Int("--frames") ?? throw new UsageException("run needs --frames N");
-        if (frames < 0) throw new UsageException("--frames must be 0 or more");
-        var dataDir = GamePaths.ResolveDataDir(o.Text("--data-dir"));
-        using var game = MainScene.Create(new GameOptions
-        {
-            DataDir = dataDir,
-            Seed = o.Int("--seed") ?? 1,
-            Offline = o.Flag("--offline") ? true : null,
-            Headless = true,
-        });
-        new HeadlessHost(game.Scene).RunFrames(frames);
-        stdout.WriteLine($"ran {frames} frames; level {game.Progress.CurrentLevel}");
-        return ExitOk;
-    }
-
-    static int Simulate(Options o, TextWriter stdout, TextWriter stderr)
-    {
-        var levelArg = o.Text("--level") ?? throw new UsageException("sim needs --level N or --level FILE");
-        var taps = ParseTaps(o.Text("--taps") ?? "");
-        int? number = int.TryParse(levelArg, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n) ? n : null;
-        SimResult result;
-        try
-        {
-            using var sim = LevelSimulator.Start(number, number is null ? levelArg : null, o.Int("--seed") ?? 1,
-                log: o.Flag("--verbose") ? DevLog.ToConsoleAndFile(null) : null);
-            result = sim.Play(taps);
+            return UsageError(io, parsed.CommandResult, e.Message);
         }
         catch (LevelFormatException e)
         {
-            stderr.WriteLine("muster: " + e.Message);
+            io.Error(e.Message);
             return ExitUsage;
         }
-        catch (BadTapException e)
-        {
-            stderr.WriteLine("muster: " + e.Message);
-            return ExitUsage;
-        }
-
-        if (result.StoppedBecause is { } why) stderr.WriteLine("muster: stopped, undecided: " + why);
-        var outcome = result.Outcome switch { LevelOutcome.Win => "win", LevelOutcome.Lose => "lose", _ => "undecided" };
-        if (o.Flag("--json"))
-        {
-            using var buffer = new MemoryStream();
-            using (var w = new Utf8JsonWriter(buffer))
-            {
-                w.WriteStartObject();
-                w.WriteString("result", outcome);
-                w.WriteNumber("frames", result.Frames);
-                w.WriteStartArray("groups");
-                foreach (var g in result.Groups)
-                {
-                    w.WriteStartObject();
-                    w.WriteNumber("index", g.Index);
-                    if (g.Side is { } side) w.WriteString("side", SideName(side));
-                    else w.WriteNull("side");
-                    w.WriteNumber("count", g.Count);
-                    w.WriteEndObject();
-                }
-                w.WriteEndArray();
-                w.WriteEndObject();
-            }
-            stdout.WriteLine(System.Text.Encoding.UTF8.GetString(buffer.ToArray()));
-        }
-        else
-        {
-            stdout.WriteLine($"result: {outcome}");
-            stdout.WriteLine($"frames: {result.Frames}");
-            foreach (var g in result.Groups)
-                stdout.WriteLine($"group {g.Index}: {(g.Side is { } side ? SideName(side) : "empty")} {g.Count}");
-        }
-        return ExitOk;
     }
 
-    public static string SideName(Side side) => side switch { Side.Green => "player", Side.Red => "red", _ => "blue" };
-
-    static int[] ParseTaps(string text)
+    static int UsageError(CliOutput io, CommandResult at, string message)
     {
-        if (string.IsNullOrWhiteSpace(text)) return Array.Empty<int>();
-        var parts = text.Split(',', StringSplitOptions.TrimEntries);
-        var taps = new int[parts.Length];
-        for (var i = 0; i < parts.Length; i++)
-            if (!int.TryParse(parts[i], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out taps[i]))
-                throw new UsageException($"--taps takes pin numbers separated by commas, not '{text}'");
-        return taps;
+        io.Error(OneLine.Flat(message));
+        io.Err.WriteLine(Usage.Line(at));
+        return ExitUsage;
     }
 
-    static int DumpStore(Options o, TextWriter stdout)
+    /// <summary>The first thing wrong with the command line, as one line.</summary>
+    static string ErrorOf(ParseResult parsed)
     {
-        var dataDir = GamePaths.ResolveDataDir(o.Text("--data-dir"));
-        using var log = DevLog.ToConsoleAndFile(null);
-        using var store = GameStore.Open(dataDir, log);
-        using var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        var at = parsed.CommandResult;
+        var command = at.Command;
+        var path = Usage.PathOf(at);
+        if (parsed.UnmatchedTokens.Count > 0)
         {
-            w.WriteStartObject();
-            foreach (var e in store.Entries())
-            {
-                if (e.IsInt) w.WriteNumber(e.Key, e.IntValue);
-                else w.WriteString(e.Key, e.StringValue);
-            }
-            w.WriteEndObject();
+            var token = parsed.UnmatchedTokens[0];
+            var isOption = token.StartsWith('-');
+            var what = isOption ? "unknown option" : command.Subcommands.Count > 0 ? "unknown command" : "unexpected argument";
+            var names = isOption
+                ? command.Options.Concat(Usage.Ancestors(at).SelectMany(c => c.Options.Where(o => o.Recursive))).SelectMany(o => o.Aliases.Prepend(o.Name))
+                : command.Subcommands.SelectMany(c => c.Aliases.Prepend(c.Name));
+            var guess = Suggestions.Closest(token, names);
+            return $"{what} '{OneLine.Quote(token)}'" + (guess is null ? "" : $" (did you mean '{guess}'?)") + $" for '{path}'";
         }
-        stdout.WriteLine(System.Text.Encoding.UTF8.GetString(buffer.ToArray()));
-        return ExitOk;
+        if (command.Subcommands.Count > 0 && command.Action is null)
+            return $"'{path}' needs a command: {string.Join(", ", command.Subcommands.Select(c => c.Name))}";
+        var first = parsed.Errors[0];
+        if (first.SymbolResult is OptionResult given)
+        {
+            // A required option left out, or an option given with no value after it.
+            if (given.Implicit || given.IdentifierToken is null) return $"{command.Name} needs {Usage.Syntax(given.Option)}";
+            if (given.Tokens.Count == 0 && given.Option.ValueType != typeof(bool)) return $"{given.Option.Name} needs a value";
+        }
+        return OneLine.Quote(first.Message, 300);
     }
 }
 
+/// <summary>A command line that cannot be run: said in one line, followed by the command's usage.</summary>
 sealed class UsageException(string message) : Exception(message);
-
-/// <summary>"--name value" and "--flag" options of one command; anything else is a usage error.</summary>
-sealed class Options
-{
-    readonly Dictionary<string, string?> values = new();
-
-    public static Options Parse(string[] args, params string[] allowed)
-    {
-        var o = new Options();
-        for (var i = 0; i < args.Length; i++)
-        {
-            var a = args[i];
-            if (!allowed.Contains(a)) throw new UsageException($"unknown option '{a}'");
-            if (a is "--offline" or "--json" or "--verbose") { o.values[a] = null; continue; }
-            if (i + 1 >= args.Length) throw new UsageException($"{a} needs a value");
-            o.values[a] = args[++i];
-        }
-        return o;
-    }
-
-    public string? Text(string name) => values.TryGetValue(name, out var v) ? v : null;
-    public bool Flag(string name) => values.ContainsKey(name);
-
-    public int? Int(string name)
-    {
-        var t = Text(name);
-        if (t is null) return null;
-        return int.TryParse(t, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var v)
-            ? v
-            : throw new UsageException($"{name} needs a whole number, not '{t}'");
-    }
-}

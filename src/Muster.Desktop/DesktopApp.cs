@@ -1,4 +1,5 @@
 using System.Reflection;
+using Muster.Engine;
 using Muster.Game;
 using Muster.Game.Levels;
 
@@ -30,7 +31,7 @@ public static class DesktopApp
         }
         catch (UsageException e)
         {
-            stderr.WriteLine("Muster: " + e.Message);
+            stderr.WriteLine("Muster: " + OneLine.Flat(e.Message));
             stderr.WriteLine(DesktopOptions.Usage);
             return ExitUsage;
         }
@@ -52,16 +53,11 @@ public static class DesktopApp
         {
             try
             {
-                level = LevelFileReader.Parse(File.ReadAllText(path), path);
+                level = LevelFileReader.Read(path);
             }
             catch (LevelFormatException e)
             {
                 stderr.WriteLine("Muster: " + e.Message);
-                return ExitUsage;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                stderr.WriteLine($"Muster: cannot read the level file {path} ({e.Message}).");
                 return ExitUsage;
             }
         }
@@ -72,6 +68,7 @@ public static class DesktopApp
             stderr.WriteLine(DisplayProbe.NoDisplayMessage);
             return ExitNoDisplay;
         }
+        if (options.LevelPicture is not null || options.LevelSheet is not null) return LevelPictures.Run(options, level, stdout, stderr);
         return WindowHost.Run(options, level, stdout, stderr);
     }
 }

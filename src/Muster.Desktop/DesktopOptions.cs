@@ -1,4 +1,5 @@
 using System.Globalization;
+using Muster.Engine;
 
 namespace Muster.Desktop;
 
@@ -56,6 +57,10 @@ public sealed record DesktopOptions
     public bool SizeGiven { get; init; }
     /// <summary>What to do, as a player would (see <c>GameScript</c>): "tap-play; wait 1; tap-pin 0; screenshot FILE".</summary>
     public string? Script { get; init; }
+    /// <summary>Full path of the PNG that receives the board of the level asked for, seen from above.</summary>
+    public string? LevelPicture { get; init; }
+    /// <summary>Full path of the PNG that receives the contact sheet of every level.</summary>
+    public string? LevelSheet { get; init; }
 
     public const string Usage = """
         usage: Muster.Desktop [options]
@@ -72,6 +77,9 @@ public sealed record DesktopOptions
           --overlay          start with the debug overlay shown (F3 toggles it)
           --script STEPS     play steps as a player would, separated by ';': tap-play, tap NAME, tap-pin N,
                              key esc|space|r, wait S, settle, screenshot FILE, quit
+          --level-picture FILE  draw the board of --level from above into FILE (PNG, --size sets its size)
+                             and quit, without a visible window
+          --level-sheet FILE draw a contact sheet of every level (number, name, shortest taps) into FILE
           --help             print this help
           --version          print the version
         """;
@@ -146,6 +154,12 @@ public sealed record DesktopOptions
                     catch (FormatException e) { throw new UsageException(e.Message); }
                     o = o with { Script = text };
                     break;
+                case "--level-picture":
+                    o = o with { LevelPicture = Path.GetFullPath(NonEmpty(arg, Value())) };
+                    break;
+                case "--level-sheet":
+                    o = o with { LevelSheet = Path.GetFullPath(NonEmpty(arg, Value())) };
+                    break;
                 case "--bench":
                     NoValue();
                     o = o with { Bench = true };
@@ -163,9 +177,13 @@ public sealed record DesktopOptions
                     o = o with { Version = true };
                     break;
                 default:
-                    throw new UsageException(arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'");
+                    throw new UsageException(arg.StartsWith('-') ? $"unknown option '{OneLine.Quote(arg)}'" : $"unexpected argument '{OneLine.Quote(arg)}'");
             }
         }
+        if (o.LevelPicture is not null && o.LevelNumber is null && o.LevelFile is null)
+            throw new UsageException("--level-picture needs --level N or --level FILE");
+        if (o.LevelPicture is not null && o.LevelSheet is not null)
+            throw new UsageException("--level-picture and --level-sheet cannot be asked for together");
         return o;
     }
 
@@ -175,7 +193,7 @@ public sealed record DesktopOptions
     static int ParseInt(string flag, string value) =>
         int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)
             ? n
-            : throw new UsageException($"{flag} expects a whole number, not '{value}'");
+            : throw new UsageException($"{flag} expects a whole number, not '{OneLine.Quote(value)}'");
 
     static PinTaps ParseTaps(string value)
     {
@@ -183,7 +201,7 @@ public sealed record DesktopOptions
         var taps = new int[parts.Length];
         for (var i = 0; i < parts.Length; i++)
             if (!int.TryParse(parts[i], NumberStyles.None, CultureInfo.InvariantCulture, out taps[i]))
-                throw new UsageException($"--tap-pins expects pin numbers such as 0,1, not '{value}'");
+                throw new UsageException($"--tap-pins expects pin numbers such as 0,1, not '{OneLine.Quote(value)}'");
         return new PinTaps(taps);
     }
 
@@ -193,7 +211,7 @@ public sealed record DesktopOptions
         if (parts.Length != 2
             || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
             || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h))
-            throw new UsageException($"--size expects WIDTHxHEIGHT such as 540x960, not '{value}'");
+            throw new UsageException($"--size expects WIDTHxHEIGHT such as 540x960, not '{OneLine.Quote(value)}'");
         if (w < MinSide || h < MinSide || w > MaxSide || h > MaxSide)
             throw new UsageException($"--size: each side must be between {MinSide} and {MaxSide} pixels");
         return (w, h);

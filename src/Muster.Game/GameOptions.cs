@@ -14,6 +14,9 @@ public sealed class GameOptions
     /// <summary>The developer log to use; by default stderr plus muster.log in the data folder.</summary>
     public DevLog? Log { get; init; }
 
+    /// <summary>The size in bytes past which muster.log and analytics.jsonl start a new file (the one before kept as muster.1.log, analytics.1.jsonl).</summary>
+    public long FileLimit { get; init; } = RollingFile.DefaultLimit;
+
     /// <summary>Seed of the run's random source.</summary>
     public int Seed { get; init; } = 1;
 
@@ -34,6 +37,10 @@ public sealed class GameOptions
 
     /// <summary>The window size in pixels at start-up (the desktop updates it every frame).</summary>
     public System.Numerics.Vector2 ScreenSize { get; init; } = new(540, 960);
+
+    /// <summary>How hints are worked out; by default the shortest win found by playing the level by its rules
+    /// (<see cref="Progression.Hints.Solve"/>). Tests hand in one they can hold back.</summary>
+    public Progression.HintSolver? HintSolver { get; init; }
 
     /// <summary>The local clock; tests fix it.</summary>
     public Func<DateTime> Clock { get; init; } = () => DateTime.Now;

@@ -49,15 +49,15 @@ public sealed class GameScript
             var space = raw.IndexOf(' ');
             var verb = space < 0 ? raw : raw[..space];
             var arg = space < 0 ? "" : raw[(space + 1)..].Trim();
-            if (Array.IndexOf(Verbs, verb) < 0) throw new FormatException($"script step {n}: unknown step '{raw}'");
+            if (Array.IndexOf(Verbs, verb) < 0) throw new FormatException($"script step {n}: unknown step '{OneLine.Quote(raw)}'");
             var needsArg = verb is "tap" or "tap-pin" or "key" or "wait" or "screenshot";
             if (needsArg && arg.Length == 0) throw new FormatException($"script step {n}: '{verb}' needs a value");
             if (verb is "wait" && !(float.TryParse(arg, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s >= 0))
-                throw new FormatException($"script step {n}: wait takes seconds, not '{arg}'");
+                throw new FormatException($"script step {n}: wait takes seconds, not '{OneLine.Quote(arg)}'");
             if (verb is "tap-pin" && !int.TryParse(arg, NumberStyles.None, CultureInfo.InvariantCulture, out _))
-                throw new FormatException($"script step {n}: tap-pin takes a pin number, not '{arg}'");
+                throw new FormatException($"script step {n}: tap-pin takes a pin number, not '{OneLine.Quote(arg)}'");
             if (verb is "key" && arg is not ("esc" or "space" or "r"))
-                throw new FormatException($"script step {n}: key takes esc, space or r, not '{arg}'");
+                throw new FormatException($"script step {n}: key takes esc, space or r, not '{OneLine.Quote(arg)}'");
             list.Add(new Step(verb, arg, n));
         }
         return new GameScript(list);

@@ -53,6 +53,7 @@ public sealed class MainScene : IDisposable
     public Muster.Engine.Camera Camera { get; private set; } = null!;
     public CameraZoom Zoom { get; private set; } = null!;
     public CoinBalance Coins { get; private set; } = null!;
+    public HintBalance Hints { get; private set; } = null!;
     public GiftProgress GiftProgress { get; private set; } = null!;
     public DailyRewardController DailyReward { get; private set; } = null!;
     public ScreenContext Screens { get; private set; } = null!;
@@ -65,7 +66,7 @@ public sealed class MainScene : IDisposable
     {
         var problem = PrepareDataDir(options.DataDir);
         var dataDir = problem is null ? options.DataDir : null;
-        var log = options.Log ?? DevLog.ToConsoleAndFile(dataDir is null ? null : Path.Combine(dataDir, "muster.log"));
+        var log = options.Log ?? DevLog.ToConsoleAndFile(dataDir is null ? null : Path.Combine(dataDir, "muster.log"), fileLimit: options.FileLimit);
         if (problem is not null)
             log.Write($"Muster: cannot use the data folder {options.DataDir} ({problem}); progress will not be saved this run.");
         var store = options.Store ?? GameStore.Open(dataDir, log);
@@ -94,7 +95,7 @@ public sealed class MainScene : IDisposable
         Progress = new LevelProgress(Store, Log, scene.Random, library.CountNormalLevels());
         FirstOpen = new FirstOpenController(Store, Options.Clock(), Progress.FirstRunEntries(), Log);
         Analytics = services.AddComponent(new Analytics());
-        Analytics.Sink = DataDir is null ? new MemoryAnalyticsSink() : new JsonLinesAnalyticsSink(Path.Combine(DataDir, "analytics.jsonl"), Log);
+        Analytics.Sink = DataDir is null ? new MemoryAnalyticsSink() : new JsonLinesAnalyticsSink(Path.Combine(DataDir, "analytics.jsonl"), Log, Options.FileLimit);
         var provider = services.AddComponent(new StandInAdProvider(Analytics, FirstOpen.IsOpenFirst)
         {
             Settings = settings,
@@ -104,29 +105,28 @@ public sealed class MainScene : IDisposable
         Ads = services.AddComponent(new Adverts(provider));
 
         // The rules: crowds, the walkable map, the progression and the loader of boards.
-        CrowdEvents = new CrowdEvents();
-        BoardEvents = new BoardEvents();
-        Tour = scene.Create("TourManager").AddComponent(new TourManager(CrowdEvents));
-        Pool = scene.Create("SoldierSpawner").AddComponent(new SoldierPool(CrowdEvents, Tour));
-        Map = scene.Create("MapController").AddComponent(new WalkableMap());
+        var rules = BoardWiring.Create(scene);
+        (CrowdEvents, BoardEvents, Tour, Map, Pool) = (rules.Crowd, rules.Events, rules.Tour, rules.Map, rules.Pool);
         if (Progress.NormalLevelCount == 0) Log.Write($"No level boards found under {library.Root}.");
-        Loader = scene.Create("LevelManage").AddComponent(new LevelLoader(Progress, new BoardWiring(CrowdEvents, BoardEvents, Tour, Map, Pool)) { Library = library });
+        Loader = scene.Create("LevelLoader").AddComponent(new LevelLoader(Progress, rules) { Library = library });
         provider.HighestOpenLevel = () => Progress.GetMaxLevelCanPlay(0);
 
         // What listens to the rules: sound, effects, the camera, the economy's stores.
-        Sound = scene.Create("SoundManage").AddComponent(new SoundManager(Store, CrowdEvents, BoardEvents));
-        Effects = scene.Create("EffectManage").AddComponent(new EffectManager(CrowdEvents));
+        Sound = scene.Create("Sound").AddComponent(new SoundManager(Store, CrowdEvents, BoardEvents));
+        Effects = scene.Create("Effects").AddComponent(new EffectManager(CrowdEvents));
         var rig = scene.Create("Main Camera");
         rig.Transform.Position = CameraZoom.RestingPosition;
         rig.Transform.Rotation = MathUtil.LookRotation(-CameraZoom.PlayPosition, Vector3.UnitY);
         Camera = rig.AddComponent(new Muster.Engine.Camera { FieldOfView = CameraZoom.RestingZoom });
         Zoom = scene.Create("CameraZoom").AddComponent(new CameraZoom(Camera) { StartsInPlay = FirstOpen.IsOpenFirst });
         Coins = new CoinBalance(Store);
+        Hints = new HintBalance(Store);
         GiftProgress = new GiftProgress();
         DailyReward = new DailyRewardController(Store, Options.Clock);
 
         // The flow, before the screens it drives: its first frame starts the first board.
-        Screens = new ScreenContext(Sound, Effects, Ads, Analytics, Loader, Coins, GiftProgress, Zoom, FirstOpen, Options.IsTest);
+        Screens = new ScreenContext(Sound, Effects, Ads, Analytics, Loader, Coins, GiftProgress, Zoom, FirstOpen, Options.IsTest,
+            Hints, Options.HintSolver ?? Muster.Game.Progression.Hints.Solve);
         Flow = scene.Create("GameController").AddComponent(new GameController(Screens, BoardEvents) { IsTest = Options.IsTest });
 
         // Screens: each panel's first child holds its content, hidden until the panel opens.
@@ -134,6 +134,8 @@ public sealed class MainScene : IDisposable
         ui.AddComponent<UiRect>();
         Muster.Game.Ui.Screens.Build(ui, Screens);
         rig.AddComponent(new BoardTaps(Screens, Camera));
+        // A player's game: the hint's search is compiled on a worker thread while the first board comes up.
+        if (!Options.Headless && Options.HintSolver is null) Task.Run(Muster.Game.Progression.Hints.WarmUp);
     }
 
     /// <summary>The app lost or regained focus (window minimised or restored).</summary>
@@ -144,6 +146,7 @@ public sealed class MainScene : IDisposable
         if (disposed) return;
         disposed = true;
         Analytics.Flush();
+        (Analytics.Sink as IDisposable)?.Dispose();
         Store.Dispose();
         Log.Dispose();
     }

@@ -16,6 +16,8 @@ public sealed class DesktopOptionsTests
         { ["--level", "/tmp/a.json", "--level", "3"], new DesktopOptions { LevelNumber = 3 } },
         { ["--bench", "--overlay", "--tap-pins=2"], new DesktopOptions { Bench = true, Overlay = true, TapPins = new PinTaps(2) } },
         { ["--script", "tap-play; wait 1; screenshot a.png"], new DesktopOptions { Script = "tap-play; wait 1; screenshot a.png" } },
+        { ["--level-picture", "/tmp/l.png", "--level", "4"], new DesktopOptions { LevelPicture = "/tmp/l.png", LevelNumber = 4 } },
+        { ["--level-sheet=/tmp/s.png"], new DesktopOptions { LevelSheet = "/tmp/s.png" } },
     };
 
     [Theory]
@@ -52,6 +54,9 @@ public sealed class DesktopOptionsTests
     [InlineData("--tap-pins expects pin numbers such as 0,1, not '0;1'", "--tap-pins", "0;1")]
     [InlineData("--tap-pins expects pin numbers such as 0,1, not '1,,2'", "--tap-pins", "1,,2")]
     [InlineData("--tap-pins expects pin numbers such as 0,1, not '-1'", "--tap-pins", "-1")]
+    [InlineData("--level-picture needs --level N or --level FILE", "--level-picture", "l.png")]
+    [InlineData("--level-picture and --level-sheet cannot be asked for together", "--level", "1", "--level-picture", "l.png", "--level-sheet", "s.png")]
+    [InlineData("--level-sheet needs a non-empty value", "--level-sheet=")]
     public void Rejects_what_it_cannot_run(string message, params string[] args)
     {
         var e = Assert.Throws<UsageException>(() => DesktopOptions.Parse(args));

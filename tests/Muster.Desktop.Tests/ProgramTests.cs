@@ -42,6 +42,8 @@ public sealed class ProgramTests
     {
         { """{ "format": 1, "groups": [] }""", "groups: a board needs at least one group" },
         { "{ not json", "(file): not valid JSON" },
+        // The parser's own message quotes the rest of the file, line breaks and all.
+        { "{ \"format\": tru\n\n\n}", "(file): not valid JSON" },
     };
 
     [Theory]
@@ -57,6 +59,43 @@ public sealed class ProgramTests
         Assert.Equal(2, run.ExitCode);
         var line = Assert.Single(run.Stderr.TrimEnd('\n').Split('\n'));
         Assert.StartsWith($"Muster: {file}: {problem}", line);
+        Assert.False(Directory.Exists(temp["data"]));
+    }
+
+    [Theory]
+    [InlineData("folder", "folder")]
+    [InlineData("fifo", "pipe")]
+    [InlineData("link to /dev/zero", "device")]
+    [InlineData("over the limit", "limit")]
+    public void A_level_path_that_is_not_a_plain_file_is_one_line_and_exit_2_before_any_window(string kind, string reason)
+    {
+        using var temp = new TempFolder();
+        var file = temp["odd.json"];
+        switch (kind)
+        {
+            case "folder":
+                Directory.CreateDirectory(file);
+                break;
+            case "fifo":
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [file]))
+                    mkfifo.WaitForExit();
+                Assert.True(File.Exists(file));
+                break;
+            case "link to /dev/zero":
+                File.CreateSymbolicLink(file, "/dev/zero");
+                break;
+            default:
+                // A board that would play, but for the spaces after it.
+                File.WriteAllText(file, """{ "format": 1, "groups": [ { "x": 0, "z": 0, "side": "player", "count": 3 } ] }""".PadRight((int)Muster.Game.Levels.LevelFile.MaxBytes + 1));
+                break;
+        }
+
+        var run = DesktopProcess.Run(["--level", file, "--data-dir", temp["data"]], new Dictionary<string, string?> { ["DISPLAY"] = null });
+
+        Assert.Equal(2, run.ExitCode);
+        var line = Assert.Single(run.Stderr.TrimEnd('\n').Split('\n'));
+        Assert.StartsWith($"Muster: {file}: ", line);
+        Assert.Contains(reason, line);
         Assert.False(Directory.Exists(temp["data"]));
     }
 

@@ -6,7 +6,8 @@ using Raylib_cs;
 namespace Muster.Desktop.Tests;
 
 /// <summary>The program in a real window: under the display of the session, or an Xvfb of our own.</summary>
-public sealed class WindowTests(DisplayServer display) : IClassFixture<DisplayServer>
+[Collection(WindowCollection.Name)]
+public sealed class WindowTests(DisplayServer display)
 {
     RunResult RunWindow(params string[] args)
     {

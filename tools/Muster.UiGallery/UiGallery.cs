@@ -198,7 +198,7 @@ public static class UiGallery
         {
             var id = PictureBook.Names[i];
             var pic = Picture(root, "small" + i, id, IsSymbol(id) ? Navy : UiColor.White);
-            pic.Rect.Place(UiAnchor.TopLeft, new Vector2(60f + i * 74f, 1420f), new Vector2(60f, 60f));
+            pic.Rect.Place(UiAnchor.TopLeft, new Vector2(50f + i * 70f, 1420f), new Vector2(60f, 60f));
         }
         var colours = new[] { (Green, GreenDeep), (Orange, OrangeDeep), (Blue, BlueDeep), (Purple, PurpleDeep), (Red, RedDeep) };
         var symbols = new[] { "play", "replay", "home", "settings", "check" };

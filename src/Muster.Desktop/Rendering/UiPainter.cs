@@ -61,6 +61,22 @@ public sealed class UiPainter(UiFont font, Ui.WidgetPainter? fieldFont = null)
         Raylib.DrawTriangle(left, tip, right, fill);
     }
 
+    static readonly Vector2[] BoldOutline =
+    {
+        new(-1, 0), new(1, 0), new(0, -1), new(0, 1), new(-0.7f, -0.7f), new(0.7f, -0.7f), new(-0.7f, 0.7f), new(0.7f, 0.7f),
+    };
+
+    /// <summary>Bold text with a dark outline and a soft shadow (the level pictures' captions).</summary>
+    public void BoldText(string text, Vector2 at, float size, Color fill, Color outline)
+    {
+        var spacing = font.Spacing(size);
+        var thickness = MathF.Max(1.5f, size * 0.075f);
+        Raylib.DrawTextEx(font.Font, text, at + new Vector2(0f, thickness * 1.6f), size, spacing, Palette.TextShadow);
+        foreach (var d in BoldOutline)
+            Raylib.DrawTextEx(font.Font, text, at + d * thickness, size, spacing, outline);
+        Raylib.DrawTextEx(font.Font, text, at, size, spacing, fill);
+    }
+
     public void PlainText(string text, Vector2 at, float size, Color color)
     {
         if (fieldText) fieldFont!.Text(text, at, size, color);

@@ -6,10 +6,10 @@ namespace Muster.Desktop.Ui;
 
 /// <summary>
 /// Every picture of the interface, drawn from vector shapes by our own code: the gold coin, gift box,
-/// padlock, star, play, replay, house, skip, gear, shopping cart, check mark, pointing hand and arrow.
+/// padlock, star, play, replay, house, skip, gear, shopping cart, check mark, pointing hand, arrow and light bulb.
 /// Each is made as a mesh in a unit square for each of the atlas's sizes (<see cref="Sizes"/>), with
 /// more circle segments for the larger ones. Objects (coin, gift, lock, star, hand) have colours of their
-/// own; symbols (play, replay, home, skip, settings, shop, check, arrow) are white, so a widget's tint gives
+/// own; symbols (play, replay, home, skip, settings, shop, check, arrow, bulb) are white, so a widget's tint gives
 /// their colour. Shapes may overlap freely: <see cref="UiAtlas"/> paints each picture into a texture once,
 /// and takes its silhouette (for outlines and drop shadows) from the painted coverage. The book is geometry only.
 /// </summary>
@@ -47,7 +47,7 @@ public sealed class PictureBook
     /// <summary>Every picture this book draws.</summary>
     public static readonly IReadOnlyList<string> Names =
     [
-        "coin", "gift", "lock", "star", "play", "replay", "home", "skip", "settings", "shop", "check", "hand", "arrow",
+        "coin", "gift", "lock", "star", "play", "replay", "home", "skip", "settings", "shop", "check", "hand", "arrow", "bulb",
     ];
 
     /// <summary>Shapes that could not be cut into triangles exactly while the book was made (none expected).</summary>
@@ -86,6 +86,7 @@ public sealed class PictureBook
             case "check": Check(b, White); break;
             case "hand": Hand(b); break;
             case "arrow": Arrow(b, White); break;
+            case "bulb": Bulb(b, White); break;
             default: throw new ArgumentOutOfRangeException(nameof(id), id, "No such picture.");
         }
     }
@@ -253,6 +254,24 @@ public sealed class PictureBook
             new(0.5f, 0.86f), new(0.5f, 0.61f), new(0.08f, 0.61f),
         ];
         m.Polygon(m.RoundCorners(arrow, 0.04f), c);
+    }
+
+    static void Bulb(MeshBuilder m, Color c)
+    {
+        // The glass and its neck as one outline: round over the top, narrowing down to the screw base.
+        var centre = new Vector2(0.5f, 0.42f);
+        const float r = 0.235f;
+        var glass = new List<Vector2>();
+        m.Arc(glass, centre, r, 218f, 502f);
+        glass.Add(new Vector2(0.605f, 0.715f));
+        glass.Add(new Vector2(0.395f, 0.715f));
+        m.Polygon(m.RoundCorners(glass, 0.03f), c);
+        m.RoundedRect(new Rect(0.375f, 0.745f, 0.25f, 0.07f), 0.035f, c);
+        m.RoundedRect(new Rect(0.395f, 0.835f, 0.21f, 0.065f), 0.0325f, c);
+        m.RoundedRect(new Rect(0.45f, 0.915f, 0.1f, 0.045f), 0.0225f, c);
+        // Rays over the top.
+        foreach (var a in new[] { 292f, 326f, 0f, 34f, 68f })
+            m.Stroke([centre + MeshBuilder.Dir(a) * (r + 0.075f), centre + MeshBuilder.Dir(a) * (r + 0.15f)], 0.05f, c);
     }
 
     static void Hand(MeshBuilder b)

@@ -29,6 +29,10 @@ public sealed class GridGraph
     /// side jump finds a turning node (positive), or minus the steps possible before a wall.</summary>
     internal readonly short[] diagonalJump;
     internal readonly int[] area;
+    /// <summary>Per node: the distance in nodes (diagonal steps counting one) to the nearest node that cannot be
+    /// walked on, outside the rectangle included, capped at 255. 0 on an unwalkable node; every node nearer
+    /// than this is walkable. Lets line tests cross open ground in long strides.</summary>
+    internal readonly byte[] clearance;
     readonly int[] fill;
     readonly List<Collider> obstacles = new();
     readonly Vector2[] hull = new Vector2[16];
@@ -45,6 +49,7 @@ public sealed class GridGraph
         walkable = new bool[NodeCount];
         links = new byte[NodeCount];
         area = new int[NodeCount];
+        clearance = new byte[NodeCount];
         fill = new int[NodeCount];
         nodeX = new short[NodeCount];
         nodeZ = new short[NodeCount];
@@ -219,6 +224,7 @@ public sealed class GridGraph
 
         Jumps();
         DiagonalJumps();
+        Clearances();
 
         Array.Clear(area);
         var areas = 0;
@@ -244,6 +250,44 @@ public sealed class GridGraph
             }
         }
         AreaCount = areas;
+    }
+
+    /// <summary>The clearance of every node: two sweeps of the 3 × 3 neighbourhood, forward then back, give the
+    /// exact distance with diagonal steps counting one.</summary>
+    void Clearances()
+    {
+        int w = NodesX, h = NodesZ;
+        var c = clearance;
+        for (var z = 0; z < h; z++)
+            for (var x = 0; x < w; x++)
+            {
+                var i = z * w + x;
+                if (!walkable[i]) { c[i] = 0; continue; }
+                var v = x == 0 ? 0 : c[i - 1];
+                if (z == 0) v = 0;
+                else
+                {
+                    v = Math.Min(v, c[i - w]);
+                    v = Math.Min(v, x == 0 ? 0 : c[i - w - 1]);
+                    v = Math.Min(v, x == w - 1 ? 0 : c[i - w + 1]);
+                }
+                c[i] = (byte)Math.Min(v + 1, 255);
+            }
+        for (var z = h - 1; z >= 0; z--)
+            for (var x = w - 1; x >= 0; x--)
+            {
+                var i = z * w + x;
+                if (c[i] == 0) continue;
+                var v = x == w - 1 ? 0 : c[i + 1];
+                if (z == h - 1) v = 0;
+                else
+                {
+                    v = Math.Min(v, c[i + w]);
+                    v = Math.Min(v, x == 0 ? 0 : c[i + w - 1]);
+                    v = Math.Min(v, x == w - 1 ? 0 : c[i + w + 1]);
+                }
+                if (v + 1 < c[i]) c[i] = (byte)(v + 1);
+            }
     }
 
     /// <summary>The straight jump tables: each row and column swept from its far end back.</summary>
@@ -414,7 +458,9 @@ public sealed class GridGraph
     /// </summary>
     public bool HasLineOfSight(Vector3 a, Vector3 b) => HasLineOfSight(a.X, a.Z, b.X, b.Z);
 
-    internal bool HasLineOfSight(float ax, float az, float bx, float bz)
+    /// <param name="strides">Cross open ground in strides (<see cref="CrossesOpenGround"/>); false walks every
+    /// node, the reference the strides must agree with.</param>
+    internal bool HasLineOfSight(float ax, float az, float bx, float bz, bool strides = true)
     {
         var inv = 1f / NodeSize;
         var gx0 = (ax - Origin.X) * inv;
@@ -430,6 +476,7 @@ public sealed class GridGraph
         if (ix == ex && iz == ez) return true;
         var dx = gx1 - gx0;
         var dz = gz1 - gz0;
+        if (strides && CrossesOpenGround(gx0, gz0, dx, dz)) return true;
         var stepX = dx > 0 ? 1 : -1;
         var stepZ = dz > 0 ? 1 : -1;
         var tDeltaX = dx != 0 ? MathF.Abs(1f / dx) : float.PositiveInfinity;
@@ -461,6 +508,50 @@ public sealed class GridGraph
             if (!open[iz * w + ix]) return false;
         }
         return true;
+    }
+
+    /// <summary>
+    /// True when <see cref="HasLineOfSight(float, float, float, float, bool)"/> holds from every point within
+    /// <paramref name="margin"/> of a (along x and along z) to b, as proven in strides over open ground. False
+    /// says nothing: the line may still be open.
+    /// </summary>
+    internal bool OpenAround(float ax, float az, float bx, float bz, float margin)
+    {
+        var inv = 1f / NodeSize;
+        var gx0 = (ax - Origin.X) * inv;
+        var gz0 = (az - Origin.Z) * inv;
+        var gx1 = (bx - Origin.X) * inv;
+        var gz1 = (bz - Origin.Z) * inv;
+        if (!(gx0 >= 0 && gz0 >= 0 && gx1 >= 0 && gz1 >= 0 && gx0 < NodesX && gz0 < NodesZ && gx1 < NodesX && gz1 < NodesZ)) return false;
+        return CrossesOpenGround(gx0, gz0, gx1 - gx0, gz1 - gz0, MathF.Max(0f, margin * inv));
+    }
+
+    /// <summary>
+    /// Proves the line from (x0, z0) along (dx, dz) (grid units, both ends inside the rectangle) open in long
+    /// strides, or gives up (false) as soon as it comes within 2 nodes of something unwalkable; the node by
+    /// node walk then decides. From a node of clearance c the line may go on c - 2.5 nodes (along its longer
+    /// axis): it stays within c - 2 of the node's centre, so every node it touches, and those beside a corner
+    /// it passes through, lie nearer than c and are walkable. With a <paramref name="margin"/> (nodes) the
+    /// strides are that much shorter, so that the proof holds for every line to the same end from a start
+    /// up to the margin away: such a line never strays farther than the margin from this one.
+    /// </summary>
+    bool CrossesOpenGround(float x0, float z0, float dx, float dz, float margin = 0f)
+    {
+        var span = MathF.Max(MathF.Abs(dx), MathF.Abs(dz));
+        if (span == 0f) return clearance[(int)z0 * NodesX + (int)x0] >= 3 + margin;
+        var inv = 1f / span;
+        int w = NodesX, h = NodesZ;
+        var reach = 2.5f + margin;
+        var t = 0f;
+        while (true)
+        {
+            var x = Math.Min((int)(x0 + dx * t), w - 1);
+            var z = Math.Min((int)(z0 + dz * t), h - 1);
+            var stride = clearance[z * w + x] - reach;
+            if (stride < 0.5f) return false;
+            t += stride * inv;
+            if (t >= 1f) return true;
+        }
     }
 
     internal bool Open(int x, int z) => x >= 0 && z >= 0 && x < NodesX && z < NodesZ && walkable[z * NodesX + x];

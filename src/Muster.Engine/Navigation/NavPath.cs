@@ -25,7 +25,8 @@ public sealed class NavPath
     internal readonly List<Vector3> corners = new(16);
     /// <summary>Length of the path from corner i to the end.</summary>
     internal readonly List<float> remaining = new(16);
-    readonly List<object> claims = new();
+    // Room for the usual claims (the agent that walks it, one more) before the first is made.
+    readonly List<object> claims = new(2);
     internal NavigationSystem? owner;
     internal Action<NavPath>? callback;
     internal Seeker? seeker;

@@ -45,6 +45,7 @@ public sealed class NavigationSystem : IFrameSystem, IBodyMotionFilter
     Transform[] transforms = new Transform[64];
     int[] members = new int[64];
     int count;
+    int agentCount, pathsMade;
     // Avoidance scratch: the lines and nearest neighbours of the agent being solved.
     OrcaLine[] lines = new OrcaLine[16];
     OrcaLine[] scratch = new OrcaLine[16];
@@ -56,12 +57,22 @@ public sealed class NavigationSystem : IFrameSystem, IBodyMotionFilter
     int[] neighbourFrame = Array.Empty<int>();
     int listWidth, frame;
     bool slotsChanged;
+    GridGraph? graph;
     Scene scene = null!;
 
     public FramePhase Phase => FramePhase.AfterUpdate;
 
     /// <summary>The walkable map agents and path requests use. Set it, then <see cref="Scan"/>.</summary>
-    public GridGraph? Graph { get; set; }
+    public GridGraph? Graph
+    {
+        get => graph;
+        set
+        {
+            graph = value;
+            // The path search's state for this map is made now, not in the first walk on it.
+            if (value is not null) finder.Reserve(value.NodeCount);
+        }
+    }
 
     public PhysicsWorld Physics { get; private set; } = null!;
 
@@ -83,6 +94,15 @@ public sealed class NavigationSystem : IFrameSystem, IBodyMotionFilter
     public int AgentCount => count;
     public int PendingPathCount => requests.Count;
     public int PooledPathCount => pool.Count;
+    /// <summary>Path objects made so far (pooled or in use): they are made ahead, as agents join, and reused.</summary>
+    public int PathsMade => pathsMade;
+
+    /// <summary>
+    /// Paths are made ahead, as agents join (while a board is set up), so that walks never make them: two for
+    /// every agent (the one it walks along and the request that takes over from it: a new walk, a repair), and
+    /// one more for every eight agents, for an agent that asks for a repair while a new walk's request waits.
+    /// </summary>
+    static int PathsFor(int agents) => agents * 2 + agents / 8;
 
     public void Attach(Scene scene)
     {
@@ -104,7 +124,7 @@ public sealed class NavigationSystem : IFrameSystem, IBodyMotionFilter
 
     internal NavPath Enqueue(Vector3 start, Vector3 end, Action<NavPath>? callback, Seeker? seeker, PathAgent? agent)
     {
-        var p = pool.Count > 0 ? pool.Pop() : new NavPath();
+        var p = pool.Count > 0 ? pool.Pop() : MakePath();
         p.Reset();
         p.owner = this;
         p.inService = true;
@@ -115,6 +135,12 @@ public sealed class NavigationSystem : IFrameSystem, IBodyMotionFilter
         p.agent = agent;
         requests.Enqueue(p);
         return p;
+    }
+
+    NavPath MakePath()
+    {
+        pathsMade++;
+        return new NavPath();
     }
 
     internal void Recycle(NavPath p)
@@ -130,9 +156,13 @@ public sealed class NavigationSystem : IFrameSystem, IBodyMotionFilter
     internal void Register(PathAgent a)
     {
         var s = SlotFor(a.GameObject);
+        if (movers[s] is null) agentCount++;
         movers[s] = a;
         a.system = this;
         a.slot = s;
+        while (pathsMade < PathsFor(agentCount)) pool.Push(MakePath());
+        // Room for every path to be asked for at once.
+        requests.EnsureCapacity(pathsMade);
     }
 
     internal void Unregister(PathAgent a)
@@ -140,6 +170,7 @@ public sealed class NavigationSystem : IFrameSystem, IBodyMotionFilter
         if (a.slot < 0 || a.system != this) return;
         var s = a.slot;
         movers[s] = null;
+        agentCount--;
         a.slot = -1;
         if (avoiders[s] is null) RemoveSlot(s);
     }

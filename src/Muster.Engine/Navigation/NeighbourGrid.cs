@@ -3,24 +3,39 @@ using System.Numerics;
 namespace Muster.Engine;
 
 /// <summary>
-/// Uniform grid over the avoiding agents, rebuilt every frame by a counting sort into flat arrays, with
-/// the agents' positions copied in cell order; neighbours are searched ring by ring from an agent's cell.
+/// Uniform grid over the avoiding agents, rebuilt every frame by a stable radix sort of the agents by cell
+/// into flat arrays, with the agents' positions copied in cell order; neighbours are searched ring by ring
+/// from an agent's cell. Only the cells that hold agents are written (and cleared the next frame), so a
+/// crowd spread thin over a large map costs no more than a packed one.
 /// </summary>
 sealed class NeighbourGrid
 {
     const int MaxCells = 1 << 16;
-    int[] cellStart = new int[64];
+    /// <summary>Per cell: where its agents begin and end in the cell order (equal when it holds none).</summary>
+    int[] span = new int[128];
     int[] cellOf = new int[64];
     int[] sorted = new int[64];
+    int[] passed = new int[64];
+    readonly int[] counts = new int[256];
+    /// <summary>The cells written by the last build.</summary>
+    int[] used = new int[64];
+    int usedCount;
     Vector2[] sortedPos = new Vector2[64];
     float originX, originZ, inv;
     int cellsX, cellsZ;
 
     public float CellSize { get; private set; }
 
-    /// <summary>Sorts the agents listed in <paramref name="members"/> (indices into <paramref name="positions"/>) into cells.</summary>
+    /// <summary>Sorts the agents listed in <paramref name="members"/> (indices into <paramref name="positions"/>) into
+    /// cells: by cell index, and in member order within a cell.</summary>
     public void Build(ReadOnlySpan<Vector2> positions, ReadOnlySpan<int> members, float cellSize)
     {
+        for (var u = 0; u < usedCount; u++)
+        {
+            var c = used[u];
+            span[2 * c] = span[2 * c + 1] = 0;
+        }
+        usedCount = 0;
         var n = members.Length;
         if (n == 0)
         {
@@ -44,26 +59,42 @@ sealed class NeighbourGrid
         cellsX = (int)((maxX - minX) * inv) + 1;
         cellsZ = (int)((maxZ - minZ) * inv) + 1;
         var cells = cellsX * cellsZ;
-        if (cellStart.Length < cells + 1) cellStart = new int[Math.Max(cells + 1, cellStart.Length * 2)];
+        if (span.Length < 2 * cells) span = new int[Math.Max(2 * cells, span.Length * 2)];
         if (cellOf.Length < positions.Length) cellOf = new int[Math.Max(positions.Length, cellOf.Length * 2)];
-        if (sorted.Length < n) sorted = new int[Math.Max(n, sorted.Length * 2)];
-        Array.Clear(cellStart, 0, cells + 1);
-        foreach (var m in members)
+        if (sorted.Length < n)
         {
-            var c = CellIndex(positions[m]);
-            cellOf[m] = c;
-            cellStart[c + 1]++;
+            var grown = Math.Max(n, sorted.Length * 2);
+            sorted = new int[grown];
+            passed = new int[grown];
+            used = new int[grown];
         }
-        for (var c = 0; c < cells; c++) cellStart[c + 1] += cellStart[c];
-        // Fill back to front so each cell lists its agents in member order.
-        for (var k = n - 1; k >= 0; k--)
+        foreach (var m in members) cellOf[m] = CellIndex(positions[m]);
+        // Two stable passes over the cell index (below 2^16), low byte then high byte: each cell lists its
+        // agents in member order.
+        Array.Clear(counts);
+        foreach (var m in members) counts[cellOf[m] & 255]++;
+        for (int b = 0, at = 0; b < 256; b++) (counts[b], at) = (at, at + counts[b]);
+        foreach (var m in members) passed[counts[cellOf[m] & 255]++] = m;
+        Array.Clear(counts);
+        for (var k = 0; k < n; k++) counts[cellOf[passed[k]] >> 8]++;
+        for (int b = 0, at = 0; b < 256; b++) (counts[b], at) = (at, at + counts[b]);
+        for (var k = 0; k < n; k++)
         {
-            var m = members[k];
-            sorted[--cellStart[cellOf[m] + 1]] = m;
+            var m = passed[k];
+            sorted[counts[cellOf[m] >> 8]++] = m;
         }
-        // Each cell's end pointer has walked down to its start: cellStart[c + 1] is where cell c begins.
-        for (var c = 0; c < cells; c++) cellStart[c] = cellStart[c + 1];
-        cellStart[cells] = n;
+        var last = -1;
+        for (var k = 0; k < n; k++)
+        {
+            var c = cellOf[sorted[k]];
+            if (c != last)
+            {
+                span[2 * c] = k;
+                used[usedCount++] = c;
+                last = c;
+            }
+            span[2 * c + 1] = k + 1;
+        }
         if (sortedPos.Length < n) sortedPos = new Vector2[Math.Max(n, sortedPos.Length * 2)];
         for (var k = 0; k < n; k++) sortedPos[k] = positions[sorted[k]];
     }
@@ -87,7 +118,7 @@ sealed class NeighbourGrid
     {
         var pos = sortedPos;
         var order = sorted;
-        var starts = cellStart;
+        var cellSpan = span;
         int w = cellsX, h = cellsZ;
         var cell = CellSize;
         var cellSq = cell * cell;
@@ -113,8 +144,8 @@ sealed class NeighbourGrid
                     var gx = x > cx ? x - fx : x < cx ? fx - (x + 1) : 0f;
                     if ((gx * gx + gz * gz) * cellSq >= rangeSq) continue;
                     var c = z * w + x;
-                    var end = starts[c + 1];
-                    for (var e = starts[c]; e < end; e++)
+                    var end = cellSpan[2 * c + 1];
+                    for (var e = cellSpan[2 * c]; e < end; e++)
                     {
                         var dx = pos[e].X - p.X;
                         var dz = pos[e].Y - p.Y;

@@ -21,6 +21,11 @@ public sealed class PathAgent : Component
     NavPath? repair;
     readonly Action<NavPath> repairCallback;
     Vector3 searchedDestination;
+    // The last proof that the corner walked to is in sight: from anywhere within SightMargin of sightFrom,
+    // to sightCorner, on that scan of that map.
+    GridGraph? sightGraph;
+    int sightScan;
+    Vector2 sightFrom, sightCorner;
     double lastSearch = double.NegativeInfinity;
     readonly Action<NavPath> ownCallback;
 
@@ -224,7 +229,7 @@ public sealed class PathAgent : Component
         if (look && graph is not null && graph.IsWalkable(p.X, p.Y))
         {
             while (corner < last && graph.HasLineOfSight(p.X, p.Y, c[corner + 1].X, c[corner + 1].Z)) corner++;
-            if (!graph.HasLineOfSight(p.X, p.Y, c[corner].X, c[corner].Z)) RequestRepair(p);
+            if (!CornerInSight(graph, p, new Vector2(c[corner].X, c[corner].Z))) RequestRepair(p);
         }
         var switchDistance = MathF.Max(0.05f, MaxSpeed * dt * 1.5f);
         while (corner < last)
@@ -253,6 +258,28 @@ public sealed class PathAgent : Component
         var speed = MathF.Min(MaxSpeed, MathF.Sqrt(2f * Acceleration * MathF.Max(0f, remaining - 0.5f * EndReachedDistance)));
         if (corner == last && speed * dt > dist) speed = dist / dt;
         return to * (speed / dist);
+    }
+
+    /// <summary>How far (world units, along x and along z) an agent may walk from where it last proved its corner
+    /// in sight before it looks again.</summary>
+    const float SightMargin = 1f;
+
+    /// <summary>Whether the line from <paramref name="p"/> to the corner is open, as
+    /// <see cref="GridGraph.HasLineOfSight(Vector3, Vector3)"/> tells. Over open ground the answer is proven for
+    /// a square around the agent at once and not looked up again while it stays inside the square.</summary>
+    bool CornerInSight(GridGraph graph, Vector2 p, Vector2 k)
+    {
+        if (sightGraph == graph && sightScan == graph.ScanVersion && sightCorner == k &&
+            MathF.Abs(p.X - sightFrom.X) <= SightMargin && MathF.Abs(p.Y - sightFrom.Y) <= SightMargin) return true;
+        if (graph.OpenAround(p.X, p.Y, k.X, k.Y, SightMargin))
+        {
+            sightGraph = graph;
+            sightScan = graph.ScanVersion;
+            sightFrom = p;
+            sightCorner = k;
+            return true;
+        }
+        return graph.HasLineOfSight(p.X, p.Y, k.X, k.Y);
     }
 
     internal void Turn(Vector2 velocity, float dt)

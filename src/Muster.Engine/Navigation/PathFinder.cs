@@ -22,6 +22,14 @@ sealed class PathFinder
     readonly NodeHeap open = new();
     int search;
 
+    /// <summary>Makes the search state for a map of <paramref name="nodeCount"/> nodes ahead of the first search.</summary>
+    public void Reserve(int nodeCount)
+    {
+        if (nodes.Length >= nodeCount) return;
+        nodes = new NodeRecord[nodeCount];
+        search = 0;
+    }
+
     public void Find(GridGraph graph, NavPath path)
     {
         var start = graph.NearestIndex(path.StartPoint, 0);
@@ -51,11 +59,7 @@ sealed class PathFinder
     int Search(GridGraph graph, int start, int target)
     {
         var n = graph.NodeCount;
-        if (nodes.Length < n)
-        {
-            nodes = new NodeRecord[n];
-            search = 0;
-        }
+        Reserve(n);
         if (search > int.MaxValue - 4)
         {
             Array.Clear(nodes);

@@ -7,7 +7,11 @@ namespace Muster.Engine;
 /// <see cref="FramePhase.Physics"/> (after tweens and delayed calls, before late updates):
 /// <list type="number">
 /// <item>non-kinematic bodies move by their velocity, frozen axes kept;</item>
-/// <item>a uniform x/z grid finds the pairs of volumes near a body;</item>
+/// <item>uniform x/z grids find the pairs of volumes near a body that can do something to each other: a
+/// body against the triggers near it (or, for a trigger, against everything near it), and a round body
+/// against the round bodies near it that can be pushed. Two bodies that can neither be pushed nor raise a
+/// trigger never look at each other, so a standing crowd costs in proportion to its size, however close
+/// its soldiers stand;</item>
 /// <item>overlapping round bodies (capsules, spheres) that are not triggers are pushed apart a little
 /// every frame, so crowds loosen instead of stacking;</item>
 /// <item>pairs in which at least one volume is a trigger and at least one carries a body raise
@@ -26,12 +30,20 @@ public sealed class PhysicsWorld : IFrameSystem
     readonly List<Collider> colliders = new();
     readonly List<Rigidbody> bodies = new();
     readonly uint[] layerCollides = new uint[32];
+    // Every volume but the oversized ones; the triggers among them; the round bodies that are not triggers;
+    // those of them that can be pushed. Each pair is looked for in the grid of what can pair with the side
+    // it is seen from, and from the same side, in the same order, as in a single grid of everything.
     readonly SpatialHash grid = new(1f);
+    readonly SpatialHash triggerGrid = new(1f);
+    readonly SpatialHash roundGrid = new(1f);
+    readonly SpatialHash movableGrid = new(1f);
     readonly List<int> oversized = new();
+    readonly List<int> oversizedTriggers = new();
     WorldShape[] shapes = new WorldShape[64];
     Rigidbody?[] bodyOf = new Rigidbody?[64];
     int[] layerOf = new int[64];
     bool[] triggerOf = new bool[64];
+    bool[] movableOf = new bool[64];
     HashSet<long> pairsNow = new();
     HashSet<long> pairsBefore = new();
     readonly List<(Collider A, Collider B)> entered = new();
@@ -54,7 +66,15 @@ public sealed class PhysicsWorld : IFrameSystem
     public float SeparationRate { get; set; } = 8f;
 
     /// <summary>Edge of a broad-phase grid cell in world units (about the size of the largest trigger).</summary>
-    public float CellSize { get => grid.CellSize; set => grid.CellSize = value > 0.05f ? value : 0.05f; }
+    public float CellSize
+    {
+        get => grid.CellSize;
+        set
+        {
+            var size = value > 0.05f ? value : 0.05f;
+            grid.CellSize = triggerGrid.CellSize = roundGrid.CellSize = movableGrid.CellSize = size;
+        }
+    }
 
     public int ColliderCount => colliders.Count;
     public int BodyCount => bodies.Count;
@@ -212,11 +232,16 @@ public sealed class PhysicsWorld : IFrameSystem
         }
     }
 
-    /// <summary>Snapshots every volume (shape, body, layer, trigger flag) into flat arrays and sorts them into the grid.</summary>
+    /// <summary>Snapshots every volume (shape, body, layer, trigger flag, whether its body can be pushed) into
+    /// flat arrays and sorts them into the grids.</summary>
     void BuildGrid()
     {
         grid.Clear();
+        triggerGrid.Clear();
+        roundGrid.Clear();
+        movableGrid.Clear();
         oversized.Clear();
+        oversizedTriggers.Clear();
         var n = colliders.Count;
         if (shapes.Length < n)
         {
@@ -225,18 +250,33 @@ public sealed class PhysicsWorld : IFrameSystem
             bodyOf = new Rigidbody?[size];
             layerOf = new int[size];
             triggerOf = new bool[size];
+            movableOf = new bool[size];
         }
         for (var i = 0; i < n; i++)
         {
             var c = colliders[i];
+            var body = c.body;
+            var trigger = c.IsTrigger;
             shapes[i] = c.Shape;
-            bodyOf[i] = c.body;
+            bodyOf[i] = body;
             layerOf[i] = c.Layer & 31;
-            triggerOf[i] = c.IsTrigger;
+            triggerOf[i] = trigger;
+            movableOf[i] = body is not null && body.IsMovable;
             ref readonly var s = ref shapes[i];
             int x0 = grid.Cell(s.Min.X), z0 = grid.Cell(s.Min.Z), x1 = grid.Cell(s.Max.X), z1 = grid.Cell(s.Max.Z);
-            if (c.body is null && (long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsInGrid) oversized.Add(i);
-            else grid.Insert(i, x0, z0, x1, z1);
+            if (body is null && (long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsInGrid)
+            {
+                oversized.Add(i);
+                if (trigger) oversizedTriggers.Add(i);
+                continue;
+            }
+            grid.Insert(i, x0, z0, x1, z1);
+            if (trigger) triggerGrid.Insert(i, x0, z0, x1, z1);
+            else if (body is not null && s.IsRound)
+            {
+                roundGrid.Insert(i, x0, z0, x1, z1);
+                if (movableOf[i]) movableGrid.Insert(i, x0, z0, x1, z1);
+            }
         }
         for (var i = n; i < bodyOf.Length && bodyOf[i] is not null; i++) bodyOf[i] = null;
     }
@@ -247,53 +287,72 @@ public sealed class PhysicsWorld : IFrameSystem
         for (var i = 0; i < n; i++)
         {
             if (bodyOf[i] is null) continue;
-            ref readonly var sa = ref shapes[i];
-            int x0 = grid.Cell(sa.Min.X), z0 = grid.Cell(sa.Min.Z), x1 = grid.Cell(sa.Max.X), z1 = grid.Cell(sa.Max.Z);
-            for (var z = z0; z <= z1; z++)
-                for (var x = x0; x <= x1; x++)
-                {
-                    for (var e = grid.First(x, z); e >= 0; e = grid.Next(e))
-                    {
-                        if (!grid.InCell(e, x, z)) continue;
-                        var j = grid.Item(e);
-                        // A pair of bodies is seen from the lower index only.
-                        if (j == i || (j < i && bodyOf[j] is not null)) continue;
-                        ref readonly var sb = ref shapes[j];
-                        if (!ShapeQueries.AabbOverlap(sa, sb)) continue;
-                        // A pair sharing several cells is taken in the cell of the corner of their common box.
-                        if (grid.Cell(MathF.Max(sa.Min.X, sb.Min.X)) != x || grid.Cell(MathF.Max(sa.Min.Z, sb.Min.Z)) != z) continue;
-                        Consider(i, j);
-                    }
-                }
-            foreach (var j in oversized)
-                if (ShapeQueries.AabbOverlap(sa, shapes[j])) Consider(i, j);
+            if (triggerOf[i])
+            {
+                // A trigger body meets everything near it.
+                Near(i, grid, push: false);
+                foreach (var j in oversized)
+                    if (ShapeQueries.AabbOverlap(shapes[i], shapes[j])) ConsiderTrigger(i, j);
+                continue;
+            }
+            Near(i, triggerGrid, push: false);
+            foreach (var j in oversizedTriggers)
+                if (ShapeQueries.AabbOverlap(shapes[i], shapes[j])) ConsiderTrigger(i, j);
+            // A round body that can be pushed meets every round body near it; one that cannot, only those that can.
+            if (shapes[i].IsRound) Near(i, movableOf[i] ? roundGrid : movableGrid, push: true);
         }
     }
 
-    void Consider(int ia, int ib)
+    /// <summary>The volumes of <paramref name="cells"/> whose boxes overlap volume <paramref name="i"/>'s.</summary>
+    void Near(int i, SpatialHash cells, bool push)
+    {
+        ref readonly var sa = ref shapes[i];
+        int x0 = cells.Cell(sa.Min.X), z0 = cells.Cell(sa.Min.Z), x1 = cells.Cell(sa.Max.X), z1 = cells.Cell(sa.Max.Z);
+        for (var z = z0; z <= z1; z++)
+            for (var x = x0; x <= x1; x++)
+            {
+                for (var e = cells.First(x, z); e >= 0; e = cells.Next(e))
+                {
+                    if (!cells.InCell(e, x, z)) continue;
+                    var j = cells.Item(e);
+                    // A pair of bodies is seen from the lower index only.
+                    if (j == i || (j < i && bodyOf[j] is not null)) continue;
+                    ref readonly var sb = ref shapes[j];
+                    if (!ShapeQueries.AabbOverlap(sa, sb)) continue;
+                    // A pair sharing several cells is taken in the cell of the corner of their common box.
+                    if (cells.Cell(MathF.Max(sa.Min.X, sb.Min.X)) != x || cells.Cell(MathF.Max(sa.Min.Z, sb.Min.Z)) != z) continue;
+                    if (push) ConsiderPush(i, j);
+                    else ConsiderTrigger(i, j);
+                }
+            }
+    }
+
+    /// <summary>A pair in which at least one side is a trigger and at least one carries a body.</summary>
+    void ConsiderTrigger(int ia, int ib)
+    {
+        if (bodyOf[ia] == bodyOf[ib]) return;
+        if ((layerCollides[layerOf[ia]] & (1u << layerOf[ib])) == 0) return;
+        if (!triggerOf[ia] && !triggerOf[ib]) return;
+        if (!ShapeQueries.Overlaps(shapes[ia], shapes[ib])) return;
+        var a = colliders[ia];
+        var b = colliders[ib];
+        var key = a.registration < b.registration
+            ? ((long)a.registration << 32) | (uint)b.registration
+            : ((long)b.registration << 32) | (uint)a.registration;
+        if (pairsNow.Add(key) && !pairsBefore.Contains(key)) entered.Add((a, b));
+    }
+
+    /// <summary>Two round bodies, neither a trigger, at least one of which can be pushed.</summary>
+    void ConsiderPush(int ia, int ib)
     {
         var ba = bodyOf[ia]!;
-        var bb = bodyOf[ib];
+        var bb = bodyOf[ib]!;
         if (ba == bb) return;
         if ((layerCollides[layerOf[ia]] & (1u << layerOf[ib])) == 0) return;
-        ref readonly var sa = ref shapes[ia];
-        ref readonly var sb = ref shapes[ib];
-        if (triggerOf[ia] || triggerOf[ib])
-        {
-            if (!ShapeQueries.Overlaps(sa, sb)) return;
-            var a = colliders[ia];
-            var b = colliders[ib];
-            var key = a.registration < b.registration
-                ? ((long)a.registration << 32) | (uint)b.registration
-                : ((long)b.registration << 32) | (uint)a.registration;
-            if (pairsNow.Add(key) && !pairsBefore.Contains(key)) entered.Add((a, b));
-            return;
-        }
-        if (bb is null || !sa.IsRound || !sb.IsRound) return;
-        var wa = ba.IsMovable ? 1f : 0f;
-        var wb = bb.IsMovable ? 1f : 0f;
+        var wa = movableOf[ia] ? 1f : 0f;
+        var wb = movableOf[ib] ? 1f : 0f;
         if (wa + wb == 0) return;
-        if (!ShapeQueries.RoundSeparation(sa, sb, out var normal, out var depth)) return;
+        if (!ShapeQueries.RoundSeparation(shapes[ia], shapes[ib], out var normal, out var depth)) return;
         if (normal == Vector3.Zero)
         {
             // Exactly on top of each other: part them along a direction of their own.

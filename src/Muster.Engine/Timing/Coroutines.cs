@@ -164,11 +164,14 @@ public sealed class CoroutineRunner
     }
 }
 
-/// <summary>Delayed calls of named operations, cancellable by name.</summary>
+/// <summary>Delayed calls of named operations, cancellable by name. Entries are reused: scheduling a call
+/// with a delegate made once (not a new lambda each time) allocates nothing once the scheduler has warmed up.</summary>
 public sealed class InvokeScheduler
 {
-    readonly List<Entry> entries = new();
-    readonly List<Entry> due = new();
+    // Sized for a board's worth of pending calls up front, so play never grows them.
+    readonly List<Entry> entries = new(64);
+    readonly List<Entry> due = new(64);
+    readonly Stack<Entry> spare = new(64);
     readonly FrameClock clock;
     long sequence;
 
@@ -185,8 +188,18 @@ public sealed class InvokeScheduler
         public bool Cancelled;
     }
 
-    internal void Schedule(Component owner, string name, float delay, Action call, float repeat = 0f) =>
-        entries.Add(new Entry { Owner = owner, Name = name, At = clock.Time + Math.Max(0f, delay), Call = call, Seq = sequence++, Repeat = repeat });
+    internal void Schedule(Component owner, string name, float delay, Action call, float repeat = 0f)
+    {
+        var e = spare.Count > 0 ? spare.Pop() : new Entry();
+        e.Owner = owner;
+        e.Name = name;
+        e.At = clock.Time + Math.Max(0f, delay);
+        e.Call = call;
+        e.Seq = sequence++;
+        e.Repeat = repeat;
+        e.Cancelled = false;
+        entries.Add(e);
+    }
 
     internal void Cancel(Component owner, string name)
     {
@@ -213,7 +226,19 @@ public sealed class InvokeScheduler
         due.Clear();
         foreach (var e in entries)
             if (!e.Cancelled && e.At <= time + 1e-6) due.Add(e);
-        if (due.Count > 1) due.Sort(static (a, b) => a.At != b.At ? a.At.CompareTo(b.At) : a.Seq.CompareTo(b.Seq));
+        // By due time, then by the order they were made; an insertion sort (the list is short, and a
+        // library sort would make a new delegate each time).
+        for (var i = 1; i < due.Count; i++)
+        {
+            var e = due[i];
+            var j = i - 1;
+            while (j >= 0 && (due[j].At > e.At || (due[j].At == e.At && due[j].Seq > e.Seq)))
+            {
+                due[j + 1] = due[j];
+                j--;
+            }
+            due[j + 1] = e;
+        }
         foreach (var e in due)
         {
             if (e.Cancelled) continue;
@@ -221,6 +246,18 @@ public sealed class InvokeScheduler
             if (!e.Owner.IsDestroyed) e.Call();
         }
         due.Clear();
-        entries.RemoveAll(static e => e.Cancelled);
+        var kept = 0;
+        for (var i = 0; i < entries.Count; i++)
+        {
+            var e = entries[i];
+            if (!e.Cancelled) entries[kept++] = e;
+            else
+            {
+                e.Owner = null!;
+                e.Call = null!;
+                spare.Push(e);
+            }
+        }
+        entries.RemoveRange(kept, entries.Count - kept);
     }
 }

@@ -17,6 +17,7 @@ public sealed class SoundManager : Component
     public const string VibrateKey = "Vibrate";
 
     readonly IKeyValueStore store;
+    readonly RecentList<string> played = new();
 
     public SoundManager(IKeyValueStore store, CrowdEvents crowd, BoardEvents board)
     {
@@ -49,8 +50,8 @@ public sealed class SoundManager : Component
     /// <summary>Some laser of the board is on (the hum follows it).</summary>
     public bool IsAnyLaserOn { get; set; }
 
-    /// <summary>Names of the sounds asked for, in order (the sound bank plays them; tests read them).</summary>
-    public List<string> Played { get; } = new();
+    /// <summary>Names of the latest sounds asked for, oldest first, and how many in all (the sound bank plays them; tests read them).</summary>
+    public IRecentList<string> Played => played;
 
     /// <summary>The very first run: every setting on.</summary>
     public static IEnumerable<KeyValueEntry> FirstRunEntries()
@@ -103,6 +104,6 @@ public sealed class SoundManager : Component
 
     void Play(string name)
     {
-        if (IsSoundOn) Played.Add(name);
+        if (IsSoundOn) played.Add(name);
     }
 }

@@ -6,7 +6,20 @@ using Muster.Game.Levels;
 namespace Muster.Game.Board;
 
 /// <summary>What a board needs of the game around it: the crowds' events and managers, the walkable map, the board's events.</summary>
-public sealed record BoardWiring(CrowdEvents Crowd, BoardEvents Events, TourManager Tour, WalkableMap Map, SoldierPool Pool);
+public sealed record BoardWiring(CrowdEvents Crowd, BoardEvents Events, TourManager Tour, WalkableMap Map, SoldierPool Pool)
+{
+    /// <summary>The rules' objects of one game, made on <paramref name="scene"/> in the order the game relies on:
+    /// the two event hubs, then the tour manager, the soldier pool and the walkable map.</summary>
+    public static BoardWiring Create(Scene scene)
+    {
+        var crowd = new CrowdEvents();
+        var events = new BoardEvents();
+        var tour = scene.Create("TourManager").AddComponent(new TourManager(crowd));
+        var pool = scene.Create("SoldierPool").AddComponent(new SoldierPool(crowd, tour));
+        var map = scene.Create("WalkableMap").AddComponent(new WalkableMap());
+        return new BoardWiring(crowd, events, tour, map, pool);
+    }
+}
 
 /// <summary>
 /// Turns a level file into the board's object tree:

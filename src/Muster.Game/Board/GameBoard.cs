@@ -12,8 +12,8 @@ namespace Muster.Game.Board;
 /// </summary>
 public sealed class GameBoard : Component
 {
-    /// <summary>The camera size of a board in play (a board's own size is its resting view).</summary>
-    public const float PlayCamSize = 60f;
+    /// <summary>In play the camera comes this much closer than the board's resting view (degrees).</summary>
+    public const float PlayCloser = 5f;
 
     readonly CrowdEvents crowd;
     readonly BoardEvents events;
@@ -22,7 +22,9 @@ public sealed class GameBoard : Component
     readonly SoldierPool pool;
     CrowdGroup[] groups = Array.Empty<CrowdGroup>();
     Pin[] pins = Array.Empty<Pin>();
+    readonly List<int> taps = new();
     bool walking;
+    CrowdGroup? walker;
     int fights;
     bool resumePlaying;
     bool decideOnResume;
@@ -30,7 +32,6 @@ public sealed class GameBoard : Component
     public GameBoard(LevelFile level, CrowdEvents crowd, BoardEvents events, TourManager tour, WalkableMap map, SoldierPool pool)
     {
         Level = level;
-        CamSize = level.CamSize;
         this.crowd = crowd;
         this.events = events;
         this.tour = tour;
@@ -42,11 +43,17 @@ public sealed class GameBoard : Component
     public LevelFile Level { get; }
     public float Width => Level.Board.Width;
     public float Depth => Level.Board.Depth;
-    /// <summary>The camera size this board asks for: the level's own at rest, <see cref="PlayCamSize"/> once started.</summary>
-    public float CamSize { get; private set; }
+    /// <summary>The resting view the level asks for, or null: the camera fits the board to the window.</summary>
+    public float? RestSize => Level.CamSize;
+    /// <summary>The view in play: a little closer than the resting one (null: fitted).</summary>
+    public float? PlaySize => Level.CamSize - PlayCloser;
 
     public IReadOnlyList<CrowdGroup> Groups => groups;
     public IReadOnlyList<Pin> Pins => pins;
+    /// <summary>The pins tapped that slid (by their index in <see cref="Pins"/>), in the order they were tapped;
+    /// twitches and taps that did nothing are not in it. Replayed from the level's start, these taps lead to
+    /// this board once it has settled.</summary>
+    public IReadOnlyList<int> TapHistory => taps;
     public IReadOnlyList<WallBlock> Walls { get; private set; } = Array.Empty<WallBlock>();
     public IReadOnlyList<PieceMarker> Pieces { get; private set; } = Array.Empty<PieceMarker>();
 
@@ -110,7 +117,14 @@ public sealed class GameBoard : Component
     public void Setup()
     {
         map.FitBoard(Width, Depth);
-        foreach (var g in groups) g.RequestSpawn();
+        var room = 0;
+        foreach (var g in groups) room += g.StartCount;
+        foreach (var g in groups)
+        {
+            g.Room = room;
+            g.RequestSpawn();
+        }
+        taps.Clear();
         IsPlaying = false;
         Phase = MovePhase.Idle;
         events.RaiseSetUp(this);
@@ -118,7 +132,6 @@ public sealed class GameBoard : Component
 
     public void StartLevel()
     {
-        CamSize = PlayCamSize;
         var total = GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024);
         Log.Write("Memory size: " + total);
         IsPlaying = true;
@@ -165,6 +178,8 @@ public sealed class GameBoard : Component
             return true;
         }
         Phase = MovePhase.PinSliding;
+        var index = Array.IndexOf(pins, pin);
+        if (index >= 0) taps.Add(index);
         events.RaisePinPulled(pin, !pin.IsOpen);
         pin.Slide(() =>
         {
@@ -200,7 +215,15 @@ public sealed class GameBoard : Component
         if (!Owns(g)) return;
         fights = Math.Max(0, fights - 1);
         events.RaiseFightEnded(g);
-        if (fights == 0 && !walking) Decide();
+        if (fights > 0) return;
+        // The fight settles the move: stragglers still on their way have been handed over already, so the
+        // walk ends here and the next one may start at once rather than after the stragglers' timer.
+        if (walking && walker is not null && tour.Current is null)
+        {
+            walker.EndWalkNow();
+            walking = false;
+        }
+        if (!walking) Decide();
     }
 
     void OnGroupChanged(CrowdGroup g)
@@ -295,6 +318,7 @@ public sealed class GameBoard : Component
     internal bool Send(CrowdGroup from, CrowdGroup to)
     {
         walking = true;
+        walker = from;
         Phase = MovePhase.Walking;
         from.SendTo(to);
         events.RaiseMoveStarted(from, to);

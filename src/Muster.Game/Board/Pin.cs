@@ -31,6 +31,8 @@ public sealed class Pin : Component
     public Quaternion Rotation => Transform.Rotation;
     /// <summary>Where the pin is drawn: its live placement in the world (local space: the bar along +z, centred).</summary>
     public Matrix4x4 Placement => Transform.LocalToWorld;
+    /// <summary>The centre of the round knob, where it is now in the world (it moves with the pin).</summary>
+    public Vector3 KnobPosition => Vector3.Transform(new Vector3(0, 0, HeadAt), Placement);
     public bool IsShown => !IsDestroyed && GameObject.ActiveInHierarchy;
 
     protected override void Start()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Muster.Engine;
+using Muster.Game.Board;
 
 namespace Muster.Game.CameraControl;
 
@@ -117,20 +118,90 @@ public sealed class CameraZoom(Muster.Engine.Camera camera) : Component
         MoveCamera(PlayPosition, PlayMoveSeconds);
     }
 
+    /// <summary>The in-play view of a board that names no size of its own: the whole board fits the window.</summary>
+    public void ForPlay(float width, float depth)
+    {
+        StartZoom(FitFieldOfView(width, depth, PlayPosition));
+        MoveCamera(PlayPosition, PlayMoveSeconds);
+    }
+
     /// <summary>Back to the resting view, a little faster than a normal zoom.</summary>
-    public void ResetZoom()
+    public void ResetZoom() => ResetZoom(RestingZoom);
+
+    /// <summary>Back to a resting view of <paramref name="size"/> (the board's own), a little faster than a normal zoom.</summary>
+    public void ResetZoom(float size)
     {
         IsZooming = false;
         speed = ZoomSpeed * ResetSpeedFactor;
-        ZoomSize(DefaultZoom);
+        ZoomSize(size);
         MoveCamera(restAt, ResetMoveSeconds);
     }
 
-    public void FocusOn(Vector3 position, float zoomSize)
+    /// <summary>The resting view of a board that names no size of its own: the whole board fits the window.</summary>
+    public void ResetZoom(float width, float depth)
     {
-        ForPlay(zoomSize);
+        IsZooming = false;
+        speed = ZoomSpeed * ResetSpeedFactor;
+        StartZoom(FitFieldOfView(width, depth, restAt));
+        MoveCamera(restAt, ResetMoveSeconds);
+    }
+
+    /// <summary>Closes in on <paramref name="position"/> at <paramref name="share"/> of the in-play view.</summary>
+    public void FocusOn(Vector3 position, float share)
+    {
+        var playView = target;
+        StartZoom(playView * share);
+        MoveCamera(PlayPosition, PlayMoveSeconds);
         IsMoving = true;
         Scene.Tweens.Move(rig, position + FocusOffset, FocusMoveSeconds).OnComplete(() => IsMoving = false);
+    }
+
+    /// <summary>Share of the window's height the screens' top bar (caption and progress row) takes, in 9:16 canvas units.</summary>
+    public const float TopBarCanvasUnits = 520f, CanvasWidth = 1080f, CanvasHeight = 1920f;
+    /// <summary>Room left around a fitted board, as a share of the window's smaller side.</summary>
+    public const float FitMargin = 0.04f;
+
+    /// <summary>
+    /// The smallest field of view (for this window) at which a board of <paramref name="width"/> by
+    /// <paramref name="depth"/>, walls included, seen from <paramref name="from"/>, lies wholly below the
+    /// screens' top bar with a margin on every side (the clamp's widest view when even that is too small).
+    /// </summary>
+    public float FitFieldOfView(float width, float depth, Vector3 from)
+    {
+        var size = camera.ScreenSize;
+        if (size.X <= 0 || size.Y <= 0) return DefaultZoom;
+        var margin = FitMargin * MathF.Min(size.X, size.Y);
+        var top = TopBarCanvasUnits * MathF.Min(size.X / CanvasWidth, size.Y / CanvasHeight) + margin;
+        var (keepAt, keepFov) = (rig.Position, camera.FieldOfView);
+        rig.Position = from;
+        try
+        {
+            bool Fits(float fov)
+            {
+                camera.FieldOfView = fov;
+                for (var corner = 0; corner < 8; corner++)
+                {
+                    var p = new Vector3((corner & 1) == 0 ? -width / 2 : width / 2, (corner & 4) == 0 ? 0f : BoardBuilder.WallHeight,
+                        (corner & 2) == 0 ? -depth / 2 : depth / 2);
+                    var s = camera.WorldToScreenPoint(p);
+                    if (s.Z <= 0 || s.X < margin || s.X > size.X - margin || s.Y < top || s.Y > size.Y - margin) return false;
+                }
+                return true;
+            }
+            if (!Fits(MaxZoom)) return MaxZoom;
+            float lo = MinZoom, hi = MaxZoom;
+            for (var i = 0; i < 24; i++)
+            {
+                var mid = (lo + hi) / 2;
+                if (Fits(mid)) hi = mid; else lo = mid;
+            }
+            return hi;
+        }
+        finally
+        {
+            rig.Position = keepAt;
+            camera.FieldOfView = keepFov;
+        }
     }
 
     void MoveCamera(Vector3 to, float seconds)

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using Muster.Engine;
 using Muster.Game.Levels;
@@ -10,6 +11,9 @@ public sealed class CountLabel : Component
     public static readonly Colour RedText = new(0.9490196f, 0.078431375f, 0.078431375f);
     public static readonly Colour GreenText = new(0.07450981f, 0.81960785f, 0.09019608f);
     public static readonly Colour BlueText = new(0.07450981f, 0.33333334f, 0.7490196f);
+
+    // Counts as text ("12", and "-12" for blue), made once per number and shared: a count changing makes no string.
+    static readonly ConcurrentDictionary<int, string> texts = new();
 
     public string Text { get; private set; } = "";
     /// <summary>The colour the text is drawn in.</summary>
@@ -28,14 +32,15 @@ public sealed class CountLabel : Component
             Hide();
             return;
         }
-        var number = count.ToString(CultureInfo.InvariantCulture);
         (Text, TextColour, ShowsArrow) = side switch
         {
-            Side.Green => (number, GreenText, true),
-            Side.Red => (number, RedText, false),
-            _ => ("-" + number, BlueText, false),
+            Side.Green => (TextOf(count), GreenText, true),
+            Side.Red => (TextOf(count), RedText, false),
+            _ => (TextOf(-count), BlueText, false),
         };
     }
+
+    static string TextOf(int number) => texts.GetOrAdd(number, static n => n.ToString(CultureInfo.InvariantCulture));
 
     /// <summary>Labels lower on the board sit a little further up the screen, so none hides under its crowd.</summary>
     public void PlaceFor(float boardZ)

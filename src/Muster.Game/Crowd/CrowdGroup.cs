@@ -10,8 +10,20 @@ namespace Muster.Game.Crowd;
 /// the board orders a move, watches the walk, and settles what an arriving crowd does here (merge,
 /// conversion fight, killing fight, or the effect of a special spot).
 /// </summary>
-public sealed class CrowdGroup(CrowdEvents events, SoldierPool pool, TourManager tour) : Component
+public sealed class CrowdGroup : Component
 {
+    readonly CrowdEvents events;
+    readonly SoldierPool pool;
+    readonly TourManager tour;
+
+    public CrowdGroup(CrowdEvents events, SoldierPool pool, TourManager tour)
+    {
+        this.events = events;
+        this.pool = pool;
+        this.tour = tour;
+        onConversionComplete = OnConversionComplete;
+    }
+
     // Tags of the first child of a group that holds a level piece.
     public const string TagX2 = "X2Soldier", TagButton = "Button", TagChangeColor = "ChangeColor", TagTeleIn = "TeleIn", TagTeleOut = "TeleOut";
 
@@ -24,7 +36,10 @@ public sealed class CrowdGroup(CrowdEvents events, SoldierPool pool, TourManager
     /// </summary>
     public const float ArrivalDeadlineFactor = 4f, MinArrivalSeconds = 10f;
 
+    static readonly WaitForSeconds FightWait = new(FightRules.FightSeconds);
+
     List<Soldier>? soldiers;
+    readonly Action onConversionComplete;
     bool watching;
     bool firstArrived;
     bool throughTeleport;
@@ -33,6 +48,9 @@ public sealed class CrowdGroup(CrowdEvents events, SoldierPool pool, TourManager
 
     /// <summary>How many soldiers the group asks the pool for (its starting crowd, or more for an x2 spot).</summary>
     public int StartCount { get; set; }
+    /// <summary>How many soldiers the group's list holds before it grows: the board sets every soldier it has,
+    /// so crowds meeting here do not grow it (only an x2 spot's new soldiers may).</summary>
+    public int Room { get; set; }
     public Side Side { get; set; }
     public int Count { get; private set; }
     public CountLabel? Label { get; init; }
@@ -53,7 +71,7 @@ public sealed class CrowdGroup(CrowdEvents events, SoldierPool pool, TourManager
     internal bool IsWatching => watching;
 
     public IReadOnlyList<Soldier> Soldiers => SoldierList;
-    internal List<Soldier> SoldierList => soldiers ??= new List<Soldier>();
+    internal List<Soldier> SoldierList => soldiers ??= new List<Soldier>(Room);
 
     bool HoldsPiece => Transform.ChildCount >= 2;
     /// <summary>The tag of the piece the group holds ("" when none).</summary>
@@ -93,6 +111,7 @@ public sealed class CrowdGroup(CrowdEvents events, SoldierPool pool, TourManager
         if (soldiers is null)
         {
             soldiers = spawned;
+            soldiers.EnsureCapacity(Room);
             Count = spawned.Count;
             foreach (var s in spawned) s.Group = this;
         }
@@ -209,6 +228,15 @@ public sealed class CrowdGroup(CrowdEvents events, SoldierPool pool, TourManager
         tour.EndMove();
     }
 
+    /// <summary>Ends the walk at once, after its crowd was handed over: the stragglers stop where they are.</summary>
+    public void EndWalkNow()
+    {
+        if (!watching) return;
+        watching = false;
+        foreach (var s in SoldierList) s.StopMove();
+        IsWalking = false;
+    }
+
     /// <summary>Stops watching the walk without ending the move (nobody is left to arrive).</summary>
     internal void StopWatching()
     {
@@ -312,7 +340,7 @@ public sealed class CrowdGroup(CrowdEvents events, SoldierPool pool, TourManager
         from.ClearGroup();
         Count += number;
         Side = outcome.Side;
-        Invoke(OnConversionComplete, FightRules.FightSeconds);
+        Invoke(nameof(OnConversionComplete), FightRules.FightSeconds, onConversionComplete);
     }
 
     void OnConversionComplete()
@@ -327,7 +355,7 @@ public sealed class CrowdGroup(CrowdEvents events, SoldierPool pool, TourManager
     /// <summary>The killing fight with the blue side: one soldier of each side dies per soldier of the smaller crowd.</summary>
     IEnumerator KillingFight(Side arrivingSide, int number, List<Soldier> attackers)
     {
-        yield return new WaitForSeconds(FightRules.FightSeconds);
+        yield return FightWait;
 
         var outcome = FightRules.Resolve(arrivingSide, number, Side, Count);
         var defenders = SoldierList;

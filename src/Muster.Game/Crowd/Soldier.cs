@@ -27,7 +27,6 @@ public sealed class Soldier : Component
     Rigidbody body = null!;
     AvoidanceController avoidance = null!;
     Animator? animator;
-    NavPath? path;
     float runAnimationDelay;
 
     public Soldier(CrowdEvents events, TourManager tour, ISkinSource? skins, SideLook look, FigureSockets sockets, GameObject[] blueGear)
@@ -67,8 +66,8 @@ public sealed class Soldier : Component
         // Standing still from the start; a walk may be ordered before the soldier's first frame.
         agent.CanMove = false;
         agent.CanSearch = false;
-        animator?.Play("Idle");
-        animator?.SetBool("run", false);
+        animator?.Play(SoldierFactory.IdleState);
+        animator?.SetBool(SoldierFactory.RunParameter, false);
         DidTeleport = false;
     }
 
@@ -81,17 +80,11 @@ public sealed class Soldier : Component
         agent.CanSearch = false;
         agent.Destination = target;
         avoidance.Locked = false;
-        seeker.StartPath(Transform.Position, target, OnPathComplete);
+        // The seeker hands the path to the agent, which keeps it while it walks: no callback, nothing made per walk.
+        seeker.StartPath(Transform.Position, target);
         body.Constraints = RigidbodyConstraints.FreezeRotation | RigidbodyConstraints.FreezePositionY;
         agent.CanMove = true;
-        animator?.SetBool("run", true);
-    }
-
-    void OnPathComplete(NavPath p)
-    {
-        path?.Release(this);
-        path = p;
-        p.Claim(this);
+        animator?.SetBool(SoldierFactory.RunParameter, true);
     }
 
     public void SetArrivalDistance(float distance)
@@ -110,7 +103,7 @@ public sealed class Soldier : Component
         }
         var v = agent.Velocity;
         IsWalking = agent.CanMove && (v.X != 0f || v.Z != 0f);
-        animator?.SetBool("run", IsWalking);
+        animator?.SetBool(SoldierFactory.RunParameter, IsWalking);
     }
 
     public void StopMove()
@@ -165,7 +158,7 @@ public sealed class Soldier : Component
     {
         Scene.Tweens.Kill(Transform);
         DidTeleport = false;
-        animator?.Play("Idle");
+        animator?.Play(SoldierFactory.IdleState);
         Side = side;
         UpdateLook();
     }
@@ -191,15 +184,15 @@ public sealed class Soldier : Component
 
     // ---- animations --------------------------------------------------------------------------------
 
-    public void RefreshAnimation() => animator?.Play("Idle");
+    public void RefreshAnimation() => animator?.Play(SoldierFactory.IdleState);
 
     public void Attack()
     {
-        if (Side == Side.Blue) animator?.Play("Attack");
-        else animator?.Play("Attack" + Math.Clamp(Random.Range(1, 3), 1, 2));
+        if (Side == Side.Blue) animator?.Play(SoldierFactory.AttackState);
+        else animator?.Play(SoldierFactory.AttackStates[Math.Clamp(Random.Range(1, 3), 1, 2) - 1]);
     }
 
-    public void Cheer() => animator?.Play("Win" + Math.Clamp(Random.Range(1, 4), 1, 3));
+    public void Cheer() => animator?.Play(SoldierFactory.CheerStates[Math.Clamp(Random.Range(1, 4), 1, 3) - 1]);
 
     // ---- teleports ---------------------------------------------------------------------------------
 

@@ -14,17 +14,32 @@ public static class SoldierFactory
     public const float TurnSpeed = 720f;
 
     /// <summary>States of a soldier figure: standing, running, attacks and cheers.</summary>
-    public static readonly AnimatorController Controller = new(
-        "Idle",
-        a => a.GetBool("run") ? "Run" : "Idle",
-        new AnimatorState("Idle", 1.6f, loop: true) { IsLocomotion = true },
-        new AnimatorState("Run", 0.5f, loop: true, new AnimationEventKey(0.25f, "FootStep"), new AnimationEventKey(0.75f, "FootStep")) { IsLocomotion = true },
-        new AnimatorState("Attack", 0.6f, loop: false),
-        new AnimatorState("Attack1", 0.5f, loop: false),
-        new AnimatorState("Attack2", 0.55f, loop: false),
-        new AnimatorState("Win1", 0.9f, loop: true),
-        new AnimatorState("Win2", 1.1f, loop: true),
-        new AnimatorState("Win3", 0.8f, loop: true));
+    public static readonly AnimatorController Controller = MakeController();
+
+    /// <summary>The run parameter and the states a soldier plays, by id (looked up once here).</summary>
+    public static readonly int RunParameter = Animator.ParameterId("run");
+    public static readonly int IdleState = Controller.StateId("Idle"), AttackState = Controller.StateId("Attack");
+    /// <summary>The green and red sides' two attacks, and the three cheers.</summary>
+    internal static readonly int[] AttackStates = [Controller.StateId("Attack1"), Controller.StateId("Attack2")];
+    internal static readonly int[] CheerStates = [Controller.StateId("Win1"), Controller.StateId("Win2"), Controller.StateId("Win3")];
+
+    static AnimatorController MakeController()
+    {
+        var run = Animator.ParameterId("run");
+        var idle = new AnimatorState("Idle", 1.6f, loop: true) { IsLocomotion = true };
+        var running = new AnimatorState("Run", 0.5f, loop: true, new AnimationEventKey(0.25f, "FootStep"), new AnimationEventKey(0.75f, "FootStep")) { IsLocomotion = true };
+        return new AnimatorController(
+            "Idle",
+            a => a.GetBool(run) ? running : idle,
+            idle,
+            running,
+            new AnimatorState("Attack", 0.6f, loop: false),
+            new AnimatorState("Attack1", 0.5f, loop: false),
+            new AnimatorState("Attack2", 0.55f, loop: false),
+            new AnimatorState("Win1", 0.9f, loop: true),
+            new AnimatorState("Win2", 1.1f, loop: true),
+            new AnimatorState("Win3", 0.8f, loop: true));
+    }
 
     public static Soldier Create(Transform parent, CrowdEvents events, TourManager tour, ISkinSource? skins)
     {

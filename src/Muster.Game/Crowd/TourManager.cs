@@ -3,17 +3,22 @@ using Muster.Engine;
 
 namespace Muster.Game.Crowd;
 
-/// <summary>The one move in progress: which group walks, where to, and how many of its soldiers are alive.</summary>
-public sealed class TourData(CrowdGroup start, CrowdGroup end, int count)
+/// <summary>The one move in progress: which group walks, where to, and how many of its soldiers are alive.
+/// A tour manager describes each of its moves with the same object: read it while the move lasts.</summary>
+public sealed class TourData
 {
-    public CrowdGroup Start { get; } = start;
-    public CrowdGroup End { get; internal set; } = end;
-    public int Count { get; internal set; } = count;
+    internal TourData() { }
+
+    public CrowdGroup Start { get; internal set; } = null!;
+    public CrowdGroup End { get; internal set; } = null!;
+    public int Count { get; internal set; }
 }
 
 /// <summary>Carries one move from departure to hand-over, takes losses on the way and completes teleported moves.</summary>
 public sealed class TourManager(CrowdEvents events) : Component
 {
+    readonly TourData move = new();
+
     /// <summary>The move in progress until its crowd is handed over.</summary>
     public TourData? Current { get; private set; }
     /// <summary>The crowd of the current move is on its way through a teleport.</summary>
@@ -22,15 +27,23 @@ public sealed class TourManager(CrowdEvents events) : Component
     /// <summary>The walk is over: every soldier arrived, timed out, died, or came out of a teleport.</summary>
     public event Action? MoveEnded;
 
-    public void StartMove(CrowdGroup start, CrowdGroup end) => Current = new TourData(start, end, start.Count);
+    public void StartMove(CrowdGroup start, CrowdGroup end)
+    {
+        move.Start = start;
+        move.End = end;
+        move.Count = start.Count;
+        Current = move;
+    }
 
     /// <summary>The first soldier arrived: the whole crowd is handed to the destination.</summary>
     public void HandOver()
     {
         if (Current is not { } t) return;
         Current = null;
-        t.End.OnAddSoldier(t.Start, t.Count, t.Start.SoldierList);
-        t.Start.ClearGroup();
+        // What follows may start the next move, which describes itself in the same object.
+        var start = t.Start;
+        t.End.OnAddSoldier(start, t.Count, start.SoldierList);
+        start.ClearGroup();
     }
 
     /// <summary>The walking crowd's stragglers have arrived or timed out.</summary>
@@ -73,10 +86,11 @@ public sealed class TourManager(CrowdEvents events) : Component
             s.StopMove();
         }
         Current = null;
-        t.Start.StopWatching();
-        if (t.End.IsEmpty) t.End.OnTeleportedIn(t.Start.Side, t.Count, list);
-        else t.End.OnAddSoldier(t.Start, t.Count, list);
-        t.Start.ClearGroup();
+        var (start, end, count) = (t.Start, t.End, t.Count);
+        start.StopWatching();
+        if (end.IsEmpty) end.OnTeleportedIn(start.Side, count, list);
+        else end.OnAddSoldier(start, count, list);
+        start.ClearGroup();
         MoveEnded?.Invoke();
     }
 

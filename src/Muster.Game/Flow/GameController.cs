@@ -99,7 +99,11 @@ public sealed class GameController : Component
 
     void OnBoardReady(GameBoard board, bool play)
     {
-        if (!play) ui.Zoom.ResetZoom();
+        if (!play)
+        {
+            if (board.RestSize is { } size) ui.Zoom.ResetZoom(size);
+            else ui.Zoom.ResetZoom(board.Width, board.Depth);
+        }
         ui.Playing.SkipButtonAnimationOff();
         ui.Playing.UpdateLevelText();
         if (play) ui.Playing.ActiveGame();
@@ -108,7 +112,8 @@ public sealed class GameController : Component
 
     void OnStarted(GameBoard board)
     {
-        ui.Zoom.ForPlay(board.CamSize);
+        if (board.PlaySize is { } size) ui.Zoom.ForPlay(size);
+        else ui.Zoom.ForPlay(board.Width, board.Depth);
         ui.Playing.SkipButtonAnimationOff();
     }
 
@@ -117,7 +122,7 @@ public sealed class GameController : Component
     IEnumerator WinSequence(GameBoard board)
     {
         var focus = board.WinnerPosition;
-        ui.Zoom.FocusOn(focus, board.CamSize * WinFocusShare);
+        ui.Zoom.FocusOn(focus, WinFocusShare);
         ui.Effects.SetupFireworks(focus);
         yield return new WaitForSeconds(CheerAfterSeconds);
         board.CheerWinners();

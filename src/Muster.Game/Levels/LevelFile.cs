@@ -1,3 +1,5 @@
+using Muster.Engine;
+
 namespace Muster.Game.Levels;
 
 /// <summary>
@@ -7,10 +9,13 @@ namespace Muster.Game.Levels;
 public sealed record LevelFile
 {
     public const int CurrentFormat = 1;
+    /// <summary>The largest level file read: far above any board a person makes, far below what hurts memory.</summary>
+    public const long MaxBytes = 4 * 1024 * 1024;
 
     public int Format { get; init; } = CurrentFormat;
     public string Name { get; init; } = "";
-    public float CamSize { get; init; } = 65f;
+    /// <summary>The camera's resting view of this board (degrees on a 9:16 window); null: the board is fitted to the window.</summary>
+    public float? CamSize { get; init; }
     public BoardSpec Board { get; init; } = new();
     public IReadOnlyList<WallSpec> Walls { get; init; } = Array.Empty<WallSpec>();
     public IReadOnlyList<PinSpec> Pins { get; init; } = Array.Empty<PinSpec>();
@@ -19,6 +24,8 @@ public sealed record LevelFile
     public string? Notes { get; init; }
     /// <summary>The taps (pin indices, in order) that win the level; checked by the level tests.</summary>
     public IReadOnlyList<int>? Solution { get; init; }
+    /// <summary>The fewest taps that win, as the solver last found them; <c>muster levels check</c> says when it is out of date.</summary>
+    public IReadOnlyList<int>? Shortest { get; init; }
 }
 
 public sealed record BoardSpec
@@ -43,10 +50,15 @@ public enum PieceKind { None, X2, Button, Reverse, TeleIn, TeleOut }
 
 public sealed record GroupSpec(float X, float Z, Side Side, int Count, PieceKind Piece);
 
-/// <summary>A level file that cannot be used; names the file and the field.</summary>
+/// <summary>A level file that cannot be used; names the file and the field. Its message is one line:
+/// the file's name and the field (which may hold a key from the file) are quoted cut to a readable length.</summary>
 public sealed class LevelFormatException(string file, string field, string problem)
-    : Exception($"{file}: {field}: {problem}")
+    : Exception(Line(file, field, problem))
 {
+    /// <summary>"file: field: what is wrong" on one line, outside text quoted: how every problem with a level file is told.</summary>
+    public static string Line(string file, string field, string problem) =>
+        $"{(file.Length == 0 ? "\"\"" : OneLine.Quote(file))}: {OneLine.Quote(field)}: {OneLine.Flat(problem)}";
+
     public string File { get; } = file;
     public string Field { get; } = field;
     public string Problem { get; } = problem;

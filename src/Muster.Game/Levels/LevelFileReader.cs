@@ -1,20 +1,29 @@
 using System.Text.Json;
+using Muster.Engine;
 
 namespace Muster.Game.Levels;
 
-/// <summary>Reads and checks a level file. Unknown fields are errors, not silently ignored.</summary>
+/// <summary>Reads and checks a level file. Unknown fields and a field given twice are errors, not silently ignored.</summary>
 public static class LevelFileReader
 {
+    /// <summary>Reads the level file at <paramref name="path"/>: a regular file (links followed) of at most
+    /// <see cref="LevelFile.MaxBytes"/>, then checked as <see cref="Parse"/> does. Errors name the path as given.</summary>
+    public static LevelFile Read(string path)
+    {
+        var text = SafeFile.ReadText(path, LevelFile.MaxBytes, out var problem);
+        return text is null ? throw new LevelFormatException(path, "(file)", problem ?? "cannot be read") : Parse(text, path);
+    }
+
     public static LevelFile Parse(string json, string file)
     {
         JsonDocument doc;
         try { doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
-        catch (JsonException e) { throw new LevelFormatException(file, "(file)", $"not valid JSON ({e.Message})"); }
+        catch (JsonException e) { throw new LevelFormatException(file, "(file)", NotJson(e)); }
         using (doc)
         {
             var r = new Reader(file);
             var root = doc.RootElement;
-            r.Object(root, "(file)", "format", "name", "camSize", "board", "walls", "pins", "groups", "notes", "solution", "pieces", "hints", "dressing");
+            r.Object(root, "(file)", "format", "name", "camSize", "board", "walls", "pins", "groups", "notes", "solution", "shortest", "pieces", "hints", "dressing");
             var format = r.Int(root, "format", null, 1, 1000);
             if (format != LevelFile.CurrentFormat) throw new LevelFormatException(file, "format", $"version {format} is not supported (this game reads version {LevelFile.CurrentFormat})");
             foreach (var later in new[] { "pieces", "hints", "dressing" })
@@ -67,13 +76,14 @@ public static class LevelFileReader
             {
                 Format = format,
                 Name = root.TryGetProperty("name", out var n) ? r.String(n, "name") : "",
-                CamSize = r.Float(root, "camSize", null, 10, 200, 65),
+                CamSize = root.TryGetProperty("camSize", out _) ? r.Float(root, "camSize", null, 10, 200) : null,
                 Board = board,
                 Walls = walls,
                 Pins = pins,
                 Groups = groups,
                 Notes = root.TryGetProperty("notes", out var notes) ? r.String(notes, "notes") : null,
-                Solution = root.TryGetProperty("solution", out _) ? r.List(root, "solution", (e, path) => r.IntValue(e, path, 0, pins.Count - 1)) : null,
+                Solution = Taps(r, root, "solution", pins.Count),
+                Shortest = Taps(r, root, "shortest", pins.Count),
             };
             foreach (var (g, i) in groups.Select((g, i) => (g, i)))
                 r.Inside(board, g.X, g.Z, $"groups[{i}]");
@@ -81,14 +91,34 @@ public static class LevelFileReader
         }
     }
 
+    /// <summary>A list of pin taps, each a pin's index; null when the field is absent.</summary>
+    static List<int>? Taps(Reader r, JsonElement root, string name, int pins) =>
+        root.TryGetProperty(name, out _) ? r.List(root, name, (e, path) => r.IntValue(e, path, 0, pins - 1)) : null;
+
+    /// <summary>The parser's complaint, where it is (line and byte, counted from 1) and what it saw: its own
+    /// message may quote the rest of the file, line breaks and all, so the quote is cut.</summary>
+    static string NotJson(JsonException e)
+    {
+        var what = e.Message;
+        var at = what.IndexOf(" LineNumber:", StringComparison.Ordinal);
+        if (at > 0) what = what[..at];
+        var where = e.LineNumber is { } line ? $" at line {line + 1}, byte {(e.BytePositionInLine ?? 0) + 1}" : "";
+        return $"not valid JSON{where} ({OneLine.Quote(what)})";
+    }
+
     sealed class Reader(string file)
     {
         public void Object(JsonElement e, string path, params string[] allowed)
         {
             if (e.ValueKind != JsonValueKind.Object) throw new LevelFormatException(file, path, "must be an object");
+            var seen = new HashSet<string>(StringComparer.Ordinal);
             foreach (var p in e.EnumerateObject())
-                if (Array.IndexOf(allowed, p.Name) < 0)
-                    throw new LevelFormatException(file, Join(path == "(file)" ? null : path, p.Name), "unknown field");
+            {
+                var full = Join(path == "(file)" ? null : path, p.Name);
+                if (Array.IndexOf(allowed, p.Name) < 0) throw new LevelFormatException(file, full, "unknown field");
+                // The parser keeps both; which one a reader then sees is no rule a level maker should lean on.
+                if (!seen.Add(p.Name)) throw new LevelFormatException(file, full, "appears twice");
+            }
         }
 
         public float Float(JsonElement e, string name, string? path, float min = -1000, float max = 1000, float? fallback = null)
@@ -127,7 +157,7 @@ public static class LevelFileReader
             if (!e.TryGetProperty(name, out var v) || v.ValueKind == JsonValueKind.Null) return fallback;
             var text = String(v, full);
             foreach (var (t, val) in values) if (t == text) return val;
-            throw new LevelFormatException(file, full, $"must be one of {string.Join(", ", values.Select(x => '"' + x.Text + '"'))}, not \"{text}\"");
+            throw new LevelFormatException(file, full, $"must be one of {string.Join(", ", values.Select(x => '"' + x.Text + '"'))}, not \"{OneLine.Quote(text)}\"");
         }
 
         public List<T> List<T>(JsonElement root, string name, Func<JsonElement, string, T> item)

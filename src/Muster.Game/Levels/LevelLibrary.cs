@@ -1,3 +1,5 @@
+using Muster.Engine;
+
 namespace Muster.Game.Levels;
 
 /// <summary>
@@ -72,23 +74,16 @@ public sealed class LevelLibrary
             return null;
         }
         var path = PathOf(resourceName);
-        if (path is null || !File.Exists(path))
+        if (path is null || SafeFile.IsAbsent(path))
         {
             error = $"no level file for \"{resourceName}\"";
             return null;
         }
         name = Path.GetFileNameWithoutExtension(path);
-        string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            error = $"{path}: {e.Message}";
-            return null;
-        }
         try
         {
             error = null;
-            return LevelFileReader.Parse(text, path);
+            return LevelFileReader.Read(path);
         }
         catch (LevelFormatException e)
         {

@@ -4,8 +4,9 @@ namespace Muster.Game.Services;
 
 /// <summary>
 /// The analytics front door. Each call logs "LOG " + the event name at once and sends the event one
-/// second later to the analytics sink: an append-only analytics.jsonl in the data folder, one JSON
-/// object per line. Events still waiting when the run ends are sent then, so none is lost.
+/// second later to the analytics sink: analytics.jsonl in the data folder, one JSON object per line,
+/// started anew past a size with the one before kept. Events still waiting when the run ends are sent
+/// then, so none is lost.
 /// </summary>
 public sealed class Analytics : Component
 {

@@ -17,16 +17,24 @@ public sealed class NullAnalyticsSink : IAnalyticsSink
     public void Send(AnalyticsEvent e) { }
 }
 
-/// <summary>Keeps sent events in memory (tests).</summary>
-public sealed class MemoryAnalyticsSink : IAnalyticsSink
+/// <summary>Keeps the latest sent events in memory (runs with no data folder: tests and tools).</summary>
+public sealed class MemoryAnalyticsSink(int keep = RecentList<AnalyticsEvent>.DefaultCapacity) : IAnalyticsSink
 {
-    public List<AnalyticsEvent> Events { get; } = new();
-    public void Send(AnalyticsEvent e) => Events.Add(e);
+    readonly RecentList<AnalyticsEvent> events = new(keep);
+
+    /// <summary>The latest events sent, oldest first, and how many were sent in all.</summary>
+    public IRecentList<AnalyticsEvent> Events => events;
+    public void Send(AnalyticsEvent e) => events.Add(e);
 }
 
-/// <summary>Appends each event as one JSON line: {"time":"...","name":"...","params":{"P":v}}.</summary>
-public sealed class JsonLinesAnalyticsSink(string path, DevLog log) : IAnalyticsSink
+/// <summary>
+/// Appends each event as one JSON line: {"time":"...","name":"...","params":{"P":v}}. The file starts
+/// anew past <paramref name="limit"/> bytes, the one before kept as analytics.1.jsonl.
+/// </summary>
+public sealed class JsonLinesAnalyticsSink(string path, DevLog log, long limit = RollingFile.DefaultLimit) : IAnalyticsSink, IDisposable
 {
+    readonly MemoryStream line = new();
+    RollingFile? file;
     bool failed;
 
     public void Send(AnalyticsEvent e)
@@ -34,8 +42,8 @@ public sealed class JsonLinesAnalyticsSink(string path, DevLog log) : IAnalytics
         if (failed) return;
         try
         {
-            using var stream = new MemoryStream();
-            using (var w = new Utf8JsonWriter(stream))
+            line.SetLength(0);
+            using (var w = new Utf8JsonWriter(line))
             {
                 w.WriteStartObject();
                 w.WriteString("time", e.Time.ToString("o", System.Globalization.CultureInfo.InvariantCulture));
@@ -45,15 +53,21 @@ public sealed class JsonLinesAnalyticsSink(string path, DevLog log) : IAnalytics
                 w.WriteEndObject();
                 w.WriteEndObject();
             }
-            stream.WriteByte((byte)'\n');
-            using var f = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            stream.Position = 0;
-            stream.CopyTo(f);
+            line.WriteByte((byte)'\n');
+            file ??= new RollingFile(path, limit);
+            file.Append(line.GetBuffer().AsSpan(0, (int)line.Length));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             failed = true;
             log.Write($"Analytics: cannot write {path} ({ex.Message}); events of this run are not recorded.");
         }
+    }
+
+    public void Dispose()
+    {
+        file?.Dispose();
+        file = null;
+        failed = true;
     }
 }

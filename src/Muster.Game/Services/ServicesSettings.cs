@@ -6,11 +6,14 @@ namespace Muster.Game.Services;
 /// <summary>
 /// Settings of the stand-in advert provider, read from services.json in the data folder:
 /// <c>{ "offline": false, "rewardedSeconds": 3, "interstitialSeconds": 2 }</c>. A missing file means the
-/// defaults; a malformed one is ignored with one log line.
+/// defaults; a malformed one, or one that is not a regular file of at most <see cref="MaxBytes"/>, is
+/// ignored with one log line.
 /// </summary>
 public sealed record ServicesSettings
 {
     public const string FileName = "services.json";
+    /// <summary>The largest services.json or remote-config.json read; a few hundred bytes is the usual size.</summary>
+    public const long MaxBytes = 1024 * 1024;
 
     /// <summary>Simulates a device with no connection: rewarded adverts fail with the no-connection message.</summary>
     public bool Offline { get; init; }
@@ -21,12 +24,10 @@ public sealed record ServicesSettings
 
     public static ServicesSettings Load(string? dataDir, DevLog log)
     {
-        if (dataDir is null) return new ServicesSettings();
-        var path = Path.Combine(dataDir, FileName);
-        if (!File.Exists(path)) return new ServicesSettings();
+        if (SettingsFile.Read(dataDir, FileName, "Services", log, out var path) is not { } text) return new ServicesSettings();
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            using var doc = JsonDocument.Parse(text);
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new JsonException("the top level is not an object");
             var s = new ServicesSettings();
@@ -37,7 +38,7 @@ public sealed record ServicesSettings
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or IOException or UnauthorizedAccessException)
         {
-            log.Write($"Services: ignoring {path}: {e.Message}");
+            log.Write($"Services: ignoring {OneLine.Quote(path)}: {OneLine.Quote(e.Message, 200)}");
             return new ServicesSettings();
         }
     }
@@ -46,7 +47,8 @@ public sealed record ServicesSettings
 /// <summary>
 /// The remote configuration, read at start-up from remote-config.json in the data folder when present:
 /// <c>{ "level_show_rate": 5, "interstitial_first_level": 3, "interstitial_every_levels": 3, "interstitial_min_seconds": 45 }</c>.
-/// Every field is optional. A malformed file is ignored with one log line.
+/// Every field is optional. A malformed file, or one that is not a regular file of at most
+/// <see cref="ServicesSettings.MaxBytes"/>, is ignored with one log line.
 /// </summary>
 public sealed record RemoteConfig
 {
@@ -65,12 +67,10 @@ public sealed record RemoteConfig
 
     public static RemoteConfig Load(string? dataDir, DevLog log)
     {
-        if (dataDir is null) return new RemoteConfig();
-        var path = Path.Combine(dataDir, FileName);
-        if (!File.Exists(path)) return new RemoteConfig();
+        if (SettingsFile.Read(dataDir, FileName, "Remote config", log, out var path) is not { } text) return new RemoteConfig();
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            using var doc = JsonDocument.Parse(text);
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new JsonException("the top level is not an object");
             var c = new RemoteConfig { Fetched = true };
@@ -82,8 +82,23 @@ public sealed record RemoteConfig
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or IOException or UnauthorizedAccessException)
         {
-            log.Write($"Remote config: ignoring {path}: {e.Message}");
+            log.Write($"Remote config: ignoring {OneLine.Quote(path)}: {OneLine.Quote(e.Message, 200)}");
             return new RemoteConfig();
         }
+    }
+}
+
+/// <summary>A settings file of the data folder, read through <see cref="SafeFile"/>.</summary>
+static class SettingsFile
+{
+    /// <summary>The text of <paramref name="fileName"/> in <paramref name="dataDir"/>; null when there is no such
+    /// file (quietly: the defaults hold) or when it is refused (said in one log line under <paramref name="topic"/>).</summary>
+    public static string? Read(string? dataDir, string fileName, string topic, DevLog log, out string path)
+    {
+        path = dataDir is null ? fileName : Path.Combine(dataDir, fileName);
+        if (dataDir is null || SafeFile.IsAbsent(path)) return null;
+        var text = SafeFile.ReadText(path, ServicesSettings.MaxBytes, out var problem);
+        if (text is null) log.Write($"{topic}: ignoring {OneLine.Quote(path)}: {problem}");
+        return text;
     }
 }

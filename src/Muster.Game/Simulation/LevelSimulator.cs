@@ -1,6 +1,7 @@
 using Muster.Engine;
 using Muster.Game.Board;
 using Muster.Game.Levels;
+using Muster.Game.Progression;
 
 namespace Muster.Game.Simulation;
 
@@ -25,35 +26,33 @@ public sealed class BadTapException(int tap, int pins) : Exception($"tap {tap} n
 public sealed class LevelSimulator : IDisposable
 {
     /// <summary>How long a settled board is watched for a decision before it counts as undecided.</summary>
-    public const float QuietSeconds = 1.5f;
+    public const float QuietSeconds = BoardPlay.QuietSeconds;
     /// <summary>How long a set-up may take before the board counts as not built.</summary>
     public const int SetUpFrames = 600;
     /// <summary>A play is stopped, undecided, once it has run this many frames (ten minutes of game time).</summary>
-    public const int DefaultFrameLimit = 36_000;
-
-    string? stoppedBecause;
+    public const int DefaultFrameLimit = BoardPlay.DefaultFrameLimit;
 
     readonly MainScene game;
     readonly HeadlessHost host;
+    readonly BoardPlay play;
 
     LevelSimulator(MainScene game)
     {
         this.game = game;
         host = new HeadlessHost(game.Scene);
+        play = new BoardPlay(host, game.Loader);
     }
 
     public MainScene Game => game;
     /// <summary>The frames a play may run (counted from the start of the game) before it is stopped undecided.</summary>
-    public long FrameLimit { get; set; } = DefaultFrameLimit;
+    public long FrameLimit { get => play.FrameLimit; set => play.FrameLimit = value; }
     public HeadlessHost Host => host;
 
     /// <summary>Sets up level <paramref name="level"/> of the game's assets, or the file at <paramref name="file"/>.</summary>
     public static LevelSimulator Start(int? level, string? file, int seed = 1, string? assetsRoot = null, DevLog? log = null)
     {
         if (file is null) return Start(level, null, null, seed, assetsRoot, log);
-        var full = Path.GetFullPath(file);
-        if (!File.Exists(full)) throw new LevelFormatException(file, "(file)", "no such file");
-        return Start(null, LevelFileReader.Parse(File.ReadAllText(full), full), Path.GetFileNameWithoutExtension(file), seed, assetsRoot, log);
+        return Start(null, LevelFileReader.Read(file), Path.GetFileNameWithoutExtension(file), seed, assetsRoot, log);
     }
 
     /// <summary>Sets up a board already read (a level maker's file, a test's board) as the only level.</summary>
@@ -102,7 +101,7 @@ public sealed class LevelSimulator : IDisposable
         }
     }
 
-    public GameBoard Board => game.Loader.Board ?? throw new InvalidOperationException("the board is gone");
+    public GameBoard Board => play.Board;
 
     public IReadOnlyList<Pin> Pins => Board.Pins;
 
@@ -110,25 +109,13 @@ public sealed class LevelSimulator : IDisposable
     public bool IsSettled => Board.IsSettled;
 
     /// <summary>Steps until the board has settled (or decided), within the play's frame limit.</summary>
-    public void WaitSettled(float maxSeconds = 60f) => RunUntil(() => Board.Outcome != LevelOutcome.Undecided || IsSettled, maxSeconds);
-
-    /// <summary>Steps until <paramref name="done"/>, at most <paramref name="maxSeconds"/> and never past the frame limit.</summary>
-    bool RunUntil(Func<bool> done, float maxSeconds)
-    {
-        var budget = Math.Min((long)(maxSeconds * 60), FrameLimit - host.Frames);
-        if (budget <= 0 || (!host.RunUntil(done, (int)budget) && host.Frames >= FrameLimit))
-        {
-            stoppedBecause ??= $"the board did not settle within {FrameLimit} frames";
-            return false;
-        }
-        return done();
-    }
+    public void WaitSettled(float maxSeconds = 60f) => play.WaitSettled(maxSeconds);
 
     public void Tap(int pin)
     {
         var pins = Pins;
         if (pin < 0 || pin >= pins.Count) throw new BadTapException(pin, pins.Count);
-        Board.TapPin(pins[pin]);
+        play.Tap(pin);
     }
 
     /// <summary>Taps each pin in turn once the board has settled, then plays on until the board decides or stays quiet.</summary>
@@ -136,24 +123,7 @@ public sealed class LevelSimulator : IDisposable
     {
         foreach (var t in taps)
             if (t < 0 || t >= Pins.Count) throw new BadTapException(t, Pins.Count);
-        foreach (var t in taps)
-        {
-            WaitSettled();
-            if (Board.Outcome != LevelOutcome.Undecided || stoppedBecause is not null) break;
-            Tap(t);
-            host.RunFrames(1);
-        }
-        WaitSettled();
-        // A settled board may still decide: the last move's fight, or an end already on its way.
-        var quiet = 0;
-        while (Board.Outcome == LevelOutcome.Undecided && quiet < QuietSeconds * 60 && stoppedBecause is null)
-        {
-            if (host.Frames >= FrameLimit) stoppedBecause = $"the board did not settle within {FrameLimit} frames";
-            host.RunFrame();
-            quiet = IsSettled ? quiet + 1 : 0;
-        }
-        // The board is reported as it stands once everything has happened: the last walk merged, fights settled.
-        if (stoppedBecause is null) RunUntil(() => IsSettled, 60f);
+        play.Play(taps);
         return Result();
     }
 
@@ -163,8 +133,7 @@ public sealed class LevelSimulator : IDisposable
         var list = Board.Groups;
         for (var i = 0; i < list.Count; i++)
             groups.Add(new SimGroup(i, list[i].IsEmpty ? null : list[i].Side, list[i].Count, list[i].IsSpecial));
-        var outcome = stoppedBecause is null ? Board.Outcome : LevelOutcome.Undecided;
-        return new SimResult(outcome, host.Frames, groups, stoppedBecause);
+        return new SimResult(play.Outcome, host.Frames, groups, play.StoppedBecause);
     }
 
     public void Dispose() => game.Dispose();

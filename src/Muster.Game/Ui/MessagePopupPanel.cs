@@ -28,10 +28,11 @@ public sealed class MessagePopupPanel(ScreenContext ui) : BasePanel(ui)
         closed = onClosed;
     }
 
-    /// <summary>A yes-or-no question; <paramref name="keyboardAnswer"/> is what Space or Enter means.</summary>
-    public void Ask(string? question, Action<bool>? onAnswer, bool keyboardAnswer = true)
+    /// <summary>A yes-or-no question; <paramref name="keyboardAnswer"/> is what Space or Enter means. The title stays
+    /// as it was unless <paramref name="title"/> is given.</summary>
+    public void Ask(string? question, Action<bool>? onAnswer, bool keyboardAnswer = true, string? title = null)
     {
-        Open(null, question, true);
+        Open(title, question, true);
         answer = onAnswer;
         closed = null;
         KeyboardAnswer = keyboardAnswer;

@@ -5,8 +5,8 @@ namespace Muster.Game.Ui;
 
 /// <summary>
 /// The screen over the board whenever no other panel covers it: the home face (play, shops, daily
-/// reward, level select, settings) before a level starts, the game face (caption, replay, skip, home)
-/// while it is played, and the row of progress nodes on both.
+/// reward, level select, settings) before a level starts, the game face (caption, replay, skip, hint,
+/// home) while it is played, and the row of progress nodes on both.
 /// </summary>
 public sealed class PlayingPanel(ScreenContext ui) : BasePanel(ui)
 {
@@ -21,6 +21,7 @@ public sealed class PlayingPanel(ScreenContext ui) : BasePanel(ui)
 
     bool homeClicked;
     float replayCooldown;
+    int shownHints = -1;
 
     public UiAnimation? SkipButtonAnimation { get; set; }
     public ProgressNode[] ProgressNodes { get; set; } = Array.Empty<ProgressNode>();
@@ -29,6 +30,10 @@ public sealed class PlayingPanel(ScreenContext ui) : BasePanel(ui)
     public GameObject[] GamePlayPart { get; set; } = Array.Empty<GameObject>();
     public GameObject[] HomePart { get; set; } = Array.Empty<GameObject>();
     public ITextLabel? LevelLabel { get; set; }
+    /// <summary>The hint button's badge: the hints left, or the advert mark once none is left.</summary>
+    public ITextLabel? HintCountLabel { get; set; }
+    public GameObject? HintCountBadge { get; set; }
+    public GameObject? HintAdvertBadge { get; set; }
 
     /// <summary>The home face is showing (else the game face).</summary>
     public bool IsHome { get; private set; }
@@ -42,6 +47,18 @@ public sealed class PlayingPanel(ScreenContext ui) : BasePanel(ui)
     protected override void Update()
     {
         if (replayCooldown > 0) replayCooldown -= Time.DeltaTime;
+        ShowHintsLeft();
+    }
+
+    /// <summary>The badge follows the hints left (none in the test build, where hints are free).</summary>
+    void ShowHintsLeft()
+    {
+        var left = Ui.IsTest ? int.MaxValue : Ui.Hints.Hints;
+        if (left == shownHints) return;
+        shownHints = left;
+        HintCountBadge?.SetActive(!Ui.IsTest && left > 0);
+        HintAdvertBadge?.SetActive(!Ui.IsTest && left == 0);
+        if (HintCountLabel is not null && !Ui.IsTest) HintCountLabel.Text = Math.Min(left, 99).ToString(CultureInfo.InvariantCulture);
     }
 
     // ---- faces -------------------------------------------------------------------------------------
@@ -102,14 +119,19 @@ public sealed class PlayingPanel(ScreenContext ui) : BasePanel(ui)
         var e = r == 0 ? c : c + (BlockSize - r);
         e = Math.Clamp(e, 1, n);
         int index;
-        if (c == e) index = 4;
+        if (n < BlockSize) index = c - 1;   // fewer levels than a block: the row starts at level 1
+        else if (c == e) index = 4;
         else if (c == e - 1) index = 3;
         else if (c == e - 2) index = 2;
         else index = r == 0 ? 4 : r - 1;
         for (var i = 0; i < ProgressNodes.Length; i++)
         {
+            var number = c - index + i;
+            var node = ProgressNodes[i];
+            // Only levels the game has get a node.
+            node.GameObject.SetActive(number <= n);
             var look = i < index ? PassedLook : i == index ? CurrentLook : LockedLook;
-            ProgressNodes[i].UpdateNodeData((c - index + i).ToString(CultureInfo.InvariantCulture), look);
+            node.UpdateNodeData(number.ToString(CultureInfo.InvariantCulture), look);
         }
         var gift = Ui.GiftProgress;
         var lit = e % BlockSize == 0 && gift.Require - gift.Value <= BlockSize;
@@ -216,6 +238,27 @@ public sealed class PlayingPanel(ScreenContext ui) : BasePanel(ui)
             analytics.LogEvent("REWARDED_SKIP_LEVEL");
             analytics.LogEvent("Skip_Level_", Ui.Progress.CurrentLevel);
             SkipAction();
+        });
+    }
+
+    /// <summary>Shows the next right tap: one of the hints left, or, once none is left, one earned by a rewarded advert.</summary>
+    public void ButtonHint()
+    {
+        var hint = Ui.Hint;
+        if (!hint.CanAsk) return;
+        Click();
+        if (Ui.IsTest || Ui.Hints.Hints > 0)
+        {
+            hint.Ask(spendOne: !Ui.IsTest);
+            return;
+        }
+        Ui.Ads.ShowRewardedAd(ok =>
+        {
+            if (!ok) return;
+            Ui.Analytics.LogEvent("REWARDED_HINT");
+            // The advert's hint is kept until it is shown: a board that moved on meanwhile loses nothing.
+            Ui.Hints.Add(1);
+            hint.Ask(spendOne: true);
         });
     }
 

@@ -14,7 +14,8 @@ namespace Muster.Game.Ui;
 /// </summary>
 public sealed class ScreenContext(
     SoundManager sound, EffectManager effects, Adverts ads, Analytics analytics, LevelLoader loader,
-    CoinBalance coins, GiftProgress gift, CameraZoom zoom, FirstOpenController firstOpen, bool isTest)
+    CoinBalance coins, GiftProgress gift, CameraZoom zoom, FirstOpenController firstOpen, bool isTest,
+    HintBalance hints, HintSolver solveHint)
 {
     public SoundManager Sound { get; } = sound;
     public EffectManager Effects { get; } = effects;
@@ -23,14 +24,19 @@ public sealed class ScreenContext(
     public LevelLoader Loader { get; } = loader;
     public LevelProgress Progress => Loader.Progress;
     public CoinBalance Coins { get; } = coins;
+    /// <summary>The hints the player has left.</summary>
+    public HintBalance Hints { get; } = hints;
+    /// <summary>How a hint is worked out (on a worker thread): the game's own search unless the game was given another.</summary>
+    public HintSolver SolveHint { get; } = solveHint;
     public GiftProgress GiftProgress { get; } = gift;
     public CameraZoom Zoom { get; } = zoom;
     public FirstOpenController FirstOpen { get; } = firstOpen;
-    /// <summary>The test build: every level open, plenty of coins, skips without adverts.</summary>
+    /// <summary>The test build: every level open, plenty of coins, skips and hints without adverts.</summary>
     public bool IsTest { get; } = isTest;
 
     public UIManager Manager { get; internal set; } = null!;
     public PlayingPanel Playing { get; internal set; } = null!;
+    public HintPointer Hint { get; internal set; } = null!;
     public EndGamePanel EndGame { get; internal set; } = null!;
     public MessagePopupPanel Popup { get; internal set; } = null!;
     public SettingPanel Settings { get; internal set; } = null!;
@@ -53,7 +59,7 @@ public sealed class ScreenContext(
     {
         foreach (var (name, value) in new (string, object?)[]
         {
-            (nameof(Manager), Manager), (nameof(Playing), Playing), (nameof(EndGame), EndGame), (nameof(Popup), Popup),
+            (nameof(Manager), Manager), (nameof(Playing), Playing), (nameof(Hint), Hint), (nameof(EndGame), EndGame), (nameof(Popup), Popup),
             (nameof(Settings), Settings), (nameof(SelectLevel), SelectLevel), (nameof(DailyReward), DailyReward),
             (nameof(Shop), Shop), (nameof(ShopSkin), ShopSkin), (nameof(Rate), Rate), (nameof(Gift), Gift),
             (nameof(CoinCounter), CoinCounter), (nameof(CoinBurst), CoinBurst), (nameof(Sponsor), Sponsor), (nameof(Keys), Keys),

@@ -16,6 +16,8 @@ public static class Screens
         ui.Manager = uiRoot.AddComponent<UIManager>();
 
         ui.Playing = BuildPlaying(root, ui);
+        ui.Hint = uiRoot.AddComponent(new HintPointer(ui, uiRoot.GetComponent<UiCanvas>()!));
+        BuildHintHand(ui.Playing, ui.Hint);
         ui.EndGame = BuildEndGame(root, ui);
         ui.Settings = BuildCard(root, new SettingPanel(ui), "SettingPanel", "SETTINGS", UiKit.Blue, "Sound, music and vibration switches are on their way.");
         ui.SelectLevel = BuildCard(root, new SelectLevelPanel(ui), "SelectLevelPanel", "LEVELS", UiKit.Purple, "Pick any level you have opened: coming soon.");
@@ -84,9 +86,46 @@ public static class Screens
         UiKit.Button(game, "Replay", UiAnchor.TopLeft, V(40, 220), V(140, 140), UiKit.Green, UiKit.GreenDark, "replay", null, panel.ButtonReplay);
         var skip = UiKit.Button(game, "Skip", UiAnchor.TopRight, V(-40, 50), V(260, 140), UiKit.Orange, UiKit.OrangeDark, "skip", "SKIP", panel.ButtonSkip, 54);
         panel.SkipButtonAnimation = skip.GameObject.AddComponent<UiAnimation>();
+        var hint = UiKit.Button(game, "Hint", UiAnchor.TopRight, V(-40, 220), V(140, 140), UiKit.Purple, UiKit.PurpleDark, "bulb", null, panel.ButtonHint);
+        var count = UiKit.Placed(hint.Rect, "HintCount", UiAnchor.TopRight, V(22, -22), V(64, 64));
+        var countDot = UiKit.Image(count, UiKit.Red, 32);
+        countDot.OutlineColor = UiColor.White;
+        countDot.OutlineWidth = 5;
+        panel.HintCountLabel = new WidgetText(UiKit.Text(UiRect.Create(count, "Number").StretchFill(6), "3", 40, UiColor.White, 3f, UiKit.RedDark));
+        panel.HintCountBadge = count.GameObject;
+        var advert = UiKit.Placed(hint.Rect, "HintAdvert", UiAnchor.TopRight, V(22, -22), V(64, 64));
+        var advertDot = UiKit.Image(advert, UiKit.Orange, 32);
+        advertDot.OutlineColor = UiColor.White;
+        advertDot.OutlineWidth = 5;
+        UiKit.Image(UiKit.Placed(advert, "Video", UiAnchor.Center, V(3, 0), V(30, 30)), UiColor.White, 0, "play");
+        panel.HintAdvertBadge = advert.GameObject;
         panel.HomePart = new[] { home.GameObject };
         panel.GamePlayPart = new[] { game.GameObject };
         return panel;
+    }
+
+    /// <summary>The hint's hand, on the game face over the board: a point moved to the pin's knob, a ring that
+    /// spreads from it, and the hand whose fingertip presses it. Hidden until a hint is shown.</summary>
+    static void BuildHintHand(PlayingPanel panel, HintPointer hint)
+    {
+        var game = panel.GamePlayPart[0].GetComponent<UiRect>()!;
+        var marker = UiKit.Placed(game, "HintHand", UiAnchor.TopLeft, Vector2.Zero, Vector2.Zero);
+        var ripple = UiKit.Placed(marker, "Ripple", UiAnchor.Center, Vector2.Zero, V(150, 150));
+        var ring = UiKit.Image(ripple, UiColor.White.WithAlpha(0f), 75);
+        ring.OutlineColor = UiColor.White;
+        ring.OutlineWidth = 9;
+        var hand = UiKit.Placed(marker, "Hand", UiAnchor.Center, Vector2.Zero, V(190, 190));
+        // The fingertip of the hand picture: the pivot, so the hand presses (and shrinks) onto the knob.
+        hand.Pivot = V(0.425f, 0.07f);
+        var picture = UiKit.Image(hand, UiColor.White, 0, "hand");
+        picture.Shadow = true;
+        picture.ShadowColor = new UiColor(0, 0, 0, 0.3f);
+        picture.ShadowOffset = V(8, 12);
+        hint.Marker = marker;
+        hint.Hand = hand;
+        hint.Ripple = ripple;
+        hint.RippleImage = ring;
+        marker.GameObject.SetActive(false);
     }
 
     // ---- end of a level ----------------------------------------------------------------------------

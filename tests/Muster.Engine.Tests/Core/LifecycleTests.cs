@@ -192,6 +192,34 @@ public class SequenceTests
         Assert.Equal(new[] { "A", "B" }, calls);
         Assert.False(h.IsInvoking("A"));
     }
+
+    [Fact]
+    public void Delayed_calls_reuse_their_entries_without_mixing_them_up_or_allocating()
+    {
+        var (scene, h) = Make();
+        int a = 0, b = 0, repeats = 0;
+        Action callA = () => a++, callB = () => b++, repeat = () => repeats++;
+        h.InvokeRepeating("R", 0.05f, 0.1f, repeat);
+        void Round()
+        {
+            h.Invoke("A", 0.05f, callA);
+            // Cancelled: its entry goes back and is handed out again in the next round, live.
+            h.Invoke("B", 0.05f, callB);
+            h.CancelInvoke("B");
+            for (var i = 0; i < 6; i++) scene.Step(1 / 60f);
+        }
+        Round();
+        Round();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var k = 0; k < 20; k++) Round();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(22, a);
+        Assert.Equal(0, b);
+        Assert.True(h.IsInvoking("R"));
+        Assert.InRange(repeats, 21, 22);
+        Assert.Equal(0, allocated);
+    }
 }
 
 public class TweenTests

@@ -60,4 +60,34 @@ public class AllocationTests
         Assert.True(gates.Sum(g => g.Count) > 0, "the walkers should cross gates");
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void Paths_are_made_as_agents_join_so_that_walks_take_theirs_from_the_pool()
+    {
+        var board = new Board(16, 12);
+        board.Wall(0, 0, 0.5f, 4f);
+        board.Scan();
+        var walkers = new List<Walker>();
+        for (var i = 0; i < 100; i++)
+            walkers.Add(board.Walker(new Vector3(-5f + (i % 10) * 0.5f, 0, -2.5f + (i / 10) * 0.5f)));
+        board.Host.RunFrame();
+        var made = board.Nav.PathsMade;
+        Assert.True(made >= walkers.Count, $"{made} paths made for {walkers.Count} agents");
+
+        // The crowd walks round the wall to the other side and back, each one sent on again on the way
+        // (a request while it still walks its previous path), pushing through itself at the wall's ends.
+        for (var round = 0; round < 4; round++)
+        {
+            foreach (var w in walkers) w.MoveTo(new Vector3(-w.Position.X, 0, w.Position.Z));
+            for (var f = 0; f < 360; f++)
+            {
+                if (f == 40)
+                    foreach (var w in walkers) w.MoveTo(w.Agent.Destination + new Vector3(0, 0, 0.3f));
+                board.Host.RunFrame();
+            }
+            var across = walkers.Count(w => w.Position.X * w.Agent.Destination.X > 0);
+            Assert.True(across > 90, $"round {round}: {across} of {walkers.Count} crossed");
+        }
+        Assert.Equal(made, board.Nav.PathsMade);
+    }
 }

@@ -53,7 +53,9 @@ public class CameraZoomTests
         using var run = GameRun.Start();
         var zoom = Zoom(run);
         var winner = new Vector3(2, 0, 3);
-        zoom.FocusOn(winner, 48);
+        zoom.ForPlay(60);
+        run.Until(() => !zoom.IsZooming && !zoom.IsMoving);
+        zoom.FocusOn(winner, 0.8f);
         Assert.True(zoom.IsMoving);
         run.Seconds(0.5f);
         Assert.True(Vector3.Distance(winner + CameraZoom.FocusOffset, zoom.Camera.Transform.Position) > 0.1f, "still on its way");
@@ -97,6 +99,34 @@ public class CameraZoomTests
         run.Screens.Playing.ButtonHome();
         run.Frames(3);
         Assert.True(run.Screens.Playing.IsHome);
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(400, 900)]
+    [InlineData(1280, 720)]
+    public void A_board_that_names_no_view_is_fitted_below_the_top_bar_at_rest_and_in_play(int w, int h)
+    {
+        // A board larger than the usual 10 by 16, with no camSize: the camera finds its own view.
+        using var sim = Boards.Open("""{ "format": 1, "board": { "width": 16, "depth": 22 }, "groups": [ { "x": -6, "z": -9, "side": "player", "count": 3 }, { "x": 6, "z": 9, "side": "red", "count": 2 } ] }""");
+        sim.Game.Scene.Input.ScreenSize = new Vector2(w, h);
+        var zoom = sim.Game.Zoom;
+        var board = sim.Board;
+        Assert.Null(board.RestSize);
+        var top = CameraZoom.TopBarCanvasUnits * MathF.Min(w / CameraZoom.CanvasWidth, h / CameraZoom.CanvasHeight);
+        foreach (var enter in new Action[] { () => zoom.ForPlay(board.Width, board.Depth), () => zoom.ResetZoom(board.Width, board.Depth) })
+        {
+            enter();
+            sim.Host.RunUntil(() => !zoom.IsZooming && !zoom.IsMoving, 600);
+            foreach (var x in new[] { -board.Width / 2, board.Width / 2 })
+                foreach (var z in new[] { -board.Depth / 2, board.Depth / 2 })
+                {
+                    var p = zoom.Camera.WorldToScreenPoint(new Vector3(x, 0, z));
+                    Assert.True(p.X > 0 && p.X < w && p.Y > top && p.Y < h, $"corner ({x}, {z}) at {p} is off the {w}x{h} window or under the top bar");
+                }
+            // Fitted, not merely widened to the clamp: a little closer and a corner leaves the view.
+            Assert.True(zoom.Camera.FieldOfView < CameraZoom.MaxZoom, $"{w}x{h}: {zoom.Camera.FieldOfView}");
+        }
     }
 
     [Fact]

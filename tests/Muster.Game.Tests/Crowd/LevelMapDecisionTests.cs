@@ -78,8 +78,9 @@ public class LevelMapDecisionTests
         using var sim = Boards.Room("player 3", "player 7");
         var zoom = sim.Game.Zoom;
         var log = sim.Game.Log;
+        var playView = zoom.ZoomTarget;
         sim.CheckWin();
-        Assert.Equal(48f, zoom.ZoomTarget, 3);
+        Assert.Equal(playView * GameController.WinFocusShare, zoom.ZoomTarget, 3);
         Assert.True(zoom.IsZooming);
         sim.Seconds(1.95f);
         Assert.DoesNotContain("End game: Win", log.Lines);

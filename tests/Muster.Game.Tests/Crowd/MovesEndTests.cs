@@ -21,6 +21,22 @@ public class MovesEndTests
     }
 
     [Fact]
+    public void A_fight_that_settles_the_move_lets_the_next_walk_start_at_once()
+    {
+        // Green 9 converts red 3, then walks on to red 2: the second walk must not wait out the stragglers' timer.
+        using var sim = Boards.Room("player 9", "red 3", "red 2");
+        long fightEnded = -1, nextWalk = -1;
+        sim.Game.BoardEvents.FightEnded += _ => fightEnded = sim.Host.Frames;
+        sim.Game.BoardEvents.MoveStarted += (_, _) => { if (fightEnded >= 0 && nextWalk < 0) nextWalk = sim.Host.Frames; };
+        sim.CheckWin();
+        Assert.True(sim.Host.RunUntil(() => nextWalk >= 0, 1200), "no second walk");
+        Assert.Equal(fightEnded, nextWalk);
+        Assert.All(sim.Groups()[0].Soldiers, s => Assert.NotSame(sim.Groups()[0], s.Group));
+        sim.WaitSettled();
+        Assert.Equal(LevelOutcome.Win, sim.Board.Outcome);
+    }
+
+    [Fact]
     public void A_play_past_its_frame_limit_stops_undecided_and_says_why()
     {
         using var sim = Boards.Open(Boards.TwoRoomsJson("player 6", "red 3"));

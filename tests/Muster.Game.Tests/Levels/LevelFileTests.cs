@@ -20,7 +20,14 @@ public class LevelFileTests
     [InlineData("""{ "format": 1, "groups": [GROUP], "pins": [ { "x": 0, "z": 1, "length": "long", "slide": 2 } ] }""", "pins[0].length", "must be a number")]
     [InlineData("""{ "format": 1, "groups": [GROUP], "walls": [ { "x": 0, "z": 1, "width": 2 } ] }""", "walls[0].depth", "is missing")]
     [InlineData("""{ "format": 1, "groups": [GROUP], "solution": [3] }""", "solution[0]", "between")]
+    [InlineData("""{ "format": 1, "groups": [GROUP], "pins": [ { "x": 0, "z": 1, "length": 2, "slide": 2 } ], "shortest": [0, 1] }""", "shortest[1]", "between 0 and 0, not 1")]
+    [InlineData("""{ "format": 1, "groups": [GROUP], "shortest": "0,1" }""", "shortest", "must be a list")]
+    [InlineData("""{ "format": 1, "groups": [GROUP], "shortest": [], "shortest": [] }""", "shortest", "appears twice")]
     [InlineData("""{ "format": 1, "groups": [GROUP], "pieces": [ { "kind": "bomb" } ] }""", "pieces", "reserved")]
+    [InlineData("""{ "format": 1, "groups": [GROUP], "groups": [GROUP] }""", "groups", "appears twice")]
+    [InlineData("""{ "format": 1, "groups": [ { "x": 0, "z": 0, "x": 1, "side": "player", "count": 3 } ] }""", "groups[0].x", "appears twice")]
+    [InlineData("""{ "format": 1, "board": { "width": 8, "width": 9 }, "groups": [GROUP] }""", "board.width", "appears twice")]
+    [InlineData("""{ "format": 1, "groups": [GROUP], "pins": [ { "x": 0, "z": 1, "length": 2, "slide": 2, "slide": -2 } ] }""", "pins[0].slide", "appears twice")]
     public void Broken_levels_name_the_field_and_the_problem(string json, string field, string problem)
     {
         var e = Assert.Throws<LevelFormatException>(() => LevelFileReader.Parse(json.Replace("GROUP", Group), "My level.json"));
@@ -36,10 +43,12 @@ public class LevelFileTests
             { "format": 1, "name": "N", "board": { "width": 8 },
               "pins": [ { "x": 1, "z": 0, "length": 3, "angle": 90, "slide": -2 } ],
               "groups": [ { "x": 0, "z": -2, "side": "blue", "count": 4 }, { "x": 0, "z": 2, "piece": "reverse" } ],
-              "hints": [] }
+              "hints": [], "solution": [0], "shortest": [0, 0, 0] }
             """, "f");
+        Assert.Equal(new[] { 0 }, level.Solution);
+        Assert.Equal(new[] { 0, 0, 0 }, level.Shortest);
         Assert.Equal((8f, 16f, 0.4f), (level.Board.Width, level.Board.Depth, level.Board.Border));
-        Assert.Equal(65f, level.CamSize);
+        Assert.Null(level.CamSize);   // no view of its own: the camera fits the board
         Assert.Equal(new PinSpec(1, 0, 3, 90, -2), level.Pins[0]);
         Assert.Equal(0.35f, level.Pins[0].Twitch);
         Assert.Equal(new GroupSpec(0, 2, Side.Green, 0, PieceKind.Reverse), level.Groups[1]);

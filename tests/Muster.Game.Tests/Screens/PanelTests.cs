@@ -34,6 +34,20 @@ public class ProgressRowTests
         Assert.Equal(!giftLit, panel.GiftIconOff!.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(1, 1, "1")]
+    [InlineData(3, 2, "1 2 3")]
+    public void A_game_of_fewer_levels_than_a_block_numbers_its_own_levels_from_one(int count, int level, string shown)
+    {
+        var store = GameRun.LaterRunStore(count, l => l <= level ? 1 : 0, lastPlay: level);
+        using var run = GameRun.Start(levels: count, store: store);
+        var panel = run.Screens.Playing;
+        panel.UpdateNode();
+        Assert.Equal(shown, string.Join(' ', panel.ProgressNodes.Where(n => n.GameObject.ActiveSelf).Select(n => n.Text)));
+        Assert.Equal(level - 1, panel.NodeIndex);
+        Assert.False(panel.GiftIcon!.ActiveSelf);
+    }
+
     [Fact]
     public void A_second_replay_within_the_guard_time_is_ignored_and_a_failed_skip_changes_nothing()
     {

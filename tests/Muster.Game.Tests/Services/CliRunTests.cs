@@ -65,6 +65,57 @@ public class CliRunTests : IDisposable
         Assert.Equal(2, code);
         Assert.Contains("usage: muster", err);
     }
+
+    /// <summary>The whole of <paramref name="err"/> as its one line; fails when it is none or several.</summary>
+    static string OneLine(string err)
+    {
+        Assert.Matches("^[^\n]+\n$", err);
+        return err.TrimEnd('\n');
+    }
+
+    public static TheoryData<string> OddLevelPaths => new(OddFiles.AsAPath);
+
+    [Theory]
+    [MemberData(nameof(OddLevelPaths))]
+    public void Sim_refuses_a_level_path_that_is_not_a_plain_file_in_one_line_and_exits_2(string kind)
+    {
+        using var temp = new TempFolder();
+        var (path, reason) = OddFiles.Make(kind, temp.File("odd.json"), LevelFile.MaxBytes, TestBoards.Minimal(1));
+
+        var (code, output, err) = OddFiles.Within(() => Cli("sim", "--level", path));
+
+        Assert.Equal(2, code);
+        Assert.Equal("", output);
+        var line = OneLine(err);
+        Assert.StartsWith($"muster: {(path.Length == 0 ? "\"\"" : path)}: ", line);
+        Assert.Contains(reason, line);
+    }
+
+    public static TheoryData<string, string?, string> OutsideTextInErrors => new()
+    {
+        // what, the level file's text (none: the --level argument is itself 120,000 characters), a word of the error
+        { "a JSON error that quotes the rest of the file", "{ \"format\": tru\n\n\n}", "not valid JSON" },
+        { "a field name holding a line break", """{ "format": 1, "gr\noups": [] }""", "unknown field" },
+        { "a very long value", """{ "format": 1, "groups": [ { "x": 0, "z": 0, "count": 3, "side": "SIDE" } ] }""".Replace("SIDE", new string('r', 50_000)), "must be one of" },
+        { "a very long path", null, "no such file" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OutsideTextInErrors))]
+    public void Sim_errors_that_quote_outside_text_stay_one_line_of_readable_length(string what, string? content, string word)
+    {
+        using var temp = new TempFolder();
+        var path = temp.File("level.json");
+        if (content is null) path = temp.File(new string('x', 120_000));
+        else File.WriteAllText(path, content);
+
+        var (code, _, err) = Cli("sim", "--level", path);
+
+        Assert.Equal(2, code);
+        var line = OneLine(err);
+        Assert.Contains(word, line);
+        Assert.True(line.Length <= 400, $"{what}: {line.Length} characters");
+    }
 }
 
 /// <summary>What a run makes of the files a player or a tool may have left in the data folder.</summary>
@@ -113,6 +164,37 @@ public class DataFolderFilesTests : IDisposable
         using var game = Start();
         Assert.Equal(offline, game.Ads.Provider.Settings.Offline);
         Assert.Equal(logged, game.Log.Lines.Any(l => l.StartsWith("Services: ignoring")));
+    }
+
+    public static TheoryData<string, string> OddSettingsFiles
+    {
+        get
+        {
+            var cases = new TheoryData<string, string>();
+            foreach (var name in new[] { ServicesSettings.FileName, RemoteConfig.FileName })
+                foreach (var kind in OddFiles.AtAPlace) cases.Add(name, kind);
+            return cases;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(OddSettingsFiles))]
+    public void A_settings_file_that_is_not_a_plain_file_is_refused_in_one_log_line_and_the_defaults_hold(string name, string kind)
+    {
+        using var temp = new TempFolder();
+        var services = name == ServicesSettings.FileName;
+        // Both would change a default, were they read.
+        var content = services ? """{ "offline": true }""" : """{ "interstitial_first_level": 6 }""";
+        var (path, reason) = OddFiles.Make(kind, temp.File(name), ServicesSettings.MaxBytes, content);
+
+        using var game = OddFiles.Within(() => Start(temp.Path));
+
+        Assert.False(game.Ads.Provider.Settings.Offline);
+        Assert.Equal(3, game.Ads.Provider.Config.InterstitialFirstLevel);
+        var line = Assert.Single(game.Log.Lines, l => l.Contains(name));
+        Assert.StartsWith((services ? "Services" : "Remote config") + ": ignoring " + path + ": ", line);
+        Assert.Contains(reason, line);
+        Assert.DoesNotContain('\n', line);
     }
 
     [Fact]

@@ -24,6 +24,19 @@ static class Boards
         return $$"""{ "format": 1, "groups": [ {{string.Join(", ", list)}} ] }""";
     }
 
+    /// <summary>
+    /// Three rooms one above the other: green 5 at the bottom, red 3 in the middle, red 4 at the top. Pin 1
+    /// opens green's way to the small red crowd, pin 0 joins the two red rooms. Pin 1 then pin 0 wins; pin 0
+    /// first lets the reds merge into 7, out of green's reach for now and too many for it later: the level
+    /// goes on, but no win is left.
+    /// </summary>
+    public const string OrderMatters = """
+        { "format": 1, "name": "Order matters",
+          "walls": [ { "x": 1.4, "z": 2.7, "width": 6.4, "depth": 0.4 }, { "x": -1.4, "z": -2.7, "width": 6.4, "depth": 0.4 } ],
+          "pins": [ { "x": -3.2, "z": 2.7, "length": 3.2, "angle": 0, "slide": -3.8 }, { "x": 3.2, "z": -2.7, "length": 3.2, "angle": 0, "slide": 3.8 } ],
+          "groups": [ { "x": 0, "z": -5.2, "side": "player", "count": 5 }, { "x": 0, "z": 0, "side": "red", "count": 3 }, { "x": 0, "z": 5.2, "side": "red", "count": 4 } ] }
+        """;
+
     /// <summary>Two rooms, bottom and top, joined by a gap at the right that pin 0 plugs.</summary>
     public static string TwoRoomsJson(string bottom, string top) => $$"""
         { "format": 1,

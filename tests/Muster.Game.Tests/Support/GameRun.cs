@@ -28,20 +28,27 @@ sealed class GameRun : IDisposable
     public IReadOnlyList<string> LogLines => Main.Log.Lines;
     public IEnumerable<string> EventNames => Analytics.Events.Select(e => e.Name);
 
-    /// <summary>Builds the game over <paramref name="store"/> (a fresh one by default) with <paramref name="levels"/> boards.</summary>
+    /// <summary>Builds the game over <paramref name="store"/> (a fresh one by default) with <paramref name="levels"/> boards
+    /// (<paramref name="board"/> gives level n's file text; the smallest board by default). With <paramref name="dataDir"/>
+    /// the analytics file is written there, started anew past <paramref name="fileLimit"/> bytes.</summary>
     public static GameRun Start(int levels = 10, IKeyValueStore? store = null, bool isTest = false, bool offline = false,
-        DateTime? now = null, int seed = 1, int frames = 3, System.Numerics.Vector2? screen = null, bool shipped = false)
+        DateTime? now = null, int seed = 1, int frames = 3, System.Numerics.Vector2? screen = null, bool shipped = false,
+        Func<int, string>? board = null, string? dataDir = null, DevLog? log = null, long fileLimit = RollingFile.DefaultLimit,
+        HintSolver? hintSolver = null)
     {
         var main = MainScene.Create(new GameOptions
         {
             Store = store ?? new MemoryKeyValueStore(),
-            Log = DevLog.InMemory(),
-            Library = shipped ? null : BoardsInMemory(levels),
+            Log = log ?? DevLog.InMemory(),
+            DataDir = dataDir,
+            FileLimit = fileLimit,
+            Library = shipped ? null : BoardsInMemory(levels, board ?? TestBoards.Minimal),
             IsTest = isTest,
             Offline = offline,
             Seed = seed,
             ScreenSize = screen ?? new System.Numerics.Vector2(540, 960),
             Clock = () => now ?? new DateTime(2026, 12, 23, 10, 0, 0),
+            HintSolver = hintSolver,
         });
         var run = new GameRun(main);
         run.Frames(frames);
@@ -71,8 +78,8 @@ sealed class GameRun : IDisposable
         Enumerable.Range(1, count).Select(l => Store.GetInt(LevelProgress.LevelKey(0, l), -1)).ToArray();
 
     /// <summary>Boards Level (1) .. Level (count), kept in memory.</summary>
-    static LevelLibrary BoardsInMemory(int count) =>
-        LevelLibrary.InMemory(Enumerable.Range(1, count).Select(i => LevelFileReader.Parse(TestBoards.Minimal(i), $"Level ({i})")).ToArray());
+    static LevelLibrary BoardsInMemory(int count, Func<int, string> board) =>
+        LevelLibrary.InMemory(Enumerable.Range(1, count).Select(i => LevelFileReader.Parse(board(i), $"Level ({i})")).ToArray());
 
     public void Dispose() => Main.Dispose();
 }

@@ -1,0 +1,292 @@
+using System.CommandLine;
+using System.Globalization;
+using System.Text;
+using Muster.Engine;
+using Muster.Game;
+using Muster.Game.Levels;
+using Muster.Game.Simulation;
+using Spectre.Console;
+
+namespace Muster.Cli;
+
+/// <summary>levels check and levels stats: every level file of a folder, checked or counted.</summary>
+static class LevelsCommands
+{
+    public const string StatsStart = "<!-- stats -->", StatsEnd = "<!-- /stats -->";
+
+    public static Command Build(CliOutput io) => new("levels", "Check and count the level files of a folder.") { Check(io), Stats(io) };
+
+    static Argument<string?> Folder() => new("DIR")
+    {
+        Description = "a folder of level files, or one level file (default: the game's own levels)",
+        Arity = ArgumentArity.ZeroOrOne,
+    };
+
+    static string DefaultFolder() => Path.Combine(GameOptions.DefaultAssetsRoot(), "levels", "Normal");
+
+    /// <summary>The level files to go through, each with the name its lines give it: a folder's files by their
+    /// own names, a single file by its path as given.</summary>
+    static List<(string Path, string Name)> FilesOf(string? given)
+    {
+        var target = given ?? DefaultFolder();
+        if (File.Exists(target)) return [(target, target)];
+        if (!Directory.Exists(target)) throw new LevelFormatException(target, "(file)", "no such folder or level file");
+        var files = LevelChecker.LevelFiles(target).Select(f => (f, Path.GetFileName(f))).ToList();
+        if (files.Count == 0) throw new LevelFormatException(target, "(file)", "the folder holds no level files (*.json)");
+        return files;
+    }
+
+    static Command Check(CliOutput io)
+    {
+        var dir = Folder();
+        var json = Commands.Json("the problems");
+        var maxTaps = Commands.MaxTaps();
+        var command = new Command("check", "Check every level file (format, pieces, pins, groups, solution, shortest); print each problem as " +
+            "file: field: what is wrong, and exit 1 when there is any.")
+        {
+            dir, json, maxTaps,
+        };
+        command.SetAction(r =>
+        {
+            var asJson = r.GetValue(json);
+            var files = FilesOf(r.GetValue(dir));
+            var checker = new LevelChecker { MaxTaps = r.GetValue(maxTaps) ?? Solver.DefaultMaxTaps };
+            var problems = io.WithProgress(asJson, "checking", files.Count, report =>
+            {
+                var found = new List<LevelProblem>();
+                for (var i = 0; i < files.Count; i++)
+                {
+                    report(i, "checking " + files[i].Name);
+                    found.AddRange(checker.CheckFile(files[i].Path, files[i].Name));
+                }
+                return found;
+            });
+
+            var summary = $"checked {files.Count} level file{(files.Count == 1 ? "" : "s")}: " +
+                (problems.Count == 0 ? "no problems" : $"{problems.Count} problem{(problems.Count == 1 ? "" : "s")}");
+            if (asJson)
+            {
+                io.Json(w =>
+                {
+                    w.WriteStartObject();
+                    w.WriteNumber("checked", files.Count);
+                    w.WriteStartArray("problems");
+                    foreach (var p in problems)
+                    {
+                        w.WriteStartObject();
+                        w.WriteString("file", p.File);
+                        w.WriteString("field", p.Field);
+                        w.WriteString("problem", p.What);
+                        w.WriteEndObject();
+                    }
+                    w.WriteEndArray();
+                    w.WriteEndObject();
+                });
+            }
+            else if (io.TerminalFor(asJson) is { } console)
+            {
+                // Each problem stays one line, however narrow the terminal: the terminal wraps it, not us.
+                foreach (var p in problems) console.Profile.Out.Writer.WriteLine(p.ToString());
+                console.Write(new Text(summary + "\n", new Style(problems.Count == 0 ? Color.Green : Color.Red)));
+            }
+            else
+            {
+                foreach (var p in problems) io.Out.WriteLine(p.ToString());
+                io.Err.WriteLine(summary);
+            }
+            return problems.Count == 0 ? CliApp.ExitOk : CliApp.ExitProblems;
+        });
+        return command;
+    }
+
+    /// <summary>One level's line of the stats table.</summary>
+    sealed record Row(string Level, string Name, int Pins, int Groups, int Soldiers, IReadOnlyList<string> Sides, IReadOnlyList<string> Pieces, SolveResult Solved)
+    {
+        public string[] Cells() =>
+        [
+            Level, Name, Pins.ToString(CultureInfo.InvariantCulture), Groups.ToString(CultureInfo.InvariantCulture),
+            Soldiers.ToString(CultureInfo.InvariantCulture), Sides.Count == 0 ? "none" : string.Join(", ", Sides),
+            Pieces.Count == 0 ? "none" : string.Join(", ", Pieces),
+            Solved.CanWin ? LevelChecker.Taps(Solved.Shortest) : "no win",
+            $"{Solved.WinningFirstTaps} of {Solved.FirstTaps}", Solved.Boards.ToString(CultureInfo.InvariantCulture), SolveCommand.Seconds(Solved.Time),
+        ];
+    }
+
+    static readonly string[] Headers = ["level", "name", "pins", "groups", "soldiers", "sides", "pieces", "shortest", "winning first taps", "boards", "solver time"];
+    /// <summary>The columns of numbers, set flush right.</summary>
+    static readonly bool[] Numeric = [false, false, true, true, true, false, false, false, false, true, true];
+
+    static Row RowOf(string file, LevelFile level, SolveResult solved)
+    {
+        var stem = Path.GetFileNameWithoutExtension(file);
+        var ordinary = level.Groups.Where(g => g.Piece == PieceKind.None).ToList();
+        return new Row(
+            stem.StartsWith("Level (", StringComparison.Ordinal) && stem.EndsWith(')') ? stem[7..^1] : stem,
+            level.Name,
+            level.Pins.Count,
+            level.Groups.Count,
+            ordinary.Sum(g => g.Count),
+            new[] { Side.Green, Side.Red, Side.Blue }.Where(s => ordinary.Any(g => g.Side == s)).Select(GameCommands.SideName).ToList(),
+            level.Groups.Where(g => g.Piece != PieceKind.None).Select(g => g.Piece).Distinct().Order().Select(PieceName).ToList(),
+            solved);
+    }
+
+    /// <summary>A piece as level files write it.</summary>
+    static string PieceName(PieceKind piece) => piece switch
+    {
+        PieceKind.X2 => "x2",
+        PieceKind.Button => "button",
+        PieceKind.Reverse => "reverse",
+        PieceKind.TeleIn => "teleIn",
+        _ => "teleOut",
+    };
+
+    static Command Stats(CliOutput io)
+    {
+        var dir = Folder();
+        var json = Commands.Json("the table");
+        var write = Commands.Text("--write", "FILE", $"also write the table as Markdown into FILE, between the lines {StatsStart} and {StatsEnd}");
+        var maxTaps = Commands.MaxTaps();
+        var command = new Command("stats", "Print a table of every level: its pins, groups, soldiers, sides and pieces, and what the solver finds.")
+        {
+            dir, json, write, maxTaps,
+        };
+        command.SetAction(r =>
+        {
+            var asJson = r.GetValue(json);
+            var files = FilesOf(r.GetValue(dir));
+            var depth = r.GetValue(maxTaps) ?? Solver.DefaultMaxTaps;
+            var target = r.GetValue(write);
+            // The file to write into must be fit for it before any solving.
+            if (target is not null) Markdown.Replace(File.Exists(target) ? ReadDoc(target) : throw new LevelFormatException(target, "(file)", "no such file"), target, "");
+
+            var bad = 0;
+            var rows = io.WithProgress(asJson, "counting", files.Count, report =>
+            {
+                var list = new List<Row>();
+                for (var i = 0; i < files.Count; i++)
+                {
+                    var (path, name) = files[i];
+                    report(i, "solving " + name);
+                    LevelFile level;
+                    try { level = LevelFileReader.Read(path); }
+                    catch (LevelFormatException e)
+                    {
+                        io.Error(LevelFormatException.Line(name, e.Field, e.Problem));
+                        bad++;
+                        continue;
+                    }
+                    var solved = new Solver(() => LevelSimulator.StartBoard(level, name)) { MaxTaps = depth }.Solve();
+                    list.Add(RowOf(name, level, solved));
+                }
+                return list;
+            });
+
+            if (asJson) PrintJson(io, rows);
+            else if (io.TerminalFor(asJson) is { } console)
+            {
+                var table = new Table();
+                for (var c = 0; c < Headers.Length; c++) table.AddColumn(new TableColumn(Headers[c]) { Alignment = Numeric[c] ? Justify.Right : Justify.Left });
+                foreach (var row in rows) table.AddRow(row.Cells().Select(CliOutput.Cell));
+                console.Write(table);
+            }
+            else io.Out.Write(PlainTable(rows));
+
+            if (bad > 0) return CliApp.ExitUsage;
+            if (target is not null)
+            {
+                File.WriteAllText(target, Markdown.Replace(ReadDoc(target), target, Markdown.Table(Headers, Numeric, rows.Select(x => x.Cells()))));
+                io.Err.WriteLine($"wrote the table of {rows.Count} level{(rows.Count == 1 ? "" : "s")} into {OneLine.Quote(target)}");
+            }
+            return CliApp.ExitOk;
+        });
+        return command;
+    }
+
+    static string ReadDoc(string path) =>
+        SafeFile.ReadText(path, 4 * 1024 * 1024, out var problem) ?? throw new LevelFormatException(path, "(file)", problem ?? "cannot be read");
+
+    static void PrintJson(CliOutput io, List<Row> rows) => io.Json(w =>
+    {
+        w.WriteStartArray();
+        foreach (var row in rows)
+        {
+            w.WriteStartObject();
+            w.WriteString("level", row.Level);
+            w.WriteString("name", row.Name);
+            w.WriteNumber("pins", row.Pins);
+            w.WriteNumber("groups", row.Groups);
+            w.WriteNumber("soldiers", row.Soldiers);
+            w.WriteStartArray("sides");
+            foreach (var s in row.Sides) w.WriteStringValue(s);
+            w.WriteEndArray();
+            w.WriteStartArray("pieces");
+            foreach (var p in row.Pieces) w.WriteStringValue(p);
+            w.WriteEndArray();
+            w.WriteBoolean("canWin", row.Solved.CanWin);
+            w.WriteStartArray("shortest");
+            foreach (var t in row.Solved.Shortest) w.WriteNumberValue(t);
+            w.WriteEndArray();
+            w.WriteNumber("winningFirstTaps", row.Solved.WinningFirstTaps);
+            w.WriteNumber("firstTaps", row.Solved.FirstTaps);
+            w.WriteNumber("boards", row.Solved.Boards);
+            w.WriteNumber("seconds", Math.Round(row.Solved.Time.TotalSeconds, 3));
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+    });
+
+    /// <summary>Columns padded with spaces, two between each.</summary>
+    static string PlainTable(List<Row> rows)
+    {
+        var cells = rows.Select(r => r.Cells()).Prepend(Headers).ToList();
+        var widths = Headers.Select((_, c) => cells.Max(r => r[c].Length)).ToArray();
+        var text = new StringBuilder();
+        foreach (var r in cells)
+        {
+            var line = string.Join("  ", r.Select((cell, c) => Numeric[c] ? cell.PadLeft(widths[c]) : cell.PadRight(widths[c])));
+            text.Append(line.TrimEnd()).Append('\n');
+        }
+        return text.ToString();
+    }
+}
+
+/// <summary>The stats table as Markdown, and its place in a document between the markers.</summary>
+static class Markdown
+{
+    public static string Table(string[] headers, bool[] numeric, IEnumerable<string[]> rows)
+    {
+        var text = new StringBuilder();
+        text.Append("| ").Append(string.Join(" | ", headers)).Append(" |\n");
+        text.Append('|').Append(string.Join("|", numeric.Select(n => n ? "---:" : "---"))).Append("|\n");
+        foreach (var r in rows) text.Append("| ").Append(string.Join(" | ", r.Select(Escape))).Append(" |\n");
+        return text.ToString();
+    }
+
+    static string Escape(string cell) => OneLine.Flat(cell).Replace("|", "\\|", StringComparison.Ordinal);
+
+    /// <summary><paramref name="doc"/> with what lies between the markers replaced by <paramref name="table"/>. A marker
+    /// counts only on a line of its own, so a text may name the markers.</summary>
+    public static string Replace(string doc, string file, string table)
+    {
+        var start = MarkerLine(doc, LevelsCommands.StatsStart, 0);
+        var end = start < 0 ? -1 : MarkerLine(doc, LevelsCommands.StatsEnd, start);
+        if (start < 0 || end < 0)
+            throw new LevelFormatException(file, "(file)", $"has no {LevelsCommands.StatsStart} line followed by a {LevelsCommands.StatsEnd} line to write the table between");
+        var from = start + LevelsCommands.StatsStart.Length;
+        return doc[..from] + "\n\n" + table + "\n" + doc[end..];
+    }
+
+    /// <summary>Where <paramref name="marker"/> starts a line holding nothing else, from <paramref name="from"/> on; -1 when nowhere.</summary>
+    static int MarkerLine(string doc, string marker, int from)
+    {
+        for (var at = doc.IndexOf(marker, from, StringComparison.Ordinal); at >= 0; at = doc.IndexOf(marker, at + 1, StringComparison.Ordinal))
+        {
+            var lineStart = at == 0 || doc[at - 1] == '\n';
+            var after = at + marker.Length;
+            var lineEnd = after == doc.Length || doc[after] == '\n' || (doc[after] == '\r' && (after + 1 == doc.Length || doc[after + 1] == '\n'));
+            if (lineStart && lineEnd) return at;
+        }
+        return -1;
+    }
+}

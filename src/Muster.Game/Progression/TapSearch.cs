@@ -1,0 +1,170 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Text;
+using Muster.Game.Board;
+using Muster.Game.Levels;
+
+namespace Muster.Game.Progression;
+
+/// <summary>What one play of a level came to: an outcome, or a settled board named by its key (see
+/// <see cref="TapSearch.KeyOf"/>); how many pins the board has, and why the play was stopped, if it was.</summary>
+public readonly record struct TapReach(LevelOutcome Outcome, string? Board, int Pins, string? Problem);
+
+/// <summary>What a search found from its start board.</summary>
+/// <param name="CanWin">Some order of taps wins from the start board.</param>
+/// <param name="Shortest">The fewest taps that win, after the start taps (empty when none does, or the start taps won already).</param>
+/// <param name="WinningFirstTaps">How many different next taps still leave a win open; null when the search stopped at the shortest.</param>
+/// <param name="FirstTaps">How many next taps there are (the pins).</param>
+/// <param name="Boards">Distinct settled boards explored.</param>
+/// <param name="Plays">Plays of the level run to explore them.</param>
+/// <param name="Undecided">Plays stopped because the board never settled; each is named in <paramref name="Problems"/>.</param>
+/// <param name="Exhausted">Every board reachable from the start board was explored (no win was missed by stopping early).</param>
+/// <param name="Start">The start board's key, or its outcome ("win", "lose", "undecided") when the start taps ended the level.</param>
+public sealed record TapSearchResult(
+    bool CanWin, IReadOnlyList<int> Shortest, int? WinningFirstTaps, int FirstTaps, int Boards, int Plays, int Undecided,
+    bool Exhausted, string Start, TimeSpan Time, IReadOnlyList<string> Problems);
+
+/// <summary>
+/// Finds how a level can be won by playing it: every order of taps (pull a pin, or push a pulled pin back)
+/// up to a number of taps, from a start board reached by given taps from the level's start. Each play
+/// replays its taps from the level's start (<c>play</c> is handed the whole list); plays that reach the same
+/// settled board are explored once. A round explores one more tap, its plays in parallel, each a game of
+/// its own, so <c>play</c> must be safe to call from several threads at once.
+/// </summary>
+public sealed class TapSearch(Func<IReadOnlyList<int>, TapReach> play)
+{
+    /// <summary>How many taps past the start the search goes unless told otherwise.</summary>
+    public const int DefaultMaxTaps = 8;
+
+    /// <summary>Called after each round with the boards explored so far and the plays still to run in the next round.</summary>
+    public Action<int, int>? Progress { get; init; }
+    public int MaxTaps { get; init; } = DefaultMaxTaps;
+    public int Parallelism { get; init; } = Environment.ProcessorCount;
+    /// <summary>Stop after the first round that wins: the shortest win is then known, how many next taps win is not.</summary>
+    public bool StopAtShortest { get; init; }
+    /// <summary>Ends the search between plays: it throws <see cref="OperationCanceledException"/>.</summary>
+    public CancellationToken Cancel { get; init; }
+
+    sealed class Node(string key, int[] taps)
+    {
+        public string Key { get; } = key;
+        public int[] Taps { get; } = taps;
+        /// <summary>Where each pin's tap leads: a board key, or "win" / "lose" / "undecided".</summary>
+        public string?[] Next { get; set; } = Array.Empty<string?>();
+    }
+
+    public const string Win = "win", Lose = "lose", Stuck = "undecided";
+
+    static string Ending(LevelOutcome outcome) => outcome switch { LevelOutcome.Win => Win, LevelOutcome.Lose => Lose, _ => Stuck };
+
+    /// <summary>Searches from the board that <paramref name="startTaps"/> lead to from the level's start (the level's start when empty).</summary>
+    public TapSearchResult Search(IReadOnlyList<int>? startTaps = null)
+    {
+        var clock = Stopwatch.StartNew();
+        var prefix = startTaps?.ToArray() ?? Array.Empty<int>();
+        var problems = new ConcurrentBag<string>();
+        var plays = 0;
+
+        Cancel.ThrowIfCancellationRequested();
+        var root = play(prefix);
+        plays++;
+        var pins = root.Pins;
+        if (root.Problem is not null) problems.Add(prefix.Length == 0 ? root.Problem : $"taps {string.Join(",", prefix)}: {root.Problem}");
+        var nodes = new Dictionary<string, Node>();
+        if (root.Board is null)
+            return new TapSearchResult(root.Outcome == LevelOutcome.Win, Array.Empty<int>(), 0, pins, 0, plays,
+                root.Outcome == LevelOutcome.Undecided ? 1 : 0, true, Ending(root.Outcome), clock.Elapsed, problems.ToArray());
+
+        var start = new Node(root.Board, prefix);
+        nodes[start.Key] = start;
+        var frontier = new List<Node> { start };
+        int[]? shortest = null;
+        var undecided = 0;
+        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Parallelism), CancellationToken = Cancel };
+
+        for (var depth = 0; depth < MaxTaps && frontier.Count > 0 && !(StopAtShortest && shortest is not null); depth++)
+        {
+            Progress?.Invoke(nodes.Count, frontier.Count * pins);
+            var jobs = frontier.SelectMany(n => Enumerable.Range(0, pins).Select(p => (Node: n, Pin: p))).ToArray();
+            var reached = new TapReach[jobs.Length];
+            Parallel.For(0, jobs.Length, options, i =>
+            {
+                Cancel.ThrowIfCancellationRequested();
+                reached[i] = play(jobs[i].Node.Taps.Append(jobs[i].Pin).ToArray());
+            });
+            plays += jobs.Length;
+
+            var next = new List<Node>();
+            foreach (var n in frontier) n.Next = new string?[pins];
+            for (var i = 0; i < jobs.Length; i++)
+            {
+                var (node, pin) = jobs[i];
+                var r = reached[i];
+                var taps = node.Taps.Append(pin).ToArray();
+                if (r.Problem is not null)
+                {
+                    undecided++;
+                    problems.Add($"taps {string.Join(",", taps)}: {r.Problem}");
+                }
+                string target;
+                if (r.Board is null) target = Ending(r.Outcome);
+                else
+                {
+                    target = r.Board;
+                    if (!nodes.ContainsKey(target))
+                    {
+                        var child = new Node(target, taps);
+                        nodes[target] = child;
+                        next.Add(child);
+                    }
+                }
+                node.Next[pin] = target;
+                if (target == Win && shortest is null) shortest = taps;
+            }
+            frontier = next;
+        }
+        Progress?.Invoke(nodes.Count, 0);
+        var exhausted = frontier.Count == 0;
+        var found = shortest?.Skip(prefix.Length).ToArray() ?? Array.Empty<int>();
+        if (StopAtShortest && shortest is not null)
+            return new TapSearchResult(true, found, null, pins, nodes.Count, plays, undecided, exhausted, start.Key, clock.Elapsed, problems.ToArray());
+
+        // Which boards can still be won: repeat until nothing changes (the graph may have cycles: push a pin back).
+        var winnable = new HashSet<string>();
+        for (var changed = true; changed;)
+        {
+            changed = false;
+            foreach (var n in nodes.Values)
+                if (!winnable.Contains(n.Key) && n.Next.Any(t => t == Win || (t is not null && winnable.Contains(t))))
+                    changed = winnable.Add(n.Key) | changed;
+        }
+        var firstWins = start.Next.Count(t => t == Win || (t is not null && winnable.Contains(t)));
+        return new TapSearchResult(shortest is not null, found, firstWins, pins, nodes.Count, plays, undecided, exhausted, start.Key,
+            clock.Elapsed, problems.ToArray());
+    }
+
+    /// <summary>A settled board as the rules see it: which pins are open, and every group's side and count.</summary>
+    public static string KeyOf(GameBoard board)
+    {
+        var key = new StringBuilder();
+        foreach (var p in board.Pins) key.Append(p.IsOpen ? 'o' : 'c');
+        foreach (var g in board.Groups)
+        {
+            key.Append('|');
+            if (g.IsEmpty) key.Append('-');
+            else key.Append(g.Side switch { Side.Green => 'g', Side.Red => 'r', _ => 'b' }).Append(g.Count);
+            if (g.IsSpecial) key.Append('*');
+        }
+        return key.ToString();
+    }
+
+    /// <summary>Plays <paramref name="taps"/> on <paramref name="play"/>'s board and reads where they led.</summary>
+    public static TapReach Read(BoardPlay play, IReadOnlyList<int> taps)
+    {
+        var outcome = play.Play(taps);
+        var pins = play.Board.Pins.Count;
+        if (play.StoppedBecause is not null) return new TapReach(LevelOutcome.Undecided, null, pins, play.StoppedBecause);
+        if (outcome != LevelOutcome.Undecided) return new TapReach(outcome, null, pins, null);
+        return new TapReach(LevelOutcome.Undecided, KeyOf(play.Board), pins, null);
+    }
+}
