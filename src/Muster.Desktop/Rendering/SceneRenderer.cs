@@ -20,6 +20,8 @@ public sealed class SceneRenderer : IDisposable
     readonly BoardRenderer board = new();
     readonly CrowdRenderer crowd;
     readonly CountLabels labels = new();
+    readonly ParticleRenderer particles = new();
+    readonly FloatingTexts floating = new();
     readonly DebugOverlay debug = new();
     readonly UiFont font;
     readonly UiPainter ui;
@@ -98,8 +100,12 @@ public sealed class SceneRenderer : IDisposable
         if (FlushParts) GlNative.Flush();
         var figuresDone = Stopwatch.GetTimestamp();
 
+        var effects = scene.FindSystem<EffectWorld>();
         if (in3D)
         {
+            // Splats on the floor and particles over everything, blended: after the figures.
+            particles.Gather(effects, camera!);
+            particles.Draw(Stats);
             debug.Draw3D(scene.FindSystem<NavigationSystem>(), Stats);
             Raylib.EndMode3D();
 
@@ -108,6 +114,8 @@ public sealed class SceneRenderer : IDisposable
                 labels.Gather(layout, camera!);
                 if (labels.Draw(ui, time)) Stats.DrawCalls++;
             }
+            floating.Gather(effects, camera!);
+            if (floating.Draw(ui)) Stats.DrawCalls++;
         }
 
         // The screens (caption, buttons, panels, coins, the sponsor card) are interface widgets.
@@ -128,6 +136,7 @@ public sealed class SceneRenderer : IDisposable
     {
         board.Dispose();
         crowd.Dispose();
+        particles.Dispose();
         figureShaders?.Unload();
         widgets.Dispose();
         font.Dispose();
