@@ -89,6 +89,31 @@ public static class EffectKinds
         return effect.With(Emitter(effect, X2Glow)).With(Emitter(effect, X2Stars));
     }
 
+    // ---- a fight: blows landing all over the meeting crowds ------------------------------------------
+
+    /// <summary>How long the blows go on: the fight's own time.</summary>
+    public const float FightSeconds = 0.7f;
+
+    public static readonly ParticleSettings FightBlows = new()
+    {
+        Shape = ParticleShape.Star, Burst = 4, Rate = 60f, Duration = FightSeconds, LifeMin = 0.2f, LifeMax = 0.32f, SpeedMin = 0.5f, SpeedMax = 1.5f,
+        Spread = 1f, Radius = 1.3f, Drag = 2f, SizeStart = 0.8f, SizeEnd = 0.3f, SizeJitter = 0.3f, Spin = 8f,
+        ColourStart = Rgba(1f, 0.8f, 0.1f, 1f), ColourEnd = Rgba(1f, 0.35f, 0.05f, 0f),
+    };
+
+    public static readonly ParticleSettings FightDust = new()
+    {
+        Shape = ParticleShape.Smoke, Burst = 6, Rate = 18f, Duration = FightSeconds, LifeMin = 0.4f, LifeMax = 0.7f, SpeedMin = 0.3f, SpeedMax = 0.9f,
+        Direction = Vector3.UnitY, Spread = 0.8f, Radius = 1.4f, Gravity = -0.5f, Drag = 2f, SizeStart = 0.6f, SizeEnd = 1.2f, SizeJitter = 0.3f, Spin = 1.5f,
+        ColourStart = Rgba(0.85f, 0.84f, 0.86f, 0.75f), ColourEnd = Rgba(0.92f, 0.92f, 0.95f, 0f),
+    };
+
+    public static BaseEffect FightCloud(GameObject parent)
+    {
+        var effect = Effect(parent, "Fight", FightSeconds + 0.8f);
+        return effect.With(Emitter(effect, FightDust)).With(Emitter(effect, FightBlows));
+    }
+
     // ---- a coin's sparkle -------------------------------------------------------------------------
 
     public static readonly ParticleSettings CoinStars = new()
@@ -157,7 +182,7 @@ public static class EffectKinds
         Shape = ParticleShape.Star, Burst = 60, LifeMin = 0.9f, LifeMax = 1.5f, SpeedMin = 4f, SpeedMax = 7.5f,
         Direction = Vector3.UnitY, Spread = 0.55f, Radius = 1f, Gravity = 6f, Drag = 0.8f,
         SizeStart = 0.55f, SizeEnd = 0.15f, SizeJitter = 0.3f, Spin = 5f,
-        ColourStart = Rgba(1f, 0.93f, 0.45f, 1f), ColourEnd = Rgba(1f, 0.7f, 0.25f, 0f),
+        ColourStart = Rgba(1f, 0.78f, 0.1f, 1f), ColourEnd = Rgba(1f, 0.45f, 0.1f, 0f),
     };
 
     public static readonly ParticleSettings WinGlitter = new()
@@ -165,7 +190,7 @@ public static class EffectKinds
         Shape = ParticleShape.Spark, Rate = 70f, Duration = 2.5f, LifeMin = 0.7f, LifeMax = 1.2f, SpeedMin = 2f, SpeedMax = 5f,
         Direction = Vector3.UnitY, Spread = 0.5f, Radius = 2.5f, Gravity = 4f, Drag = 0.6f,
         SizeStart = 0.32f, SizeEnd = 0.05f, Spin = 6f,
-        ColourStart = Rgba(1f, 1f, 0.9f, 1f), ColourEnd = Rgba(0.6f, 0.9f, 1f, 0f),
+        ColourStart = Rgba(1f, 0.85f, 0.2f, 1f), ColourEnd = Rgba(1f, 0.3f, 0.55f, 0f),
     };
 
     public static BaseEffect WinEffect(GameObject parent)

@@ -27,6 +27,7 @@ public sealed class EffectManager : Component
     readonly List<BaseEffect> appears = new();
     readonly List<BaseEffect> coinSparkles = new();
     readonly List<BaseEffect> x2Flashes = new();
+    readonly List<BaseEffect> fights = new();
     readonly List<FloatingNumber> numbers = new();
     readonly List<BloodSplat> splats = new();
     readonly Queue<BaseEffect> hidingQueue = new(HidingQueueRoom);
@@ -52,6 +53,7 @@ public sealed class EffectManager : Component
         crowd.CountShown += ShowAddEffect;
         crowd.CrowdDoubled += TurnOnX2;
         crowd.BombExploded += TurnOnExplore;
+        crowd.FightStarted += g => TurnOnFight(g.Position);
     }
 
     /// <summary>Seconds after which a puff hides itself, besides the hiding queue (0: the queue alone hides puffs).</summary>
@@ -64,6 +66,7 @@ public sealed class EffectManager : Component
     public IReadOnlyList<BaseEffect> Appears => appears;
     public IReadOnlyList<BaseEffect> CoinSparkles => coinSparkles;
     public IReadOnlyList<BaseEffect> X2Flashes => x2Flashes;
+    public IReadOnlyList<BaseEffect> Fights => fights;
     public IReadOnlyList<FloatingNumber> Numbers => numbers;
     public IReadOnlyList<BloodSplat> Splats => splats;
     /// <summary>The fixed effects played lately, by index.</summary>
@@ -108,6 +111,9 @@ public sealed class EffectManager : Component
 
     public void TurnOnX2(Vector3 at) =>
         Take(x2Flashes, EffectKinds.X2Flash).Place(new Vector3(at.X, EffectKinds.X2Height, at.Z));
+
+    /// <summary>Blows and dust over a fight for as long as it lasts.</summary>
+    public void TurnOnFight(Vector3 at) => Take(fights, EffectKinds.FightCloud).Place(new Vector3(at.X, 0.5f, at.Z));
 
     public void TurnOnCoinEffect(Vector3 at) => Take(coinSparkles, EffectKinds.CoinSparkle).Place(at);
 

@@ -15,12 +15,12 @@ public sealed class FireworkShow : Component
 
     static readonly Vector4[] ShellColours =
     [
-        new(1f, 0.84f, 0.25f, 1f),
-        new(1f, 0.35f, 0.45f, 1f),
-        new(0.35f, 0.8f, 1f, 1f),
-        new(0.55f, 1f, 0.45f, 1f),
-        new(1f, 0.55f, 1f, 1f),
-        new(1f, 1f, 1f, 1f),
+        new(1f, 0.62f, 0.05f, 1f),
+        new(1f, 0.18f, 0.38f, 1f),
+        new(0.1f, 0.55f, 1f, 1f),
+        new(0.2f, 0.85f, 0.25f, 1f),
+        new(0.75f, 0.3f, 1f, 1f),
+        new(1f, 0.85f, 0.1f, 1f),
     ];
 
     ParticleEmitter stars = null!, sparks = null!;
@@ -63,7 +63,7 @@ public sealed class FireworkShow : Component
         var at = Transform.Position + new Vector3(random.Range(-SpreadX, SpreadX), random.Range(HeightMin, HeightMax), random.Range(-SpreadZ, SpreadZ));
         var colour = ShellColours[random.Range(0, ShellColours.Length)];
         stars.Emit(StarsPerShell, at, colour);
-        sparks.Emit(SparksPerShell, at, Vector4.Lerp(colour, Vector4.One, 0.5f));
+        sparks.Emit(SparksPerShell, at, Vector4.Lerp(colour, Vector4.One, 0.35f));
         Shells++;
     }
 }
