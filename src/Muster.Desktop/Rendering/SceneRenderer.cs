@@ -95,7 +95,7 @@ public sealed class SceneRenderer : IDisposable
         if (FlushParts) GlNative.Flush();
         var boardDone = Stopwatch.GetTimestamp();
 
-        crowd.Gather(game.Pool, Stats);
+        crowd.Gather(game.Pool, Stats, scene.Time.Time);
         if (in3D) crowd.Draw(Stats);
         if (FlushParts) GlNative.Flush();
         var figuresDone = Stopwatch.GetTimestamp();

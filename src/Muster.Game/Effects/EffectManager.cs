@@ -39,6 +39,9 @@ public sealed class EffectManager : Component
     BaseEffect explosionTemplate = null!;
     float timerDelay;
     readonly Func<GameObject, BaseEffect> makePuff;
+    // Puffs waiting for their soldier's turn to change (see SideChangeStagger), by when they are due.
+    (Vector3 At, double Due)[] waitingPuffs = new (Vector3, double)[64];
+    int waitingCount;
 
     /// <summary>The effects follow the crowds' events: puffs, splats and numbers as soldiers come, change and fall.</summary>
     public EffectManager(CrowdEvents crowd)
@@ -49,7 +52,7 @@ public sealed class EffectManager : Component
             TurnOnAppear(at);
             TurnOnBlood(at, side);
         };
-        crowd.SoldierAppeared += TurnOnAppear;
+        crowd.SoldierAppeared += TurnOnAppearStaggered;
         crowd.CountShown += ShowAddEffect;
         crowd.CrowdDoubled += TurnOnX2;
         crowd.BombExploded += TurnOnExplore;
@@ -75,7 +78,7 @@ public sealed class EffectManager : Component
     public IRecentList<Vector3> Fireworks => fireworksSet;
     /// <summary>The floating numbers shown lately: (value, added, side).</summary>
     public IRecentList<(int Value, bool IsAdd, Side Side)> FloatingNumbers => floatingNumbers;
-    /// <summary>Puffs turned on since the start.</summary>
+    /// <summary>Puffs asked for since the start (those waiting for their soldier's turn included).</summary>
     public long Puffs { get; private set; }
     /// <summary>Puffs waiting to be hidden, oldest first.</summary>
     public int QueuedPuffs => hidingQueue.Count;
@@ -94,6 +97,7 @@ public sealed class EffectManager : Component
 
     protected override void Update()
     {
+        if (waitingCount > 0) TurnOnDuePuffs();
         if (timerDelay > 0f)
         {
             timerDelay -= Time.DeltaTime;
@@ -119,11 +123,46 @@ public sealed class EffectManager : Component
 
     public void TurnOnAppear(Vector3 at)
     {
+        Puffs++;
+        ShowPuff(at);
+    }
+
+    void ShowPuff(Vector3 at)
+    {
         var puff = Take(appears, makePuff);
         puff.Place(new Vector3(at.X, 0f, at.Z));
         if (hidingQueue.Count == HidingQueueRoom) hidingQueue.Dequeue();
         hidingQueue.Enqueue(puff.Effect);
+    }
+
+    /// <summary>A puff where a soldier appears or changes side, when its turn comes.</summary>
+    public void TurnOnAppearStaggered(Vector3 at)
+    {
         Puffs++;
+        var delay = SideChangeStagger.DelayAt(at);
+        if (delay <= 0f)
+        {
+            ShowPuff(at);
+            return;
+        }
+        if (waitingCount == waitingPuffs.Length) Array.Resize(ref waitingPuffs, waitingCount * 2);
+        waitingPuffs[waitingCount++] = (at, Time.Time + delay);
+    }
+
+    /// <summary>Puffs still waiting for their turn.</summary>
+    public int WaitingPuffs => waitingCount;
+
+    void TurnOnDuePuffs()
+    {
+        var now = Time.Time;
+        for (var i = 0; i < waitingCount; i++)
+        {
+            if (waitingPuffs[i].Due > now) continue;
+            var at = waitingPuffs[i].At;
+            waitingPuffs[i] = waitingPuffs[--waitingCount];
+            i--;
+            ShowPuff(at);
+        }
     }
 
     BaseEffect MakePuff(GameObject parent) => EffectKinds.Puff(parent, PuffSeconds);
