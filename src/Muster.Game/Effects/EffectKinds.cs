@@ -214,15 +214,22 @@ public static class EffectKinds
         ColourStart = Rgba(1f, 1f, 1f, 1f), ColourEnd = Rgba(1f, 1f, 1f, 0f),
     };
 
+    public static readonly ParticleSettings FireworkFlash = new()
+    {
+        Shape = ParticleShape.SoftDot, LifeMin = 0.22f, LifeMax = 0.28f, SpeedMin = 0f, SpeedMax = 0f,
+        SizeStart = 2.2f, SizeEnd = 3.6f, ColourStart = Rgba(1f, 1f, 1f, 0.9f), ColourEnd = Rgba(1f, 1f, 1f, 0f),
+    };
+
     public static BaseEffect Fireworks(GameObject parent)
     {
         var effect = Effect(parent, "Fireworks", 0f);
         // Enough room for every shell that can be alive at once.
         var stars = Emitter(effect, FireworkStars, capacity: FireworkShow.StarsPerShell * 8);
         var sparks = Emitter(effect, FireworkSparks, capacity: FireworkShow.SparksPerShell * 5);
-        effect.GameObject.AddComponent(new FireworkShow()).Build(stars, sparks);
+        var flashes = Emitter(effect, FireworkFlash, capacity: 4);
+        effect.GameObject.AddComponent(new FireworkShow()).Build(stars, sparks, flashes);
         effect.GameObject.SetActive(false);
-        return effect.With(stars).With(sparks);
+        return effect.With(flashes).With(stars).With(sparks);
     }
 
     // ---- parts ---------------------------------------------------------------------------------------

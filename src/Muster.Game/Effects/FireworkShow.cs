@@ -10,7 +10,7 @@ namespace Muster.Game.Effects;
 public sealed class FireworkShow : Component
 {
     public const float FirstShellSeconds = 0.05f, ShellGapMin = 0.22f, ShellGapMax = 0.42f;
-    public const float SpreadX = 3.2f, SpreadZ = 2.2f, HeightMin = 3.5f, HeightMax = 6.5f;
+    public const float SpreadX = 3.2f, SpreadZ = 2.2f, HeightMin = 2.5f, HeightMax = 5f;
     public const int StarsPerShell = 46, SparksPerShell = 22;
 
     static readonly Vector4[] ShellColours =
@@ -23,17 +23,18 @@ public sealed class FireworkShow : Component
         new(1f, 0.85f, 0.1f, 1f),
     ];
 
-    ParticleEmitter stars = null!, sparks = null!;
+    ParticleEmitter stars = null!, sparks = null!, flashes = null!;
     float untilNext;
     bool running;
 
     public int Shells { get; private set; }
     public bool IsRunning => running && GameObject.ActiveInHierarchy;
 
-    public void Build(ParticleEmitter starEmitter, ParticleEmitter sparkEmitter)
+    public void Build(ParticleEmitter starEmitter, ParticleEmitter sparkEmitter, ParticleEmitter flashEmitter)
     {
         stars = starEmitter;
         sparks = sparkEmitter;
+        flashes = flashEmitter;
     }
 
     protected override void OnEnable()
@@ -51,6 +52,7 @@ public sealed class FireworkShow : Component
         running = false;
         stars.Stop();
         sparks.Stop();
+        flashes.Stop();
     }
 
     protected override void Update()
@@ -64,6 +66,7 @@ public sealed class FireworkShow : Component
         var colour = ShellColours[random.Range(0, ShellColours.Length)];
         stars.Emit(StarsPerShell, at, colour);
         sparks.Emit(SparksPerShell, at, Vector4.Lerp(colour, Vector4.One, 0.35f));
+        flashes.Emit(1, at, Vector4.Lerp(colour, Vector4.One, 0.5f));
         Shells++;
     }
 }
