@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using Muster.Desktop.Audio;
 using Muster.Desktop.Rendering;
+using Muster.Engine;
 using Muster.Desktop.Ui;
 using Muster.Game;
 using Muster.Game.Levels;
@@ -75,6 +77,7 @@ public static class WindowHost
         var result = DesktopApp.ExitOk;
         SceneRenderer? renderer = null;
         MainScene? game = null;
+        SoundDevice? sound = null;
         try
         {
             game = making.GetAwaiter().GetResult();
@@ -90,6 +93,18 @@ public static class WindowHost
             ProcessMemory.Mark("renderer");
             var scene = game.Scene;
             var current = game;
+            if (options.RecordAudio is { } recordPath)
+            {
+                try { game.Audio.Record(WavWriter.Create(recordPath)); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    stderr.WriteLine($"Muster: cannot write the recording {recordPath} ({e.Message}).");
+                    return DesktopApp.ExitFailed;
+                }
+            }
+            sound = SoundDevice.Open(game.Audio, game.Log);
+            var shake = new CameraShake(game.Camera);
+            game.Sound.Vibrated += shake.Start;
             WindowPlacement.Restore(game.Store, options.SizeGiven);
             game.Keys.QuitRequested += () => Volatile.Write(ref quit, 1);
             var playScript = options.Script is null ? null : GameScript.Parse(options.Script);
@@ -130,7 +145,9 @@ public static class WindowHost
                 presentInStepMs = clock.Elapsed.TotalMilliseconds - start;
                 Raylib.BeginDrawing();
                 start = clock.Elapsed.TotalMilliseconds;
+                shake.Apply(scene.Time.UnscaledDeltaTime);
                 renderer.Draw(current, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                shake.Restore();
                 renderMs = clock.Elapsed.TotalMilliseconds - start;
                 drawnFrame = true;
                 drawnBoard = renderer.Stats.BoardDrawn;
@@ -197,6 +214,7 @@ public static class WindowHost
                 var stepStart = clock.Elapsed.TotalMilliseconds;
                 scene.Step(MathF.Min(lastFrameSeconds, MaxStep));
                 var stepMs = clock.Elapsed.TotalMilliseconds - stepStart;
+                sound?.Feed();
                 if (last && options.Screenshot is not null && !SaveScreenshot(options.Screenshot, stderr))
                     result = DesktopApp.ExitFailed;
                 if (pendingShot is not null)
@@ -254,6 +272,7 @@ public static class WindowHost
         finally
         {
             if (game is not null) WindowPlacement.Remember(game.Store);
+            sound?.Dispose();
             game?.Dispose();
             renderer?.Dispose();
             Raylib.CloseWindow();
