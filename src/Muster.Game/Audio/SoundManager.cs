@@ -34,12 +34,21 @@ public sealed class SoundManager : Component
     AudioSource effects = null!, music = null!, laser = null!;
     float coinPickUpTimer, fireworkTimer, footStepTimer;
     bool fireworkLoop;
+    Coroutine? musicChange;
 
     public SoundManager(IKeyValueStore store, CrowdEvents crowd, BoardEvents boardEvents, SoundBank bank, int seed = 1)
     {
         this.store = store;
         Bank = bank;
         random = new GameRandom(seed ^ 0x50D);
+        PunchClips = bank.Punches;
+        FootStepClips = bank.FootSteps;
+        CheerClips = bank.Cheers;
+        HomeTracks = bank.Music.Home;
+        GameTracks = bank.Music.Game;
+        SoundButton = new SettingToggle(this, Setting.Sound);
+        MusicButton = new SettingToggle(this, Setting.Music);
+        VibrateButton = new SettingToggle(this, Setting.Vibrate);
         FetchData();
 
         crowd.SoldierDied += (_, _) => Play_Dead();
@@ -57,6 +66,18 @@ public sealed class SoundManager : Component
     }
 
     public SoundBank Bank { get; }
+
+    // The clip lists the operations pick from (the bank's, unless replaced).
+    public AudioClip[] PunchClips { get; set; }
+    public AudioClip[] FootStepClips { get; set; }
+    public AudioClip[] CheerClips { get; set; }
+    public AudioClip[] HomeTracks { get; set; }
+    public AudioClip[] GameTracks { get; set; }
+
+    /// <summary>The settings panel's three toggles.</summary>
+    public SettingToggle SoundButton { get; }
+    public SettingToggle MusicButton { get; }
+    public SettingToggle VibrateButton { get; }
     public bool IsSoundOn { get; private set; }
     public bool IsMusicOn { get; private set; }
     public bool IsVibrateOn { get; private set; }
@@ -142,7 +163,13 @@ public sealed class SoundManager : Component
         store.SetInt(MusicKey, on ? 1 : 0);
         IsMusicOn = on;
         if (on) Play_HomeMusic();
-        else music.Stop();
+        else
+        {
+            // A change still under way would start its track after all: music off means none.
+            StopCoroutine(musicChange);
+            musicChange = null;
+            music.Stop();
+        }
     }
 
     public void SetVibrateActive(bool on)
@@ -168,8 +195,8 @@ public sealed class SoundManager : Component
 
     // Music. Each change fades the old track out and the new one in over MusicChangeTime.
 
-    public void Play_HomeMusic() => PlayMusicFrom(Bank.Music.Home);
-    public void Play_GameMusic() => PlayMusicFrom(Bank.Music.Game);
+    public void Play_HomeMusic() => PlayMusicFrom(HomeTracks);
+    public void Play_GameMusic() => PlayMusicFrom(GameTracks);
 
     public void PlayDanceMusic()
     {
@@ -200,7 +227,7 @@ public sealed class SoundManager : Component
     {
         StopAllCoroutines();
         clip.Prepare();
-        StartCoroutine(OnChangeMusicIE(time, clip));
+        musicChange = StartCoroutine(OnChangeMusicIE(time, clip));
     }
 
     IEnumerator OnChangeMusicIE(float time, AudioClip clip)
@@ -296,24 +323,24 @@ public sealed class SoundManager : Component
     /// <summary>A footstep, only while a crowd walks, at most one per <see cref="DelayFootStep"/> seconds.</summary>
     public void Play_FootStep()
     {
-        if (!IsSoundOn || board is null || board.Phase != MovePhase.Walking || footStepTimer > 0) return;
+        if (!IsSoundOn || FootStepClips.Length == 0 || board is null || board.Phase != MovePhase.Walking || footStepTimer > 0) return;
         footStepTimer = DelayFootStep;
-        OneShot(Pick(Bank.FootSteps), nameof(Play_FootStep));
+        OneShot(Pick(FootStepClips), nameof(Play_FootStep));
     }
 
     /// <summary>The cheer: once per arming, however many soldiers raise it.</summary>
     public void Play_Yeah()
     {
-        if (!IsSoundOn || !CanPlayYeah || Bank.Cheers.Length == 0) return;
+        if (!IsSoundOn || !CanPlayYeah || CheerClips.Length == 0) return;
         CanPlayYeah = false;
-        OneShot(Pick(Bank.Cheers), nameof(Play_Yeah));
+        OneShot(Pick(CheerClips), nameof(Play_Yeah));
     }
 
     /// <summary>A fight: two punches in a row, the second a different clip when there is more than one.</summary>
     public void Play_Punch()
     {
-        if (!IsSoundOn || Bank.Punches.Length == 0) return;
-        StartCoroutine(PunchIE(Bank.Punches));
+        if (!IsSoundOn || PunchClips.Length == 0) return;
+        StartCoroutine(PunchIE(PunchClips));
     }
 
     IEnumerator PunchIE(AudioClip[] clips)
