@@ -49,6 +49,8 @@ public static class WindowHost
             Offline = options.Offline ? true : null,
             ScreenSize = new System.Numerics.Vector2(options.Width, options.Height),
         };
+        // The sound bank is made on a worker of its own, beside the rest of the game.
+        _ = Task.Run(() => Muster.Game.Audio.SoundBank.Shared);
         var making = Task.Run(() => MainScene.Create(gameOptions));
         var msaa = Environment.GetEnvironmentVariable(MsaaVariable) == "1";
         // Before the window exists only the level can be set; keep start-up quiet.

@@ -62,6 +62,8 @@ public sealed class SoundBank
         X2 = Effect("x2", () => MakeArpeggio([392f, 784f], 0.07f, Wave.Square, ring: 0.25f));
         LaserHum = new AudioClip("laser hum", MakeLaserHum());
         all.Add(LaserHum);
+        // The effects are made side by side on worker threads; the bank is ready once all are.
+        foreach (var clip in all) clip.WaitReady();
     }
 
     public MusicBank Music { get; }
@@ -104,10 +106,14 @@ public sealed class SoundBank
 
     AudioClip Effect(string name, Func<float[]> make)
     {
-        var b = make();
-        Edges(b);
-        Match(b, EffectLoudnessDb, CeilingDb, c => LoudnessDb(c));
-        var clip = new AudioClip(name, b);
+        var clip = AudioClip.Deferred(name, () =>
+        {
+            var b = make();
+            Edges(b);
+            Match(b, EffectLoudnessDb, CeilingDb, c => LoudnessDb(c));
+            return b;
+        });
+        clip.Prepare();
         all.Add(clip);
         return clip;
     }
