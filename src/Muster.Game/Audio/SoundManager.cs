@@ -35,6 +35,10 @@ public sealed class SoundManager : Component
     float coinPickUpTimer, fireworkTimer, footStepTimer;
     bool fireworkLoop;
     Coroutine? musicChange;
+    // Second punches waiting for the first to end: the clip played first, and seconds left. A fixed
+    // handful, so a fight costs no allocation; more fights at once than this lose their second punch.
+    readonly (int First, float Left)[] secondPunches = new (int, float)[8];
+    int waitingPunches;
 
     public SoundManager(IKeyValueStore store, CrowdEvents crowd, BoardEvents boardEvents, SoundBank bank, int seed = 1)
     {
@@ -150,6 +154,18 @@ public sealed class SoundManager : Component
             Play_Firework();
         }
         if (footStepTimer > 0) footStepTimer -= dt;
+        for (var i = waitingPunches - 1; i >= 0; i--)
+        {
+            var (first, left) = secondPunches[i];
+            left -= dt;
+            if (left > 0)
+            {
+                secondPunches[i] = (first, left);
+                continue;
+            }
+            secondPunches[i] = secondPunches[--waitingPunches];
+            SecondPunch(first);
+        }
     }
 
     public void SetSoundActive(bool on)
@@ -226,6 +242,7 @@ public sealed class SoundManager : Component
     public void OnChangeMusic(float time, AudioClip clip)
     {
         StopAllCoroutines();
+        waitingPunches = 0;
         clip.Prepare();
         musicChange = StartCoroutine(OnChangeMusicIE(time, clip));
     }
@@ -336,22 +353,23 @@ public sealed class SoundManager : Component
         OneShot(Pick(CheerClips), nameof(Play_Yeah));
     }
 
-    /// <summary>A fight: two punches in a row, the second a different clip when there is more than one.</summary>
+    /// <summary>A fight: two punches in a row, the second once the first is over and a different clip
+    /// when there is more than one. A music change cancels a second punch still waiting.</summary>
     public void Play_Punch()
     {
         if (!IsSoundOn || PunchClips.Length == 0) return;
-        StartCoroutine(PunchIE(PunchClips));
+        var r = random.Range(0, PunchClips.Length);
+        Hit(PunchClips[r]);
+        if (waitingPunches < secondPunches.Length) secondPunches[waitingPunches++] = (r, PunchClips[r].Seconds);
     }
 
-    IEnumerator PunchIE(AudioClip[] clips)
+    void SecondPunch(int first)
     {
-        var r = random.Range(0, clips.Length);
-        Hit(clips[r]);
-        yield return new WaitForSeconds(clips[r].Seconds);
-        var r2 = random.Range(0, clips.Length);
-        if (r2 == r) r2 = (r2 + 1) % clips.Length;
+        if (PunchClips.Length == 0) return;
+        var r2 = random.Range(0, PunchClips.Length);
+        if (r2 == first) r2 = (r2 + 1) % PunchClips.Length;
         // The sound setting is not asked again for the second punch.
-        Hit(clips[r2]);
+        Hit(PunchClips[r2]);
     }
 
     void Hit(AudioClip clip)
