@@ -3,7 +3,7 @@ using Muster.Engine;
 namespace Muster.Game.Tests;
 
 /// <summary>A killing fight played through the real game: the effects it shows, and that once a board
-/// like it has been played, the fight and all its effects allocate nothing.</summary>
+/// like it has been played, the fight with all its effects and sounds allocates nothing.</summary>
 public class FightEffectsTests
 {
     /// <summary>A green crowd of 100 and a blue crowd of 60 in one pocket, behind a pin; a red crowd of 10
@@ -22,8 +22,6 @@ public class FightEffectsTests
     public void A_blue_fight_shows_each_fallen_soldiers_puff_and_splat_and_the_loss_then_allocates_nothing_when_played_again()
     {
         using var sim = Boards.Open(Pocket);
-        // The sound stand-in keeps a list of every sound asked for; the measure is of the effects.
-        sim.Game.Sound.SetSoundActive(false);
         var effects = sim.Effects();
         var puffs = effects.Puffs;
         sim.Tap(0);
