@@ -30,6 +30,9 @@ public sealed unsafe class ParticleRenderer : IDisposable
     public ParticleRenderer()
     {
         atlas = TextureChain.Upload(EffectArt.Paint(), EffectArt.Width, EffectArt.Height);
+        // Bilinear: the quads are small on the window, and the software rasteriser fills trilinear
+        // blended texels at a good deal more cost.
+        Raylib.SetTextureFilter(atlas, TextureFilter.Bilinear);
         material = GpuMesh.TexturedMaterial(atlas);
         var shapes = Enum.GetValues<ParticleShape>();
         cells = new (Vector2, Vector2)[shapes.Length];

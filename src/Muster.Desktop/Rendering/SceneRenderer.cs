@@ -48,6 +48,9 @@ public sealed class SceneRenderer : IDisposable
     /// and a near plane this far keeps the depth fine enough for shadows lying just over the floor.</summary>
     public const float NearestDraw = 2f;
 
+    /// <summary>Environment variable that leaves the world's effects undrawn ("0"), to measure what they cost.</summary>
+    public const string EffectsVariable = "MUSTER_EFFECTS";
+
     /// <summary>Environment variable that stops the frame being handed to the rasteriser in parts ("0").</summary>
     public const string FlushVariable = "MUSTER_FLUSH";
 
@@ -56,6 +59,8 @@ public sealed class SceneRenderer : IDisposable
     /// are submitted (a software rasteriser then fills them while the rest is submitted), rather than all
     /// at the swap.</summary>
     public bool FlushParts { get; set; } = Environment.GetEnvironmentVariable(FlushVariable) != "0";
+    /// <summary>Whether the particles, splats and floating numbers are drawn.</summary>
+    public bool DrawEffects { get; set; } = Environment.GetEnvironmentVariable(EffectsVariable) != "0";
     public bool ShowDebug { get => debug.Visible; set => debug.Visible = value; }
     /// <summary>The last frame's length and where it went (the debug panel shows them); the host measures
     /// the frame, the game step and the present, the renderer its own parts.</summary>
@@ -104,8 +109,11 @@ public sealed class SceneRenderer : IDisposable
         if (in3D)
         {
             // Splats on the floor and particles over everything, blended: after the figures.
-            particles.Gather(effects, camera!);
-            particles.Draw(Stats);
+            if (DrawEffects)
+            {
+                particles.Gather(effects, camera!);
+                particles.Draw(Stats);
+            }
             debug.Draw3D(scene.FindSystem<NavigationSystem>(), Stats);
             Raylib.EndMode3D();
 
@@ -114,8 +122,11 @@ public sealed class SceneRenderer : IDisposable
                 labels.Gather(layout, camera!);
                 if (labels.Draw(ui, time)) Stats.DrawCalls++;
             }
-            floating.Gather(effects, camera!);
-            if (floating.Draw(ui)) Stats.DrawCalls++;
+            if (DrawEffects)
+            {
+                floating.Gather(effects, camera!);
+                if (floating.Draw(ui)) Stats.DrawCalls++;
+            }
         }
 
         // The screens (caption, buttons, panels, coins, the sponsor card) are interface widgets.

@@ -15,15 +15,15 @@ public static class EffectKinds
 
     public static readonly ParticleSettings PuffDust = new()
     {
-        Shape = ParticleShape.Smoke, Burst = 7, LifeMin = 0.35f, LifeMax = 0.6f, SpeedMin = 0.5f, SpeedMax = 1.3f,
+        Shape = ParticleShape.Smoke, Burst = 5, LifeMin = 0.35f, LifeMax = 0.6f, SpeedMin = 0.5f, SpeedMax = 1.3f,
         Spread = 1f, Direction = Vector3.UnitY, Radius = 0.12f, Gravity = -0.6f, Drag = 3.5f,
-        SizeStart = 0.42f, SizeEnd = 0.85f, SizeJitter = 0.3f, Spin = 2f,
+        SizeStart = 0.36f, SizeEnd = 0.72f, SizeJitter = 0.3f, Spin = 2f,
         ColourStart = Rgba(0.86f, 0.86f, 0.9f, 0.9f), ColourEnd = Rgba(0.93f, 0.93f, 0.97f, 0f),
     };
 
     public static readonly ParticleSettings PuffGlint = new()
     {
-        Shape = ParticleShape.Star, Burst = 3, LifeMin = 0.25f, LifeMax = 0.45f, SpeedMin = 1.2f, SpeedMax = 2f,
+        Shape = ParticleShape.Star, Burst = 2, LifeMin = 0.25f, LifeMax = 0.45f, SpeedMin = 1.2f, SpeedMax = 2f,
         Spread = 0.7f, Gravity = 1.5f, Drag = 1f, SizeStart = 0.3f, SizeEnd = 0.05f, Spin = 4f,
         ColourStart = Rgba(1f, 0.97f, 0.75f, 1f), ColourEnd = Rgba(1f, 0.9f, 0.5f, 0f),
     };
@@ -104,7 +104,7 @@ public static class EffectKinds
     public static readonly ParticleSettings FightDust = new()
     {
         Shape = ParticleShape.Smoke, Burst = 6, Rate = 18f, Duration = FightSeconds, LifeMin = 0.4f, LifeMax = 0.7f, SpeedMin = 0.3f, SpeedMax = 0.9f,
-        Direction = Vector3.UnitY, Spread = 0.8f, Radius = 1.4f, Gravity = -0.5f, Drag = 2f, SizeStart = 0.6f, SizeEnd = 1.2f, SizeJitter = 0.3f, Spin = 1.5f,
+        Direction = Vector3.UnitY, Spread = 0.8f, Radius = 1.4f, Gravity = -0.5f, Drag = 2f, SizeStart = 0.5f, SizeEnd = 1f, SizeJitter = 0.3f, Spin = 1.5f,
         ColourStart = Rgba(0.85f, 0.84f, 0.86f, 0.75f), ColourEnd = Rgba(0.92f, 0.92f, 0.95f, 0f),
     };
 
@@ -132,11 +132,11 @@ public static class EffectKinds
     // ---- the blood splat ---------------------------------------------------------------------------
 
     /// <summary>A splash's width at rest, in world units (a soldier is 0.9 tall).</summary>
-    public const float SplatSize = 0.95f;
+    public const float SplatSize = 0.8f;
 
     static ParticleSettings Droplets(Vector4 colour) => new()
     {
-        Shape = ParticleShape.SoftDot, Burst = 9, LifeMin = 0.3f, LifeMax = 0.55f, SpeedMin = 1.4f, SpeedMax = 2.8f,
+        Shape = ParticleShape.SoftDot, Burst = 7, LifeMin = 0.3f, LifeMax = 0.55f, SpeedMin = 1.4f, SpeedMax = 2.8f,
         Spread = 0.75f, Gravity = 9f, Drag = 0.5f, SizeStart = 0.17f, SizeEnd = 0.1f, SizeJitter = 0.35f,
         ColourStart = colour, ColourEnd = colour with { W = 0.4f },
     };
