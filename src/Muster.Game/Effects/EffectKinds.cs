@@ -73,14 +73,14 @@ public static class EffectKinds
     public static readonly ParticleSettings X2Glow = new()
     {
         Shape = ParticleShape.SoftDot, Burst = 1, LifeMin = 0.35f, LifeMax = 0.35f, SpeedMax = 0f,
-        SizeStart = 1.6f, SizeEnd = 3.2f, ColourStart = Rgba(1f, 0.92f, 0.45f, 0.9f), ColourEnd = Rgba(1f, 0.8f, 0.2f, 0f),
+        SizeStart = 2.2f, SizeEnd = 4f, ColourStart = Rgba(1f, 0.85f, 0.3f, 0.95f), ColourEnd = Rgba(1f, 0.7f, 0.1f, 0f),
     };
 
     public static readonly ParticleSettings X2Stars = new()
     {
         Shape = ParticleShape.Star, Burst = 20, LifeMin = 0.5f, LifeMax = 0.85f, SpeedMin = 1.8f, SpeedMax = 3.4f,
-        Spread = 0.65f, Radius = 0.4f, Gravity = 2.5f, Drag = 1.2f, SizeStart = 0.42f, SizeEnd = 0.1f, Spin = 5f,
-        ColourStart = Rgba(1f, 0.95f, 0.55f, 1f), ColourEnd = Rgba(1f, 0.75f, 0.2f, 0f),
+        Spread = 0.65f, Radius = 0.4f, Gravity = 2.5f, Drag = 1.2f, SizeStart = 0.55f, SizeEnd = 0.15f, Spin = 5f,
+        ColourStart = Rgba(1f, 0.8f, 0.1f, 1f), ColourEnd = Rgba(1f, 0.5f, 0.05f, 0f),
     };
 
     public static BaseEffect X2Flash(GameObject parent)
