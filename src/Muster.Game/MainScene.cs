@@ -99,7 +99,7 @@ public sealed class MainScene : IDisposable
         if (Options.Offline is bool offline) settings = settings with { Offline = offline };
         var library = Options.Library ?? LevelLibrary.FromAssets(Options.AssetsRoot);
         Progress = new LevelProgress(Store, Log, scene.Random, library.CountNormalLevels());
-        FirstOpen = new FirstOpenController(Store, Options.Clock(), Progress.FirstRunEntries().Concat(SkinCatalogue.FirstRunEntries(SkinList.All)), Log);
+        FirstOpen = new FirstOpenController(Store, Options.Clock(), Progress.FirstRunEntries().Concat(SkinCatalogue.FirstRunEntries(Options.Skins ?? SkinList.All)), Log);
         Analytics = services.AddComponent(new Analytics());
         Analytics.Sink = DataDir is null ? new MemoryAnalyticsSink() : new JsonLinesAnalyticsSink(Path.Combine(DataDir, "analytics.jsonl"), Log, Options.FileLimit);
         var provider = services.AddComponent(new StandInAdProvider(Analytics, FirstOpen.IsOpenFirst)
@@ -129,8 +129,8 @@ public sealed class MainScene : IDisposable
         Hints = new HintBalance(Store);
         GiftProgress = new GiftProgress();
         DailyReward = new DailyRewardController(Store, Options.Clock);
-        Skins = new SkinCatalogue(Store, SkinList.All, scene.Random);
-        DailySkins = new DailySkinCatalogue(Store, SkinList.All, SkinList.Pets, scene.Random);
+        Skins = new SkinCatalogue(Store, Options.Skins ?? SkinList.All, scene.Random);
+        DailySkins = new DailySkinCatalogue(Store, Options.Skins ?? SkinList.All, SkinList.Pets, scene.Random);
         Wardrobe = new SkinWardrobe(Skins, scene.Create("SkinController").Transform);
         Pool.Skins = Wardrobe;
 
