@@ -72,6 +72,8 @@ public sealed class ShopItemButton : Component
     public void CheckSelect()
     {
         Pop();
+        // The highlight follows the skin put on, as the turntable does.
+        Shop.CurrentSelectPreviewId = Id;
         Shop.Skins.Select(Id);
         Shop.Context.Sound.Play_ButtonClick();
         Shop.UpdateShopUI();

@@ -106,6 +106,9 @@ public class SkinShopTests
             Tap(run, Cell(run, 4).BuyButton);                 // the horns
             Tap(run, Cell(run, 3).UseButton);                 // back to the crown, already owned
             Assert.All(copies, c => Assert.Equal(3, c.SkinId));
+            Assert.Equal(3, run.Main.Skins.PreviewId);
+            Assert.True(ShopSkinLook.IsHighlighted(Cell(run, 3).Background));
+            Assert.False(ShopSkinLook.IsHighlighted(Cell(run, 4).Background));
             Assert.Equal(2000 - 900 - 400, run.Main.Coins.Coins);
             // Worn by green soldiers only: each copy sits on its soldier's hat and shows while it is green.
             Assert.All(copies, c => Assert.Same(c.Wearer.Sockets.Hat, c.Transform.Parent));
