@@ -60,13 +60,16 @@ public sealed class SkinCatalogue
     /// <summary>
     /// Reads the selection from the store again (it may have been changed by the daily reward's
     /// catalogue) and puts it on the turntable. A stored id that is no skin (a damaged store, a shorter
-    /// catalogue) counts as none, so nothing downstream meets an id without an entry.
+    /// catalogue) counts as none, so nothing downstream meets an id without an entry. A selection that
+    /// changed re-dresses the soldiers too: a crowd never wears two skins at once.
     /// </summary>
     public void Reload()
     {
+        var before = SelectedId;
         var stored = store.GetInt(SkinKeys.Selected, 0);
         SelectedId = Contains(stored) ? stored : NoSkin;
         if (SelectedId != NoSkin) PreviewId = SelectedId;
+        if (SelectedId != before && SelectedId != NoSkin) SelectionChanged?.Invoke(SelectedId);
     }
 
     public bool IsOwned(int id) => Contains(id) && store.GetInt(SkinKeys.Skin(id), 0) == 1;
