@@ -223,6 +223,7 @@ public class SkinShopTests
         Tap(run, Cell(run, 9).CellButton);            // the wizard hat: previewed only
         Assert.Equal(9, run.Main.Skins.PreviewId);
         Assert.True(shop.SkinCam!.ActiveSelf);
+        Assert.Same(run.Main.Sound.Bank.Music.Dance, run.Main.Sound.Music.Clip);
 
         run.Main.Keys.Back();
         run.Frames(30);
@@ -230,7 +231,7 @@ public class SkinShopTests
         Assert.False(shop.SkinCam.ActiveSelf);
         Assert.True(run.Screens.Playing.IsActive && run.Screens.Playing.IsHome);
         Assert.Equal(7, run.Main.Skins.PreviewId);    // the turntable is back on the worn skin
-        Assert.Equal(nameof(SoundManager.Play_HomeMusic), run.Main.Sound.Played.Last());
+        Assert.Contains(run.Main.Sound.Music.Clip, run.Main.Sound.HomeTracks);   // the dance music is over
 
         run.TapWidget("PlayingPanel", "Skins");
         run.Frames(30);
