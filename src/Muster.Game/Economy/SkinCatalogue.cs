@@ -47,7 +47,7 @@ public sealed class SkinCatalogue
     public event Action<int>? SelectionChanged;
     /// <summary>A skin became owned (its id).</summary>
     public event Action<int>? Unlocked;
-    /// <summary>A skin was bought or won through <see cref="Purchase"/> (its id): the next gift is chosen again.</summary>
+    /// <summary>A skin was bought or won through <see cref="Purchase"/> (its id; <see cref="NoSkin"/> for a pet): the next gift is chosen again.</summary>
     public event Action<int>? Purchased;
     /// <summary>The turntable shows another skin (its id); the turntable turns back to its resting angle.</summary>
     public event Action<int>? Previewed;
