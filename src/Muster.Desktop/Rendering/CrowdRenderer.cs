@@ -6,8 +6,9 @@ using Muster.Game.Levels;
 namespace Muster.Desktop.Rendering;
 
 /// <summary>
-/// The soldiers: every shown soldier of the pool, posed from its animator (blending for a moment after a
-/// state change), facing its transform's forward, in its side's colour; drawn as two batches (the plain
+/// The soldiers: every shown soldier of the pool, read from the pool's <see cref="SoldierData"/> (where it
+/// stands and faces, its side and gear) and the scene's <see cref="AnimatorBank"/> (its state and time),
+/// posed (blending for a moment after a state change), in its side's colour; drawn as two batches (the plain
 /// figure and the blue side's figure with its extra parts). Nothing is allocated per frame once the
 /// arrays have grown to the pool's size.
 /// </summary>
@@ -18,7 +19,9 @@ public sealed class CrowdRenderer : IDisposable
 
     readonly IFigureDrawer plain;
     readonly IFigureDrawer blue;
-    readonly Dictionary<AnimatorState, PoseKind> kinds = new();
+    AnimatorController? posedController;
+    PoseKind[] kindOf = Array.Empty<PoseKind>();
+    float[] lengthOf = Array.Empty<float>();
 
     FigureInstance[] plainFigures = new FigureInstance[256];
     FigureInstance[] blueFigures = new FigureInstance[64];
@@ -40,26 +43,35 @@ public sealed class CrowdRenderer : IDisposable
     public ReadOnlySpan<FigureInstance> PlainFigures => plainFigures.AsSpan(0, plainCount);
     public ReadOnlySpan<FigureInstance> BlueFigures => blueFigures.AsSpan(0, blueCount);
 
-    /// <summary>Reads the pool's shown soldiers into this frame's figures.</summary>
+    /// <summary>Reads the pool's shown soldiers into this frame's figures, from the soldiers' data and the animation bank.</summary>
     public void Gather(SoldierPool? pool, RenderStats stats)
     {
         plainCount = blueCount = 0;
-        if (pool is null) return;
-        var list = pool.Soldiers;
-        Grow(list.Count);
-        for (var i = 0; i < list.Count; i++)
+        if (pool is null || pool.Data.Animation is not { } bank) return;
+        var data = pool.Data;
+        var n = data.Count;
+        Grow(n);
+        var shownNow = data.Shown;
+        var positions = data.Positions;
+        var forwards = data.Forwards;
+        var sides = data.Sides;
+        var gear = data.BlueGear;
+        var velocities = data.Velocities;
+        var slots = data.AnimatorSlots;
+        var states = bank.StateIds;
+        var times = bank.StateTimes;
+        var stateSerials = bank.StateSerials;
+        for (var i = 0; i < n; i++)
         {
-            var soldier = list[i];
-            if (soldier.IsDestroyed || !soldier.GameObject.ActiveInHierarchy)
+            if (!shownNow[i])
             {
                 serials[i] = -1;
                 continue;
             }
-            var pose = PoseOf(i, soldier.Animator);
-            var t = soldier.Transform;
-            var side = soldier.Look.Side;
-            var figure = FigureInstance.Make(t.Position, t.Forward, pose, (int)side);
-            if (soldier.WearsBlueGear)
+            var slot = slots[i];
+            var pose = PoseOf(i, bank.ControllerOf(slot), states[slot], times[slot], stateSerials[slot]);
+            var figure = FigureInstance.Make(positions[i], forwards[i], pose, (int)sides[i]);
+            if (gear[i])
             {
                 if (blueCount == blueFigures.Length) Array.Resize(ref blueFigures, blueCount * 2);
                 blueFigures[blueCount++] = figure;
@@ -70,7 +82,7 @@ public sealed class CrowdRenderer : IDisposable
                 plainFigures[plainCount++] = figure;
             }
             stats.SoldiersDrawn++;
-            if (soldier.Agent is { CanMove: true } agent && agent.Velocity.LengthSquared() > 0.01f) stats.SoldiersWalking++;
+            if (velocities[i].LengthSquared() > 0.01f) stats.SoldiersWalking++;
         }
     }
 
@@ -94,23 +106,36 @@ public sealed class CrowdRenderer : IDisposable
         return new Vector3(c.R, c.G, c.B) / 255f;
     }
 
-    FigurePose PoseOf(int i, Animator? animator)
+    FigurePose PoseOf(int i, AnimatorController? controller, int stateId, float time, int serial)
     {
-        var state = animator?.CurrentState;
-        if (animator is null || state is null) return shown[i] = FigurePose.Evaluate(PoseKind.Idle, 0f, 1f, Phase(i));
-        if (!kinds.TryGetValue(state, out var kind)) kinds[state] = kind = FigurePose.KindOf(state.Name);
-        var target = FigurePose.Evaluate(kind, animator.StateTime, state.Length, Phase(i));
-        var serial = animator.StateSerial;
+        if (controller is null || (uint)stateId >= (uint)controller.StateCount)
+            return shown[i] = FigurePose.Evaluate(PoseKind.Idle, 0f, 1f, Phase(i));
+        if (controller != posedController) LearnStates(controller);
+        var target = FigurePose.Evaluate(kindOf[stateId], time, lengthOf[stateId], Phase(i));
         if (serials[i] != serial)
         {
             // A soldier shown again (from the pool) starts in its pose; one changing state blends from where it was.
             blendFrom[i] = serials[i] < 0 ? target : shown[i];
             serials[i] = serial;
         }
-        var w = Math.Clamp(animator.StateTime / BlendSeconds, 0f, 1f);
+        var w = Math.Clamp(time / BlendSeconds, 0f, 1f);
         var pose = w >= 1f ? target : FigurePose.Lerp(blendFrom[i], target, w * w * (3f - 2f * w));
         shown[i] = pose;
         return pose;
+    }
+
+    /// <summary>The pose kind and clip length of each state of <paramref name="controller"/>, by state id (names read once).</summary>
+    void LearnStates(AnimatorController controller)
+    {
+        posedController = controller;
+        kindOf = new PoseKind[controller.StateCount];
+        lengthOf = new float[controller.StateCount];
+        for (var id = 0; id < controller.StateCount; id++)
+        {
+            var state = controller.State(id)!;
+            kindOf[id] = FigurePose.KindOf(state.Name);
+            lengthOf[id] = state.Length;
+        }
     }
 
     /// <summary>Where in its loops a soldier starts: spread evenly over the crowd.</summary>

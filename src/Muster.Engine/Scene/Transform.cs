@@ -13,6 +13,8 @@ public sealed class Transform
     Vector3 localPosition;
     Quaternion localRotation = Quaternion.Identity;
     Vector3 localScale = Vector3.One;
+    ITransformWatcher? watcher;
+    int watchToken;
 
     internal Transform(GameObject owner) => GameObject = owner;
 
@@ -162,9 +164,18 @@ public sealed class Transform
         return false;
     }
 
+    /// <summary>Has <paramref name="watcher"/> told (with <paramref name="token"/>) whenever this placement or a
+    /// parent's changes; null stops it. One watcher per transform.</summary>
+    public void Watch(ITransformWatcher? watcher, int token = 0)
+    {
+        this.watcher = watcher;
+        watchToken = token;
+    }
+
     void Touch()
     {
         Version++;
+        watcher?.Moved(watchToken);
         foreach (var c in children) c.Touch();
     }
 
@@ -181,4 +192,10 @@ public sealed class Transform
     }
 
     static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? 0f : a / b;
+}
+
+/// <summary>Told when a transform it watches (<see cref="Transform.Watch"/>) or one of its parents moves.</summary>
+public interface ITransformWatcher
+{
+    void Moved(int token);
 }

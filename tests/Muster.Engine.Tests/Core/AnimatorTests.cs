@@ -7,14 +7,15 @@ public class AnimatorTests
     sealed class Ears : Component, IAnimationEventReceiver
     {
         public readonly List<string> Heard = new();
-        public void OnAnimationEvent(string name) => Heard.Add(name);
+        public void OnAnimationEvent(int eventId) => Heard.Add(Animator.EventName(eventId));
     }
 
     /// <summary>Counts footsteps without keeping anything, so that counting allocates nothing.</summary>
     sealed class StepCounter : Component, IAnimationEventReceiver
     {
+        static readonly int FootStep = Animator.EventId("FootStep");
         public int Steps;
-        public void OnAnimationEvent(string name) { if (name == "FootStep") Steps++; }
+        public void OnAnimationEvent(int eventId) { if (eventId == FootStep) Steps++; }
     }
 
     static readonly int Run = Animator.ParameterId("run");
