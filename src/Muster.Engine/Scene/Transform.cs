@@ -13,8 +13,9 @@ public sealed class Transform
     Vector3 localPosition;
     Quaternion localRotation = Quaternion.Identity;
     Vector3 localScale = Vector3.One;
-    ITransformWatcher? watcher;
-    int watchToken;
+    ITransformWatcher[] watchers = Array.Empty<ITransformWatcher>();
+    int[] watchTokens = Array.Empty<int>();
+    int watcherCount;
 
     internal Transform(GameObject owner) => GameObject = owner;
 
@@ -164,18 +165,45 @@ public sealed class Transform
         return false;
     }
 
-    /// <summary>Has <paramref name="watcher"/> told (with <paramref name="token"/>) whenever this placement or a
-    /// parent's changes; null stops it. One watcher per transform.</summary>
-    public void Watch(ITransformWatcher? watcher, int token = 0)
+    /// <summary>Has <paramref name="watcher"/> told, with <paramref name="token"/>, whenever this placement or a
+    /// parent's changes (a watcher already watching gets the new token).</summary>
+    public void Watch(ITransformWatcher watcher, int token = 0)
     {
-        this.watcher = watcher;
-        watchToken = token;
+        for (var k = 0; k < watcherCount; k++)
+            if (watchers[k] == watcher)
+            {
+                watchTokens[k] = token;
+                return;
+            }
+        if (watcherCount == watchers.Length)
+        {
+            Array.Resize(ref watchers, Math.Max(2, watcherCount * 2));
+            Array.Resize(ref watchTokens, watchers.Length);
+        }
+        watchers[watcherCount] = watcher;
+        watchTokens[watcherCount++] = token;
+    }
+
+    public void Unwatch(ITransformWatcher watcher)
+    {
+        for (var k = 0; k < watcherCount; k++)
+        {
+            if (watchers[k] != watcher) continue;
+            watcherCount--;
+            for (var j = k; j < watcherCount; j++)
+            {
+                watchers[j] = watchers[j + 1];
+                watchTokens[j] = watchTokens[j + 1];
+            }
+            watchers[watcherCount] = null!;
+            return;
+        }
     }
 
     void Touch()
     {
         Version++;
-        watcher?.Moved(watchToken);
+        for (var k = 0; k < watcherCount; k++) watchers[k].Moved(watchTokens[k]);
         foreach (var c in children) c.Touch();
     }
 
