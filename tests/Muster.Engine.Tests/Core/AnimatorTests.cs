@@ -106,6 +106,31 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void A_hidden_animator_holds_its_time_and_a_freed_slot_starts_afresh()
+    {
+        var (scene, anim, _) = Make();
+        anim.SetBool(Run, true);
+        for (var i = 0; i < 10; i++) scene.Step(1 / 60f);
+        Assert.Equal("Run", anim.CurrentStateName);
+        var time = anim.StateTime;
+        anim.GameObject.SetActive(false);
+        for (var i = 0; i < 10; i++) scene.Step(1 / 60f);
+        Assert.Equal(time, anim.StateTime);
+        anim.GameObject.SetActive(true);
+        scene.Step(1 / 60f);
+        Assert.True(anim.StateTime > time);
+
+        var slot = anim.Slot;
+        GameObject.Destroy(anim.GameObject);
+        scene.Step(1 / 60f);
+        var next = scene.Create("next").AddComponent(new Animator { Controller = Figure });
+        Assert.Equal(slot, next.Slot);
+        Assert.Equal(("Idle", 0f, false), (next.CurrentStateName, next.StateTime, next.GetBool(Run)));
+        // The bank's arrays say the same as the animator.
+        Assert.Equal(next.CurrentStateId, next.Bank.StateIds[slot]);
+    }
+
+    [Fact]
     public void A_controller_refuses_states_it_cannot_tell_apart_or_reach()
     {
         AnimatorState Idle() => new("Idle", 1f, loop: true) { IsLocomotion = true };
