@@ -83,8 +83,10 @@ public sealed class AnimatorBank : IFrameSystem
 
     internal void SetController(int slot, AnimatorController? controller)
     {
+        if (controllers[slot] == controller) return;
+        // Another figure's states: start again in its default one.
         controllers[slot] = controller;
-        if (controller is null || controller.State(states[slot]) is null) Enter(slot, controller?.Default.Id ?? -1);
+        Enter(slot, controller?.Default.Id ?? -1);
     }
 
     internal float Speed(int slot) => speeds[slot];

@@ -82,12 +82,6 @@ public sealed class SoldierData : ITransformWatcher
         Array.Resize(ref moved, size);
     }
 
-    /// <summary>Every soldier of the pool the scene may make: the arrays grow now, not in play.</summary>
-    public void Reserve(int soldiersAhead)
-    {
-        if (soldiersAhead > soldiers.Length) Grow(soldiersAhead);
-    }
-
     void ITransformWatcher.Moved(int token) => Moved(token);
 
     void Moved(int i)
