@@ -40,6 +40,9 @@ public sealed class CrowdRenderer : IDisposable
 
     public string Technique => plain is InstancedFigures ? "instanced" : "baked";
 
+    /// <summary>The skins' accessories, drawn on the figures gathered here (none when not set).</summary>
+    public HeadGearRenderer? Gear { get; set; }
+
     public ReadOnlySpan<FigureInstance> PlainFigures => plainFigures.AsSpan(0, plainCount);
     public ReadOnlySpan<FigureInstance> BlueFigures => blueFigures.AsSpan(0, blueCount);
 
@@ -47,6 +50,7 @@ public sealed class CrowdRenderer : IDisposable
     public void Gather(SoldierPool? pool, RenderStats stats)
     {
         plainCount = blueCount = 0;
+        Gear?.Clear();
         if (pool is null || pool.Data.Animation is not { } bank) return;
         var data = pool.Data;
         var n = data.Count;
@@ -81,6 +85,8 @@ public sealed class CrowdRenderer : IDisposable
                 if (plainCount == plainFigures.Length) Array.Resize(ref plainFigures, plainCount * 2);
                 plainFigures[plainCount++] = figure;
             }
+            // The skins' accessories still ask the soldier for what it wears.
+            Gear?.Add(data[i], figure);
             stats.SoldiersDrawn++;
             if (velocities[i].LengthSquared() > 0.01f) stats.SoldiersWalking++;
         }
@@ -90,6 +96,7 @@ public sealed class CrowdRenderer : IDisposable
     {
         plain.Draw(PlainFigures, stats);
         blue.Draw(BlueFigures, stats);
+        Gear?.Draw(stats);
     }
 
     /// <summary>A side's figure colour (0..1), by its number (the player's 0, red 1, blue 2).</summary>
