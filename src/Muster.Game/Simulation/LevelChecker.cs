@@ -1,5 +1,7 @@
 using System.Globalization;
+using System.Numerics;
 using System.Text.RegularExpressions;
+using Muster.Engine;
 using Muster.Game.Board;
 using Muster.Game.Levels;
 using Muster.Game.Pieces;
@@ -137,6 +139,19 @@ public sealed partial class LevelChecker
             map.Rescan();
         }
 
+        // A pin that stops a bullet where it starts matters, whatever the crowds can reach: pulled, it lets the bullet roll.
+        bool HoldsBullet(Pin pin)
+        {
+            Place(0);
+            var physics = sim.Game.Scene.System<PhysicsWorld>();
+            foreach (var b in board.Pieces)
+                if (b.Kind == PieceKind.Bullet
+                    && physics.Raycast(b.Position + new Vector3(0, Bullet.RollHeight, 0), BoardBuilder.Axis(b.Angle), out var hit, Laser.MaxReach, Layers.ObstacleMask, hitTriggers: false)
+                    && hit.Collider.GetComponent<Pin>() == pin)
+                    return true;
+            return false;
+        }
+
         // A teleport joins its entrance to its exit, whatever stands between them.
         var joined = new HashSet<(int, int)>();
         for (var g = 0; g < level.Groups.Count; g++)
@@ -179,7 +194,7 @@ public sealed partial class LevelChecker
                 var others = (pins.Count <= PinsTriedEveryWay
                     ? Enumerable.Range(0, 1 << pins.Count).Where(m => (m & bit) == 0)
                     : new[] { 0, all & ~bit }).SelectMany(m => fences.Length > 0 ? new[] { m, m | FencesDown } : new[] { m });
-                if (groups.Count > 1 && others.All(m => Reach(m).AsSpan().SequenceEqual(Reach(m | bit))))
+                if (groups.Count > 1 && !HoldsBullet(pins[i]) && others.All(m => Reach(m).AsSpan().SequenceEqual(Reach(m | bit))))
                     add($"pins[{i}]", "blocks nothing: pulled or not, the same groups reach each other, whatever the other pins");
             }
 
