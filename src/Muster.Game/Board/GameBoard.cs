@@ -87,7 +87,7 @@ public sealed class GameBoard : Component
             if (pool.IsPlacing) return false;
             foreach (var g in groups) if (!g.IsServed) return false;
             foreach (var p in pins) if (p.IsBusy) return false;
-            foreach (var p in Pieces) if (p.IsBusy) return false;
+            foreach (var p in pieces) if (p.IsBusy) return false;
             return true;
         }
     }
