@@ -192,6 +192,8 @@ public static class WindowHost
                         case KeyboardKey.Escape when !away: game.Keys.Back(); break;
                         case KeyboardKey.Space or KeyboardKey.Enter when !away: game.Keys.MainAction(); break;
                         case KeyboardKey.R when !away: game.Keys.Replay(); break;
+                        case KeyboardKey.Left when !away: game.Keys.Left(); break;
+                        case KeyboardKey.Right when !away: game.Keys.Right(); break;
                     }
                 }
                 scene.Input.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -214,7 +216,9 @@ public static class WindowHost
 
                 renderMs = waitMs = swapMs = presentInStepMs = 0;
                 var stepStart = clock.Elapsed.TotalMilliseconds;
-                scene.Step(MathF.Min(lastFrameSeconds, MaxStep));
+                // The bench steps the game a fixed sixtieth of a second a frame, so every run draws the same
+                // frames of play however fast the machine is at the time; a player's frame follows the clock.
+                scene.Step(options.Bench ? 1f / DefaultFrameRate : MathF.Min(lastFrameSeconds, MaxStep));
                 var stepMs = clock.Elapsed.TotalMilliseconds - stepStart;
                 sound?.Feed();
                 if (last && options.Screenshot is not null && !SaveScreenshot(options.Screenshot, stderr))
