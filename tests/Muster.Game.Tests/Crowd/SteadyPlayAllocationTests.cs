@@ -33,12 +33,7 @@ public class SteadyPlayAllocationTests
         var groups = sim.Groups();
         var perFrame = new long[600];
         var frames = 0;
-        long Frame()
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            sim.Host.RunFrame();
-            return perFrame[frames++] = GC.GetAllocatedBytesForCurrentThread() - before;
-        }
+        long Frame() => perFrame[frames++] = FrameAllocations.Of(sim.Host.RunFrame);
 
         // Warm-up: the top pocket's move, to the end of its fight. The middle pocket's crowd sets off in the
         // frame the top one settles: that frame is the first one measured. The count both fights end on is
@@ -97,9 +92,7 @@ public class SteadyPlayAllocationTests
         var allocating = 0;
         for (var i = 0; i < 60; i++)
         {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            sim.Frames(1);
-            if (GC.GetAllocatedBytesForCurrentThread() != before) allocating++;
+            if (FrameAllocations.Of(() => sim.Frames(1)) != 0) allocating++;
         }
         Assert.True(sim.Board.Phase == MovePhase.Walking, "still walking: the measure is of steady play");
         Assert.True(allocating == 0, $"{allocating} of 60 frames allocated while 120 soldiers walk");

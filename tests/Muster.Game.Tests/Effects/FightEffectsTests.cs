@@ -47,9 +47,7 @@ public class FightEffectsTests
         var particles = 0;
         for (var frame = 0; frame < 150; frame++)
         {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            sim.Frames(1);
-            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            var bytes = FrameAllocations.Of(() => sim.Frames(1));
             if (bytes != 0) allocating.Add($"frame {frame}: {bytes} B");
             particles = Math.Max(particles, sim.Game.Scene.System<EffectWorld>().LiveParticles);
         }
