@@ -121,12 +121,20 @@ public sealed class MainScene : IDisposable
         Zoom = scene.Create("CameraZoom").AddComponent(new CameraZoom(Camera) { StartsInPlay = FirstOpen.IsOpenFirst });
         Coins = new CoinBalance(Store);
         Hints = new HintBalance(Store);
-        GiftProgress = new GiftProgress();
-        DailyReward = new DailyRewardController(Store, Options.Clock);
+        GiftProgress = new GiftProgress(Store, scene.Random, Log, GiftProgress.GameSteps);
+        DailyReward = new DailyRewardController(Store, Options.Clock, Log);
+        // A new calendar day's reward may be claimed from this start on (the panel opens once the first board is up).
+        DailyReward.CheckDatePlay();
+        var storePage = new StorePage(settings.StorePage, Options.OpenInBrowser
+            ?? (Options.Headless ? uri => Log.Write("Store page (not opened headless): " + uri.AbsoluteUri) : StorePage.SystemBrowser), Log);
 
         // The flow, before the screens it drives: its first frame starts the first board.
         Screens = new ScreenContext(Sound, Effects, Ads, Analytics, Loader, Coins, GiftProgress, Zoom, FirstOpen, Options.IsTest,
-            Hints, Options.HintSolver ?? Muster.Game.Progression.Hints.Solve);
+            Hints, Options.HintSolver ?? Muster.Game.Progression.Hints.Solve)
+        {
+            Daily = DailyReward,
+            StorePage = storePage,
+        };
         Flow = scene.Create("GameController").AddComponent(new GameController(Screens, BoardEvents) { IsTest = Options.IsTest });
 
         // Screens: each panel's first child holds its content, hidden until the panel opens.

@@ -65,6 +65,11 @@ sealed class GameRun : IDisposable
         s.SetInt(CoinBalance.Key, 0);
         s.SetInt(LevelProgress.FirstCompleteKey, 1);
         s.SetInt(LevelProgress.LastPlayKey(0), lastPlay);
+        // Today's daily reward already taken earlier today (the runs' clock says 23 December 2026, 10:00), so the
+        // calendar does not open by itself.
+        s.SetInt(DailyRewardController.ClaimedKey, 1);
+        s.SetInt(DailyRewardController.ClaimCountKey, 1);
+        s.SetString(DailyRewardController.LastPlayKey, "23122026 090000");
         for (var l = 1; l <= levelCount; l++) s.SetInt(LevelProgress.LevelKey(0, l), levelState(l));
         return s;
     }
