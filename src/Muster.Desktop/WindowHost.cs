@@ -181,8 +181,8 @@ public static class WindowHost
                         case KeyboardKey.Space or KeyboardKey.Enter when !away: game.Keys.MainAction(); break;
                         case KeyboardKey.R when !away: game.Keys.Replay(); break;
                         case KeyboardKey.Tab when !away: game.Keys.MoveFocus(shift ? FocusMove.Previous : FocusMove.Next); break;
-                        case KeyboardKey.Left when !away: game.Keys.MoveFocus(FocusMove.Left); break;
-                        case KeyboardKey.Right when !away: game.Keys.MoveFocus(FocusMove.Right); break;
+                        case KeyboardKey.Left when !away: game.Keys.Left(); break;
+                        case KeyboardKey.Right when !away: game.Keys.Right(); break;
                         case KeyboardKey.Up when !away: game.Keys.MoveFocus(FocusMove.Up); break;
                         case KeyboardKey.Down when !away: game.Keys.MoveFocus(FocusMove.Down); break;
                     }

@@ -56,6 +56,12 @@ public sealed class MainScene : IDisposable
     public HintBalance Hints { get; private set; } = null!;
     public GiftProgress GiftProgress { get; private set; } = null!;
     public DailyRewardController DailyReward { get; private set; } = null!;
+    /// <summary>The skins: owned, worn and previewed.</summary>
+    public SkinCatalogue Skins { get; private set; } = null!;
+    /// <summary>The daily reward's view of the same skins.</summary>
+    public DailySkinCatalogue DailySkins { get; private set; } = null!;
+    /// <summary>The worn skin's copies on the green soldiers.</summary>
+    public SkinWardrobe Wardrobe { get; private set; } = null!;
     public ScreenContext Screens { get; private set; } = null!;
     public GameController Flow { get; private set; } = null!;
     public KeyCommands Keys => Screens.Keys;
@@ -93,7 +99,7 @@ public sealed class MainScene : IDisposable
         if (Options.Offline is bool offline) settings = settings with { Offline = offline };
         var library = Options.Library ?? LevelLibrary.FromAssets(Options.AssetsRoot);
         Progress = new LevelProgress(Store, Log, scene.Random, library.CountNormalLevels());
-        FirstOpen = new FirstOpenController(Store, Options.Clock(), Progress.FirstRunEntries(), Log);
+        FirstOpen = new FirstOpenController(Store, Options.Clock(), Progress.FirstRunEntries().Concat(SkinCatalogue.FirstRunEntries(Options.Skins ?? SkinList.All)), Log);
         Analytics = services.AddComponent(new Analytics());
         Analytics.Sink = DataDir is null ? new MemoryAnalyticsSink() : new JsonLinesAnalyticsSink(Path.Combine(DataDir, "analytics.jsonl"), Log, Options.FileLimit);
         var provider = services.AddComponent(new StandInAdProvider(Analytics, FirstOpen.IsOpenFirst)
@@ -127,6 +133,16 @@ public sealed class MainScene : IDisposable
         DailyReward.CheckDatePlay();
         var storePage = new StorePage(settings.StorePage, Options.OpenInBrowser
             ?? (Options.Headless ? uri => Log.Write("Store page (not opened headless): " + uri.AbsoluteUri) : StorePage.SystemBrowser), Log);
+        Skins = new SkinCatalogue(Store, Options.Skins ?? SkinList.All, scene.Random);
+        DailySkins = new DailySkinCatalogue(Store, Options.Skins ?? SkinList.All, SkinList.Pets, scene.Random);
+        Wardrobe = new SkinWardrobe(Skins, scene.Create("SkinController").Transform);
+        Pool.Skins = Wardrobe;
+        var rewardSkins = new CatalogueRewardSkins(Skins, DailySkins);
+        GiftProgress.Skins = rewardSkins;
+        // Any skin unlocked another way: the gift's chosen skin is chosen again if it was that one.
+        Skins.Purchased += _ => GiftProgress.UpdateRandomSkinAndGunAgain();
+        // The first run chooses the first gift's skin once the catalogue is there.
+        if (FirstOpen.IsOpenFirst) GiftProgress.UpdateRandomSkin();
 
         // The flow, before the screens it drives: its first frame starts the first board.
         Screens = new ScreenContext(Sound, Effects, Ads, Analytics, Loader, Coins, GiftProgress, Zoom, FirstOpen, Options.IsTest,
@@ -134,6 +150,9 @@ public sealed class MainScene : IDisposable
         {
             Daily = DailyReward,
             StorePage = storePage,
+            Skins = Skins,
+            DailySkins = DailySkins,
+            RewardSkins = rewardSkins,
         };
         Flow = scene.Create("GameController").AddComponent(new GameController(Screens, BoardEvents) { IsTest = Options.IsTest });
 

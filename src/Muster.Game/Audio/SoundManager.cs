@@ -92,8 +92,9 @@ public sealed class SoundManager : Component
     public void Play_LevelComplete() => Play(nameof(Play_LevelComplete));
     public void Play_LevelFail() => Play(nameof(Play_LevelFail));
     public void Play_UnlockSkin() => Play(nameof(Play_UnlockSkin));
-    public void Play_HomeMusic() => Play(nameof(Play_HomeMusic));
+    /// <summary>The skin shop's music, while it is open.</summary>
     public void PlayDanceMusic() => Play(nameof(PlayDanceMusic));
+    public void Play_HomeMusic() => Play(nameof(Play_HomeMusic));
 
     public void StopLaserSound() => IsLaserSounding = false;
 

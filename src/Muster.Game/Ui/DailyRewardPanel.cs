@@ -69,7 +69,7 @@ public sealed class DailyRewardPanel(ScreenContext ui) : CardPanel(ui)
     /// <summary>The skin the last day will give (the first locked one), until the calendar is complete.</summary>
     void ShowDaySkin()
     {
-        if (IconImageSkin is null || Ui.Skins is not { } skins || Daily.IsComplete) return;
+        if (IconImageSkin is null || Ui.RewardSkins is not { } skins || Daily.IsComplete) return;
         var locked = skins.DailyLocked();
         if (locked.Count == 0) return;
         IconImageSkin.PictureId = skins.PictureOf(locked[0]);
@@ -104,14 +104,13 @@ public sealed class DailyRewardPanel(ScreenContext ui) : CardPanel(ui)
     /// <summary>A locked skin of the daily reward, chosen at random, unlocked and worn; with none left, a skin's picture and nothing more.</summary>
     void GiveDaySkin()
     {
-        if (Ui.Skins is not { } skins) return;
+        if (Ui.RewardSkins is not { } skins) return;
         var locked = skins.DailyLocked();
         int shown;
         if (locked.Count > 0)
         {
             shown = locked[Random.Range(0, locked.Count)];
             skins.Unlock(shown);
-            Ui.GiftProgress.UpdateRandomSkinAndGunAgain();
         }
         else
         {

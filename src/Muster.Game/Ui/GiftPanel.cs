@@ -58,7 +58,7 @@ public sealed class GiftPanel(ScreenContext ui) : CardPanel(ui)
 
     void ChooseGift()
     {
-        var locked = Ui.Skins?.GiftLocked();
+        var locked = Ui.RewardSkins?.GiftLocked();
         if (locked is not { Count: > 0 })
         {
             IdSkinToOpen = -1;
@@ -70,8 +70,8 @@ public sealed class GiftPanel(ScreenContext ui) : CardPanel(ui)
         IdSkinToOpen = locked[Random.Range(0, locked.Count)];
         CoinRewardOb?.SetActive(false);
         foreach (var o in ListSkinPreview) o.SetActive(true);
-        if (SkinPicture is not null) SkinPicture.PictureId = Ui.Skins!.PictureOf(IdSkinToOpen);
-        if (RewardText is not null) RewardText.Text = Ui.Skins!.NameOf(IdSkinToOpen);
+        if (SkinPicture is not null) SkinPicture.PictureId = Ui.RewardSkins!.PictureOf(IdSkinToOpen);
+        if (RewardText is not null) RewardText.Text = Ui.RewardSkins!.NameOf(IdSkinToOpen);
     }
 
     IEnumerator ShowNoThanks()
@@ -103,7 +103,7 @@ public sealed class GiftPanel(ScreenContext ui) : CardPanel(ui)
         NoThanksButton?.SetActive(false);
         ContinueButton?.SetActive(true);
         Ui.GiftProgress.OnProgressComplete();
-        if (IdSkinToOpen < 0 || Ui.Skins is null)
+        if (IdSkinToOpen < 0 || Ui.RewardSkins is null)
         {
             Ui.Coins.Add(CoinGift);
             var from = CoinRewardOb?.GetComponent<UiRect>() is { } r ? new Vector3(r.CanvasPivot, 0) : Vector3.Zero;
@@ -112,8 +112,7 @@ public sealed class GiftPanel(ScreenContext ui) : CardPanel(ui)
             Ui.Sound.Play_CoinGain();
             return;
         }
-        Ui.Skins.Unlock(IdSkinToOpen);
-        Ui.GiftProgress.UpdateRandomSkinAndGunAgain();
+        Ui.RewardSkins.Unlock(IdSkinToOpen);
         Ui.Sound.Play_UnlockSkin();
         if (ListSkinPreview.Length > 0) UiKit.Pulse(ListSkinPreview[0].Transform, 1.4f, 0.3f, 0.2f);
     }

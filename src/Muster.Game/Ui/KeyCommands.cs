@@ -7,9 +7,10 @@ namespace Muster.Game.Ui;
 public enum FocusMove { Next, Previous, Left, Right, Up, Down }
 
 /// <summary>
-/// What the keyboard does, screen by screen: back (Esc), the screen's main button (Space or Enter) and
-/// replay (R). Tab and the arrow keys move a focus ring over the buttons of the topmost screen; while it
-/// shows, Space or Enter presses the button under it. Nothing happens while an advert shows.
+/// What the keyboard does, screen by screen: back (Esc), the screen's main button (Space or Enter),
+/// replay (R) and the skin shop's pages (left and right). Tab and the arrow keys move a focus ring over
+/// the buttons of the topmost screen; while it shows, Space or Enter presses the button under it.
+/// Nothing happens while an advert shows.
 /// </summary>
 public sealed class KeyCommands(ScreenContext ui) : Component
 {
@@ -79,6 +80,20 @@ public sealed class KeyCommands(ScreenContext ui) : Component
         var playing = ui.Playing;
         if (playing.IsHome && !ui.Loader.IsSettingUp && ui.Loader.Board is { IsPlaying: false, IsPaused: false })
             playing.ButtonTapToPlay();
+    }
+
+    /// <summary>The left arrow: the page before on the skin shop when it is the top screen; elsewhere the focus ring moves left.</summary>
+    public void Left()
+    {
+        if (!AdsShowing && !ui.Popup.IsActive && OpenCard() == ui.ShopSkin) ui.ShopSkin.PageBefore();
+        else MoveFocus(FocusMove.Left);
+    }
+
+    /// <summary>The right arrow: the page after on the skin shop when it is the top screen; elsewhere the focus ring moves right.</summary>
+    public void Right()
+    {
+        if (!AdsShowing && !ui.Popup.IsActive && OpenCard() == ui.ShopSkin) ui.ShopSkin.PageAfter();
+        else MoveFocus(FocusMove.Right);
     }
 
     public void Replay()

@@ -29,6 +29,10 @@ public sealed class ScreenContext(
     /// <summary>How a hint is worked out (on a worker thread): the game's own search unless the game was given another.</summary>
     public HintSolver SolveHint { get; } = solveHint;
     public GiftProgress GiftProgress { get; } = gift;
+    /// <summary>The skins: owned, worn and previewed.</summary>
+    public SkinCatalogue Skins { get; init; } = null!;
+    /// <summary>The daily reward's view of the same skins (its selection leaves the soldiers as they are).</summary>
+    public DailySkinCatalogue DailySkins { get; init; } = null!;
     public CameraZoom Zoom { get; } = zoom;
     public FirstOpenController FirstOpen { get; } = firstOpen;
     /// <summary>The test build: every level open, plenty of coins, skips and hints without adverts.</summary>
@@ -38,7 +42,7 @@ public sealed class ScreenContext(
     /// <summary>The game's store page, opened by a five-star rating.</summary>
     public StorePage StorePage { get; init; } = null!;
     /// <summary>The skins the gift and the daily reward hand out; without them both give coins only.</summary>
-    public IRewardSkins? Skins { get; set; }
+    public IRewardSkins? RewardSkins { get; set; }
 
     public UIManager Manager { get; internal set; } = null!;
     public PlayingPanel Playing { get; internal set; } = null!;

@@ -22,9 +22,10 @@ public static class Screens
         ui.Settings = CardScreens.BuildSettings(root, ui);
         ui.SelectLevel = CardScreens.BuildSelectLevel(root, ui);
         ui.DailyReward = CardScreens.BuildDaily(root, ui);
-        ui.ShopSkin = BuildCard(root, new ShopSkinPanel(ui), "ShopSkinPanel", "SKINS", UiKit.Purple, "Dress your crowd: the skin shop opens soon.");
+        ui.ShopSkin = ShopSkinScreen.Build(root, ui);
         ui.Shop = CardScreens.BuildShop(root, ui);
         ui.OutOfCoin = CardScreens.BuildOutOfCoin(root, ui);
+        ui.ShopSkin.OutOfCoin = () => ui.OutOfCoin.ShowShortOf(0);
         ui.Gift = CardScreens.BuildGift(root, ui);
         ui.Rate = CardScreens.BuildRate(root, ui);
         BuildCoins(root, ui);
