@@ -38,9 +38,11 @@ public class SkinCatalogueTests
         Assert.Null(skins.Selected);
 
         run.Until(() => run.Board is { IsSettled: true });
+        // Every soldier of the test board gets its copy (three green, two red), shown on the green ones only.
         var copies = run.Main.Wardrobe.Copies;
-        Assert.Equal(3, copies.Count);   // the three green soldiers of the test board
+        Assert.Equal(5, copies.Count);
         Assert.All(copies, c => Assert.Equal(SkinCatalogue.NoSkin, c.SkinId));
+        Assert.All(copies, c => Assert.Equal(c.Wearer.Side == Side.Green, c.GameObject.ActiveSelf));
     }
 
     [Fact]

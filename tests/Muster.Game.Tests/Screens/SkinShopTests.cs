@@ -99,7 +99,7 @@ public class SkinShopTests
         using (var run = OpenShop(coins: 2000, store))
         {
             var copies = run.Main.Wardrobe.Copies;
-            Assert.Equal(3, copies.Count);
+            Assert.Equal(5, copies.Count);
             Assert.All(copies, c => Assert.Equal(SkinCatalogue.NoSkin, c.SkinId));
             Tap(run, Cell(run, 3).BuyButton);                 // the crown
             Assert.All(copies, c => Assert.Equal(3, c.SkinId));
@@ -109,7 +109,8 @@ public class SkinShopTests
             Assert.Equal(2000 - 900 - 400, run.Main.Coins.Coins);
             // Worn by green soldiers only: each copy sits on its soldier's hat and shows while it is green.
             Assert.All(copies, c => Assert.Same(c.Wearer.Sockets.Hat, c.Transform.Parent));
-            Assert.All(copies, c => Assert.True(c.GameObject.ActiveSelf));
+            Assert.Equal(3, copies.Count(c => c.GameObject.ActiveSelf && c.Wearer.Side == Side.Green));
+            Assert.Equal(0, copies.Count(c => c.GameObject.ActiveSelf && c.Wearer.Side != Side.Green));
         }
         using var next = GameRun.Start(store: store);
         next.Until(() => next.Board is { IsSettled: true });
@@ -125,13 +126,14 @@ public class SkinShopTests
         store.SetInt(SkinKeys.Selected, 5);
         using var run = GameRun.Start(store: store);
         run.Until(() => run.Board is { IsSettled: true });
-        var copy = run.Main.Wardrobe.Copies[0];
+        var copy = run.Main.Wardrobe.Copies.First(c => c.Wearer.Side == Side.Green);
+        Assert.True(copy.GameObject.ActiveSelf);
         copy.Wearer.ChangeSide(Side.Red);
         Assert.False(copy.GameObject.ActiveSelf);
         copy.Wearer.ChangeSide(Side.Green);
         Assert.True(copy.GameObject.ActiveSelf);
         Assert.Equal(5, copy.SkinId);
-        Assert.Equal(3, run.Main.Wardrobe.Copies.Count);  // no second copy for the same soldier
+        Assert.Equal(5, run.Main.Wardrobe.Copies.Count);  // no second copy for the same soldier
     }
 
     [Theory]
