@@ -60,7 +60,7 @@ static class CardScreens
         circle.ShadowOffset = V(0, 6);
         circle.ShadowColor = new UiColor(0, 0, 0, 0.18f);
         UiKit.Image(UiRect.Create(badge, "Picture").StretchFill(24), UiColor.White, 0, icon);
-        UiKit.Text(UiRect.Create(row, "Label").Stretch(180, 20, 300, 20), label, 62, UiKit.Navy, align: UiTextAlign.Left);
+        UiKit.Text(UiRect.Create(row, "Label").Stretch(175, 20, 262, 20), label, 62, UiKit.Navy, align: UiTextAlign.Left);
 
         var sw = UiKit.Placed(row, name, UiAnchor.Right, V(-30, 0), V(220, 110));
         var track = UiKit.Image(sw, UiKit.Green, 55);
@@ -130,6 +130,7 @@ static class CardScreens
         panel.ButtonsHolder = holder;
         panel.LevelScrollRect = list;
         panel.MakeButton = MakeLevelButton;
+        panel.Card = card;
         return panel;
     }
 
@@ -137,17 +138,20 @@ static class CardScreens
     {
         var rect = UiRect.Create(holder, "Level " + level);
         rect.SizeDelta = V(180, 180);
-        var face = UiKit.Image(rect, UiKit.Orange, 48);
+        var hit = UiKit.Image(rect, UiColor.White.WithAlpha(0f));
+        hit.RaycastTarget = true;
+        rect.Add<UiButton>();
+        // The mark of the current level: a ring that shows round the face, beating gently.
+        var current = UiRect.Create(rect, "Current").StretchFill(-14);
+        UiKit.Image(current, UiKit.Navy, 62);
+        var beat = current.Add<UiAnimation>();
+        beat.SetClip(new UiClip("loop", new[] { new UiKey(0f), new UiKey(0.5f, 1.05f, Ease: Ease.InOutSine), new UiKey(1f, 1f, Ease: Ease.InOutSine) }, loop: true));
+        var faceRect = UiRect.Create(rect, "Face").StretchFill();
+        var face = UiKit.Image(faceRect, UiKit.Orange, 48);
         face.Shadow = true;
         face.ShadowOffset = V(0, 10);
         face.OutlineColor = UiColor.White.WithAlpha(0.6f);
         face.OutlineWidth = 5;
-        face.RaycastTarget = true;
-        rect.Add<UiButton>();
-        var current = UiRect.Create(rect, "Current").StretchFill(-14);
-        var ring = UiKit.Image(current, UiColor.White.WithAlpha(0f), 60);
-        ring.OutlineColor = UiKit.Gold;
-        ring.OutlineWidth = 10;
         var number = UiKit.Text(UiRect.Create(rect, "Number").StretchFill(16), level.ToString(System.Globalization.CultureInfo.InvariantCulture),
             76, UiColor.White, 6f, UiKit.Navy);
         var badge = UiKit.Placed(rect, "Badge", UiAnchor.BottomRight, V(14, 14), V(70, 70));
@@ -159,6 +163,7 @@ static class CardScreens
         b.Badge.ShadowOffset = V(0, 4);
         b.Badge.ShadowColor = new UiColor(0, 0, 0, 0.3f);
         b.CurrentMark = current.GameObject;
+        b.CurrentBeat = beat;
         return b;
     }
 
@@ -236,16 +241,16 @@ static class CardScreens
         return day;
     }
 
-    /// <summary>The glowing ring put round the day that can be claimed, pulsing gently.</summary>
+    /// <summary>The glowing frame put under the day that can be claimed (it shows round the tile), pulsing gently.</summary>
     static UiRect Highlight(UiRect card, string name, UiColor color)
     {
-        var rect = UiRect.Create(card, name).StretchFill(-16);
-        var ring = UiKit.Image(rect, color.WithAlpha(0.12f), 52);
-        ring.OutlineColor = color;
-        ring.OutlineWidth = 12;
+        var rect = UiRect.Create(card, name);
+        var glow = UiKit.Image(rect, color, 56);
+        glow.Shadow = true;
+        glow.ShadowColor = color.WithAlpha(0.45f);
+        glow.ShadowOffset = V(0, 0);
         var pulse = rect.Add<UiAnimation>();
-        pulse.SetClip(new UiClip("loop", new[] { new UiKey(0f), new UiKey(0.5f, 1.04f, Ease: Ease.InOutSine), new UiKey(1f, 1f, Ease: Ease.InOutSine) }, loop: true));
-        pulse.Play("loop");
+        pulse.SetClip(new UiClip("loop", new[] { new UiKey(0f), new UiKey(0.5f, 1.03f, Ease: Ease.InOutSine), new UiKey(1f, 1f, Ease: Ease.InOutSine) }, loop: true));
         rect.GameObject.SetActive(false);
         return rect;
     }
@@ -415,13 +420,25 @@ static class CardScreens
 
     // ---- keyboard focus ---------------------------------------------------------------------------
 
+    /// <summary>The keyboard's focus: a gold frame of four rounded bars laid round the focused button.</summary>
     public static UiRect BuildFocusRing(UiRect root)
     {
         var rect = UiKit.Placed(root, "FocusRing", UiAnchor.TopLeft, Vector2.Zero, V(100, 100));
         rect.Pivot = V(0.5f, 0.5f);
-        var ring = UiKit.Image(rect, UiColor.White.WithAlpha(0f), 56);
-        ring.OutlineColor = UiKit.Gold;
-        ring.OutlineWidth = 10;
+        const float w = 12f;
+        foreach (var (name, l, t, r, b) in new[] { ("Top", 0f, 0f, 0f, -1f), ("Bottom", 0f, -1f, 0f, 0f), ("Left", 0f, 0f, -1f, 0f), ("Right", -1f, 0f, 0f, 0f) })
+        {
+            var bar = UiRect.Create(rect, name);
+            bar.AnchorMin = V(l < 0 ? 1 : 0, t < 0 ? 1 : 0);
+            bar.AnchorMax = V(r < 0 ? 0 : 1, b < 0 ? 0 : 1);
+            bar.Pivot = V(l < 0 ? 1 : 0, t < 0 ? 1 : 0);
+            bar.SizeDelta = V(r < 0 || l < 0 ? w : 0, b < 0 || t < 0 ? w : 0);
+            bar.AnchoredPosition = Vector2.Zero;
+            var img = UiKit.Image(bar, UiKit.Gold, w / 2);
+            img.Shadow = true;
+            img.ShadowColor = UiKit.Navy.WithAlpha(0.5f);
+            img.ShadowOffset = V(0, 3);
+        }
         rect.GameObject.SetActive(false);
         return rect;
     }

@@ -55,15 +55,27 @@ public sealed class DailyRewardPanel(ScreenContext ui) : CardPanel(ui)
             {
                 b.UpdateData(false);
                 var mark = count + 1 == ListButton.Length ? FinalSelectingImage : NormalSelectingImage;
-                if (mark is not null && b.GetComponent<UiRect>() is { } at)
-                {
-                    mark.GameObject.SetActive(true);
-                    mark.Transform.SetParent(at.Transform, false);
-                    mark.Transform.SetAsFirstSibling();
-                }
+                if (mark is not null && b.GetComponent<UiRect>() is { } at) MarkUnder(mark, at);
             }
         }
         ShowDaySkin();
+    }
+
+    /// <summary>Puts the highlight just under the tile, a little larger, so it shows as a frame round it.</summary>
+    static void MarkUnder(UiRect mark, UiRect tile)
+    {
+        mark.GameObject.SetActive(true);
+        mark.Transform.SetParent(tile.Transform.Parent, false);
+        // First on the card: drawn over the card's face and under everything on it.
+        mark.Transform.SetAsFirstSibling();
+        mark.AnchorMin = tile.AnchorMin;
+        mark.AnchorMax = tile.AnchorMax;
+        // Centred on the tile whatever the tile's pivot, so it grows and pulses about the tile's centre.
+        var centre = new Vector2(0.5f, 0.5f);
+        mark.Pivot = centre;
+        mark.AnchoredPosition = tile.AnchoredPosition + (centre - tile.Pivot) * tile.SizeDelta;
+        mark.SizeDelta = tile.SizeDelta + new Vector2(36, 36);
+        mark.GetComponent<UiAnimation>()?.Play("loop");
     }
 
     /// <summary>The skin the last day will give (the first locked one), until the calendar is complete.</summary>

@@ -19,6 +19,7 @@ public sealed class LevelButton : Component
     public UiImage? Badge { get; set; }
     /// <summary>The ring round the level the player is on.</summary>
     public GameObject? CurrentMark { get; set; }
+    public UiAnimation? CurrentBeat { get; set; }
     public LevelLook Look { get; private set; } = Locked;
 
     public void Init(LevelLook look, bool current)
@@ -40,5 +41,6 @@ public sealed class LevelButton : Component
             if (look.Badge is not null) Badge.PictureId = look.Badge;
         }
         CurrentMark?.SetActive(current);
+        if (current) CurrentBeat?.Play("loop");
     }
 }

@@ -23,6 +23,11 @@ public sealed class SelectLevelPanel(ScreenContext ui) : CardPanel(ui)
     public UiRect? ButtonsHolder { get; set; }
     public UiScrollView? LevelScrollRect { get; set; }
     public ITextLabel? LevelPassedText { get; set; }
+    /// <summary>The card round the list, fitted to the rows of levels up to <see cref="MaxListHeight"/>.</summary>
+    public UiRect? Card { get; set; }
+    public float MaxListHeight { get; set; } = 1230f;
+    /// <summary>The card's height besides the list: the title, the count above the list and the margin below.</summary>
+    public float CardChrome { get; set; } = 330f;
 
     public IReadOnlyList<LevelButton> Buttons => buttons;
     public bool IsInit { get; private set; }
@@ -50,9 +55,22 @@ public sealed class SelectLevelPanel(ScreenContext ui) : CardPanel(ui)
             b.GetComponent<UiButton>()?.SetListener(() => SelectLevel(level));
             buttons.Add(b);
         }
-        ButtonsHolder.GetComponent<UiGridLayout>()?.Rebuild();
+        var grid = ButtonsHolder.GetComponent<UiGridLayout>();
+        grid?.Rebuild();
+        FitCard(grid, count);
         IsInit = true;
         UpdateInformation();
+    }
+
+    /// <summary>A short list gets a short card; a long one scrolls inside the tallest card.</summary>
+    void FitCard(UiGridLayout? grid, int count)
+    {
+        if (grid is null || LevelScrollRect is null) return;
+        var rows = Math.Max(1, (count + PerRow - 1) / PerRow);
+        var height = MathF.Min(MaxListHeight, rows * (grid.CellSize.Y + grid.Spacing.Y) - grid.Spacing.Y + grid.Padding.Y * 2);
+        var view = LevelScrollRect.Rect;
+        view.SizeDelta = new System.Numerics.Vector2(view.SizeDelta.X, height);
+        if (Card is not null) Card.SizeDelta = new System.Numerics.Vector2(Card.SizeDelta.X, height + CardChrome);
     }
 
     public override void Active()

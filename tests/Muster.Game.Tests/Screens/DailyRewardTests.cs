@@ -58,7 +58,7 @@ public class DailyRewardTests
         Assert.True(daily.IsActive);
         Assert.Equal(1, daily.Claimable);
         Assert.True(daily.NormalSelectingImage!.GameObject.ActiveSelf);
-        Assert.Same(daily.ListButton[1].Transform, daily.NormalSelectingImage.Transform.Parent);
+        Assert.Equal(daily.ListButton[1].GetComponent<UiRect>()!.CanvasRect.Center, daily.NormalSelectingImage.CanvasRect.Center);
         var before = later.Store.GetInt(CoinBalance.Key);
         Claim(later, 2);
         Assert.Equal(before + 200, later.Store.GetInt(CoinBalance.Key));
