@@ -9,7 +9,7 @@ public static class SkinList
 
     static readonly Colour Red = C(232, 64, 60), Blue = C(58, 122, 230), Gold = C(252, 196, 44), White = C(246, 246, 240),
         Cream = C(250, 238, 214), Brown = C(140, 88, 52), Dark = C(52, 52, 64), Pink = C(250, 132, 178), Purple = C(142, 88, 214),
-        Orange = C(250, 140, 40), Teal = C(40, 186, 178), Grey = C(170, 178, 190), Green = C(92, 196, 84), Sky = C(120, 200, 250);
+        Orange = C(250, 140, 40), Teal = C(40, 186, 178), Grey = C(170, 178, 190), Sky = C(120, 200, 250), Khaki = C(204, 178, 116);
 
     /// <summary>Every skin the shop sells, the gift gives and the daily reward hands out.</summary>
     public static readonly IReadOnlyList<SkinData> All =
@@ -30,14 +30,14 @@ public static class SkinList
         new(13, "Pirate Hat", 550, HeadGear.Pirate, Dark, Gold),
         new(14, "Viking Helmet", 650, HeadGear.Viking, Grey, Cream),
         new(15, "Antlers", 350, HeadGear.Antlers, Brown, Cream) { IsAds = true, AdsCount = 2 },
-        new(16, "Flower Crown", 300, HeadGear.Flower, Green, Pink),
+        new(16, "Flower Crown", 300, HeadGear.Flower, Brown, Pink),
         new(17, "Cat Ears", 250, HeadGear.Cat, Orange, Pink),
         new(18, "Punk Mohawk", 450, HeadGear.Mohawk, Pink, Dark),
         new(19, "Pudding Bowl", 200, HeadGear.Bowl, Orange, Brown),
         new(20, "Red Fez", 350, HeadGear.Fez, Red, Gold),
         new(21, "Sweat Band", 1000, HeadGear.Headband, Sky, White) { IsDailyGift = true },
         new(22, "Star Tiara", 1200, HeadGear.Tiara, Gold, Sky) { IsDailyGift = true },
-        new(23, "Fishing Bucket", 1500, HeadGear.Bucket, Green, Cream) { IsDailyGift = true },
+        new(23, "Fishing Bucket", 1500, HeadGear.Bucket, Khaki, Brown) { IsDailyGift = true },
     ];
 
     /// <summary>The pets: owned flags only, nothing in the game shows them yet.</summary>

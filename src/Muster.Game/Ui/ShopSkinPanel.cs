@@ -21,6 +21,8 @@ public sealed class ShopSkinPanel(ScreenContext ui) : CardPanel(ui)
     /// <summary>The turntable the preview stands on; shown only while the shop is open.</summary>
     public GameObject? SkinCam { get; set; }
     public SwipeRotation? Turntable { get; set; }
+    /// <summary>Where the turntable's live view is shown (its picture is <see cref="ShopSkinScreen.TurntablePicture"/>).</summary>
+    public UiImage? TurntableView { get; set; }
     public ITextLabel? PreviewName { get; set; }
     /// <summary>Opens the offer of coins when a skin costs more than the player has.</summary>
     public Action? OutOfCoin { get; set; }

@@ -84,8 +84,9 @@ public static class ShopSkinScreen
         stand.ShadowColor = new UiColor(0, 0, 0, 0.25f);
         stand.ShadowOffset = V(0, 14);
         UiKit.Image(UiKit.Placed(area, "StandTop", UiAnchor.Bottom, V(0, -52), V(400, 70)), ShopSkinLook.BackgroundLight, 35);
-        var view = UiKit.Image(UiKit.Placed(area, "View", UiAnchor.Center, V(0, -20), V(600, 600)), UiColor.White, 0, TurntablePicture);
+        var view = UiKit.Image(UiKit.Placed(area, "View", UiAnchor.Center, V(0, -45), V(600, 600)), UiColor.White, 0, TurntablePicture);
         view.RaycastTarget = true;
+        panel.TurntableView = view;
 
         var turntable = page.Scene.Create("SkinPreview");
         turntable.SetActive(false);
