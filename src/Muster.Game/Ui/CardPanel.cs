@@ -10,7 +10,6 @@ public abstract class CardPanel(ScreenContext ui) : BasePanel(ui)
     bool closing;
 
     public ITextLabel? TitleText { get; set; }
-    public ITextLabel? BodyText { get; set; }
 
     public override void Active()
     {

@@ -365,7 +365,7 @@ static class CardScreens
                 pi.OutlineColor = UiColor.Hex("#F08A52");
                 pi.OutlineWidth = 5;
             }
-            var handle = UiKit.Placed(leaf, "Handle", side == 0 ? UiAnchor.Right : UiAnchor.Left, V(-sign * 30, 0), V(36, 36));
+            var handle = UiKit.Placed(leaf, "Handle", side == 0 ? UiAnchor.Right : UiAnchor.Left, V(sign * 30, 0), V(36, 36));
             UiKit.Image(handle, UiKit.Gold, 18);
             var anim = leaf.Add<UiAnimation>();
             var away = V(sign * 330, 0);

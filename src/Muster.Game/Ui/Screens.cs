@@ -185,21 +185,7 @@ public static class Screens
         return panel;
     }
 
-    // ---- cards, coins, popup -----------------------------------------------------------------------
-
-    static T BuildCard<T>(UiRect root, T card, string name, string title, UiColor band, string body) where T : CardPanel
-    {
-        var (panel, content) = UiKit.Panel(root, name, card);
-        UiKit.DimBackground(content);
-        var box = UiKit.Card(content, V(860, 760), title, band, out var t);
-        panel.TitleText = new WidgetText(t);
-        var text = UiKit.Text(UiKit.Placed(box, "Body", UiAnchor.Top, V(0, 230), V(740, 260)), body, 58, UiKit.Navy);
-        text.Wrap = true;
-        text.BestFit = false;
-        panel.BodyText = new WidgetText(text);
-        UiKit.Button(box, "Close", UiAnchor.Bottom, V(0, -80), V(420, 180), UiKit.Green, UiKit.GreenDark, "check", "OK", panel.ButtonClose, 80);
-        return panel;
-    }
+    // ---- coins, popup -----------------------------------------------------------------------
 
     static void BuildCoins(UiRect root, ScreenContext ui)
     {
