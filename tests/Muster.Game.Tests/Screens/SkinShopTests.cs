@@ -227,7 +227,7 @@ public class SkinShopTests
         Assert.False(shop.SkinCam.ActiveSelf);
         Assert.True(run.Screens.Playing.IsActive && run.Screens.Playing.IsHome);
         Assert.Equal(7, run.Main.Skins.PreviewId);    // the turntable is back on the worn skin
-        Assert.Equal(nameof(SoundManager.Play_HomeMusic), run.Main.Sound.Played.Last());
+        Assert.Contains(run.Main.Sound.Music.Clip, run.Main.Sound.HomeTracks);
 
         run.TapWidget("PlayingPanel", "Skins");
         run.Frames(30);
