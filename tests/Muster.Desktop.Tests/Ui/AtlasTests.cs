@@ -23,12 +23,16 @@ public sealed class AtlasTests
         var font = RequireFont();
         var atlas = Atlas.Value;
         var cells = new List<(string Name, Rect Cell)>();
-        foreach (var id in PictureBook.Names)
+        for (var p = 0; p < PictureBook.Names.Count; p++)
             for (var level = 0; level < PictureBook.Sizes.Count; level++)
                 foreach (var silhouette in new[] { false, true })
                 {
+                    var id = PictureBook.Names[p];
                     Assert.True(atlas.TryCell(id, level, silhouette, out var cell));
-                    Assert.Equal(PictureBook.Sizes[level], cell.Width);
+                    // A skin's picture is painted up to its largest size; the sizes above use that one.
+                    var painted = PictureBook.IsSkin(p) ? Math.Min(level, SkinPicture.LargestLevel) : level;
+                    Assert.Equal(PictureBook.Sizes[painted], cell.Width);
+                    if (painted != level) continue;
                     // With its padding, which the painter draws too. A symbol's silhouette is its own cell.
                     if (silhouette && atlas.TryCell(id, level, false, out var body) && body == cell) continue;
                     cells.Add(($"{id} {level} {silhouette}", cell.Inset(-UiAtlas.Pad)));
