@@ -39,9 +39,9 @@ static class CardScreens
         UiKit.CloseButton(card, panel.ButtonClose);
 
         var sound = ui.Sound;
-        panel.SoundButton = Toggle(card, "Sound", 220, "sound", "SOUND", UiKit.Blue, panel.ButtonSound, () => sound.IsSoundOn, sound.SetSoundActive);
-        panel.MusicButton = Toggle(card, "Music", 420, "music", "MUSIC", UiKit.Purple, panel.ButonMusic, () => sound.IsMusicOn, sound.SetMusicActive);
-        panel.VibrateButton = Toggle(card, "Vibrate", 620, "vibrate", "VIBRATION", UiKit.Orange, panel.ButtonVibrate, () => sound.IsVibrateOn, sound.SetVibrateActive);
+        panel.SoundButton = Switch(card, "Sound", 220, "sound", "SOUND", UiKit.Blue, panel.ButtonSound, sound.SoundButton);
+        panel.MusicButton = Switch(card, "Music", 420, "music", "MUSIC", UiKit.Purple, panel.ButonMusic, sound.MusicButton);
+        panel.VibrateButton = Switch(card, "Vibrate", 620, "vibrate", "VIBRATION", UiKit.Orange, panel.ButtonVibrate, sound.VibrateButton);
 
         var version = UiKit.Text(UiKit.Placed(card, "Version", UiAnchor.Bottom, V(0, -60), V(600, 60)), "VERSION", 40, UiKit.GreyDark);
         panel.VersionText = new WidgetText(version);
@@ -49,8 +49,8 @@ static class CardScreens
     }
 
     /// <summary>A row of the settings: the setting's round icon, its name and a sliding switch that is its button.</summary>
-    static SettingToggle Toggle(UiRect card, string name, float y, string icon, string label, UiColor iconFace, Action onClick,
-        Func<bool> get, Action<bool> set)
+    static SettingSwitch Switch(UiRect card, string name, float y, string icon, string label, UiColor iconFace, Action onClick,
+        Audio.SettingToggle toggle)
     {
         var row = UiKit.Placed(card, name + "Row", UiAnchor.Top, V(0, y), V(740, 170));
         Well(row);
@@ -71,17 +71,17 @@ static class CardScreens
         var button = sw.Add<UiButton>();
         button.AddListener(onClick);
         var state = UiKit.Text(UiRect.Create(sw, "State").StretchFill(12), "ON", 40, UiColor.White, 4f, UiKit.Navy);
-        var knob = UiKit.Placed(sw, "Knob", UiAnchor.Center, V(SettingToggle.KnobTravel / 2, 0), V(92, 92));
+        var knob = UiKit.Placed(sw, "Knob", UiAnchor.Center, V(SettingSwitch.KnobTravel / 2, 0), V(92, 92));
         var knobImg = UiKit.Image(knob, UiColor.White, 46);
         knobImg.Shadow = true;
         knobImg.ShadowOffset = V(0, 4);
         knobImg.ShadowColor = new UiColor(0, 0, 0, 0.25f);
-        var toggle = sw.Add<SettingToggle>();
-        toggle.Track = track;
-        toggle.Knob = knob;
-        toggle.StateText = new StateLabel(state);
-        toggle.Bind(get, set);
-        return toggle;
+        var view = sw.Add<SettingSwitch>();
+        view.Toggle = toggle;
+        view.Track = track;
+        view.Knob = knob;
+        view.StateText = new StateLabel(state);
+        return view;
     }
 
     /// <summary>The switch's ON and OFF, placed on the side the knob leaves free.</summary>

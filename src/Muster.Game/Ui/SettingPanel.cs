@@ -5,9 +5,9 @@ namespace Muster.Game.Ui;
 /// <summary>The player's settings: sound effects, music and vibration, each a switch, and the game's version.</summary>
 public sealed class SettingPanel(ScreenContext ui) : CardPanel(ui)
 {
-    public SettingToggle? SoundButton { get; set; }
-    public SettingToggle? MusicButton { get; set; }
-    public SettingToggle? VibrateButton { get; set; }
+    public SettingSwitch? SoundButton { get; set; }
+    public SettingSwitch? MusicButton { get; set; }
+    public SettingSwitch? VibrateButton { get; set; }
     public ITextLabel? VersionText { get; set; }
 
     /// <summary>The game's version as its build sets it ("0.1.0"), without the build's source stamp.</summary>

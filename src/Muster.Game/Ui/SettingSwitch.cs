@@ -1,16 +1,16 @@
 using System.Numerics;
 using Muster.Engine;
+using Muster.Game.Audio;
 
 namespace Muster.Game.Ui;
 
-/// <summary>One switch of the settings: shows the stored setting and flips it. The knob slides, the track turns green.</summary>
-public sealed class SettingToggle : Component
+/// <summary>One switch of the settings, drawn: shows the sound manager's toggle and flips it. The knob
+/// slides, the track turns green.</summary>
+public sealed class SettingSwitch : Component
 {
     public const float KnobTravel = 80f;
 
-    Func<bool> read = () => false;
-    Action<bool> write = _ => { };
-
+    public SettingToggle? Toggle { get; set; }
     public UiImage? Track { get; set; }
     public UiRect? Knob { get; set; }
     public ITextLabel? StateText { get; set; }
@@ -18,21 +18,16 @@ public sealed class SettingToggle : Component
     /// <summary>The switch shows this setting.</summary>
     public bool IsOn { get; private set; }
 
-    public void Bind(Func<bool> get, Action<bool> set)
-    {
-        read = get;
-        write = set;
-    }
-
     /// <summary>Shows the current setting.</summary>
-    public void FetchData() => Show(read());
+    public void FetchData()
+    {
+        if (Toggle is not null) Show(Toggle.FetchData());
+    }
 
     /// <summary>Flips the setting and shows it.</summary>
     public void OnClick()
     {
-        var on = !read();
-        write(on);
-        Show(on);
+        if (Toggle is not null) Show(Toggle.OnClick());
     }
 
     void Show(bool on)
