@@ -191,6 +191,8 @@ static class CardScreens
         var last = UiKit.Placed(card, "Day 7", UiAnchor.Top, V(0, 990), V(810, 330));
         days[^1] = DayTile(last, panel, days.Length - 1, UiKit.Purple, "gift", "NEW SKIN!", out var skinPicture);
         panel.IconImageSkin = skinPicture;
+        var skinName = UiKit.Text(UiKit.Placed(last, "SkinName", UiAnchor.Center, V(110, 110), V(440, 60)), "", 44, UiKit.Navy);
+        panel.SkinNameText = new WidgetText(skinName);
         panel.CoinDay7Pos = skinPicture.Rect;
         panel.ListButton = days;
 
@@ -221,7 +223,7 @@ static class CardScreens
             : UiKit.Placed(rect, "Picture", UiAnchor.Center, V(0, 10), V(130, 130));
         pictureImage = UiKit.Image(pic, UiColor.White, 0, picture);
         var amountRect = wide
-            ? UiKit.Placed(rect, "Amount", UiAnchor.Center, V(110, 40), V(440, 120))
+            ? UiKit.Placed(rect, "Amount", UiAnchor.Center, V(110, 20), V(440, 110))
             : UiKit.Placed(rect, "Amount", UiAnchor.Bottom, V(0, -20), V(220, 70));
         UiKit.Text(amountRect, amount, wide ? 72 : 56, UiKit.Gold, 6f, UiKit.Navy);
 
@@ -326,12 +328,12 @@ static class CardScreens
         var panel = new GiftPanel(ui);
         var (_, content) = UiKit.Panel(root, "GiftPanel", panel);
         UiKit.DimBackground(content);
-        var card = UiKit.Card(content, V(900, 1240), "GIFT!", UiKit.Green, out var title);
+        var card = UiKit.Card(content, V(900, 1200), "GIFT!", UiKit.Green, out var title);
         panel.TitleText = new WidgetText(title);
         Caption(card, "Why", UiAnchor.Top, V(0, 175), V(780, 80), "Five new levels passed!", 56, UiKit.Navy);
 
         // The gift behind its doors: a frame that clips the two leaves sliding apart.
-        var frame = UiKit.Placed(card, "Door", UiAnchor.Top, V(0, 280), V(640, 600));
+        var frame = UiKit.Placed(card, "Door", UiAnchor.Top, V(0, 270), V(640, 560));
         var frameImg = UiKit.Image(frame, UiColor.Hex("#FFF1D6"), 36);
         frameImg.OutlineColor = UiColor.Hex("#8A4B07");
         frameImg.OutlineWidth = 12;
@@ -354,13 +356,13 @@ static class CardScreens
         for (var side = 0; side < 2; side++)
         {
             var sign = side == 0 ? -1f : 1f;
-            var leaf = UiKit.Placed(frame, side == 0 ? "LeftDoor" : "RightDoor", side == 0 ? UiAnchor.Left : UiAnchor.Right, V(0, 0), V(320, 600));
+            var leaf = UiKit.Placed(frame, side == 0 ? "LeftDoor" : "RightDoor", side == 0 ? UiAnchor.Left : UiAnchor.Right, V(0, 0), V(320, 560));
             var wood = UiKit.Image(leaf, UiColor.Hex("#E0703A"), 24);
             wood.OutlineColor = UiColor.Hex("#8A3A12");
             wood.OutlineWidth = 8;
             for (var p = 0; p < 2; p++)
             {
-                var plank = UiKit.Placed(leaf, "Panel " + p, UiAnchor.Top, V(0, 50 + p * 270), V(220, 230));
+                var plank = UiKit.Placed(leaf, "Panel " + p, UiAnchor.Top, V(0, 45 + p * 250), V(220, 220));
                 var pi = UiKit.Image(plank, UiColor.Hex("#C95A28"), 18);
                 pi.OutlineColor = UiColor.Hex("#F08A52");
                 pi.OutlineWidth = 5;
@@ -375,13 +377,13 @@ static class CardScreens
         }
         panel.Doors = doors;
 
-        var free = UiKit.Button(card, "Claim", UiAnchor.Bottom, V(0, -150), V(520, 190), UiKit.Green, UiKit.GreenDark, "gift", "CLAIM", panel.GetButtonAction, 84);
+        var free = UiKit.Button(card, "Claim", UiAnchor.Bottom, V(0, -115), V(520, 190), UiKit.Green, UiKit.GreenDark, "gift", "CLAIM", panel.GetButtonAction, 84);
         panel.GetGiftFreeButton = free.GameObject;
-        var paid = UiKit.Button(card, "ClaimAds", UiAnchor.Bottom, V(0, -150), V(520, 190), UiKit.Orange, UiKit.OrangeDark, "play", "CLAIM", panel.ButtonAds, 84);
+        var paid = UiKit.Button(card, "ClaimAds", UiAnchor.Bottom, V(0, -115), V(520, 190), UiKit.Orange, UiKit.OrangeDark, "play", "CLAIM", panel.ButtonAds, 84);
         panel.GetGiftAdsButton = paid.GameObject;
-        var next = UiKit.Button(card, "Continue", UiAnchor.Bottom, V(0, -150), V(520, 190), UiKit.Green, UiKit.GreenDark, null, "CONTINUE", panel.ButtonNext, 80);
+        var next = UiKit.Button(card, "Continue", UiAnchor.Bottom, V(0, -115), V(520, 190), UiKit.Green, UiKit.GreenDark, null, "CONTINUE", panel.ButtonNext, 80);
         panel.ContinueButton = next.GameObject;
-        var no = UiKit.Placed(card, "NoThanks", UiAnchor.Bottom, V(0, -30), V(400, 90));
+        var no = UiKit.Placed(card, "NoThanks", UiAnchor.Bottom, V(0, -22), V(400, 84));
         UiKit.Text(no, "No, thanks", 50, UiKit.GreyDark);
         var noImg = UiKit.Image(UiRect.Create(no, "Hit").StretchFill(), UiColor.White.WithAlpha(0f));
         noImg.RaycastTarget = true;
