@@ -144,8 +144,8 @@ public sealed class MainScene : IDisposable
         Pool.Skins = Wardrobe;
         var rewardSkins = new CatalogueRewardSkins(Skins, DailySkins);
         GiftProgress.Skins = rewardSkins;
-        // Any skin unlocked another way: the gift's chosen skin is chosen again if it was that one.
-        Skins.Purchased += _ => GiftProgress.UpdateRandomSkinAndGunAgain();
+        // Any skin unlocked (bought, won, given by the daily reward): the gift's chosen skin is chosen again if it was that one.
+        Skins.Unlocked += _ => GiftProgress.UpdateRandomSkinAndGunAgain();
         // The first run chooses the first gift's skin once the catalogue is there.
         if (FirstOpen.IsOpenFirst) GiftProgress.UpdateRandomSkin();
 

@@ -86,6 +86,24 @@ public class GiftProgressTests
     }
 }
 
+/// <summary>The gift's choice kept in step with the skins the game unlocks elsewhere.</summary>
+public class GiftChoiceWiringTests
+{
+    [Fact]
+    public void The_first_run_chooses_a_gift_skin_and_buying_that_skin_chooses_another()
+    {
+        using var run = GameRun.Start();
+        var gift = run.Main.GiftProgress;
+        var skins = run.Main.Skins;
+        var chosen = gift.GetIdSkinOrGun();
+        Assert.True(gift.IsGetSkin());
+        Assert.Contains(chosen, skins.LockedForGift());
+        skins.Purchase(chosen);
+        Assert.NotEqual(chosen, gift.GetIdSkinOrGun());
+        Assert.Contains(gift.GetIdSkinOrGun(), skins.LockedForGift());
+    }
+}
+
 /// <summary>The gift screen after a fifth new level: free the first time, an advert later, coins when no skin is left.</summary>
 public class GiftPanelTests
 {
