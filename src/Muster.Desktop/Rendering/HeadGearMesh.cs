@@ -12,7 +12,7 @@ namespace Muster.Desktop.Rendering;
 /// </summary>
 public static class HeadGearMesh
 {
-    public const int MaxTriangles = 48;
+    public const int MaxTriangles = 36;
 
     /// <summary>The top of the head, where hats sit.</summary>
     public const float Crown = FigureMesh.HeadY + FigureMesh.HeadRadius;
@@ -49,10 +49,10 @@ public static class HeadGearMesh
                 break;
             case HeadGear.Crown:
                 b.Colour = main;
-                b.Tube(new Vector3(0, Y + 0.08f, 0), R * 0.95f, R * 0.95f, 0.06f, 6, top: false, inside: true);
-                for (var i = 0; i < 6; i++)
+                b.Tube(new Vector3(0, Y + 0.08f, 0), R * 0.95f, R * 0.95f, 0.06f, 5, top: false, inside: true);
+                for (var i = 0; i < 5; i++)
                 {
-                    var a = MathF.Tau * i / 6f;
+                    var a = MathF.Tau * i / 5f;
                     var at = new Vector3(MathF.Sin(a), 0, MathF.Cos(a)) * R * 0.95f;
                     b.Spike(at + new Vector3(0, Y + 0.14f, 0), a, 0.05f, 0.075f);
                 }
@@ -70,24 +70,24 @@ public static class HeadGearMesh
                 break;
             case HeadGear.ChefHat:
                 b.Colour = main;
-                b.Tube(new Vector3(0, Y + 0.06f, 0), R * 0.95f, R * 1.0f, 0.12f, 6, top: false);
-                b.Dome(new Vector3(0, Y + 0.17f, 0), R * 1.25f, R * 0.8f, 6);
+                b.Tube(new Vector3(0, Y + 0.06f, 0), R * 0.95f, R * 1.0f, 0.12f, 5, top: false);
+                b.Dome(new Vector3(0, Y + 0.17f, 0), R * 1.25f, R * 0.8f, 5);
                 b.Colour = trim;
-                b.Tube(new Vector3(0, Y + 0.055f, 0), R * 1.0f, R * 1.0f, 0.025f, 6, top: false);
+                b.Tube(new Vector3(0, Y + 0.055f, 0), R * 1.0f, R * 1.0f, 0.025f, 5, top: false);
                 break;
             case HeadGear.TopHat:
                 b.Colour = main;
-                b.Ring(new Vector3(0, Y + 0.09f, 0), R * 0.9f, R * 1.6f, 6, bothSides: false);
-                b.Tube(new Vector3(0, Y + 0.09f, 0), R * 0.92f, R * 0.97f, 0.2f, 6, top: true);
+                b.Ring(new Vector3(0, Y + 0.09f, 0), R * 0.9f, R * 1.6f, 5, bothSides: false);
+                b.Tube(new Vector3(0, Y + 0.09f, 0), R * 0.92f, R * 0.97f, 0.2f, 5, top: true);
                 b.Colour = trim;
-                b.Tube(new Vector3(0, Y + 0.095f, 0), R * 0.98f, R * 0.98f, 0.045f, 6, top: false);
+                b.Tube(new Vector3(0, Y + 0.095f, 0), R * 0.98f, R * 0.98f, 0.045f, 5, top: false);
                 break;
             case HeadGear.Cowboy:
                 b.Colour = main;
-                b.Ring(new Vector3(0, Y + 0.08f, 0), R * 0.9f, R * 1.75f, 6, bothSides: false, rim: 0.035f);
-                b.Tube(new Vector3(0, Y + 0.08f, 0), R * 0.95f, R * 0.75f, 0.13f, 6, top: true);
+                b.Ring(new Vector3(0, Y + 0.08f, 0), R * 0.9f, R * 1.75f, 5, bothSides: false, rim: 0.035f);
+                b.Tube(new Vector3(0, Y + 0.08f, 0), R * 0.95f, R * 0.75f, 0.13f, 5, top: true);
                 b.Colour = trim;
-                b.Tube(new Vector3(0, Y + 0.085f, 0), R * 0.97f, R * 0.94f, 0.035f, 6, top: false);
+                b.Tube(new Vector3(0, Y + 0.085f, 0), R * 0.97f, R * 0.94f, 0.035f, 5, top: false);
                 break;
             case HeadGear.Wizard:
                 b.Colour = main;
@@ -122,12 +122,12 @@ public static class HeadGearMesh
                 break;
             case HeadGear.Pirate:
                 b.Colour = main;
-                b.Dome(new Vector3(0, Y + 0.03f, 0), R * 1.08f, R * 0.98f, 6);
+                b.Dome(new Vector3(0, Y + 0.03f, 0), R * 1.08f, R * 0.98f, 5);
                 // The two-cornered brim: a half moon across the head, upright, its gold edge behind it.
                 b.Colour = trim;
-                b.HalfMoon(new Vector3(0, Y + 0.07f, -0.012f), 0.255f, 0.165f, 6);
+                b.HalfMoon(new Vector3(0, Y + 0.07f, -0.012f), 0.255f, 0.165f, 4);
                 b.Colour = main;
-                b.HalfMoon(new Vector3(0, Y + 0.07f, -0.02f), 0.235f, 0.145f, 6);
+                b.HalfMoon(new Vector3(0, Y + 0.07f, -0.02f), 0.235f, 0.145f, 4);
                 b.Colour = new Color(246, 246, 240, 0);
                 b.Diamond(new Vector3(0, Y + 0.14f, -0.026f), 0.03f, 0.03f);
                 break;
@@ -157,7 +157,7 @@ public static class HeadGearMesh
                 {
                     var a = MathF.Tau * (i + 0.5f) / 5f;
                     var outward = new Vector3(MathF.Sin(a), 0.35f, MathF.Cos(a));
-                    b.Dome(new Vector3(MathF.Sin(a) * R * 0.98f, Y + 0.09f, MathF.Cos(a) * R * 0.98f), 0.04f, 0.02f, 5, rings: 1, facing: Vector3.Normalize(outward));
+                    b.Dome(new Vector3(MathF.Sin(a) * R * 0.98f, Y + 0.09f, MathF.Cos(a) * R * 0.98f), 0.042f, 0.02f, 4, rings: 1, facing: Vector3.Normalize(outward));
                 }
                 break;
             case HeadGear.Cat:
@@ -182,7 +182,7 @@ public static class HeadGearMesh
                 b.Colour = main;
                 b.Dome(new Vector3(0, Y - 0.03f, 0), R * 1.2f, R * 1.15f, 6);
                 b.Colour = trim;
-                b.Tube(new Vector3(0, Y - 0.04f, 0), R * 1.22f, R * 1.22f, 0.03f, 6, top: false, inside: true);
+                b.Tube(new Vector3(0, Y - 0.04f, 0), R * 1.22f, R * 1.22f, 0.03f, 6, top: false);
                 break;
             case HeadGear.Fez:
                 b.Colour = main;

@@ -11,13 +11,19 @@ namespace Muster.Desktop.Rendering;
 public sealed class HeadGearRenderer : IDisposable
 {
     readonly FigureShaders? shaders;
+    readonly Func<SkinData, IFigureDrawer>? make;
     IReadOnlyList<SkinData> skins = Array.Empty<SkinData>();
     IFigureDrawer?[] drawers = Array.Empty<IFigureDrawer?>();
     FigureInstance[][] figures = Array.Empty<FigureInstance[]>();
     int[] counts = Array.Empty<int>();
 
     /// <param name="shaders">The figure shaders; null poses the accessories on the CPU, as the figures are.</param>
-    public HeadGearRenderer(FigureShaders? shaders) => this.shaders = shaders;
+    /// <param name="make">Makes the drawer of a skin's accessory (the default builds its mesh for the GL).</param>
+    public HeadGearRenderer(FigureShaders? shaders, Func<SkinData, IFigureDrawer>? make = null)
+    {
+        this.shaders = shaders;
+        this.make = make;
+    }
 
     /// <summary>Accessories drawn last frame.</summary>
     public int Drawn { get; private set; }
@@ -72,6 +78,7 @@ public sealed class HeadGearRenderer : IDisposable
 
     IFigureDrawer Make(SkinData skin)
     {
+        if (make is not null) return make(skin);
         var mesh = HeadGearMesh.Build(skin);
         return shaders is { } s ? InstancedFigures.Create(mesh, null, s) : new BakedFigures(mesh);
     }

@@ -47,7 +47,7 @@ public sealed class SkinCatalogue
     public event Action<int>? SelectionChanged;
     /// <summary>A skin became owned (its id).</summary>
     public event Action<int>? Unlocked;
-    /// <summary>A skin was bought or won through <see cref="Purchase"/> (its id): the next gift is chosen again.</summary>
+    /// <summary>A skin was bought or won through <see cref="Purchase"/> (its id; <see cref="NoSkin"/> for a pet): the next gift is chosen again.</summary>
     public event Action<int>? Purchased;
     /// <summary>The turntable shows another skin (its id); the turntable turns back to its resting angle.</summary>
     public event Action<int>? Previewed;
@@ -60,13 +60,16 @@ public sealed class SkinCatalogue
     /// <summary>
     /// Reads the selection from the store again (it may have been changed by the daily reward's
     /// catalogue) and puts it on the turntable. A stored id that is no skin (a damaged store, a shorter
-    /// catalogue) counts as none, so nothing downstream meets an id without an entry.
+    /// catalogue) counts as none, so nothing downstream meets an id without an entry. A selection that
+    /// changed re-dresses the soldiers too: a crowd never wears two skins at once.
     /// </summary>
     public void Reload()
     {
+        var before = SelectedId;
         var stored = store.GetInt(SkinKeys.Selected, 0);
         SelectedId = Contains(stored) ? stored : NoSkin;
         if (SelectedId != NoSkin) PreviewId = SelectedId;
+        if (SelectedId != before && SelectedId != NoSkin) SelectionChanged?.Invoke(SelectedId);
     }
 
     public bool IsOwned(int id) => Contains(id) && store.GetInt(SkinKeys.Skin(id), 0) == 1;

@@ -24,7 +24,6 @@ public sealed class ShopItemButton : Component
     public UiButton? BuyButton { get; set; }
     public UiButton? UseButton { get; set; }
     public ITextLabel? PriceText { get; set; }
-    public ITextLabel? NameText { get; set; }
     public GameObject? SelectedObject { get; set; }
     public GameObject? EffectObject { get; set; }
     public UiImage? Background { get; set; }
@@ -40,7 +39,6 @@ public sealed class ShopItemButton : Component
         Price = data.Price;
         if (Icon is not null) Icon.PictureId = data.PictureId;
         if (PriceText is not null) PriceText.Text = "<sprite=0> " + data.Price.ToString(CultureInfo.InvariantCulture);
-        if (NameText is not null) NameText.Text = data.Name;
         var skins = Shop.Skins;
         var worn = data.Id == skins.SelectedId;
         var owned = skins.IsOwned(data.Id);
@@ -72,6 +70,8 @@ public sealed class ShopItemButton : Component
     public void CheckSelect()
     {
         Pop();
+        // The highlight follows the skin put on, as the turntable does.
+        Shop.CurrentSelectPreviewId = Id;
         Shop.Skins.Select(Id);
         Shop.Context.Sound.Play_ButtonClick();
         Shop.UpdateShopUI();

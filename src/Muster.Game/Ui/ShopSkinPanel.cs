@@ -54,6 +54,8 @@ public sealed class ShopSkinPanel(ScreenContext ui) : CardPanel(ui)
     {
         SkinCam?.SetActive(true);
         base.Active();
+        // The daily reward may have given (and put on) a skin since the shop was last open.
+        Skins.Reload();
         CurrentSelectPreviewId = Skins.SelectedId;
         if (Skins.Contains(CurrentSelectPreviewId)) Skins.Preview(CurrentSelectPreviewId);
         else if (Skins.Count > 0 && !Skins.Contains(Skins.PreviewId)) Skins.Preview(0);

@@ -129,8 +129,30 @@ public class SkinCatalogueTests
         Assert.Equal(5, store.GetInt(SkinKeys.Selected));
         Assert.Equal(3, main.SelectedId);
         Assert.Equal([3], changed);
+        // Taken up at the reload, by every soldier at once (not only by those dressed afterwards).
+        main.Reload();
         main.Reload();
         Assert.Equal(5, main.SelectedId);
+        Assert.Equal([3, 5], changed);
+    }
+
+    [Fact]
+    public void A_skin_the_daily_reward_gives_is_shown_worn_by_the_shop_and_by_the_whole_crowd()
+    {
+        var store = GameRun.LaterRunStore(10, l => l == 1 ? 1 : 0);
+        using var run = GameRun.Start(store: store);
+        run.Until(() => run.Board is { IsSettled: true } && run.Screens.Playing.IsHome);
+        run.Main.Skins.Purchase(2);
+        run.Main.DailySkins.Purchase(22);
+        Assert.All(run.Main.Wardrobe.Copies, c => Assert.Equal(2, c.SkinId));
+        run.TapWidget("PlayingPanel", "Skins");
+        run.Frames(30);
+        Assert.Equal(22, run.Screens.ShopSkin.CurrentSelectPreviewId);
+        Assert.Equal(22, run.Main.Skins.PreviewId);
+        run.Main.Keys.Back();
+        run.Frames(30);
+        Assert.Equal(22, run.Main.Skins.SelectedId);
+        Assert.All(run.Main.Wardrobe.Copies, c => Assert.Equal(22, c.SkinId));
     }
 
     [Fact]

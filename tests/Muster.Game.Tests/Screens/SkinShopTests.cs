@@ -106,6 +106,9 @@ public class SkinShopTests
             Tap(run, Cell(run, 4).BuyButton);                 // the horns
             Tap(run, Cell(run, 3).UseButton);                 // back to the crown, already owned
             Assert.All(copies, c => Assert.Equal(3, c.SkinId));
+            Assert.Equal(3, run.Main.Skins.PreviewId);
+            Assert.True(ShopSkinLook.IsHighlighted(Cell(run, 3).Background));
+            Assert.False(ShopSkinLook.IsHighlighted(Cell(run, 4).Background));
             Assert.Equal(2000 - 900 - 400, run.Main.Coins.Coins);
             // Worn by green soldiers only: each copy sits on its soldier's hat and shows while it is green.
             Assert.All(copies, c => Assert.Same(c.Wearer.Sockets.Hat, c.Transform.Parent));
@@ -220,6 +223,7 @@ public class SkinShopTests
         Tap(run, Cell(run, 9).CellButton);            // the wizard hat: previewed only
         Assert.Equal(9, run.Main.Skins.PreviewId);
         Assert.True(shop.SkinCam!.ActiveSelf);
+        Assert.Same(run.Main.Sound.Bank.Music.Dance, run.Main.Sound.Music.Clip);
 
         run.Main.Keys.Back();
         run.Frames(30);
@@ -227,7 +231,7 @@ public class SkinShopTests
         Assert.False(shop.SkinCam.ActiveSelf);
         Assert.True(run.Screens.Playing.IsActive && run.Screens.Playing.IsHome);
         Assert.Equal(7, run.Main.Skins.PreviewId);    // the turntable is back on the worn skin
-        Assert.Contains(run.Main.Sound.Music.Clip, run.Main.Sound.HomeTracks);
+        Assert.Contains(run.Main.Sound.Music.Clip, run.Main.Sound.HomeTracks);   // the dance music is over
 
         run.TapWidget("PlayingPanel", "Skins");
         run.Frames(30);
