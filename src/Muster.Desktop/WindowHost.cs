@@ -7,6 +7,7 @@ using Muster.Engine;
 using Muster.Game;
 using Muster.Game.Levels;
 using Muster.Game.Services;
+using Muster.Game.Ui;
 using Raylib_cs;
 
 namespace Muster.Desktop;
@@ -181,8 +182,14 @@ public static class WindowHost
                     if (away) mouse.Release(scene.Input);
                     game.NotifyPause(away);
                 }
-                if (!away) mouse.Feed(Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition(), scene.Input);
+                if (!away)
+                {
+                    mouse.Feed(Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition(), scene.Input);
+                    var wheel = Raylib.GetMouseWheelMove();
+                    if (wheel != 0f) scene.Input.EnqueueWheel(wheel, Raylib.GetMousePosition());
+                }
                 presses.Read();
+                var shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
                 for (var i = 0; i < presses.Count; i++)
                 {
                     switch (presses[i])
@@ -192,8 +199,11 @@ public static class WindowHost
                         case KeyboardKey.Escape when !away: game.Keys.Back(); break;
                         case KeyboardKey.Space or KeyboardKey.Enter when !away: game.Keys.MainAction(); break;
                         case KeyboardKey.R when !away: game.Keys.Replay(); break;
+                        case KeyboardKey.Tab when !away: game.Keys.MoveFocus(shift ? FocusMove.Previous : FocusMove.Next); break;
                         case KeyboardKey.Left when !away: game.Keys.Left(); break;
                         case KeyboardKey.Right when !away: game.Keys.Right(); break;
+                        case KeyboardKey.Up when !away: game.Keys.MoveFocus(FocusMove.Up); break;
+                        case KeyboardKey.Down when !away: game.Keys.MoveFocus(FocusMove.Down); break;
                     }
                 }
                 scene.Input.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());

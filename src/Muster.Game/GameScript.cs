@@ -12,7 +12,7 @@ namespace Muster.Game;
 /// <list type="bullet">
 /// <item><c>tap-play</c>: the home screen's play button; <c>tap NAME</c>: the visible button called NAME;</item>
 /// <item><c>tap-pin N</c>: pin N of the board, tapped where the camera shows it;</item>
-/// <item><c>key esc|space|r</c>: the keyboard's back, main button and replay;</item>
+/// <item><c>key esc|space|r|tab|left|right|up|down</c>: the keyboard's back, main button, replay and focus moves;</item>
 /// <item><c>wait S</c>: S seconds of game time; <c>settle</c>: until nothing walks, fights or slides;</item>
 /// <item><c>screenshot FILE</c>: asks the host for a picture of this frame; <c>quit</c>: ends the run.</item>
 /// </list>
@@ -56,8 +56,8 @@ public sealed class GameScript
                 throw new FormatException($"script step {n}: wait takes seconds, not '{OneLine.Quote(arg)}'");
             if (verb is "tap-pin" && !int.TryParse(arg, NumberStyles.None, CultureInfo.InvariantCulture, out _))
                 throw new FormatException($"script step {n}: tap-pin takes a pin number, not '{OneLine.Quote(arg)}'");
-            if (verb is "key" && arg is not ("esc" or "space" or "r"))
-                throw new FormatException($"script step {n}: key takes esc, space or r, not '{OneLine.Quote(arg)}'");
+            if (verb is "key" && arg is not ("esc" or "space" or "r" or "tab" or "left" or "right" or "up" or "down"))
+                throw new FormatException($"script step {n}: key takes esc, space, r, tab, left, right, up or down, not '{OneLine.Quote(arg)}'");
             list.Add(new Step(verb, arg, n));
         }
         return new GameScript(list);
@@ -97,9 +97,17 @@ public sealed class GameScript
                     return null;
                 case "key":
                     var keys = game.Keys;
-                    if (step.Argument == "esc") keys.Back();
-                    else if (step.Argument == "space") keys.MainAction();
-                    else keys.Replay();
+                    switch (step.Argument)
+                    {
+                        case "esc": keys.Back(); break;
+                        case "space": keys.MainAction(); break;
+                        case "tab": keys.MoveFocus(Ui.FocusMove.Next); break;
+                        case "left": keys.Left(); break;
+                        case "right": keys.Right(); break;
+                        case "up": keys.MoveFocus(Ui.FocusMove.Up); break;
+                        case "down": keys.MoveFocus(Ui.FocusMove.Down); break;
+                        default: keys.Replay(); break;
+                    }
                     break;
                 case "tap-play":
                     if (!TapWidget(scene, "Play")) return $"script step {step.Line}: no play button on screen";

@@ -132,17 +132,33 @@ public sealed class MainScene : IDisposable
         Zoom = scene.Create("CameraZoom").AddComponent(new CameraZoom(Camera) { StartsInPlay = FirstOpen.IsOpenFirst });
         Coins = new CoinBalance(Store);
         Hints = new HintBalance(Store);
-        GiftProgress = new GiftProgress();
-        DailyReward = new DailyRewardController(Store, Options.Clock);
+        GiftProgress = new GiftProgress(Store, scene.Random, Log, GiftProgress.GameSteps);
+        DailyReward = new DailyRewardController(Store, Options.Clock, Log);
+        // A new calendar day's reward may be claimed from this start on (the panel opens once the first board is up).
+        DailyReward.CheckDatePlay();
+        var storePage = new StorePage(settings.StorePage, Options.OpenInBrowser
+            ?? (Options.Headless ? uri => Log.Write("Store page (not opened headless): " + uri.AbsoluteUri) : StorePage.SystemBrowser), Log);
         Skins = new SkinCatalogue(Store, Options.Skins ?? SkinList.All, scene.Random);
         DailySkins = new DailySkinCatalogue(Store, Options.Skins ?? SkinList.All, SkinList.Pets, scene.Random);
         Wardrobe = new SkinWardrobe(Skins, scene.Create("SkinController").Transform);
         Pool.Skins = Wardrobe;
+        var rewardSkins = new CatalogueRewardSkins(Skins, DailySkins);
+        GiftProgress.Skins = rewardSkins;
+        // Any skin unlocked (bought, won, given by the daily reward): the gift's chosen skin is chosen again if it was that one.
+        Skins.Unlocked += _ => GiftProgress.UpdateRandomSkinAndGunAgain();
+        // The first run chooses the first gift's skin once the catalogue is there.
+        if (FirstOpen.IsOpenFirst) GiftProgress.UpdateRandomSkin();
 
         // The flow, before the screens it drives: its first frame starts the first board.
         Screens = new ScreenContext(Sound, Effects, Ads, Analytics, Loader, Coins, GiftProgress, Zoom, FirstOpen, Options.IsTest,
             Hints, Options.HintSolver ?? Muster.Game.Progression.Hints.Solve)
-        { Skins = Skins, DailySkins = DailySkins };
+        {
+            Daily = DailyReward,
+            StorePage = storePage,
+            Skins = Skins,
+            DailySkins = DailySkins,
+            RewardSkins = rewardSkins,
+        };
         Flow = scene.Create("GameController").AddComponent(new GameController(Screens, BoardEvents) { IsTest = Options.IsTest });
 
         // Screens: each panel's first child holds its content, hidden until the panel opens.

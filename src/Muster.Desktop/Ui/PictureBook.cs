@@ -7,11 +7,12 @@ namespace Muster.Desktop.Ui;
 
 /// <summary>
 /// Every picture of the interface, drawn from vector shapes by our own code: the gold coin, gift box,
-/// padlock, star, play, replay, house, skip, gear, shopping cart, check mark, pointing hand, arrow and light bulb.
+/// padlock, star, play, replay, house, skip, gear, shopping cart, check mark, pointing hand, arrow, light bulb,
+/// cross, speaker, musical note, buzzing phone, chevrons and paw.
 /// Each is made as a mesh in a unit square for each of the atlas's sizes (<see cref="Sizes"/>), with
 /// more circle segments for the larger ones. Objects (coin, gift, lock, star, hand) have colours of their
-/// own; symbols (play, replay, home, skip, settings, shop, check, arrow, bulb) are white, so a widget's tint gives
-/// their colour. Shapes may overlap freely: <see cref="UiAtlas"/> paints each picture into a texture once,
+/// own; symbols (play, replay, home, skip, settings, shop, check, arrow, bulb, close, sound, music, vibrate,
+/// left, right, paw) are white, so a widget's tint gives their colour. Shapes may overlap freely: <see cref="UiAtlas"/> paints each picture into a texture once,
 /// and takes its silhouette (for outlines and drop shadows) from the painted coverage. The book is geometry only.
 /// </summary>
 public sealed class PictureBook
@@ -55,6 +56,7 @@ public sealed class PictureBook
     static readonly IReadOnlyList<string> Drawn =
     [
         "coin", "gift", "lock", "star", "play", "replay", "home", "skip", "settings", "shop", "check", "hand", "arrow", "bulb",
+        "close", "sound", "music", "vibrate",
         "left", "right", "paw",
     ];
 
@@ -102,6 +104,10 @@ public sealed class PictureBook
             case "hand": Hand(b); break;
             case "arrow": Arrow(b, White); break;
             case "bulb": Bulb(b, White); break;
+            case "close": Close(b, White); break;
+            case "sound": Speaker(b, White); break;
+            case "music": Note(b, White); break;
+            case "vibrate": Phone(b, White); break;
             case "left": Chevron(b, White, pointsRight: false); break;
             case "right": Chevron(b, White, pointsRight: true); break;
             case "paw": Paw(b, White); break;
@@ -337,5 +343,37 @@ public sealed class PictureBook
         b.RoundedRect(cuff.Inset(-line), 0.03f + line, navy);
         b.RoundedRect(cuff, 0.03f, Paint.Vertical(C("#6EC3FF"), C("#2F8BE6"), cuff.Top, cuff.Bottom));
         b.RoundedRect(new Rect(cuff.X + 0.03f, cuff.Y + 0.025f, cuff.Width - 0.06f, 0.03f), 0.015f, new Color(255, 255, 255, 110));
+    }
+
+    static void Close(MeshBuilder m, Color c)
+    {
+        m.Stroke([new(0.22f, 0.22f), new(0.78f, 0.78f)], 0.17f, c);
+        m.Stroke([new(0.78f, 0.22f), new(0.22f, 0.78f)], 0.17f, c);
+    }
+
+    static void Speaker(MeshBuilder m, Color c)
+    {
+        m.Polygon(m.RoundCorners([new(0.08f, 0.37f), new(0.26f, 0.37f), new(0.5f, 0.16f), new(0.5f, 0.84f), new(0.26f, 0.63f), new(0.08f, 0.63f)], 0.04f), c);
+        var centre = new Vector2(0.5f, 0.5f);
+        m.ArcStroke(centre, 0.17f, 50f, 130f, 0.075f, c);
+        m.ArcStroke(centre, 0.33f, 45f, 135f, 0.075f, c);
+    }
+
+    static void Note(MeshBuilder m, Color c)
+    {
+        m.Ellipse(new Vector2(0.3f, 0.76f), new Vector2(0.14f, 0.1f), -20f, c);
+        m.Ellipse(new Vector2(0.73f, 0.67f), new Vector2(0.14f, 0.1f), -20f, c);
+        m.RoundedRect(new Rect(0.355f, 0.22f, 0.075f, 0.54f), 0.03f, c);
+        m.RoundedRect(new Rect(0.785f, 0.12f, 0.075f, 0.55f), 0.03f, c);
+        m.Polygon(m.RoundCorners([new(0.355f, 0.2f), new(0.86f, 0.09f), new(0.86f, 0.23f), new(0.355f, 0.34f)], 0.025f), c);
+    }
+
+    static void Phone(MeshBuilder m, Color c)
+    {
+        var body = new Rect(0.31f, 0.1f, 0.38f, 0.8f);
+        m.Band(m.RoundedRectPoints(body, 0.08f), m.RoundedRectPoints(body.Inset(0.06f), 0.08f), c);
+        m.RoundedRect(new Rect(0.44f, 0.74f, 0.12f, 0.05f), 0.025f, c);
+        m.Stroke([new(0.2f, 0.3f), new(0.13f, 0.4f), new(0.2f, 0.5f), new(0.13f, 0.6f), new(0.2f, 0.7f)], 0.05f, c);
+        m.Stroke([new(0.8f, 0.3f), new(0.87f, 0.4f), new(0.8f, 0.5f), new(0.87f, 0.6f), new(0.8f, 0.7f)], 0.05f, c);
     }
 }

@@ -28,6 +28,7 @@ public sealed class GameController : Component
     readonly ScreenContext ui;
     readonly BoardEvents boardEvents;
     bool firstPause = true;
+    bool firstBoardShown;
 
     public GameController(ScreenContext ui, BoardEvents boardEvents)
     {
@@ -109,6 +110,9 @@ public sealed class GameController : Component
         ui.Playing.UpdateLevelText();
         if (play) ui.Playing.ActiveGame();
         else ui.Playing.ActiveHome();
+        // The run's first home screen: a new day's reward comes up by itself.
+        if (!firstBoardShown && !play) ui.DailyReward.OpenIfWaiting();
+        firstBoardShown = true;
     }
 
     void OnStarted(GameBoard board)

@@ -37,6 +37,12 @@ public sealed class ScreenContext(
     public FirstOpenController FirstOpen { get; } = firstOpen;
     /// <summary>The test build: every level open, plenty of coins, skips and hints without adverts.</summary>
     public bool IsTest { get; } = isTest;
+    /// <summary>The daily reward's stored calendar.</summary>
+    public DailyRewardController Daily { get; init; } = null!;
+    /// <summary>The game's store page, opened by a five-star rating.</summary>
+    public StorePage StorePage { get; init; } = null!;
+    /// <summary>The skins the gift and the daily reward hand out; without them both give coins only.</summary>
+    public IRewardSkins? RewardSkins { get; set; }
 
     public UIManager Manager { get; internal set; } = null!;
     public PlayingPanel Playing { get; internal set; } = null!;
@@ -49,6 +55,8 @@ public sealed class ScreenContext(
     public ShopPanel Shop { get; internal set; } = null!;
     public ShopSkinPanel ShopSkin { get; internal set; } = null!;
     public RatePanel Rate { get; internal set; } = null!;
+    /// <summary>The offer of coins for a sponsor video when a player is short of coins (<see cref="OutOfCoinPanel.ShowShortOf"/>).</summary>
+    public OutOfCoinPanel OutOfCoin { get; internal set; } = null!;
     public GiftPanel Gift { get; internal set; } = null!;
     public CoinCounter CoinCounter { get; internal set; } = null!;
     public CoinBurst CoinBurst { get; internal set; } = null!;
@@ -56,7 +64,9 @@ public sealed class ScreenContext(
     public KeyCommands Keys { get; internal set; } = null!;
 
     /// <summary>Every card-like screen, bottom to top (later ones draw over earlier ones).</summary>
-    public IReadOnlyList<CardPanel> Cards => new CardPanel[] { Settings, SelectLevel, DailyReward, ShopSkin, Shop, Gift, Rate };
+    public IReadOnlyList<CardPanel> Cards => cards ??= new CardPanel[] { Settings, SelectLevel, DailyReward, ShopSkin, Shop, OutOfCoin, Gift, Rate };
+
+    CardPanel[]? cards;
 
     /// <summary>Fails loudly when a screen was left out of the build.</summary>
     internal void CheckComplete()
@@ -65,7 +75,8 @@ public sealed class ScreenContext(
         {
             (nameof(Manager), Manager), (nameof(Playing), Playing), (nameof(Hint), Hint), (nameof(EndGame), EndGame), (nameof(Popup), Popup),
             (nameof(Settings), Settings), (nameof(SelectLevel), SelectLevel), (nameof(DailyReward), DailyReward),
-            (nameof(Shop), Shop), (nameof(ShopSkin), ShopSkin), (nameof(Rate), Rate), (nameof(Gift), Gift),
+            (nameof(Shop), Shop), (nameof(ShopSkin), ShopSkin), (nameof(Rate), Rate), (nameof(Gift), Gift), (nameof(OutOfCoin), OutOfCoin),
+            (nameof(Daily), Daily), (nameof(StorePage), StorePage),
             (nameof(CoinCounter), CoinCounter), (nameof(CoinBurst), CoinBurst), (nameof(Sponsor), Sponsor), (nameof(Keys), Keys),
         })
             if (value is null) throw new InvalidOperationException($"The screens were built without {name}.");

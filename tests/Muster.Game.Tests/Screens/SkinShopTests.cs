@@ -61,7 +61,7 @@ public class SkinShopTests
         var before = run.Store.Entries().OrderBy(e => e.Key).ToList();
         Tap(run, Cell(run, 0).BuyButton);   // the red cap costs 150
 
-        Assert.True(run.Screens.Shop.IsActive);
+        Assert.True(run.Screens.OutOfCoin.IsActive);
         Assert.Equal(before, run.Store.Entries().OrderBy(e => e.Key).ToList());
         Assert.Equal(SkinCatalogue.NoSkin, run.Main.Skins.SelectedId);
         Assert.True(Cell(run, 0).BuyButton!.GameObject.ActiveSelf);
