@@ -4,12 +4,14 @@ using Muster.Game.Audio;
 using Muster.Game.Board;
 using Muster.Game.CameraControl;
 using Muster.Game.Crowd;
+using Muster.Game.Dressing;
 using Muster.Game.Economy;
 using Muster.Game.Effects;
 using Muster.Game.Flow;
 using Muster.Game.Levels;
 using Muster.Game.Progression;
 using Muster.Game.Services;
+using Muster.Game.Tutorial;
 using Muster.Game.Ui;
 
 namespace Muster.Game;
@@ -56,6 +58,9 @@ public sealed class MainScene : IDisposable
     public HintBalance Hints { get; private set; } = null!;
     public GiftProgress GiftProgress { get; private set; } = null!;
     public DailyRewardController DailyReward { get; private set; } = null!;
+    public MaterialManager Materials { get; private set; } = null!;
+    public BoardDresser Dressing { get; private set; } = null!;
+    public TutorialHints Tutorial { get; private set; } = null!;
     public ScreenContext Screens { get; private set; } = null!;
     public GameController Flow { get; private set; } = null!;
     public KeyCommands Keys => Screens.Keys;
@@ -123,6 +128,10 @@ public sealed class MainScene : IDisposable
         Hints = new HintBalance(Store);
         GiftProgress = new GiftProgress();
         DailyReward = new DailyRewardController(Store, Options.Clock);
+        var dressing = scene.Create("MaterialManage");
+        Materials = dressing.AddComponent(new MaterialManager(Loader));
+        Dressing = dressing.AddComponent(new BoardDresser(Loader, Materials));
+        Tutorial = scene.Create("Tutorial").AddComponent(new TutorialHints(Loader));
 
         // The flow, before the screens it drives: its first frame starts the first board.
         Screens = new ScreenContext(Sound, Effects, Ads, Analytics, Loader, Coins, GiftProgress, Zoom, FirstOpen, Options.IsTest,
@@ -133,6 +142,7 @@ public sealed class MainScene : IDisposable
         var ui = scene.Create("UI");
         ui.AddComponent<UiRect>();
         Muster.Game.Ui.Screens.Build(ui, Screens);
+        ui.AddComponent(new TutorialMarkers(Tutorial, Loader, Camera, ui.GetComponent<UiCanvas>()!, Screens.Playing.GamePlayPart[0].GetComponent<UiRect>()!));
         rig.AddComponent(new BoardTaps(Screens, Camera));
         // A player's game: the hint's search is compiled on a worker thread while the first board comes up.
         if (!Options.Headless && Options.HintSolver is null) Task.Run(Muster.Game.Progression.Hints.WarmUp);

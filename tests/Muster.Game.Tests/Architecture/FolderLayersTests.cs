@@ -17,7 +17,7 @@ public partial class FolderLayersTests
         ["Crowd"] = 1,
         ["Board"] = 2,
         ["Progression"] = 3,
-        ["Audio"] = 4, ["Effects"] = 4, ["CameraControl"] = 4, ["Economy"] = 4,
+        ["Audio"] = 4, ["Effects"] = 4, ["CameraControl"] = 4, ["Economy"] = 4, ["Dressing"] = 4, ["Tutorial"] = 4,
         ["Services"] = 5,
         ["Ui"] = 6,
         ["Flow"] = 7,

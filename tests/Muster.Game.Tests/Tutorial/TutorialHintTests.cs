@@ -1,0 +1,92 @@
+using Muster.Engine;
+using Muster.Game.Board;
+using Muster.Game.Levels;
+using Muster.Game.Tutorial;
+
+namespace Muster.Game.Tests;
+
+public class TutorialHintTests
+{
+    /// <summary>Two rooms joined once pin 0 is out: the green crowd below walks up to the smaller red one.
+    /// A hand on the pin and a dot where the crowd goes.</summary>
+    const string FirstLevel = """
+        { "format": 1,
+          "walls": [ { "x": -1.4, "z": 0, "width": 6.4, "depth": 0.4 } ],
+          "pins": [ { "x": 3.2, "z": 0, "length": 3.2, "angle": 0, "slide": 3.8 } ],
+          "groups": [ { "x": 0, "z": -4, "side": "player", "count": 6 }, { "x": 0, "z": 4, "side": "red", "count": 3 } ],
+          "hints": [ { "kind": "pullPin", "pin": 0 }, { "kind": "firstWalk", "group": 1 } ] }
+        """;
+
+    static (LevelSimulator Sim, IReadOnlyList<TutorialHint> Hints) Play(string json)
+    {
+        var sim = Boards.Open(json);
+        return (sim, sim.Game.Tutorial.Hints);
+    }
+
+    [Fact]
+    public void The_hand_goes_once_the_pin_is_pulled_and_the_dot_once_the_first_walk_is_over()
+    {
+        var (sim, hints) = Play(FirstLevel);
+        using var _ = sim;
+        var (hand, dot) = ((PinPulledHint)hints[0], (FirstWalkHint)hints[1]);
+        Assert.Equal((HintPicture.Hand, HintPicture.Dot), (hand.Picture, dot.Picture));
+        sim.Frames(90);
+        Assert.True(hand.IsShown && dot.IsShown);
+
+        sim.Board.TapPin(sim.Pins[0]);
+        Assert.True(sim.Host.RunUntil(() => sim.Board.Phase == MovePhase.Walking, 120), $"phase {sim.Board.Phase}, pin open {sim.Pins[0].IsOpen}");
+        sim.Frames(1);
+        // The crowd walks: the hand is gone already, the dot stays.
+        Assert.False(hand.IsShown);
+        Assert.True(dot.IsShown);
+        Assert.True(sim.Host.RunUntil(() => sim.Board.Phase != MovePhase.Walking, 600));
+        sim.Frames(1);
+        Assert.True(dot.SawWalk, "saw the walk");
+        Assert.False(dot.IsShown, $"phase {sim.Board.Phase}");
+
+        // Gone for good: pushing the pin back in brings neither back.
+        sim.WaitSettled();
+        sim.Board.TapPin(sim.Pins[0]);
+        sim.WaitSettled();
+        Assert.False(hand.IsShown || dot.IsShown);
+        Assert.True(hand.IsDone && dot.IsDone);
+    }
+
+    [Fact]
+    public void The_dot_waits_for_a_walk_that_has_started_not_for_a_board_at_rest()
+    {
+        var (sim, hints) = Play(FirstLevel);
+        using var _ = sim;
+        sim.Seconds(5);
+        Assert.True(hints[1].IsShown);
+        Assert.False(((FirstWalkHint)hints[1]).SawWalk);
+    }
+
+    [Theory]
+    [InlineData(false, false, true)]  // watching for "gone", the object is gone at the first frame: done at once
+    [InlineData(true, true, true)]    // watching for "shown", it is shown: done at once
+    [InlineData(false, true, false)]  // watching for "gone", it is still there: the hint stays
+    [InlineData(true, false, false)]
+    public void A_watch_acts_on_its_first_frame_when_its_condition_already_holds(bool untilShown, bool watchedActive, bool done)
+    {
+        var scene = new Scene();
+        var parent = scene.Create("Holder");
+        var watched = scene.Create("Watched", parent.Transform);
+        // The object's being shown counts its parents: here the parent hides it.
+        if (!watchedActive) parent.SetActive(false);
+        var waiting = scene.Create("Next").AddComponent(new PinlessHint());
+        waiting.GameObject.SetActive(false);
+        var watch = scene.Create("Watch").AddComponent(new WatchHint(watched) { Spec = new HintSpec { Kind = HintKind.Watch, UntilShown = untilShown } });
+        watch.Then.Add(waiting);
+        new HeadlessHost(scene).RunFrame();
+        Assert.Equal(done, watch.DidCheck);
+        Assert.Equal(!done, watch.IsShown);
+        Assert.Equal(done, waiting.IsShown);
+    }
+
+    /// <summary>A hint that never sees its condition: it only shows whether it was brought on.</summary>
+    sealed class PinlessHint : TutorialHint
+    {
+        protected override bool Done() => false;
+    }
+}
