@@ -228,7 +228,7 @@ public static class LevelPictures
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.SetClipPlanes(MathF.Max(SceneRenderer.NearestDraw, camera.NearClip), camera.FarClip);
                 Raylib.BeginMode3D(RaylibSpace.CameraFromGame(camera));
-                board.Draw(time, stats);
+                board.Draw(time, time, stats);
                 crowd.Draw(stats);
                 Raylib.EndMode3D();
                 if (board.Layout is { } layout)

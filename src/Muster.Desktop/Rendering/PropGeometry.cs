@@ -34,7 +34,10 @@ public static class PropGeometry
         mesh.Add(RaylibSpace.FromGame(gameLocal), RaylibSpace.FromGame(gameNormal), Vector2.Zero, color);
 
     /// <summary>A pin in its own space (game-local: the bar along z, centred; the head at +z).</summary>
-    public static MeshData Pin(float length, float thickness, float headAt)
+    public static MeshData Pin(float length, float thickness, float headAt) => Pin(length, thickness, headAt, SurfaceLooks.Frost);
+
+    /// <summary>A pin in the metal of a wall material.</summary>
+    public static MeshData Pin(float length, float thickness, float headAt, in WallLook look)
     {
         var mesh = new MeshData();
         // The bar: a rounded golden rod, its ends round as seen from above.
@@ -43,7 +46,7 @@ public static class PropGeometry
         var below = MathF.Max(thickness / 2f, BarBelow);
         var height = below + MathF.Max(thickness / 2f, BarAbove);
         BoardGeometry.Block(bar, Matrix4x4.CreateTranslation(0f, -below, 0f), new Vector3(width, height, length),
-            corner: width / 2f, bevel: width * 0.42f, Palette.GoldLight, Palette.Gold, Palette.GoldDark);
+            corner: width / 2f, bevel: width * 0.42f, look.PinLight, look.Pin, look.PinDark);
         for (var i = 0; i < bar.Positions.Count; i++) bar.Colors[i] = Gold(bar.Colors[i], bar.Normals[i]);
         mesh.Append(bar);
 
@@ -56,7 +59,7 @@ public static class PropGeometry
         {
             var a = MathF.Tau * k / sides;
             var n = new Vector3(MathF.Cos(a), MathF.Sin(a), 0f);
-            var c = Gold(Palette.Gold, RaylibSpace.FromGame(n));
+            var c = Gold(look.Pin, RaylibSpace.FromGame(n));
             Vertex(mesh, n * ShaftRadius + new Vector3(0f, 0f, from), n, c);
             Vertex(mesh, n * ShaftRadius + new Vector3(0f, 0f, to), n, c);
         }
@@ -68,7 +71,7 @@ public static class PropGeometry
             mesh.Quad(a0, b0, a1, b1, outward);
         }
 
-        Ball(mesh, new Vector3(0f, 0f, headAt), HeadRadius, 0.85f, Palette.Gold);
+        Ball(mesh, new Vector3(0f, 0f, headAt), HeadRadius, 0.85f, look.Pin);
         return mesh;
     }
 

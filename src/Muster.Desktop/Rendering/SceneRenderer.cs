@@ -18,6 +18,7 @@ public sealed class SceneRenderer : IDisposable
 
     readonly Backdrop backdrop = new();
     readonly BoardRenderer board = new();
+    readonly DressingRenderer dressing = new();
     readonly CrowdRenderer crowd;
     readonly CountLabels labels = new();
     readonly DebugOverlay debug = new();
@@ -74,7 +75,7 @@ public sealed class SceneRenderer : IDisposable
         var now = scene.Time.UnscaledTime;
         var time = (float)(now % 3600.0);
         Raylib.ClearBackground(Palette.SkyBottom);
-        backdrop.Draw(width, height, now);
+        backdrop.Draw(width, height, game.Dressing.SkyMaterial.MainTextureOffset.X);
         Stats.DrawCalls++;
 
         var camera = game.Camera;
@@ -85,7 +86,11 @@ public sealed class SceneRenderer : IDisposable
         {
             Rlgl.SetClipPlanes(MathF.Max(camera!.NearClip, NearestDraw), camera.FarClip);
             Raylib.BeginMode3D(RaylibSpace.CameraFromGame(camera));
-            if (hasBoard) board.Draw(time, Stats);
+            if (hasBoard)
+            {
+                board.Draw(time, scene.Time.Time, Stats);
+                dressing.Draw(game.Dressing, Stats);
+            }
             Stats.BoardDrawn = hasBoard;
         }
         // The sky and the board are most of the frame's pixels: the rasteriser fills them while the
@@ -127,6 +132,7 @@ public sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         board.Dispose();
+        dressing.Dispose();
         crowd.Dispose();
         figureShaders?.Unload();
         widgets.Dispose();

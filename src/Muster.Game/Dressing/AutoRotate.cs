@@ -10,8 +10,8 @@ namespace Muster.Game.Dressing;
 /// </summary>
 public sealed class AutoRotate : Component
 {
-    /// <summary>The game's own drift of the sky, per frame (a lap of the sky in about half a minute at 60 frames a second).</summary>
-    public const float SkyDrift = 0.0005f;
+    /// <summary>The game's own drift of the sky, per frame (a lap of the sky in about a minute at 60 frames a second).</summary>
+    public const float SkyDrift = 0.00025f;
 
     /// <summary>Degrees per second about the object's own x, y and z, before <see cref="Speed"/>.</summary>
     public Vector3 RotateVector { get; set; }

@@ -10,9 +10,6 @@ public static partial class LevelFileReader
     /// <summary>How far outside the board display objects may stand.</summary>
     const float DressingMargin = 8f;
 
-    static int PieceCount(JsonElement root) =>
-        root.TryGetProperty("pieces", out var p) && p.ValueKind == JsonValueKind.Array ? p.GetArrayLength() : 0;
-
     static DressingSpec Dressing(Reader r, JsonElement root, BoardSpec board)
     {
         string? ground = null, walls = null;
@@ -64,7 +61,7 @@ public static partial class LevelFileReader
         return spec.IsEmpty ? DressingSpec.None : spec;
     }
 
-    static List<HintSpec> Hints(Reader r, JsonElement root, int pins, int groups, int pieces)
+    static List<HintSpec> Hints(Reader r, JsonElement root, int pins, int groups, List<PieceSpec> pieces)
     {
         var hints = r.List(root, "hints", (e, path) =>
         {
@@ -76,7 +73,7 @@ public static partial class LevelFileReader
             var targets = new List<(HintTarget Target, int Index)>();
             if (e.TryGetProperty("pin", out _)) targets.Add((HintTarget.Pin, r.Index(e, "pin", path, pins, "pins")));
             if (e.TryGetProperty("group", out _)) targets.Add((HintTarget.Group, r.Index(e, "group", path, groups, "groups")));
-            if (e.TryGetProperty("piece", out _)) targets.Add((HintTarget.Piece, r.Index(e, "piece", path, pieces, "pieces")));
+            if (e.TryGetProperty("piece", out _)) targets.Add((HintTarget.Piece, r.Index(e, "piece", path, pieces.Count, "pieces")));
             if (targets.Count > 1) throw r.Error(path, "names more than one of pin, group and piece");
             var (target, index) = targets.Count == 1 ? targets[0] : (HintTarget.None, -1);
             var needs = kind switch
@@ -86,6 +83,9 @@ public static partial class LevelFileReader
                 _ => HintTarget.None,
             };
             if (needs != HintTarget.None && target != needs) throw r.Error(path + "." + needs.ToString().ToLowerInvariant(), "is missing");
+            var wants = kind switch { HintKind.FenceSwitch => PieceKind.FenceSwitch, HintKind.LaserSwitch => PieceKind.LaserSwitch, _ => PieceKind.None };
+            if (wants != PieceKind.None && pieces[index].Kind != wants)
+                throw r.Error(path + ".piece", $"piece {index} is a {NameOf(pieces[index].Kind)}, not a {NameOf(wants)}");
             if (kind == HintKind.Watch && target == HintTarget.None) throw r.Error(path, "a watching hint needs a pin, a group or a piece to watch");
 
             float? x = e.TryGetProperty("x", out _) ? r.Float(e, "x", path) : null;
@@ -136,8 +136,6 @@ public static partial class LevelFileReader
 
     sealed partial class Reader
     {
-        public LevelFormatException Error(string path, string problem) => new(file, path, problem);
-
         /// <summary>One of the names the game knows.</summary>
         public string Name(JsonElement e, string name, string path, IReadOnlyList<string> known)
         {

@@ -34,6 +34,7 @@ public sealed class TutorialHints : Component
             {
                 HintKind.PullPin or HintKind.Teleport => o.AddComponent(new PinPulledHint(board.Pins[spec.TargetIndex]) { Spec = spec }),
                 HintKind.FirstWalk => o.AddComponent(new FirstWalkHint(board) { Spec = spec }),
+                HintKind.FenceSwitch or HintKind.LaserSwitch => o.AddComponent(new SwitchHint(PieceOf(board, spec)!) { Spec = spec }),
                 _ => o.AddComponent(new WatchHint(Watched(board, spec)) { Spec = spec }),
             });
         }
@@ -60,7 +61,8 @@ public sealed class TutorialHints : Component
 
     static PieceMarker? PieceOf(GameBoard board, HintSpec spec)
     {
-        // PENDING: pieces by file index arrive with the pieces' model.
+        foreach (var p in board.Pieces)
+            if (p.FileIndex == spec.TargetIndex) return p;
         return null;
     }
 
