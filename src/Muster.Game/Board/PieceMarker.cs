@@ -55,7 +55,10 @@ public sealed class PieceMarker : Component
 
     /// <summary>Something about the piece is still going on by itself (a bullet rolls, a bomb's fuse burns, a
     /// trap or a gate is about to reset): the board has not settled.</summary>
-    public bool IsBusy => Busy?.Invoke() ?? false;
+    public bool IsBusy => !IsReady || (Busy?.Invoke() ?? false);
+
+    /// <summary>The piece's rules have had their first frame (a laser has found its reach, a bullet has begun to roll).</summary>
+    internal bool IsReady { get; set; } = true;
 
     internal Func<bool>? Busy { get; set; }
 

@@ -11,7 +11,7 @@ public sealed class Bomb(TourManager tour) : PieceRule, ITriggerReceiver
 
     bool used;
 
-    protected override void Start() => Marker.Busy = () => IsInvoking(nameof(DoExplore));
+    protected override void Begin() => Marker.Busy = () => IsInvoking(nameof(DoExplore));
 
     public void OnTriggerEnter(Collider other)
     {

@@ -22,7 +22,7 @@ public sealed class Bullet : PieceRule
     public float Speed { get; init; }
     public bool IsRolling => rolling;
 
-    protected override void Start()
+    protected override void Begin()
     {
         heading = BoardBuilder.Axis(Marker.Angle);
         rolling = true;

@@ -20,7 +20,7 @@ public sealed class Laser : PieceRule
     public bool StartsLit { get; init; }
     public bool IsLit { get; private set; }
 
-    protected override void Start()
+    protected override void Begin()
     {
         var from = Transform.Position + new Vector3(0, BeamHeight / 2, 0);
         var physics = Scene.System<PhysicsWorld>();

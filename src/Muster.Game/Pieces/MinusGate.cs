@@ -17,7 +17,7 @@ public sealed class MinusGate : PieceRule, ITriggerReceiver
     /// <summary>Soldiers it may still kill of the crowd passing now.</summary>
     public int KillsLeft => left;
 
-    protected override void Start()
+    protected override void Begin()
     {
         left = Kills;
         inUse = false;

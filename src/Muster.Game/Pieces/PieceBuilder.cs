@@ -173,6 +173,7 @@ public static class PieceBuilder
         }
         rule.Marker = marker;
         rule.Board = board;
+        marker.IsReady = false;
         o.AddComponent(rule);
         return (marker, rule);
     }
@@ -181,6 +182,7 @@ public static class PieceBuilder
     {
         rule.Marker = marker;
         rule.Board = board;
+        marker.IsReady = false;
         return marker.GameObject.AddComponent(rule);
     }
 

@@ -15,6 +15,15 @@ public abstract class PieceRule : Component
     public GameBoard Board { get; internal set; } = null!;
     protected BoardEvents Events => Board.Events;
 
+    protected sealed override void Start()
+    {
+        Begin();
+        Marker.IsReady = true;
+    }
+
+    /// <summary>The piece's first frame.</summary>
+    protected virtual void Begin() { }
+
     /// <summary>The living soldier a volume belongs to, when it is tagged "Player" (or, with
     /// <paramref name="orCharacter"/>, "Character"); null for anything else.</summary>
     protected static Soldier? SoldierOf(Collider other, bool orCharacter = false)

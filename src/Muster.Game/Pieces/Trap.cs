@@ -9,7 +9,7 @@ public sealed class Trap : PieceRule, ITriggerReceiver
 
     bool used;
 
-    protected override void Start() => Marker.Busy = () => IsInvoking(nameof(Deactive));
+    protected override void Begin() => Marker.Busy = () => IsInvoking(nameof(Deactive));
 
     public void OnTriggerEnter(Collider other)
     {

@@ -18,7 +18,7 @@ public sealed class WallPortal : PieceRule, ITriggerReceiver
     public WallPortal Other { get; internal set; } = null!;
     public Vector3 OutPosition => Transform.Position + Transform.Forward * OutDistance;
 
-    protected override void Start() => Marker.Busy = () => waitTimer > 0f;
+    protected override void Begin() => Marker.Busy = () => waitTimer > 0f;
 
     protected override void Update()
     {
