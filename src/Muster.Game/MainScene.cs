@@ -61,6 +61,7 @@ public sealed class MainScene : IDisposable
     public MaterialManager Materials { get; private set; } = null!;
     public BoardDresser Dressing { get; private set; } = null!;
     public TutorialHints Tutorial { get; private set; } = null!;
+    public TutorialMarkers TutorialMarkers { get; private set; } = null!;
     public ScreenContext Screens { get; private set; } = null!;
     public GameController Flow { get; private set; } = null!;
     public KeyCommands Keys => Screens.Keys;
@@ -142,7 +143,7 @@ public sealed class MainScene : IDisposable
         var ui = scene.Create("UI");
         ui.AddComponent<UiRect>();
         Muster.Game.Ui.Screens.Build(ui, Screens);
-        ui.AddComponent(new TutorialMarkers(Tutorial, Loader, Camera, ui.GetComponent<UiCanvas>()!, Screens.Playing.GamePlayPart[0].GetComponent<UiRect>()!));
+        TutorialMarkers = ui.AddComponent(new TutorialMarkers(Tutorial, Loader, Camera, ui.GetComponent<UiCanvas>()!, Screens.Playing.GamePlayPart[0].GetComponent<UiRect>()!));
         rig.AddComponent(new BoardTaps(Screens, Camera));
         // A player's game: the hint's search is compiled on a worker thread while the first board comes up.
         if (!Options.Headless && Options.HintSolver is null) Task.Run(Muster.Game.Progression.Hints.WarmUp);

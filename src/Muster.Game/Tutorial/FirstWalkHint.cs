@@ -11,7 +11,7 @@ public sealed class FirstWalkHint(GameBoard board) : TutorialHint
 
     protected override bool Done()
     {
-        var walking = board.Phase == MovePhase.Walking;
+        var walking = board.IsWalking;
         if (walking) SawWalk = true;
         return SawWalk && !walking;
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Muster.Engine;
+using Muster.Game.Board;
 using Muster.Game.Levels;
 using Muster.Game.Progression;
 using Muster.Game.Tutorial;
@@ -9,7 +10,7 @@ namespace Muster.Game.Ui;
 /// <summary>
 /// Draws the board's tutorial hints on the game face: over each hint that is on screen, where the camera
 /// shows its spot, a hand that taps it, an arrow that nudges toward it or a red dot that pulses on it.
-/// Only while the level is played; the widgets are made once per board and follow their hints.
+/// Only while the level is played (and through its ending); the widgets are made once per board and follow their hints.
 /// </summary>
 public sealed class TutorialMarkers(TutorialHints hints, LevelLoader loader, Camera camera, UiCanvas canvas, UiRect face) : Component
 {
@@ -19,8 +20,6 @@ public sealed class TutorialMarkers(TutorialHints hints, LevelLoader loader, Cam
     sealed record Marker(TutorialHint Hint, UiRect Place, UiRect Picture, UiImage? Ring);
 
     readonly List<Marker> markers = new();
-    IReadOnlyList<TutorialHint>? madeFor;
-    int madeCount;
     float clock;
 
     /// <summary>The hints drawn now (those on screen while the level is played).</summary>
@@ -28,9 +27,11 @@ public sealed class TutorialMarkers(TutorialHints hints, LevelLoader loader, Cam
 
     protected override void LateUpdate()
     {
-        if (!ReferenceEquals(madeFor, hints.Hints) || madeCount != hints.Hints.Count || (markers.Count > 0 && markers[0].Hint.IsDestroyed)) Rebuild();
+        if (!MadeForCurrent()) Rebuild();
         clock += Time.UnscaledDeltaTime;
-        var playing = loader.Board is { IsPlaying: true, IsDestroyed: false };
+        // In play, and on through the end of a level (its last walk), until the end card covers it; not
+        // under the home face or while a screen pauses the level.
+        var playing = loader.Board is { IsDestroyed: false, IsPaused: false } b && (b.IsPlaying || b.Phase == MovePhase.Ended);
         ShownCount = 0;
         var t = clock % Beat / Beat;
         foreach (var m in markers)
@@ -44,6 +45,16 @@ public sealed class TutorialMarkers(TutorialHints hints, LevelLoader loader, Cam
         }
     }
 
+    /// <summary>The markers are those of the hints of the board on screen (a new board brings new hints).</summary>
+    bool MadeForCurrent()
+    {
+        var current = hints.Hints;
+        if (current.Count != markers.Count) return false;
+        for (var i = 0; i < current.Count; i++)
+            if (!ReferenceEquals(current[i], markers[i].Hint)) return false;
+        return true;
+    }
+
     Vector2? OnCanvas(Vector3 world)
     {
         var s = camera.WorldToScreenPoint(world);
@@ -54,13 +65,9 @@ public sealed class TutorialMarkers(TutorialHints hints, LevelLoader loader, Cam
     {
         foreach (var m in markers) Destroy(m.Place.GameObject);
         markers.Clear();
-        madeFor = hints.Hints;
-        madeCount = hints.Hints.Count;
         foreach (var h in hints.Hints)
         {
-            if (h.IsDestroyed) continue;
             var place = UiKit.Placed(face, "Tutorial " + h.Picture, UiAnchor.TopLeft, Vector2.Zero, Vector2.Zero);
-            place.Transform.SetAsFirstSibling();
             UiImage? ring = null;
             UiRect picture;
             switch (h.Picture)

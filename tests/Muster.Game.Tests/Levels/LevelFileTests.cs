@@ -23,7 +23,7 @@ public class LevelFileTests
     [InlineData("""{ "format": 1, "groups": [GROUP], "pins": [ { "x": 0, "z": 1, "length": 2, "slide": 2 } ], "shortest": [0, 1] }""", "shortest[1]", "between 0 and 0, not 1")]
     [InlineData("""{ "format": 1, "groups": [GROUP], "shortest": "0,1" }""", "shortest", "must be a list")]
     [InlineData("""{ "format": 1, "groups": [GROUP], "shortest": [], "shortest": [] }""", "shortest", "appears twice")]
-    [InlineData("""{ "format": 1, "groups": [GROUP], "hints": [ { "pin": 0 } ] }""", "hints", "reserved")]
+    [InlineData("""{ "format": 1, "groups": [GROUP], "hints": [ { "pin": 0 } ] }""", "hints[0].kind", "is missing")]
     [InlineData("""{ "format": 1, "groups": [GROUP], "pieces": [ { "kind": "bomb", "z": 2 } ] }""", "pieces[0].x", "is missing")]
     [InlineData("""{ "format": 1, "groups": [GROUP], "pieces": [ { "x": 1, "z": 2 } ] }""", "pieces[0].kind", "is missing")]
     [InlineData("""{ "format": 1, "groups": [GROUP], "pieces": [ { "kind": "spikes", "x": 1, "z": 2 } ] }""", "pieces[0].kind", "must be one of \"minus\"")]

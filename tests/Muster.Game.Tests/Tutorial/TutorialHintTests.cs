@@ -89,4 +89,22 @@ public class TutorialHintTests
     {
         protected override bool Done() => false;
     }
+
+    [Fact]
+    public void On_the_first_level_the_hand_and_the_dot_are_drawn_until_each_has_been_done()
+    {
+        using var run = GameRun.Start(shipped: true);
+        run.Until(() => run.Board is { IsPlaying: true, IsSettled: true });
+        run.Frames(2);
+        var markers = run.Main.TutorialMarkers;
+        Assert.Equal(2, markers.ShownCount);
+        run.Board!.TapPin(run.Board.Pins[0]);
+        Assert.True(run.Until(() => run.Board.IsWalking, 2));
+        run.Frames(2);
+        // The last walk of a level that is won already: the dot stays while it lasts.
+        Assert.Equal(1, markers.ShownCount);
+        Assert.True(run.Until(() => !run.Board.IsWalking, 10));
+        run.Frames(2);
+        Assert.Equal(0, markers.ShownCount);
+    }
 }
