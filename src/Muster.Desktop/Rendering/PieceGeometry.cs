@@ -193,9 +193,10 @@ public static class PieceGeometry
         // The beam: a unit length along +z, stretched to the beam's reach when drawn; a hot core in a soft halo.
         p.Glow = new MeshData();
         var y = Muster.Game.Pieces.Laser.BeamHeight * 0.5f + 0.05f;
-        Beam(p.Glow, y, 0.06f, LaserCore, 0.95f);
-        Beam(p.Glow, y, 0.2f, LaserRed, 0.5f);
-        Shapes.FlatRect(p.Glow, new Vector3(0, 0.02f, 0.5f), 0.5f, 1f, Palette.WithAlpha(LaserRed, 0.22f));
+        Beam(p.Glow, y, 0.44f, LaserRed, 0.3f);
+        Beam(p.Glow, y, 0.2f, LaserRed, 0.95f);
+        Beam(p.Glow, y, 0.07f, LaserCore, 1f);
+        Shapes.FlatRect(p.Glow, new Vector3(0, 0.02f, 0.5f), 0.6f, 1f, Palette.WithAlpha(LaserRed, 0.3f));
     }
 
     /// <summary>A beam from z = 0 to 1 at height <paramref name="y"/>: two crossed flat strips, unlit.</summary>
@@ -224,9 +225,10 @@ public static class PieceGeometry
     /// <summary>A switch on a wall, facing out along +z: a plate and a round button that a bullet pushes in.</summary>
     static void WallSwitch(PieceParts p)
     {
-        Shapes.Box(p.Base, new Vector3(0, 0.42f, -0.05f), new Vector3(0.7f, 0.62f, 0.1f), new Color(150, 160, 184, 255), new Color(206, 214, 230, 255));
+        Shapes.Box(p.Base, new Vector3(0, 0.42f, -0.05f), new Vector3(0.8f, 0.7f, 0.12f), new Color(230, 236, 248, 255), new Color(250, 252, 255, 255));
+        Shapes.Cylinder(p.Base, new Vector3(0, 0, 0.35f), 0.36f, 0.02f, 20, new Color(255, 200, 60, 255), new Color(255, 214, 90, 255));
         p.Moving = new MeshData();
-        Shapes.Box(p.Moving, new Vector3(0, 0.42f, 0.06f), new Vector3(0.36f, 0.36f, 0.14f), new Color(220, 150, 20, 255), new Color(255, 196, 50, 255));
+        Shapes.Box(p.Moving, new Vector3(0, 0.42f, 0.07f), new Vector3(0.42f, 0.42f, 0.16f), new Color(255, 170, 30, 255), new Color(255, 214, 80, 255));
     }
 
     static void Fence(PieceParts p, float along, float across)
@@ -256,6 +258,8 @@ public static class PieceGeometry
             var turn = Matrix4x4.CreateRotationZ(a) * Matrix4x4.CreateTranslation(at);
             Shapes.Box(p.Base, Vector3.Zero, new Vector3(0.16f, 2 * MathF.PI * r / segments + 0.02f, 0.16f), PortalRim, Palette.Lerp(PortalRim, Color.White, 0.3f), turn);
         }
+        // A glowing pad on the floor before the hole, which the view from above shows.
+        Shapes.Cylinder(p.Base, new Vector3(0, 0, 0.42f), r * 0.8f, 0.02f, 24, Palette.Scale(PortalRim, 0.8f), Palette.Lerp(PortalRim, Color.White, 0.45f));
         // The swirl in the hole, drawn turning.
         p.Glow = new MeshData();
         const int arms = 3, steps = 10;
