@@ -109,6 +109,18 @@ public sealed partial class BoardRenderer
         }
     }
 
+    /// <summary>A teleport exit's hatch: shut, it covers the exit; each soldier that comes out opens it, and
+    /// it shuts again a moment after the last.</summary>
+    void DrawDoor(PieceMarker piece, Mesh leaf, double now, RenderStats stats)
+    {
+        var since = Since(piece, now);
+        var open = piece.Uses > 0 ? Smooth(since / 0.12f) * (1f - Smooth((since - 0.45f) / 0.25f)) : 0f;
+        var slide = open * PropGeometry.PieceRadius * 0.78f;
+        var place = Matrix4x4.CreateTranslation(piece.Position);
+        DrawPart(leaf, Matrix4x4.CreateTranslation(slide, 0, 0), place, stats);
+        DrawPart(leaf, Matrix4x4.CreateRotationY(MathF.PI) * Matrix4x4.CreateTranslation(-slide, 0, 0), place, stats);
+    }
+
     void DrawGlow(PieceMarker piece, PieceDrawing d, double now, float clock, RenderStats stats)
     {
         var place = PlaceOf(piece);

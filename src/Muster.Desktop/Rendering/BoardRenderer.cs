@@ -38,6 +38,8 @@ public sealed partial class BoardRenderer : IDisposable
         public readonly List<Mesh> Uploaded = new();
         /// <summary>Spots a switch stands on: the switch draws itself there.</summary>
         public readonly HashSet<int> CoveredSpots = new();
+        /// <summary>The two leaves of a teleport exit's hatch (one mesh, drawn twice).</summary>
+        public Mesh DoorLeaf;
     }
 
     /// <summary>One board piece's uploaded parts and what the renderer keeps of its motion.</summary>
@@ -97,6 +99,8 @@ public sealed partial class BoardRenderer : IDisposable
             var pin = layout.Pins[i];
             built.Pins.Add(GpuMesh.Upload(PropGeometry.Pin(pin.Length, pin.Thickness, pin.HeadAt, layout.PinLooks[i])));
         }
+        built.DoorLeaf = GpuMesh.Upload(PropGeometry.DoorLeaf());
+        built.Uploaded.Add(built.DoorLeaf);
         foreach (var piece in layout.Pieces)
             if (piece.GroupIndex >= 0 && piece.Kind is PieceKind.LaserSwitch or PieceKind.FenceSwitch) built.CoveredSpots.Add(piece.GroupIndex);
         foreach (var piece in layout.Pieces)
@@ -167,6 +171,7 @@ public sealed partial class BoardRenderer : IDisposable
             }
             if (!piece.IsShown || (piece.Kind == PieceKind.Button && built.CoveredSpots.Contains(piece.GroupIndex))) continue;
             DrawMesh(built.Pieces[i].Solid, plainMaterial, PiecePlacement(piece, time, glowing: false), stats);
+            if (piece.Kind == PieceKind.TeleOut) DrawDoor(piece, built.DoorLeaf, sceneTime, stats);
         }
         // Glows and swirls over the pieces and the floor, under whatever stands on them.
         Rlgl.DisableDepthMask();
