@@ -35,7 +35,7 @@ public sealed class TutorialHints : Component
                 HintKind.PullPin or HintKind.Teleport => o.AddComponent(new PinPulledHint(board.Pins[spec.TargetIndex]) { Spec = spec }),
                 HintKind.FirstWalk => o.AddComponent(new FirstWalkHint(board) { Spec = spec }),
                 HintKind.FenceSwitch or HintKind.LaserSwitch => o.AddComponent(new SwitchHint(PieceOf(board, spec)!) { Spec = spec }),
-                _ => o.AddComponent(new WatchHint(Watched(board, spec)) { Spec = spec }),
+                _ => o.AddComponent(Watch(board, spec)),
             });
         }
         for (var i = 0; i < specs.Count; i++)
@@ -66,10 +66,11 @@ public sealed class TutorialHints : Component
         return null;
     }
 
-    static GameObject Watched(GameBoard board, HintSpec spec) => spec.Target switch
+    static WatchHint Watch(GameBoard board, HintSpec spec) => spec.Target switch
     {
-        HintTarget.Pin => board.Pins[spec.TargetIndex].GameObject,
-        HintTarget.Group => board.Groups[spec.TargetIndex].GameObject,
-        _ => PieceOf(board, spec)?.GameObject ?? board.GameObject,
+        HintTarget.Pin => new WatchHint(board.Pins[spec.TargetIndex].GameObject) { Spec = spec },
+        HintTarget.Group => new WatchHint(board.Groups[spec.TargetIndex].GameObject) { Spec = spec },
+        _ when PieceOf(board, spec) is { } piece => new WatchHint(() => piece.IsShown && !piece.IsLowered) { Spec = spec },
+        _ => new WatchHint(board.GameObject) { Spec = spec },
     };
 }

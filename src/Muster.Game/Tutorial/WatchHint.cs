@@ -2,17 +2,19 @@ using Muster.Engine;
 
 namespace Muster.Game.Tutorial;
 
-/// <summary>A hint that watches an object of the board: once the object is shown (or gone, as the level
-/// says) it brings on the hints that wait for it, then goes. The object's being shown is its own and
-/// every parent's.</summary>
-public sealed class WatchHint(GameObject watched) : TutorialHint
+/// <summary>A hint that watches something of the board: once it is shown (or gone, as the level says) it
+/// brings on the hints that wait for it, then goes. An object is shown when it and every parent are; a
+/// piece when it is still on the board and standing (a lowered fence is gone).</summary>
+public sealed class WatchHint(Func<bool> isShown) : TutorialHint
 {
-    public GameObject Watched => watched;
+    /// <summary>Watches an object's being shown in the scene.</summary>
+    public WatchHint(GameObject watched) : this(() => !watched.IsDestroyed && watched.ActiveInHierarchy) { }
+
     /// <summary>The hints brought on when the watch ends.</summary>
     public List<TutorialHint> Then { get; } = new();
     public bool DidCheck { get; private set; }
 
-    protected override bool Done() => (!watched.IsDestroyed && watched.ActiveInHierarchy) == Spec.UntilShown;
+    protected override bool Done() => isShown() == Spec.UntilShown;
 
     protected override void OnDone()
     {

@@ -107,4 +107,60 @@ public class TutorialHintTests
         run.Frames(2);
         Assert.Equal(0, markers.ShownCount);
     }
+
+    /// <summary>Green walks onto a switch spot (the switch of the kind given stands on it) and on to red.
+    /// Hint 0 points at the switch; hint 1 watches the fence in the top corner, out of everyone's way, and
+    /// brings on hint 2 once the fence is gone (a dot that waits for the fence to stand again: for ever).</summary>
+    static string SwitchBoard(string kind, string links) => $$"""
+        { "format": 1,
+          "groups": [ { "x": 0, "z": -5, "side": "player", "count": 4 }, { "x": 0, "z": 0, "piece": "button" }, { "x": 0, "z": 5, "side": "red", "count": 2 } ],
+          "pieces": [ { "kind": "{{kind}}", "group": 1, {{links}} },
+                      { "kind": "laser", "x": -4.2, "z": -7, "angle": 90, "length": 2, "on": false },
+                      { "kind": "fence", "x": 3.8, "z": 6.6, "width": 1.4 } ],
+          "hints": [ { "kind": "{{kind}}", "piece": 0 }, { "kind": "watch", "piece": 2, "until": "gone", "then": [2] },
+                     { "kind": "watch", "piece": 2, "until": "shown", "show": "dot", "waits": true } ] }
+        """;
+
+    [Theory]
+    [InlineData("fenceSwitch", "\"fences\": [2]", true)]
+    [InlineData("laserSwitch", "\"lasers\": [1]", false)]
+    public void A_switch_hint_goes_once_its_switch_is_pressed_and_a_watch_brings_on_what_waits(string kind, string links, bool fenceGoes)
+    {
+        using var sim = Boards.Open(SwitchBoard(kind, links));
+        var hints = sim.Game.Tutorial.Hints;
+        var (arrow, watch, waiting) = ((SwitchHint)hints[0], (WatchHint)hints[1], hints[2]);
+        Assert.Equal(HintPicture.Arrow, arrow.Picture);
+        // The arrow stands on the switch, which stands on its spot.
+        Assert.Equal(sim.Groups()[1].Position, arrow.Anchor);
+        sim.Frames(30);
+        Assert.True(arrow.IsShown && watch.IsShown);
+        Assert.False(waiting.IsShown);
+
+        sim.CheckWin();
+        sim.WaitSettled();
+        Assert.True(arrow.Piece.IsPressed);
+        Assert.False(arrow.IsShown);
+        // The fence switch takes the watched fence down: the watch ends and brings on the waiting dot. The
+        // laser switch leaves the fence standing: the watch stays and the dot keeps waiting.
+        Assert.Equal(fenceGoes, watch.DidCheck);
+        Assert.Equal(!fenceGoes, watch.IsShown);
+        Assert.Equal(fenceGoes, waiting.IsShown);
+    }
+
+    [Fact]
+    public void A_laser_switch_used_up_by_something_else_leaves_its_hint()
+    {
+        using var sim = Boards.Open("""
+            { "format": 1,
+              "groups": [ { "x": 0, "z": -5, "side": "player", "count": 3 }, { "x": -3, "z": 0, "piece": "button" } ],
+              "pieces": [ { "kind": "bullet", "x": -3, "z": -6, "angle": 90 }, { "kind": "laserSwitch", "group": 1, "lasers": [2] },
+                          { "kind": "laser", "x": 4.2, "z": -7, "angle": 90, "length": 2, "on": true } ],
+              "hints": [ { "kind": "laserSwitch", "piece": 1 } ] }
+            """);
+        var hint = (SwitchHint)sim.Game.Tutorial.Hints[0];
+        sim.WaitSettled();
+        // The ball rolled over the switch first: used up, never on.
+        Assert.True(hint.Piece.IsPressed);
+        Assert.True(hint.IsShown);
+    }
 }
