@@ -65,6 +65,8 @@ public sealed class MainScene : IDisposable
     public ScreenContext Screens { get; private set; } = null!;
     public GameController Flow { get; private set; } = null!;
     public KeyCommands Keys => Screens.Keys;
+    /// <summary>The scene's mixer and whoever asks it for samples (a sound device, or the frame loop).</summary>
+    public AudioSystem Audio => Scene.System<AudioSystem>();
     /// <summary>The board on screen, if any.</summary>
     public GameBoard? Board => Loader.Board;
 
@@ -118,7 +120,10 @@ public sealed class MainScene : IDisposable
         provider.HighestOpenLevel = () => Progress.GetMaxLevelCanPlay(0);
 
         // What listens to the rules: sound, effects, the camera, the economy's stores.
-        Sound = scene.Create("Sound").AddComponent(new SoundManager(Store, CrowdEvents, BoardEvents));
+        Sound = scene.Create("Sound").AddComponent(new SoundManager(Store, CrowdEvents, BoardEvents, SoundBank.Shared, Options.Seed)
+        {
+            WaitForMusic = Options.Headless,
+        });
         Effects = scene.Create("Effects").AddComponent(new EffectManager(CrowdEvents));
         var rig = scene.Create("Main Camera");
         rig.Transform.Position = CameraZoom.RestingPosition;
@@ -156,6 +161,7 @@ public sealed class MainScene : IDisposable
     {
         if (disposed) return;
         disposed = true;
+        Audio.StopRecording();
         Analytics.Flush();
         (Analytics.Sink as IDisposable)?.Dispose();
         Store.Dispose();

@@ -83,6 +83,7 @@ public sealed partial class BoardRenderer : IDisposable
 
         var solid = BoardGeometry.Frame(b, layout.FloorToWorld, layout.Frame);
         solid.Append(BoardGeometry.Walls(layout.Walls));
+        solid.Append(PinRails.Build(b, layout.Pins, layout.FloorToWorld));
         built.Solid = GpuMesh.Upload(solid);
 
         var shadows = BoardGeometry.WallShadows(layout.Walls);

@@ -87,7 +87,7 @@ public sealed class GameBoard : Component
             if (pool.IsPlacing) return false;
             foreach (var g in groups) if (!g.IsServed) return false;
             foreach (var p in pins) if (p.IsBusy) return false;
-            foreach (var p in Pieces) if (p.IsBusy) return false;
+            foreach (var p in pieces) if (p.IsBusy) return false;
             return true;
         }
     }
@@ -301,7 +301,7 @@ public sealed class GameBoard : Component
                 for (var k = i + 1; k < n; k++)
                 {
                     var gk = groups[k];
-                    if (gk.IsSpecial && map.CanReach(gi.Position, gk.Position))
+                    if (gk.IsSpecial && !LeadsTo(k, i) && map.CanReach(gi.Position, gk.Position))
                     {
                         walked = Send(gi, gk);
                         break;
@@ -323,7 +323,7 @@ public sealed class GameBoard : Component
                 for (var k = i + 1; k < n; k++)
                 {
                     var gk = groups[k];
-                    if (!gk.IsEmpty && map.CanReach(gi.Position, gk.Position))
+                    if (!gk.IsEmpty && !LeadsTo(i, k) && map.CanReach(gi.Position, gk.Position))
                     {
                         walked = Send(gk, gi);
                         break;
@@ -338,6 +338,10 @@ public sealed class GameBoard : Component
         else if (others == 0) EndLevel(LevelOutcome.Win);
         else if (!walked) Phase = MovePhase.Idle;
     }
+
+    /// <summary>Group <paramref name="entrance"/> is a teleport entrance whose exit is group <paramref name="group"/>:
+    /// a crowd standing at the exit would only come back to itself through it, so it is never sent in.</summary>
+    bool LeadsTo(int entrance, int group) => entrance < Level.Groups.Count && Level.Groups[entrance].Exit == group;
 
     /// <summary>Sends the crowd of <paramref name="from"/> to <paramref name="to"/>: the move begins.</summary>
     internal bool Send(CrowdGroup from, CrowdGroup to)

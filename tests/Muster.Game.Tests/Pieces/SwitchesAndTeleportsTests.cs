@@ -197,4 +197,27 @@ public class SwitchesAndTeleportsTests
         Assert.All(g[2].Soldiers, s => Assert.True(s.Transform.Position.Z > 2));
         Assert.True(exit.IsOpen);
     }
+
+    [Fact]
+    public void A_crowd_at_a_teleports_exit_is_not_sent_back_into_its_entrance()
+    {
+        // Green 4 stands on the exit's group, in the entrance's room: going in would only bring it back to
+        // itself, for ever. The board leaves it there; red 2 behind the pin is still there to take.
+        using var sim = Boards.Open("""
+            { "format": 1, "walls": [ { "x": -1.4, "z": 2, "width": 6.4, "depth": 0.4 } ],
+              "pins": [ { "x": 3.2, "z": 2, "length": 3.2, "angle": 0, "slide": 3.8 } ],
+              "groups": [ { "x": 0, "z": -5, "piece": "teleIn", "exit": 1 }, { "x": 0, "z": -1, "piece": "teleOut" }, { "x": 2, "z": -5, "side": "player", "count": 4 }, { "x": 0, "z": 5, "side": "red", "count": 2 } ] }
+            """);
+        var g = sim.Groups();
+        // Green walks into the entrance and comes out at the exit, in the same room.
+        sim.CheckWin();
+        sim.WaitSettled();
+        Assert.Equal((Side.Green, 4), (g[1].Side, g[1].Count));
+        Assert.Equal(MovePhase.Idle, sim.Board.Phase);
+        Assert.Equal(4, g[1].Soldiers.Count);
+
+        var result = sim.Play(new[] { 0 });
+        Assert.Equal(LevelOutcome.Win, result.Outcome);
+        Assert.Equal(6, g[3].Count + g[1].Count);
+    }
 }
