@@ -25,8 +25,10 @@ public sealed partial class BoardRenderer
     /// <summary>The piece's own placement in the world (game space).</summary>
     static Matrix4x4 PlaceOf(PieceMarker piece) => piece.Transform.LocalToWorld;
 
-    void DrawPart(Mesh mesh, in Matrix4x4 local, in Matrix4x4 place, RenderStats stats) =>
-        DrawMesh(mesh, plainMaterial, RaylibSpace.FromGame(local * place), stats);
+    void DrawPart(Mesh? mesh, in Matrix4x4 local, in Matrix4x4 place, RenderStats stats)
+    {
+        if (mesh is { } m) DrawMesh(m, plainMaterial, RaylibSpace.FromGame(local * place), stats);
+    }
 
     void DrawSolid(PieceMarker piece, PieceDrawing d, double now, RenderStats stats)
     {
@@ -43,8 +45,8 @@ public sealed partial class BoardRenderer
                 var lift = shut * 1.35f;
                 var right = Matrix4x4.CreateRotationZ(lift);
                 var left = Matrix4x4.CreateRotationY(MathF.PI) * Matrix4x4.CreateRotationZ(-lift);
-                DrawPart(d.Moving!.Value, right, place, stats);
-                DrawPart(d.Moving2!.Value, left, place, stats);
+                DrawPart(d.Moving, right, place, stats);
+                DrawPart(d.Moving2, left, place, stats);
                 return;
             }
             case PieceKind.Bomb:
@@ -59,8 +61,8 @@ public sealed partial class BoardRenderer
                     blink = MathF.Sin(since * (30f + 80f * since)) > 0f;
                 }
                 var s = Matrix4x4.CreateScale(scale);
-                DrawPart(d.Moving!.Value, s, place, stats);
-                if (blink) DrawPart(d.Moving2!.Value, s, place, stats);
+                DrawPart(d.Moving, s, place, stats);
+                if (blink) DrawPart(d.Moving2, s, place, stats);
                 return;
             }
             case PieceKind.LaserSwitch:
@@ -70,7 +72,7 @@ public sealed partial class BoardRenderer
                 var down = piece.IsPressed ? Smooth(since / PressSeconds) : 0f;
                 var onWall = piece.GetComponent<FenceSwitch>() is { OnWall: true };
                 var push = onWall ? Matrix4x4.CreateTranslation(0, 0, -0.1f * down) : Matrix4x4.CreateTranslation(0, -PieceGeometry.ButtonTravel * down, 0);
-                DrawPart(d.Moving!.Value, push, place, stats);
+                DrawPart(d.Moving, push, place, stats);
                 return;
             }
             case PieceKind.Fence:
@@ -78,7 +80,7 @@ public sealed partial class BoardRenderer
             {
                 var sunk = piece.IsLowered ? Smooth(since / SinkSeconds) : 0f;
                 if (sunk >= 1f) return;
-                DrawPart(d.Moving!.Value, Matrix4x4.CreateTranslation(0, -BoardBuilder.WallHeight * 1.05f * sunk, 0), place, stats);
+                DrawPart(d.Moving, Matrix4x4.CreateTranslation(0, -BoardBuilder.WallHeight * 1.05f * sunk, 0), place, stats);
                 return;
             }
             case PieceKind.Bullet:
@@ -99,7 +101,7 @@ public sealed partial class BoardRenderer
                 var distance = step.Length();
                 if (distance < 1f) d.Roll += Vector3.Dot(step, forward) / Bullet.Radius;
                 var roll = Matrix4x4.CreateRotationX(d.Roll) * Matrix4x4.CreateTranslation(0, Bullet.Radius, 0);
-                DrawPart(d.Moving!.Value, roll, place, stats);
+                DrawPart(d.Moving, roll, place, stats);
                 return;
             }
             default:
@@ -165,8 +167,8 @@ public sealed partial class BoardRenderer
                 if (!piece.IsShown) return;
                 break;
         }
-        var m = d.GlowMaterial!.Value;
+        if (d.Glow is not { } glow || d.GlowMaterial is not { } m) return;
         unsafe { m.Maps[(int)MaterialMapIndex.Albedo].Color = Palette.WithAlpha(Color.White, Math.Clamp(alpha, 0f, 1f)); }
-        DrawMesh(d.Glow!.Value, m, RaylibSpace.FromGame(local * place), stats);
+        DrawMesh(glow, m, RaylibSpace.FromGame(local * place), stats);
     }
 }

@@ -45,8 +45,7 @@ public sealed partial class BoardRenderer : IDisposable
     /// <summary>One board piece's uploaded parts and what the renderer keeps of its motion.</summary>
     sealed class PieceDrawing
     {
-        public Mesh Base;
-        public Mesh? Moving, Moving2, Glow;
+        public Mesh? Base, Moving, Moving2, Glow;
         public Material? GlowMaterial;
         public Vector3 LastPosition;
         public float Roll;
@@ -123,20 +122,16 @@ public sealed partial class BoardRenderer : IDisposable
 
     static PieceDrawing Upload(Built built, PieceParts parts)
     {
-        Mesh Up(MeshData m)
+        // Empty parts are not uploaded: raylib cannot make a mesh of no vertices.
+        Mesh? Up(MeshData? m)
         {
+            if (m is null || m.TriangleCount == 0) return null;
             var mesh = GpuMesh.Upload(m);
             built.Uploaded.Add(mesh);
             return mesh;
         }
-        var d = new PieceDrawing { Base = Up(parts.Base) };
-        if (parts.Moving is { } moving) d.Moving = Up(moving);
-        if (parts.Moving2 is { } moving2) d.Moving2 = Up(moving2);
-        if (parts.Glow is { } glow)
-        {
-            d.Glow = Up(glow);
-            d.GlowMaterial = Raylib.LoadMaterialDefault();
-        }
+        var d = new PieceDrawing { Base = Up(parts.Base), Moving = Up(parts.Moving), Moving2 = Up(parts.Moving2), Glow = Up(parts.Glow) };
+        if (d.Glow is not null) d.GlowMaterial = Raylib.LoadMaterialDefault();
         return d;
     }
 
