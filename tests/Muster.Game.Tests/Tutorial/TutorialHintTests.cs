@@ -164,3 +164,4 @@ public class TutorialHintTests
         Assert.True(hint.IsShown);
     }
 }
+
