@@ -192,6 +192,8 @@ public static class WindowHost
                         case KeyboardKey.Escape when !away: game.Keys.Back(); break;
                         case KeyboardKey.Space or KeyboardKey.Enter when !away: game.Keys.MainAction(); break;
                         case KeyboardKey.R when !away: game.Keys.Replay(); break;
+                        case KeyboardKey.Left when !away: game.Keys.Left(); break;
+                        case KeyboardKey.Right when !away: game.Keys.Right(); break;
                     }
                 }
                 scene.Input.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());

@@ -3,8 +3,8 @@ using Muster.Engine;
 namespace Muster.Game.Ui;
 
 /// <summary>
-/// What the keyboard does, screen by screen: back (Esc), the screen's main button (Space or Enter) and
-/// replay (R). Nothing happens while an advert shows.
+/// What the keyboard does, screen by screen: back (Esc), the screen's main button (Space or Enter),
+/// replay (R) and the skin shop's pages (the arrow keys). Nothing happens while an advert shows.
 /// </summary>
 public sealed class KeyCommands(ScreenContext ui) : Component
 {
@@ -61,6 +61,18 @@ public sealed class KeyCommands(ScreenContext ui) : Component
         var playing = ui.Playing;
         if (playing.IsHome && !ui.Loader.IsSettingUp && ui.Loader.Board is { IsPlaying: false, IsPaused: false })
             playing.ButtonTapToPlay();
+    }
+
+    /// <summary>The left arrow: the page before, on the skin shop when it is the top screen.</summary>
+    public void Left()
+    {
+        if (!AdsShowing && !ui.Popup.IsActive && OpenCard() == ui.ShopSkin) ui.ShopSkin.PageBefore();
+    }
+
+    /// <summary>The right arrow: the page after, on the skin shop when it is the top screen.</summary>
+    public void Right()
+    {
+        if (!AdsShowing && !ui.Popup.IsActive && OpenCard() == ui.ShopSkin) ui.ShopSkin.PageAfter();
     }
 
     public void Replay()
