@@ -63,6 +63,8 @@ public sealed record DesktopOptions
     public string? LevelPicture { get; init; }
     /// <summary>Full path of the PNG that receives the contact sheet of every level.</summary>
     public string? LevelSheet { get; init; }
+    /// <summary>Degrees the level picture's view leans toward the viewer from straight above (0 to 60).</summary>
+    public float Tilt { get; init; }
 
     public const string Usage = """
         usage: Muster.Desktop [options]
@@ -83,6 +85,8 @@ public sealed record DesktopOptions
           --level-picture FILE  draw the board of --level from above into FILE (PNG, --size sets its size)
                              and quit, without a visible window
           --level-sheet FILE draw a contact sheet of every level (number, name, shortest taps) into FILE
+          --tilt DEG         with --level-picture: lean the view DEG degrees (0 to 60) toward the viewer;
+                             --tap-pins are played (each once the board has settled) before it is drawn
           --help             print this help
           --version          print the version
         """;
@@ -162,6 +166,11 @@ public sealed record DesktopOptions
                     break;
                 case "--level-picture":
                     o = o with { LevelPicture = Path.GetFullPath(NonEmpty(arg, Value())) };
+                    break;
+                case "--tilt":
+                    var tilt = ParseInt(arg, Value());
+                    if (tilt is < 0 or > 60) throw new UsageException("--tilt must be between 0 and 60");
+                    o = o with { Tilt = tilt };
                     break;
                 case "--level-sheet":
                     o = o with { LevelSheet = Path.GetFullPath(NonEmpty(arg, Value())) };

@@ -4,12 +4,14 @@ using Muster.Game.Audio;
 using Muster.Game.Board;
 using Muster.Game.CameraControl;
 using Muster.Game.Crowd;
+using Muster.Game.Dressing;
 using Muster.Game.Economy;
 using Muster.Game.Effects;
 using Muster.Game.Flow;
 using Muster.Game.Levels;
 using Muster.Game.Progression;
 using Muster.Game.Services;
+using Muster.Game.Tutorial;
 using Muster.Game.Ui;
 
 namespace Muster.Game;
@@ -56,6 +58,10 @@ public sealed class MainScene : IDisposable
     public HintBalance Hints { get; private set; } = null!;
     public GiftProgress GiftProgress { get; private set; } = null!;
     public DailyRewardController DailyReward { get; private set; } = null!;
+    public MaterialManager Materials { get; private set; } = null!;
+    public BoardDresser Dressing { get; private set; } = null!;
+    public TutorialHints Tutorial { get; private set; } = null!;
+    public TutorialMarkers TutorialMarkers { get; private set; } = null!;
     /// <summary>The skins: owned, worn and previewed.</summary>
     public SkinCatalogue Skins { get; private set; } = null!;
     /// <summary>The daily reward's view of the same skins.</summary>
@@ -138,6 +144,10 @@ public sealed class MainScene : IDisposable
         DailyReward.CheckDatePlay();
         var storePage = new StorePage(settings.StorePage, Options.OpenInBrowser
             ?? (Options.Headless ? uri => Log.Write("Store page (not opened headless): " + uri.AbsoluteUri) : StorePage.SystemBrowser), Log);
+        var dressing = scene.Create("MaterialManage");
+        Materials = dressing.AddComponent(new MaterialManager(Loader));
+        Dressing = dressing.AddComponent(new BoardDresser(Loader, Materials));
+        Tutorial = scene.Create("Tutorial").AddComponent(new TutorialHints(Loader));
         Skins = new SkinCatalogue(Store, Options.Skins ?? SkinList.All, scene.Random);
         DailySkins = new DailySkinCatalogue(Store, Options.Skins ?? SkinList.All, SkinList.Pets, scene.Random);
         Wardrobe = new SkinWardrobe(Skins, scene.Create("SkinController").Transform);
@@ -165,6 +175,7 @@ public sealed class MainScene : IDisposable
         var ui = scene.Create("UI");
         ui.AddComponent<UiRect>();
         Muster.Game.Ui.Screens.Build(ui, Screens);
+        TutorialMarkers = ui.AddComponent(new TutorialMarkers(Tutorial, Loader, Camera, ui.GetComponent<UiCanvas>()!, Screens.Playing.GamePlayPart[0].GetComponent<UiRect>()!));
         rig.AddComponent(new BoardTaps(Screens, Camera));
         // A player's game: the hint's search is compiled on a worker thread while the first board comes up.
         if (!Options.Headless && Options.HintSolver is null) Task.Run(Muster.Game.Progression.Hints.WarmUp);

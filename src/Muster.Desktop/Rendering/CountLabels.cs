@@ -8,7 +8,8 @@ namespace Muster.Desktop.Rendering;
 /// <summary>
 /// The numbers floating over the groups, drawn flat on the window at the projected point of each label's
 /// place, so they always face the viewer; sized with the view, within limits that keep them readable at
-/// any zoom. A green marker bobs over the player's groups; an "x2" sits on each doubling piece.
+/// any zoom. A green marker bobs over the player's groups; an "x2" sits on each doubling piece and
+/// a minus gate's number over the gate.
 /// </summary>
 public sealed class CountLabels
 {
@@ -77,7 +78,15 @@ public sealed class CountLabels
         for (var p = 0; p < pieces.Count; p++)
         {
             var piece = pieces[p];
-            if (piece.Kind != PieceKind.X2 || !piece.IsShown) continue;
+            if (!piece.IsShown) continue;
+            if (piece.Kind == PieceKind.MinusGate)
+            {
+                // The gate's number floats over it, and goes while a crowd passes.
+                if (!piece.IsLabelShown || !Place(camera, piece.Position + new Vector3(0f, 0.9f, 0f), out var at, out var big, out var far)) continue;
+                Add(new Item { Text = MinusText(piece.Label), Centre = at, Size = big * 0.95f, Fill = Palette.MinusText, Outline = Palette.LabelOutline, Depth = far });
+                continue;
+            }
+            if (piece.Kind != PieceKind.X2) continue;
             if (!Place(camera, piece.Position + new Vector3(0f, 0.05f, 0f), out var centre, out var size, out var depth)) continue;
             Add(new Item { Text = "x2", Centre = centre, Size = size * 0.9f, Fill = Palette.X2Text, Outline = Palette.X2Outline, Depth = depth });
         }
@@ -93,6 +102,15 @@ public sealed class CountLabels
             }
             items[j + 1] = item;
         }
+    }
+
+    static readonly Dictionary<int, string> minusTexts = new();
+
+    /// <summary>"-" and the number, made once per number.</summary>
+    static string MinusText(int n)
+    {
+        if (!minusTexts.TryGetValue(n, out var text)) minusTexts[n] = text = "-" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return text;
     }
 
     void Add(in Item item)

@@ -37,6 +37,7 @@ public static class Palette
     public static readonly Color X2Glow = new(255, 226, 110, 255);
     public static readonly Color X2Text = new(255, 196, 40, 255);
     public static readonly Color X2Outline = new(150, 78, 0, 255);
+    public static readonly Color MinusText = new(236, 52, 64, 255);
     public static readonly Color ButtonBase = new(170, 186, 214, 255);
     public static readonly Color ButtonTop = new(240, 84, 84, 255);
     public static readonly Color TeleInRim = new(64, 180, 255, 255);

@@ -18,6 +18,7 @@ public sealed class SceneRenderer : IDisposable
 
     readonly Backdrop backdrop = new();
     readonly BoardRenderer board = new();
+    readonly DressingRenderer dressing = new();
     readonly CrowdRenderer crowd;
     readonly CountLabels labels = new();
     readonly ParticleRenderer particles = new();
@@ -91,7 +92,7 @@ public sealed class SceneRenderer : IDisposable
         gear.Use(game.Skins.Skins);
         if (turntable.Render(game, now)) widgets.SetLivePicture(Muster.Game.Ui.ShopSkinScreen.TurntablePicture, turntable.TextureId);
         Raylib.ClearBackground(Palette.SkyBottom);
-        backdrop.Draw(width, height, now);
+        backdrop.Draw(width, height, game.Dressing.SkyMaterial.MainTextureOffset.X);
         Stats.DrawCalls++;
 
         var camera = game.Camera;
@@ -102,7 +103,11 @@ public sealed class SceneRenderer : IDisposable
         {
             Rlgl.SetClipPlanes(MathF.Max(camera!.NearClip, NearestDraw), camera.FarClip);
             Raylib.BeginMode3D(RaylibSpace.CameraFromGame(camera));
-            if (hasBoard) board.Draw(time, Stats);
+            if (hasBoard)
+            {
+                board.Draw(time, scene.Time.Time, Stats);
+                dressing.Draw(game.Dressing, Stats);
+            }
             Stats.BoardDrawn = hasBoard;
         }
         // The sky and the board are most of the frame's pixels: the rasteriser fills them while the
@@ -156,6 +161,7 @@ public sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         board.Dispose();
+        dressing.Dispose();
         crowd.Dispose();
         particles.Dispose();
         turntable.Dispose();

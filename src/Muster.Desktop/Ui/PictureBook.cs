@@ -8,9 +8,9 @@ namespace Muster.Desktop.Ui;
 /// <summary>
 /// Every picture of the interface, drawn from vector shapes by our own code: the gold coin, gift box,
 /// padlock, star, play, replay, house, skip, gear, shopping cart, check mark, pointing hand, arrow, light bulb,
-/// cross, speaker, musical note, buzzing phone, chevrons and paw.
+/// cross, speaker, musical note, buzzing phone, chevrons, paw, red marker dot and the tutorial's pointing arrow (four ways).
 /// Each is made as a mesh in a unit square for each of the atlas's sizes (<see cref="Sizes"/>), with
-/// more circle segments for the larger ones. Objects (coin, gift, lock, star, hand) have colours of their
+/// more circle segments for the larger ones. Objects (coin, gift, lock, star, hand, dot, pointers) have colours of their
 /// own; symbols (play, replay, home, skip, settings, shop, check, arrow, bulb, close, sound, music, vibrate,
 /// left, right, paw) are white, so a widget's tint gives their colour. Shapes may overlap freely: <see cref="UiAtlas"/> paints each picture into a texture once,
 /// and takes its silhouette (for outlines and drop shadows) from the painted coverage. The book is geometry only.
@@ -57,7 +57,7 @@ public sealed class PictureBook
     [
         "coin", "gift", "lock", "star", "play", "replay", "home", "skip", "settings", "shop", "check", "hand", "arrow", "bulb",
         "close", "sound", "music", "vibrate",
-        "left", "right", "paw",
+        "left", "right", "paw", "dot", "pointer-down", "pointer-up", "pointer-left", "pointer-right",
     ];
 
     /// <summary>Every picture this book draws: the drawn ones, then one per skin (<see cref="SkinData.PictureId"/>).</summary>
@@ -108,6 +108,11 @@ public sealed class PictureBook
             case "sound": Speaker(b, White); break;
             case "music": Note(b, White); break;
             case "vibrate": Phone(b, White); break;
+            case "dot": Dot(b); break;
+            case "pointer-down": Pointer(b, 0); break;
+            case "pointer-left": Pointer(b, 1); break;
+            case "pointer-up": Pointer(b, 2); break;
+            case "pointer-right": Pointer(b, 3); break;
             case "left": Chevron(b, White, pointsRight: false); break;
             case "right": Chevron(b, White, pointsRight: true); break;
             case "paw": Paw(b, White); break;
@@ -375,5 +380,46 @@ public sealed class PictureBook
         m.RoundedRect(new Rect(0.44f, 0.74f, 0.12f, 0.05f), 0.025f, c);
         m.Stroke([new(0.2f, 0.3f), new(0.13f, 0.4f), new(0.2f, 0.5f), new(0.13f, 0.6f), new(0.2f, 0.7f)], 0.05f, c);
         m.Stroke([new(0.8f, 0.3f), new(0.87f, 0.4f), new(0.8f, 0.5f), new(0.87f, 0.6f), new(0.8f, 0.7f)], 0.05f, c);
+    }
+
+    static void Dot(MeshBuilder b)
+    {
+        // A glossy red marker in a white ring with a navy edge, lit from the top left.
+        var c = new Vector2(0.5f, 0.5f);
+        b.Circle(c, 0.47f, C("#24406E"));
+        b.Circle(c, 0.435f, Paint.Vertical(C("#FFFFFF"), C("#DCE4F0"), 0.08f, 0.92f));
+        b.Circle(c, 0.34f, C("#9E1F1A"));
+        b.Circle(c, 0.315f, Paint.Vertical(C("#FF7A6E"), C("#D92B22"), 0.2f, 0.8f));
+        b.Ellipse(c + new Vector2(-0.09f, -0.13f), new Vector2(0.13f, 0.075f), -30f, new Color(255, 255, 255, 170));
+        b.Circle(c + new Vector2(0.13f, 0.14f), 0.035f, new Color(255, 255, 255, 90));
+    }
+
+    /// <summary>The tutorial's arrow, chunky and golden with a navy edge, pointing down turned by
+    /// <paramref name="quarters"/> quarter turns clockwise (down, left, up, right).</summary>
+    static void Pointer(MeshBuilder b, int quarters)
+    {
+        List<Vector2> down =
+        [
+            new(0.33f, 0.06f), new(0.67f, 0.06f), new(0.67f, 0.5f), new(0.88f, 0.5f),
+            new(0.5f, 0.93f), new(0.12f, 0.5f), new(0.33f, 0.5f),
+        ];
+        List<Vector2> Turned(IEnumerable<Vector2> points)
+        {
+            var list = new List<Vector2>();
+            foreach (var p in points)
+            {
+                var q = p - new Vector2(0.5f);
+                for (var k = 0; k < quarters; k++) q = new Vector2(-q.Y, q.X);
+                list.Add(q + new Vector2(0.5f));
+            }
+            return list;
+        }
+        var outline = b.RoundCorners(Turned(down), 0.05f);
+        b.Polygon(MeshBuilder.Offset(outline, 0.035f), C("#24406E"));
+        var (from, to) = quarters switch { 0 => (0.06f, 0.93f), 2 => (0.93f, 0.06f), _ => (0.3f, 0.7f) };
+        b.Polygon(outline, Paint.Vertical(C("#FFE45C"), C("#FF9F1C"), MathF.Min(from, to), MathF.Max(from, to)));
+        // A shine along the shaft.
+        var shine = Turned([new(0.4f, 0.11f), new(0.46f, 0.11f), new(0.46f, 0.47f), new(0.4f, 0.47f)]);
+        b.Polygon(b.RoundCorners(shine, 0.02f), new Color(255, 255, 255, 120));
     }
 }
