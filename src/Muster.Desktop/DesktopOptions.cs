@@ -49,6 +49,9 @@ public sealed record DesktopOptions
     public PinTaps TapPins { get; init; }
     /// <summary>Run unthrottled and print frame-time figures at the end.</summary>
     public bool Bench { get; init; }
+    /// <summary>The sides' colours to switch to at start (and keep, as the settings would): true for the
+    /// colour-safe palette, false for the game's own; null keeps the player's choice.</summary>
+    public bool? ColourSafe { get; init; }
     /// <summary>Start with the debug overlay (F3) shown.</summary>
     public bool Overlay { get; init; }
     public bool Help { get; init; }
@@ -75,6 +78,8 @@ public sealed record DesktopOptions
           --tap-pins I,J,..  tap these pins (by index) in turn, each once the board has settled
           --bench            no frame cap; print frame times and draw calls at the end
           --overlay          start with the debug overlay shown (F3 toggles it)
+          --palette standard|safe  the sides' colours: the game's own, or the colour-safe palette (kept
+                             as the settings keep it; C toggles it)
           --script STEPS     play steps as a player would, separated by ';': tap-play, tap NAME, tap-pin N,
                              key esc|space|r, wait S, settle, screenshot FILE, quit
           --level-picture FILE  draw the board of --level from above into FILE (PNG, --size sets its size)
@@ -163,6 +168,17 @@ public sealed record DesktopOptions
                 case "--bench":
                     NoValue();
                     o = o with { Bench = true };
+                    break;
+                case "--palette":
+                    o = o with
+                    {
+                        ColourSafe = Value() switch
+                        {
+                            "safe" => true,
+                            "standard" => false,
+                            var v => throw new UsageException($"--palette takes standard or safe, not '{v}'"),
+                        },
+                    };
                     break;
                 case "--overlay":
                     NoValue();

@@ -92,6 +92,7 @@ public static class WindowHost
             var current = game;
             WindowPlacement.Restore(game.Store, options.SizeGiven);
             game.Keys.QuitRequested += () => Volatile.Write(ref quit, 1);
+            if (options.ColourSafe is { } safe) game.Palette.ColourSafe = safe;
             var playScript = options.Script is null ? null : GameScript.Parse(options.Script);
             string? pendingShot = null;
             if (playScript is not null) playScript.ScreenshotRequested += path => pendingShot = Path.GetFullPath(path);
@@ -173,6 +174,7 @@ public static class WindowHost
                         case KeyboardKey.Escape when !away: game.Keys.Back(); break;
                         case KeyboardKey.Space or KeyboardKey.Enter when !away: game.Keys.MainAction(); break;
                         case KeyboardKey.R when !away: game.Keys.Replay(); break;
+                        case KeyboardKey.C when !away: game.Keys.TogglePalette(); break;
                     }
                 }
                 scene.Input.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());

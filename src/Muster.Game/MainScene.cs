@@ -50,6 +50,8 @@ public sealed class MainScene : IDisposable
     public LevelLoader Loader { get; private set; } = null!;
     public SoundManager Sound { get; private set; } = null!;
     public EffectManager Effects { get; private set; } = null!;
+    /// <summary>The player's choice of the sides' colours (the game's own, or the colour-safe palette).</summary>
+    public PaletteSetting Palette { get; private set; } = null!;
     public Muster.Engine.Camera Camera { get; private set; } = null!;
     public CameraZoom Zoom { get; private set; } = null!;
     public CoinBalance Coins { get; private set; } = null!;
@@ -114,6 +116,7 @@ public sealed class MainScene : IDisposable
         // What listens to the rules: sound, effects, the camera, the economy's stores.
         Sound = scene.Create("Sound").AddComponent(new SoundManager(Store, CrowdEvents, BoardEvents));
         Effects = scene.Create("Effects").AddComponent(new EffectManager(CrowdEvents));
+        Palette = new PaletteSetting(Store);
         var rig = scene.Create("Main Camera");
         rig.Transform.Position = CameraZoom.RestingPosition;
         rig.Transform.Rotation = MathUtil.LookRotation(-CameraZoom.PlayPosition, Vector3.UnitY);
@@ -126,7 +129,8 @@ public sealed class MainScene : IDisposable
 
         // The flow, before the screens it drives: its first frame starts the first board.
         Screens = new ScreenContext(Sound, Effects, Ads, Analytics, Loader, Coins, GiftProgress, Zoom, FirstOpen, Options.IsTest,
-            Hints, Options.HintSolver ?? Muster.Game.Progression.Hints.Solve);
+            Hints, Options.HintSolver ?? Muster.Game.Progression.Hints.Solve)
+        { Palette = Palette };
         Flow = scene.Create("GameController").AddComponent(new GameController(Screens, BoardEvents) { IsTest = Options.IsTest });
 
         // Screens: each panel's first child holds its content, hidden until the panel opens.

@@ -8,8 +8,10 @@ namespace Muster.Desktop.Rendering;
 /// <summary>
 /// The soldiers: every shown soldier of the pool, posed from its animator (blending for a moment after a
 /// state change), facing its transform's forward, in its side's colour; drawn as two batches (the plain
-/// figure and the blue side's figure with its extra parts). Nothing is allocated per frame once the
-/// arrays have grown to the pool's size.
+/// figure, the red side's figure with its cap and the blue side's figure with its extra parts; without a
+/// red drawer the red side is drawn plain). The sides' colours are the game's own or the colour-safe
+/// palette (<see cref="ColourSafe"/>). Nothing is allocated per frame once the arrays have grown to the
+/// pool's size.
 /// </summary>
 public sealed class CrowdRenderer : IDisposable
 {
@@ -18,32 +20,52 @@ public sealed class CrowdRenderer : IDisposable
 
     readonly IFigureDrawer plain;
     readonly IFigureDrawer blue;
+    readonly IFigureDrawer? red;
     readonly Dictionary<AnimatorState, PoseKind> kinds = new();
 
     FigureInstance[] plainFigures = new FigureInstance[256];
     FigureInstance[] blueFigures = new FigureInstance[64];
-    int plainCount, blueCount;
+    FigureInstance[] redFigures = new FigureInstance[64];
+    int plainCount, blueCount, redCount;
+    bool colourSafe;
 
     // Per soldier of the pool, by its index in the pool.
     int[] serials = Array.Empty<int>();
     FigurePose[] blendFrom = Array.Empty<FigurePose>();
     FigurePose[] shown = Array.Empty<FigurePose>();
 
-    public CrowdRenderer(IFigureDrawer plain, IFigureDrawer blue)
+    public CrowdRenderer(IFigureDrawer plain, IFigureDrawer blue, IFigureDrawer? red = null)
     {
         this.plain = plain;
         this.blue = blue;
+        this.red = red;
+    }
+
+    /// <summary>Whether the sides wear the colour-safe palette.</summary>
+    public bool ColourSafe
+    {
+        get => colourSafe;
+        set
+        {
+            if (colourSafe == value) return;
+            colourSafe = value;
+            ReadOnlySpan<Vector3> colours = [ColourOf(Side.Green, value), ColourOf(Side.Red, value), ColourOf(Side.Blue, value)];
+            plain.SetSideColours(colours);
+            blue.SetSideColours(colours);
+            red?.SetSideColours(colours);
+        }
     }
 
     public string Technique => plain is InstancedFigures ? "instanced" : "baked";
 
     public ReadOnlySpan<FigureInstance> PlainFigures => plainFigures.AsSpan(0, plainCount);
     public ReadOnlySpan<FigureInstance> BlueFigures => blueFigures.AsSpan(0, blueCount);
+    public ReadOnlySpan<FigureInstance> RedFigures => redFigures.AsSpan(0, redCount);
 
     /// <summary>Reads the pool's shown soldiers into this frame's figures.</summary>
     public void Gather(SoldierPool? pool, RenderStats stats)
     {
-        plainCount = blueCount = 0;
+        plainCount = blueCount = redCount = 0;
         if (pool is null) return;
         var list = pool.Soldiers;
         Grow(list.Count);
@@ -64,6 +86,11 @@ public sealed class CrowdRenderer : IDisposable
                 if (blueCount == blueFigures.Length) Array.Resize(ref blueFigures, blueCount * 2);
                 blueFigures[blueCount++] = figure;
             }
+            else if (side == Side.Red && red is not null)
+            {
+                if (redCount == redFigures.Length) Array.Resize(ref redFigures, redCount * 2);
+                redFigures[redCount++] = figure;
+            }
             else
             {
                 if (plainCount == plainFigures.Length) Array.Resize(ref plainFigures, plainCount * 2);
@@ -78,18 +105,19 @@ public sealed class CrowdRenderer : IDisposable
     {
         plain.Draw(PlainFigures, stats);
         blue.Draw(BlueFigures, stats);
+        red?.Draw(RedFigures, stats);
     }
 
     /// <summary>A side's figure colour (0..1), by its number (the player's 0, red 1, blue 2).</summary>
     public static Vector3 ColourOf(int side) => ColourOf((Side)side);
 
-    public static Vector3 ColourOf(Side side)
+    public static Vector3 ColourOf(Side side, bool colourSafe = false)
     {
         var c = side switch
         {
-            Side.Green => Palette.SideGreen,
-            Side.Red => Palette.SideRed,
-            _ => Palette.SideBlue,
+            Side.Green => colourSafe ? Palette.SafeGreen : Palette.SideGreen,
+            Side.Red => colourSafe ? Palette.SafeRed : Palette.SideRed,
+            _ => colourSafe ? Palette.SafeBlue : Palette.SideBlue,
         };
         return new Vector3(c.R, c.G, c.B) / 255f;
     }
@@ -131,5 +159,6 @@ public sealed class CrowdRenderer : IDisposable
     {
         plain.Dispose();
         blue.Dispose();
+        red?.Dispose();
     }
 }

@@ -38,8 +38,10 @@ public sealed class SceneRenderer : IDisposable
         figureShaders = bakedFigures ? null : InstancedFigures.LoadShaders();
         crowd = figureShaders is { } shaders
             ? new CrowdRenderer(InstancedFigures.Create(FigureMesh.Build(blueExtras: false), FigureMesh.Shadow(), shaders),
-                InstancedFigures.Create(FigureMesh.Build(blueExtras: true), FigureMesh.Shadow(), shaders))
-            : new CrowdRenderer(new BakedFigures(FigureMesh.Build(blueExtras: false)), new BakedFigures(FigureMesh.Build(blueExtras: true)));
+                InstancedFigures.Create(FigureMesh.Build(blueExtras: true), FigureMesh.Shadow(), shaders),
+                InstancedFigures.Create(FigureMesh.Build(blueExtras: false, redCap: true), FigureMesh.Shadow(), shaders))
+            : new CrowdRenderer(new BakedFigures(FigureMesh.Build(blueExtras: false)), new BakedFigures(FigureMesh.Build(blueExtras: true)),
+                new BakedFigures(FigureMesh.Build(blueExtras: false, redCap: true)));
     }
 
     /// <summary>The near plane we draw with: nothing of the board comes this close to the game's camera,
@@ -93,6 +95,7 @@ public sealed class SceneRenderer : IDisposable
         if (FlushParts) GlNative.Flush();
         var boardDone = Stopwatch.GetTimestamp();
 
+        crowd.ColourSafe = game.Palette.ColourSafe;
         crowd.Gather(game.Pool, Stats);
         if (in3D) crowd.Draw(Stats);
         if (FlushParts) GlNative.Flush();
@@ -105,7 +108,7 @@ public sealed class SceneRenderer : IDisposable
 
             if (hasBoard && board.Layout is { } layout && !layout.Source.IsDestroyed)
             {
-                labels.Gather(layout, camera!);
+                labels.Gather(layout, camera!, game.Palette.ColourSafe);
                 if (labels.Draw(ui, time)) Stats.DrawCalls++;
             }
         }

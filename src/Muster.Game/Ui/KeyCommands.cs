@@ -3,8 +3,8 @@ using Muster.Engine;
 namespace Muster.Game.Ui;
 
 /// <summary>
-/// What the keyboard does, screen by screen: back (Esc), the screen's main button (Space or Enter) and
-/// replay (R). Nothing happens while an advert shows.
+/// What the keyboard does, screen by screen: back (Esc), the screen's main button (Space or Enter),
+/// replay (R) and the sides' palette (C). Nothing happens while an advert shows.
 /// </summary>
 public sealed class KeyCommands(ScreenContext ui) : Component
 {
@@ -69,5 +69,12 @@ public sealed class KeyCommands(ScreenContext ui) : Component
         if (ui.Popup.IsActive || OpenCard() is not null) return;
         if (ui.EndGame.IsActive) { ui.EndGame.ButtonReplay(); return; }
         if (!ui.Playing.IsHome) ui.Playing.ButtonReplay();
+    }
+
+    /// <summary>Switches the sides between the game's colours and the colour-safe palette, as the settings do.</summary>
+    public void TogglePalette()
+    {
+        if (AdsShowing) return;
+        ui.Palette.Toggle();
     }
 }

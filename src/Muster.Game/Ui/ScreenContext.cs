@@ -33,6 +33,8 @@ public sealed class ScreenContext(
     public FirstOpenController FirstOpen { get; } = firstOpen;
     /// <summary>The test build: every level open, plenty of coins, skips and hints without adverts.</summary>
     public bool IsTest { get; } = isTest;
+    /// <summary>The sides' colours, switched in the settings.</summary>
+    public PaletteSetting Palette { get; init; } = null!;
 
     public UIManager Manager { get; internal set; } = null!;
     public PlayingPanel Playing { get; internal set; } = null!;

@@ -20,6 +20,7 @@ public static class Screens
         BuildHintHand(ui.Playing, ui.Hint);
         ui.EndGame = BuildEndGame(root, ui);
         ui.Settings = BuildCard(root, new SettingPanel(ui), "SettingPanel", "SETTINGS", UiKit.Blue, "Sound, music and vibration switches are on their way.");
+        ui.Settings.BuildPaletteRow(((WidgetText)ui.Settings.BodyText!).Widget.Rect.Transform.Parent!.GameObject.GetComponent<UiRect>()!);
         ui.SelectLevel = BuildCard(root, new SelectLevelPanel(ui), "SelectLevelPanel", "LEVELS", UiKit.Purple, "Pick any level you have opened: coming soon.");
         ui.DailyReward = BuildCard(root, new DailyRewardPanel(ui), "DailyRewardPanel", "DAILY REWARD", UiKit.Orange, "A reward a day for seven days: coming soon.");
         ui.ShopSkin = BuildCard(root, new ShopSkinPanel(ui), "ShopSkinPanel", "SKINS", UiKit.Purple, "Dress your crowd: the skin shop opens soon.");
