@@ -5,6 +5,7 @@ using Muster.Desktop.Ui;
 using Muster.Game;
 using Muster.Game.Levels;
 using Muster.Game.Services;
+using Muster.Game.Ui;
 using Raylib_cs;
 
 namespace Muster.Desktop;
@@ -147,6 +148,7 @@ public static class WindowHost
 
             var mouse = new MouseTouches();
             var presses = new KeyPresses();
+            var pad = new GamepadReader();
             var away = false;
             // The loop paces itself (raylib's own cap would hide how long a frame's work took).
             Raylib.SetTargetFPS(0);
@@ -171,13 +173,25 @@ public static class WindowHost
                     {
                         case KeyboardKey.F3: renderer.ShowDebug = !renderer.ShowDebug; break;
                         case KeyboardKey.F11: WindowPlacement.ToggleFullscreen(); break;
-                        case KeyboardKey.Escape when !away: game.Keys.Back(); break;
-                        case KeyboardKey.Space or KeyboardKey.Enter when !away: game.Keys.MainAction(); break;
+                        case KeyboardKey.Escape when !away: game.Focus.Back(); break;
+                        case KeyboardKey.Space or KeyboardKey.Enter or KeyboardKey.KpEnter when !away: game.Focus.Press(); break;
+                        case KeyboardKey.Tab when !away:
+                            game.Focus.Move(Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift) ? FocusMove.Previous : FocusMove.Next);
+                            break;
+                        case KeyboardKey.Up when !away: game.Focus.Move(FocusMove.Up); break;
+                        case KeyboardKey.Down when !away: game.Focus.Move(FocusMove.Down); break;
+                        case KeyboardKey.Left when !away: game.Focus.Move(FocusMove.Left); break;
+                        case KeyboardKey.Right when !away: game.Focus.Move(FocusMove.Right); break;
                         case KeyboardKey.R when !away: game.Keys.Replay(); break;
                         case KeyboardKey.C when !away: game.Keys.TogglePalette(); break;
                     }
                 }
                 scene.Input.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                if (!away)
+                {
+                    if (Raylib.IsMouseButtonPressed(MouseButton.Left)) game.Focus.Hide();
+                    pad.Read(game.Pad, lastFrameSeconds);
+                }
 
                 script?.BeforeFrame(game);
                 var scriptProblem = playScript?.BeforeFrame(game);

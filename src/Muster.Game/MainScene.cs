@@ -61,6 +61,9 @@ public sealed class MainScene : IDisposable
     public ScreenContext Screens { get; private set; } = null!;
     public GameController Flow { get; private set; } = null!;
     public KeyCommands Keys => Screens.Keys;
+    /// <summary>The keyboard's and gamepad's focus over the pins and the buttons.</summary>
+    public KeyFocus Focus { get; private set; } = null!;
+    public PadSteering Pad { get; private set; } = null!;
     /// <summary>The board on screen, if any.</summary>
     public GameBoard? Board => Loader.Board;
 
@@ -138,6 +141,8 @@ public sealed class MainScene : IDisposable
         ui.AddComponent<UiRect>();
         Muster.Game.Ui.Screens.Build(ui, Screens);
         rig.AddComponent(new BoardTaps(Screens, Camera));
+        Focus = rig.AddComponent(new KeyFocus(Screens, Camera));
+        Pad = new PadSteering(Focus);
         // A player's game: the hint's search is compiled on a worker thread while the first board comes up.
         if (!Options.Headless && Options.HintSolver is null) Task.Run(Muster.Game.Progression.Hints.WarmUp);
     }

@@ -116,6 +116,7 @@ public sealed class SceneRenderer : IDisposable
         // The screens (caption, buttons, panels, coins, the sponsor card) are interface widgets.
         widgets.Draw(scene);
         Stats.DrawCalls++;
+        if (FocusRing.Draw(game.Focus, height, time)) Stats.DrawCalls++;
         debug.Draw2D(ui, Stats, crowd.Technique, FrameMilliseconds, LastFrame, now, width, height);
         Rlgl.DrawRenderBatchActive();
         // And the rest, which the rasteriser can fill while the host goes on (the swap may come later).
