@@ -64,6 +64,7 @@ public sealed class BoardRenderer : IDisposable
 
         var solid = BoardGeometry.Frame(b, layout.FloorToWorld);
         solid.Append(BoardGeometry.Walls(layout.Walls));
+        solid.Append(PinRails.Build(b, layout.Pins, layout.FloorToWorld));
         built.Solid = GpuMesh.Upload(solid);
 
         var shadows = BoardGeometry.WallShadows(layout.Walls);

@@ -19,6 +19,7 @@ public sealed class Pin : Component
     Transform twitchWhileOpen = null!;
     bool sliding;
     bool twitching;
+    bool started;
 
     /// <summary>The bar's length and thickness (along and across its forward axis), and where its round head sits along it.</summary>
     public float Length { get; init; }
@@ -34,6 +35,9 @@ public sealed class Pin : Component
     /// <summary>The centre of the round knob, where it is now in the world (it moves with the pin).</summary>
     public Vector3 KnobPosition => Vector3.Transform(new Vector3(0, 0, HeadAt), Placement);
     public bool IsShown => !IsDestroyed && GameObject.ActiveInHierarchy;
+    /// <summary>Where the pin stands shut and where it slides to when open (world; fixed from its first frame).</summary>
+    public Vector3 ClosedPosition => started ? closedAt : Transform.Position;
+    public Vector3 OpenPosition => started ? openAt : Transform.GetChild(0).Position;
 
     protected override void Start()
     {
@@ -41,6 +45,7 @@ public sealed class Pin : Component
         twitchWhileClosed = Transform.GetChild(1);
         twitchWhileOpen = Transform.GetChild(2);
         closedAt = Transform.Position;
+        started = true;
     }
 
     /// <summary>Slides open (or shut when open); <paramref name="done"/> runs once it is there.</summary>

@@ -98,6 +98,7 @@ public sealed class CameraZoom(Muster.Engine.Camera camera) : Component
 
     protected override void Update()
     {
+        if (framing is { } request && camera.ScreenSize != framedFor) Frame(request, 0f);
         if (!IsZooming) return;
         var fov = Math.Clamp(camera.FieldOfView + direction * speed * Time.DeltaTime, MinZoom, MaxZoom);
         camera.FieldOfView = fov;
@@ -149,6 +150,7 @@ public sealed class CameraZoom(Muster.Engine.Camera camera) : Component
     /// <summary>Closes in on <paramref name="position"/> at <paramref name="share"/> of the in-play view.</summary>
     public void FocusOn(Vector3 position, float share)
     {
+        framing = null;
         var playView = target;
         StartZoom(playView * share);
         MoveCamera(PlayPosition, PlayMoveSeconds);
@@ -202,6 +204,172 @@ public sealed class CameraZoom(Muster.Engine.Camera camera) : Component
             rig.Position = keepAt;
             camera.FieldOfView = keepFov;
         }
+    }
+
+    // ---- framing the board in the window's free area ---------------------------------------------
+
+    readonly record struct Framing(bool Home, float? Authored, BoardExtent Extent);
+
+    Framing? framing;
+    Vector2 framedFor;
+
+    /// <summary>What the screens leave free for the board (the whole window below the top bar when unset).</summary>
+    public IBoardArea? Area { get; set; }
+
+    /// <summary>The place the last framing chose for the camera.</summary>
+    public Vector3 FramedPosition { get; private set; }
+
+    /// <summary>
+    /// The resting view of a board: <paramref name="authored"/> is the board's own view on a 9:16 window (none:
+    /// fit the board), kept while it fits the home screen's free area; closer on wider windows, wider on
+    /// narrower ones, so the board always fills the area alike and nothing of it hides under a button.
+    /// A window resized later is framed again at once.
+    /// </summary>
+    public void FrameRest(float? authored, BoardExtent extent)
+    {
+        IsZooming = false;
+        speed = ZoomSpeed * ResetSpeedFactor;
+        Frame(new Framing(true, authored, extent), ResetMoveSeconds);
+    }
+
+    /// <summary>The in-play view of a board, framed as <see cref="FrameRest"/> frames the resting one.</summary>
+    public void FramePlay(float? authored, BoardExtent extent) => Frame(new Framing(false, authored, extent), PlayMoveSeconds);
+
+    void Frame(Framing request, float seconds)
+    {
+        framing = request;
+        framedFor = camera.ScreenSize;
+        if (framedFor.X <= 0 || framedFor.Y <= 0) return;
+        aspect = camera.Aspect;
+        var (fov, at) = Fit(request);
+        FramedPosition = at;
+        if (seconds > 0)
+        {
+            StartZoom(fov);
+            MoveCamera(at, seconds);
+            return;
+        }
+        // At once (a resized window): no glide, no zoom left running.
+        Scene.Tweens.Kill(rig);
+        IsMoving = false;
+        IsZooming = false;
+        speed = ZoomSpeed;
+        target = current = fov;
+        camera.FieldOfView = fov;
+        rig.Position = at;
+    }
+
+    /// <summary>The free area the board is fitted into, with a margin.</summary>
+    public Rect FreeArea(bool home)
+    {
+        var size = camera.ScreenSize;
+        var margin = FitMargin * MathF.Min(size.X, size.Y);
+        var area = Area?.FreeArea(home, size)
+            ?? Rect.FromMinMax(new Vector2(0, TopBarCanvasUnits * MathF.Min(size.X / CanvasWidth, size.Y / CanvasHeight)), size);
+        return area.Inset(margin);
+    }
+
+    (float Fov, Vector3 At) Fit(Framing request)
+    {
+        var start = request.Home ? restAt : PlayPosition;
+        var (keepAt, keepFov) = (rig.Position, camera.FieldOfView);
+        try
+        {
+            var (fov, at) = FitIn(FreeArea(request.Home), request.Extent, start);
+            if (request.Authored is not { } authored) return (fov, at);
+            // The authored view is made for a 9:16 window: the board takes the same share of its free area
+            // on this window as it does on a 9:16 window as tall (a view wider than the fit there stays
+            // as much wider here; one that would cut the board is widened to fit).
+            var screen = Scene.Input.ScreenSize;
+            Scene.Input.ScreenSize = new Vector2(screen.Y * ReferenceAspect, screen.Y);
+            float referenceFov;
+            try { referenceFov = FitIn(FreeArea(request.Home), request.Extent, start).Fov; }
+            finally { Scene.Input.ScreenSize = screen; }
+            var room = Tan(Math.Clamp(authored, MinZoom, MaxZoom)) / Tan(referenceFov);
+            if (room <= 1f) return (fov, at);
+            var wider = Math.Clamp(2f * MathF.Atan(Tan(fov) * room) * MathUtil.Rad2Deg, MinZoom, MaxZoom);
+            return (wider, Centred(request.Extent, FreeArea(request.Home), at, wider));
+        }
+        finally
+        {
+            rig.Position = keepAt;
+            camera.FieldOfView = keepFov;
+        }
+    }
+
+    static float Tan(float fov) => MathF.Tan(fov * MathUtil.Deg2Rad / 2);
+
+    /// <summary>The smallest view that holds the extent in the area, and the camera's place for it (the board in the area's middle).</summary>
+    (float Fov, Vector3 At) FitIn(Rect area, in BoardExtent extent, Vector3 at)
+    {
+        var fov = MaxZoom;
+        // Fit, slide the camera up or down the board so it sits in the middle of the area, fit again.
+        for (var round = 0; round < 3; round++)
+        {
+            rig.Position = at;
+            fov = Math.Clamp(SmallestFitting(extent, area), MinZoom, MaxZoom);
+            at = Centred(extent, area, at, fov);
+        }
+        return (fov, at);
+    }
+
+    /// <summary>The camera's place near <paramref name="at"/> (moved along z) from which the extent's middle is the area's middle.</summary>
+    Vector3 Centred(in BoardExtent extent, Rect area, Vector3 at, float fov)
+    {
+        camera.FieldOfView = fov;
+        var centre = new Vector3((extent.MinX + extent.MaxX) / 2, 0, (extent.MinZ + extent.MaxZ) / 2);
+        for (var round = 0; round < 2; round++)
+        {
+            rig.Position = at;
+            var (top, bottom) = ScreenSpan(extent);
+            var y0 = camera.WorldToScreenPoint(centre).Y;
+            rig.Position = at + Vector3.UnitZ;
+            // How far the board moves on screen for a unit step of the camera along z.
+            var perUnit = camera.WorldToScreenPoint(centre).Y - y0;
+            if (MathF.Abs(perUnit) < 1e-4f) break;
+            at.Z += (area.Center.Y - (top + bottom) / 2) / perUnit;
+        }
+        rig.Position = at;
+        return at;
+    }
+
+    /// <summary>Corner <paramref name="i"/> (of 8) of the extent, floor or wall top.</summary>
+    static Vector3 Corner(in BoardExtent e, int i) =>
+        new((i & 1) == 0 ? e.MinX : e.MaxX, (i & 4) == 0 ? 0f : BoardBuilder.WallHeight, (i & 2) == 0 ? e.MinZ : e.MaxZ);
+
+    (float Top, float Bottom) ScreenSpan(in BoardExtent e)
+    {
+        float top = float.MaxValue, bottom = float.MinValue;
+        for (var i = 0; i < 8; i++)
+        {
+            var y = camera.WorldToScreenPoint(Corner(e, i)).Y;
+            top = MathF.Min(top, y);
+            bottom = MathF.Max(bottom, y);
+        }
+        return (top, bottom);
+    }
+
+    /// <summary>The smallest field of view, from where the camera is now, at which the extent lies wholly inside <paramref name="area"/>.</summary>
+    float SmallestFitting(in BoardExtent e, Rect area)
+    {
+        bool Fits(float fov, in BoardExtent extent)
+        {
+            camera.FieldOfView = fov;
+            for (var i = 0; i < 8; i++)
+            {
+                var s = camera.WorldToScreenPoint(Corner(extent, i));
+                if (s.Z <= 0 || s.X < area.Left || s.X > area.Right || s.Y < area.Top || s.Y > area.Bottom) return false;
+            }
+            return true;
+        }
+        if (!Fits(MaxZoom, e)) return MaxZoom;
+        float lo = MinZoom, hi = MaxZoom;
+        for (var i = 0; i < 24; i++)
+        {
+            var mid = (lo + hi) / 2;
+            if (Fits(mid, e)) hi = mid; else lo = mid;
+        }
+        return hi;
     }
 
     void MoveCamera(Vector3 to, float seconds)

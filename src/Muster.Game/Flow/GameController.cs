@@ -1,6 +1,8 @@
 using System.Collections;
+using System.Numerics;
 using Muster.Engine;
 using Muster.Game.Board;
+using Muster.Game.CameraControl;
 using Muster.Game.Progression;
 using Muster.Game.Ui;
 
@@ -101,8 +103,7 @@ public sealed class GameController : Component
     {
         if (!play)
         {
-            if (board.RestSize is { } size) ui.Zoom.ResetZoom(size);
-            else ui.Zoom.ResetZoom(board.Width, board.Depth);
+            ui.Zoom.FrameRest(board.RestSize, Extent(board));
         }
         ui.Playing.SkipButtonAnimationOff();
         ui.Playing.UpdateLevelText();
@@ -112,9 +113,23 @@ public sealed class GameController : Component
 
     void OnStarted(GameBoard board)
     {
-        if (board.PlaySize is { } size) ui.Zoom.ForPlay(size);
-        else ui.Zoom.ForPlay(board.Width, board.Depth);
+        ui.Zoom.FramePlay(board.PlaySize, Extent(board));
         ui.Playing.SkipButtonAnimationOff();
+    }
+
+    /// <summary>What the camera must keep in view: the walls and every pin as it stands, knob and bar.</summary>
+    static BoardExtent Extent(GameBoard board)
+    {
+        var extent = BoardExtent.Centred(board.Width, board.Depth);
+        foreach (var pin in board.Pins)
+        {
+            if (!pin.IsShown) continue;
+            var at = pin.Placement;
+            extent = extent.Including(pin.KnobPosition)
+                .Including(Vector3.Transform(new Vector3(0, 0, pin.Length / 2), at))
+                .Including(Vector3.Transform(new Vector3(0, 0, -pin.Length / 2), at));
+        }
+        return extent;
     }
 
     // ---- the win ending ----------------------------------------------------------------------------

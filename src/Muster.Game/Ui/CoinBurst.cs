@@ -65,20 +65,47 @@ public sealed class CoinBurst(SoundManager sound) : Component
     public void Show(Vector3 start, Vector3 des)
     {
         position = start;
+        Burst(start, des, SpreadRadius, SpreadRadius, lane: false);
+    }
+
+    /// <summary>Half the width of the lane coins gather in beside a card, in canvas units.</summary>
+    public const float LaneHalfWidth = 40f;
+
+    /// <summary>
+    /// As <see cref="Show(Vector3, Vector3)"/>, but the coins spring from <paramref name="start"/> into a narrow
+    /// upright lane around <paramref name="gatherAt"/> and fly up it before they turn to the counter, so they
+    /// pass beside what lies between (a card's title and stars), not over it.
+    /// </summary>
+    public void Show(Vector3 start, Vector3 des, Vector3 gatherAt)
+    {
+        position = gatherAt;
+        Burst(start, des, LaneHalfWidth, SpreadRadius, lane: true);
+    }
+
+    void Burst(Vector3 start, Vector3 des, float spreadX, float spreadY, bool lane)
+    {
         for (var i = 0; i < PoolSize; i++)
         {
-            var d = Random.InsideUnitCircle() * SpreadRadius;
-            var burst = new Vector3(position.X + d.X, position.Y + d.Y, position.Z);
+            var d = Random.InsideUnitCircle();
+            var burst = new Vector3(position.X + d.X * spreadX, position.Y + d.Y * spreadY, position.Z);
             var coin = Take(i);
             Put(coin, start);
             coin.GameObject.SetActive(true);
-            Scene.Tweens.Sequence(coin)
+            var flight = Scene.Tweens.Sequence(coin)
                 .Append(MoveCoin(coin, burst, Random.Range(0.15f, 0.3f)))
-                .AppendInterval(Random.Range(0.3f, 0.5f))
-                .Append(MoveCoin(coin, des, 0.7f));
+                .AppendInterval(Random.Range(0.3f, 0.5f));
+            if (lane)
+            {
+                flight.Append(MoveCoin(coin, new Vector3(burst.X, des.Y + LaneTurnBelow, burst.Z), 0.45f))
+                    .Append(MoveCoin(coin, des, 0.25f));
+            }
+            else flight.Append(MoveCoin(coin, des, 0.7f));
         }
         Invoke(nameof(HideAll), 1.4f, HideAll);
     }
+
+    /// <summary>Coins flying up a lane turn to the counter this far below it.</summary>
+    const float LaneTurnBelow = 60f;
 
     public void ShowEffect(int count, Vector3 start, Vector3 end)
     {

@@ -30,6 +30,8 @@ public sealed class EndGamePanel(ScreenContext ui) : BasePanel(ui)
     public ITextLabel? CoinGetText { get; set; }
     public UiRect? CoinStart { get; set; }
     public UiRect? CoinAdsStart { get; set; }
+    /// <summary>The win card: the flying coins gather beside it, clear of its title and stars.</summary>
+    public UiRect? CoinCard { get; set; }
     public ITextLabel? LevelTextWin { get; set; }
     public ITextLabel? LevelTextLose { get; set; }
     public UiButton? AdsButton { get; set; }
@@ -41,6 +43,19 @@ public sealed class EndGamePanel(ScreenContext ui) : BasePanel(ui)
     public int OpenCount { get; private set; }
 
     static Vector3 Marker(UiRect? r) => r is null ? Vector3.Zero : new Vector3(r.CanvasPivot, 0);
+
+    /// <summary>
+    /// Where coins springing from <paramref name="start"/> gather before they fly to the counter: at the card's
+    /// right edge (the counter's side), as far out as the window leaves room for the cluster.
+    /// </summary>
+    Vector3 BesideCard(Vector3 start)
+    {
+        if (CoinCard is null) return start;
+        var card = CoinCard.CanvasRect;
+        // The lane and a coin's half width clear of the window's edge.
+        var room = CoinCard.Scene.Input.ScreenSize.X / MathF.Max(CoinCard.CanvasScale, 1e-4f) - CoinBurst.LaneHalfWidth - 50f;
+        return new Vector3(MathF.Max(start.X, MathF.Min(card.Right + 40f, room)), start.Y, start.Z);
+    }
 
     /// <summary>Opens the screen for a win or a loss.</summary>
     public void ShowResult(bool isWin)
@@ -76,7 +91,7 @@ public sealed class EndGamePanel(ScreenContext ui) : BasePanel(ui)
     /// <summary>The level's coins, credited at once, and the advert's offer.</summary>
     void CreditWin()
     {
-        Ui.CoinBurst.Show(Marker(CoinStart), Marker(CoinTarget));
+        Ui.CoinBurst.Show(Marker(CoinStart), Marker(CoinTarget), BesideCard(Marker(CoinStart)));
         var again = Ui.Progress.WasPassedBeforePlay;
         var coins = again ? RepeatWinCoins : FirstWinCoins;
         if (CoinGetText is not null) CoinGetText.Text = "+" + coins;
@@ -100,7 +115,7 @@ public sealed class EndGamePanel(ScreenContext ui) : BasePanel(ui)
             if (Ui.FirstOpen.IsOpenFirst) Ui.Analytics.LogEvent("REWARDED_FIRST_SESSION ");
             Ui.Analytics.LogEvent("REWARDED_COIN_ENDGAME");
             Ui.Coins.Add(advertReward);
-            Ui.CoinBurst.Show(Marker(CoinAdsStart), Marker(CoinTarget));
+            Ui.CoinBurst.Show(Marker(CoinAdsStart), Marker(CoinTarget), BesideCard(Marker(CoinAdsStart)));
             Ui.Sound.Play_CoinGain();
             Ui.CoinCounter.UpdateCoin();
             if (AdsButton is not null)

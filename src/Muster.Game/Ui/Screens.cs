@@ -8,6 +8,9 @@ public static class Screens
 {
     static Vector2 V(float x, float y) => new(x, y);
 
+    /// <summary>Windows at least this much wider than tall get the landscape placements.</summary>
+    public const float LandscapeAspect = 1.2f;
+
     /// <summary>Builds every screen under <paramref name="uiRoot"/> and fills <paramref name="ui"/> with them.</summary>
     public static void Build(GameObject uiRoot, ScreenContext ui)
     {
@@ -74,12 +77,24 @@ public static class Screens
 
         // Home face.
         var home = UiRect.Create(content, "Home").StretchFill();
-        UiKit.Button(home, "Play", UiAnchor.Bottom, V(0, -230), V(600, 200), UiKit.Green, UiKit.GreenDark, "play", "PLAY", panel.ButtonTapToPlay, 96);
+        var play = UiKit.Button(home, "Play", UiAnchor.Bottom, V(0, -230), V(600, 200), UiKit.Green, UiKit.GreenDark, "play", "PLAY", panel.ButtonTapToPlay, 96);
         UiKit.Button(home, "Settings", UiAnchor.TopLeft, V(40, 50), V(140, 140), UiKit.Blue, UiKit.BlueDark, "settings", null, panel.ButtonSetting);
-        UiKit.Button(home, "Levels", UiAnchor.Left, V(40, 40), V(170, 170), UiKit.Purple, UiKit.PurpleDark, "star", null, panel.ButtonSelectLevel);
-        UiKit.Button(home, "Daily", UiAnchor.Left, V(40, 250), V(170, 170), UiKit.Orange, UiKit.OrangeDark, "gift", null, panel.ButtonDailyReward);
-        UiKit.Button(home, "Skins", UiAnchor.Right, V(-40, 40), V(170, 170), UiKit.Purple, UiKit.PurpleDark, "shop", null, panel.ButtonShopSkin);
-        UiKit.Button(home, "Coins", UiAnchor.Right, V(-40, 250), V(170, 170), UiKit.Orange, UiKit.OrangeDark, "coin", null, panel.ButtonShopCoin);
+        var levels = UiKit.Button(home, "Levels", UiAnchor.Left, V(40, 40), V(170, 170), UiKit.Purple, UiKit.PurpleDark, "star", null, panel.ButtonSelectLevel);
+        var daily = UiKit.Button(home, "Daily", UiAnchor.Left, V(40, 250), V(170, 170), UiKit.Orange, UiKit.OrangeDark, "gift", null, panel.ButtonDailyReward);
+        var skins = UiKit.Button(home, "Skins", UiAnchor.Right, V(-40, 40), V(170, 170), UiKit.Purple, UiKit.PurpleDark, "shop", null, panel.ButtonShopSkin);
+        var coins = UiKit.Button(home, "Coins", UiAnchor.Right, V(-40, 250), V(170, 170), UiKit.Orange, UiKit.OrangeDark, "coin", null, panel.ButtonShopCoin);
+        // On a landscape window the play button moves to the bottom right corner, out of the board's way.
+        var playPlace = play.Rect.GameObject.AddComponent(new AspectPosition
+        {
+            Threshold = LandscapeAspect,
+            NarrowAnchor = UiAnchor.Bottom,
+            NarrowPosition = V(0, -230),
+            WideAnchor = UiAnchor.BottomRight,
+            WidePosition = V(-60, -60),
+        });
+        playPlace.Refresh();
+        // The camera keeps the board clear of the bar above it and of the home screen's buttons.
+        ui.Zoom.Area = new BoardFrame(top, play.Rect, [levels.Rect, daily.Rect], [skins.Rect, coins.Rect], [playPlace]);
 
         // Game face.
         var game = UiRect.Create(content, "Game").StretchFill();
@@ -154,6 +169,7 @@ public static class Screens
         var gainText = UiKit.Text(UiRect.Create(gain, "Text").Stretch(150, 0, 0, 0), "+50", 88, UiKit.Gold, 7f, UiKit.Navy, UiTextAlign.Left);
         panel.CoinGetText = new WidgetText(gainText);
         panel.CoinStart = gain;
+        panel.CoinCard = wcard;
         var ads = UiKit.Button(wcard, "AdsCoins", UiAnchor.Bottom, V(-200, -90), V(360, 200), UiKit.Orange, UiKit.OrangeDark, null, null, panel.ButtonGetCoin);
         var adsText = UiKit.Text(UiRect.Create(ads.Rect, "Caption").StretchFill(14), EndGamePanel.FirstWinCaption, 67, UiColor.White, 6f, UiKit.OrangeDark);
         adsText.RichText = true;
