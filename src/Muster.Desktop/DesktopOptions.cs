@@ -81,7 +81,7 @@ public sealed record DesktopOptions
           --palette standard|safe  the sides' colours: the game's own, or the colour-safe palette (kept
                              as the settings keep it; C toggles it)
           --script STEPS     play steps as a player would, separated by ';': tap-play, tap NAME, tap-pin N,
-                             key esc|space|r, wait S, settle, screenshot FILE, quit
+                             key esc|space|r|tab|up|down|left|right, wait S, settle, screenshot FILE, quit
           --level-picture FILE  draw the board of --level from above into FILE (PNG, --size sets its size)
                              and quit, without a visible window
           --level-sheet FILE draw a contact sheet of every level (number, name, shortest taps) into FILE
