@@ -11,7 +11,8 @@ using Raylib_cs;
 namespace Muster.Desktop;
 
 /// <summary>
-/// The window and its frame loop: mouse to touches, real frame time (clamped), one scene step per frame
+/// The window and its frame loop: mouse to touches, keys and the gamepad to the game's key commands and
+/// focus, real frame time (clamped), one scene step per frame
 /// with the renderer in the scene's render hook, focus changes as app pauses, the command line's start
 /// (level, taps), the debug overlay key, the bench figures and the screenshot of the last frame.
 /// </summary>
@@ -190,7 +191,7 @@ public static class WindowHost
                 if (!away)
                 {
                     if (Raylib.IsMouseButtonPressed(MouseButton.Left)) game.Focus.Hide();
-                    pad.Read(game.Pad, lastFrameSeconds);
+                    pad.Read(game.Pad, MathF.Min(lastFrameSeconds, MaxStep));
                 }
 
                 script?.BeforeFrame(game);
