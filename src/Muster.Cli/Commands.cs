@@ -19,6 +19,7 @@ static class Commands
         root.Subcommands.Add(GameCommands.Sim(io));
         root.Subcommands.Add(SolveCommand.Build(io));
         root.Subcommands.Add(LevelsCommands.Build(io));
+        root.Subcommands.Add(SoundsCommands.Build(io));
         return root;
     }
 

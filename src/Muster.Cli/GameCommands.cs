@@ -19,9 +19,10 @@ static class GameCommands
         var dataDir = DataDir();
         var seed = Commands.Seed();
         var offline = Commands.Switch("--offline", "behave as a device with no connection (rewarded adverts fail)");
+        var record = Commands.Text("--record-audio", "FILE", "write what a player would have heard (effects and music, as mixed) to FILE as WAV");
         var command = new Command("run", "Run the whole game headless for N frames from start-up, then print the level reached.")
         {
-            frames, dataDir, seed, offline,
+            frames, dataDir, seed, offline, record,
         };
         command.SetAction(r =>
         {
@@ -33,7 +34,17 @@ static class GameCommands
                 Offline = r.GetValue(offline) ? true : null,
                 Headless = true,
             });
+            if (r.GetValue(record) is { } path)
+            {
+                try { game.Audio.Record(WavWriter.Create(path)); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    io.Error($"cannot write the recording {path} ({e.Message})");
+                    return CliApp.ExitUsage;
+                }
+            }
             new HeadlessHost(game.Scene).RunFrames(n);
+            game.Audio.StopRecording();
             io.Out.WriteLine($"ran {n} frames; level {game.Progress.CurrentLevel}");
             return CliApp.ExitOk;
         });

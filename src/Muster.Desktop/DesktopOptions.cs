@@ -39,6 +39,8 @@ public sealed record DesktopOptions
     public int? Frames { get; init; }
     /// <summary>Full path of the PNG that receives the last frame.</summary>
     public string? Screenshot { get; init; }
+    /// <summary>Full path of the WAV file that receives everything the player would have heard.</summary>
+    public string? RecordAudio { get; init; }
     public int Seed { get; init; } = 1;
     public bool Offline { get; init; }
     /// <summary>Start straight into this numbered level.</summary>
@@ -72,6 +74,7 @@ public sealed record DesktopOptions
           --size WxH         window size in pixels (default 540x960)
           --frames N         quit after N frames
           --screenshot FILE  write the last frame to FILE as PNG
+          --record-audio FILE  write what the player hears (effects and music, as mixed) to FILE as WAV
           --seed S           seed of the run's random source (default 1)
           --offline          play as if there were no connection (adverts fail)
           --level N|FILE     start straight into level N, or into the level file FILE
@@ -133,6 +136,9 @@ public sealed record DesktopOptions
                     break;
                 case "--screenshot":
                     o = o with { Screenshot = Path.GetFullPath(NonEmpty(arg, Value())) };
+                    break;
+                case "--record-audio":
+                    o = o with { RecordAudio = Path.GetFullPath(NonEmpty(arg, Value())) };
                     break;
                 case "--seed":
                     o = o with { Seed = ParseInt(arg, Value()) };

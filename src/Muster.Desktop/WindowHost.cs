@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using Muster.Desktop.Audio;
 using Muster.Desktop.Rendering;
 using Muster.Desktop.Ui;
+using Muster.Engine;
 using Muster.Game;
 using Muster.Game.Levels;
 using Muster.Game.Services;
@@ -49,6 +51,8 @@ public static class WindowHost
             Offline = options.Offline ? true : null,
             ScreenSize = new System.Numerics.Vector2(options.Width, options.Height),
         };
+        // The sound bank is made on a worker of its own, beside the rest of the game.
+        _ = Task.Run(() => Muster.Game.Audio.SoundBank.Shared);
         var making = Task.Run(() => MainScene.Create(gameOptions));
         var msaa = Environment.GetEnvironmentVariable(MsaaVariable) == "1";
         // Before the window exists only the level can be set; keep start-up quiet.
@@ -77,6 +81,7 @@ public static class WindowHost
         var result = DesktopApp.ExitOk;
         SceneRenderer? renderer = null;
         MainScene? game = null;
+        SoundDevice? sound = null;
         try
         {
             game = making.GetAwaiter().GetResult();
@@ -92,6 +97,18 @@ public static class WindowHost
             ProcessMemory.Mark("renderer");
             var scene = game.Scene;
             var current = game;
+            if (options.RecordAudio is { } recordPath)
+            {
+                try { game.Audio.Record(WavWriter.Create(recordPath)); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    stderr.WriteLine($"Muster: cannot write the recording {recordPath} ({e.Message}).");
+                    return DesktopApp.ExitFailed;
+                }
+            }
+            sound = SoundDevice.Open(game.Audio, game.Log);
+            var shake = new CameraShake(game.Camera);
+            game.Sound.Vibrated += shake.Start;
             WindowPlacement.Restore(game.Store, options.SizeGiven);
             game.Keys.QuitRequested += () => Volatile.Write(ref quit, 1);
             if (options.ColourSafe is { } safe) game.Palette.ColourSafe = safe;
@@ -133,7 +150,9 @@ public static class WindowHost
                 presentInStepMs = clock.Elapsed.TotalMilliseconds - start;
                 Raylib.BeginDrawing();
                 start = clock.Elapsed.TotalMilliseconds;
+                shake.Apply(scene.Time.UnscaledDeltaTime);
                 renderer.Draw(current, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                shake.Restore();
                 renderMs = clock.Elapsed.TotalMilliseconds - start;
                 drawnFrame = true;
                 drawnBoard = renderer.Stats.BoardDrawn;
@@ -214,6 +233,7 @@ public static class WindowHost
                 var stepStart = clock.Elapsed.TotalMilliseconds;
                 scene.Step(MathF.Min(lastFrameSeconds, MaxStep));
                 var stepMs = clock.Elapsed.TotalMilliseconds - stepStart;
+                sound?.Feed();
                 if (last && options.Screenshot is not null && !SaveScreenshot(options.Screenshot, stderr))
                     result = DesktopApp.ExitFailed;
                 if (pendingShot is not null)
@@ -271,6 +291,7 @@ public static class WindowHost
         finally
         {
             if (game is not null) WindowPlacement.Remember(game.Store);
+            sound?.Dispose();
             game?.Dispose();
             renderer?.Dispose();
             Raylib.CloseWindow();

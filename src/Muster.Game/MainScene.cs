@@ -64,6 +64,8 @@ public sealed class MainScene : IDisposable
     /// <summary>The keyboard's and gamepad's focus over the pins and the buttons.</summary>
     public KeyFocus Focus { get; private set; } = null!;
     public PadSteering Pad { get; private set; } = null!;
+    /// <summary>The scene's mixer and whoever asks it for samples (a sound device, or the frame loop).</summary>
+    public AudioSystem Audio => Scene.System<AudioSystem>();
     /// <summary>The board on screen, if any.</summary>
     public GameBoard? Board => Loader.Board;
 
@@ -117,7 +119,10 @@ public sealed class MainScene : IDisposable
         provider.HighestOpenLevel = () => Progress.GetMaxLevelCanPlay(0);
 
         // What listens to the rules: sound, effects, the camera, the economy's stores.
-        Sound = scene.Create("Sound").AddComponent(new SoundManager(Store, CrowdEvents, BoardEvents));
+        Sound = scene.Create("Sound").AddComponent(new SoundManager(Store, CrowdEvents, BoardEvents, SoundBank.Shared, Options.Seed)
+        {
+            WaitForMusic = Options.Headless,
+        });
         Effects = scene.Create("Effects").AddComponent(new EffectManager(CrowdEvents));
         Palette = new PaletteSetting(Store);
         var rig = scene.Create("Main Camera");
@@ -154,6 +159,7 @@ public sealed class MainScene : IDisposable
     {
         if (disposed) return;
         disposed = true;
+        Audio.StopRecording();
         Analytics.Flush();
         (Analytics.Sink as IDisposable)?.Dispose();
         Store.Dispose();

@@ -9,7 +9,12 @@ public sealed class GiftPanel(ScreenContext ui) : CardPanel(ui)
     {
         OpenCount++;
         base.Active();
+        Ui.Sound.PlayDanceMusic();
     }
 
-    protected override void OnClosed() => Ui.EndGame.ShowResult(true);
+    protected override void OnClosed()
+    {
+        Ui.Sound.Play_HomeMusic();
+        Ui.EndGame.ShowResult(true);
+    }
 }

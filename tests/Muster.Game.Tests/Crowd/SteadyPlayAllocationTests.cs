@@ -28,9 +28,7 @@ public class SteadyPlayAllocationTests
     public void A_crowd_setting_off_walking_and_converting_another_allocates_nothing_once_one_like_it_has()
     {
         using var sim = LevelSimulator.StartBoard(LevelFileReader.Parse(TwoPockets, "two pockets"), "two pockets");
-        // The sound stand-in keeps a list of every sound asked for, a footstep of every soldier among them,
-        // until the sound bank plays them: it grows with play. The measure is of the crowds, so sound is off.
-        sim.Game.Sound.SetSoundActive(false);
+        // Sound on: footsteps, punches and the mix are part of the frame.
         var groups = sim.Groups();
         var perFrame = new long[600];
         var frames = 0;
@@ -82,7 +80,6 @@ public class SteadyPlayAllocationTests
     public void A_crowd_walking_across_the_board_allocates_nothing_per_frame()
     {
         using var sim = Boards.Open(File.ReadAllText(Path.Combine(RepoFile.Root, "docs", "perf", "level-200.json")));
-        sim.Game.Sound.SetSoundActive(false);   // see above: the sound stand-in's list grows with every footstep
         sim.Tap(0);
         sim.Frames(90);
         Assert.Equal(MovePhase.Walking, sim.Board.Phase);

@@ -52,6 +52,23 @@ public class CliRunTests : IDisposable
         Assert.Equal(new[] { "COUNT_SESSION_001", "COUNT_SESSION_002" }, names);
     }
 
+    [Fact]
+    public void A_run_records_what_was_heard_frame_for_frame_and_an_unwritable_recording_is_one_line()
+    {
+        var wav = Path.Combine(dir, "heard.wav");
+        Assert.Equal(0, Cli("run", "--frames", "90", "--data-dir", dir, "--record-audio", wav).Code);
+        var samples = WavWriter.Read(wav);
+        Assert.Equal(90 * Mixer.SampleRate / 60 * Mixer.Channels, samples.Length);
+        // Home music rises after its quarter second of fade: the last half second is not silent.
+        Assert.Contains(samples.AsSpan(samples.Length / 2).ToArray(), s => MathF.Abs(s) > 0.005f);
+
+        File.WriteAllText(Path.Combine(dir, "file"), "");
+        var (code, _, err) = Cli("run", "--frames", "5", "--data-dir", dir, "--record-audio", Path.Combine(dir, "file", "heard.wav"));
+        Assert.Equal(2, code);
+        Assert.Single(err.Trim().Split('\n'));
+        Assert.StartsWith("muster: cannot write the recording", err);
+    }
+
     [Theory]
     [InlineData("run")]
     [InlineData("run", "--frames")]

@@ -1,0 +1,189 @@
+namespace Muster.Engine;
+
+/// <summary>
+/// The game's audio, mixed in our own code into one stream of 44.1 kHz stereo float samples: the sources'
+/// own voices (music, hums) and a pool of <see cref="MaxVoices"/> one-shot voices shared by all sources.
+/// Volume changes ramp over a block and stopped voices fade for a few milliseconds, so nothing clicks;
+/// a limiter keeps many sounds at once from clipping. A host asks for samples with <see cref="Render"/>:
+/// the desktop when its audio stream wants more, headless runs a frame's worth each frame. Nothing is
+/// allocated once the sources are made.
+/// </summary>
+public sealed class Mixer
+{
+    public const int SampleRate = 44100;
+    public const int Channels = 2;
+    /// <summary>One-shot voices sounding at once; a new one past this takes the place of the oldest.</summary>
+    public const int MaxVoices = 32;
+    /// <summary>The limiter's ceiling: the mix never goes past this, so it never clips.</summary>
+    public const float Ceiling = 0.98f;
+
+    readonly Voice[] pool = new Voice[MaxVoices];
+    readonly List<AudioSource> sources = new();
+    long started;
+    float limiterGain = 1f;
+
+    public Mixer()
+    {
+        for (var i = 0; i < pool.Length; i++) pool[i] = new Voice();
+    }
+
+    /// <summary>Volume of the whole mix, 0 to 1.</summary>
+    public float MasterVolume { get; set; } = 1f;
+
+    /// <summary>Samples rendered so far, per channel.</summary>
+    public long RenderedFrames { get; private set; }
+
+    /// <summary>The loudest sample of the mix so far, after the limiter.</summary>
+    public float Peak { get; private set; }
+
+    /// <summary>Blocks in which the limiter had to turn the mix down.</summary>
+    public long LimitedBlocks { get; private set; }
+
+    /// <summary>One-shot voices sounding now.</summary>
+    public int ActiveOneShots
+    {
+        get
+        {
+            var n = 0;
+            foreach (var v in pool) if (v.Active) n++;
+            return n;
+        }
+    }
+
+    public AudioSource CreateSource(string name)
+    {
+        var s = new AudioSource(this, name);
+        sources.Add(s);
+        return s;
+    }
+
+    internal void PlayOneShot(AudioSource source, AudioClip clip, float scale)
+    {
+        var v = FreeVoice();
+        v.Source = source;
+        v.IsMain = false;
+        v.Start(clip, scale);
+        v.Started = ++started;
+    }
+
+    internal void ReleaseOneShots(AudioSource source)
+    {
+        foreach (var v in pool)
+            if (v.Active && v.Source == source) v.Release();
+    }
+
+    /// <summary>Moves what a source's own voice is playing to a pool voice that fades it out.</summary>
+    internal void FadeOutCopy(Voice main)
+    {
+        if (main.Stopping && main.ReleaseLeft == 0) return;
+        var v = FreeVoice();
+        v.Source = main.Source;
+        v.IsMain = false;
+        v.Clip = main.Clip;
+        v.Position = main.Position;
+        v.Gain = main.Gain;
+        v.Current = main.Current;
+        v.ReleaseLeft = main.Stopping ? main.ReleaseLeft : Voice.ReleaseLength;
+        v.Active = true;
+        v.Started = ++started;
+    }
+
+    Voice FreeVoice()
+    {
+        Voice? oldest = null;
+        foreach (var v in pool)
+        {
+            if (!v.Active) return v;
+            if (oldest is null || v.Started < oldest.Started) oldest = v;
+        }
+        return oldest!;
+    }
+
+    /// <summary>Fills <paramref name="output"/> (interleaved left, right) with the next stretch of the mix.</summary>
+    public void Render(Span<float> output)
+    {
+        output.Clear();
+        var frames = output.Length / Channels;
+        if (frames == 0) return;
+        for (var i = 0; i < sources.Count; i++)
+        {
+            var main = sources[i].Main;
+            if (main.Active) Mix(main, output, frames);
+        }
+        for (var i = 0; i < pool.Length; i++)
+            if (pool[i].Active) Mix(pool[i], output, frames);
+        Limit(output);
+        RenderedFrames += frames;
+    }
+
+    void Mix(Voice v, Span<float> output, int frames)
+    {
+        var samples = v.Clip!.Samples;
+        if (samples is null || samples.Length == 0)
+        {
+            // Still being made: wait at the start (a one-shot of an empty clip is over).
+            if (samples is not null || v.Stopping) v.Active = false;
+            else v.Clip.Prepare();
+            return;
+        }
+        var target = v.Gain * v.Source!.Volume * MasterVolume;
+        var from = v.Current < 0 ? target : v.Current;
+        var step = (target - from) / frames;
+        var volume = from;
+        var pos = v.Position;
+        var loops = v.Loops;
+        var release = v.ReleaseLeft;
+        for (var f = 0; f < frames; f++)
+        {
+            if (pos >= samples.Length)
+            {
+                if (!loops) { v.Active = false; break; }
+                pos = 0;
+            }
+            volume += step;
+            var s = samples[pos++] * volume;
+            if (release >= 0)
+            {
+                if (release == 0) { v.Active = false; break; }
+                s *= release / (float)Voice.ReleaseLength;
+                release--;
+            }
+            output[2 * f] += s;
+            output[2 * f + 1] += s;
+        }
+        v.Position = pos;
+        v.ReleaseLeft = release;
+        v.Current = target;
+    }
+
+    /// <summary>Turns a block down at once when it would pass the ceiling, and back up slowly after.</summary>
+    void Limit(Span<float> output)
+    {
+        var peak = 0f;
+        foreach (var s in output) peak = MathF.Max(peak, MathF.Abs(s));
+        var safe = peak > 0 ? Ceiling / peak : float.MaxValue;
+        var from = MathF.Min(limiterGain, safe);
+        var to = MathF.Min(MathF.Min(1f, limiterGain + 0.02f), safe);
+        if (safe < 1f) LimitedBlocks++;
+        if (from < 1f || to < 1f)
+        {
+            // Both ends fit under the ceiling, so every gain on the ramp between does.
+            var step = (to - from) / output.Length;
+            var g = from;
+            for (var i = 0; i < output.Length; i++)
+            {
+                g += step;
+                output[i] = Math.Clamp(output[i] * g, -Ceiling, Ceiling);
+            }
+        }
+        limiterGain = to;
+        Peak = MathF.Max(Peak, peak * MathF.Max(from, to));
+    }
+
+    /// <summary>Stops every voice at once (no fade): the game is closing or a recording starts afresh.</summary>
+    public void StopAll()
+    {
+        foreach (var v in pool) v.Active = false;
+        foreach (var s in sources) s.Main.Active = false;
+    }
+}

@@ -1,0 +1,221 @@
+using Muster.Engine;
+using Muster.Game;
+
+namespace Muster.Game.Tests;
+
+/// <summary>The sound manager in the whole game, heard through the headless mix.</summary>
+public class SoundSettingsTests
+{
+    [Theory]
+    [InlineData(null, true)]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    [InlineData(2, false)]
+    [InlineData(-1, false)]
+    public void A_setting_is_on_exactly_when_its_stored_value_is_one(int? stored, bool on)
+    {
+        foreach (var key in new[] { SoundManager.SoundKey, SoundManager.MusicKey, SoundManager.VibrateKey })
+        {
+            var store = GameRun.LaterRunStore(3, l => l == 1 ? 1 : 0);
+            if (stored is int v) store.SetInt(key, v);
+            else store.DeleteKey(key);
+            using var run = GameRun.Start(levels: 3, store: store);
+            var sound = run.Main.Sound;
+            var value = key == SoundManager.SoundKey ? sound.IsSoundOn : key == SoundManager.MusicKey ? sound.IsMusicOn : sound.IsVibrateOn;
+            Assert.True(value == on, $"{key} stored as {stored?.ToString() ?? "nothing"}");
+        }
+    }
+
+    [Fact]
+    public void Music_off_stops_the_track_and_on_starts_home_music_again_with_the_values_stored()
+    {
+        using var run = GameRun.Start(levels: 3, frames: 60);
+        var sound = run.Main.Sound;
+        Assert.True(sound.Music.IsPlaying);
+        Assert.Contains(sound.Music.Clip, sound.HomeTracks);
+
+        sound.MusicButton.Tap();
+        Assert.Equal(0, run.Store.GetInt(SoundManager.MusicKey));
+        run.Frames(2);
+        Assert.False(sound.Music.IsPlaying);
+
+        sound.MusicButton.Tap();
+        Assert.Equal(1, run.Store.GetInt(SoundManager.MusicKey));
+        run.Seconds(0.6f);
+        Assert.True(sound.Music.IsPlaying);
+        Assert.Equal(SoundManager.MaxMusicVolume, sound.Music.Volume);
+    }
+
+    [Fact]
+    public void A_toggle_that_turns_sound_on_clicks_and_one_that_turns_it_off_is_silent()
+    {
+        using var run = GameRun.Start(levels: 3, frames: 60);
+        var sound = run.Main.Sound;
+        sound.SetMusicActive(false);
+        run.Seconds(0.2f);
+
+        var clicks = sound.Played.Count("Play_ButtonClick");
+        sound.SoundButton.Tap();
+        Assert.False(sound.IsSoundOn);
+        Assert.Equal(0, run.Store.GetInt(SoundManager.SoundKey));
+        Assert.All(Heard.Levels(run.Main, run.Host, 6), level => Assert.Equal(0f, level));
+        Assert.Equal(clicks, sound.Played.Count("Play_ButtonClick"));
+
+        sound.SoundButton.Tap();
+        Assert.True(sound.IsSoundOn);
+        Assert.Equal(clicks + 1, sound.Played.Count("Play_ButtonClick"));
+        Assert.True(Heard.Levels(run.Main, run.Host, 3)[0] > 0.01f, "the click is heard in the next frame");
+    }
+
+    [Fact]
+    public void Vibration_shakes_only_while_it_is_on_and_switching_it_on_gives_one()
+    {
+        using var run = GameRun.Start(levels: 3);
+        var sound = run.Main.Sound;
+        var shakes = 0;
+        sound.Vibrated += () => shakes++;
+        sound.DoVibrate();
+        Assert.Equal(1, shakes);
+
+        Assert.False(sound.VibrateButton.Tap());
+        sound.DoVibrate();
+        Assert.Equal(1, shakes);
+
+        Assert.True(sound.VibrateButton.Tap());
+        Assert.Equal(2, shakes);
+        Assert.Equal(1, run.Store.GetInt(SoundManager.VibrateKey));
+    }
+}
+
+public class SoundEffectTests
+{
+    static GameRun Quiet()
+    {
+        var run = GameRun.Start(levels: 3, frames: 30);
+        run.Main.Sound.SetMusicActive(false);
+        run.Seconds(0.1f);
+        return run;
+    }
+
+    [Fact]
+    public void Coin_pick_ups_in_one_frame_play_once_and_again_once_the_pause_is_over()
+    {
+        using var run = Quiet();
+        var sound = run.Main.Sound;
+        sound.Play_CoinPickUp();
+        sound.Play_CoinPickUp();
+        Assert.Equal(1, sound.Played.Count("Play_CoinPickUp"));
+        run.Frames(2); // 0.033 s: still within the pause
+        sound.Play_CoinPickUp();
+        Assert.Equal(1, sound.Played.Count("Play_CoinPickUp"));
+        run.Frames(2); // 0.067 s
+        sound.Play_CoinPickUp();
+        Assert.Equal(2, sound.Played.Count("Play_CoinPickUp"));
+    }
+
+    [Fact]
+    public void The_cheer_sounds_once_per_arming()
+    {
+        using var run = Quiet();
+        var sound = run.Main.Sound;
+        sound.Play_Yeah();
+        sound.Play_Yeah();
+        Assert.Equal(1, sound.Played.Count("Play_Yeah"));
+        sound.TurnOnYeah();
+        sound.Play_Yeah();
+        Assert.Equal(2, sound.Played.Count("Play_Yeah"));
+    }
+
+    [Fact]
+    public void A_fight_punches_twice_and_one_clip_is_played_twice_a_clip_length_apart()
+    {
+        using var run = Quiet();
+        var sound = run.Main.Sound;
+        sound.PunchClips = [Heard.Tone("one punch", 0.2f)];
+        sound.Play_Punch();
+        Assert.Equal(1, sound.Played.Count("Play_Punch"));
+        var second = -1;
+        for (var frame = 1; frame <= 30 && second < 0; frame++)
+        {
+            run.Frames(1);
+            if (sound.Played.Count("Play_Punch") == 2) second = frame;
+        }
+        // 0.2 s is twelve frames of 1/60 s.
+        Assert.InRange(second, 12, 13);
+
+        // A music change cancels a punch still waiting for its second clip.
+        sound.Play_Punch();
+        sound.OnChangeMusic(0.5f, sound.HomeTracks[0]);
+        run.Seconds(0.5f);
+        Assert.Equal(3, sound.Played.Count("Play_Punch"));
+    }
+
+    [Fact]
+    public void Empty_clip_lists_play_nothing_and_leave_the_music_alone()
+    {
+        using var run = GameRun.Start(levels: 3, frames: 60);
+        var sound = run.Main.Sound;
+        var track = sound.Music.Clip;
+        sound.PunchClips = [];
+        sound.CheerClips = [];
+        sound.HomeTracks = [];
+        var before = sound.Played.Total;
+        sound.Play_Punch();
+        sound.Play_Yeah();
+        sound.Play_HomeMusic();
+        run.Seconds(0.6f);
+        Assert.Equal(before, sound.Played.Total);
+        Assert.Same(track, sound.Music.Clip);
+        Assert.True(sound.Music.IsPlaying);
+    }
+
+    [Fact]
+    public void The_laser_hum_stops_for_a_pause_and_comes_back_after_and_a_pause_without_a_laser_changes_nothing()
+    {
+        using var sim = Boards.Open(Boards.TwoRoomsJson("player 3", "red 5"));
+        var sound = sim.Game.Sound;
+        sim.Seconds(0.5f);
+        sim.Board.Pause();
+        sim.Board.Resume();
+        Assert.False(sound.IsLaserSounding);
+
+        sound.PlayLaserSound();
+        Assert.True(sound.IsLaserSounding);
+        sim.Board.Pause();
+        Assert.False(sound.IsLaserSounding);
+        sim.Board.Resume();
+        Assert.True(sound.IsLaserSounding);
+
+        // Sound off: the hum is still wanted but silent, until a laser goes off.
+        sound.StopLaserSound();
+        sound.SetSoundActive(false);
+        sound.PlayLaserSound();
+        Assert.True(sound.IsLaserWanted);
+        Assert.False(sound.IsLaserSounding);
+        sound.StopLaserSound();
+        Assert.False(sound.IsLaserWanted);
+    }
+
+    [Fact]
+    public void Footsteps_sound_only_while_a_crowd_walks_and_never_closer_than_their_pause()
+    {
+        using var sim = Boards.Open(Boards.TwoRoomsJson("player 12", "red 3"));
+        var sound = sim.Game.Sound;
+        sound.SetMusicActive(false);
+        sim.Seconds(0.5f);
+        var stepFrames = new List<long>();
+        var walkingFrames = new HashSet<long>();
+        sim.Board.TapPin(sim.Pins[0]);
+        for (var i = 0; i < 60 * 6; i++)
+        {
+            var before = sound.Played.Count("Play_FootStep");
+            var walking = sim.Board.Phase == Muster.Game.Board.MovePhase.Walking;
+            sim.Host.RunFrame();
+            if (walking) walkingFrames.Add(sim.Host.Frames);
+            if (sound.Played.Count("Play_FootStep") > before) stepFrames.Add(sim.Host.Frames);
+        }
+        Assert.True(stepFrames.Count >= 3, $"footsteps heard: {stepFrames.Count}");
+        Assert.All(stepFrames, f => Assert.Contains(f, walkingFrames));
+        for (var i = 1; i < stepFrames.Count; i++) Assert.True(stepFrames[i] - stepFrames[i - 1] >= 9, "0.15 s apart at least");
+    }
+}
