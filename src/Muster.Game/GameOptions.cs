@@ -45,6 +45,9 @@ public sealed class GameOptions
     /// <summary>The local clock; tests fix it.</summary>
     public Func<DateTime> Clock { get; init; } = () => DateTime.Now;
 
+    /// <summary>The skins the game sells (the game's own list unless given another).</summary>
+    public IReadOnlyList<Economy.SkinData>? Skins { get; init; }
+
     public static string DefaultAssetsRoot()
     {
         var beside = Path.Combine(AppContext.BaseDirectory, "assets");

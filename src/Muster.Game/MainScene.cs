@@ -58,6 +58,12 @@ public sealed class MainScene : IDisposable
     public HintBalance Hints { get; private set; } = null!;
     public GiftProgress GiftProgress { get; private set; } = null!;
     public DailyRewardController DailyReward { get; private set; } = null!;
+    /// <summary>The skins: owned, worn and previewed.</summary>
+    public SkinCatalogue Skins { get; private set; } = null!;
+    /// <summary>The daily reward's view of the same skins.</summary>
+    public DailySkinCatalogue DailySkins { get; private set; } = null!;
+    /// <summary>The worn skin's copies on the green soldiers.</summary>
+    public SkinWardrobe Wardrobe { get; private set; } = null!;
     public ScreenContext Screens { get; private set; } = null!;
     public GameController Flow { get; private set; } = null!;
     public KeyCommands Keys => Screens.Keys;
@@ -100,7 +106,7 @@ public sealed class MainScene : IDisposable
         if (Options.Offline is bool offline) settings = settings with { Offline = offline };
         var library = Options.Library ?? LevelLibrary.FromAssets(Options.AssetsRoot);
         Progress = new LevelProgress(Store, Log, scene.Random, library.CountNormalLevels());
-        FirstOpen = new FirstOpenController(Store, Options.Clock(), Progress.FirstRunEntries(), Log);
+        FirstOpen = new FirstOpenController(Store, Options.Clock(), Progress.FirstRunEntries().Concat(SkinCatalogue.FirstRunEntries(Options.Skins ?? SkinList.All)), Log);
         Analytics = services.AddComponent(new Analytics());
         Analytics.Sink = DataDir is null ? new MemoryAnalyticsSink() : new JsonLinesAnalyticsSink(Path.Combine(DataDir, "analytics.jsonl"), Log, Options.FileLimit);
         var provider = services.AddComponent(new StandInAdProvider(Analytics, FirstOpen.IsOpenFirst)
@@ -134,11 +140,15 @@ public sealed class MainScene : IDisposable
         Hints = new HintBalance(Store);
         GiftProgress = new GiftProgress();
         DailyReward = new DailyRewardController(Store, Options.Clock);
+        Skins = new SkinCatalogue(Store, Options.Skins ?? SkinList.All, scene.Random);
+        DailySkins = new DailySkinCatalogue(Store, Options.Skins ?? SkinList.All, SkinList.Pets, scene.Random);
+        Wardrobe = new SkinWardrobe(Skins, scene.Create("SkinController").Transform);
+        Pool.Skins = Wardrobe;
 
         // The flow, before the screens it drives: its first frame starts the first board.
         Screens = new ScreenContext(Sound, Effects, Ads, Analytics, Loader, Coins, GiftProgress, Zoom, FirstOpen, Options.IsTest,
             Hints, Options.HintSolver ?? Muster.Game.Progression.Hints.Solve)
-        { Palette = Palette };
+        { Palette = Palette, Skins = Skins, DailySkins = DailySkins };
         Flow = scene.Create("GameController").AddComponent(new GameController(Screens, BoardEvents) { IsTest = Options.IsTest });
 
         // Screens: each panel's first child holds its content, hidden until the panel opens.

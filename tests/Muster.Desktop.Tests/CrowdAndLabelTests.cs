@@ -136,6 +136,11 @@ public sealed class CrowdAndLabelTests : IDisposable
     public void Reading_a_walking_crowd_and_its_counts_allocates_nothing_per_frame()
     {
         var crowd = new CrowdRenderer(new Tally(), new Tally());
+        // The green side wears a skin: its accessories are gathered with the figures, nothing made for them either.
+        var hats = new Tally();
+        crowd.Gear = new HeadGearRenderer(null, _ => hats);
+        crowd.Gear.Use(sim.Game.Skins.Skins);
+        sim.Game.Skins.Purchase(3);
         var labels = new CountLabels();
         var layout = BoardLayout.Read(Boards.Root(sim));
         var camera = Boards.Camera(sim);
@@ -167,6 +172,10 @@ public sealed class CrowdAndLabelTests : IDisposable
         }
         Assert.True(walked > 5, "the crowd should be walking while measured");
         Assert.Equal(0, allocated);
+        var green = sim.Game.Pool.Soldiers.Count(s => s.GameObject.ActiveInHierarchy && s.Side == Side.Green);
+        Assert.True(green > 0);
+        Assert.Equal(green, hats.Last);
+        Assert.Equal(green, crowd.Gear.Drawn);
     }
 
     [Theory]

@@ -58,6 +58,9 @@ public sealed class CrowdRenderer : IDisposable
 
     public string Technique => plain is InstancedFigures ? "instanced" : "baked";
 
+    /// <summary>The skins' accessories, drawn on the figures gathered here (none when not set).</summary>
+    public HeadGearRenderer? Gear { get; set; }
+
     public ReadOnlySpan<FigureInstance> PlainFigures => plainFigures.AsSpan(0, plainCount);
     public ReadOnlySpan<FigureInstance> BlueFigures => blueFigures.AsSpan(0, blueCount);
     public ReadOnlySpan<FigureInstance> RedFigures => redFigures.AsSpan(0, redCount);
@@ -66,6 +69,7 @@ public sealed class CrowdRenderer : IDisposable
     public void Gather(SoldierPool? pool, RenderStats stats)
     {
         plainCount = blueCount = redCount = 0;
+        Gear?.Clear();
         if (pool is null) return;
         var list = pool.Soldiers;
         Grow(list.Count);
@@ -96,6 +100,7 @@ public sealed class CrowdRenderer : IDisposable
                 if (plainCount == plainFigures.Length) Array.Resize(ref plainFigures, plainCount * 2);
                 plainFigures[plainCount++] = figure;
             }
+            Gear?.Add(soldier, figure);
             stats.SoldiersDrawn++;
             if (soldier.Agent is { CanMove: true } agent && agent.Velocity.LengthSquared() > 0.01f) stats.SoldiersWalking++;
         }
@@ -106,6 +111,7 @@ public sealed class CrowdRenderer : IDisposable
         plain.Draw(PlainFigures, stats);
         blue.Draw(BlueFigures, stats);
         red?.Draw(RedFigures, stats);
+        Gear?.Draw(stats);
     }
 
     /// <summary>A side's figure colour (0..1), by its number (the player's 0, red 1, blue 2).</summary>

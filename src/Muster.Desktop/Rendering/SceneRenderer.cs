@@ -25,6 +25,8 @@ public sealed class SceneRenderer : IDisposable
     readonly UiPainter ui;
     readonly Ui.WidgetPainter widgets;
     readonly FigureShaders? figureShaders;
+    readonly HeadGearRenderer gear;
+    readonly TurntableView turntable;
     Scene? attached;
 
     /// <param name="font">The interface font (made here when null).</param>
@@ -42,6 +44,11 @@ public sealed class SceneRenderer : IDisposable
                 InstancedFigures.Create(FigureMesh.Build(blueExtras: false, redCap: true), FigureMesh.Shadow(), shaders))
             : new CrowdRenderer(new BakedFigures(FigureMesh.Build(blueExtras: false)), new BakedFigures(FigureMesh.Build(blueExtras: true)),
                 new BakedFigures(FigureMesh.Build(blueExtras: false, redCap: true)));
+        gear = new HeadGearRenderer(figureShaders);
+        crowd.Gear = gear;
+        turntable = new TurntableView(figureShaders is { } s
+            ? InstancedFigures.Create(FigureMesh.Build(blueExtras: false), null, s)
+            : new BakedFigures(FigureMesh.Build(blueExtras: false)), gear);
     }
 
     /// <summary>The near plane we draw with: nothing of the board comes this close to the game's camera,
@@ -75,6 +82,9 @@ public sealed class SceneRenderer : IDisposable
         }
         var now = scene.Time.UnscaledTime;
         var time = (float)(now % 3600.0);
+        // The skin shop's turntable first, into its own texture: the interface shows it later in its place.
+        gear.Use(game.Skins.Skins);
+        if (turntable.Render(game, now)) widgets.SetLivePicture(Muster.Game.Ui.ShopSkinScreen.TurntablePicture, turntable.TextureId);
         Raylib.ClearBackground(Palette.SkyBottom);
         backdrop.Draw(width, height, now);
         Stats.DrawCalls++;
@@ -132,6 +142,8 @@ public sealed class SceneRenderer : IDisposable
     {
         board.Dispose();
         crowd.Dispose();
+        turntable.Dispose();
+        gear.Dispose();
         figureShaders?.Unload();
         widgets.Dispose();
         font.Dispose();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Muster.Engine;
+using Muster.Game.Economy;
 using Raylib_cs;
 
 namespace Muster.Desktop.Ui;
@@ -24,14 +25,20 @@ public sealed class PictureBook
     public PictureBook()
     {
         // Every picture at every size on its own, spread over the cores, gathered in order.
-        var builders = new MeshBuilder[Names.Count * Sizes.Count];
+        var drawn = Drawn.Count;
+        var builders = new MeshBuilder[drawn * Sizes.Count];
         Parallel.For(0, builders.Length, job =>
         {
             var b = new MeshBuilder(Names[job / Sizes.Count], Segments[job % Sizes.Count]);
             Make(b.Name, b);
             builders[job] = b;
         });
-        for (var i = 0; i < Names.Count; i++)
+        // The skins' pictures are their accessories' own models, seen from the front and a little above.
+        var skins = new PictureMesh[Names.Count - drawn];
+        Parallel.For(0, skins.Length, k => skins[k] = SkinPicture.Build(SkinList.All[k]));
+        for (var k = 0; k < skins.Length; k++)
+            entries.Add(Names[drawn + k], [skins[k], skins[k], skins[k], skins[k]]);
+        for (var i = 0; i < drawn; i++)
         {
             var meshes = new PictureMesh[Sizes.Count];
             for (var level = 0; level < Sizes.Count; level++)
@@ -44,11 +51,19 @@ public sealed class PictureBook
         }
     }
 
-    /// <summary>Every picture this book draws.</summary>
-    public static readonly IReadOnlyList<string> Names =
+    /// <summary>The pictures drawn from vector shapes.</summary>
+    static readonly IReadOnlyList<string> Drawn =
     [
         "coin", "gift", "lock", "star", "play", "replay", "home", "skip", "settings", "shop", "check", "hand", "arrow", "bulb",
+        "left", "right", "paw",
     ];
+
+    /// <summary>Every picture this book draws: the drawn ones, then one per skin (<see cref="SkinData.PictureId"/>).</summary>
+    public static readonly IReadOnlyList<string> Names = [.. Drawn, .. SkinList.All.Select(s => s.PictureId)];
+
+    /// <summary>Whether picture <paramref name="index"/> of <see cref="Names"/> is a skin's (a model, painted finer
+    /// and at most <see cref="SkinPicture.LargestSize"/> pixels).</summary>
+    public static bool IsSkin(int index) => index >= Drawn.Count;
 
     /// <summary>Shapes that could not be cut into triangles exactly while the book was made (none expected).</summary>
     public List<string> Problems { get; } = new();
@@ -87,6 +102,9 @@ public sealed class PictureBook
             case "hand": Hand(b); break;
             case "arrow": Arrow(b, White); break;
             case "bulb": Bulb(b, White); break;
+            case "left": Chevron(b, White, pointsRight: false); break;
+            case "right": Chevron(b, White, pointsRight: true); break;
+            case "paw": Paw(b, White); break;
             default: throw new ArgumentOutOfRangeException(nameof(id), id, "No such picture.");
         }
     }
@@ -254,6 +272,23 @@ public sealed class PictureBook
             new(0.5f, 0.86f), new(0.5f, 0.61f), new(0.08f, 0.61f),
         ];
         m.Polygon(m.RoundCorners(arrow, 0.04f), c);
+    }
+
+    static void Chevron(MeshBuilder m, Color c, bool pointsRight)
+    {
+        var x0 = pointsRight ? 0.36f : 0.64f;
+        var x1 = pointsRight ? 0.66f : 0.34f;
+        m.Stroke([new(x0, 0.2f), new(x1, 0.5f), new(x0, 0.8f)], 0.17f, c);
+    }
+
+    static void Paw(MeshBuilder m, Color c)
+    {
+        // The pad, and four toes around its top.
+        m.Ellipse(new Vector2(0.5f, 0.66f), new Vector2(0.22f, 0.18f), 0f, c);
+        m.Ellipse(new Vector2(0.2f, 0.45f), new Vector2(0.085f, 0.11f), -20f, c);
+        m.Ellipse(new Vector2(0.37f, 0.27f), new Vector2(0.09f, 0.12f), -8f, c);
+        m.Ellipse(new Vector2(0.63f, 0.27f), new Vector2(0.09f, 0.12f), 8f, c);
+        m.Ellipse(new Vector2(0.8f, 0.45f), new Vector2(0.085f, 0.11f), 20f, c);
     }
 
     static void Bulb(MeshBuilder m, Color c)

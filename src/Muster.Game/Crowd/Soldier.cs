@@ -178,7 +178,8 @@ public sealed class Soldier : Component
         Look.Side = Side;
         var blue = Side == Side.Blue;
         foreach (var o in blueGear) o.SetActive(blue);
-        if (Side == Side.Green && Skin is null) skins?.Dress(this);
+        // Dressed at its first look, whatever its side: a soldier converted later changes no objects in play.
+        if (Skin is null) skins?.Dress(this);
         Skin?.SetActive(Side == Side.Green);
     }
 

@@ -4,7 +4,8 @@ namespace Muster.Game.Ui;
 
 /// <summary>
 /// What the keyboard does, screen by screen: back (Esc), the screen's main button (Space or Enter),
-/// replay (R) and the sides' palette (C). Nothing happens while an advert shows.
+/// replay (R), the sides' palette (C) and the skin shop's pages (the left and right arrows, through the
+/// focus). Nothing happens while an advert shows.
 /// </summary>
 public sealed class KeyCommands(ScreenContext ui) : Component
 {
@@ -61,6 +62,22 @@ public sealed class KeyCommands(ScreenContext ui) : Component
         var playing = ui.Playing;
         if (playing.IsHome && !ui.Loader.IsSettingUp && ui.Loader.Board is { IsPlaying: false, IsPaused: false })
             playing.ButtonTapToPlay();
+    }
+
+    /// <summary>The left arrow: the page before, on the skin shop when it is the top screen; returns whether it turned.</summary>
+    public bool Left()
+    {
+        if (AdsShowing || ui.Popup.IsActive || OpenCard() != ui.ShopSkin) return false;
+        ui.ShopSkin.PageBefore();
+        return true;
+    }
+
+    /// <summary>The right arrow: the page after, on the skin shop when it is the top screen; returns whether it turned.</summary>
+    public bool Right()
+    {
+        if (AdsShowing || ui.Popup.IsActive || OpenCard() != ui.ShopSkin) return false;
+        ui.ShopSkin.PageAfter();
+        return true;
     }
 
     public void Replay()

@@ -11,7 +11,8 @@ namespace Muster.Game.Ui;
 /// target in a direction; <see cref="Press"/> taps the focused target as a finger would, or, with nothing
 /// focused, presses the screen's main button (<see cref="KeyCommands.MainAction"/>). The focus is shown
 /// from the first move until the mouse is used (<see cref="Hide"/>); a target that went away (its screen
-/// closed, the board changed) drops it. Nothing moves or taps while an advert shows.
+/// closed, the board changed) drops it. On the skin shop, left and right turn its pages instead. Nothing
+/// moves or taps while an advert shows.
 /// </summary>
 public sealed class KeyFocus(ScreenContext ui, Muster.Engine.Camera camera) : Component
 {
@@ -55,6 +56,9 @@ public sealed class KeyFocus(ScreenContext ui, Muster.Engine.Camera camera) : Co
     public void Move(FocusMove move)
     {
         if (AdsShowing) return;
+        // On the skin shop, left and right turn its pages, as its arrows do.
+        if (move == FocusMove.Left && ui.Keys.Left()) return;
+        if (move == FocusMove.Right && ui.Keys.Right()) return;
         Gather();
         if (targets.Count == 0)
         {

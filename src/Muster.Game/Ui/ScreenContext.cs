@@ -29,6 +29,10 @@ public sealed class ScreenContext(
     /// <summary>How a hint is worked out (on a worker thread): the game's own search unless the game was given another.</summary>
     public HintSolver SolveHint { get; } = solveHint;
     public GiftProgress GiftProgress { get; } = gift;
+    /// <summary>The skins: owned, worn and previewed.</summary>
+    public SkinCatalogue Skins { get; init; } = null!;
+    /// <summary>The daily reward's view of the same skins (its selection leaves the soldiers as they are).</summary>
+    public DailySkinCatalogue DailySkins { get; init; } = null!;
     public CameraZoom Zoom { get; } = zoom;
     public FirstOpenController FirstOpen { get; } = firstOpen;
     /// <summary>The test build: every level open, plenty of coins, skips and hints without adverts.</summary>

@@ -26,7 +26,7 @@ public static class Screens
         ui.Settings.BuildPaletteRow(((WidgetText)ui.Settings.BodyText!).Widget.Rect.Transform.Parent!.GameObject.GetComponent<UiRect>()!);
         ui.SelectLevel = BuildCard(root, new SelectLevelPanel(ui), "SelectLevelPanel", "LEVELS", UiKit.Purple, "Pick any level you have opened: coming soon.");
         ui.DailyReward = BuildCard(root, new DailyRewardPanel(ui), "DailyRewardPanel", "DAILY REWARD", UiKit.Orange, "A reward a day for seven days: coming soon.");
-        ui.ShopSkin = BuildCard(root, new ShopSkinPanel(ui), "ShopSkinPanel", "SKINS", UiKit.Purple, "Dress your crowd: the skin shop opens soon.");
+        ui.ShopSkin = ShopSkinScreen.Build(root, ui);
         ui.Shop = BuildCard(root, new ShopPanel(ui), "ShopPanel", "COINS", UiKit.Orange, "More coins for a short sponsor break: coming soon.");
         ui.Gift = BuildCard(root, new GiftPanel(ui), "GiftPanel", "GIFT!", UiKit.Green, "Five new levels passed: a gift is waiting for you!");
         ui.Rate = BuildCard(root, new RatePanel(ui), "RatePanel", "ENJOYING IT?", UiKit.Blue, "Tell us how you like the game.");

@@ -34,7 +34,7 @@ sealed class GameRun : IDisposable
     public static GameRun Start(int levels = 10, IKeyValueStore? store = null, bool isTest = false, bool offline = false,
         DateTime? now = null, int seed = 1, int frames = 3, System.Numerics.Vector2? screen = null, bool shipped = false,
         Func<int, string>? board = null, string? dataDir = null, DevLog? log = null, long fileLimit = RollingFile.DefaultLimit,
-        HintSolver? hintSolver = null)
+        HintSolver? hintSolver = null, IReadOnlyList<SkinData>? skins = null)
     {
         var main = MainScene.Create(new GameOptions
         {
@@ -49,6 +49,7 @@ sealed class GameRun : IDisposable
             ScreenSize = screen ?? new System.Numerics.Vector2(540, 960),
             Clock = () => now ?? new DateTime(2026, 12, 23, 10, 0, 0),
             HintSolver = hintSolver,
+            Skins = skins,
         });
         var run = new GameRun(main);
         run.Frames(frames);
