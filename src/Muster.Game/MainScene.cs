@@ -131,6 +131,7 @@ public sealed class MainScene : IDisposable
         });
         Effects = scene.Create("Effects").AddComponent(new EffectManager(CrowdEvents));
         Palette = new PaletteSetting(Store);
+        Effects.Palette = Palette;
         var rig = scene.Create("Main Camera");
         rig.Transform.Position = CameraZoom.RestingPosition;
         rig.Transform.Rotation = MathUtil.LookRotation(-CameraZoom.PlayPosition, Vector3.UnitY);

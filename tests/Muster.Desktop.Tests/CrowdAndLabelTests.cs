@@ -2,6 +2,7 @@ using System.Numerics;
 using Muster.Desktop.Rendering;
 using Muster.Engine;
 using Muster.Game.Crowd;
+using Muster.Game.Effects;
 using Muster.Game.Levels;
 using Muster.Game.Simulation;
 
@@ -82,6 +83,37 @@ public sealed class CrowdAndLabelTests : IDisposable
             for (var a = 0; a < greys.Length; a++)
                 for (var b = a + 1; b < greys.Length; b++)
                     Assert.True(MathF.Abs(greys[a] - greys[b]) >= 30f / 255f, $"{sides[a]} and {sides[b]} are {MathF.Abs(greys[a] - greys[b]) * 255f:0} grey levels apart");
+    }
+
+    [Fact]
+    public void A_crowd_changing_side_is_drawn_turning_soldier_by_soldier_each_as_its_puff_comes()
+    {
+        var crowd = new CrowdRenderer(new Tally(), new Tally());
+        var pool = sim.Game.Pool;
+        var effects = sim.Game.Effects;
+        var scene = sim.Game.Scene;
+        int DrawnRed()
+        {
+            crowd.Gather(pool, new RenderStats(), scene.Time.Time);
+            return crowd.PlainFigures.ToArray().Count(f => f.Side == (int)Side.Red);
+        }
+
+        var reds = Shown.Where(s => s.Side == Side.Red).ToList();
+        Assert.Equal(reds.Count, DrawnRed());
+        Assert.Equal(0, effects.WaitingPuffs);
+        foreach (var s in reds) s.ChangeSide(Side.Green);
+        var drawn = new List<int>();
+        for (var t = 0f; t < SideChangeStagger.MaxSeconds + 0.1f; t += 1f / 60f)
+        {
+            var red = DrawnRed();
+            // Each soldier still drawn red has its puff still to come, and no other.
+            Assert.Equal(effects.WaitingPuffs, red);
+            drawn.Add(red);
+            sim.Host.RunFrames(1);
+        }
+        Assert.Equal(0, DrawnRed());
+        Assert.True(drawn.Distinct().Count() > 3, "the crowd turned over several frames: " + string.Join(",", drawn));
+        Assert.All(reds, s => Assert.Equal(Side.Green, s.Side));
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Muster.Engine;
 using Muster.Game.Crowd;
+using Muster.Game.Effects;
 using Muster.Game.Levels;
 
 namespace Muster.Desktop.Rendering;
@@ -33,6 +34,9 @@ public sealed class CrowdRenderer : IDisposable
     int[] serials = Array.Empty<int>();
     FigurePose[] blendFrom = Array.Empty<FigurePose>();
     FigurePose[] shown = Array.Empty<FigurePose>();
+    // The side each soldier is drawn in, and when it is to take the side its look has turned to.
+    int[] shownSides = Array.Empty<int>();
+    double[] sideDue = Array.Empty<double>();
 
     public CrowdRenderer(IFigureDrawer plain, IFigureDrawer blue, IFigureDrawer? red = null)
     {
@@ -65,8 +69,10 @@ public sealed class CrowdRenderer : IDisposable
     public ReadOnlySpan<FigureInstance> BlueFigures => blueFigures.AsSpan(0, blueCount);
     public ReadOnlySpan<FigureInstance> RedFigures => redFigures.AsSpan(0, redCount);
 
-    /// <summary>Reads the pool's shown soldiers into this frame's figures.</summary>
-    public void Gather(SoldierPool? pool, RenderStats stats)
+    /// <summary>Reads the pool's shown soldiers into this frame's figures. At <paramref name="time"/> (the
+    /// scene's clock), a soldier whose side has changed is drawn in its new colour once its turn has come
+    /// (<see cref="SideChangeStagger"/>); without a time, at once.</summary>
+    public void Gather(SoldierPool? pool, RenderStats stats, double time = double.NaN)
     {
         plainCount = blueCount = redCount = 0;
         Gear?.Clear();
@@ -81,16 +87,17 @@ public sealed class CrowdRenderer : IDisposable
                 serials[i] = -1;
                 continue;
             }
-            var pose = PoseOf(i, soldier.Animator);
             var t = soldier.Transform;
-            var side = soldier.Look.Side;
-            var figure = FigureInstance.Make(t.Position, t.Forward, pose, (int)side);
-            if (soldier.WearsBlueGear)
+            var side = SideShown(i, (int)soldier.Look.Side, t.Position, time);
+            var pose = PoseOf(i, soldier.Animator);
+            var figure = FigureInstance.Make(t.Position, t.Forward, pose, side);
+            var blueGear = side == (int)soldier.Look.Side ? soldier.WearsBlueGear : side == (int)Side.Blue;
+            if (blueGear)
             {
                 if (blueCount == blueFigures.Length) Array.Resize(ref blueFigures, blueCount * 2);
                 blueFigures[blueCount++] = figure;
             }
-            else if (side == Side.Red && red is not null)
+            else if (side == (int)Side.Red && red is not null)
             {
                 if (redCount == redFigures.Length) Array.Resize(ref redFigures, redCount * 2);
                 redFigures[redCount++] = figure;
@@ -147,6 +154,25 @@ public sealed class CrowdRenderer : IDisposable
         return pose;
     }
 
+    int SideShown(int i, int side, Vector3 at, double time)
+    {
+        // A soldier shown afresh (its pose serial is reset while hidden) takes its side at once.
+        if (serials[i] < 0 || double.IsNaN(time))
+        {
+            sideDue[i] = 0;
+            return shownSides[i] = side;
+        }
+        if (side == shownSides[i])
+        {
+            sideDue[i] = 0;
+            return side;
+        }
+        if (sideDue[i] == 0) sideDue[i] = time + SideChangeStagger.DelayAt(at);
+        if (time < sideDue[i]) return shownSides[i];
+        sideDue[i] = 0;
+        return shownSides[i] = side;
+    }
+
     /// <summary>Where in its loops a soldier starts: spread evenly over the crowd.</summary>
     static float Phase(int i) => i * 0.618034f % 1f;
 
@@ -158,6 +184,8 @@ public sealed class CrowdRenderer : IDisposable
         Array.Resize(ref serials, size);
         Array.Resize(ref blendFrom, size);
         Array.Resize(ref shown, size);
+        Array.Resize(ref shownSides, size);
+        Array.Resize(ref sideDue, size);
         for (var i = old; i < size; i++) serials[i] = -1;
     }
 

@@ -26,6 +26,10 @@ public enum FigurePart
 /// </summary>
 public static class FigureMesh
 {
+    /// <summary>How much larger than the mesh's own measures figures are drawn: big enough to read as
+    /// little people on a phone-sized window (about 20 pixels tall at 540 x 960 in play), a little wider
+    /// than the room each soldier keeps in a crowd, so a resting crowd reads as one packed group.</summary>
+    public const float Scale = 1.4f;
     public const float HipY = 0.30f;
     public const float HipX = 0.075f;
     public const float ShoulderX = 0.172f;

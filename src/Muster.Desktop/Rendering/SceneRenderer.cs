@@ -20,6 +20,8 @@ public sealed class SceneRenderer : IDisposable
     readonly BoardRenderer board = new();
     readonly CrowdRenderer crowd;
     readonly CountLabels labels = new();
+    readonly ParticleRenderer particles = new();
+    readonly FloatingTexts floating = new();
     readonly DebugOverlay debug = new();
     readonly UiFont font;
     readonly UiPainter ui;
@@ -55,6 +57,9 @@ public sealed class SceneRenderer : IDisposable
     /// and a near plane this far keeps the depth fine enough for shadows lying just over the floor.</summary>
     public const float NearestDraw = 2f;
 
+    /// <summary>Environment variable that leaves the world's effects undrawn ("0"), to measure what they cost.</summary>
+    public const string EffectsVariable = "MUSTER_EFFECTS";
+
     /// <summary>Environment variable that stops the frame being handed to the rasteriser in parts ("0").</summary>
     public const string FlushVariable = "MUSTER_FLUSH";
 
@@ -63,6 +68,8 @@ public sealed class SceneRenderer : IDisposable
     /// are submitted (a software rasteriser then fills them while the rest is submitted), rather than all
     /// at the swap.</summary>
     public bool FlushParts { get; set; } = Environment.GetEnvironmentVariable(FlushVariable) != "0";
+    /// <summary>Whether the particles, splats and floating numbers are drawn.</summary>
+    public bool DrawEffects { get; set; } = Environment.GetEnvironmentVariable(EffectsVariable) != "0";
     public bool ShowDebug { get => debug.Visible; set => debug.Visible = value; }
     /// <summary>The last frame's length and where it went (the debug panel shows them); the host measures
     /// the frame, the game step and the present, the renderer its own parts.</summary>
@@ -106,13 +113,20 @@ public sealed class SceneRenderer : IDisposable
         var boardDone = Stopwatch.GetTimestamp();
 
         crowd.ColourSafe = game.Palette.ColourSafe;
-        crowd.Gather(game.Pool, Stats);
+        crowd.Gather(game.Pool, Stats, scene.Time.Time);
         if (in3D) crowd.Draw(Stats);
         if (FlushParts) GlNative.Flush();
         var figuresDone = Stopwatch.GetTimestamp();
 
+        var effects = scene.FindSystem<EffectWorld>();
         if (in3D)
         {
+            // Splats on the floor and particles over everything, blended: after the figures.
+            if (DrawEffects)
+            {
+                particles.Gather(effects, camera!);
+                particles.Draw(Stats);
+            }
             debug.Draw3D(scene.FindSystem<NavigationSystem>(), Stats);
             Raylib.EndMode3D();
 
@@ -120,6 +134,11 @@ public sealed class SceneRenderer : IDisposable
             {
                 labels.Gather(layout, camera!, game.Palette.ColourSafe);
                 if (labels.Draw(ui, time)) Stats.DrawCalls++;
+            }
+            if (DrawEffects)
+            {
+                floating.Gather(effects, camera!);
+                if (floating.Draw(ui)) Stats.DrawCalls++;
             }
         }
 
@@ -142,6 +161,7 @@ public sealed class SceneRenderer : IDisposable
     {
         board.Dispose();
         crowd.Dispose();
+        particles.Dispose();
         turntable.Dispose();
         gear.Dispose();
         figureShaders?.Unload();

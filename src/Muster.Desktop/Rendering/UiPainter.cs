@@ -28,7 +28,11 @@ public sealed class UiPainter(UiFont font, Ui.WidgetPainter? fieldFont = null)
 
     /// <summary>A group's count: bold digits in the side's colour inside a white outline, edged dark so it
     /// reads on the light floor and on the figures alike; centred on <paramref name="centre"/>.</summary>
-    public void CountLabel(string text, Vector2 centre, float size, Color fill, Color outline)
+    public void CountLabel(string text, Vector2 centre, float size, Color fill, Color outline) =>
+        CountLabel(text, centre, size, fill, outline, Palette.LabelEdge);
+
+    /// <summary>The same with its dark edge in <paramref name="edge"/> (a fading number fades its edge too).</summary>
+    public void CountLabel(string text, Vector2 centre, float size, Color fill, Color outline, Color edge)
     {
         if (fieldText)
         {
@@ -36,7 +40,7 @@ public sealed class UiPainter(UiFont font, Ui.WidgetPainter? fieldFont = null)
             // a little lower), the white outline, the digits.
             var grow = MathF.Max(1.5f, size * 0.085f);
             var top = centre - new Vector2(fieldFont!.TextWidth(text, size), size) / 2f;
-            fieldFont.Text(text, top + new Vector2(0f, grow * 0.6f), size, Palette.LabelEdge, grow * 1.75f);
+            fieldFont.Text(text, top + new Vector2(0f, grow * 0.6f), size, edge, grow * 1.75f);
             fieldFont.Text(text, top, size, outline, grow);
             fieldFont.Text(text, top, size, fill);
             return;
@@ -45,7 +49,7 @@ public sealed class UiPainter(UiFont font, Ui.WidgetPainter? fieldFont = null)
         var at = centre - Measure(text, size) / 2f;
         var thickness = MathF.Max(1.5f, size * 0.085f);
         foreach (var d in LabelDirections)
-            Raylib.DrawTextEx(font.Font, text, at + d * thickness * 1.75f + new Vector2(0f, thickness * 0.6f), size, spacing, Palette.LabelEdge);
+            Raylib.DrawTextEx(font.Font, text, at + d * thickness * 1.75f + new Vector2(0f, thickness * 0.6f), size, spacing, edge);
         foreach (var d in LabelDirections)
             Raylib.DrawTextEx(font.Font, text, at + d * thickness, size, spacing, outline);
         Raylib.DrawTextEx(font.Font, text, at, size, spacing, fill);

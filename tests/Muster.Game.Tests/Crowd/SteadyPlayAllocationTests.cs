@@ -1,3 +1,4 @@
+using System.Numerics;
 using Muster.Engine;
 using Muster.Game;
 
@@ -44,6 +45,14 @@ public class SteadyPlayAllocationTests
         // made as text once, the first time any label shows it: show it once before, as play would have.
         groups[1].Label!.UpdateData(350, Side.Green);
         groups[1].Label!.UpdateData(groups[1].Count, groups[1].Side);
+        // The effects' pools grow to what a fight like it shows (a puff, and its timer, for each soldier
+        // of the fight; the floating number; the blows of two fights, the one ending as the next begins), as
+        // earlier fights would have grown them; then those effects end.
+        for (var i = 0; i < 350; i++) sim.Effects().TurnOnAppearStaggered(new Vector3(i * 0.01f, 0f, 0f));
+        sim.Effects().ShowAddEffect(Vector3.Zero, 150, true, Side.Green);
+        sim.Effects().TurnOnFight(Vector3.Zero);
+        sim.Effects().TurnOnFight(Vector3.Zero);
+        sim.Frames(90);
         sim.Tap(0);
         while (!groups[2].IsWalking)
         {
