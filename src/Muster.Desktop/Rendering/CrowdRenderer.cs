@@ -7,12 +7,13 @@ using Muster.Game.Levels;
 namespace Muster.Desktop.Rendering;
 
 /// <summary>
-/// The soldiers: every shown soldier of the pool, posed from its animator (blending for a moment after a
-/// state change), facing its transform's forward, in its side's colour; drawn as two batches (the plain
-/// figure, the red side's figure with its cap and the blue side's figure with its extra parts; without a
-/// red drawer the red side is drawn plain). The sides' colours are the game's own or the colour-safe
-/// palette (<see cref="ColourSafe"/>). Nothing is allocated per frame once the arrays have grown to the
-/// pool's size.
+/// The soldiers: every shown soldier of the pool, read from the pool's <see cref="SoldierData"/> (where it
+/// stands and faces, its side and gear) and the scene's <see cref="AnimatorBank"/> (its state and time),
+/// posed (blending for a moment after a state change), in its side's colour; drawn as three batches (the
+/// plain figure, the red side's figure with its cap and the blue side's figure with its extra parts;
+/// without a red drawer the red side is drawn plain). The sides' colours are the game's own or the
+/// colour-safe palette (<see cref="ColourSafe"/>). Nothing is allocated per frame once the arrays have
+/// grown to the pool's size.
 /// </summary>
 public sealed class CrowdRenderer : IDisposable
 {
@@ -22,7 +23,9 @@ public sealed class CrowdRenderer : IDisposable
     readonly IFigureDrawer plain;
     readonly IFigureDrawer blue;
     readonly IFigureDrawer? red;
-    readonly Dictionary<AnimatorState, PoseKind> kinds = new();
+    AnimatorController? posedController;
+    PoseKind[] kindOf = Array.Empty<PoseKind>();
+    float[] lengthOf = Array.Empty<float>();
 
     FigureInstance[] plainFigures = new FigureInstance[256];
     FigureInstance[] blueFigures = new FigureInstance[64];
@@ -69,29 +72,40 @@ public sealed class CrowdRenderer : IDisposable
     public ReadOnlySpan<FigureInstance> BlueFigures => blueFigures.AsSpan(0, blueCount);
     public ReadOnlySpan<FigureInstance> RedFigures => redFigures.AsSpan(0, redCount);
 
-    /// <summary>Reads the pool's shown soldiers into this frame's figures. At <paramref name="time"/> (the
-    /// scene's clock), a soldier whose side has changed is drawn in its new colour once its turn has come
-    /// (<see cref="SideChangeStagger"/>); without a time, at once.</summary>
+    /// <summary>Reads the pool's shown soldiers into this frame's figures, from the soldiers' data and the
+    /// animation bank. At <paramref name="time"/> (the scene's clock), a soldier whose side has changed is drawn
+    /// in its new colour once its turn has come (<see cref="SideChangeStagger"/>); without a time, at once.</summary>
     public void Gather(SoldierPool? pool, RenderStats stats, double time = double.NaN)
     {
         plainCount = blueCount = redCount = 0;
         Gear?.Clear();
-        if (pool is null) return;
-        var list = pool.Soldiers;
-        Grow(list.Count);
-        for (var i = 0; i < list.Count; i++)
+        if (pool is null || pool.Data.Animation is not { } bank) return;
+        var data = pool.Data;
+        var n = data.Count;
+        Grow(n);
+        var shownNow = data.Shown;
+        var positions = data.Positions;
+        var forwards = data.Forwards;
+        var sides = data.Sides;
+        var gear = data.BlueGear;
+        var velocities = data.Velocities;
+        var slots = data.AnimatorSlots;
+        var states = bank.StateIds;
+        var times = bank.StateTimes;
+        var stateSerials = bank.StateSerials;
+        for (var i = 0; i < n; i++)
         {
-            var soldier = list[i];
-            if (soldier.IsDestroyed || !soldier.GameObject.ActiveInHierarchy)
+            if (!shownNow[i])
             {
                 serials[i] = -1;
                 continue;
             }
-            var t = soldier.Transform;
-            var side = SideShown(i, (int)soldier.Look.Side, t.Position, time);
-            var pose = PoseOf(i, soldier.Animator);
-            var figure = FigureInstance.Make(t.Position, t.Forward, pose, side);
-            var blueGear = side == (int)soldier.Look.Side ? soldier.WearsBlueGear : side == (int)Side.Blue;
+            var slot = slots[i];
+            var pose = PoseOf(i, bank.ControllerOf(slot), states[slot], times[slot], stateSerials[slot]);
+            var side = SideShown(i, (int)sides[i], positions[i], time);
+            var figure = FigureInstance.Make(positions[i], forwards[i], pose, side);
+            // Until its recolour comes, a soldier keeps the figure of the side it is shown in.
+            var blueGear = side == (int)sides[i] ? gear[i] : side == (int)Side.Blue;
             if (blueGear)
             {
                 if (blueCount == blueFigures.Length) Array.Resize(ref blueFigures, blueCount * 2);
@@ -107,9 +121,10 @@ public sealed class CrowdRenderer : IDisposable
                 if (plainCount == plainFigures.Length) Array.Resize(ref plainFigures, plainCount * 2);
                 plainFigures[plainCount++] = figure;
             }
-            Gear?.Add(soldier, figure);
+            // The skins' accessories still ask the soldier for what it wears.
+            Gear?.Add(data[i], figure);
             stats.SoldiersDrawn++;
-            if (soldier.Agent is { CanMove: true } agent && agent.Velocity.LengthSquared() > 0.01f) stats.SoldiersWalking++;
+            if (velocities[i].LengthSquared() > 0.01f) stats.SoldiersWalking++;
         }
     }
 
@@ -135,20 +150,19 @@ public sealed class CrowdRenderer : IDisposable
         return new Vector3(c.R, c.G, c.B) / 255f;
     }
 
-    FigurePose PoseOf(int i, Animator? animator)
+    FigurePose PoseOf(int i, AnimatorController? controller, int stateId, float time, int serial)
     {
-        var state = animator?.CurrentState;
-        if (animator is null || state is null) return shown[i] = FigurePose.Evaluate(PoseKind.Idle, 0f, 1f, Phase(i));
-        if (!kinds.TryGetValue(state, out var kind)) kinds[state] = kind = FigurePose.KindOf(state.Name);
-        var target = FigurePose.Evaluate(kind, animator.StateTime, state.Length, Phase(i));
-        var serial = animator.StateSerial;
+        if (controller is null || (uint)stateId >= (uint)controller.StateCount)
+            return shown[i] = FigurePose.Evaluate(PoseKind.Idle, 0f, 1f, Phase(i));
+        if (controller != posedController) LearnStates(controller);
+        var target = FigurePose.Evaluate(kindOf[stateId], time, lengthOf[stateId], Phase(i));
         if (serials[i] != serial)
         {
             // A soldier shown again (from the pool) starts in its pose; one changing state blends from where it was.
             blendFrom[i] = serials[i] < 0 ? target : shown[i];
             serials[i] = serial;
         }
-        var w = Math.Clamp(animator.StateTime / BlendSeconds, 0f, 1f);
+        var w = Math.Clamp(time / BlendSeconds, 0f, 1f);
         var pose = w >= 1f ? target : FigurePose.Lerp(blendFrom[i], target, w * w * (3f - 2f * w));
         shown[i] = pose;
         return pose;
@@ -171,6 +185,20 @@ public sealed class CrowdRenderer : IDisposable
         if (time < sideDue[i]) return shownSides[i];
         sideDue[i] = 0;
         return shownSides[i] = side;
+    }
+
+    /// <summary>The pose kind and clip length of each state of <paramref name="controller"/>, by state id (names read once).</summary>
+    void LearnStates(AnimatorController controller)
+    {
+        posedController = controller;
+        kindOf = new PoseKind[controller.StateCount];
+        lengthOf = new float[controller.StateCount];
+        for (var id = 0; id < controller.StateCount; id++)
+        {
+            var state = controller.State(id)!;
+            kindOf[id] = FigurePose.KindOf(state.Name);
+            lengthOf[id] = state.Length;
+        }
     }
 
     /// <summary>Where in its loops a soldier starts: spread evenly over the crowd.</summary>

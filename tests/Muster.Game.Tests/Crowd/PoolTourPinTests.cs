@@ -132,6 +132,39 @@ public class SoldierTests
     }
 
     [Fact]
+    public void The_pools_data_tells_what_each_soldier_is_doing_after_the_frame()
+    {
+        using var sim = Boards.Room("player 3", "red 2");
+        var pool = sim.Game.Pool;
+        var data = pool.Data;
+        var walker = sim.Groups()[0].Soldiers[0];
+        var turned = sim.Groups()[1].Soldiers[0];
+        var fallen = sim.Groups()[1].Soldiers[1];
+        walker.MoveTo(walker.Transform.Position + new Vector3(0, 0, 8f));
+        turned.ChangeSide(Side.Blue);
+        fallen.KilledByAttacking();
+        sim.Seconds(1.2f);
+
+        Assert.Equal(pool.CreatedCount, data.Count);
+        for (var i = 0; i < data.Count; i++)
+        {
+            var s = pool.Soldiers[i];
+            Assert.Equal(i, s.Index);
+            Assert.Equal(s.GameObject.ActiveInHierarchy, data.Shown[i]);
+            if (!data.Shown[i]) continue;
+            Assert.Equal((s.Side, s.WearsBlueGear, s.IsWalking), (data.Sides[i], data.BlueGear[i], data.Walking[i]));
+            LifecycleAssert.Near(s.Transform.Position, data.Positions[i]);
+            LifecycleAssert.Near(s.Transform.Forward, data.Forwards[i]);
+            Assert.Equal(s.Animator.Slot, data.AnimatorSlots[i]);
+            Assert.Equal(s.Animator.CurrentStateId, data.Animation!.StateIds[data.AnimatorSlots[i]]);
+        }
+        Assert.True(walker.IsWalking);
+        Assert.NotEqual(Vector2.Zero, data.Velocities[walker.Index]);
+        Assert.Equal((Side.Blue, true), (data.Sides[turned.Index], data.BlueGear[turned.Index]));
+        Assert.False(data.Shown[fallen.Index]);
+    }
+
+    [Fact]
     public void The_run_animation_holds_for_a_second_after_a_walk_order_then_follows_the_feet()
     {
         using var sim = Boards.Room("player 1");
