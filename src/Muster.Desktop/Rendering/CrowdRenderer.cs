@@ -101,8 +101,9 @@ public sealed class CrowdRenderer : IDisposable
                 continue;
             }
             var slot = slots[i];
-            var pose = PoseOf(i, bank.ControllerOf(slot), states[slot], times[slot], stateSerials[slot]);
+            // The side first: a soldier shown afresh (no pose yet) takes its side at once.
             var side = SideShown(i, (int)sides[i], positions[i], time);
+            var pose = PoseOf(i, bank.ControllerOf(slot), states[slot], times[slot], stateSerials[slot]);
             var figure = FigureInstance.Make(positions[i], forwards[i], pose, side);
             // Until its recolour comes, a soldier keeps the figure of the side it is shown in.
             var blueGear = side == (int)sides[i] ? gear[i] : side == (int)Side.Blue;
