@@ -127,19 +127,10 @@ static class LevelsCommands
             level.Groups.Count,
             ordinary.Sum(g => g.Count),
             new[] { Side.Green, Side.Red, Side.Blue }.Where(s => ordinary.Any(g => g.Side == s)).Select(GameCommands.SideName).ToList(),
-            level.Groups.Where(g => g.Piece != PieceKind.None).Select(g => g.Piece).Distinct().Order().Select(PieceName).ToList(),
+            level.Groups.Where(g => g.Piece != PieceKind.None).Select(g => g.Piece).Concat(level.Pieces.Select(p => p.Kind))
+                .Distinct().Order().Select(LevelFileReader.NameOf).ToList(),
             solved);
     }
-
-    /// <summary>A piece as level files write it.</summary>
-    static string PieceName(PieceKind piece) => piece switch
-    {
-        PieceKind.X2 => "x2",
-        PieceKind.Button => "button",
-        PieceKind.Reverse => "reverse",
-        PieceKind.TeleIn => "teleIn",
-        _ => "teleOut",
-    };
 
     static Command Stats(CliOutput io)
     {

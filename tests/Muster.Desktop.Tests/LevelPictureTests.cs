@@ -34,7 +34,7 @@ public sealed class LevelPictureTests(DisplayServer display)
     }
 
     [Fact]
-    public void The_contact_sheet_has_a_drawn_tile_for_each_of_the_ten_levels()
+    public void The_contact_sheet_has_a_drawn_tile_for_each_level()
     {
         using var temp = new TempFolder();
         var sheet = temp["docs/sheet.png"]; // a folder that does not exist yet
@@ -46,11 +46,12 @@ public sealed class LevelPictureTests(DisplayServer display)
         var image = Load(sheet);
         try
         {
-            var (width, height) = LevelPictures.SheetSize(10);
+            var levels = Muster.Game.Levels.LevelLibrary.FromAssets(Muster.Game.GameOptions.DefaultAssetsRoot()).CountNormalLevels();
+            var (width, height) = LevelPictures.SheetSize(levels);
             Assert.Equal((width, height), (image.Width, image.Height));
             Assert.True(Colours(image, 0, 0, image.Width, image.Height) > 1000, "a nearly blank sheet");
             // Every tile holds a board, not the bare background: its middle has many colours of its own.
-            for (var i = 0; i < 10; i++)
+            for (var i = 0; i < levels; i++)
             {
                 var x = LevelPictures.SheetGap + i % LevelPictures.SheetColumns * (LevelPictures.TileWidth + LevelPictures.SheetGap);
                 var y = LevelPictures.SheetGap + i / LevelPictures.SheetColumns * (LevelPictures.TileHeight + LevelPictures.SheetGap);

@@ -34,7 +34,7 @@ public sealed record BoardWiring(CrowdEvents Crowd, BoardEvents Events, TourMana
 ///     Shaft            PinLine: the rod from the knob to the border
 ///     Tap              the volume that takes taps: the whole pin, knob included, and a little around it
 ///   Groups/Group i     CrowdGroup
-///     [piece]          first child when the group holds a level piece, tagged by its kind
+///     [piece]          first child when the group holds a level piece, tagged by its kind (PieceMarker)
 ///     CountText        CountLabel
 /// </code>
 /// </summary>
@@ -46,6 +46,8 @@ public static class BoardBuilder
     public const float KnobRadius = 0.36f, TapTolerance = 0.2f;
     /// <summary>The count label's height over its group.</summary>
     public const float LabelHeight = 1.6f;
+    /// <summary>The diameter of a group's spot piece (x2, button, reverse, teleports).</summary>
+    public const float SpotSize = 1.2f;
 
     public static GameBoard Build(LevelFile level, string name, Transform parent, BoardWiring wiring)
     {
@@ -177,7 +179,7 @@ public static class BoardBuilder
                 },
                 Layer = Layers.Piece,
             };
-            pieces.Add(piece.AddComponent(new PieceMarker { Kind = g.Piece }));
+            pieces.Add(piece.AddComponent(new PieceMarker { Kind = g.Piece, GroupIndex = index, Size = new Vector2(SpotSize, SpotSize) }));
         }
         var labelObject = new GameObject("CountText", group.Transform);
         labelObject.Transform.LocalPosition = new Vector3(0, LabelHeight, 0);

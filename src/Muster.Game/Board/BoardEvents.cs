@@ -1,10 +1,12 @@
+using System.Numerics;
 using Muster.Game.Crowd;
 
 namespace Muster.Game.Board;
 
 /// <summary>
-/// What happens to the move and the level, raised by the board that owns them. One per game: each new
-/// board raises into it, so the camera, sound, effects, screens and analytics subscribe once.
+/// What happens to the move and the level, raised by the board that owns them, and what the board's pieces
+/// do (raised by the pieces). One per game: each new board raises into it, so the camera, sound, effects,
+/// screens and analytics subscribe once.
 /// </summary>
 public sealed class BoardEvents
 {
@@ -26,6 +28,35 @@ public sealed class BoardEvents
     public event Action<GameBoard>? Resumed;
     public event Action<GameBoard>? LevelWon;
     public event Action<GameBoard>? LevelLost;
+
+    /// <summary>An x2 or colour gate vanished at a soldier's touch, or a minus gate took a soldier (where it died).</summary>
+    public event Action<PieceMarker, Vector3>? GateCrossed;
+    /// <summary>A one-shot trap snapped on a soldier.</summary>
+    public event Action<PieceMarker, Vector3>? TrapSprung;
+    /// <summary>A bomb was touched: it bursts 0.3 s later.</summary>
+    public event Action<PieceMarker>? BombArmed;
+    /// <summary>A bomb burst: how many of the walking crowd it killed (0 when no crowd walked).</summary>
+    public event Action<PieceMarker, int>? BombBurst;
+    /// <summary>A switch was used (a laser switch or a fence switch).</summary>
+    public event Action<PieceMarker>? SwitchPressed;
+    /// <summary>A laser was switched: true when it is lit now.</summary>
+    public event Action<PieceMarker, bool>? LaserSwitched;
+    /// <summary>A fence or a wall piece was taken down (the walkable map is rescanned).</summary>
+    public event Action<PieceMarker>? FenceLowered;
+    /// <summary>A soldier went into a teleport entrance and comes out of this exit (where it rises).</summary>
+    public event Action<PieceMarker, Vector3>? Teleported;
+    /// <summary>A bullet rolled into the first portal and out of the second.</summary>
+    public event Action<PieceMarker, PieceMarker>? BulletPorted;
+
+    internal void RaiseGateCrossed(PieceMarker p, Vector3 at) => GateCrossed?.Invoke(p, at);
+    internal void RaiseTrapSprung(PieceMarker p, Vector3 at) => TrapSprung?.Invoke(p, at);
+    internal void RaiseBombArmed(PieceMarker p) => BombArmed?.Invoke(p);
+    internal void RaiseBombBurst(PieceMarker p, int killed) => BombBurst?.Invoke(p, killed);
+    internal void RaiseSwitchPressed(PieceMarker p) => SwitchPressed?.Invoke(p);
+    internal void RaiseLaserSwitched(PieceMarker p, bool lit) => LaserSwitched?.Invoke(p, lit);
+    internal void RaiseFenceLowered(PieceMarker p) => FenceLowered?.Invoke(p);
+    internal void RaiseTeleported(PieceMarker exit, Vector3 at) => Teleported?.Invoke(exit, at);
+    internal void RaiseBulletPorted(PieceMarker from, PieceMarker to) => BulletPorted?.Invoke(from, to);
 
     internal void RaiseSetUp(GameBoard b) => SetUp?.Invoke(b);
     internal void RaiseStarted(GameBoard b) => Started?.Invoke(b);

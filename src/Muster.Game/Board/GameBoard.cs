@@ -23,6 +23,7 @@ public sealed class GameBoard : Component
     CrowdGroup[] groups = Array.Empty<CrowdGroup>();
     Pin[] pins = Array.Empty<Pin>();
     readonly List<int> taps = new();
+    readonly List<PieceMarker> pieces = new();
     bool walking;
     CrowdGroup? walker;
     int fights;
@@ -55,7 +56,13 @@ public sealed class GameBoard : Component
     /// this board once it has settled.</summary>
     public IReadOnlyList<int> TapHistory => taps;
     public IReadOnlyList<WallBlock> Walls { get; private set; } = Array.Empty<WallBlock>();
-    public IReadOnlyList<PieceMarker> Pieces { get; private set; } = Array.Empty<PieceMarker>();
+    /// <summary>Every level piece on the board: first the groups' spot pieces (in group order), then the
+    /// board's own pieces in the order of the level file's <c>pieces</c>.</summary>
+    public IReadOnlyList<PieceMarker> Pieces => pieces;
+    /// <summary>The events of this board and its pieces.</summary>
+    public BoardEvents Events => events;
+    /// <summary>A crowd is walking (from the send until the walk is over).</summary>
+    public bool IsWalking => walking;
 
     public MovePhase Phase { get; private set; }
     public LevelOutcome Outcome { get; private set; }
@@ -80,6 +87,7 @@ public sealed class GameBoard : Component
             if (pool.IsPlacing) return false;
             foreach (var g in groups) if (!g.IsServed) return false;
             foreach (var p in pins) if (p.IsBusy) return false;
+            foreach (var p in pieces) if (p.IsBusy) return false;
             return true;
         }
     }
@@ -90,7 +98,24 @@ public sealed class GameBoard : Component
         this.groups = groups;
         this.pins = pins;
         Walls = walls;
-        Pieces = pieces;
+        this.pieces.Clear();
+        this.pieces.AddRange(pieces);
+    }
+
+    /// <summary>The board's own pieces, after the groups' spot pieces; returns the index of the first.</summary>
+    public int AddPieces(IEnumerable<PieceMarker> added)
+    {
+        var first = pieces.Count;
+        pieces.AddRange(added);
+        return first;
+    }
+
+    /// <summary>A piece changed what can be walked (a fence came down): the map is rescanned, and a board at
+    /// rest decides again, since crowds may now reach each other.</summary>
+    public void MapChanged()
+    {
+        map.Rescan();
+        if (IsPlaying && !walking && fights == 0 && Phase == MovePhase.Idle) Decide();
     }
 
     protected override void Awake()
@@ -276,7 +301,7 @@ public sealed class GameBoard : Component
                 for (var k = i + 1; k < n; k++)
                 {
                     var gk = groups[k];
-                    if (gk.IsSpecial && map.CanReach(gi.Position, gk.Position))
+                    if (gk.IsSpecial && !LeadsTo(k, i) && map.CanReach(gi.Position, gk.Position))
                     {
                         walked = Send(gi, gk);
                         break;
@@ -298,7 +323,7 @@ public sealed class GameBoard : Component
                 for (var k = i + 1; k < n; k++)
                 {
                     var gk = groups[k];
-                    if (!gk.IsEmpty && map.CanReach(gi.Position, gk.Position))
+                    if (!gk.IsEmpty && !LeadsTo(i, k) && map.CanReach(gi.Position, gk.Position))
                     {
                         walked = Send(gk, gi);
                         break;
@@ -313,6 +338,10 @@ public sealed class GameBoard : Component
         else if (others == 0) EndLevel(LevelOutcome.Win);
         else if (!walked) Phase = MovePhase.Idle;
     }
+
+    /// <summary>Group <paramref name="entrance"/> is a teleport entrance whose exit is group <paramref name="group"/>:
+    /// a crowd standing at the exit would only come back to itself through it, so it is never sent in.</summary>
+    bool LeadsTo(int entrance, int group) => entrance < Level.Groups.Count && Level.Groups[entrance].Exit == group;
 
     /// <summary>Sends the crowd of <paramref name="from"/> to <paramref name="to"/>: the move begins.</summary>
     internal bool Send(CrowdGroup from, CrowdGroup to)

@@ -88,6 +88,12 @@ public sealed class TourManager(CrowdEvents events) : Component
         Current = null;
         var (start, end, count) = (t.Start, t.End, t.Count);
         start.StopWatching();
+        if (ReferenceEquals(start, end))
+        {
+            // The crowd came out where it started: it stays what it was.
+            MoveEnded?.Invoke();
+            return;
+        }
         if (end.IsEmpty) end.OnTeleportedIn(start.Side, count, list);
         else end.OnAddSoldier(start, count, list);
         start.ClearGroup();

@@ -3,6 +3,7 @@ using Muster.Engine;
 using Muster.Game.Board;
 using Muster.Game.Crowd;
 using Muster.Game.Levels;
+using Muster.Game.Pieces;
 
 namespace Muster.Game.Progression;
 
@@ -75,6 +76,7 @@ public sealed class LevelLoader(LevelProgress progress, BoardWiring wiring) : Co
             }
 
             var board = BoardBuilder.Build(file, name, Transform, wiring);
+            PieceBuilder.Build(board, file, wiring);
             Board = board;
             if (mode == 0) Scene.Store.SetInt(LevelProgress.LastPlayKey(0), level);
             board.GameObject.SetActive(true);

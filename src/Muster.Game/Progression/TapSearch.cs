@@ -143,7 +143,8 @@ public sealed class TapSearch(Func<IReadOnlyList<int>, TapReach> play)
             clock.Elapsed, problems.ToArray());
     }
 
-    /// <summary>A settled board as the rules see it: which pins are open, and every group's side and count.</summary>
+    /// <summary>A settled board as the rules see it: which pins are open, every group's side and count, and
+    /// every piece's state (shown, lit, pressed, lowered; where a bullet rests).</summary>
     public static string KeyOf(GameBoard board)
     {
         var key = new StringBuilder();
@@ -154,6 +155,14 @@ public sealed class TapSearch(Func<IReadOnlyList<int>, TapReach> play)
             if (g.IsEmpty) key.Append('-');
             else key.Append(g.Side switch { Side.Green => 'g', Side.Red => 'r', _ => 'b' }).Append(g.Count);
             if (g.IsSpecial) key.Append('*');
+        }
+        key.Append('|');
+        foreach (var p in board.Pieces)
+        {
+            var state = (p.IsShown ? 1 : 0) | (p.IsLit ? 2 : 0) | (p.IsPressed ? 4 : 0) | (p.IsLowered ? 8 : 0);
+            key.Append((char)('a' + state));
+            if (p.Kind == PieceKind.Bullet)
+                key.Append('(').Append(MathF.Round(p.Position.X * 10)).Append(',').Append(MathF.Round(p.Position.Z * 10)).Append(')');
         }
         return key.ToString();
     }

@@ -1,7 +1,11 @@
 using System.Globalization;
+using System.Numerics;
 using System.Text.RegularExpressions;
+using Muster.Engine;
 using Muster.Game.Board;
+using Muster.Game.Crowd;
 using Muster.Game.Levels;
+using Muster.Game.Pieces;
 
 namespace Muster.Game.Simulation;
 
@@ -77,10 +81,13 @@ public sealed partial class LevelChecker
         return problems;
     }
 
-    /// <summary>The solid pieces, walls then pins (shut), each with its field.</summary>
+    /// <summary>The solid pieces, walls, pins (shut), then fences and wall pieces (standing), each with its field.</summary>
     static List<(string Field, Footprint Shape)> Pieces(LevelFile level) =>
         level.Walls.Select((w, i) => ($"walls[{i}]", Footprint.Of(w)))
             .Concat(level.Pins.Select((p, i) => ($"pins[{i}]", Footprint.Of(p, BoardBuilder.PinThickness))))
+            .Concat(level.Pieces.Select((p, i) => (Field: $"pieces[{i}]", Piece: p))
+                .Where(x => x.Piece.Kind is PieceKind.Fence or PieceKind.Wall)
+                .Select(x => (x.Field, new Footprint(x.Piece.X, x.Piece.Z, x.Piece.Width / 2, x.Piece.Depth / 2, x.Piece.Angle))))
             .ToList();
 
     static void CheckPieces(LevelFile level, Action<string, string> add)
@@ -121,13 +128,35 @@ public sealed partial class LevelChecker
         var shut = pins.Select(p => p.Transform.Position).ToArray();
         var open = pins.Select(p => p.Transform.GetChild(0).Position).ToArray();
         var all = (1 << Math.Min(pins.Count, 30)) - 1;
+        // Fences and wall pieces come down during play: a state of the board is its pins and whether they stand.
+        var fences = board.Pieces.Select(p => p.GetComponent<Fence>()).OfType<Fence>().ToArray();
+        const int FencesDown = 1 << 30;
 
         void Place(int openMask)
         {
             for (var i = 0; i < pins.Count; i++)
                 pins[i].Transform.Position = i < 30 && (openMask & (1 << i)) != 0 ? open[i] : shut[i];
+            foreach (var f in fences) f.Block.SetActive((openMask & FencesDown) == 0);
             map.Rescan();
         }
+
+        // A pin that stops a bullet where it starts matters, whatever the crowds can reach: pulled, it lets the bullet roll.
+        bool HoldsBullet(Pin pin)
+        {
+            Place(0);
+            var physics = sim.Game.Scene.System<PhysicsWorld>();
+            foreach (var b in board.Pieces)
+                if (b.Kind == PieceKind.Bullet
+                    && physics.Raycast(b.Position + new Vector3(0, Bullet.RollHeight, 0), BoardBuilder.Axis(b.Angle), out var hit, Laser.MaxReach, Layers.ObstacleMask, hitTriggers: false)
+                    && hit.Collider.GetComponent<Pin>() == pin)
+                    return true;
+            return false;
+        }
+
+        // A teleport joins its entrance to its exit, whatever stands between them.
+        var joined = new HashSet<(int, int)>();
+        for (var g = 0; g < level.Groups.Count; g++)
+            if (level.Groups[g].Exit is var e and >= 0) joined.Add((Math.Min(g, e), Math.Max(g, e)));
 
         // Which pairs of groups can reach each other with the pins in this state (bit i: pin i pulled).
         var reach = new Dictionary<int, bool[]>();
@@ -138,7 +167,7 @@ public sealed partial class LevelChecker
             var pairs = new bool[groups.Count * groups.Count];
             for (var a = 0; a < groups.Count; a++)
                 for (var b = a + 1; b < groups.Count; b++)
-                    pairs[a * groups.Count + b] = map.CanReach(groups[a].Position, groups[b].Position);
+                    pairs[a * groups.Count + b] = joined.Contains((a, b)) || map.CanReach(groups[a].Position, groups[b].Position);
             return reach[openMask] = pairs;
         }
 
@@ -163,28 +192,59 @@ public sealed partial class LevelChecker
                     add($"pins[{i}]", "cannot move: pulled or not, the walkable map is the same (its bar stays inside a wall, or off the board)");
                     continue;
                 }
-                var others = pins.Count <= PinsTriedEveryWay
+                var others = (pins.Count <= PinsTriedEveryWay
                     ? Enumerable.Range(0, 1 << pins.Count).Where(m => (m & bit) == 0)
-                    : new[] { 0, all & ~bit };
-                if (groups.Count > 1 && others.All(m => Reach(m).AsSpan().SequenceEqual(Reach(m | bit))))
+                    : new[] { 0, all & ~bit }).SelectMany(m => fences.Length > 0 ? new[] { m, m | FencesDown } : new[] { m });
+                if (groups.Count > 1 && !HoldsBullet(pins[i]) && others.All(m => Reach(m).AsSpan().SequenceEqual(Reach(m | bit))))
                     add($"pins[{i}]", "blocks nothing: pulled or not, the same groups reach each other, whatever the other pins");
             }
 
+            CheckStanding(level, board, add);
+
             if (groups.Count > 1)
             {
-                var everyPinOut = Reach(all);
+                var everyPinOut = Reach(all | (fences.Length > 0 ? FencesDown : 0));
                 for (var g = 0; g < groups.Count; g++)
                 {
                     var reaches = false;
                     for (var o = 0; o < groups.Count && !reaches; o++)
                         reaches = o != g && everyPinOut[Math.Min(g, o) * groups.Count + Math.Max(g, o)];
-                    if (!reaches) add($"groups[{g}]", "nothing can ever reach it: with every pin pulled it reaches no other group");
+                    if (!reaches) add($"groups[{g}]", fences.Length > 0
+                        ? "nothing can ever reach it: with every pin pulled and every fence down it reaches no other group"
+                        : "nothing can ever reach it: with every pin pulled it reaches no other group");
                 }
             }
         }
         finally
         {
             Place(0);
+        }
+    }
+
+    /// <summary>How far from its centre a group's soldiers stand when they are placed.</summary>
+    static readonly float CrowdReach = SoldierPool.SpotRadius + SoldierFactory.Radius;
+
+    /// <summary>A crowd placed on a piece that kills (a deadly floor, a lit beam, a trap, a bomb, a minus gate)
+    /// would be caught before the player does anything.</summary>
+    static void CheckStanding(LevelFile level, GameBoard board, Action<string, string> add)
+    {
+        for (var g = 0; g < level.Groups.Count; g++)
+        {
+            var group = level.Groups[g];
+            if (group.Piece != PieceKind.None) continue;
+            foreach (var m in board.Pieces)
+            {
+                if (m.FileIndex < 0) continue;
+                var centre = m.Position;
+                if (m.Kind == PieceKind.Laser) centre += BoardBuilder.Axis(m.Angle) * (m.Size.X / 2);
+                else if (m.Kind is not (PieceKind.Deadly or PieceKind.Trap or PieceKind.Bomb or PieceKind.MinusGate)) continue;
+                if (m.Kind == PieceKind.Laser && !m.IsLit) continue;
+                var area = new Footprint(centre.X, centre.Z, m.Size.X / 2 + CrowdReach, m.Size.Y / 2 + CrowdReach, m.Angle);
+                if (!area.Contains(group.X, group.Z)) continue;
+                var what = m.Kind == PieceKind.Laser ? "a lit laser's beam" : LevelFileReader.NameOf(m.Kind);
+                add($"groups[{g}]", $"stands on pieces[{m.FileIndex}] ({what}): its soldiers would be caught where they stand");
+                break;
+            }
         }
     }
 

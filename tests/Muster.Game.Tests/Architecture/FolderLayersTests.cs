@@ -16,17 +16,18 @@ public partial class FolderLayersTests
         ["Levels"] = 0,
         ["Crowd"] = 1,
         ["Board"] = 2,
-        ["Progression"] = 3,
-        ["Audio"] = 4, ["Effects"] = 4, ["CameraControl"] = 4, ["Economy"] = 4,
-        ["Services"] = 5,
-        ["Ui"] = 6,
-        ["Flow"] = 7,
-        [Root] = 8,
-        ["Simulation"] = 9,
+        ["Pieces"] = 3,
+        ["Progression"] = 4,
+        ["Audio"] = 5, ["Effects"] = 5, ["CameraControl"] = 5, ["Economy"] = 5,
+        ["Services"] = 6,
+        ["Ui"] = 7,
+        ["Flow"] = 8,
+        [Root] = 9,
+        ["Simulation"] = 10,
     };
 
     const string Root = "(root)";
-    const int RulesTop = 3;
+    const int RulesTop = 4;
 
     [GeneratedRegex(@"\bMuster\.Game\.([A-Za-z]+)\b")]
     private static partial Regex GameNamespace();

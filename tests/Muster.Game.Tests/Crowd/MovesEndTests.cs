@@ -6,8 +6,8 @@ public class MovesEndTests
     [Theory]
     // A red crowd shut inside a wall block: green is sent to it and can never come near.
     [InlineData("""{ "format": 1, "walls": [ { "x": 0, "z": 4, "width": 5, "depth": 5 } ], "groups": [ { "x": 0, "z": -5, "side": "player", "count": 6 }, { "x": 0, "z": 4, "side": "red", "count": 2 } ] }""", LevelOutcome.Win)]
-    // A crowd sent into a teleport entrance that never brings it out.
-    [InlineData("""{ "format": 1, "groups": [ { "x": 0, "z": 5, "piece": "teleIn" }, { "x": 0, "z": -5, "side": "player", "count": 4 }, { "x": 3, "z": 0, "side": "red", "count": 9 } ] }""", LevelOutcome.Lose)]
+    // A crowd sent to a spot shut inside a wall block: it takes it where it stands, then red takes it.
+    [InlineData("""{ "format": 1, "walls": [ { "x": 0, "z": 5, "width": 3, "depth": 3 } ], "groups": [ { "x": 0, "z": 5, "piece": "x2" }, { "x": 0, "z": -5, "side": "player", "count": 4 }, { "x": 3, "z": 0, "side": "red", "count": 9 } ] }""", LevelOutcome.Lose)]
     public void A_crowd_that_cannot_arrive_is_handed_over_and_the_board_decides(string board, LevelOutcome outcome)
     {
         using var sim = Boards.Open(board);

@@ -12,6 +12,8 @@ public class LevelCheckerTests
     static string Board(string walls = Walls, string pins = Pins, string groups = Groups, string more = """ "solution": [0] """) =>
         $$"""{ "format": 1, "walls": [ {{walls}} ], "pins": [ {{pins}} ], "groups": [ {{groups}} ], {{more}} }""";
 
+    static string Pieces(string pieces) => Board(more: $$""" "solution": [0], "pieces": [ {{pieces}} ] """);
+
     static IReadOnlyList<string> Check(string json)
     {
         using var temp = new TempFolder();
@@ -64,6 +66,76 @@ public class LevelCheckerTests
             "no recorded solution",
             Board(more: """ "name": "unsolved" """),
             "board.json: solution: is missing: record the taps that win"
+        },
+        {
+            "a laser switch linked to a piece that does not exist",
+            Pieces("""{ "kind": "laserSwitch", "x": -2, "z": -6, "lasers": [3] }"""),
+            "board.json: pieces[0].lasers[0]: piece 3 does not exist (the board has 1)"
+        },
+        {
+            "a laser switch linked to a bomb",
+            Pieces("""{ "kind": "laserSwitch", "x": -2, "z": -6, "lasers": [1] }, { "kind": "bomb", "x": 2, "z": -6 }"""),
+            "board.json: pieces[0].lasers[0]: pieces[1] is a bomb, not a laser"
+        },
+        {
+            "a fence switch linked to a laser",
+            Pieces("""{ "kind": "fenceSwitch", "x": -2, "z": -6, "fences": [1] }, { "kind": "laser", "x": 4.5, "z": 6, "angle": 90 }"""),
+            "board.json: pieces[0].fences[0]: pieces[1] is a laser, not a fence or a wall"
+        },
+        {
+            "a portal paired with a portal paired elsewhere",
+            Pieces("""{ "kind": "portal", "x": -4.6, "z": -6, "pair": 1 }, { "kind": "portal", "x": 4.6, "z": -6, "angle": 180, "pair": 2 }, { "kind": "portal", "x": 4.6, "z": 6, "angle": 180, "pair": 1 }"""),
+            "board.json: pieces[0].pair: pieces[1] is paired with pieces[2], not with this portal"
+        },
+        {
+            "a portal paired with itself",
+            Pieces("""{ "kind": "portal", "x": -4.6, "z": -6, "pair": 0 }"""),
+            "board.json: pieces[0].pair: a portal cannot be its own pair"
+        },
+        {
+            "a switch on a group that is no switch spot",
+            Pieces("""{ "kind": "fenceSwitch", "group": 0, "fences": [] }"""),
+            "board.json: pieces[0].group: groups[0] is not a switch spot (\"button\")"
+        },
+        {
+            "a teleport entrance whose exit is a crowd",
+            Board(groups: Groups + """, { "x": 2, "z": -6, "piece": "teleIn", "exit": 1 }"""),
+            "board.json: groups[2].exit: groups[1] is not a teleport exit (\"teleOut\")"
+        },
+        {
+            "a teleport entrance whose exit does not exist",
+            Board(groups: Groups + """, { "x": 2, "z": -6, "piece": "teleIn", "exit": 7 }"""),
+            "board.json: groups[2].exit: group 7 does not exist (the board has 3)"
+        },
+        {
+            "a bomb off the board",
+            Pieces("""{ "kind": "bomb", "x": 7, "z": -6 }"""),
+            "board.json: pieces[0]: (7, -6) lies outside the board"
+        },
+        {
+            "a trap on a bomb",
+            Pieces("""{ "kind": "bomb", "x": 2, "z": -6 }, { "kind": "trap", "x": 2.2, "z": -6 }"""),
+            "board.json: pieces[1]: stands on the same spot as pieces[0]: two pieces on one spot"
+        },
+        {
+            "a fence lying along the wall",
+            Pieces("""{ "kind": "fence", "x": -1.4, "z": 0.1, "width": 6 }"""),
+            "board.json: pieces[0]: overlaps walls[0]: they share 1.5 square units, more than pieces 0.4 and 0.3 thick share where they meet or cross (0.12)"
+        },
+        {
+            "a red crowd behind a fence no switch takes down: once down it can be reached, so only the win is missing",
+            Pieces("""{ "kind": "fence", "x": 0, "z": 2.5, "width": 9.2 }"""),
+            "board.json: solution: does not win: [0] leaves the level undecided"
+        },
+        {
+            "a crowd standing in a lit laser's beam",
+            Pieces("""{ "kind": "laser", "x": -4.5, "z": 4.3, "angle": 0 }"""),
+            "board.json: groups[1]: stands on pieces[0] (a lit laser's beam): its soldiers would be caught where they stand"
+        },
+        {
+            "a crowd standing by a bomb",
+            Pieces("""{ "kind": "bomb", "x": 0.6, "z": -4 }"""),
+            "board.json: groups[0]: stands on pieces[0] (bomb): its soldiers would be caught where they stand"
         },
         {
             "a field the format does not have",

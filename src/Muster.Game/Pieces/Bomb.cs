@@ -1,0 +1,34 @@
+using Muster.Engine;
+using Muster.Game.Crowd;
+
+namespace Muster.Game.Pieces;
+
+/// <summary>A bomb: touched by anything, it bursts 0.3 s later and half of the walking crowd (rounded down)
+/// dies; with no crowd on its way it only bursts.</summary>
+public sealed class Bomb(TourManager tour) : PieceRule, ITriggerReceiver
+{
+    public const float FuseSeconds = 0.3f;
+
+    bool used;
+
+    protected override void Begin() => Marker.Busy = () => IsInvoking(nameof(DoExplore));
+
+    public void OnTriggerEnter(Collider other)
+    {
+        if (used) return;
+        used = true;
+        Marker.IsPressed = true;
+        Marker.Touch();
+        Events.RaiseBombArmed(Marker);
+        Invoke(nameof(DoExplore), FuseSeconds, DoExplore);
+    }
+
+    void DoExplore()
+    {
+        var killed = tour.Current is { } t ? t.Count / 2 : 0;
+        GameObject.SetActive(false);
+        Marker.Touch();
+        tour.OnBombAffected(Transform.Position);
+        Events.RaiseBombBurst(Marker, killed);
+    }
+}

@@ -1,0 +1,57 @@
+using Muster.Engine;
+
+namespace Muster.Game.Pieces;
+
+/// <summary>
+/// The minus gate: kills up to <see cref="Kills"/> soldiers of each crowd that walks through it. Its "-n"
+/// label hides while a crowd passes; 1 s after that move is over the gate is ready again, label and all.
+/// </summary>
+public sealed class MinusGate : PieceRule, ITriggerReceiver
+{
+    public const float RefreshSeconds = 1f;
+
+    int left;
+    bool inUse;
+
+    public int Kills { get; init; }
+    /// <summary>Soldiers it may still kill of the crowd passing now.</summary>
+    public int KillsLeft => left;
+
+    protected override void Begin()
+    {
+        left = Kills;
+        inUse = false;
+        Marker.Label = Kills;
+        Marker.IsLabelShown = true;
+        Marker.Busy = () => inUse || IsInvoking(nameof(Refresh));
+    }
+
+    public void OnTriggerEnter(Collider other)
+    {
+        if (left <= 0 || SoldierOf(other) is not { } soldier) return;
+        left--;
+        var at = soldier.Transform.Position;
+        soldier.Killed();
+        Marker.IsLabelShown = false;
+        Marker.Touch();
+        inUse = true;
+        Events.RaiseGateCrossed(Marker, at);
+    }
+
+    protected override void Update()
+    {
+        // The crowd's move is over: the gate comes back a second later.
+        if (!inUse || Board.IsWalking) return;
+        inUse = false;
+        Invoke(nameof(Refresh), RefreshSeconds, Refresh);
+    }
+
+    void Refresh()
+    {
+        inUse = false;
+        left = Kills;
+        Marker.Label = Kills;
+        Marker.IsLabelShown = true;
+        Marker.Touch();
+    }
+}

@@ -1,0 +1,27 @@
+using Muster.Engine;
+
+namespace Muster.Game.Pieces;
+
+/// <summary>A one-shot trap: snaps on the first soldier, kills it, and is gone 1 s later.</summary>
+public sealed class Trap : PieceRule, ITriggerReceiver
+{
+    public const float HideSeconds = 1f;
+
+    bool used;
+
+    protected override void Begin() => Marker.Busy = () => IsInvoking(nameof(Deactive));
+
+    public void OnTriggerEnter(Collider other)
+    {
+        if (used || SoldierOf(other) is not { } soldier) return;
+        used = true;
+        var at = soldier.Transform.Position;
+        Marker.IsPressed = true;
+        Marker.Touch();
+        soldier.Killed();
+        Events.RaiseTrapSprung(Marker, at);
+        Invoke(nameof(Deactive), HideSeconds, Deactive);
+    }
+
+    void Deactive() => GameObject.SetActive(false);
+}
