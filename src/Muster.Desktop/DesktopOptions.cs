@@ -51,6 +51,9 @@ public sealed record DesktopOptions
     public PinTaps TapPins { get; init; }
     /// <summary>Run unthrottled and print frame-time figures at the end.</summary>
     public bool Bench { get; init; }
+    /// <summary>The sides' colours to switch to at start (and keep, as the settings would): true for the
+    /// colour-safe palette, false for the game's own; null keeps the player's choice.</summary>
+    public bool? ColourSafe { get; init; }
     /// <summary>Start with the debug overlay (F3) shown.</summary>
     public bool Overlay { get; init; }
     public bool Help { get; init; }
@@ -80,8 +83,10 @@ public sealed record DesktopOptions
           --tap-pins I,J,..  tap these pins (by index) in turn, each once the board has settled
           --bench            no frame cap; print frame times and draw calls at the end
           --overlay          start with the debug overlay shown (F3 toggles it)
+          --palette standard|safe  the sides' colours: the game's own, or the colour-safe palette (kept
+                             as the settings keep it; C toggles it)
           --script STEPS     play steps as a player would, separated by ';': tap-play, tap NAME, tap-pin N,
-                             key esc|space|r, wait S, settle, screenshot FILE, quit
+                             key esc|space|r|tab|up|down|left|right, wait S, settle, screenshot FILE, quit
           --level-picture FILE  draw the board of --level from above into FILE (PNG, --size sets its size)
                              and quit, without a visible window
           --level-sheet FILE draw a contact sheet of every level (number, name, shortest taps) into FILE
@@ -178,6 +183,17 @@ public sealed record DesktopOptions
                 case "--bench":
                     NoValue();
                     o = o with { Bench = true };
+                    break;
+                case "--palette":
+                    o = o with
+                    {
+                        ColourSafe = Value() switch
+                        {
+                            "safe" => true,
+                            "standard" => false,
+                            var v => throw new UsageException($"--palette takes standard or safe, not '{v}'"),
+                        },
+                    };
                     break;
                 case "--overlay":
                     NoValue();

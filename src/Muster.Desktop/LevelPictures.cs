@@ -204,8 +204,10 @@ public static class LevelPictures
             figureShaders = InstancedFigures.LoadShaders();
             crowd = figureShaders is { } shader
                 ? new CrowdRenderer(InstancedFigures.Create(FigureMesh.Build(blueExtras: false), FigureMesh.Shadow(), shader),
-                    InstancedFigures.Create(FigureMesh.Build(blueExtras: true), FigureMesh.Shadow(), shader))
-                : new CrowdRenderer(new BakedFigures(FigureMesh.Build(blueExtras: false)), new BakedFigures(FigureMesh.Build(blueExtras: true)));
+                    InstancedFigures.Create(FigureMesh.Build(blueExtras: true), FigureMesh.Shadow(), shader),
+                InstancedFigures.Create(FigureMesh.Build(blueExtras: false, redCap: true), FigureMesh.Shadow(), shader))
+                : new CrowdRenderer(new BakedFigures(FigureMesh.Build(blueExtras: false)), new BakedFigures(FigureMesh.Build(blueExtras: true)),
+                new BakedFigures(FigureMesh.Build(blueExtras: false, redCap: true)));
         }
 
         /// <summary>The game's board seen from straight above, <paramref name="width"/> by <paramref name="height"/>

@@ -52,6 +52,8 @@ public sealed class MainScene : IDisposable
     public LevelLoader Loader { get; private set; } = null!;
     public SoundManager Sound { get; private set; } = null!;
     public EffectManager Effects { get; private set; } = null!;
+    /// <summary>The player's choice of the sides' colours (the game's own, or the colour-safe palette).</summary>
+    public PaletteSetting Palette { get; private set; } = null!;
     public Muster.Engine.Camera Camera { get; private set; } = null!;
     public CameraZoom Zoom { get; private set; } = null!;
     public CoinBalance Coins { get; private set; } = null!;
@@ -71,6 +73,9 @@ public sealed class MainScene : IDisposable
     public ScreenContext Screens { get; private set; } = null!;
     public GameController Flow { get; private set; } = null!;
     public KeyCommands Keys => Screens.Keys;
+    /// <summary>The keyboard's and gamepad's focus over the pins and the buttons.</summary>
+    public KeyFocus Focus { get; private set; } = null!;
+    public PadSteering Pad { get; private set; } = null!;
     /// <summary>The scene's mixer and whoever asks it for samples (a sound device, or the frame loop).</summary>
     public AudioSystem Audio => Scene.System<AudioSystem>();
     /// <summary>The board on screen, if any.</summary>
@@ -131,6 +136,8 @@ public sealed class MainScene : IDisposable
             WaitForMusic = Options.Headless,
         });
         Effects = scene.Create("Effects").AddComponent(new EffectManager(CrowdEvents));
+        Palette = new PaletteSetting(Store);
+        Effects.Palette = Palette;
         var rig = scene.Create("Main Camera");
         rig.Transform.Position = CameraZoom.RestingPosition;
         rig.Transform.Rotation = MathUtil.LookRotation(-CameraZoom.PlayPosition, Vector3.UnitY);
@@ -165,6 +172,7 @@ public sealed class MainScene : IDisposable
         {
             Daily = DailyReward,
             StorePage = storePage,
+            Palette = Palette,
             Skins = Skins,
             DailySkins = DailySkins,
             RewardSkins = rewardSkins,
@@ -177,6 +185,8 @@ public sealed class MainScene : IDisposable
         Muster.Game.Ui.Screens.Build(ui, Screens);
         TutorialMarkers = ui.AddComponent(new TutorialMarkers(Tutorial, Loader, Camera, ui.GetComponent<UiCanvas>()!, Screens.Playing.GamePlayPart[0].GetComponent<UiRect>()!));
         rig.AddComponent(new BoardTaps(Screens, Camera));
+        Focus = rig.AddComponent(new KeyFocus(Screens, Camera));
+        Pad = new PadSteering(Focus);
         // A player's game: the hint's search is compiled on a worker thread while the first board comes up.
         if (!Options.Headless && Options.HintSolver is null) Task.Run(Muster.Game.Progression.Hints.WarmUp);
     }

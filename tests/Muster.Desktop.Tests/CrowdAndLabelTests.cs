@@ -15,7 +15,9 @@ public sealed class CrowdAndLabelTests : IDisposable
     sealed class Tally : IFigureDrawer
     {
         public int Last = -1;
+        public Vector3[]? Colours;
         public void Draw(ReadOnlySpan<FigureInstance> figures, RenderStats stats) => Last = figures.Length;
+        public void SetSideColours(ReadOnlySpan<Vector3> colours) => Colours = colours.ToArray();
         public void Dispose() { }
     }
 
@@ -48,6 +50,39 @@ public sealed class CrowdAndLabelTests : IDisposable
             Assert.Contains(places, p => Vector3.Distance(p, RaylibSpace.FromGame(s.Transform.Position)) < 1e-4f);
         Assert.DoesNotContain(places, p => Vector3.Distance(p, RaylibSpace.FromGame(hidden.Transform.Position)) < 1e-4f
                                             && !shown.Any(s => Vector3.Distance(s.Transform.Position, hidden.Transform.Position) < 1e-4f));
+    }
+
+    [Fact]
+    public void Red_soldiers_have_a_batch_of_their_own_and_the_palette_reaches_every_batch()
+    {
+        Tally plain = new(), blue = new(), red = new();
+        var crowd = new CrowdRenderer(plain, blue, red);
+        crowd.Gather(sim.Game.Pool, new RenderStats());
+        Assert.Equal(Shown.Count(s => s.Side == Side.Red), crowd.RedFigures.Length);
+        Assert.NotEqual(0, crowd.RedFigures.Length);
+        Assert.All(crowd.RedFigures.ToArray(), f => Assert.Equal(1, f.Side));
+        Assert.All(crowd.PlainFigures.ToArray(), f => Assert.Equal(0, f.Side));
+
+        Vector3[] Colours(bool safe) => [CrowdRenderer.ColourOf(Side.Green, safe), CrowdRenderer.ColourOf(Side.Red, safe), CrowdRenderer.ColourOf(Side.Blue, safe)];
+        crowd.ColourSafe = true;
+        Assert.All(new[] { plain, blue, red }, t => Assert.Equal(Colours(true), t.Colours));
+        crowd.ColourSafe = false;
+        Assert.All(new[] { plain, blue, red }, t => Assert.Equal(Colours(false), t.Colours));
+    }
+
+    /// <summary>Grey as a greyscale picture shows it (0..1), from components in 0..1.</summary>
+    static float Grey(float r, float g, float b) => 0.299f * r + 0.587f * g + 0.114f * b;
+
+    [Fact]
+    public void The_colour_safe_sides_stay_apart_in_grey_on_the_figures_and_the_counts()
+    {
+        var sides = new[] { Side.Green, Side.Red, Side.Blue };
+        var figures = sides.Select(s => CrowdRenderer.ColourOf(s, colourSafe: true)).Select(c => Grey(c.X, c.Y, c.Z)).ToArray();
+        var counts = sides.Select(s => CountLabel.TextColourOf(s, colourSafe: true)).Select(c => Grey(c.R, c.G, c.B)).ToArray();
+        foreach (var greys in new[] { figures, counts })
+            for (var a = 0; a < greys.Length; a++)
+                for (var b = a + 1; b < greys.Length; b++)
+                    Assert.True(MathF.Abs(greys[a] - greys[b]) >= 30f / 255f, $"{sides[a]} and {sides[b]} are {MathF.Abs(greys[a] - greys[b]) * 255f:0} grey levels apart");
     }
 
     [Fact]

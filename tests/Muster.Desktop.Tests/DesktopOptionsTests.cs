@@ -18,6 +18,8 @@ public sealed class DesktopOptionsTests
         { ["--script", "tap-play; wait 1; screenshot a.png"], new DesktopOptions { Script = "tap-play; wait 1; screenshot a.png" } },
         { ["--level-picture", "/tmp/l.png", "--level", "4"], new DesktopOptions { LevelPicture = "/tmp/l.png", LevelNumber = 4 } },
         { ["--level-sheet=/tmp/s.png"], new DesktopOptions { LevelSheet = "/tmp/s.png" } },
+        { ["--palette", "safe"], new DesktopOptions { ColourSafe = true } },
+        { ["--palette=standard"], new DesktopOptions { ColourSafe = false } },
     };
 
     [Theory]
@@ -57,6 +59,7 @@ public sealed class DesktopOptionsTests
     [InlineData("--level-picture needs --level N or --level FILE", "--level-picture", "l.png")]
     [InlineData("--level-picture and --level-sheet cannot be asked for together", "--level", "1", "--level-picture", "l.png", "--level-sheet", "s.png")]
     [InlineData("--level-sheet needs a non-empty value", "--level-sheet=")]
+    [InlineData("--palette takes standard or safe, not 'grey'", "--palette", "grey")]
     public void Rejects_what_it_cannot_run(string message, params string[] args)
     {
         var e = Assert.Throws<UsageException>(() => DesktopOptions.Parse(args));

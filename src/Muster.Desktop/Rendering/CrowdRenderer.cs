@@ -9,9 +9,11 @@ namespace Muster.Desktop.Rendering;
 /// <summary>
 /// The soldiers: every shown soldier of the pool, read from the pool's <see cref="SoldierData"/> (where it
 /// stands and faces, its side and gear) and the scene's <see cref="AnimatorBank"/> (its state and time),
-/// posed (blending for a moment after a state change), in its side's colour; drawn as two batches (the plain
-/// figure and the blue side's figure with its extra parts). Nothing is allocated per frame once the
-/// arrays have grown to the pool's size.
+/// posed (blending for a moment after a state change), in its side's colour; drawn as three batches (the
+/// plain figure, the red side's figure with its cap and the blue side's figure with its extra parts;
+/// without a red drawer the red side is drawn plain). The sides' colours are the game's own or the
+/// colour-safe palette (<see cref="ColourSafe"/>). Nothing is allocated per frame once the arrays have
+/// grown to the pool's size.
 /// </summary>
 public sealed class CrowdRenderer : IDisposable
 {
@@ -20,13 +22,16 @@ public sealed class CrowdRenderer : IDisposable
 
     readonly IFigureDrawer plain;
     readonly IFigureDrawer blue;
+    readonly IFigureDrawer? red;
     AnimatorController? posedController;
     PoseKind[] kindOf = Array.Empty<PoseKind>();
     float[] lengthOf = Array.Empty<float>();
 
     FigureInstance[] plainFigures = new FigureInstance[256];
     FigureInstance[] blueFigures = new FigureInstance[64];
-    int plainCount, blueCount;
+    FigureInstance[] redFigures = new FigureInstance[64];
+    int plainCount, blueCount, redCount;
+    bool colourSafe;
 
     // Per soldier of the pool, by its index in the pool.
     int[] serials = Array.Empty<int>();
@@ -36,10 +41,26 @@ public sealed class CrowdRenderer : IDisposable
     int[] shownSides = Array.Empty<int>();
     double[] sideDue = Array.Empty<double>();
 
-    public CrowdRenderer(IFigureDrawer plain, IFigureDrawer blue)
+    public CrowdRenderer(IFigureDrawer plain, IFigureDrawer blue, IFigureDrawer? red = null)
     {
         this.plain = plain;
         this.blue = blue;
+        this.red = red;
+    }
+
+    /// <summary>Whether the sides wear the colour-safe palette.</summary>
+    public bool ColourSafe
+    {
+        get => colourSafe;
+        set
+        {
+            if (colourSafe == value) return;
+            colourSafe = value;
+            ReadOnlySpan<Vector3> colours = [ColourOf(Side.Green, value), ColourOf(Side.Red, value), ColourOf(Side.Blue, value)];
+            plain.SetSideColours(colours);
+            blue.SetSideColours(colours);
+            red?.SetSideColours(colours);
+        }
     }
 
     public string Technique => plain is InstancedFigures ? "instanced" : "baked";
@@ -49,13 +70,14 @@ public sealed class CrowdRenderer : IDisposable
 
     public ReadOnlySpan<FigureInstance> PlainFigures => plainFigures.AsSpan(0, plainCount);
     public ReadOnlySpan<FigureInstance> BlueFigures => blueFigures.AsSpan(0, blueCount);
+    public ReadOnlySpan<FigureInstance> RedFigures => redFigures.AsSpan(0, redCount);
 
     /// <summary>Reads the pool's shown soldiers into this frame's figures, from the soldiers' data and the
     /// animation bank. At <paramref name="time"/> (the scene's clock), a soldier whose side has changed is drawn
     /// in its new colour once its turn has come (<see cref="SideChangeStagger"/>); without a time, at once.</summary>
     public void Gather(SoldierPool? pool, RenderStats stats, double time = double.NaN)
     {
-        plainCount = blueCount = 0;
+        plainCount = blueCount = redCount = 0;
         Gear?.Clear();
         if (pool is null || pool.Data.Animation is not { } bank) return;
         var data = pool.Data;
@@ -90,6 +112,11 @@ public sealed class CrowdRenderer : IDisposable
                 if (blueCount == blueFigures.Length) Array.Resize(ref blueFigures, blueCount * 2);
                 blueFigures[blueCount++] = figure;
             }
+            else if (side == (int)Side.Red && red is not null)
+            {
+                if (redCount == redFigures.Length) Array.Resize(ref redFigures, redCount * 2);
+                redFigures[redCount++] = figure;
+            }
             else
             {
                 if (plainCount == plainFigures.Length) Array.Resize(ref plainFigures, plainCount * 2);
@@ -106,19 +133,20 @@ public sealed class CrowdRenderer : IDisposable
     {
         plain.Draw(PlainFigures, stats);
         blue.Draw(BlueFigures, stats);
+        red?.Draw(RedFigures, stats);
         Gear?.Draw(stats);
     }
 
     /// <summary>A side's figure colour (0..1), by its number (the player's 0, red 1, blue 2).</summary>
     public static Vector3 ColourOf(int side) => ColourOf((Side)side);
 
-    public static Vector3 ColourOf(Side side)
+    public static Vector3 ColourOf(Side side, bool colourSafe = false)
     {
         var c = side switch
         {
-            Side.Green => Palette.SideGreen,
-            Side.Red => Palette.SideRed,
-            _ => Palette.SideBlue,
+            Side.Green => colourSafe ? Palette.SafeGreen : Palette.SideGreen,
+            Side.Red => colourSafe ? Palette.SafeRed : Palette.SideRed,
+            _ => colourSafe ? Palette.SafeBlue : Palette.SideBlue,
         };
         return new Vector3(c.R, c.G, c.B) / 255f;
     }
@@ -194,5 +222,6 @@ public sealed class CrowdRenderer : IDisposable
     {
         plain.Dispose();
         blue.Dispose();
+        red?.Dispose();
     }
 }

@@ -43,8 +43,10 @@ public sealed class SceneRenderer : IDisposable
         figureShaders = bakedFigures ? null : InstancedFigures.LoadShaders();
         crowd = figureShaders is { } shaders
             ? new CrowdRenderer(InstancedFigures.Create(FigureMesh.Build(blueExtras: false), FigureMesh.Shadow(), shaders),
-                InstancedFigures.Create(FigureMesh.Build(blueExtras: true), FigureMesh.Shadow(), shaders))
-            : new CrowdRenderer(new BakedFigures(FigureMesh.Build(blueExtras: false)), new BakedFigures(FigureMesh.Build(blueExtras: true)));
+                InstancedFigures.Create(FigureMesh.Build(blueExtras: true), FigureMesh.Shadow(), shaders),
+                InstancedFigures.Create(FigureMesh.Build(blueExtras: false, redCap: true), FigureMesh.Shadow(), shaders))
+            : new CrowdRenderer(new BakedFigures(FigureMesh.Build(blueExtras: false)), new BakedFigures(FigureMesh.Build(blueExtras: true)),
+                new BakedFigures(FigureMesh.Build(blueExtras: false, redCap: true)));
         gear = new HeadGearRenderer(figureShaders);
         crowd.Gear = gear;
         turntable = new TurntableView(figureShaders is { } s
@@ -115,6 +117,7 @@ public sealed class SceneRenderer : IDisposable
         if (FlushParts) GlNative.Flush();
         var boardDone = Stopwatch.GetTimestamp();
 
+        crowd.ColourSafe = game.Palette.ColourSafe;
         crowd.Gather(game.Pool, Stats, scene.Time.Time);
         if (in3D) crowd.Draw(Stats);
         if (FlushParts) GlNative.Flush();
@@ -134,7 +137,7 @@ public sealed class SceneRenderer : IDisposable
 
             if (hasBoard && board.Layout is { } layout && !layout.Source.IsDestroyed)
             {
-                labels.Gather(layout, camera!);
+                labels.Gather(layout, camera!, game.Palette.ColourSafe);
                 if (labels.Draw(ui, time)) Stats.DrawCalls++;
             }
             if (DrawEffects)
@@ -147,6 +150,7 @@ public sealed class SceneRenderer : IDisposable
         // The screens (caption, buttons, panels, coins, the sponsor card) are interface widgets.
         widgets.Draw(scene);
         Stats.DrawCalls++;
+        if (FocusRing.Draw(game.Focus, height, time)) Stats.DrawCalls++;
         debug.Draw2D(ui, Stats, crowd.Technique, FrameMilliseconds, LastFrame, now, width, height);
         Rlgl.DrawRenderBatchActive();
         // And the rest, which the rasteriser can fill while the host goes on (the swap may come later).

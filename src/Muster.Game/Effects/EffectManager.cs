@@ -62,6 +62,9 @@ public sealed class EffectManager : Component
     /// <summary>Seconds after which a puff hides itself, besides the hiding queue (0: the queue alone hides puffs).</summary>
     public float PuffSeconds { get; init; } = EffectKinds.PuffSeconds;
 
+    /// <summary>The sides' palette the floating numbers take their colours from (the game's own when unset).</summary>
+    public PaletteSetting? Palette { get; set; }
+
     /// <summary>Asked when the explosion is played in place: the fireworks' sound.</summary>
     public event Action? FireworkSoundAsked;
 
@@ -177,7 +180,7 @@ public sealed class EffectManager : Component
             number = EffectKinds.Number(GameObject);
             numbers.Add(number);
         }
-        number.Setup(new Vector3(at.X, 0f, at.Z), text, side);
+        number.Setup(new Vector3(at.X, 0f, at.Z), text, side, Palette?.ColourSafe == true);
         number.GameObject.SetActive(true);
         number.Play();
         floatingNumbers.Add((value, isAdd, side));

@@ -29,11 +29,11 @@ public sealed class FloatingNumber : Component
 
     WorldText Label => text ??= GetComponent<WorldText>() ?? GameObject.AddComponent(new WorldText { Size = LetterSize });
 
-    public void Setup(Vector3 at, string value, Side side)
+    public void Setup(Vector3 at, string value, Side side, bool colourSafe = false)
     {
         Transform.Position = new Vector3(at.X, Height, at.Z);
         Label.Text = value;
-        colour = SideColours.Number(side);
+        colour = SideColours.Number(side, colourSafe);
         Label.Colour = colour;
         time = -1f;
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Muster.Game.Crowd;
 using Muster.Game.Levels;
 
 namespace Muster.Game.Effects;
@@ -18,11 +19,20 @@ public static class SideColours
     public static readonly Vector4 SplatRed = Rgb(248, 52, 11);
     public static readonly Vector4 SplatBlue = Rgb(9, 161, 239);
 
-    /// <summary>A floating number's colour: green and red for their sides, blue for any other value.</summary>
-    public static Vector4 Number(Side side) => side switch
+    /// <summary>A floating number's colour: green and red for their sides, blue for any other value; with
+    /// <paramref name="colourSafe"/>, the colour-safe palette's, as the counts have it.</summary>
+    public static Vector4 Number(Side side, bool colourSafe = false)
     {
-        Side.Green => NumberGreen,
-        Side.Red => NumberRed,
-        _ => NumberBlue,
-    };
+        if (colourSafe)
+        {
+            var c = CountLabel.TextColourOf(side, colourSafe: true);
+            return new Vector4(c.R, c.G, c.B, 1f);
+        }
+        return side switch
+        {
+            Side.Green => NumberGreen,
+            Side.Red => NumberRed,
+            _ => NumberBlue,
+        };
+    }
 }

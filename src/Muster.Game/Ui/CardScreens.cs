@@ -34,7 +34,7 @@ static class CardScreens
         var panel = new SettingPanel(ui);
         var (_, content) = UiKit.Panel(root, "SettingPanel", panel);
         UiKit.DimBackground(content);
-        var card = UiKit.Card(content, V(860, 1000), "SETTINGS", UiKit.Blue, out var title);
+        var card = UiKit.Card(content, V(860, 1170), "SETTINGS", UiKit.Blue, out var title);
         panel.TitleText = new WidgetText(title);
         UiKit.CloseButton(card, panel.ButtonClose);
 
@@ -42,6 +42,10 @@ static class CardScreens
         panel.SoundButton = Switch(card, "Sound", 220, "sound", "SOUND", UiKit.Blue, panel.ButtonSound, sound.SoundButton);
         panel.MusicButton = Switch(card, "Music", 420, "music", "MUSIC", UiKit.Purple, panel.ButonMusic, sound.MusicButton);
         panel.VibrateButton = Switch(card, "Vibrate", 620, "vibrate", "VIBRATION", UiKit.Orange, panel.ButtonVibrate, sound.VibrateButton);
+        // The sides' palette: a row of its own under the switches.
+        var palette = UiKit.Button(card, "Palette", UiAnchor.Top, V(0, 850), V(740, 130), UiKit.Purple, UiKit.PurpleDark,
+            null, SettingPanel.StandardPaletteText, panel.ButtonPalette, 52);
+        panel.PaletteLabel = new WidgetText(palette.GetComponentInChildren<UiText>(includeInactive: true)!);
 
         var version = UiKit.Text(UiKit.Placed(card, "Version", UiAnchor.Bottom, V(0, -60), V(600, 60)), "VERSION", 40, UiKit.GreyDark);
         panel.VersionText = new WidgetText(version);
@@ -418,30 +422,5 @@ static class CardScreens
         panel.Stars = stars;
         panel.OkButton = UiKit.Button(card, "Ok", UiAnchor.Bottom, V(0, -90), V(480, 190), UiKit.Green, UiKit.GreenDark, null, "RATE", panel.ButtonOk, 84);
         return panel;
-    }
-
-    // ---- keyboard focus ---------------------------------------------------------------------------
-
-    /// <summary>The keyboard's focus: a gold frame of four rounded bars laid round the focused button.</summary>
-    public static UiRect BuildFocusRing(UiRect root)
-    {
-        var rect = UiKit.Placed(root, "FocusRing", UiAnchor.TopLeft, Vector2.Zero, V(100, 100));
-        rect.Pivot = V(0.5f, 0.5f);
-        const float w = 12f;
-        foreach (var (name, l, t, r, b) in new[] { ("Top", 0f, 0f, 0f, -1f), ("Bottom", 0f, -1f, 0f, 0f), ("Left", 0f, 0f, -1f, 0f), ("Right", -1f, 0f, 0f, 0f) })
-        {
-            var bar = UiRect.Create(rect, name);
-            bar.AnchorMin = V(l < 0 ? 1 : 0, t < 0 ? 1 : 0);
-            bar.AnchorMax = V(r < 0 ? 0 : 1, b < 0 ? 0 : 1);
-            bar.Pivot = V(l < 0 ? 1 : 0, t < 0 ? 1 : 0);
-            bar.SizeDelta = V(r < 0 || l < 0 ? w : 0, b < 0 || t < 0 ? w : 0);
-            bar.AnchoredPosition = Vector2.Zero;
-            var img = UiKit.Image(bar, UiKit.Gold, w / 2);
-            img.Shadow = true;
-            img.ShadowColor = UiKit.Navy.WithAlpha(0.5f);
-            img.ShadowOffset = V(0, 3);
-        }
-        rect.GameObject.SetActive(false);
-        return rect;
     }
 }

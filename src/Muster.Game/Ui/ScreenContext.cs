@@ -43,6 +43,8 @@ public sealed class ScreenContext(
     public StorePage StorePage { get; init; } = null!;
     /// <summary>The skins the gift and the daily reward hand out; without them both give coins only.</summary>
     public IRewardSkins? RewardSkins { get; set; }
+    /// <summary>The sides' colours, switched in the settings.</summary>
+    public PaletteSetting Palette { get; init; } = null!;
 
     public UIManager Manager { get; internal set; } = null!;
     public PlayingPanel Playing { get; internal set; } = null!;

@@ -35,7 +35,6 @@ public static class Screens
         ui.Popup = BuildPopup(root, ui);
         ui.Sponsor = SponsorCard.Build(root, ui.Ads);
         ui.Keys = uiRoot.AddComponent(new KeyCommands(ui));
-        ui.Keys.FocusRing = CardScreens.BuildFocusRing(root);
         ui.CheckComplete();
     }
 

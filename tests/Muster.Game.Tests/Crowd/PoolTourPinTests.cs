@@ -69,16 +69,18 @@ public class SoldierPoolTests
     }
 
     [Theory]
-    [InlineData(7, Side.Green, "7", true)]
-    [InlineData(7, Side.Red, "7", false)]
-    [InlineData(7, Side.Blue, "-7", false)]
-    public void Count_labels_show_the_side(int count, Side side, string text, bool marker)
+    [InlineData(7, Side.Green, "7", true, LabelShape.Circle)]
+    [InlineData(7, Side.Red, "7", false, LabelShape.Square)]
+    [InlineData(7, Side.Blue, "-7", false, LabelShape.Triangle)]
+    public void Count_labels_show_the_side(int count, Side side, string text, bool marker, LabelShape shape)
     {
         var scene = new Scene();
         var label = scene.Create("label").AddComponent<CountLabel>();
         label.UpdateData(count, side);
         Assert.Equal(text, label.Text);
         Assert.Equal(marker, label.ShowsArrow);
+        Assert.Equal(shape, label.Shape);
+        Assert.Equal(CountLabel.TextColourOf(side, colourSafe: true), label.SafeTextColour);
         var expected = side switch { Side.Green => CountLabel.GreenText, Side.Red => CountLabel.RedText, _ => CountLabel.BlueText };
         Assert.Equal(expected, label.TextColour);
         Assert.Equal(Colour.FromBytes(242, 20, 20), CountLabel.RedText with { R = MathF.Round(CountLabel.RedText.R * 255) / 255 });

@@ -59,15 +59,15 @@ public class ScreenReachTests
     public void Every_screen_of_the_home_screen_is_reached_with_the_keyboard_alone()
     {
         using var run = AtHome();
-        var keys = run.Main.Keys;
+        var keys = run.Main.Focus;
         var reached = new HashSet<string>();
         foreach (var button in new[] { "Settings", "Levels", "Daily", "Coins", "Skins" })
         {
-            keys.MoveFocus(FocusMove.Next);
-            for (var i = 0; i < 20 && keys.Focused?.Name != button; i++) keys.MoveFocus(FocusMove.Next);
-            Assert.Equal(button, keys.Focused?.Name);
-            Assert.True(keys.FocusRing!.GameObject.ActiveSelf);
-            keys.MainAction();
+            keys.Move(FocusMove.Next);
+            for (var i = 0; i < 20 && Focused(keys) != button; i++) keys.Move(FocusMove.Next);
+            Assert.Equal(button, Focused(keys));
+            Assert.True(keys.IsShown);
+            keys.Press();
             run.Seconds(0.6f);
             var open = run.Screens.Cards.Single(c => c.IsActive);
             reached.Add(open.GameObject.Name);
@@ -82,22 +82,24 @@ public class ScreenReachTests
     public void The_arrows_move_the_focus_to_the_nearest_button_that_way()
     {
         using var run = AtHome();
-        var keys = run.Main.Keys;
+        var keys = run.Main.Focus;
         run.TapWidget("PlayingPanel", "Settings");
         run.Seconds(0.5f);
-        keys.MoveFocus(FocusMove.Next);
-        Assert.Equal("Close", keys.Focused?.Name);
-        keys.MoveFocus(FocusMove.Down);
-        Assert.Equal("Sound", keys.Focused?.Name);
-        keys.MoveFocus(FocusMove.Down);
-        Assert.Equal("Music", keys.Focused?.Name);
+        keys.Move(FocusMove.Next);
+        Assert.Equal("Close", Focused(keys));
+        keys.Move(FocusMove.Down);
+        Assert.Equal("Sound", Focused(keys));
+        keys.Move(FocusMove.Down);
+        Assert.Equal("Music", Focused(keys));
         var music = run.Main.Sound.IsMusicOn;
-        keys.MainAction();
+        keys.Press();
         Assert.NotEqual(music, run.Main.Sound.IsMusicOn);
-        keys.MoveFocus(FocusMove.Up);
-        keys.MoveFocus(FocusMove.Up);
-        Assert.Equal("Close", keys.Focused?.Name);
+        keys.Move(FocusMove.Up);
+        keys.Move(FocusMove.Up);
+        Assert.Equal("Close", Focused(keys));
     }
+
+    static string? Focused(KeyFocus focus) => focus.TryGetFocus(out var t) ? t.Button?.Name : null;
 }
 
 public class SettingsTests

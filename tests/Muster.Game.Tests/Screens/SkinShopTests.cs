@@ -1,6 +1,7 @@
 using System.Numerics;
 using Muster.Engine;
 using Muster.Game;
+using Muster.Game.Ui;
 
 namespace Muster.Game.Tests;
 
@@ -175,12 +176,12 @@ public class SkinShopTests
         using var run = OpenShop(coins: 0, skins: skins);
         var swiper = Shop(run).Swiper;
         Assert.Equal(3, swiper.MaxPage);
-        run.Main.Keys.Left();
+        run.Main.Focus.Move(FocusMove.Left);   // the left arrow, as the window hands it on
         SettlePages(run);
         Assert.Equal(2, swiper.CurrentPage);
         Assert.Equal([true, false, false, false, false, false], swiper.CurrentPack.Cells.Select(c => c.GameObject.ActiveSelf));
         Assert.Equal(12, swiper.CurrentPack.Cells[0].Id);
-        run.Main.Keys.Right();
+        run.Main.Focus.Move(FocusMove.Right);
         SettlePages(run);
         Assert.Equal(0, swiper.CurrentPage);
         Tap(run, run.Widget("ShopSkinPanel", "PageAfter").GetComponent<UiButton>());
