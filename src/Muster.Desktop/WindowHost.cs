@@ -214,7 +214,9 @@ public static class WindowHost
 
                 renderMs = waitMs = swapMs = presentInStepMs = 0;
                 var stepStart = clock.Elapsed.TotalMilliseconds;
-                scene.Step(MathF.Min(lastFrameSeconds, MaxStep));
+                // The bench steps the game a fixed sixtieth of a second a frame, so every run draws the same
+                // frames of play however fast the machine is at the time; a player's frame follows the clock.
+                scene.Step(options.Bench ? 1f / DefaultFrameRate : MathF.Min(lastFrameSeconds, MaxStep));
                 var stepMs = clock.Elapsed.TotalMilliseconds - stepStart;
                 sound?.Feed();
                 if (last && options.Screenshot is not null && !SaveScreenshot(options.Screenshot, stderr))
