@@ -63,6 +63,8 @@ public sealed record DesktopOptions
     public string? LevelPicture { get; init; }
     /// <summary>Full path of the PNG that receives the contact sheet of every level.</summary>
     public string? LevelSheet { get; init; }
+    /// <summary>Full path of the PNG that receives the chart of every level's shortest taps and winning first taps.</summary>
+    public string? LevelCurve { get; init; }
 
     public const string Usage = """
         usage: Muster.Desktop [options]
@@ -83,6 +85,7 @@ public sealed record DesktopOptions
           --level-picture FILE  draw the board of --level from above into FILE (PNG, --size sets its size)
                              and quit, without a visible window
           --level-sheet FILE draw a contact sheet of every level (number, name, shortest taps) into FILE
+          --level-curve FILE draw a chart of every level's shortest taps and winning first taps into FILE
           --help             print this help
           --version          print the version
         """;
@@ -166,6 +169,9 @@ public sealed record DesktopOptions
                 case "--level-sheet":
                     o = o with { LevelSheet = Path.GetFullPath(NonEmpty(arg, Value())) };
                     break;
+                case "--level-curve":
+                    o = o with { LevelCurve = Path.GetFullPath(NonEmpty(arg, Value())) };
+                    break;
                 case "--bench":
                     NoValue();
                     o = o with { Bench = true };
@@ -188,8 +194,8 @@ public sealed record DesktopOptions
         }
         if (o.LevelPicture is not null && o.LevelNumber is null && o.LevelFile is null)
             throw new UsageException("--level-picture needs --level N or --level FILE");
-        if (o.LevelPicture is not null && o.LevelSheet is not null)
-            throw new UsageException("--level-picture and --level-sheet cannot be asked for together");
+        if ((o.LevelPicture is not null ? 1 : 0) + (o.LevelSheet is not null ? 1 : 0) + (o.LevelCurve is not null ? 1 : 0) > 1)
+            throw new UsageException("--level-picture, --level-sheet and --level-curve cannot be asked for together");
         return o;
     }
 
