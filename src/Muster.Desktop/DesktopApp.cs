@@ -1,7 +1,7 @@
-using System.Reflection;
 using Muster.Engine;
 using Muster.Game;
 using Muster.Game.Levels;
+using Muster.Game.Services;
 
 namespace Muster.Desktop;
 
@@ -14,13 +14,7 @@ public static class DesktopApp
     public const int ExitUsage = 2;
     public const int ExitNoDisplay = 3;
 
-    public static string VersionText()
-    {
-        var asm = typeof(DesktopApp).Assembly;
-        var version = asm.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
-                      ?? asm.GetName().Version?.ToString() ?? "0.0.0";
-        return "Muster " + version;
-    }
+    public static string VersionText() => "Muster " + AppVersion.Full;
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {

@@ -51,6 +51,9 @@ public sealed record DesktopOptions
     public PinTaps TapPins { get; init; }
     /// <summary>Run unthrottled and print frame-time figures at the end.</summary>
     public bool Bench { get; init; }
+    /// <summary>The sides' colours to switch to at start (and keep, as the settings would): true for the
+    /// colour-safe palette, false for the game's own; null keeps the player's choice.</summary>
+    public bool? ColourSafe { get; init; }
     /// <summary>Start with the debug overlay (F3) shown.</summary>
     public bool Overlay { get; init; }
     public bool Help { get; init; }
@@ -65,6 +68,8 @@ public sealed record DesktopOptions
     public string? LevelSheet { get; init; }
     /// <summary>Full path of the PNG that receives the chart of every level's shortest taps and winning first taps.</summary>
     public string? LevelCurve { get; init; }
+    /// <summary>Degrees the level picture's view leans toward the viewer from straight above (0 to 60).</summary>
+    public float Tilt { get; init; }
 
     public const string Usage = """
         usage: Muster.Desktop [options]
@@ -80,12 +85,16 @@ public sealed record DesktopOptions
           --tap-pins I,J,..  tap these pins (by index) in turn, each once the board has settled
           --bench            no frame cap; print frame times and draw calls at the end
           --overlay          start with the debug overlay shown (F3 toggles it)
+          --palette standard|safe  the sides' colours: the game's own, or the colour-safe palette (kept
+                             as the settings keep it; C toggles it)
           --script STEPS     play steps as a player would, separated by ';': tap-play, tap NAME, tap-pin N,
-                             key esc|space|r, wait S, settle, screenshot FILE, quit
+                             key esc|space|r|tab|up|down|left|right, wait S, settle, screenshot FILE, quit
           --level-picture FILE  draw the board of --level from above into FILE (PNG, --size sets its size)
                              and quit, without a visible window
           --level-sheet FILE draw a contact sheet of every level (number, name, shortest taps) into FILE
           --level-curve FILE draw a chart of every level's shortest taps and winning first taps into FILE
+          --tilt DEG         with --level-picture: lean the view DEG degrees (0 to 60) toward the viewer;
+                             --tap-pins are played (each once the board has settled) before it is drawn
           --help             print this help
           --version          print the version
         """;
@@ -166,6 +175,11 @@ public sealed record DesktopOptions
                 case "--level-picture":
                     o = o with { LevelPicture = Path.GetFullPath(NonEmpty(arg, Value())) };
                     break;
+                case "--tilt":
+                    var tilt = ParseInt(arg, Value());
+                    if (tilt is < 0 or > 60) throw new UsageException("--tilt must be between 0 and 60");
+                    o = o with { Tilt = tilt };
+                    break;
                 case "--level-sheet":
                     o = o with { LevelSheet = Path.GetFullPath(NonEmpty(arg, Value())) };
                     break;
@@ -175,6 +189,17 @@ public sealed record DesktopOptions
                 case "--bench":
                     NoValue();
                     o = o with { Bench = true };
+                    break;
+                case "--palette":
+                    o = o with
+                    {
+                        ColourSafe = Value() switch
+                        {
+                            "safe" => true,
+                            "standard" => false,
+                            var v => throw new UsageException($"--palette takes standard or safe, not '{v}'"),
+                        },
+                    };
                     break;
                 case "--overlay":
                     NoValue();

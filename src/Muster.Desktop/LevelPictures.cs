@@ -76,13 +76,13 @@ public static class LevelPictures
     {
         var path = options.LevelPicture!;
         var name = Path.GetFileNameWithoutExtension(options.LevelFile ?? "");
-        using var game = SettledGame(options.LevelNumber, levelFile, name, options.Seed, options.Width * Supersample, options.Height * Supersample, out var problem);
+        using var game = SettledGame(options.LevelNumber, levelFile, name, options.Seed, options.Width * Supersample, options.Height * Supersample, out var problem, options.TapPins.Items);
         if (game is null)
         {
             stderr.WriteLine("Muster: " + problem);
             return DesktopApp.ExitUsage;
         }
-        var image = painter.Draw(game, options.Width, options.Height, caption: null);
+        var image = painter.Draw(game, options.Width, options.Height, caption: null, options.Tilt);
         var result = Export(image, path, stderr);
         Raylib.UnloadImage(image);
         if (result == DesktopApp.ExitOk) stdout.WriteLine($"Muster: wrote {path} ({options.Width}x{options.Height}).");
@@ -131,7 +131,7 @@ public static class LevelPictures
 
     /// <summary>A game with the level set up and its soldiers placed, its screen the size drawn at; null
     /// (and why) when the level cannot be played or never settles.</summary>
-    static MainScene? SettledGame(int? level, LevelFile? file, string fileName, int seed, int width, int height, out string? problem)
+    static MainScene? SettledGame(int? level, LevelFile? file, string fileName, int seed, int width, int height, out string? problem, IReadOnlyList<int>? taps = null)
     {
         var game = MainScene.Create(new GameOptions
         {
@@ -141,7 +141,7 @@ public static class LevelPictures
             Offline = true,
             ScreenSize = new Vector2(width, height),
         });
-        var start = new StartScript(level, file, fileName, Array.Empty<int>());
+        var start = new StartScript(level, file, fileName, taps ?? Array.Empty<int>());
         var quiet = 0;
         for (var frame = 0; frame < SettleLimit; frame++)
         {
@@ -190,6 +190,7 @@ public static class LevelPictures
     sealed class Painter : IDisposable
     {
         readonly BoardRenderer board = new();
+        readonly DressingRenderer dressing = new();
         readonly CrowdRenderer crowd;
         readonly CountLabels labels = new();
         readonly UiFont font = new();
@@ -203,20 +204,22 @@ public static class LevelPictures
             figureShaders = InstancedFigures.LoadShaders();
             crowd = figureShaders is { } shader
                 ? new CrowdRenderer(InstancedFigures.Create(FigureMesh.Build(blueExtras: false), FigureMesh.Shadow(), shader),
-                    InstancedFigures.Create(FigureMesh.Build(blueExtras: true), FigureMesh.Shadow(), shader))
-                : new CrowdRenderer(new BakedFigures(FigureMesh.Build(blueExtras: false)), new BakedFigures(FigureMesh.Build(blueExtras: true)));
+                    InstancedFigures.Create(FigureMesh.Build(blueExtras: true), FigureMesh.Shadow(), shader),
+                InstancedFigures.Create(FigureMesh.Build(blueExtras: false, redCap: true), FigureMesh.Shadow(), shader))
+                : new CrowdRenderer(new BakedFigures(FigureMesh.Build(blueExtras: false)), new BakedFigures(FigureMesh.Build(blueExtras: true)),
+                new BakedFigures(FigureMesh.Build(blueExtras: false, redCap: true)));
         }
 
         /// <summary>The game's board seen from straight above, <paramref name="width"/> by <paramref name="height"/>
         /// pixels, upright; the caller unloads it.</summary>
-        public Image Draw(MainScene game, int width, int height, Caption? caption)
+        public Image Draw(MainScene game, int width, int height, Caption? caption, float tilt = 0f)
         {
             int w = width * Supersample, h = height * Supersample;
             var top = caption is null ? 0 : CaptionHeight * Supersample;
             var target = Raylib.LoadRenderTexture(w, h);
             try
             {
-                var camera = LookDown(game, w, h, top);
+                var camera = LookDown(game, w, h, top, tilt);
                 var time = (float)(game.Scene.Time.UnscaledTime % 3600.0);
                 stats.Reset();
                 board.Sync(game.Board);
@@ -228,7 +231,8 @@ public static class LevelPictures
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.SetClipPlanes(MathF.Max(SceneRenderer.NearestDraw, camera.NearClip), camera.FarClip);
                 Raylib.BeginMode3D(RaylibSpace.CameraFromGame(camera));
-                board.Draw(time, stats);
+                board.Draw(time, game.Scene.Time.Time, stats);
+                dressing.Draw(game.Dressing, stats);
                 crowd.Draw(stats);
                 Raylib.EndMode3D();
                 if (board.Layout is { } layout)
@@ -278,7 +282,7 @@ public static class LevelPictures
 
         /// <summary>Puts the game's camera straight above the board, far enough up that the whole board and
         /// its frame fit below the caption band of <paramref name="top"/> pixels.</summary>
-        static Camera LookDown(MainScene game, int width, int height, int top)
+        static Camera LookDown(MainScene game, int width, int height, int top, float tilt)
         {
             var camera = game.Camera;
             var b = game.Board!;
@@ -296,6 +300,14 @@ public static class LevelPictures
             camera.FarClip = distance + 20f;
             camera.Transform.Position = centre + new Vector3(0f, distance, shift);
             camera.Transform.Rotation = MathUtil.LookRotation(-Vector3.UnitY, Vector3.UnitZ);
+            if (tilt > 0f)
+            {
+                // Leaned toward the viewer: the eye swings down the board about its middle, still looking at it.
+                var lean = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -tilt * MathF.PI / 180f);
+                var eye = centre + Vector3.Transform(new Vector3(0f, distance, shift), lean);
+                camera.Transform.Position = eye;
+                camera.Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(centre + new Vector3(0f, 0f, shift) - eye), Vector3.UnitZ);
+            }
             game.Scene.Input.ScreenSize = new Vector2(width, height);
             return camera;
         }
@@ -303,6 +315,7 @@ public static class LevelPictures
         public void Dispose()
         {
             board.Dispose();
+            dressing.Dispose();
             crowd.Dispose();
             figureShaders?.Unload();
             font.Dispose();

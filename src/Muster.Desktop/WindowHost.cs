@@ -7,12 +7,14 @@ using Muster.Engine;
 using Muster.Game;
 using Muster.Game.Levels;
 using Muster.Game.Services;
+using Muster.Game.Ui;
 using Raylib_cs;
 
 namespace Muster.Desktop;
 
 /// <summary>
-/// The window and its frame loop: mouse to touches, real frame time (clamped), one scene step per frame
+/// The window and its frame loop: mouse to touches, keys and the gamepad to the game's key commands and
+/// focus, real frame time (clamped), one scene step per frame
 /// with the renderer in the scene's render hook, focus changes as app pauses, the command line's start
 /// (level, taps), the debug overlay key, the bench figures and the screenshot of the last frame.
 /// </summary>
@@ -109,6 +111,7 @@ public static class WindowHost
             game.Sound.Vibrated += shake.Start;
             WindowPlacement.Restore(game.Store, options.SizeGiven);
             game.Keys.QuitRequested += () => Volatile.Write(ref quit, 1);
+            if (options.ColourSafe is { } safe) game.Palette.ColourSafe = safe;
             var playScript = options.Script is null ? null : GameScript.Parse(options.Script);
             string? pendingShot = null;
             if (playScript is not null) playScript.ScreenshotRequested += path => pendingShot = Path.GetFullPath(path);
@@ -165,6 +168,7 @@ public static class WindowHost
 
             var mouse = new MouseTouches();
             var presses = new KeyPresses();
+            var pad = new GamepadReader();
             var away = false;
             // The loop paces itself (raylib's own cap would hide how long a frame's work took).
             Raylib.SetTargetFPS(0);
@@ -181,7 +185,12 @@ public static class WindowHost
                     if (away) mouse.Release(scene.Input);
                     game.NotifyPause(away);
                 }
-                if (!away) mouse.Feed(Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition(), scene.Input);
+                if (!away)
+                {
+                    mouse.Feed(Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition(), scene.Input);
+                    var wheel = Raylib.GetMouseWheelMove();
+                    if (wheel != 0f) scene.Input.EnqueueWheel(wheel, Raylib.GetMousePosition());
+                }
                 presses.Read();
                 for (var i = 0; i < presses.Count; i++)
                 {
@@ -189,12 +198,25 @@ public static class WindowHost
                     {
                         case KeyboardKey.F3: renderer.ShowDebug = !renderer.ShowDebug; break;
                         case KeyboardKey.F11: WindowPlacement.ToggleFullscreen(); break;
-                        case KeyboardKey.Escape when !away: game.Keys.Back(); break;
-                        case KeyboardKey.Space or KeyboardKey.Enter when !away: game.Keys.MainAction(); break;
+                        case KeyboardKey.Escape when !away: game.Focus.Back(); break;
+                        case KeyboardKey.Space or KeyboardKey.Enter or KeyboardKey.KpEnter when !away: game.Focus.Press(); break;
+                        case KeyboardKey.Tab when !away:
+                            game.Focus.Move(Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift) ? FocusMove.Previous : FocusMove.Next);
+                            break;
+                        case KeyboardKey.Up when !away: game.Focus.Move(FocusMove.Up); break;
+                        case KeyboardKey.Down when !away: game.Focus.Move(FocusMove.Down); break;
+                        case KeyboardKey.Left when !away: game.Focus.Move(FocusMove.Left); break;
+                        case KeyboardKey.Right when !away: game.Focus.Move(FocusMove.Right); break;
                         case KeyboardKey.R when !away: game.Keys.Replay(); break;
+                        case KeyboardKey.C when !away: game.Keys.TogglePalette(); break;
                     }
                 }
                 scene.Input.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                if (!away)
+                {
+                    if (Raylib.IsMouseButtonPressed(MouseButton.Left)) game.Focus.Hide();
+                    pad.Read(game.Pad, MathF.Min(lastFrameSeconds, MaxStep));
+                }
 
                 script?.BeforeFrame(game);
                 var scriptProblem = playScript?.BeforeFrame(game);

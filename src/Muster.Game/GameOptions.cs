@@ -42,8 +42,14 @@ public sealed class GameOptions
     /// (<see cref="Progression.Hints.Solve"/>). Tests hand in one they can hold back.</summary>
     public Progression.HintSolver? HintSolver { get; init; }
 
+    /// <summary>Opens a checked https address in the system browser; headless runs only log it unless given one (tests record it).</summary>
+    public Action<Uri>? OpenInBrowser { get; init; }
+
     /// <summary>The local clock; tests fix it.</summary>
     public Func<DateTime> Clock { get; init; } = () => DateTime.Now;
+
+    /// <summary>The skins the game sells (the game's own list unless given another).</summary>
+    public IReadOnlyList<Economy.SkinData>? Skins { get; init; }
 
     public static string DefaultAssetsRoot()
     {

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Muster.Engine;
 using Muster.Game.Board;
+using Muster.Game.Ui;
 
 namespace Muster.Game;
 
@@ -12,7 +13,8 @@ namespace Muster.Game;
 /// <list type="bullet">
 /// <item><c>tap-play</c>: the home screen's play button; <c>tap NAME</c>: the visible button called NAME;</item>
 /// <item><c>tap-pin N</c>: pin N of the board, tapped where the camera shows it;</item>
-/// <item><c>key esc|space|r</c>: the keyboard's back, main button and replay;</item>
+/// <item><c>key esc|space|r|tab|up|down|left|right</c>: the keyboard's back, tap (the focused target, else
+/// the main button), replay, and the focus moves;</item>
 /// <item><c>wait S</c>: S seconds of game time; <c>settle</c>: until nothing walks, fights or slides;</item>
 /// <item><c>screenshot FILE</c>: asks the host for a picture of this frame; <c>quit</c>: ends the run.</item>
 /// </list>
@@ -56,8 +58,8 @@ public sealed class GameScript
                 throw new FormatException($"script step {n}: wait takes seconds, not '{OneLine.Quote(arg)}'");
             if (verb is "tap-pin" && !int.TryParse(arg, NumberStyles.None, CultureInfo.InvariantCulture, out _))
                 throw new FormatException($"script step {n}: tap-pin takes a pin number, not '{OneLine.Quote(arg)}'");
-            if (verb is "key" && arg is not ("esc" or "space" or "r"))
-                throw new FormatException($"script step {n}: key takes esc, space or r, not '{OneLine.Quote(arg)}'");
+            if (verb is "key" && arg is not ("esc" or "space" or "r" or "tab" or "up" or "down" or "left" or "right"))
+                throw new FormatException($"script step {n}: key takes esc, space, r, tab, up, down, left or right, not '{OneLine.Quote(arg)}'");
             list.Add(new Step(verb, arg, n));
         }
         return new GameScript(list);
@@ -97,9 +99,18 @@ public sealed class GameScript
                     return null;
                 case "key":
                     var keys = game.Keys;
-                    if (step.Argument == "esc") keys.Back();
-                    else if (step.Argument == "space") keys.MainAction();
-                    else keys.Replay();
+                    var focus = game.Focus;
+                    switch (step.Argument)
+                    {
+                        case "esc": focus.Back(); break;
+                        case "space": focus.Press(); break;
+                        case "r": keys.Replay(); break;
+                        case "tab": focus.Move(FocusMove.Next); break;
+                        case "up": focus.Move(FocusMove.Up); break;
+                        case "down": focus.Move(FocusMove.Down); break;
+                        case "left": focus.Move(FocusMove.Left); break;
+                        default: focus.Move(FocusMove.Right); break;
+                    }
                     break;
                 case "tap-play":
                     if (!TapWidget(scene, "Play")) return $"script step {step.Line}: no play button on screen";

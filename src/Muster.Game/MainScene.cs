@@ -4,12 +4,14 @@ using Muster.Game.Audio;
 using Muster.Game.Board;
 using Muster.Game.CameraControl;
 using Muster.Game.Crowd;
+using Muster.Game.Dressing;
 using Muster.Game.Economy;
 using Muster.Game.Effects;
 using Muster.Game.Flow;
 using Muster.Game.Levels;
 using Muster.Game.Progression;
 using Muster.Game.Services;
+using Muster.Game.Tutorial;
 using Muster.Game.Ui;
 
 namespace Muster.Game;
@@ -50,15 +52,30 @@ public sealed class MainScene : IDisposable
     public LevelLoader Loader { get; private set; } = null!;
     public SoundManager Sound { get; private set; } = null!;
     public EffectManager Effects { get; private set; } = null!;
+    /// <summary>The player's choice of the sides' colours (the game's own, or the colour-safe palette).</summary>
+    public PaletteSetting Palette { get; private set; } = null!;
     public Muster.Engine.Camera Camera { get; private set; } = null!;
     public CameraZoom Zoom { get; private set; } = null!;
     public CoinBalance Coins { get; private set; } = null!;
     public HintBalance Hints { get; private set; } = null!;
     public GiftProgress GiftProgress { get; private set; } = null!;
     public DailyRewardController DailyReward { get; private set; } = null!;
+    public MaterialManager Materials { get; private set; } = null!;
+    public BoardDresser Dressing { get; private set; } = null!;
+    public TutorialHints Tutorial { get; private set; } = null!;
+    public TutorialMarkers TutorialMarkers { get; private set; } = null!;
+    /// <summary>The skins: owned, worn and previewed.</summary>
+    public SkinCatalogue Skins { get; private set; } = null!;
+    /// <summary>The daily reward's view of the same skins.</summary>
+    public DailySkinCatalogue DailySkins { get; private set; } = null!;
+    /// <summary>The worn skin's copies on the green soldiers.</summary>
+    public SkinWardrobe Wardrobe { get; private set; } = null!;
     public ScreenContext Screens { get; private set; } = null!;
     public GameController Flow { get; private set; } = null!;
     public KeyCommands Keys => Screens.Keys;
+    /// <summary>The keyboard's and gamepad's focus over the pins and the buttons.</summary>
+    public KeyFocus Focus { get; private set; } = null!;
+    public PadSteering Pad { get; private set; } = null!;
     /// <summary>The scene's mixer and whoever asks it for samples (a sound device, or the frame loop).</summary>
     public AudioSystem Audio => Scene.System<AudioSystem>();
     /// <summary>The board on screen, if any.</summary>
@@ -95,7 +112,7 @@ public sealed class MainScene : IDisposable
         if (Options.Offline is bool offline) settings = settings with { Offline = offline };
         var library = Options.Library ?? LevelLibrary.FromAssets(Options.AssetsRoot);
         Progress = new LevelProgress(Store, Log, scene.Random, library.CountNormalLevels());
-        FirstOpen = new FirstOpenController(Store, Options.Clock(), Progress.FirstRunEntries(), Log);
+        FirstOpen = new FirstOpenController(Store, Options.Clock(), Progress.FirstRunEntries().Concat(SkinCatalogue.FirstRunEntries(Options.Skins ?? SkinList.All)), Log);
         Analytics = services.AddComponent(new Analytics());
         Analytics.Sink = DataDir is null ? new MemoryAnalyticsSink() : new JsonLinesAnalyticsSink(Path.Combine(DataDir, "analytics.jsonl"), Log, Options.FileLimit);
         var provider = services.AddComponent(new StandInAdProvider(Analytics, FirstOpen.IsOpenFirst)
@@ -119,6 +136,8 @@ public sealed class MainScene : IDisposable
             WaitForMusic = Options.Headless,
         });
         Effects = scene.Create("Effects").AddComponent(new EffectManager(CrowdEvents));
+        Palette = new PaletteSetting(Store);
+        Effects.Palette = Palette;
         var rig = scene.Create("Main Camera");
         rig.Transform.Position = CameraZoom.RestingPosition;
         rig.Transform.Rotation = MathUtil.LookRotation(-CameraZoom.PlayPosition, Vector3.UnitY);
@@ -126,19 +145,48 @@ public sealed class MainScene : IDisposable
         Zoom = scene.Create("CameraZoom").AddComponent(new CameraZoom(Camera) { StartsInPlay = FirstOpen.IsOpenFirst });
         Coins = new CoinBalance(Store);
         Hints = new HintBalance(Store);
-        GiftProgress = new GiftProgress();
-        DailyReward = new DailyRewardController(Store, Options.Clock);
+        GiftProgress = new GiftProgress(Store, scene.Random, Log, GiftProgress.GameSteps);
+        DailyReward = new DailyRewardController(Store, Options.Clock, Log);
+        // A new calendar day's reward may be claimed from this start on (the panel opens once the first board is up).
+        DailyReward.CheckDatePlay();
+        var storePage = new StorePage(settings.StorePage, Options.OpenInBrowser
+            ?? (Options.Headless ? uri => Log.Write("Store page (not opened headless): " + uri.AbsoluteUri) : StorePage.SystemBrowser), Log);
+        var dressing = scene.Create("MaterialManage");
+        Materials = dressing.AddComponent(new MaterialManager(Loader));
+        Dressing = dressing.AddComponent(new BoardDresser(Loader, Materials));
+        Tutorial = scene.Create("Tutorial").AddComponent(new TutorialHints(Loader));
+        Skins = new SkinCatalogue(Store, Options.Skins ?? SkinList.All, scene.Random);
+        DailySkins = new DailySkinCatalogue(Store, Options.Skins ?? SkinList.All, SkinList.Pets, scene.Random);
+        Wardrobe = new SkinWardrobe(Skins, scene.Create("SkinController").Transform);
+        Pool.Skins = Wardrobe;
+        var rewardSkins = new CatalogueRewardSkins(Skins, DailySkins);
+        GiftProgress.Skins = rewardSkins;
+        // Any skin unlocked (bought, won, given by the daily reward): the gift's chosen skin is chosen again if it was that one.
+        Skins.Unlocked += _ => GiftProgress.UpdateRandomSkinAndGunAgain();
+        // The first run chooses the first gift's skin once the catalogue is there.
+        if (FirstOpen.IsOpenFirst) GiftProgress.UpdateRandomSkin();
 
         // The flow, before the screens it drives: its first frame starts the first board.
         Screens = new ScreenContext(Sound, Effects, Ads, Analytics, Loader, Coins, GiftProgress, Zoom, FirstOpen, Options.IsTest,
-            Hints, Options.HintSolver ?? Muster.Game.Progression.Hints.Solve);
+            Hints, Options.HintSolver ?? Muster.Game.Progression.Hints.Solve)
+        {
+            Daily = DailyReward,
+            StorePage = storePage,
+            Palette = Palette,
+            Skins = Skins,
+            DailySkins = DailySkins,
+            RewardSkins = rewardSkins,
+        };
         Flow = scene.Create("GameController").AddComponent(new GameController(Screens, BoardEvents) { IsTest = Options.IsTest });
 
         // Screens: each panel's first child holds its content, hidden until the panel opens.
         var ui = scene.Create("UI");
         ui.AddComponent<UiRect>();
         Muster.Game.Ui.Screens.Build(ui, Screens);
+        TutorialMarkers = ui.AddComponent(new TutorialMarkers(Tutorial, Loader, Camera, ui.GetComponent<UiCanvas>()!, Screens.Playing.GamePlayPart[0].GetComponent<UiRect>()!));
         rig.AddComponent(new BoardTaps(Screens, Camera));
+        Focus = rig.AddComponent(new KeyFocus(Screens, Camera));
+        Pad = new PadSteering(Focus);
         // A player's game: the hint's search is compiled on a worker thread while the first board comes up.
         if (!Options.Headless && Options.HintSolver is null) Task.Run(Muster.Game.Progression.Hints.WarmUp);
     }

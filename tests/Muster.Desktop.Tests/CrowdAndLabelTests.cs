@@ -2,6 +2,7 @@ using System.Numerics;
 using Muster.Desktop.Rendering;
 using Muster.Engine;
 using Muster.Game.Crowd;
+using Muster.Game.Effects;
 using Muster.Game.Levels;
 using Muster.Game.Simulation;
 
@@ -14,7 +15,9 @@ public sealed class CrowdAndLabelTests : IDisposable
     sealed class Tally : IFigureDrawer
     {
         public int Last = -1;
+        public Vector3[]? Colours;
         public void Draw(ReadOnlySpan<FigureInstance> figures, RenderStats stats) => Last = figures.Length;
+        public void SetSideColours(ReadOnlySpan<Vector3> colours) => Colours = colours.ToArray();
         public void Dispose() { }
     }
 
@@ -47,6 +50,70 @@ public sealed class CrowdAndLabelTests : IDisposable
             Assert.Contains(places, p => Vector3.Distance(p, RaylibSpace.FromGame(s.Transform.Position)) < 1e-4f);
         Assert.DoesNotContain(places, p => Vector3.Distance(p, RaylibSpace.FromGame(hidden.Transform.Position)) < 1e-4f
                                             && !shown.Any(s => Vector3.Distance(s.Transform.Position, hidden.Transform.Position) < 1e-4f));
+    }
+
+    [Fact]
+    public void Red_soldiers_have_a_batch_of_their_own_and_the_palette_reaches_every_batch()
+    {
+        Tally plain = new(), blue = new(), red = new();
+        var crowd = new CrowdRenderer(plain, blue, red);
+        crowd.Gather(sim.Game.Pool, new RenderStats());
+        Assert.Equal(Shown.Count(s => s.Side == Side.Red), crowd.RedFigures.Length);
+        Assert.NotEqual(0, crowd.RedFigures.Length);
+        Assert.All(crowd.RedFigures.ToArray(), f => Assert.Equal(1, f.Side));
+        Assert.All(crowd.PlainFigures.ToArray(), f => Assert.Equal(0, f.Side));
+
+        Vector3[] Colours(bool safe) => [CrowdRenderer.ColourOf(Side.Green, safe), CrowdRenderer.ColourOf(Side.Red, safe), CrowdRenderer.ColourOf(Side.Blue, safe)];
+        crowd.ColourSafe = true;
+        Assert.All(new[] { plain, blue, red }, t => Assert.Equal(Colours(true), t.Colours));
+        crowd.ColourSafe = false;
+        Assert.All(new[] { plain, blue, red }, t => Assert.Equal(Colours(false), t.Colours));
+    }
+
+    /// <summary>Grey as a greyscale picture shows it (0..1), from components in 0..1.</summary>
+    static float Grey(float r, float g, float b) => 0.299f * r + 0.587f * g + 0.114f * b;
+
+    [Fact]
+    public void The_colour_safe_sides_stay_apart_in_grey_on_the_figures_and_the_counts()
+    {
+        var sides = new[] { Side.Green, Side.Red, Side.Blue };
+        var figures = sides.Select(s => CrowdRenderer.ColourOf(s, colourSafe: true)).Select(c => Grey(c.X, c.Y, c.Z)).ToArray();
+        var counts = sides.Select(s => CountLabel.TextColourOf(s, colourSafe: true)).Select(c => Grey(c.R, c.G, c.B)).ToArray();
+        foreach (var greys in new[] { figures, counts })
+            for (var a = 0; a < greys.Length; a++)
+                for (var b = a + 1; b < greys.Length; b++)
+                    Assert.True(MathF.Abs(greys[a] - greys[b]) >= 30f / 255f, $"{sides[a]} and {sides[b]} are {MathF.Abs(greys[a] - greys[b]) * 255f:0} grey levels apart");
+    }
+
+    [Fact]
+    public void A_crowd_changing_side_is_drawn_turning_soldier_by_soldier_each_as_its_puff_comes()
+    {
+        var crowd = new CrowdRenderer(new Tally(), new Tally());
+        var pool = sim.Game.Pool;
+        var effects = sim.Game.Effects;
+        var scene = sim.Game.Scene;
+        int DrawnRed()
+        {
+            crowd.Gather(pool, new RenderStats(), scene.Time.Time);
+            return crowd.PlainFigures.ToArray().Count(f => f.Side == (int)Side.Red);
+        }
+
+        var reds = Shown.Where(s => s.Side == Side.Red).ToList();
+        Assert.Equal(reds.Count, DrawnRed());
+        Assert.Equal(0, effects.WaitingPuffs);
+        foreach (var s in reds) s.ChangeSide(Side.Green);
+        var drawn = new List<int>();
+        for (var t = 0f; t < SideChangeStagger.MaxSeconds + 0.1f; t += 1f / 60f)
+        {
+            var red = DrawnRed();
+            // Each soldier still drawn red has its puff still to come, and no other.
+            Assert.Equal(effects.WaitingPuffs, red);
+            drawn.Add(red);
+            sim.Host.RunFrames(1);
+        }
+        Assert.Equal(0, DrawnRed());
+        Assert.True(drawn.Distinct().Count() > 3, "the crowd turned over several frames: " + string.Join(",", drawn));
+        Assert.All(reds, s => Assert.Equal(Side.Green, s.Side));
     }
 
     [Fact]
@@ -101,6 +168,11 @@ public sealed class CrowdAndLabelTests : IDisposable
     public void Reading_a_walking_crowd_and_its_counts_allocates_nothing_per_frame()
     {
         var crowd = new CrowdRenderer(new Tally(), new Tally());
+        // The green side wears a skin: its accessories are gathered with the figures, nothing made for them either.
+        var hats = new Tally();
+        crowd.Gear = new HeadGearRenderer(null, _ => hats);
+        crowd.Gear.Use(sim.Game.Skins.Skins);
+        sim.Game.Skins.Purchase(3);
         var labels = new CountLabels();
         var layout = BoardLayout.Read(Boards.Root(sim));
         var camera = Boards.Camera(sim);
@@ -132,6 +204,10 @@ public sealed class CrowdAndLabelTests : IDisposable
         }
         Assert.True(walked > 5, "the crowd should be walking while measured");
         Assert.Equal(0, allocated);
+        var green = sim.Game.Pool.Soldiers.Count(s => s.GameObject.ActiveInHierarchy && s.Side == Side.Green);
+        Assert.True(green > 0);
+        Assert.Equal(green, hats.Last);
+        Assert.Equal(green, crowd.Gear.Drawn);
     }
 
     [Theory]

@@ -19,6 +19,8 @@ public sealed class DesktopOptionsTests
         { ["--level-picture", "/tmp/l.png", "--level", "4"], new DesktopOptions { LevelPicture = "/tmp/l.png", LevelNumber = 4 } },
         { ["--level-sheet=/tmp/s.png"], new DesktopOptions { LevelSheet = "/tmp/s.png" } },
         { ["--level-curve", "/tmp/c.png"], new DesktopOptions { LevelCurve = "/tmp/c.png" } },
+        { ["--palette", "safe"], new DesktopOptions { ColourSafe = true } },
+        { ["--palette=standard"], new DesktopOptions { ColourSafe = false } },
     };
 
     [Theory]
@@ -59,6 +61,7 @@ public sealed class DesktopOptionsTests
     [InlineData("--level-picture, --level-sheet and --level-curve cannot be asked for together", "--level", "1", "--level-picture", "l.png", "--level-sheet", "s.png")]
     [InlineData("--level-picture, --level-sheet and --level-curve cannot be asked for together", "--level-sheet", "s.png", "--level-curve", "c.png")]
     [InlineData("--level-sheet needs a non-empty value", "--level-sheet=")]
+    [InlineData("--palette takes standard or safe, not 'grey'", "--palette", "grey")]
     public void Rejects_what_it_cannot_run(string message, params string[] args)
     {
         var e = Assert.Throws<UsageException>(() => DesktopOptions.Parse(args));

@@ -11,11 +11,12 @@ public sealed class FigureTests
     static FigurePart PartOf(MeshData m, int vertex) => (FigurePart)(int)MathF.Round(m.TexCoords[vertex].X);
 
     [Theory]
-    [InlineData(false, 66)]
-    [InlineData(true, 90)] // the blue side adds a crest and shoulder guards
-    public void The_figure_is_within_its_triangle_budget_and_has_no_face_looking_down(bool blue, int budget)
+    [InlineData(false, false, 66)]
+    [InlineData(true, false, 90)] // the blue side adds a crest and shoulder guards
+    [InlineData(false, true, 76)] // the red side a cap
+    public void The_figure_is_within_its_triangle_budget_and_has_no_face_looking_down(bool blue, bool red, int budget)
     {
-        var m = FigureMesh.Build(blue);
+        var m = FigureMesh.Build(blue, red);
 
         Assert.InRange(m.TriangleCount, 40, budget);
         Assert.True(m.Positions.Count <= 80, $"{m.Positions.Count} vertices per figure");
@@ -43,6 +44,22 @@ public sealed class FigureTests
         var head = Enumerable.Range(0, m.Positions.Count).Where(i => PartOf(m, i) == FigurePart.Head).ToList();
         Assert.All(head, i => Assert.True(m.TexCoords[i].Y > 0f));
         Assert.True(head.Min(i => m.Positions[i].Y) > FigureMesh.BodyTop - 0.05f);
+    }
+
+    [Fact]
+    public void The_red_cap_sits_on_the_crown_smaller_than_the_head_so_the_head_still_shows_round()
+    {
+        var plain = FigureMesh.Build(blueExtras: false);
+        var red = FigureMesh.Build(blueExtras: false, redCap: true);
+        var cap = Enumerable.Range(plain.Positions.Count, red.Positions.Count - plain.Positions.Count).ToList();
+        Assert.NotEmpty(cap);
+        Assert.All(cap, i => Assert.Equal(FigurePart.Head, PartOf(red, i)));
+        var (min, max) = MeshChecks.Bounds(cap.Select(i => red.Positions[i]));
+        Assert.True(min.Y > FigureMesh.HeadY, "the cap starts above the head's middle");
+        Assert.True(max.Y > FigureMesh.HeadY + FigureMesh.HeadRadius, "the cap rises over the crown");
+        Assert.True(max.X - min.X < FigureMesh.HeadRadius * 2f * 0.75f, "the cap leaves the head's round edge showing");
+        // Tinted (a share of the side's colour, alpha 255), so it follows the palette.
+        Assert.All(cap, i => Assert.Equal(255, red.Colors[i].A));
     }
 
     [Fact]

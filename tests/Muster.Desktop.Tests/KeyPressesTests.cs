@@ -15,6 +15,8 @@ public sealed class KeyPressesTests(PaintWindow window)
         ["space"] = (0x20, KeyboardKey.Space),
         ["r"] = (0x72, KeyboardKey.R),
         ["enter"] = (0xff0d, KeyboardKey.Enter),
+        ["tab"] = (0xff09, KeyboardKey.Tab),
+        ["right"] = (0xff53, KeyboardKey.Right),
     };
 
     /// <summary>
@@ -31,6 +33,8 @@ public sealed class KeyPressesTests(PaintWindow window)
         { "+space -space ~40 +space -space |", ["Space,Space"] },
         // Two keys inside a frame, in the order they went down.
         { "+enter +r -r -enter |", ["Enter,R"] },
+        // The focus keys come the same way.
+        { "+tab -tab +right -right |", ["Tab,Right"] },
     };
 
     [Theory]

@@ -179,26 +179,28 @@ public static class UiGallery
         var heading = Label(root, "heading", "Pictures", 96f, UiColor.White, Navy, 8f);
         heading.Rect.Place(UiAnchor.Top, new Vector2(0f, 60f), new Vector2(900f, 130f));
 
-        const int columns = 4;
-        for (var i = 0; i < PictureBook.Names.Count; i++)
+        // The drawn pictures (the skins' pictures are their models: the skin shop shows them).
+        var names = UiImage.KnownPictures;
+        const int columns = 5;
+        for (var i = 0; i < names.Count; i++)
         {
-            var id = PictureBook.Names[i];
+            var id = names[i];
             var tile = Image(root, "tile" + i, Card, 40f);
-            tile.Rect.Place(UiAnchor.TopLeft, new Vector2(60f + i % columns * 250f, 220f + i / columns * 290f), new Vector2(220f, 260f));
+            tile.Rect.Place(UiAnchor.TopLeft, new Vector2(50f + i % columns * 200f, 220f + i / columns * 290f), new Vector2(180f, 260f));
             tile.Shadow = true;
             tile.ShadowOffset = new Vector2(0f, 10f);
             var pic = Picture(tile.Rect, "pic", id, IsSymbol(id) ? SkyDeep : UiColor.White);
-            pic.Rect.Place(UiAnchor.Top, new Vector2(0f, 22f), new Vector2(160f, 160f));
-            var name = Label(tile.Rect, "name", id, 40f, Ink);
+            pic.Rect.Place(UiAnchor.Top, new Vector2(0f, 22f), new Vector2(150f, 150f));
+            var name = Label(tile.Rect, "name", id, 36f, Ink);
             name.Rect.StretchBottom(60f, 18f, 10f);
         }
 
         // Small sizes, then outlined and shadowed symbols on coloured buttons.
-        for (var i = 0; i < PictureBook.Names.Count; i++)
+        for (var i = 0; i < names.Count; i++)
         {
-            var id = PictureBook.Names[i];
+            var id = names[i];
             var pic = Picture(root, "small" + i, id, IsSymbol(id) ? Navy : UiColor.White);
-            pic.Rect.Place(UiAnchor.TopLeft, new Vector2(50f + i * 70f, 1420f), new Vector2(60f, 60f));
+            pic.Rect.Place(UiAnchor.TopLeft, new Vector2(40f + i * 60f, 1420f), new Vector2(52f, 52f));
         }
         var colours = new[] { (Green, GreenDeep), (Orange, OrangeDeep), (Blue, BlueDeep), (Purple, PurpleDeep), (Red, RedDeep) };
         var symbols = new[] { "play", "replay", "home", "settings", "check" };
@@ -302,7 +304,7 @@ public static class UiGallery
 
     // ---- widget helpers ---------------------------------------------------------------------------
 
-    static bool IsSymbol(string id) => id is not ("coin" or "gift" or "lock" or "star" or "hand");
+    static bool IsSymbol(string id) => id is not ("coin" or "gift" or "lock" or "star" or "hand") && !id.StartsWith(Muster.Game.Economy.SkinData.PicturePrefix, StringComparison.Ordinal);
 
     static UiImage Image(UiRect parent, string name, UiColor color, float radius = 0f)
     {

@@ -3,19 +3,21 @@ using Raylib_cs;
 
 namespace Muster.Desktop.Rendering;
 
-/// <summary>The sky behind the board: a vertical gradient with a few soft clouds drifting slowly across.</summary>
+/// <summary>The sky behind the board: a vertical gradient with a few soft clouds drifting across as the
+/// sky material's pattern moves (its offset runs 0 to 1 and starts again; each cloud crosses the window a
+/// whole number of times per lap, so the start again is seamless).</summary>
 public sealed class Backdrop
 {
     /// <summary>A cloud: its height on screen (share of the window), first position across (share of the
-    /// width), size (share of the shorter side) and speed (share of the width per second).</summary>
-    readonly record struct Cloud(float Y, float X, float Size, float Speed);
+    /// width), size (share of the shorter side) and how many times it crosses per lap of the pattern.</summary>
+    readonly record struct Cloud(float Y, float X, float Size, int Laps);
 
     static readonly Cloud[] Clouds =
     [
-        new(0.12f, 0.08f, 0.30f, 0.010f),
-        new(0.22f, 0.72f, 0.22f, 0.007f),
-        new(0.86f, 0.30f, 0.34f, 0.008f),
-        new(0.94f, 0.86f, 0.26f, 0.011f),
+        new(0.12f, 0.08f, 0.30f, 2),
+        new(0.22f, 0.72f, 0.22f, 1),
+        new(0.86f, 0.30f, 0.34f, 1),
+        new(0.94f, 0.86f, 0.26f, 2),
     ];
 
     /// <summary>Puffs of one cloud: centre offset and radius, in units of the cloud's size.</summary>
@@ -27,7 +29,8 @@ public sealed class Backdrop
         (new(0.36f, 0.05f), 0.15f),
     ];
 
-    public void Draw(int width, int height, double time)
+    /// <param name="offset">The sky pattern's offset across, 0 to 1.</param>
+    public void Draw(int width, int height, float offset)
     {
         Raylib.DrawRectangleGradientV(0, 0, width, height, Palette.SkyTop, Palette.SkyBottom);
         var unit = MathF.Min(width, height);
@@ -35,7 +38,7 @@ public sealed class Backdrop
         {
             var size = cloud.Size * unit;
             var span = width + size * 1.6f;
-            var x = (float)((cloud.X * width + time * cloud.Speed * width) % span) - size * 0.8f;
+            var x = (cloud.X + offset * cloud.Laps) % 1f * span - size * 0.8f;
             var y = cloud.Y * height;
             // Opaque, tinted by the sky behind, so overlapping puffs do not show darker seams.
             var color = Palette.Lerp(Palette.Lerp(Palette.SkyTop, Palette.SkyBottom, cloud.Y), Color.White, 0.62f);

@@ -117,7 +117,10 @@ public static class BoardGeometry
 
     /// <summary>The frame around the floor: up from the floor on its inner side, rounded over the top, and
     /// down its outer side to the bottom of the slab.</summary>
-    public static MeshData Frame(BoardSpec b, in Matrix4x4 floorToWorld)
+    public static MeshData Frame(BoardSpec b, in Matrix4x4 floorToWorld) => Frame(b, floorToWorld, SurfaceLooks.Frost);
+
+    /// <summary>The frame in the colours of a wall material.</summary>
+    public static MeshData Frame(BoardSpec b, in Matrix4x4 floorToWorld, in WallLook look)
     {
         var mesh = new MeshData();
         var shape = FloorShape(b);
@@ -126,12 +129,12 @@ public static class BoardGeometry
         var bevel = MathF.Min(0.14f, t * 0.35f);
         var profile = new List<ProfilePoint>
         {
-            new(t, 0f, -1f, 0f, Palette.Scale(Palette.WallSide, 0.92f)),
+            new(t, 0f, -1f, 0f, Palette.Scale(look.Side, 0.92f)),
         };
-        Bevel(profile, t - bevel, h - bevel, bevel, -1f, towardTop: true, Palette.WallSide, Palette.WallTop);
-        Bevel(profile, bevel, h - bevel, bevel, 1f, towardTop: false, Palette.FrameSide, Palette.WallTop);
-        profile.Add(new ProfilePoint(0f, -SlabThickness * 0.35f, 1f, 0f, Palette.SlabSide));
-        profile.Add(new ProfilePoint(0f, -SlabThickness, 1f, 0f, Palette.Scale(Palette.SlabSide, 0.8f)));
+        Bevel(profile, t - bevel, h - bevel, bevel, -1f, towardTop: true, look.Side, look.Top);
+        Bevel(profile, bevel, h - bevel, bevel, 1f, towardTop: false, look.FrameSide, look.Top);
+        profile.Add(new ProfilePoint(0f, -SlabThickness * 0.35f, 1f, 0f, look.SlabSide));
+        profile.Add(new ProfilePoint(0f, -SlabThickness, 1f, 0f, Palette.Scale(look.SlabSide, 0.8f)));
         Sweep(mesh, shape, profile, new Placer(floorToWorld));
         return mesh;
     }
@@ -141,7 +144,7 @@ public static class BoardGeometry
     {
         var mesh = new MeshData();
         foreach (var w in walls)
-            Block(mesh, w.FootToWorld, w.Size, corner: 0.22f, bevel: 0.12f, Palette.WallTop, Palette.WallSide, Palette.Scale(Palette.WallSide, 0.86f));
+            Block(mesh, w.FootToWorld, w.Size, corner: 0.22f, bevel: 0.12f, w.Look.Top, w.Look.Side, Palette.Scale(w.Look.Side, 0.86f));
         return mesh;
     }
 

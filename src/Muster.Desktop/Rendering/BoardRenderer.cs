@@ -11,7 +11,7 @@ namespace Muster.Desktop.Rendering;
 /// under the slab, the tiled floor, the walls' contact shadows, the frame and the walls in one mesh; then
 /// the pins at their live (sliding) placements and the level pieces' placeholders.
 /// </summary>
-public sealed class BoardRenderer : IDisposable
+public sealed partial class BoardRenderer : IDisposable
 {
     const float ShadowDrop = 1.2f;
     const float ShadowBlur = 0.7f;
@@ -33,6 +33,23 @@ public sealed class BoardRenderer : IDisposable
         public Material FloorMaterial, ShadowMaterial;
         public readonly List<Mesh> Pins = new();
         public readonly List<(Mesh Solid, Mesh? Glow, Material? GlowMaterial)> Pieces = new();
+        /// <summary>The board's own pieces (gates, traps, lasers, ...), by their index in the layout's pieces.</summary>
+        public readonly List<PieceDrawing?> Parts = new();
+        public readonly List<Mesh> Uploaded = new();
+        /// <summary>Spots a switch stands on: the switch draws itself there.</summary>
+        public readonly HashSet<int> CoveredSpots = new();
+        /// <summary>The two leaves of a teleport exit's hatch (one mesh, drawn twice).</summary>
+        public Mesh DoorLeaf;
+    }
+
+    /// <summary>One board piece's uploaded parts and what the renderer keeps of its motion.</summary>
+    sealed class PieceDrawing
+    {
+        public Mesh? Base, Moving, Moving2, Glow;
+        public Material? GlowMaterial;
+        public Vector3 LastPosition;
+        public float Roll;
+        public bool Seen;
     }
 
     /// <summary>Rebuilds the meshes when <paramref name="board"/> is not the board drawn last; false when there
@@ -41,7 +58,8 @@ public sealed class BoardRenderer : IDisposable
     public bool Sync(GameBoard? board, bool keepLast = false)
     {
         if (board is null || board.IsDestroyed || !board.GameObject.ActiveInHierarchy) return keepLast && built is not null;
-        if (built is not null && ReferenceEquals(built.Layout.Source, board)) return true;
+        // The same board in the same materials: nothing to bake.
+        if (built is not null && ReferenceEquals(built.Layout.Source, board) && built.Layout.LookVersion() == built.Layout.ReadVersion) return true;
         Release();
         built = Build(BoardLayout.Read(board));
         NativeHeap.Trim();
@@ -59,10 +77,10 @@ public sealed class BoardRenderer : IDisposable
             top.Positions[i] = RaylibSpace.FromGame(Vector3.Transform(RaylibSpace.ToGame(top.Positions[i]), layout.FloorToWorld));
         built.Floor = GpuMesh.Upload(top);
         var pixelsPerUnit = (int)Math.Clamp(FloorTextureLimit / MathF.Max(b.Width, b.Depth), 16f, 64f);
-        var floor = FloorTexture.Paint(new FloorTexture.Layout(b.Width, b.Depth, shape.CornerRadius, b.Border, 1f), pixelsPerUnit, out var w, out var h);
+        var floor = FloorTexture.Paint(new FloorTexture.Layout(b.Width, b.Depth, shape.CornerRadius, b.Border, 1f) { Look = layout.Ground }, pixelsPerUnit, out var w, out var h);
         built.FloorMaterial = GpuMesh.TexturedMaterial(GpuMesh.Texture(floor, w, h));
 
-        var solid = BoardGeometry.Frame(b, layout.FloorToWorld);
+        var solid = BoardGeometry.Frame(b, layout.FloorToWorld, layout.Frame);
         solid.Append(BoardGeometry.Walls(layout.Walls));
         solid.Append(PinRails.Build(b, layout.Pins, layout.FloorToWorld));
         built.Solid = GpuMesh.Upload(solid);
@@ -76,10 +94,24 @@ public sealed class BoardRenderer : IDisposable
         built.ShadowMaterial = GpuMesh.TexturedMaterial(GpuMesh.Texture(shadowPixels, shadowSize, shadowSize));
         built.ShadowPlane = Raylib.GenMeshPlane(b.Width + ShadowBlur * 4f, b.Depth + ShadowBlur * 4f, 1, 1);
 
-        foreach (var pin in layout.Pins)
-            built.Pins.Add(GpuMesh.Upload(PropGeometry.Pin(pin.Length, pin.Thickness, pin.HeadAt)));
+        for (var i = 0; i < layout.Pins.Count; i++)
+        {
+            var pin = layout.Pins[i];
+            built.Pins.Add(GpuMesh.Upload(PropGeometry.Pin(pin.Length, pin.Thickness, pin.HeadAt, layout.PinLooks[i])));
+        }
+        built.DoorLeaf = GpuMesh.Upload(PropGeometry.DoorLeaf());
+        built.Uploaded.Add(built.DoorLeaf);
+        foreach (var piece in layout.Pieces)
+            if (piece.GroupIndex >= 0 && piece.Kind is PieceKind.LaserSwitch or PieceKind.FenceSwitch) built.CoveredSpots.Add(piece.GroupIndex);
         foreach (var piece in layout.Pieces)
         {
+            var parts = PieceGeometry.For(piece);
+            built.Parts.Add(parts is null ? null : Upload(built, parts));
+            if (parts is not null)
+            {
+                built.Pieces.Add((default, null, null));
+                continue;
+            }
             var glow = PropGeometry.PieceGlow(piece.Kind);
             var hasGlow = glow.TriangleCount > 0;
             built.Pieces.Add((GpuMesh.Upload(PropGeometry.Piece(piece.Kind)), hasGlow ? GpuMesh.Upload(glow) : null,
@@ -88,8 +120,24 @@ public sealed class BoardRenderer : IDisposable
         return built;
     }
 
+    static PieceDrawing Upload(Built built, PieceParts parts)
+    {
+        // Empty parts are not uploaded: raylib cannot make a mesh of no vertices.
+        Mesh? Up(MeshData? m)
+        {
+            if (m is null || m.TriangleCount == 0) return null;
+            var mesh = GpuMesh.Upload(m);
+            built.Uploaded.Add(mesh);
+            return mesh;
+        }
+        var d = new PieceDrawing { Base = Up(parts.Base), Moving = Up(parts.Moving), Moving2 = Up(parts.Moving2), Glow = Up(parts.Glow) };
+        if (d.Glow is not null) d.GlowMaterial = Raylib.LoadMaterialDefault();
+        return d;
+    }
+
     /// <summary>Draws the board (inside 3D mode); <paramref name="time"/> animates the pieces.</summary>
-    public unsafe void Draw(float time, RenderStats stats)
+    /// <param name="sceneTime">The game's own clock (seconds), which the pieces' changes of state are stamped with.</param>
+    public unsafe void Draw(float time, double sceneTime, RenderStats stats)
     {
         if (built is null) return;
         var layout = built.Layout;
@@ -112,11 +160,21 @@ public sealed class BoardRenderer : IDisposable
         for (var i = 0; i < built.Pieces.Count; i++)
         {
             var piece = layout.Pieces[i];
-            if (!piece.IsShown) continue;
+            if (built.Parts[i] is { } parts)
+            {
+                DrawSolid(piece, parts, sceneTime, stats);
+                continue;
+            }
+            if (!piece.IsShown || (piece.Kind == PieceKind.Button && built.CoveredSpots.Contains(piece.GroupIndex))) continue;
             DrawMesh(built.Pieces[i].Solid, plainMaterial, PiecePlacement(piece, time, glowing: false), stats);
+            if (piece.Kind == PieceKind.TeleOut) DrawDoor(piece, built.DoorLeaf, sceneTime, stats);
         }
         // Glows and swirls over the pieces and the floor, under whatever stands on them.
         Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        for (var i = 0; i < built.Parts.Count; i++)
+            if (built.Parts[i] is { Glow: not null } parts) DrawGlow(layout.Pieces[i], parts, sceneTime, time, stats);
+        Rlgl.EnableBackfaceCulling();
         for (var i = 0; i < built.Pieces.Count; i++)
         {
             var (_, glow, material) = built.Pieces[i];
@@ -168,8 +226,13 @@ public sealed class BoardRenderer : IDisposable
         Raylib.UnloadMaterial(built.FloorMaterial);
         Raylib.UnloadMaterial(built.ShadowMaterial);
         foreach (var m in built.Pins) Raylib.UnloadMesh(m);
-        foreach (var (solid, glow, material) in built.Pieces)
+        foreach (var m in built.Uploaded) Raylib.UnloadMesh(m);
+        foreach (var d in built.Parts)
+            if (d?.GlowMaterial is { } gm) Raylib.UnloadMaterial(gm);
+        for (var i = 0; i < built.Pieces.Count; i++)
         {
+            if (built.Parts[i] is not null) continue;
+            var (solid, glow, material) = built.Pieces[i];
             Raylib.UnloadMesh(solid);
             if (glow is { } g) Raylib.UnloadMesh(g);
             if (material is { } m) Raylib.UnloadMaterial(m);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Muster.Engine;
+using Muster.Game.Crowd;
 using Muster.Game.Levels;
 using Raylib_cs;
 
@@ -8,7 +9,9 @@ namespace Muster.Desktop.Rendering;
 /// <summary>
 /// The numbers floating over the groups, drawn flat on the window at the projected point of each label's
 /// place, so they always face the viewer; sized with the view, within limits that keep them readable at
-/// any zoom. A green marker bobs over the player's groups; an "x2" sits on each doubling piece.
+/// any zoom. A shape before each count tells its side without its colour (circle, square, triangle); a
+/// green marker bobs over the player's groups; an "x2" sits on each doubling piece and a minus gate's
+/// number over the gate.
 /// </summary>
 public sealed class CountLabels
 {
@@ -17,6 +20,8 @@ public sealed class CountLabels
     /// <summary>Smallest and largest label, as shares of the window's height.</summary>
     public const float MinShare = 0.03f, MaxShare = 0.075f;
     public const float MinPixels = 16f;
+    /// <summary>Size of the side's shape before a count, as a share of the digits' height.</summary>
+    public const float ShapeShare = 0.62f;
 
     struct Item
     {
@@ -25,6 +30,8 @@ public sealed class CountLabels
         public float Size;
         public Color Fill, Outline;
         public bool Marker;
+        public bool HasShape;
+        public LabelShape Shape;
         public float Depth;
     }
 
@@ -49,7 +56,7 @@ public sealed class CountLabels
         return p.X > -margin && p.X < screen.X + margin && p.Y > -margin && p.Y < screen.Y + margin;
     }
 
-    public void Gather(BoardLayout layout, Camera camera)
+    public void Gather(BoardLayout layout, Camera camera, bool colourSafe = false)
     {
         count = 0;
         // Index loops: a foreach over the board's read-only lists would box an enumerator every frame.
@@ -61,7 +68,7 @@ public sealed class CountLabels
             var text = label.Text;
             if (string.IsNullOrEmpty(text)) continue;
             if (!Place(camera, label.Transform.Position, out var centre, out var size, out var depth)) continue;
-            var c = label.TextColour;
+            var c = colourSafe ? label.SafeTextColour : label.TextColour;
             Add(new Item
             {
                 Text = text,
@@ -70,6 +77,8 @@ public sealed class CountLabels
                 Fill = new Color((byte)(c.R * 255f), (byte)(c.G * 255f), (byte)(c.B * 255f), (byte)255),
                 Outline = Palette.LabelOutline,
                 Marker = label.ShowsArrow,
+                HasShape = true,
+                Shape = label.Shape,
                 Depth = depth,
             });
         }
@@ -77,7 +86,15 @@ public sealed class CountLabels
         for (var p = 0; p < pieces.Count; p++)
         {
             var piece = pieces[p];
-            if (piece.Kind != PieceKind.X2 || !piece.IsShown) continue;
+            if (!piece.IsShown) continue;
+            if (piece.Kind == PieceKind.MinusGate)
+            {
+                // The gate's number floats over it, and goes while a crowd passes.
+                if (!piece.IsLabelShown || !Place(camera, piece.Position + new Vector3(0f, 0.9f, 0f), out var at, out var big, out var far)) continue;
+                Add(new Item { Text = MinusText(piece.Label), Centre = at, Size = big * 0.95f, Fill = Palette.MinusText, Outline = Palette.LabelOutline, Depth = far });
+                continue;
+            }
+            if (piece.Kind != PieceKind.X2) continue;
             if (!Place(camera, piece.Position + new Vector3(0f, 0.05f, 0f), out var centre, out var size, out var depth)) continue;
             Add(new Item { Text = "x2", Centre = centre, Size = size * 0.9f, Fill = Palette.X2Text, Outline = Palette.X2Outline, Depth = depth });
         }
@@ -93,6 +110,15 @@ public sealed class CountLabels
             }
             items[j + 1] = item;
         }
+    }
+
+    static readonly Dictionary<int, string> minusTexts = new();
+
+    /// <summary>"-" and the number, made once per number.</summary>
+    static string MinusText(int n)
+    {
+        if (!minusTexts.TryGetValue(n, out var text)) minusTexts[n] = text = "-" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return text;
     }
 
     void Add(in Item item)
@@ -111,7 +137,17 @@ public sealed class CountLabels
         for (var i = 0; i < count; i++)
         {
             ref readonly var item = ref items[i];
-            ui.CountLabel(item.Text, item.Centre, item.Size, item.Fill, item.Outline);
+            if (item.HasShape)
+            {
+                // The shape sits before the digits, the pair centred on the label's place.
+                var shape = item.Size * ShapeShare;
+                var width = ui.TextWidth(item.Text, item.Size);
+                var gap = item.Size * 0.12f;
+                var left = item.Centre.X - (shape + gap + width) / 2f;
+                UiPainter.SideShape(item.Shape, new Vector2(left + shape / 2f, item.Centre.Y), shape, item.Fill);
+                ui.CountLabel(item.Text, new Vector2(left + shape + gap + width / 2f, item.Centre.Y), item.Size, item.Fill, item.Outline);
+            }
+            else ui.CountLabel(item.Text, item.Centre, item.Size, item.Fill, item.Outline);
             if (item.Marker)
             {
                 var bob = MathF.Sin(time * 5f) * item.Size * 0.12f;

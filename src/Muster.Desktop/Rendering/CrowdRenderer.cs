@@ -1,15 +1,19 @@
 using System.Numerics;
 using Muster.Engine;
 using Muster.Game.Crowd;
+using Muster.Game.Effects;
 using Muster.Game.Levels;
 
 namespace Muster.Desktop.Rendering;
 
 /// <summary>
-/// The soldiers: every shown soldier of the pool, posed from its animator (blending for a moment after a
-/// state change), facing its transform's forward, in its side's colour; drawn as two batches (the plain
-/// figure and the blue side's figure with its extra parts). Nothing is allocated per frame once the
-/// arrays have grown to the pool's size.
+/// The soldiers: every shown soldier of the pool, read from the pool's <see cref="SoldierData"/> (where it
+/// stands and faces, its side and gear) and the scene's <see cref="AnimatorBank"/> (its state and time),
+/// posed (blending for a moment after a state change), in its side's colour; drawn as three batches (the
+/// plain figure, the red side's figure with its cap and the blue side's figure with its extra parts;
+/// without a red drawer the red side is drawn plain). The sides' colours are the game's own or the
+/// colour-safe palette (<see cref="ColourSafe"/>). Nothing is allocated per frame once the arrays have
+/// grown to the pool's size.
 /// </summary>
 public sealed class CrowdRenderer : IDisposable
 {
@@ -18,59 +22,110 @@ public sealed class CrowdRenderer : IDisposable
 
     readonly IFigureDrawer plain;
     readonly IFigureDrawer blue;
-    readonly Dictionary<AnimatorState, PoseKind> kinds = new();
+    readonly IFigureDrawer? red;
+    AnimatorController? posedController;
+    PoseKind[] kindOf = Array.Empty<PoseKind>();
+    float[] lengthOf = Array.Empty<float>();
 
     FigureInstance[] plainFigures = new FigureInstance[256];
     FigureInstance[] blueFigures = new FigureInstance[64];
-    int plainCount, blueCount;
+    FigureInstance[] redFigures = new FigureInstance[64];
+    int plainCount, blueCount, redCount;
+    bool colourSafe;
 
     // Per soldier of the pool, by its index in the pool.
     int[] serials = Array.Empty<int>();
     FigurePose[] blendFrom = Array.Empty<FigurePose>();
     FigurePose[] shown = Array.Empty<FigurePose>();
+    // The side each soldier is drawn in, and when it is to take the side its look has turned to.
+    int[] shownSides = Array.Empty<int>();
+    double[] sideDue = Array.Empty<double>();
 
-    public CrowdRenderer(IFigureDrawer plain, IFigureDrawer blue)
+    public CrowdRenderer(IFigureDrawer plain, IFigureDrawer blue, IFigureDrawer? red = null)
     {
         this.plain = plain;
         this.blue = blue;
+        this.red = red;
+    }
+
+    /// <summary>Whether the sides wear the colour-safe palette.</summary>
+    public bool ColourSafe
+    {
+        get => colourSafe;
+        set
+        {
+            if (colourSafe == value) return;
+            colourSafe = value;
+            ReadOnlySpan<Vector3> colours = [ColourOf(Side.Green, value), ColourOf(Side.Red, value), ColourOf(Side.Blue, value)];
+            plain.SetSideColours(colours);
+            blue.SetSideColours(colours);
+            red?.SetSideColours(colours);
+        }
     }
 
     public string Technique => plain is InstancedFigures ? "instanced" : "baked";
 
+    /// <summary>The skins' accessories, drawn on the figures gathered here (none when not set).</summary>
+    public HeadGearRenderer? Gear { get; set; }
+
     public ReadOnlySpan<FigureInstance> PlainFigures => plainFigures.AsSpan(0, plainCount);
     public ReadOnlySpan<FigureInstance> BlueFigures => blueFigures.AsSpan(0, blueCount);
+    public ReadOnlySpan<FigureInstance> RedFigures => redFigures.AsSpan(0, redCount);
 
-    /// <summary>Reads the pool's shown soldiers into this frame's figures.</summary>
-    public void Gather(SoldierPool? pool, RenderStats stats)
+    /// <summary>Reads the pool's shown soldiers into this frame's figures, from the soldiers' data and the
+    /// animation bank. At <paramref name="time"/> (the scene's clock), a soldier whose side has changed is drawn
+    /// in its new colour once its turn has come (<see cref="SideChangeStagger"/>); without a time, at once.</summary>
+    public void Gather(SoldierPool? pool, RenderStats stats, double time = double.NaN)
     {
-        plainCount = blueCount = 0;
-        if (pool is null) return;
-        var list = pool.Soldiers;
-        Grow(list.Count);
-        for (var i = 0; i < list.Count; i++)
+        plainCount = blueCount = redCount = 0;
+        Gear?.Clear();
+        if (pool is null || pool.Data.Animation is not { } bank) return;
+        var data = pool.Data;
+        var n = data.Count;
+        Grow(n);
+        var shownNow = data.Shown;
+        var positions = data.Positions;
+        var forwards = data.Forwards;
+        var sides = data.Sides;
+        var gear = data.BlueGear;
+        var velocities = data.Velocities;
+        var slots = data.AnimatorSlots;
+        var states = bank.StateIds;
+        var times = bank.StateTimes;
+        var stateSerials = bank.StateSerials;
+        for (var i = 0; i < n; i++)
         {
-            var soldier = list[i];
-            if (soldier.IsDestroyed || !soldier.GameObject.ActiveInHierarchy)
+            if (!shownNow[i])
             {
                 serials[i] = -1;
                 continue;
             }
-            var pose = PoseOf(i, soldier.Animator);
-            var t = soldier.Transform;
-            var side = soldier.Look.Side;
-            var figure = FigureInstance.Make(t.Position, t.Forward, pose, (int)side);
-            if (soldier.WearsBlueGear)
+            var slot = slots[i];
+            // The side first: a soldier shown afresh (no pose yet) takes its side at once.
+            var side = SideShown(i, (int)sides[i], positions[i], time);
+            var pose = PoseOf(i, bank.ControllerOf(slot), states[slot], times[slot], stateSerials[slot]);
+            var figure = FigureInstance.Make(positions[i], forwards[i], pose, side);
+            // Until its recolour comes, a soldier keeps the figure of the side it is shown in.
+            var blueGear = side == (int)sides[i] ? gear[i] : side == (int)Side.Blue;
+            if (blueGear)
             {
                 if (blueCount == blueFigures.Length) Array.Resize(ref blueFigures, blueCount * 2);
                 blueFigures[blueCount++] = figure;
+            }
+            else if (side == (int)Side.Red && red is not null)
+            {
+                if (redCount == redFigures.Length) Array.Resize(ref redFigures, redCount * 2);
+                redFigures[redCount++] = figure;
             }
             else
             {
                 if (plainCount == plainFigures.Length) Array.Resize(ref plainFigures, plainCount * 2);
                 plainFigures[plainCount++] = figure;
             }
+            // The skins' accessories still ask the soldier for what it wears.
+            Gear?.Add(data[i], figure);
             stats.SoldiersDrawn++;
-            if (soldier.Agent is { CanMove: true } agent && agent.Velocity.LengthSquared() > 0.01f) stats.SoldiersWalking++;
+            if (velocities[i].LengthSquared() > 0.01f) stats.SoldiersWalking++;
         }
     }
 
@@ -78,39 +133,73 @@ public sealed class CrowdRenderer : IDisposable
     {
         plain.Draw(PlainFigures, stats);
         blue.Draw(BlueFigures, stats);
+        red?.Draw(RedFigures, stats);
+        Gear?.Draw(stats);
     }
 
     /// <summary>A side's figure colour (0..1), by its number (the player's 0, red 1, blue 2).</summary>
     public static Vector3 ColourOf(int side) => ColourOf((Side)side);
 
-    public static Vector3 ColourOf(Side side)
+    public static Vector3 ColourOf(Side side, bool colourSafe = false)
     {
         var c = side switch
         {
-            Side.Green => Palette.SideGreen,
-            Side.Red => Palette.SideRed,
-            _ => Palette.SideBlue,
+            Side.Green => colourSafe ? Palette.SafeGreen : Palette.SideGreen,
+            Side.Red => colourSafe ? Palette.SafeRed : Palette.SideRed,
+            _ => colourSafe ? Palette.SafeBlue : Palette.SideBlue,
         };
         return new Vector3(c.R, c.G, c.B) / 255f;
     }
 
-    FigurePose PoseOf(int i, Animator? animator)
+    FigurePose PoseOf(int i, AnimatorController? controller, int stateId, float time, int serial)
     {
-        var state = animator?.CurrentState;
-        if (animator is null || state is null) return shown[i] = FigurePose.Evaluate(PoseKind.Idle, 0f, 1f, Phase(i));
-        if (!kinds.TryGetValue(state, out var kind)) kinds[state] = kind = FigurePose.KindOf(state.Name);
-        var target = FigurePose.Evaluate(kind, animator.StateTime, state.Length, Phase(i));
-        var serial = animator.StateSerial;
+        if (controller is null || (uint)stateId >= (uint)controller.StateCount)
+            return shown[i] = FigurePose.Evaluate(PoseKind.Idle, 0f, 1f, Phase(i));
+        if (controller != posedController) LearnStates(controller);
+        var target = FigurePose.Evaluate(kindOf[stateId], time, lengthOf[stateId], Phase(i));
         if (serials[i] != serial)
         {
             // A soldier shown again (from the pool) starts in its pose; one changing state blends from where it was.
             blendFrom[i] = serials[i] < 0 ? target : shown[i];
             serials[i] = serial;
         }
-        var w = Math.Clamp(animator.StateTime / BlendSeconds, 0f, 1f);
+        var w = Math.Clamp(time / BlendSeconds, 0f, 1f);
         var pose = w >= 1f ? target : FigurePose.Lerp(blendFrom[i], target, w * w * (3f - 2f * w));
         shown[i] = pose;
         return pose;
+    }
+
+    int SideShown(int i, int side, Vector3 at, double time)
+    {
+        // A soldier shown afresh (its pose serial is reset while hidden) takes its side at once.
+        if (serials[i] < 0 || double.IsNaN(time))
+        {
+            sideDue[i] = 0;
+            return shownSides[i] = side;
+        }
+        if (side == shownSides[i])
+        {
+            sideDue[i] = 0;
+            return side;
+        }
+        if (sideDue[i] == 0) sideDue[i] = time + SideChangeStagger.DelayAt(at);
+        if (time < sideDue[i]) return shownSides[i];
+        sideDue[i] = 0;
+        return shownSides[i] = side;
+    }
+
+    /// <summary>The pose kind and clip length of each state of <paramref name="controller"/>, by state id (names read once).</summary>
+    void LearnStates(AnimatorController controller)
+    {
+        posedController = controller;
+        kindOf = new PoseKind[controller.StateCount];
+        lengthOf = new float[controller.StateCount];
+        for (var id = 0; id < controller.StateCount; id++)
+        {
+            var state = controller.State(id)!;
+            kindOf[id] = FigurePose.KindOf(state.Name);
+            lengthOf[id] = state.Length;
+        }
     }
 
     /// <summary>Where in its loops a soldier starts: spread evenly over the crowd.</summary>
@@ -124,6 +213,8 @@ public sealed class CrowdRenderer : IDisposable
         Array.Resize(ref serials, size);
         Array.Resize(ref blendFrom, size);
         Array.Resize(ref shown, size);
+        Array.Resize(ref shownSides, size);
+        Array.Resize(ref sideDue, size);
         for (var i = old; i < size; i++) serials[i] = -1;
     }
 
@@ -131,5 +222,6 @@ public sealed class CrowdRenderer : IDisposable
     {
         plain.Dispose();
         blue.Dispose();
+        red?.Dispose();
     }
 }

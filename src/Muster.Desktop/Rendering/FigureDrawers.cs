@@ -8,6 +8,9 @@ public interface IFigureDrawer : IDisposable
 {
     /// <summary>Draws <paramref name="figures"/> (inside 3D mode) and counts its calls in <paramref name="stats"/>.</summary>
     void Draw(ReadOnlySpan<FigureInstance> figures, RenderStats stats);
+
+    /// <summary>The sides' colours (0..1, by side number) for the figures drawn from now on.</summary>
+    void SetSideColours(ReadOnlySpan<Vector3> colours) { }
 }
 
 /// <summary>
@@ -27,6 +30,8 @@ public sealed unsafe class InstancedFigures : IFigureDrawer
     readonly int coloursLocation;
     readonly Vector3[] sideColours = [CrowdRenderer.ColourOf(0), CrowdRenderer.ColourOf(1), CrowdRenderer.ColourOf(2)];
     uint instanceBuffer;
+
+    public void SetSideColours(ReadOnlySpan<Vector3> colours) => colours[..sideColours.Length].CopyTo(sideColours);
     int capacity;
 
     InstancedFigures(Mesh mesh, Mesh? shadow, FigureShaders shaders)
@@ -156,6 +161,8 @@ public sealed unsafe class BakedFigures : IFigureDrawer
     readonly List<Mesh> meshes = new();
     readonly Material material;
     readonly Vector3[] sideColours = [CrowdRenderer.ColourOf(0), CrowdRenderer.ColourOf(1), CrowdRenderer.ColourOf(2)];
+
+    public void SetSideColours(ReadOnlySpan<Vector3> colours) => colours[..sideColours.Length].CopyTo(sideColours);
     Vector3[] positions = Array.Empty<Vector3>();
     Color[] colours = Array.Empty<Color>();
 

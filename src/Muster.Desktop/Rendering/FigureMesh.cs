@@ -21,10 +21,15 @@ public enum FigurePart
 /// that is never seen: no bottoms, no limb ends hidden in the body; a raised arm's open end is a pixel). Built in raylib-local space, standing on
 /// y = 0 and facing -z (game forward), its right hand on +x. Each vertex carries its part in the texture
 /// coordinate's x, and in its colour either a share of the side's colour (alpha 255) or a fixed colour
-/// (alpha 0). The blue side's figure adds a crest on the head and guards on the shoulders.
+/// (alpha 0). The blue side's figure adds a crest on the head and guards on the shoulders; the red side's a
+/// flat-topped cap, so the three sides differ in shape as well as colour.
 /// </summary>
 public static class FigureMesh
 {
+    /// <summary>How much larger than the mesh's own measures figures are drawn: big enough to read as
+    /// little people on a phone-sized window (about 20 pixels tall at 540 x 960 in play), a little wider
+    /// than the room each soldier keeps in a crowd, so a resting crowd reads as one packed group.</summary>
+    public const float Scale = 1.4f;
     public const float HipY = 0.30f;
     public const float HipX = 0.075f;
     public const float ShoulderX = 0.172f;
@@ -76,7 +81,7 @@ public static class FigureMesh
         return m;
     }
 
-    public static MeshData Build(bool blueExtras)
+    public static MeshData Build(bool blueExtras, bool redCap = false)
     {
         var m = new MeshData();
         const float legHalfW = 0.056f, legHalfD = 0.062f;
@@ -96,6 +101,8 @@ public static class FigureMesh
 
         Head(m);
 
+        if (redCap) RedCap(m);
+
         if (blueExtras)
         {
             // A crest from the brow over the crown, and a guard over each shoulder.
@@ -111,6 +118,17 @@ public static class FigureMesh
             }
         }
         return m;
+    }
+
+    /// <summary>Shade of the red side's cap: a darker share of the side's colour, so it follows the palette.</summary>
+    static readonly Color CapShade = new(178, 178, 178, 255);
+
+    /// <summary>A flat-topped cap over the crown, square seen from above: its top and four sides, ten triangles.</summary>
+    static void RedCap(MeshData m)
+    {
+        const float half = 0.088f;
+        var cap = Corners(new Vector3(-half, HeadY + HeadRadius * 0.7f, -half), new Vector3(half, HeadY + HeadRadius + 0.07f, half));
+        Box(m, FigurePart.Head, cap, Faces.Top | Faces.Sides, CapShade, tinted: true);
     }
 
     /// <summary>The eight corners of an axis-aligned box; index bits: 1 = max x, 2 = max y, 4 = max z.</summary>

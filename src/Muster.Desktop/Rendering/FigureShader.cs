@@ -69,7 +69,7 @@ public static class FigureShader
             }
             p.y += bob;
             float s = sin(instancePlace.w), c = cos(instancePlace.w);
-            vec3 world = vec3(c * p.x + s * p.z, p.y, -s * p.x + c * p.z) + instancePlace.xyz;
+            vec3 world = vec3(c * p.x + s * p.z, p.y, -s * p.x + c * p.z) * {{F(FigureMesh.Scale)}} + instancePlace.xyz;
             vec3 normal = vec3(c * n.x + s * n.z, n.y, -s * n.x + c * n.z);
             float light = {{F(Ambient)}} + {{F(Diffuse)}} * max(dot(normal, vec3({{F(LightDirection.X)}}, {{F(LightDirection.Y)}}, {{F(LightDirection.Z)}})), 0.0)
                           + {{F(SkyLight)}} * normal.y;
@@ -106,7 +106,7 @@ public static class FigureShader
             vec3 p = vertexPosition;
             shadowAt = sign(p.xz);
             float bob = fract(instanceBody.x);
-            vec2 at = instancePlace.xz + p.xz * (1.0 - 1.6 * bob) + vec2({{F(ShadowShift.X)}}, {{F(ShadowShift.Y)}});
+            vec2 at = instancePlace.xz + p.xz * {{F(FigureMesh.Scale)}} * (1.0 - 1.6 * bob) + vec2({{F(ShadowShift.X)}}, {{F(ShadowShift.Y)}});
             gl_Position = mvp * vec4(at.x, p.y, at.y, 1.0);
         }
         """;
@@ -175,7 +175,7 @@ public struct FigureInstance
     {
         var p = pose.Apply(part, local);
         var (s, c) = MathF.SinCos(Place.W);
-        return new Vector3(c * p.X + s * p.Z, p.Y, -s * p.X + c * p.Z) + new Vector3(Place.X, Place.Y, Place.Z);
+        return new Vector3(c * p.X + s * p.Z, p.Y, -s * p.X + c * p.Z) * FigureMesh.Scale + new Vector3(Place.X, Place.Y, Place.Z);
     }
 
     public readonly Vector3 WorldNormal(in FigurePose pose, FigurePart part, Vector3 local)

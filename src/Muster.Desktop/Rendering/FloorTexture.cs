@@ -10,7 +10,11 @@ namespace Muster.Desktop.Rendering;
 /// </summary>
 public static class FloorTexture
 {
-    public readonly record struct Layout(float Width, float Depth, float CornerRadius, float Border, float Tile);
+    public readonly record struct Layout(float Width, float Depth, float CornerRadius, float Border, float Tile)
+    {
+        /// <summary>The ground material's colours.</summary>
+        public GroundLook Look { get; init; } = SurfaceLooks.Tiles;
+    }
 
     public static Color[] Paint(in Layout l, int pixelsPerUnit, out int width, out int height)
     {
@@ -39,20 +43,20 @@ public static class FloorTexture
     static Color Shade(in Layout l, Vector2 uv, Vector2 half, float aa)
     {
         var depth = -RoundedBox(uv - half, half, l.CornerRadius); // distance in from the outline
-        var rim = RimColor(depth, l.Border);
+        var rim = RimColor(depth, l.Border, l.Look);
 
         // Tiles are laid from the inner edge of the rim.
         var q = (uv - new Vector2(l.Border)) / l.Tile;
         var cell = new Vector2(MathF.Floor(q.X), MathF.Floor(q.Y));
         var f = q - cell - new Vector2(0.5f);
         var checker = ((int)cell.X + (int)cell.Y) % 2 == 0;
-        var tileColor = checker ? Palette.TileLight : Palette.TileDark;
+        var tileColor = checker ? l.Look.TileLight : l.Look.TileDark;
         // A soft bevel on each tile: lighter towards the far-left corner, where the light comes from.
         var tileEdge = -RoundedBox(f, new Vector2(0.5f - 0.035f), 0.12f) * l.Tile;
         var bevel = Math.Clamp(tileEdge / 0.08f, 0f, 1f);
         var facing = Math.Clamp(-f.X - f.Y, -1f, 1f);
         tileColor = Palette.Scale(tileColor, 1f + (1f - bevel) * 0.035f * facing);
-        var tile = Palette.Lerp(Palette.Grout, tileColor, Smooth(-aa, aa, tileEdge));
+        var tile = Palette.Lerp(l.Look.Grout, tileColor, Smooth(-aa, aa, tileEdge));
 
         // Shade cast by the rim onto the nearest tiles.
         var fromRim = depth - l.Border;
@@ -62,11 +66,11 @@ public static class FloorTexture
     }
 
     /// <summary>The rim: a rounded ridge, brightest along its middle, with a darker groove where it meets the tiles.</summary>
-    static Color RimColor(float depth, float border)
+    static Color RimColor(float depth, float border, in GroundLook look)
     {
         var t = Math.Clamp(depth / border, 0f, 1f);
         var ridge = MathF.Exp(-MathF.Pow((t - 0.42f) / 0.22f, 2f));
-        var c = Palette.Lerp(Palette.Rim, Palette.RimHighlight, ridge * 0.85f);
+        var c = Palette.Lerp(look.Rim, look.RimHighlight, ridge * 0.85f);
         var groove = Smooth(0.78f, 1f, t);
         return Palette.Scale(c, 1f - 0.16f * groove);
     }

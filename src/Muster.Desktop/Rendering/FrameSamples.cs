@@ -13,6 +13,7 @@ public sealed class FrameSamples(int capacity)
     readonly List<int> triangles = new(capacity);
     readonly List<int> soldiers = new(capacity);
     readonly List<int> walking = new(capacity);
+    readonly List<int> effects = new(capacity);
 
     public int Count => frame.Count;
 
@@ -24,6 +25,7 @@ public sealed class FrameSamples(int capacity)
         triangles.Add(stats.Triangles);
         soldiers.Add(stats.SoldiersDrawn);
         walking.Add(stats.SoldiersWalking);
+        effects.Add(stats.EffectQuads);
     }
 
     /// <summary>The value below which <paramref name="share"/> of the samples lie (nearest rank).</summary>
@@ -46,6 +48,18 @@ public sealed class FrameSamples(int capacity)
         var frames = new List<double>();
         for (var i = 0; i < frame.Count; i++)
             if (walking[i] >= threshold) frames.Add(frame[i]);
+        return (threshold, frames);
+    }
+
+    /// <summary>The frames that drew at least four fifths of the most effect quads ever drawn, when any were.</summary>
+    public (int Threshold, List<double> Frames)? BusiestEffects()
+    {
+        var most = effects.Count == 0 ? 0 : effects.Max();
+        if (most == 0) return null;
+        var threshold = (int)Math.Ceiling(most * 0.8);
+        var frames = new List<double>();
+        for (var i = 0; i < frame.Count; i++)
+            if (effects[i] >= threshold) frames.Add(frame[i]);
         return (threshold, frames);
     }
 
@@ -74,6 +88,9 @@ public sealed class FrameSamples(int capacity)
         s.AppendLine(string.Create(ic, $"soldiers drawn: average {soldiers.Average():0}, most {soldiers.Max()}; walking: average {walking.Average():0}, most {walking.Max()}"));
         if (Busiest() is { } busy)
             s.AppendLine(string.Create(ic, $"frames with {busy.Threshold} or more walking ({busy.Frames.Count} frames): average {busy.Frames.Average():0.00}, 95th percentile {Percentile(busy.Frames, 0.95):0.00}"));
+        s.AppendLine(string.Create(ic, $"effects (particles and splats): average {effects.Average():0} quads, most {effects.Max()}"));
+        if (BusiestEffects() is { } fx)
+            s.AppendLine(string.Create(ic, $"frames with {fx.Threshold} or more effect quads ({fx.Frames.Count} frames): average {fx.Frames.Average():0.00}, 95th percentile {Percentile(fx.Frames, 0.95):0.00}, worst {fx.Frames.Max():0.00}"));
         if (processCpuMs > 0)
         {
             var main = mainCpuMs is { } m ? string.Create(ic, $", of it the main thread {m / Count:0.00} and the other threads {(processCpuMs - m) / Count:0.00}") : "";

@@ -30,6 +30,11 @@ public static class Palette
     public static readonly Color SideGreen = new(58, 204, 84, 255);
     public static readonly Color SideRed = new(238, 70, 62, 255);
     public static readonly Color SideBlue = new(52, 116, 226, 255);
+    /// <summary>The sides' figures in the colour-safe palette (bluish green, orange, dark blue): apart in hue
+    /// for the common kinds of colour blindness, and apart in grey.</summary>
+    public static readonly Color SafeGreen = new(0, 170, 125, 255);
+    public static readonly Color SafeRed = new(230, 159, 0, 255);
+    public static readonly Color SafeBlue = new(0, 84, 160, 255);
     /// <summary>The blue side's crest and shoulder guards.</summary>
     public static readonly Color Trim = new(255, 208, 64, 255);
 
@@ -37,6 +42,7 @@ public static class Palette
     public static readonly Color X2Glow = new(255, 226, 110, 255);
     public static readonly Color X2Text = new(255, 196, 40, 255);
     public static readonly Color X2Outline = new(150, 78, 0, 255);
+    public static readonly Color MinusText = new(236, 52, 64, 255);
     public static readonly Color ButtonBase = new(170, 186, 214, 255);
     public static readonly Color ButtonTop = new(240, 84, 84, 255);
     public static readonly Color TeleInRim = new(64, 180, 255, 255);

@@ -34,7 +34,10 @@ public static class PropGeometry
         mesh.Add(RaylibSpace.FromGame(gameLocal), RaylibSpace.FromGame(gameNormal), Vector2.Zero, color);
 
     /// <summary>A pin in its own space (game-local: the bar along z, centred; the head at +z).</summary>
-    public static MeshData Pin(float length, float thickness, float headAt)
+    public static MeshData Pin(float length, float thickness, float headAt) => Pin(length, thickness, headAt, SurfaceLooks.Frost);
+
+    /// <summary>A pin in the metal of a wall material.</summary>
+    public static MeshData Pin(float length, float thickness, float headAt, in WallLook look)
     {
         var mesh = new MeshData();
         // The bar: a rounded golden rod, its ends round as seen from above.
@@ -43,7 +46,7 @@ public static class PropGeometry
         var below = MathF.Max(thickness / 2f, BarBelow);
         var height = below + MathF.Max(thickness / 2f, BarAbove);
         BoardGeometry.Block(bar, Matrix4x4.CreateTranslation(0f, -below, 0f), new Vector3(width, height, length),
-            corner: width / 2f, bevel: width * 0.42f, Palette.GoldLight, Palette.Gold, Palette.GoldDark);
+            corner: width / 2f, bevel: width * 0.42f, look.PinLight, look.Pin, look.PinDark);
         for (var i = 0; i < bar.Positions.Count; i++) bar.Colors[i] = Gold(bar.Colors[i], bar.Normals[i]);
         mesh.Append(bar);
 
@@ -56,7 +59,7 @@ public static class PropGeometry
         {
             var a = MathF.Tau * k / sides;
             var n = new Vector3(MathF.Cos(a), MathF.Sin(a), 0f);
-            var c = Gold(Palette.Gold, RaylibSpace.FromGame(n));
+            var c = Gold(look.Pin, RaylibSpace.FromGame(n));
             Vertex(mesh, n * ShaftRadius + new Vector3(0f, 0f, from), n, c);
             Vertex(mesh, n * ShaftRadius + new Vector3(0f, 0f, to), n, c);
         }
@@ -68,7 +71,7 @@ public static class PropGeometry
             mesh.Quad(a0, b0, a1, b1, outward);
         }
 
-        Ball(mesh, new Vector3(0f, 0f, headAt), HeadRadius, 0.85f, Palette.Gold);
+        Ball(mesh, new Vector3(0f, 0f, headAt), HeadRadius, 0.85f, look.Pin);
         return mesh;
     }
 
@@ -206,6 +209,9 @@ public static class PropGeometry
                 break;
             case PieceKind.Reverse:
                 RaisedRing(mesh, r * 0.76f, r, 0.07f, 40, t => t < 0.5f ? Palette.SideGreen : Palette.SideRed);
+                // Its sign: two arrows chasing each other round the middle, one of each side's colour.
+                TurnArrow(mesh, r * 0.46f, 0f, Palette.SideGreen);
+                TurnArrow(mesh, r * 0.46f, MathF.PI, Palette.SideRed);
                 break;
             case PieceKind.Button:
                 Disc(mesh, r * 0.72f, 0.06f, 28, Palette.ButtonBase);
@@ -218,6 +224,56 @@ public static class PropGeometry
                 RaisedRing(mesh, r * 0.8f, r, 0.07f, 40, _ => rim);
                 break;
         }
+        return mesh;
+    }
+
+    /// <summary>A curved arrow lying on the floor: an arc of a half turn from <paramref name="start"/> with a head at its end.</summary>
+    static void TurnArrow(MeshData mesh, float radius, float start, Color color)
+    {
+        const int steps = 10;
+        const float width = 0.11f, y = 0.03f;
+        var up = Vector3.UnitY;
+        var sweep = MathF.PI * 0.7f;
+        var previous = (-1, -1);
+        for (var s = 0; s <= steps; s++)
+        {
+            var a = start + sweep * s / steps;
+            var d = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
+            int i = mesh.Add(d * (radius - width / 2) + up * y, up, Vector2.Zero, color), o = mesh.Add(d * (radius + width / 2) + up * y, up, Vector2.Zero, color);
+            if (previous.Item1 >= 0) mesh.Quad(previous.Item2, o, previous.Item1, i, up);
+            previous = (i, o);
+        }
+        var end = start + sweep;
+        var dir = new Vector3(MathF.Cos(end), 0f, MathF.Sin(end));
+        var along = new Vector3(-MathF.Sin(end), 0f, MathF.Cos(end));
+        var h0 = mesh.Add(dir * (radius - width * 1.5f) + up * y, up, Vector2.Zero, color);
+        var h1 = mesh.Add(dir * (radius + width * 1.5f) + up * y, up, Vector2.Zero, color);
+        var tip = mesh.Add(dir * radius + along * width * 2.2f + up * y, up, Vector2.Zero, color);
+        mesh.Triangle(h0, h1, tip, up);
+    }
+
+    /// <summary>A teleport exit's hatch: one of its two leaves, the half disc on the +x side, lying over the exit.</summary>
+    public static MeshData DoorLeaf()
+    {
+        var mesh = new MeshData();
+        const float r = PieceRadius * 0.8f, y = 0.085f;
+        const int segments = 16;
+        var up = Vector3.UnitY;
+        var light = Palette.Scale(Palette.TeleOutRim, SlabGeometry.Lit(up));
+        var centre = mesh.Add(new Vector3(0.02f, y, 0f), up, Vector2.Zero, Palette.Lerp(light, Color.White, 0.35f));
+        for (var k = 0; k < segments; k++)
+        {
+            float a0 = -MathF.PI / 2 + MathF.PI * k / segments, a1 = -MathF.PI / 2 + MathF.PI * (k + 1) / segments;
+            var p0 = mesh.Add(new Vector3(0.02f + MathF.Cos(a0) * r, y, MathF.Sin(a0) * r), up, Vector2.Zero, light);
+            var p1 = mesh.Add(new Vector3(0.02f + MathF.Cos(a1) * r, y, MathF.Sin(a1) * r), up, Vector2.Zero, light);
+            mesh.Triangle(centre, p0, p1, up);
+        }
+        // A stripe along its straight edge, so the two leaves read as a door.
+        var s0 = mesh.Add(new Vector3(0.02f, y + 0.005f, -r), up, Vector2.Zero, Palette.Scale(Palette.TeleOutRim, 0.7f));
+        var s1 = mesh.Add(new Vector3(0.02f, y + 0.005f, r), up, Vector2.Zero, Palette.Scale(Palette.TeleOutRim, 0.7f));
+        var s2 = mesh.Add(new Vector3(0.1f, y + 0.005f, -r * 0.97f), up, Vector2.Zero, Palette.Scale(Palette.TeleOutRim, 0.7f));
+        var s3 = mesh.Add(new Vector3(0.1f, y + 0.005f, r * 0.97f), up, Vector2.Zero, Palette.Scale(Palette.TeleOutRim, 0.7f));
+        mesh.Quad(s0, s1, s2, s3, up);
         return mesh;
     }
 

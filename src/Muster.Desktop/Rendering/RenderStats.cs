@@ -11,6 +11,8 @@ public sealed class RenderStats
     public int Triangles;
     public int SoldiersDrawn;
     public int SoldiersWalking;
+    /// <summary>Particles and ground marks drawn.</summary>
+    public int EffectQuads;
     /// <summary>Whether a board was drawn.</summary>
     public bool BoardDrawn;
     /// <summary>The sky and the board.</summary>
@@ -22,7 +24,7 @@ public sealed class RenderStats
 
     public void Reset()
     {
-        DrawCalls = FigureDrawCalls = Triangles = SoldiersDrawn = SoldiersWalking = 0;
+        DrawCalls = FigureDrawCalls = Triangles = SoldiersDrawn = SoldiersWalking = EffectQuads = 0;
         BoardMs = FiguresMs = InterfaceMs = 0;
         BoardDrawn = false;
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Muster.Game;
+using Muster.Game.Crowd;
 using Raylib_cs;
 
 namespace Muster.Desktop.Rendering;
@@ -27,7 +28,11 @@ public sealed class UiPainter(UiFont font, Ui.WidgetPainter? fieldFont = null)
 
     /// <summary>A group's count: bold digits in the side's colour inside a white outline, edged dark so it
     /// reads on the light floor and on the figures alike; centred on <paramref name="centre"/>.</summary>
-    public void CountLabel(string text, Vector2 centre, float size, Color fill, Color outline)
+    public void CountLabel(string text, Vector2 centre, float size, Color fill, Color outline) =>
+        CountLabel(text, centre, size, fill, outline, Palette.LabelEdge);
+
+    /// <summary>The same with its dark edge in <paramref name="edge"/> (a fading number fades its edge too).</summary>
+    public void CountLabel(string text, Vector2 centre, float size, Color fill, Color outline, Color edge)
     {
         if (fieldText)
         {
@@ -35,7 +40,7 @@ public sealed class UiPainter(UiFont font, Ui.WidgetPainter? fieldFont = null)
             // a little lower), the white outline, the digits.
             var grow = MathF.Max(1.5f, size * 0.085f);
             var top = centre - new Vector2(fieldFont!.TextWidth(text, size), size) / 2f;
-            fieldFont.Text(text, top + new Vector2(0f, grow * 0.6f), size, Palette.LabelEdge, grow * 1.75f);
+            fieldFont.Text(text, top + new Vector2(0f, grow * 0.6f), size, edge, grow * 1.75f);
             fieldFont.Text(text, top, size, outline, grow);
             fieldFont.Text(text, top, size, fill);
             return;
@@ -44,10 +49,44 @@ public sealed class UiPainter(UiFont font, Ui.WidgetPainter? fieldFont = null)
         var at = centre - Measure(text, size) / 2f;
         var thickness = MathF.Max(1.5f, size * 0.085f);
         foreach (var d in LabelDirections)
-            Raylib.DrawTextEx(font.Font, text, at + d * thickness * 1.75f + new Vector2(0f, thickness * 0.6f), size, spacing, Palette.LabelEdge);
+            Raylib.DrawTextEx(font.Font, text, at + d * thickness * 1.75f + new Vector2(0f, thickness * 0.6f), size, spacing, edge);
         foreach (var d in LabelDirections)
             Raylib.DrawTextEx(font.Font, text, at + d * thickness, size, spacing, outline);
         Raylib.DrawTextEx(font.Font, text, at, size, spacing, fill);
+    }
+
+    /// <summary>The width of <paramref name="text"/> as <see cref="CountLabel"/> draws it.</summary>
+    public float TextWidth(string text, float size) => fieldText ? fieldFont!.TextWidth(text, size) : Measure(text, size).X;
+
+    /// <summary>A side's shape beside its count, <paramref name="size"/> across, centred on <paramref name="centre"/>:
+    /// filled in the side's colour inside a white rim and a dark edge, as the digits are.</summary>
+    public static void SideShape(LabelShape shape, Vector2 centre, float size, Color fill)
+    {
+        var rim = MathF.Max(1.5f, size * 0.14f);
+        var drop = new Vector2(0f, rim * 0.6f);
+        ShapeAt(shape, centre + drop, size / 2f + rim * 1.75f, Palette.LabelEdge);
+        ShapeAt(shape, centre, size / 2f + rim, Palette.LabelOutline);
+        ShapeAt(shape, centre, size / 2f, fill);
+    }
+
+    static void ShapeAt(LabelShape shape, Vector2 c, float half, Color color)
+    {
+        switch (shape)
+        {
+            case LabelShape.Circle:
+                Raylib.DrawCircleV(c, half, color);
+                break;
+            case LabelShape.Square:
+                var side = half * 1.8f; // a square looks larger than a circle of the same width
+                Raylib.DrawRectangleV(c - new Vector2(side / 2f), new Vector2(side), color);
+                break;
+            default:
+                // Pointing up; counter-clockwise on the screen: top, bottom left, bottom right.
+                var r = half * 1.25f;
+                Vector2 top = c + new Vector2(0f, -r), left = c + new Vector2(-r * 0.866f, r * 0.5f), right = c + new Vector2(r * 0.866f, r * 0.5f);
+                Raylib.DrawTriangle(top, left, right, color);
+                break;
+        }
     }
 
     /// <summary>A downward-pointing marker (tip at the bottom) with a white rim, its centre at <paramref name="centre"/>.</summary>

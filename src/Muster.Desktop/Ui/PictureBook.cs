@@ -1,16 +1,18 @@
 using System.Numerics;
 using Muster.Engine;
+using Muster.Game.Economy;
 using Raylib_cs;
 
 namespace Muster.Desktop.Ui;
 
 /// <summary>
 /// Every picture of the interface, drawn from vector shapes by our own code: the gold coin, gift box,
-/// padlock, star, play, replay, house, skip, gear, shopping cart, check mark, pointing hand, arrow and light bulb.
+/// padlock, star, play, replay, house, skip, gear, shopping cart, check mark, pointing hand, arrow, light bulb,
+/// cross, speaker, musical note, buzzing phone, chevrons, paw, red marker dot and the tutorial's pointing arrow (four ways).
 /// Each is made as a mesh in a unit square for each of the atlas's sizes (<see cref="Sizes"/>), with
-/// more circle segments for the larger ones. Objects (coin, gift, lock, star, hand) have colours of their
-/// own; symbols (play, replay, home, skip, settings, shop, check, arrow, bulb) are white, so a widget's tint gives
-/// their colour. Shapes may overlap freely: <see cref="UiAtlas"/> paints each picture into a texture once,
+/// more circle segments for the larger ones. Objects (coin, gift, lock, star, hand, dot, pointers) have colours of their
+/// own; symbols (play, replay, home, skip, settings, shop, check, arrow, bulb, close, sound, music, vibrate,
+/// left, right, paw) are white, so a widget's tint gives their colour. Shapes may overlap freely: <see cref="UiAtlas"/> paints each picture into a texture once,
 /// and takes its silhouette (for outlines and drop shadows) from the painted coverage. The book is geometry only.
 /// </summary>
 public sealed class PictureBook
@@ -24,14 +26,20 @@ public sealed class PictureBook
     public PictureBook()
     {
         // Every picture at every size on its own, spread over the cores, gathered in order.
-        var builders = new MeshBuilder[Names.Count * Sizes.Count];
+        var drawn = Drawn.Count;
+        var builders = new MeshBuilder[drawn * Sizes.Count];
         Parallel.For(0, builders.Length, job =>
         {
             var b = new MeshBuilder(Names[job / Sizes.Count], Segments[job % Sizes.Count]);
             Make(b.Name, b);
             builders[job] = b;
         });
-        for (var i = 0; i < Names.Count; i++)
+        // The skins' pictures are their accessories' own models, seen from the front and a little above.
+        var skins = new PictureMesh[Names.Count - drawn];
+        Parallel.For(0, skins.Length, k => skins[k] = SkinPicture.Build(SkinList.All[k]));
+        for (var k = 0; k < skins.Length; k++)
+            entries.Add(Names[drawn + k], [skins[k], skins[k], skins[k], skins[k]]);
+        for (var i = 0; i < drawn; i++)
         {
             var meshes = new PictureMesh[Sizes.Count];
             for (var level = 0; level < Sizes.Count; level++)
@@ -44,11 +52,20 @@ public sealed class PictureBook
         }
     }
 
-    /// <summary>Every picture this book draws.</summary>
-    public static readonly IReadOnlyList<string> Names =
+    /// <summary>The pictures drawn from vector shapes.</summary>
+    static readonly IReadOnlyList<string> Drawn =
     [
         "coin", "gift", "lock", "star", "play", "replay", "home", "skip", "settings", "shop", "check", "hand", "arrow", "bulb",
+        "close", "sound", "music", "vibrate",
+        "left", "right", "paw", "dot", "pointer-down", "pointer-up", "pointer-left", "pointer-right",
     ];
+
+    /// <summary>Every picture this book draws: the drawn ones, then one per skin (<see cref="SkinData.PictureId"/>).</summary>
+    public static readonly IReadOnlyList<string> Names = [.. Drawn, .. SkinList.All.Select(s => s.PictureId)];
+
+    /// <summary>Whether picture <paramref name="index"/> of <see cref="Names"/> is a skin's (a model, painted finer
+    /// and at most <see cref="SkinPicture.LargestSize"/> pixels).</summary>
+    public static bool IsSkin(int index) => index >= Drawn.Count;
 
     /// <summary>Shapes that could not be cut into triangles exactly while the book was made (none expected).</summary>
     public List<string> Problems { get; } = new();
@@ -87,6 +104,18 @@ public sealed class PictureBook
             case "hand": Hand(b); break;
             case "arrow": Arrow(b, White); break;
             case "bulb": Bulb(b, White); break;
+            case "close": Close(b, White); break;
+            case "sound": Speaker(b, White); break;
+            case "music": Note(b, White); break;
+            case "vibrate": Phone(b, White); break;
+            case "dot": Dot(b); break;
+            case "pointer-down": Pointer(b, 0); break;
+            case "pointer-left": Pointer(b, 1); break;
+            case "pointer-up": Pointer(b, 2); break;
+            case "pointer-right": Pointer(b, 3); break;
+            case "left": Chevron(b, White, pointsRight: false); break;
+            case "right": Chevron(b, White, pointsRight: true); break;
+            case "paw": Paw(b, White); break;
             default: throw new ArgumentOutOfRangeException(nameof(id), id, "No such picture.");
         }
     }
@@ -256,6 +285,23 @@ public sealed class PictureBook
         m.Polygon(m.RoundCorners(arrow, 0.04f), c);
     }
 
+    static void Chevron(MeshBuilder m, Color c, bool pointsRight)
+    {
+        var x0 = pointsRight ? 0.36f : 0.64f;
+        var x1 = pointsRight ? 0.66f : 0.34f;
+        m.Stroke([new(x0, 0.2f), new(x1, 0.5f), new(x0, 0.8f)], 0.17f, c);
+    }
+
+    static void Paw(MeshBuilder m, Color c)
+    {
+        // The pad, and four toes around its top.
+        m.Ellipse(new Vector2(0.5f, 0.66f), new Vector2(0.22f, 0.18f), 0f, c);
+        m.Ellipse(new Vector2(0.2f, 0.45f), new Vector2(0.085f, 0.11f), -20f, c);
+        m.Ellipse(new Vector2(0.37f, 0.27f), new Vector2(0.09f, 0.12f), -8f, c);
+        m.Ellipse(new Vector2(0.63f, 0.27f), new Vector2(0.09f, 0.12f), 8f, c);
+        m.Ellipse(new Vector2(0.8f, 0.45f), new Vector2(0.085f, 0.11f), 20f, c);
+    }
+
     static void Bulb(MeshBuilder m, Color c)
     {
         // The glass and its neck as one outline: round over the top, narrowing down to the screw base.
@@ -302,5 +348,78 @@ public sealed class PictureBook
         b.RoundedRect(cuff.Inset(-line), 0.03f + line, navy);
         b.RoundedRect(cuff, 0.03f, Paint.Vertical(C("#6EC3FF"), C("#2F8BE6"), cuff.Top, cuff.Bottom));
         b.RoundedRect(new Rect(cuff.X + 0.03f, cuff.Y + 0.025f, cuff.Width - 0.06f, 0.03f), 0.015f, new Color(255, 255, 255, 110));
+    }
+
+    static void Close(MeshBuilder m, Color c)
+    {
+        m.Stroke([new(0.22f, 0.22f), new(0.78f, 0.78f)], 0.17f, c);
+        m.Stroke([new(0.78f, 0.22f), new(0.22f, 0.78f)], 0.17f, c);
+    }
+
+    static void Speaker(MeshBuilder m, Color c)
+    {
+        m.Polygon(m.RoundCorners([new(0.08f, 0.37f), new(0.26f, 0.37f), new(0.5f, 0.16f), new(0.5f, 0.84f), new(0.26f, 0.63f), new(0.08f, 0.63f)], 0.04f), c);
+        var centre = new Vector2(0.5f, 0.5f);
+        m.ArcStroke(centre, 0.17f, 50f, 130f, 0.075f, c);
+        m.ArcStroke(centre, 0.33f, 45f, 135f, 0.075f, c);
+    }
+
+    static void Note(MeshBuilder m, Color c)
+    {
+        m.Ellipse(new Vector2(0.3f, 0.76f), new Vector2(0.14f, 0.1f), -20f, c);
+        m.Ellipse(new Vector2(0.73f, 0.67f), new Vector2(0.14f, 0.1f), -20f, c);
+        m.RoundedRect(new Rect(0.355f, 0.22f, 0.075f, 0.54f), 0.03f, c);
+        m.RoundedRect(new Rect(0.785f, 0.12f, 0.075f, 0.55f), 0.03f, c);
+        m.Polygon(m.RoundCorners([new(0.355f, 0.2f), new(0.86f, 0.09f), new(0.86f, 0.23f), new(0.355f, 0.34f)], 0.025f), c);
+    }
+
+    static void Phone(MeshBuilder m, Color c)
+    {
+        var body = new Rect(0.31f, 0.1f, 0.38f, 0.8f);
+        m.Band(m.RoundedRectPoints(body, 0.08f), m.RoundedRectPoints(body.Inset(0.06f), 0.08f), c);
+        m.RoundedRect(new Rect(0.44f, 0.74f, 0.12f, 0.05f), 0.025f, c);
+        m.Stroke([new(0.2f, 0.3f), new(0.13f, 0.4f), new(0.2f, 0.5f), new(0.13f, 0.6f), new(0.2f, 0.7f)], 0.05f, c);
+        m.Stroke([new(0.8f, 0.3f), new(0.87f, 0.4f), new(0.8f, 0.5f), new(0.87f, 0.6f), new(0.8f, 0.7f)], 0.05f, c);
+    }
+
+    static void Dot(MeshBuilder b)
+    {
+        // A glossy red marker in a white ring with a navy edge, lit from the top left.
+        var c = new Vector2(0.5f, 0.5f);
+        b.Circle(c, 0.47f, C("#24406E"));
+        b.Circle(c, 0.435f, Paint.Vertical(C("#FFFFFF"), C("#DCE4F0"), 0.08f, 0.92f));
+        b.Circle(c, 0.34f, C("#9E1F1A"));
+        b.Circle(c, 0.315f, Paint.Vertical(C("#FF7A6E"), C("#D92B22"), 0.2f, 0.8f));
+        b.Ellipse(c + new Vector2(-0.09f, -0.13f), new Vector2(0.13f, 0.075f), -30f, new Color(255, 255, 255, 170));
+        b.Circle(c + new Vector2(0.13f, 0.14f), 0.035f, new Color(255, 255, 255, 90));
+    }
+
+    /// <summary>The tutorial's arrow, chunky and golden with a navy edge, pointing down turned by
+    /// <paramref name="quarters"/> quarter turns clockwise (down, left, up, right).</summary>
+    static void Pointer(MeshBuilder b, int quarters)
+    {
+        List<Vector2> down =
+        [
+            new(0.33f, 0.06f), new(0.67f, 0.06f), new(0.67f, 0.5f), new(0.88f, 0.5f),
+            new(0.5f, 0.93f), new(0.12f, 0.5f), new(0.33f, 0.5f),
+        ];
+        List<Vector2> Turned(IEnumerable<Vector2> points)
+        {
+            var list = new List<Vector2>();
+            foreach (var p in points)
+            {
+                var q = p - new Vector2(0.5f);
+                for (var k = 0; k < quarters; k++) q = new Vector2(-q.Y, q.X);
+                list.Add(q + new Vector2(0.5f));
+            }
+            return list;
+        }
+        var outline = b.RoundCorners(Turned(down), 0.05f);
+        b.Polygon(MeshBuilder.Offset(outline, 0.035f), C("#24406E"));
+        var (from, to) = quarters switch { 0 => (0.06f, 0.93f), 2 => (0.93f, 0.06f), _ => (0.3f, 0.7f) };
+        b.Polygon(outline, Paint.Vertical(C("#FFE45C"), C("#FF9F1C"), MathF.Min(from, to), MathF.Max(from, to)));
+        // A shine along the shaft.
+        var shine = Turned([new(0.4f, 0.11f), new(0.46f, 0.11f), new(0.46f, 0.47f), new(0.4f, 0.47f)]);
+        b.Polygon(b.RoundCorners(shine, 0.02f), new Color(255, 255, 255, 120));
     }
 }

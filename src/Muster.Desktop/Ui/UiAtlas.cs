@@ -124,12 +124,23 @@ internal sealed unsafe class UiAtlas : IDisposable
         for (var i = 0; i < names.Count; i++) white[i] = book.Mesh(names[i], 0).IsWhite;
         for (var level = sizes.Count - 1; level >= 0; level--)
             for (var i = 0; i < names.Count; i++)
+            {
+                if (Skipped(i, level)) continue;
                 for (var k = 0; k < (white[i] ? 1 : 2); k++)
                 {
                     var at = Place(sizes[level], sizes[level], Pad);
                     cells[i, level * 2 + k] = new Rect(at.X, at.Y, sizes[level], sizes[level]);
                     if (white[i]) cells[i, level * 2 + 1] = cells[i, level * 2];
                 }
+            }
+        // A skin's picture is drawn at most this large: bigger ones enlarge its largest cell.
+        for (var i = 0; i < names.Count; i++)
+            for (var level = sizes.Count - 1; level >= 0 && Skipped(i, level); level--)
+            {
+                var top = SkinPicture.LargestLevel;
+                cells[i, level * 2] = cells[i, top * 2];
+                cells[i, level * 2 + 1] = cells[i, top * 2 + 1];
+            }
         // Glyphs, tallest first so the shelves stay tight; their fields fade out inside their own cells.
         var glyphs = new List<SdfFont.Glyph>();
         if (font is not null)
@@ -164,9 +175,15 @@ internal sealed unsafe class UiAtlas : IDisposable
         {
             var level = job / names.Count;
             var i = job % names.Count;
+            if (Skipped(i, level)) return;
             var side = sizes[level] + 2 * Pad;
-            var scratch = new float[side * side * 4];
-            MeshRasterizer.Paint(book.Mesh(names[i], level), scratch, side, side, new Vector2(Pad, Pad), sizes[level], null);
+            float[] scratch;
+            if (PictureBook.IsSkin(i)) scratch = SkinPicture.PaintFine(book.Mesh(names[i], level), side, Pad, sizes[level]);
+            else
+            {
+                scratch = new float[side * side * 4];
+                MeshRasterizer.Paint(book.Mesh(names[i], level), scratch, side, side, new Vector2(Pad, Pad), sizes[level], null);
+            }
             var body = cells[i, level * 2];
             var target = new Span<byte>((byte*)atlasTexels, AtlasWidth * height * 4);
             if (!white[i]) Store(scratch, side, target, AtlasWidth, (int)body.X - Pad, (int)body.Y - Pad);
@@ -195,6 +212,9 @@ internal sealed unsafe class UiAtlas : IDisposable
         TextureChain.MakeSmallerCopies(texels, AtlasWidth, height);
         return new UiAtlas(AtlasWidth, height, texels, cells, new Vector2(disc.X + DiscRadius, disc.Y + DiscRadius), softCentres);
     }
+
+    /// <summary>Cells not painted: a skin's picture above its largest size.</summary>
+    static bool Skipped(int picture, int level) => PictureBook.IsSkin(picture) && level > SkinPicture.LargestLevel;
 
     /// <summary>A white disc whose edge fades over one texel, so the drawn border is the half-way line.</summary>
     // Runs once, at start-up, over many texels: compiled optimised straight away.

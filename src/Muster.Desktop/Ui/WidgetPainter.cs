@@ -124,6 +124,22 @@ public sealed class WidgetPainter : IDisposable
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
     }
 
+    readonly Dictionary<string, uint> live = new(StringComparer.Ordinal);
+
+    /// <summary>Shows the texture <paramref name="textureId"/> (a render target: its rows bottom up) wherever a
+    /// picture called <paramref name="id"/> is drawn: a live view inside the interface, in its draw order.</summary>
+    public void SetLivePicture(string id, uint textureId) => live[id] = textureId;
+
+    void DrawLive(uint texture, Rect rect, Color tint)
+    {
+        var atlasTexture = sink.Texture;
+        sink.Texture = texture;
+        sink.Begin(2);
+        sink.Quad(rect.Min, rect.Max, new Vector2(0f, 1f), new Vector2(1f, 0f), tint, tint);
+        sink.End();
+        sink.Texture = atlasTexture;
+    }
+
     /// <summary>Lets go of the atlas texture.</summary>
     public void Dispose()
     {
@@ -232,6 +248,11 @@ public sealed class WidgetPainter : IDisposable
     void DrawPicture(string id, UiImage image, in UiDrawItem item, Color tint, float s, Vector2 scale, in ShapeCut cut)
     {
         var content = image.ContentRect(item.ScreenRect);
+        if (live.TryGetValue(id, out var texture))
+        {
+            DrawLive(texture, content, tint);
+            return;
+        }
         // Bars of pictures are cut by a scissor; a wedge of a picture is not supported (it draws whole).
         var bar = cut.Method is UiFillMethod.Horizontal or UiFillMethod.Vertical;
         if (bar) ClipInside(item, cut.Keep);

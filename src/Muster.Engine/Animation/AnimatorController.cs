@@ -1,7 +1,10 @@
 namespace Muster.Engine;
 
-/// <summary>A named event inside a clip, at a fraction of the clip's length (0..1).</summary>
-public readonly record struct AnimationEventKey(float At, string Name);
+/// <summary>A named event inside a clip, at a fraction of the clip's length (0..1); receivers get its <see cref="Id"/>.</summary>
+public readonly record struct AnimationEventKey(float At, string Name)
+{
+    public int Id { get; } = Animator.EventId(Name);
+}
 
 /// <summary>
 /// One state of an animation controller: a clip of a given length, looping or played once. A state
@@ -47,7 +50,7 @@ public sealed class AnimatorController
     /// <param name="locomotion">Picks the locomotion state (one of <paramref name="list"/>) from a figure's parameters;
     /// called every frame a figure is in a locomotion state, so it should read parameters by id.</param>
     /// <param name="list">The states; their ids are their places in this list.</param>
-    public AnimatorController(string defaultState, Func<Animator, AnimatorState> locomotion, params AnimatorState[] list)
+    public AnimatorController(string defaultState, Func<AnimatorParameters, AnimatorState> locomotion, params AnimatorState[] list)
     {
         states = (AnimatorState[])list.Clone();
         for (var i = 0; i < states.Length; i++)
@@ -70,7 +73,7 @@ public sealed class AnimatorController
     public string DefaultState => Default.Name;
     public AnimatorState Default { get; }
     /// <summary>The locomotion state the parameters call for.</summary>
-    public Func<Animator, AnimatorState> Locomotion { get; }
+    public Func<AnimatorParameters, AnimatorState> Locomotion { get; }
 
     public AnimatorState? Find(string name) => byName.TryGetValue(name, out var s) ? s : null;
 

@@ -49,6 +49,21 @@ public sealed class PointerInput
 
     public void Enqueue(PointerEvent e) => queue.Enqueue(e);
 
+    float pendingWheel;
+    Vector2 pendingWheelAt;
+
+    /// <summary>The mouse wheel turned by <paramref name="notches"/> (positive away from the player: up a list) with
+    /// the cursor at <paramref name="at"/>; turns between two frames add up.</summary>
+    public void EnqueueWheel(float notches, Vector2 at)
+    {
+        pendingWheel += notches;
+        pendingWheelAt = at;
+    }
+
+    /// <summary>Wheel notches of this frame (0 when the wheel did not turn), and where the cursor was.</summary>
+    public float WheelDelta { get; private set; }
+    public Vector2 WheelPosition { get; private set; }
+
     /// <summary>A press and release at one point, as a host reports a click.</summary>
     public void EnqueueTap(Vector2 position)
     {
@@ -67,6 +82,9 @@ public sealed class PointerInput
     /// <summary>Turns queued events into this frame's touch and hands them to receivers.</summary>
     internal void Process()
     {
+        WheelDelta = pendingWheel;
+        WheelPosition = pendingWheelAt;
+        pendingWheel = 0f;
         lastPosition = position;
         if (hasTouch && (phase == TouchPhase.Ended || phase == TouchPhase.Canceled)) hasTouch = false;
         else if (hasTouch) phase = TouchPhase.Stationary;

@@ -15,7 +15,7 @@ namespace Muster.Engine;
 /// So a request made in an update completes in the same frame; one made later in a frame (a tween's or a
 /// trigger's callback) completes in the next. Agent data sits in flat arrays indexed by slot.
 /// </summary>
-public sealed class NavigationSystem : IFrameSystem, IBodyMotionFilter
+public sealed class NavigationSystem : IFrameSystem, IBodyMotionFilter, ITransformWatcher
 {
     struct AgentState
     {
@@ -44,6 +44,10 @@ public sealed class NavigationSystem : IFrameSystem, IBodyMotionFilter
     AvoidanceController?[] avoiders = new AvoidanceController?[64];
     Transform[] transforms = new Transform[64];
     int[] members = new int[64];
+    // An agent that stood still last frame and has neither moved nor changed since: its state stands.
+    bool[] settled = new bool[64];
+    // The agent searches by itself (CanSearch).
+    bool[] searching = new bool[64];
     int count;
     int agentCount, pathsMade;
     // Avoidance scratch: the lines and nearest neighbours of the agent being solved.
@@ -160,6 +164,8 @@ public sealed class NavigationSystem : IFrameSystem, IBodyMotionFilter
         movers[s] = a;
         a.system = this;
         a.slot = s;
+        settled[s] = false;
+        searching[s] = a.CanSearch;
         while (pathsMade < PathsFor(agentCount)) pool.Push(MakePath());
         // Room for every path to be asked for at once.
         requests.EnsureCapacity(pathsMade);
@@ -170,6 +176,8 @@ public sealed class NavigationSystem : IFrameSystem, IBodyMotionFilter
         if (a.slot < 0 || a.system != this) return;
         var s = a.slot;
         movers[s] = null;
+        settled[s] = false;
+        searching[s] = false;
         agentCount--;
         a.slot = -1;
         if (avoiders[s] is null) RemoveSlot(s);
@@ -179,12 +187,14 @@ public sealed class NavigationSystem : IFrameSystem, IBodyMotionFilter
     {
         var s = SlotFor(c.GameObject);
         avoiders[s] = c;
+        settled[s] = false;
     }
 
     internal void Unregister(AvoidanceController c)
     {
         if (!slotOf.TryGetValue(c.GameObject, out var s) || avoiders[s] != c) return;
         avoiders[s] = null;
+        settled[s] = false;
         if (movers[s] is null) RemoveSlot(s);
     }
 
@@ -200,11 +210,16 @@ public sealed class NavigationSystem : IFrameSystem, IBodyMotionFilter
             Array.Resize(ref avoiders, n);
             Array.Resize(ref transforms, n);
             Array.Resize(ref members, n);
+            Array.Resize(ref settled, n);
+            Array.Resize(ref searching, n);
         }
         s = count++;
         slotsChanged = true;
         state[s] = default;
+        settled[s] = false;
+        searching[s] = false;
         transforms[s] = o.Transform;
+        o.Transform.Watch(this, s);
         var p = o.Transform.Position;
         position[s] = new Vector2(p.X, p.Z);
         state[s].Y = p.Y;
@@ -214,6 +229,7 @@ public sealed class NavigationSystem : IFrameSystem, IBodyMotionFilter
 
     void RemoveSlot(int s)
     {
+        transforms[s].Unwatch(this);
         slotOf.Remove(transforms[s].GameObject);
         slotsChanged = true;
         var last = --count;
@@ -224,6 +240,9 @@ public sealed class NavigationSystem : IFrameSystem, IBodyMotionFilter
             movers[s] = movers[last];
             avoiders[s] = avoiders[last];
             transforms[s] = transforms[last];
+            searching[s] = searching[last];
+            settled[s] = false;
+            transforms[s].Watch(this, s);
             slotOf[transforms[s].GameObject] = s;
             if (movers[s] is { } m) m.slot = s;
         }
@@ -233,6 +252,24 @@ public sealed class NavigationSystem : IFrameSystem, IBodyMotionFilter
     }
 
     internal Vector2 VelocityOf(int slot) => state[slot].Velocity;
+
+    void ITransformWatcher.Moved(int token)
+    {
+        if ((uint)token < (uint)count) settled[token] = false;
+    }
+
+    /// <summary>An agent's orders or figure changed (it may move, search, lock, a new radius...).</summary>
+    internal void AgentChanged(int slot)
+    {
+        if ((uint)slot >= (uint)count) return;
+        settled[slot] = false;
+        if (movers[slot] is { } a) searching[slot] = a.CanSearch;
+    }
+
+    internal void AgentChanged(GameObject o)
+    {
+        if (slotOf.TryGetValue(o, out var s)) AgentChanged(s);
+    }
 
     internal void Warped(int slot, Vector3 p)
     {
@@ -248,12 +285,12 @@ public sealed class NavigationSystem : IFrameSystem, IBodyMotionFilter
     {
         var now = scene.Time.Time;
         for (var i = 0; i < count; i++)
-            if (movers[i] is { } a && a.SearchDue(now)) a.SearchPath();
+            if (searching[i] && movers[i] is { } a && a.SearchDue(now)) a.SearchPath();
         ProcessRequests();
         if (count == 0 || deltaTime <= 0) return;
         frame++;
-        Steer(deltaTime);
-        Avoid(deltaTime);
+        // With nobody walking, avoidance has nothing to do.
+        if (Steer(deltaTime) > 0) Avoid(deltaTime);
         Move(deltaTime);
     }
 
@@ -285,10 +322,14 @@ public sealed class NavigationSystem : IFrameSystem, IBodyMotionFilter
         }
     }
 
-    void Steer(float dt)
+    /// <summary>Chooses each walking agent's velocity from its path; returns how many walk.</summary>
+    int Steer(float dt)
     {
+        var walking = 0;
         for (var i = 0; i < count; i++)
         {
+            // Standing as it stood, where it stood: nothing to read.
+            if (settled[i]) continue;
             ref var s = ref state[i];
             var t = transforms[i].Position;
             position[i] = new Vector2(t.X, t.Z);
@@ -304,8 +345,10 @@ public sealed class NavigationSystem : IFrameSystem, IBodyMotionFilter
                 s.Moves = false;
                 s.Yields = false;
                 s.Velocity = s.Preferred = s.Next = Vector2.Zero;
+                settled[i] = true;
                 continue;
             }
+            walking++;
             s.Static = false;
             s.Moves = true;
             s.MaxSpeed = a.MaxSpeed;
@@ -314,6 +357,7 @@ public sealed class NavigationSystem : IFrameSystem, IBodyMotionFilter
             s.Preferred = MoveTowards(s.Velocity, want, a.Acceleration * dt);
             s.Next = s.Preferred;
         }
+        return walking;
     }
 
     void Avoid(float dt)

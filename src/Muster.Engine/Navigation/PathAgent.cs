@@ -36,12 +36,32 @@ public sealed class PathAgent : Component
         repairCallback = OnRepair;
     }
 
+    bool canMove = true, canSearch = true;
+
     /// <summary>May move at all. While false the agent stands still and its velocity is zero.</summary>
-    public bool CanMove { get; set; } = true;
+    public bool CanMove
+    {
+        get => canMove;
+        set
+        {
+            if (canMove == value) return;
+            canMove = value;
+            system?.AgentChanged(slot);
+        }
+    }
 
     /// <summary>Asks for a path to <see cref="Destination"/> by itself: when the destination changes, and every
     /// <see cref="RepathRate"/> seconds until it has arrived.</summary>
-    public bool CanSearch { get; set; } = true;
+    public bool CanSearch
+    {
+        get => canSearch;
+        set
+        {
+            if (canSearch == value) return;
+            canSearch = value;
+            system?.AgentChanged(slot);
+        }
+    }
 
     /// <summary>Where the agent is meant to go; infinite when nowhere.</summary>
     public Vector3 Destination { get; set; } = new(float.PositiveInfinity);

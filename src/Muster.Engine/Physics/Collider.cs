@@ -7,8 +7,9 @@ namespace Muster.Engine;
 /// casts and the walkable map; trigger volumes (<see cref="IsTrigger"/>) report overlaps to
 /// <see cref="ITriggerReceiver"/> components. Only enabled colliders on active objects take part.
 /// </summary>
-public abstract class Collider : Component
+public abstract class Collider : Component, ITransformWatcher
 {
+    bool isTrigger;
     Vector3 center;
     internal PhysicsWorld? world;
     internal int slot = -1;
@@ -21,7 +22,16 @@ public abstract class Collider : Component
     /// <summary>Centre of the volume in the object's local space.</summary>
     public Vector3 Center { get => center; set { center = value; Invalidate(); } }
 
-    public bool IsTrigger { get; set; }
+    public bool IsTrigger
+    {
+        get => isTrigger;
+        set
+        {
+            if (isTrigger == value) return;
+            isTrigger = value;
+            world?.VolumesChanged();
+        }
+    }
 
     public int Layer => GameObject.Layer;
 
@@ -69,7 +79,16 @@ public abstract class Collider : Component
 
     internal abstract WorldShape BuildShape(Vector3 position, Quaternion rotation, Vector3 scale);
 
-    protected void Invalidate() => shapeValid = false;
+    protected void Invalidate()
+    {
+        shapeValid = false;
+        if (slot >= 0) world?.ShapeMoved(slot);
+    }
+
+    void ITransformWatcher.Moved(int token)
+    {
+        if (slot >= 0) world?.ShapeMoved(slot);
+    }
 
     protected sealed override void OnEnable() => Scene.System<PhysicsWorld>().Add(this);
 

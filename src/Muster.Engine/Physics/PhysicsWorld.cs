@@ -53,6 +53,15 @@ public sealed class PhysicsWorld : IFrameSystem
     readonly List<int> pushed = new();
     int registrations;
     bool attachmentsDirty;
+    // The snapshot of the volumes is kept between frames: all of it is taken again after a volume joins or
+    // leaves or changes its body, layer, trigger flag or how its body moves; otherwise only the shapes of
+    // the volumes whose placement (or size) changed, as their transforms tell.
+    bool snapshotStale = true;
+    bool[] shapeQueued = new bool[64];
+    int[] movedShapes = new int[64];
+    int movedCount;
+    // Some body may have a velocity: integrate.
+    bool bodiesMay;
 
     public PhysicsWorld()
     {
@@ -112,11 +121,15 @@ public sealed class PhysicsWorld : IFrameSystem
         c.registration = ++registrations;
         c.body = Rigidbody.FindFor(c);
         colliders.Add(c);
+        c.Transform.Watch(c);
+        snapshotStale = true;
     }
 
     internal void Remove(Collider c)
     {
         if (c.slot < 0) return;
+        c.Transform.Unwatch(c);
+        snapshotStale = true;
         var last = colliders[^1];
         colliders[c.slot] = last;
         last.slot = c.slot;
@@ -129,6 +142,7 @@ public sealed class PhysicsWorld : IFrameSystem
     {
         if (b.slot >= 0) return;
         b.world = this;
+        bodiesMay = true;
         b.slot = bodies.Count;
         bodies.Add(b);
         attachmentsDirty = true;
@@ -199,6 +213,22 @@ public sealed class PhysicsWorld : IFrameSystem
         return !(tmin > tmax);
     }
 
+    /// <summary>A volume changed its trigger flag or layer, or a body how it moves: the next step takes the
+    /// whole snapshot again.</summary>
+    internal void VolumesChanged() => snapshotStale = true;
+
+    /// <summary>A body was given a velocity.</summary>
+    internal void BodyMoves() => bodiesMay = true;
+
+    /// <summary>The volume in <paramref name="slot"/> moved or changed size.</summary>
+    internal void ShapeMoved(int slot)
+    {
+        if (snapshotStale || slot >= shapeQueued.Length || shapeQueued[slot]) return;
+        shapeQueued[slot] = true;
+        if (movedCount == movedShapes.Length) Array.Resize(ref movedShapes, movedCount * 2);
+        movedShapes[movedCount++] = slot;
+    }
+
     // ---- the frame -------------------------------------------------------------------------------
 
     public void Step(float deltaTime)
@@ -206,6 +236,7 @@ public sealed class PhysicsWorld : IFrameSystem
         if (attachmentsDirty)
         {
             attachmentsDirty = false;
+            snapshotStale = true;
             foreach (var c in colliders) c.body = Rigidbody.FindFor(c);
         }
         Integrate(deltaTime);
@@ -219,9 +250,11 @@ public sealed class PhysicsWorld : IFrameSystem
 
     void Integrate(float dt)
     {
-        if (dt <= 0) return;
+        if (dt <= 0 || !bodiesMay) return;
+        var any = false;
         foreach (var b in bodies)
         {
+            if (b.Velocity != Vector3.Zero || b.AngularVelocity != Vector3.Zero) any = true;
             if (b.IsKinematic) continue;
             var v = b.Velocity * b.FreeAxes;
             if (v != Vector3.Zero) b.Transform.Position += v * dt;
@@ -230,6 +263,8 @@ public sealed class PhysicsWorld : IFrameSystem
             if (angle > 1e-7f)
                 b.Transform.Rotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(Vector3.Normalize(w), angle) * b.Transform.Rotation);
         }
+        // Until some body is given a velocity again, there is nothing to integrate.
+        bodiesMay = any;
     }
 
     /// <summary>Snapshots every volume (shape, body, layer, trigger flag, whether its body can be pushed) into
@@ -243,25 +278,21 @@ public sealed class PhysicsWorld : IFrameSystem
         oversized.Clear();
         oversizedTriggers.Clear();
         var n = colliders.Count;
-        if (shapes.Length < n)
+        if (snapshotStale || shapes.Length < n) TakeSnapshot(n);
+        else
         {
-            var size = Math.Max(n, shapes.Length * 2);
-            shapes = new WorldShape[size];
-            bodyOf = new Rigidbody?[size];
-            layerOf = new int[size];
-            triggerOf = new bool[size];
-            movableOf = new bool[size];
+            for (var k = 0; k < movedCount; k++)
+            {
+                var i = movedShapes[k];
+                shapeQueued[i] = false;
+                shapes[i] = colliders[i].Shape;
+            }
         }
+        movedCount = 0;
         for (var i = 0; i < n; i++)
         {
-            var c = colliders[i];
-            var body = c.body;
-            var trigger = c.IsTrigger;
-            shapes[i] = c.Shape;
-            bodyOf[i] = body;
-            layerOf[i] = c.Layer & 31;
-            triggerOf[i] = trigger;
-            movableOf[i] = body is not null && body.IsMovable;
+            var body = bodyOf[i];
+            var trigger = triggerOf[i];
             ref readonly var s = ref shapes[i];
             int x0 = grid.Cell(s.Min.X), z0 = grid.Cell(s.Min.Z), x1 = grid.Cell(s.Max.X), z1 = grid.Cell(s.Max.Z);
             if (body is null && (long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsInGrid)
@@ -278,7 +309,35 @@ public sealed class PhysicsWorld : IFrameSystem
                 if (movableOf[i]) movableGrid.Insert(i, x0, z0, x1, z1);
             }
         }
+    }
+
+    /// <summary>Reads every volume's shape, body, layer, trigger flag and whether its body can be pushed.</summary>
+    void TakeSnapshot(int n)
+    {
+        if (shapes.Length < n)
+        {
+            var size = Math.Max(n, shapes.Length * 2);
+            shapes = new WorldShape[size];
+            bodyOf = new Rigidbody?[size];
+            layerOf = new int[size];
+            triggerOf = new bool[size];
+            movableOf = new bool[size];
+            shapeQueued = new bool[size];
+        }
+        for (var k = 0; k < movedCount; k++)
+            if (movedShapes[k] < shapeQueued.Length) shapeQueued[movedShapes[k]] = false;
+        for (var i = 0; i < n; i++)
+        {
+            var c = colliders[i];
+            var body = c.body;
+            shapes[i] = c.Shape;
+            bodyOf[i] = body;
+            layerOf[i] = c.Layer & 31;
+            triggerOf[i] = c.IsTrigger;
+            movableOf[i] = body is not null && body.IsMovable;
+        }
         for (var i = n; i < bodyOf.Length && bodyOf[i] is not null; i++) bodyOf[i] = null;
+        snapshotStale = false;
     }
 
     void FindPairs()

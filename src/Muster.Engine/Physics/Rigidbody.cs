@@ -13,17 +13,55 @@ public sealed class Rigidbody : Component
     internal int slot = -1;
     internal PhysicsWorld? world;
 
+    Vector3 velocity, angularVelocity;
+    bool isKinematic;
+    RigidbodyConstraints constraints;
+
     /// <summary>World units per second.</summary>
-    public Vector3 Velocity { get; set; }
+    public Vector3 Velocity
+    {
+        get => velocity;
+        set
+        {
+            velocity = value;
+            if (value != Vector3.Zero) world?.BodyMoves();
+        }
+    }
 
     /// <summary>Radians per second about the world axes.</summary>
-    public Vector3 AngularVelocity { get; set; }
+    public Vector3 AngularVelocity
+    {
+        get => angularVelocity;
+        set
+        {
+            angularVelocity = value;
+            if (value != Vector3.Zero) world?.BodyMoves();
+        }
+    }
 
     /// <summary>Moved only by code: the body neither integrates its velocity nor gets pushed, but it still
     /// raises trigger events and pushes others.</summary>
-    public bool IsKinematic { get; set; }
+    public bool IsKinematic
+    {
+        get => isKinematic;
+        set
+        {
+            if (isKinematic == value) return;
+            isKinematic = value;
+            world?.VolumesChanged();
+        }
+    }
 
-    public RigidbodyConstraints Constraints { get; set; }
+    public RigidbodyConstraints Constraints
+    {
+        get => constraints;
+        set
+        {
+            if (constraints == value) return;
+            constraints = value;
+            world?.VolumesChanged();
+        }
+    }
 
     public bool FreezeRotation
     {

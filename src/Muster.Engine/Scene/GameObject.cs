@@ -26,7 +26,20 @@ public sealed class GameObject
     public string Name { get; set; }
     public string Tag { get; set; } = "Untagged";
     /// <summary>Physics layer, 0..31.</summary>
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => layer;
+        set
+        {
+            if (layer == value) return;
+            layer = value;
+            // The physics world keeps each volume's layer between frames.
+            foreach (var c in components)
+                if (c is Collider { world: { } w }) w.VolumesChanged();
+        }
+    }
+
+    int layer;
     public Transform Transform { get; }
     public bool ActiveSelf => activeSelf;
     public bool ActiveInHierarchy { get; private set; }

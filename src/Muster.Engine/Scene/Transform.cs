@@ -13,6 +13,9 @@ public sealed class Transform
     Vector3 localPosition;
     Quaternion localRotation = Quaternion.Identity;
     Vector3 localScale = Vector3.One;
+    ITransformWatcher[] watchers = Array.Empty<ITransformWatcher>();
+    int[] watchTokens = Array.Empty<int>();
+    int watcherCount;
 
     internal Transform(GameObject owner) => GameObject = owner;
 
@@ -162,9 +165,45 @@ public sealed class Transform
         return false;
     }
 
+    /// <summary>Has <paramref name="watcher"/> told, with <paramref name="token"/>, whenever this placement or a
+    /// parent's changes (a watcher already watching gets the new token).</summary>
+    public void Watch(ITransformWatcher watcher, int token = 0)
+    {
+        for (var k = 0; k < watcherCount; k++)
+            if (watchers[k] == watcher)
+            {
+                watchTokens[k] = token;
+                return;
+            }
+        if (watcherCount == watchers.Length)
+        {
+            Array.Resize(ref watchers, Math.Max(2, watcherCount * 2));
+            Array.Resize(ref watchTokens, watchers.Length);
+        }
+        watchers[watcherCount] = watcher;
+        watchTokens[watcherCount++] = token;
+    }
+
+    public void Unwatch(ITransformWatcher watcher)
+    {
+        for (var k = 0; k < watcherCount; k++)
+        {
+            if (watchers[k] != watcher) continue;
+            watcherCount--;
+            for (var j = k; j < watcherCount; j++)
+            {
+                watchers[j] = watchers[j + 1];
+                watchTokens[j] = watchTokens[j + 1];
+            }
+            watchers[watcherCount] = null!;
+            return;
+        }
+    }
+
     void Touch()
     {
         Version++;
+        for (var k = 0; k < watcherCount; k++) watchers[k].Moved(watchTokens[k]);
         foreach (var c in children) c.Touch();
     }
 
@@ -181,4 +220,10 @@ public sealed class Transform
     }
 
     static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? 0f : a / b;
+}
+
+/// <summary>Told when a transform it watches (<see cref="Transform.Watch"/>) or one of its parents moves.</summary>
+public interface ITransformWatcher
+{
+    void Moved(int token);
 }

@@ -22,7 +22,8 @@ public sealed class UiImage : UiGraphic
     /// <summary>Names the painter knows how to draw.</summary>
     public static readonly IReadOnlyList<string> KnownPictures = new[]
     {
-        "coin", "gift", "lock", "star", "play", "replay", "home", "skip", "settings", "shop", "check", "hand", "arrow", "bulb",
+        "coin", "gift", "lock", "star", "play", "replay", "home", "skip", "settings", "shop", "check", "hand", "arrow", "bulb", "left", "right", "paw",
+        "dot", "pointer-down", "pointer-up", "pointer-left", "pointer-right",
     };
 
     /// <summary>Corner radius in canvas units; 0 is a sharp rectangle.</summary>

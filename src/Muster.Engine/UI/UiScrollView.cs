@@ -61,6 +61,9 @@ public sealed class UiScrollView : UiWidget, IUiDragHandler
     /// <summary>Seconds a page snap takes, roughly.</summary>
     public float SnapTime { get; set; } = 0.12f;
 
+    /// <summary>Layout units one notch of the mouse wheel scrolls (a page with <see cref="Paging"/>).</summary>
+    public float WheelStep { get; set; } = 180f;
+
     public event Action<int>? OnPageChanged;
 
     public bool IsDragging => dragging;
@@ -197,6 +200,7 @@ public sealed class UiScrollView : UiWidget, IUiDragHandler
     {
         var dt = Time.UnscaledDeltaTime;
         if (dt <= 0f || content is null) return;
+        if (!dragging) Wheel();
         if (dragging)
         {
             var instant = (position - prevPosition) / dt;
@@ -233,6 +237,22 @@ public sealed class UiScrollView : UiWidget, IUiDragHandler
             if (MathF.Abs(velocity) < 1f) velocity = 0f;
             position += velocity * dt;
         }
+        Apply();
+    }
+
+    /// <summary>The mouse wheel, turned with the cursor over this list, scrolls it (pages it with <see cref="Paging"/>).</summary>
+    void Wheel()
+    {
+        var input = Scene.Input;
+        var notches = input.WheelDelta;
+        if (notches == 0f || !IsInteractable || !Rect.ScreenRect.Contains(input.WheelPosition)) return;
+        if (Paging)
+        {
+            SnapTo(Math.Clamp(currentPage - Math.Sign(notches), 0, PageCount - 1));
+            return;
+        }
+        StopMovement();
+        position = Math.Clamp(position - notches * WheelStep, 0f, ScrollRange);
         Apply();
     }
 

@@ -25,8 +25,8 @@ public sealed record BoardWiring(CrowdEvents Crowd, BoardEvents Events, TourMana
 /// Turns a level file into the board's object tree:
 /// <code>
 /// Level (n)            GameBoard
-///   Ground             the floor
-///   Border             four wall volumes around the board
+///   Ground             the floor (its MeshRenderer holds the ground material)
+///   Border             four wall volumes around the board (BoardSurfaces on the root lists their renderers)
 ///   Walls/Wall i       wall volumes (tag "Wall")
 ///   Pins/Pin i         Pin, a solid volume on the pin layer (tag "Pin")
 ///     OpenPos, FakeOpen, FakeOpen1   where it slides to and where it twitches to, closed and open
@@ -57,6 +57,7 @@ public static class BoardBuilder
 
         var ground = new GameObject("Ground", root.Transform) { Layer = Layers.Ground };
         ground.Transform.LocalScale = new Vector3(b.Width, 1, b.Depth);
+        var groundLook = ground.AddComponent(new MeshRenderer());
 
         var walls = new List<WallBlock>();
         var border = new GameObject("Border", root.Transform);
@@ -85,6 +86,9 @@ public static class BoardBuilder
             groups[i] = AddGroup(groupRoot, i, level.Groups[i], wiring, pieces);
         }
 
+        var borderLook = new List<MeshRenderer>();
+        border.GetComponentsInChildren(borderLook, includeInactive: true);
+        root.AddComponent(new BoardSurfaces { Ground = groundLook, Border = borderLook });
         var board = root.AddComponent(new GameBoard(level, wiring.Crowd, wiring.Events, wiring.Tour, wiring.Map, wiring.Pool));
         board.Furnish(groups, pins, walls.ToArray(), pieces.ToArray());
         return board;
@@ -96,6 +100,7 @@ public static class BoardBuilder
         o.Transform.LocalPosition = foot + new Vector3(0, size.Y / 2, 0);
         o.Transform.LocalEulerAngles = new Vector3(0, -angle, 0);
         o.AddComponent(new BoxCollider { Size = size });
+        o.AddComponent(new MeshRenderer());
         return new WallBlock(foot, size, angle, border);
     }
 
@@ -145,6 +150,7 @@ public static class BoardBuilder
         tap.Transform.LocalPosition = new Vector3(0, 0, (back + front) / 2);
         tap.AddComponent(new BoxCollider { Size = new Vector3(across, across, front - back), IsTrigger = true });
 
+        pin.AddComponent(new MeshRenderer());
         return pin.AddComponent(new Pin { Length = p.Length, Thickness = PinThickness, HeadAt = reach });
     }
 

@@ -147,15 +147,28 @@ public sealed class CameraZoom(Muster.Engine.Camera camera) : Component
         MoveCamera(restAt, ResetMoveSeconds);
     }
 
-    /// <summary>Closes in on <paramref name="position"/> at <paramref name="share"/> of the in-play view.</summary>
-    public void FocusOn(Vector3 position, float share)
+    /// <summary>Room kept around a crowd the camera focuses on, in board units.</summary>
+    public const float FocusMargin = 1.5f;
+
+    /// <summary>Closes in on <paramref name="position"/> at <paramref name="share"/> of the in-play view, or
+    /// less close when the crowd there (its soldiers within <paramref name="reach"/>) would not fit whole.</summary>
+    public void FocusOn(Vector3 position, float share, float reach = 0f)
     {
         framing = null;
         var playView = target;
-        StartZoom(playView * share);
+        StartZoom(MathF.Max(playView * share, FieldToShow(reach)));
         MoveCamera(PlayPosition, PlayMoveSeconds);
         IsMoving = true;
         Scene.Tweens.Move(rig, position + FocusOffset, FocusMoveSeconds).OnComplete(() => IsMoving = false);
+    }
+
+    /// <summary>The field of view that shows a crowd of <paramref name="reach"/> whole, with its margin,
+    /// from the focus place (across the window's width, the narrower way).</summary>
+    public float FieldToShow(float reach)
+    {
+        if (reach <= 0f) return MinZoom;
+        var across = (reach + FocusMargin) / (FocusOffset.Length() * MathF.Max(0.1f, camera.Aspect));
+        return Math.Clamp(2f * MathF.Atan(across) * 180f / MathF.PI, MinZoom, MaxZoom);
     }
 
     /// <summary>Share of the window's height the screens' top bar (caption and progress row) takes, in 9:16 canvas units.</summary>

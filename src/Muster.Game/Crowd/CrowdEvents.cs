@@ -24,6 +24,10 @@ public sealed class CrowdEvents
     /// <summary>A resting group lost its last soldier.</summary>
     public event Action<CrowdGroup>? GroupEmptied;
     public event Action<Vector3>? SoldierTeleported;
+    /// <summary>A crowd entered a doubling spot at this place.</summary>
+    public event Action<Vector3>? CrowdDoubled;
+    /// <summary>A bomb went off at this place (whether or not a crowd was walking).</summary>
+    public event Action<Vector3>? BombExploded;
     public event Action? FootStep;
     public event Action? Cheer;
 
@@ -36,6 +40,8 @@ public sealed class CrowdEvents
     internal void RaiseGroupChanged(CrowdGroup g) => GroupChanged?.Invoke(g);
     internal void RaiseGroupEmptied(CrowdGroup g) => GroupEmptied?.Invoke(g);
     internal void RaiseSoldierTeleported(Vector3 at) => SoldierTeleported?.Invoke(at);
+    internal void RaiseCrowdDoubled(Vector3 at) => CrowdDoubled?.Invoke(at);
+    internal void RaiseBombExploded(Vector3 at) => BombExploded?.Invoke(at);
     internal void RaiseFootStep() => FootStep?.Invoke();
     internal void RaiseCheer() => Cheer?.Invoke();
 }

@@ -306,6 +306,7 @@ public sealed class CrowdGroup : Component
         switch (PieceTag)
         {
             case TagX2:
+                events.RaiseCrowdDoubled(Position);
                 ChangeSide(Side);
                 RequestSpawnMore();
                 break;

@@ -8,9 +8,11 @@ public sealed class FigureSockets(CrowdEvents events) : Component, IAnimationEve
     public Transform? Hat { get; set; }
     public Transform? Hand { get; set; }
 
-    public void OnAnimationEvent(string name)
+    static readonly int FootStep = Animator.EventId("FootStep"), Yeah = Animator.EventId("Yeah");
+
+    public void OnAnimationEvent(int eventId)
     {
-        if (name == "FootStep") events.RaiseFootStep();
-        else if (name == "Yeah") events.RaiseCheer();
+        if (eventId == FootStep) events.RaiseFootStep();
+        else if (eventId == Yeah) events.RaiseCheer();
     }
 }

@@ -22,15 +22,17 @@ public sealed class Soldier : Component
     readonly TourManager tour;
     readonly ISkinSource? skins;
     readonly GameObject[] blueGear;
+    readonly SoldierData data;
+    Side side;
     PathAgent agent = null!;
     Seeker seeker = null!;
     Rigidbody body = null!;
     AvoidanceController avoidance = null!;
-    Animator? animator;
-    float runAnimationDelay;
+    Animator animator = null!;
 
-    public Soldier(CrowdEvents events, TourManager tour, ISkinSource? skins, SideLook look, FigureSockets sockets, GameObject[] blueGear)
+    public Soldier(CrowdEvents events, TourManager tour, ISkinSource? skins, SideLook look, FigureSockets sockets, GameObject[] blueGear, SoldierData data)
     {
+        this.data = data;
         this.events = events;
         this.tour = tour;
         this.skins = skins;
@@ -39,20 +41,31 @@ public sealed class Soldier : Component
         Sockets = sockets;
     }
 
-    public Side Side { get; private set; }
+    public Side Side
+    {
+        get => side;
+        private set
+        {
+            side = value;
+            data.SetSide(Index, value);
+        }
+    }
+
+    /// <summary>The soldier's place in the pool, and in its <see cref="SoldierData"/>.</summary>
+    public int Index { get; private set; } = -1;
     public SideLook Look { get; }
     public FigureSockets Sockets { get; }
     /// <summary>The skin object a skin source hung on the soldier, shown on green soldiers only.</summary>
     public GameObject? Skin { get; set; }
     public CrowdGroup? Group { get; internal set; }
-    public Animator? Animator => animator;
+    public Animator Animator => animator;
     public PathAgent Agent => agent;
     /// <summary>Risen out of a teleport exit during the current move.</summary>
     public bool DidTeleport { get; internal set; }
     /// <summary>Moving on its own this frame (the run animation plays).</summary>
-    public bool IsWalking { get; private set; }
+    public bool IsWalking => data.IsWalking(Index);
     /// <summary>The blue side's crest and shoulder guards are on.</summary>
-    public bool WearsBlueGear => blueGear.Length > 0 && blueGear[0].ActiveSelf;
+    public bool WearsBlueGear => data.BlueGear[Index];
     /// <summary>Where the last walk was sent (a teleport's walk-off, for one).</summary>
     public Vector3 LastWalkTarget { get; private set; }
 
@@ -62,20 +75,26 @@ public sealed class Soldier : Component
         seeker = GetComponent<Seeker>() ?? throw new InvalidOperationException("a soldier needs a seeker");
         body = GetComponent<Rigidbody>() ?? throw new InvalidOperationException("a soldier needs a body");
         avoidance = GetComponent<AvoidanceController>() ?? throw new InvalidOperationException("a soldier needs avoidance");
-        animator = GameObject.GetComponentInChildren<Animator>(includeInactive: true);
+        animator = GameObject.GetComponentInChildren<Animator>(includeInactive: true) ?? throw new InvalidOperationException("a soldier needs an animator");
+        Index = data.Add(this, agent, animator);
         // Standing still from the start; a walk may be ordered before the soldier's first frame.
         agent.CanMove = false;
         agent.CanSearch = false;
-        animator?.Play(SoldierFactory.IdleState);
-        animator?.SetBool(SoldierFactory.RunParameter, false);
+        data.StopWalk(Index);
+        animator.Play(SoldierFactory.IdleState);
+        animator.SetBool(SoldierFactory.RunParameter, false);
         DidTeleport = false;
     }
+
+    protected override void OnEnable() => data.SetShown(Index, true);
+
+    protected override void OnDisable() => data.SetShown(Index, false);
 
     // ---- walking -----------------------------------------------------------------------------------
 
     public void MoveTo(Vector3 target)
     {
-        runAnimationDelay = RunAnimationDelay;
+        data.StartWalk(Index, RunAnimationDelay);
         LastWalkTarget = target;
         agent.CanSearch = false;
         agent.Destination = target;
@@ -84,7 +103,7 @@ public sealed class Soldier : Component
         seeker.StartPath(Transform.Position, target);
         body.Constraints = RigidbodyConstraints.FreezeRotation | RigidbodyConstraints.FreezePositionY;
         agent.CanMove = true;
-        animator?.SetBool(SoldierFactory.RunParameter, true);
+        animator.SetBool(SoldierFactory.RunParameter, true);
     }
 
     public void SetArrivalDistance(float distance)
@@ -94,21 +113,10 @@ public sealed class Soldier : Component
 
     public bool HasArrived => agent.HasPath && agent.CanMove && agent.ReachedDestination;
 
-    protected override void Update()
-    {
-        if (runAnimationDelay > 0f)
-        {
-            runAnimationDelay -= Time.DeltaTime;
-            return;
-        }
-        var v = agent.Velocity;
-        IsWalking = agent.CanMove && (v.X != 0f || v.Z != 0f);
-        animator?.SetBool(SoldierFactory.RunParameter, IsWalking);
-    }
-
     public void StopMove()
     {
         agent.CanMove = false;
+        data.StopWalk(Index);
         agent.CanSearch = false;
         agent.ClearPath();
         avoidance.Locked = true;
@@ -158,7 +166,7 @@ public sealed class Soldier : Component
     {
         Scene.Tweens.Kill(Transform);
         DidTeleport = false;
-        animator?.Play(SoldierFactory.IdleState);
+        animator.Play(SoldierFactory.IdleState);
         Side = side;
         UpdateLook();
     }
@@ -178,21 +186,23 @@ public sealed class Soldier : Component
         Look.Side = Side;
         var blue = Side == Side.Blue;
         foreach (var o in blueGear) o.SetActive(blue);
-        if (Side == Side.Green && Skin is null) skins?.Dress(this);
+        data.SetBlueGear(Index, blue && blueGear.Length > 0);
+        // Dressed at its first look, whatever its side: a soldier converted later changes no objects in play.
+        if (Skin is null) skins?.Dress(this);
         Skin?.SetActive(Side == Side.Green);
     }
 
     // ---- animations --------------------------------------------------------------------------------
 
-    public void RefreshAnimation() => animator?.Play(SoldierFactory.IdleState);
+    public void RefreshAnimation() => animator.Play(SoldierFactory.IdleState);
 
     public void Attack()
     {
-        if (Side == Side.Blue) animator?.Play(SoldierFactory.AttackState);
-        else animator?.Play(SoldierFactory.AttackStates[Math.Clamp(Random.Range(1, 3), 1, 2) - 1]);
+        if (Side == Side.Blue) animator.Play(SoldierFactory.AttackState);
+        else animator.Play(SoldierFactory.AttackStates[Math.Clamp(Random.Range(1, 3), 1, 2) - 1]);
     }
 
-    public void Cheer() => animator?.Play(SoldierFactory.CheerStates[Math.Clamp(Random.Range(1, 4), 1, 3) - 1]);
+    public void Cheer() => animator.Play(SoldierFactory.CheerStates[Math.Clamp(Random.Range(1, 4), 1, 3) - 1]);
 
     // ---- teleports ---------------------------------------------------------------------------------
 

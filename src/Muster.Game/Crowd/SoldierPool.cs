@@ -25,6 +25,9 @@ public sealed class SoldierPool(CrowdEvents events, TourManager tour) : Componen
     /// <summary>Where the player's skins come from; none until the skin catalogue is there.</summary>
     public ISkinSource? Skins { get; set; }
 
+    /// <summary>The soldiers' per-frame state, by their place in <see cref="Soldiers"/>.</summary>
+    public SoldierData Data { get; } = new();
+
     /// <summary>Every soldier the pool has made, shown or hidden.</summary>
     public IReadOnlyList<Soldier> Soldiers => soldiers;
     public int CreatedCount => soldiers.Count;
@@ -41,6 +44,11 @@ public sealed class SoldierPool(CrowdEvents events, TourManager tour) : Componen
         serving = true;
         StartCoroutine(Serve());
     }
+
+    // One loop over the soldiers' data instead of an update per soldier.
+    protected override void Update() => Data.Step(Time.DeltaTime, SoldierFactory.RunParameter);
+
+    protected override void LateUpdate() => Data.Refresh();
 
     IEnumerator Serve()
     {
@@ -87,7 +95,7 @@ public sealed class SoldierPool(CrowdEvents events, TourManager tour) : Componen
         }
         while (result.Count < count)
         {
-            var s = SoldierFactory.Create(Transform, events, tour, Skins);
+            var s = SoldierFactory.Create(Transform, events, tour, Skins, Data);
             s.PlaceAt(SpotOf(j++, centre));
             s.Transform.Rotation = Quaternion.Identity;
             s.SetSide(side);

@@ -6,44 +6,286 @@ using Muster.Game.Levels;
 namespace Muster.Game.Effects;
 
 /// <summary>
-/// World effects: puffs where soldiers appear or change, blood where they fall, floating numbers over
-/// crowds, the win's fireworks. They follow the crowds' events; the pooled particles arrive with the
-/// effects' own drawing, so for now each operation records what it was asked to show (the latest
-/// of each kind, and how many in all).
+/// World effects: a puff where soldiers appear, change side or fall, an explosion where a bomb goes
+/// off, a flash where a crowd doubles, a splat in the fallen soldier's colour, floating numbers over
+/// crowds that gain or lose soldiers, and the win's two fixed effects (a shower of stars, the
+/// fireworks). Every kind but the fixed ones is pooled: a member is free while hidden, the first free
+/// one is taken, and a pool grows only when all of its members are still shown.
 /// </summary>
 public sealed class EffectManager : Component
 {
-    readonly RecentList<int> playedEffects = new();
-    readonly RecentList<Vector3> fireworks = new();
-    readonly RecentList<(int Value, bool IsAdd, Side Side)> floatingNumbers = new();
+    /// <summary>Height added to an explosion's place.</summary>
+    public const float DustOffsetY = 1f;
+    /// <summary>Seconds between two puffs of the hiding queue.</summary>
+    public const float HidingGap = 1f;
+    public const int WinEffectIndex = 0, FireworksIndex = 1;
+    /// <summary>The most puffs the hiding queue holds: a full queue lets its oldest entry go (that puff has
+    /// long since hidden itself), so a run of fights cannot grow it without end.</summary>
+    public const int HidingQueueRoom = 1024;
 
+    readonly List<BaseEffect> explosions = new();
+    readonly List<BaseEffect> appears = new();
+    readonly List<BaseEffect> coinSparkles = new();
+    readonly List<BaseEffect> x2Flashes = new();
+    readonly List<BaseEffect> fights = new();
+    readonly List<FloatingNumber> numbers = new();
+    readonly List<BloodSplat> splats = new();
+    readonly Queue<BaseEffect> hidingQueue = new(HidingQueueRoom);
+    // What was shown lately, for the log of a run and for tests (fixed rings: nothing allocated).
+    readonly RecentList<int> playedEffects = new();
+    readonly RecentList<Vector3> fireworksSet = new();
+    readonly RecentList<(int Value, bool IsAdd, Side Side)> floatingNumbers = new();
+    BaseEffect[] fixedEffects = [];
+    BaseEffect explosionTemplate = null!;
+    float timerDelay;
+    readonly Func<GameObject, BaseEffect> makePuff;
+    // Puffs waiting for their soldier's turn to change (see SideChangeStagger), by when they are due.
+    (Vector3 At, double Due)[] waitingPuffs = new (Vector3, double)[64];
+    int waitingCount;
+
+    /// <summary>The effects follow the crowds' events: puffs, splats and numbers as soldiers come, change and fall.</summary>
     public EffectManager(CrowdEvents crowd)
     {
+        makePuff = MakePuff;
         crowd.SoldierDied += (at, side) =>
         {
             TurnOnAppear(at);
             TurnOnBlood(at, side);
         };
-        crowd.SoldierAppeared += TurnOnAppear;
+        crowd.SoldierAppeared += TurnOnAppearStaggered;
         crowd.CountShown += ShowAddEffect;
+        crowd.CrowdDoubled += TurnOnX2;
+        crowd.BombExploded += TurnOnExplore;
+        crowd.FightStarted += g => TurnOnFight(g.Position);
     }
 
-    public int BloodMarks { get; private set; }
-    public int Puffs { get; private set; }
-    /// <summary>The screen effects played, by index.</summary>
-    public IRecentList<int> PlayedEffects => playedEffects;
-    /// <summary>Where fireworks were set off.</summary>
-    public IRecentList<Vector3> Fireworks => fireworks;
-    /// <summary>Floating numbers shown over crowds: (value, added, side).</summary>
-    public IRecentList<(int Value, bool IsAdd, Side Side)> FloatingNumbers => floatingNumbers;
+    /// <summary>Seconds after which a puff hides itself, besides the hiding queue (0: the queue alone hides puffs).</summary>
+    public float PuffSeconds { get; init; } = EffectKinds.PuffSeconds;
 
-    public void PlayEffect(int index) => playedEffects.Add(index);
-    public void StopEffect(int index) { }
-    public void StopFirework() { }
-    public void TurnOffExplore() { }
-    public void ClearBlood() => BloodMarks = 0;
-    public void SetupFireworks(Vector3 at) => fireworks.Add(at);
-    public void ShowAddEffect(Vector3 at, int value, bool isAdd, Side side) => floatingNumbers.Add((value, isAdd, side));
-    public void TurnOnAppear(Vector3 at) => Puffs++;
-    public void TurnOnBlood(Vector3 at, Side side) => BloodMarks++;
+    /// <summary>The sides' palette the floating numbers take their colours from (the game's own when unset).</summary>
+    public PaletteSetting? Palette { get; set; }
+
+    /// <summary>Asked when the explosion is played in place: the fireworks' sound.</summary>
+    public event Action? FireworkSoundAsked;
+
+    public IReadOnlyList<BaseEffect> Explosions => explosions;
+    public IReadOnlyList<BaseEffect> Appears => appears;
+    public IReadOnlyList<BaseEffect> CoinSparkles => coinSparkles;
+    public IReadOnlyList<BaseEffect> X2Flashes => x2Flashes;
+    public IReadOnlyList<BaseEffect> Fights => fights;
+    public IReadOnlyList<FloatingNumber> Numbers => numbers;
+    public IReadOnlyList<BloodSplat> Splats => splats;
+    /// <summary>The fixed effects played lately, by index.</summary>
+    public IRecentList<int> PlayedEffects => playedEffects;
+    /// <summary>Where fireworks were set off lately.</summary>
+    public IRecentList<Vector3> Fireworks => fireworksSet;
+    /// <summary>The floating numbers shown lately: (value, added, side).</summary>
+    public IRecentList<(int Value, bool IsAdd, Side Side)> FloatingNumbers => floatingNumbers;
+    /// <summary>Puffs asked for since the start (those waiting for their soldier's turn included).</summary>
+    public long Puffs { get; private set; }
+    /// <summary>Puffs waiting to be hidden, oldest first.</summary>
+    public int QueuedPuffs => hidingQueue.Count;
+    /// <summary>The fixed effects: the win's shower of stars, then the fireworks.</summary>
+    public IReadOnlyList<BaseEffect> FixedEffects => fixedEffects;
+    public BaseEffect ExplosionTemplate => explosionTemplate;
+    public FireworkShow FireworkShow => fixedEffects[FireworksIndex].GetComponent<FireworkShow>()!;
+
+    protected override void Awake()
+    {
+        explosionTemplate = EffectKinds.Explosion(GameObject);
+        explosionTemplate.GameObject.Name = "ExplosionTemplate";
+        explosionTemplate.GameObject.SetActive(false);
+        fixedEffects = [EffectKinds.WinEffect(GameObject), EffectKinds.Fireworks(GameObject)];
+    }
+
+    protected override void Update()
+    {
+        if (waitingCount > 0) TurnOnDuePuffs();
+        if (timerDelay > 0f)
+        {
+            timerDelay -= Time.DeltaTime;
+            return;
+        }
+        if (hidingQueue.Count == 0) return;
+        hidingQueue.Dequeue().GameObject.SetActive(false);
+        timerDelay = HidingGap;
+    }
+
+    // ---- pooled effects ----------------------------------------------------------------------------
+
+    public void TurnOnExplore(Vector3 at) =>
+        Take(explosions, EffectKinds.Explosion).Place(new Vector3(at.X, at.Y + DustOffsetY, at.Z));
+
+    public void TurnOnX2(Vector3 at) =>
+        Take(x2Flashes, EffectKinds.X2Flash).Place(new Vector3(at.X, EffectKinds.X2Height, at.Z));
+
+    /// <summary>Blows and dust over a fight for as long as it lasts.</summary>
+    public void TurnOnFight(Vector3 at) => Take(fights, EffectKinds.FightCloud).Place(new Vector3(at.X, 0.5f, at.Z));
+
+    public void TurnOnCoinEffect(Vector3 at) => Take(coinSparkles, EffectKinds.CoinSparkle).Place(at);
+
+    public void TurnOnAppear(Vector3 at)
+    {
+        Puffs++;
+        ShowPuff(at);
+    }
+
+    void ShowPuff(Vector3 at)
+    {
+        var puff = Take(appears, makePuff);
+        puff.Place(new Vector3(at.X, 0f, at.Z));
+        if (hidingQueue.Count == HidingQueueRoom) hidingQueue.Dequeue();
+        hidingQueue.Enqueue(puff.Effect);
+    }
+
+    /// <summary>A puff where a soldier appears or changes side, when its turn comes.</summary>
+    public void TurnOnAppearStaggered(Vector3 at)
+    {
+        Puffs++;
+        var delay = SideChangeStagger.DelayAt(at);
+        if (delay <= 0f)
+        {
+            ShowPuff(at);
+            return;
+        }
+        if (waitingCount == waitingPuffs.Length) Array.Resize(ref waitingPuffs, waitingCount * 2);
+        waitingPuffs[waitingCount++] = (at, Time.Time + delay);
+    }
+
+    /// <summary>Puffs still waiting for their turn.</summary>
+    public int WaitingPuffs => waitingCount;
+
+    void TurnOnDuePuffs()
+    {
+        var now = Time.Time;
+        for (var i = 0; i < waitingCount; i++)
+        {
+            if (waitingPuffs[i].Due > now) continue;
+            var at = waitingPuffs[i].At;
+            waitingPuffs[i] = waitingPuffs[--waitingCount];
+            i--;
+            ShowPuff(at);
+        }
+    }
+
+    BaseEffect MakePuff(GameObject parent) => EffectKinds.Puff(parent, PuffSeconds);
+
+    /// <summary>A floating number: "+" (added) or "-" followed by <paramref name="value"/>, in the side's colour.</summary>
+    public void ShowAddEffect(Vector3 at, int value, bool isAdd, Side side)
+    {
+        var text = SignedNumber.Of(value, isAdd);
+        var number = TakeFree(numbers);
+        if (number is null)
+        {
+            number = EffectKinds.Number(GameObject);
+            numbers.Add(number);
+        }
+        number.Setup(new Vector3(at.X, 0f, at.Z), text, side, Palette?.ColourSafe == true);
+        number.GameObject.SetActive(true);
+        number.Play();
+        floatingNumbers.Add((value, isAdd, side));
+    }
+
+    public void TurnOnBlood(Vector3 at, Side side)
+    {
+        var pictures = EffectKinds.SplatPictures;
+        var index = pictures.Length == 0 ? 0 : Scene.System<EffectWorld>().Random.Range(0, pictures.Length);
+        var splat = TakeFree(splats);
+        if (splat is null)
+        {
+            splat = EffectKinds.Splat(GameObject);
+            splats.Add(splat);
+        }
+        if (pictures.Length > 0) splat.ChangeSprite(pictures[index]);
+        splat.Setup(side, at);
+        splat.GameObject.SetActive(true);
+    }
+
+    /// <summary>Hides every shown splat (a new board).</summary>
+    public void ClearBlood()
+    {
+        for (var i = 0; i < splats.Count; i++)
+            if (splats[i].IsShown) splats[i].GameObject.SetActive(false);
+    }
+
+    // ---- fixed effects -----------------------------------------------------------------------------
+
+    public void PlayEffect(int index)
+    {
+        if (index < 0 || index >= fixedEffects.Length) return;
+        fixedEffects[index].Play();
+        playedEffects.Add(index);
+    }
+
+    public void StopEffect(int index)
+    {
+        if (index >= 0 && index < fixedEffects.Length) fixedEffects[index].Stop();
+    }
+
+    /// <summary>Places the fireworks (and the win's stars with them) at <paramref name="at"/> and shows them, which starts them.</summary>
+    public void SetupFireworks(Vector3 at)
+    {
+        fixedEffects[WinEffectIndex].Transform.Position = at;
+        var fireworks = fixedEffects[FireworksIndex];
+        fireworks.Transform.Position = at;
+        fireworks.GameObject.SetActive(true);
+        fireworksSet.Add(at);
+    }
+
+    public void StopFirework()
+    {
+        var fireworks = fixedEffects[FireworksIndex];
+        fireworks.Stop();
+        FireworkShow.Stop();
+        fireworks.GameObject.SetActive(false);
+    }
+
+    /// <summary>Plays the explosion template where it is, with the fireworks' sound.</summary>
+    public void TurnOnExplore()
+    {
+        explosionTemplate.Play();
+        FireworkSoundAsked?.Invoke();
+    }
+
+    public void TurnOffExplore() => explosionTemplate.Stop();
+
+    // ---- pools -------------------------------------------------------------------------------------
+
+    readonly struct Taken(BaseEffect effect, bool reused)
+    {
+        public BaseEffect Effect => effect;
+
+        /// <summary>A reused effect is shown, placed and played; a new one is placed, shown and played.</summary>
+        public void Place(Vector3 at)
+        {
+            if (reused)
+            {
+                effect.GameObject.SetActive(true);
+                effect.Transform.Position = at;
+            }
+            else
+            {
+                effect.Transform.Position = at;
+                effect.GameObject.SetActive(true);
+            }
+            effect.Play();
+        }
+    }
+
+    Taken Take(List<BaseEffect> pool, Func<GameObject, BaseEffect> make)
+    {
+        var free = TakeFree(pool);
+        if (free is not null) return new Taken(free, reused: true);
+        var made = make(GameObject);
+        made.GameObject.SetActive(false);
+        pool.Add(made);
+        return new Taken(made, reused: false);
+    }
+
+    static T? TakeFree<T>(List<T> pool) where T : Component
+    {
+        for (var i = 0; i < pool.Count; i++)
+            if (!pool[i].GameObject.ActiveSelf) return pool[i];
+        return null;
+    }
 }

@@ -28,6 +28,7 @@ public sealed class GameController : Component
     readonly ScreenContext ui;
     readonly BoardEvents boardEvents;
     bool firstPause = true;
+    bool firstBoardShown;
 
     public GameController(ScreenContext ui, BoardEvents boardEvents)
     {
@@ -109,6 +110,9 @@ public sealed class GameController : Component
         ui.Playing.UpdateLevelText();
         if (play) ui.Playing.ActiveGame();
         else ui.Playing.ActiveHome();
+        // The run's first home screen: a new day's reward comes up by itself.
+        if (!firstBoardShown && !play) ui.DailyReward.OpenIfWaiting();
+        firstBoardShown = true;
     }
 
     void OnStarted(GameBoard board)
@@ -137,7 +141,7 @@ public sealed class GameController : Component
     IEnumerator WinSequence(GameBoard board)
     {
         var focus = board.WinnerPosition;
-        ui.Zoom.FocusOn(focus, WinFocusShare);
+        ui.Zoom.FocusOn(focus, WinFocusShare, WinnersReach(board, focus));
         ui.Effects.SetupFireworks(focus);
         yield return new WaitForSeconds(CheerAfterSeconds);
         board.CheerWinners();
@@ -145,6 +149,20 @@ public sealed class GameController : Component
         ui.Sound.Play_Yeah();
         yield return new WaitForSeconds(WinScreensAfterSeconds);
         WinLevel(board);
+    }
+
+    /// <summary>How far from <paramref name="focus"/> the winning crowd's farthest soldier stands.</summary>
+    static float WinnersReach(GameBoard board, Vector3 focus)
+    {
+        var reach = 0f;
+        if (board.Groups.Count == 0) return reach;
+        var soldiers = board.Groups[board.WinnerIndex].Soldiers;
+        for (var i = 0; i < soldiers.Count; i++)
+        {
+            var d = soldiers[i].Transform.Position - focus;
+            reach = MathF.Max(reach, MathF.Sqrt(d.X * d.X + d.Z * d.Z));
+        }
+        return reach;
     }
 
     /// <summary>The level is won: the progression moves on and the screens after a win follow.</summary>

@@ -4,7 +4,7 @@ using Muster.Engine;
 namespace Muster.Game.Levels;
 
 /// <summary>Reads and checks a level file. Unknown fields and a field given twice are errors, not silently ignored.</summary>
-public static class LevelFileReader
+public static partial class LevelFileReader
 {
     /// <summary>Reads the level file at <paramref name="path"/>: a regular file (links followed) of at most
     /// <see cref="LevelFile.MaxBytes"/>, then checked as <see cref="Parse"/> does. Errors name the path as given.</summary>
@@ -26,9 +26,6 @@ public static class LevelFileReader
             r.Object(root, "(file)", "format", "name", "camSize", "board", "walls", "pins", "groups", "notes", "solution", "shortest", "pieces", "hints", "dressing");
             var format = r.Int(root, "format", null, 1, 1000);
             if (format != LevelFile.CurrentFormat) throw new LevelFormatException(file, "format", $"version {format} is not supported (this game reads version {LevelFile.CurrentFormat})");
-            foreach (var later in new[] { "hints", "dressing" })
-                if (root.TryGetProperty(later, out var v) && !(v.ValueKind == JsonValueKind.Array && v.GetArrayLength() == 0) && v.ValueKind != JsonValueKind.Null)
-                    throw new LevelFormatException(file, later, "is reserved for level pieces this version does not have yet");
 
             var board = new BoardSpec();
             if (root.TryGetProperty("board", out var b))
@@ -102,6 +99,8 @@ public static class LevelFileReader
                 Notes = root.TryGetProperty("notes", out var notes) ? r.String(notes, "notes") : null,
                 Solution = Taps(r, root, "solution", pins.Count),
                 Shortest = Taps(r, root, "shortest", pins.Count),
+                Dressing = Dressing(r, root, board),
+                Hints = Hints(r, root, pins.Count, groups.Count, pieces),
             };
             foreach (var (g, i) in groups.Select((g, i) => (g, i)))
                 r.Inside(board, g.X, g.Z, $"groups[{i}]");
@@ -275,7 +274,7 @@ public static class LevelFileReader
         return $"not valid JSON{where} ({OneLine.Quote(what)})";
     }
 
-    sealed class Reader(string file)
+    sealed partial class Reader(string file)
     {
         public void Object(JsonElement e, string path, params string[] allowed)
         {

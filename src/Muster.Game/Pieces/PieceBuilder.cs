@@ -7,7 +7,7 @@ using Muster.Game.Levels;
 namespace Muster.Game.Pieces;
 
 /// <summary>
-/// Gives a built board its pieces' rules: the groups' spot pieces (x2 and colour gates, teleports) get
+/// Gives a built board its pieces' rules: the groups' spot pieces (x2 and colour gates, switch spots, teleports) get
 /// their volumes, and the level file's <c>pieces</c> are made under the board:
 /// <code>
 /// Level (n)
@@ -40,6 +40,10 @@ public static class PieceBuilder
                 case PieceKind.Reverse:
                     Round(m.GameObject, SpotRadius);
                     Rule(m, board, new SpotGate());
+                    break;
+                case PieceKind.Button:
+                    Round(m.GameObject, SpotRadius);
+                    Rule(m, board, new SwitchSpot());
                     break;
                 case PieceKind.TeleOut:
                     var exit = Rule(m, board, new TeleportExit(wiring.Tour) { Group = board.Groups[m.GroupIndex] });

@@ -50,6 +50,7 @@ public sealed class FirstOpenController
         foreach (var e in SoundManager.FirstRunEntries()) yield return e;
         yield return Int(PlayCountKey, 1);
         foreach (var e in DailyRewardController.FirstRunEntries(now)) yield return e;
+        foreach (var e in GiftProgress.FirstRunEntries(GiftProgress.GameSteps)) yield return e;
     }
 
     /// <summary>True for the whole first run of the app.</summary>

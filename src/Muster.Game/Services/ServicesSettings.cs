@@ -5,7 +5,7 @@ namespace Muster.Game.Services;
 
 /// <summary>
 /// Settings of the stand-in advert provider, read from services.json in the data folder:
-/// <c>{ "offline": false, "rewardedSeconds": 3, "interstitialSeconds": 2 }</c>. A missing file means the
+/// <c>{ "offline": false, "rewardedSeconds": 3, "interstitialSeconds": 2, "storePage": "https://..." }</c>. A missing file means the
 /// defaults; a malformed one, or one that is not a regular file of at most <see cref="MaxBytes"/>, is
 /// ignored with one log line.
 /// </summary>
@@ -21,6 +21,8 @@ public sealed record ServicesSettings
     public float RewardedSeconds { get; init; } = 3f;
     /// <summary>How long the sponsor card of an interstitial stays up.</summary>
     public float InterstitialSeconds { get; init; } = 2f;
+    /// <summary>The game's page in the store, opened by a five-star rating (only if it is an https address).</summary>
+    public string? StorePage { get; init; }
 
     public static ServicesSettings Load(string? dataDir, DevLog log)
     {
@@ -34,6 +36,7 @@ public sealed record ServicesSettings
             if (root.TryGetProperty("offline", out var off)) s = s with { Offline = off.GetBoolean() };
             if (root.TryGetProperty("rewardedSeconds", out var rs)) s = s with { RewardedSeconds = Math.Clamp(rs.GetSingle(), 0f, 30f) };
             if (root.TryGetProperty("interstitialSeconds", out var its)) s = s with { InterstitialSeconds = Math.Clamp(its.GetSingle(), 0f, 30f) };
+            if (root.TryGetProperty("storePage", out var page)) s = s with { StorePage = page.GetString() };
             return s;
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or IOException or UnauthorizedAccessException)

@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text.RegularExpressions;
 using Muster.Engine;
 using Muster.Game.Board;
+using Muster.Game.Crowd;
 using Muster.Game.Levels;
 using Muster.Game.Pieces;
 
@@ -198,6 +199,8 @@ public sealed partial class LevelChecker
                     add($"pins[{i}]", "blocks nothing: pulled or not, the same groups reach each other, whatever the other pins");
             }
 
+            CheckStanding(level, board, add);
+
             if (groups.Count > 1)
             {
                 var everyPinOut = Reach(all | (fences.Length > 0 ? FencesDown : 0));
@@ -215,6 +218,33 @@ public sealed partial class LevelChecker
         finally
         {
             Place(0);
+        }
+    }
+
+    /// <summary>How far from its centre a group's soldiers stand when they are placed.</summary>
+    static readonly float CrowdReach = SoldierPool.SpotRadius + SoldierFactory.Radius;
+
+    /// <summary>A crowd placed on a piece that kills (a deadly floor, a lit beam, a trap, a bomb, a minus gate)
+    /// would be caught before the player does anything.</summary>
+    static void CheckStanding(LevelFile level, GameBoard board, Action<string, string> add)
+    {
+        for (var g = 0; g < level.Groups.Count; g++)
+        {
+            var group = level.Groups[g];
+            if (group.Piece != PieceKind.None) continue;
+            foreach (var m in board.Pieces)
+            {
+                if (m.FileIndex < 0) continue;
+                var centre = m.Position;
+                if (m.Kind == PieceKind.Laser) centre += BoardBuilder.Axis(m.Angle) * (m.Size.X / 2);
+                else if (m.Kind is not (PieceKind.Deadly or PieceKind.Trap or PieceKind.Bomb or PieceKind.MinusGate)) continue;
+                if (m.Kind == PieceKind.Laser && !m.IsLit) continue;
+                var area = new Footprint(centre.X, centre.Z, m.Size.X / 2 + CrowdReach, m.Size.Y / 2 + CrowdReach, m.Angle);
+                if (!area.Contains(group.X, group.Z)) continue;
+                var what = m.Kind == PieceKind.Laser ? "a lit laser's beam" : LevelFileReader.NameOf(m.Kind);
+                add($"groups[{g}]", $"stands on pieces[{m.FileIndex}] ({what}): its soldiers would be caught where they stand");
+                break;
+            }
         }
     }
 

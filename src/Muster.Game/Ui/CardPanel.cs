@@ -1,16 +1,15 @@
 namespace Muster.Game.Ui;
 
 /// <summary>
-/// A screen whose full content arrives in a later version: a card with its title, a short line and a
-/// close button that leaves exactly as the finished screen will (back to what it was opened from).
-/// Never a dead button.
+/// A screen shown as a card over the game: it covers the playing panel while it is open (pins ignore
+/// taps), and its close button leaves once, back to what it was opened from, however quickly it is
+/// pressed again. Esc presses that close button.
 /// </summary>
 public abstract class CardPanel(ScreenContext ui) : BasePanel(ui)
 {
     bool closing;
 
     public ITextLabel? TitleText { get; set; }
-    public ITextLabel? BodyText { get; set; }
 
     public override void Active()
     {
@@ -19,7 +18,7 @@ public abstract class CardPanel(ScreenContext ui) : BasePanel(ui)
         base.Active();
     }
 
-    public void ButtonClose()
+    public virtual void ButtonClose()
     {
         if (closing) return;
         closing = true;

@@ -1,20 +1,147 @@
+using System.Collections;
+using System.Numerics;
+using Muster.Engine;
+
 namespace Muster.Game.Ui;
 
-/// <summary>The gift after every fifth new level; it opens the win screen when it closes.</summary>
+/// <summary>
+/// The gift after a level whose number is a multiple of five is won for the first time: a skin the player
+/// does not own yet, or 1000 coins once every skin a gift can give is owned. The very first gift is free;
+/// later ones cost a short sponsor video, and a No-thanks button comes after a moment. The doors open on
+/// the gift; leaving closes them and opens the win screen.
+/// </summary>
 public sealed class GiftPanel(ScreenContext ui) : CardPanel(ui)
 {
+    public const int CoinGift = 1000;
+    public const float NoThanksAfterSeconds = 2.5f;
+    public const float LeaveSeconds = 1f;
+
+    bool clicked;
+    Coroutine? noThanks;
+
+    public GameObject? GetGiftFreeButton { get; set; }
+    public GameObject? GetGiftAdsButton { get; set; }
+    public GameObject? NoThanksButton { get; set; }
+    public GameObject? ContinueButton { get; set; }
+    /// <summary>The doors in front of the gift: "open" when the panel opens, "stop" (shut) when it is left.</summary>
+    public UiAnimation[] Doors { get; set; } = Array.Empty<UiAnimation>();
+    public GameObject? CoinRewardOb { get; set; }
+    public GameObject[] ListSkinPreview { get; set; } = Array.Empty<GameObject>();
+    public UiImage? SkinPicture { get; set; }
+    public ITextLabel? RewardText { get; set; }
+
+    /// <summary>The skin this gift gives, or -1 for the coins.</summary>
+    public int IdSkinToOpen { get; private set; } = -1;
     public int OpenCount { get; private set; }
+    /// <summary>The gift has been handed out since the panel opened.</summary>
+    public bool IsTaken { get; private set; }
 
     public override void Active()
     {
         OpenCount++;
+        IsTaken = false;
+        ChooseGift();
         base.Active();
+        clicked = false;
+        foreach (var d in Doors) d.Play("open");
+        var paid = Ui.GiftProgress.DidGetFirstReward();
+        GetGiftAdsButton?.SetActive(paid);
+        GetGiftFreeButton?.SetActive(!paid);
+        NoThanksButton?.SetActive(false);
+        ContinueButton?.SetActive(false);
+        if (noThanks is not null) StopCoroutine(noThanks);
+        noThanks = paid ? StartCoroutine(ShowNoThanks()) : null;
+        // The step counts as done from here, also when the player declines.
+        Ui.GiftProgress.OnProgressComplete();
         Ui.Sound.PlayDanceMusic();
     }
 
-    protected override void OnClosed()
+    void ChooseGift()
     {
-        Ui.Sound.Play_HomeMusic();
-        Ui.EndGame.ShowResult(true);
+        var locked = Ui.RewardSkins?.GiftLocked();
+        if (locked is not { Count: > 0 })
+        {
+            IdSkinToOpen = -1;
+            CoinRewardOb?.SetActive(true);
+            foreach (var o in ListSkinPreview) o.SetActive(false);
+            if (RewardText is not null) RewardText.Text = CoinGift + " <sprite=0>";
+            return;
+        }
+        IdSkinToOpen = locked[Random.Range(0, locked.Count)];
+        CoinRewardOb?.SetActive(false);
+        foreach (var o in ListSkinPreview) o.SetActive(true);
+        if (SkinPicture is not null) SkinPicture.PictureId = Ui.RewardSkins!.PictureOf(IdSkinToOpen);
+        if (RewardText is not null) RewardText.Text = Ui.RewardSkins!.NameOf(IdSkinToOpen);
     }
+
+    IEnumerator ShowNoThanks()
+    {
+        yield return new WaitForSeconds(NoThanksAfterSeconds);
+        if (!IsTaken) NoThanksButton?.SetActive(true);
+        noThanks = null;
+    }
+
+    public void ButtonAds()
+    {
+        Ui.Sound.Play_ButtonClick();
+        Ui.Ads.ShowRewardedAd(ok =>
+        {
+            if (!ok || IsTaken || !IsActive) return;
+            if (Ui.FirstOpen.IsOpenFirst) Ui.Analytics.LogEvent("REWARDED_FIRST_SESSION ");
+            Ui.Analytics.LogEvent("REWARDED_GIFT_ENDGAME");
+            GetButtonAction();
+        });
+    }
+
+    /// <summary>Hands out the gift (the free button, or the advert's reward).</summary>
+    public void GetButtonAction()
+    {
+        if (IsTaken) return;
+        IsTaken = true;
+        GetGiftAdsButton?.SetActive(false);
+        GetGiftFreeButton?.SetActive(false);
+        NoThanksButton?.SetActive(false);
+        ContinueButton?.SetActive(true);
+        Ui.GiftProgress.OnProgressComplete();
+        if (IdSkinToOpen < 0 || Ui.RewardSkins is null)
+        {
+            Ui.Coins.Add(CoinGift);
+            var from = CoinRewardOb?.GetComponent<UiRect>() is { } r ? new Vector3(r.CanvasPivot, 0) : Vector3.Zero;
+            Ui.CoinBurst.Show(from, Ui.CoinCounter.CoinPos);
+            Ui.CoinCounter.UpdateCoin();
+            Ui.Sound.Play_CoinGain();
+            return;
+        }
+        Ui.RewardSkins.Unlock(IdSkinToOpen);
+        Ui.Sound.Play_UnlockSkin();
+        if (ListSkinPreview.Length > 0) UiKit.Pulse(ListSkinPreview[0].Transform, 1.4f, 0.3f, 0.2f);
+    }
+
+    /// <summary>Continue and No-thanks: the doors shut, then the win screen.</summary>
+    public void ButtonNext()
+    {
+        if (clicked) return;
+        clicked = true;
+        Ui.Sound.Play_ButtonClick();
+        StartCoroutine(Leave());
+    }
+
+    IEnumerator Leave()
+    {
+        foreach (var d in Doors) d.Play("stop");
+        yield return new WaitForSeconds(LeaveSeconds);
+        Deactive();
+        Ui.EndGame.ShowResult(true);
+        Ui.Effects.PlayEffect(0);
+        Ui.Sound.Play_HomeMusic();
+    }
+
+    /// <summary>Esc: a free gift is taken on the way out; a paid one is declined.</summary>
+    public override void ButtonClose()
+    {
+        if (!IsTaken && GetGiftFreeButton is { ActiveSelf: true }) GetButtonAction();
+        ButtonNext();
+    }
+
+    protected override void OnClosed() { }
 }

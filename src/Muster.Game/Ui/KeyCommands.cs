@@ -3,8 +3,9 @@ using Muster.Engine;
 namespace Muster.Game.Ui;
 
 /// <summary>
-/// What the keyboard does, screen by screen: back (Esc), the screen's main button (Space or Enter) and
-/// replay (R). Nothing happens while an advert shows.
+/// What the keyboard does, screen by screen: back (Esc), the screen's main button (Space or Enter),
+/// replay (R), the sides' palette (C) and the skin shop's pages (the left and right arrows, through the
+/// focus). Nothing happens while an advert shows.
 /// </summary>
 public sealed class KeyCommands(ScreenContext ui) : Component
 {
@@ -63,11 +64,34 @@ public sealed class KeyCommands(ScreenContext ui) : Component
             playing.ButtonTapToPlay();
     }
 
+    /// <summary>The left arrow: the page before, on the skin shop when it is the top screen; returns whether it turned.</summary>
+    public bool Left()
+    {
+        if (AdsShowing || ui.Popup.IsActive || OpenCard() != ui.ShopSkin) return false;
+        ui.ShopSkin.PageBefore();
+        return true;
+    }
+
+    /// <summary>The right arrow: the page after, on the skin shop when it is the top screen; returns whether it turned.</summary>
+    public bool Right()
+    {
+        if (AdsShowing || ui.Popup.IsActive || OpenCard() != ui.ShopSkin) return false;
+        ui.ShopSkin.PageAfter();
+        return true;
+    }
+
     public void Replay()
     {
         if (AdsShowing) return;
         if (ui.Popup.IsActive || OpenCard() is not null) return;
         if (ui.EndGame.IsActive) { ui.EndGame.ButtonReplay(); return; }
         if (!ui.Playing.IsHome) ui.Playing.ButtonReplay();
+    }
+
+    /// <summary>Switches the sides between the game's colours and the colour-safe palette, as the settings do.</summary>
+    public void TogglePalette()
+    {
+        if (AdsShowing) return;
+        ui.Palette.Toggle();
     }
 }

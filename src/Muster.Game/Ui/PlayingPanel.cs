@@ -27,6 +27,8 @@ public sealed class PlayingPanel(ScreenContext ui) : BasePanel(ui)
     public ProgressNode[] ProgressNodes { get; set; } = Array.Empty<ProgressNode>();
     public GameObject? GiftIcon { get; set; }
     public GameObject? GiftIconOff { get; set; }
+    /// <summary>The first-time wins toward the gift, and how many it needs ("3/5").</summary>
+    public ITextLabel? GiftCountLabel { get; set; }
     public GameObject[] GamePlayPart { get; set; } = Array.Empty<GameObject>();
     public GameObject[] HomePart { get; set; } = Array.Empty<GameObject>();
     public ITextLabel? LevelLabel { get; set; }
@@ -134,9 +136,12 @@ public sealed class PlayingPanel(ScreenContext ui) : BasePanel(ui)
             node.UpdateNodeData(number.ToString(CultureInfo.InvariantCulture), look);
         }
         var gift = Ui.GiftProgress;
-        var lit = e % BlockSize == 0 && gift.Require - gift.Value <= BlockSize;
+        var require = gift.GetProgressRequire();
+        var value = Math.Clamp(gift.GetProgressValue(), 0, require);
+        var lit = e % BlockSize == 0 && require - value <= BlockSize;
         GiftIcon?.SetActive(lit);
         GiftIconOff?.SetActive(!lit);
+        if (GiftCountLabel is not null) GiftCountLabel.Text = value.ToString(CultureInfo.InvariantCulture) + "/" + require.ToString(CultureInfo.InvariantCulture);
         NodeIndex = index;
         BlockEnd = e;
     }

@@ -29,10 +29,22 @@ public sealed class ScreenContext(
     /// <summary>How a hint is worked out (on a worker thread): the game's own search unless the game was given another.</summary>
     public HintSolver SolveHint { get; } = solveHint;
     public GiftProgress GiftProgress { get; } = gift;
+    /// <summary>The skins: owned, worn and previewed.</summary>
+    public SkinCatalogue Skins { get; init; } = null!;
+    /// <summary>The daily reward's view of the same skins (its selection leaves the soldiers as they are).</summary>
+    public DailySkinCatalogue DailySkins { get; init; } = null!;
     public CameraZoom Zoom { get; } = zoom;
     public FirstOpenController FirstOpen { get; } = firstOpen;
     /// <summary>The test build: every level open, plenty of coins, skips and hints without adverts.</summary>
     public bool IsTest { get; } = isTest;
+    /// <summary>The daily reward's stored calendar.</summary>
+    public DailyRewardController Daily { get; init; } = null!;
+    /// <summary>The game's store page, opened by a five-star rating.</summary>
+    public StorePage StorePage { get; init; } = null!;
+    /// <summary>The skins the gift and the daily reward hand out; without them both give coins only.</summary>
+    public IRewardSkins? RewardSkins { get; set; }
+    /// <summary>The sides' colours, switched in the settings.</summary>
+    public PaletteSetting Palette { get; init; } = null!;
 
     public UIManager Manager { get; internal set; } = null!;
     public PlayingPanel Playing { get; internal set; } = null!;
@@ -45,6 +57,8 @@ public sealed class ScreenContext(
     public ShopPanel Shop { get; internal set; } = null!;
     public ShopSkinPanel ShopSkin { get; internal set; } = null!;
     public RatePanel Rate { get; internal set; } = null!;
+    /// <summary>The offer of coins for a sponsor video when a player is short of coins (<see cref="OutOfCoinPanel.ShowShortOf"/>).</summary>
+    public OutOfCoinPanel OutOfCoin { get; internal set; } = null!;
     public GiftPanel Gift { get; internal set; } = null!;
     public CoinCounter CoinCounter { get; internal set; } = null!;
     public CoinBurst CoinBurst { get; internal set; } = null!;
@@ -52,7 +66,9 @@ public sealed class ScreenContext(
     public KeyCommands Keys { get; internal set; } = null!;
 
     /// <summary>Every card-like screen, bottom to top (later ones draw over earlier ones).</summary>
-    public IReadOnlyList<CardPanel> Cards => new CardPanel[] { Settings, SelectLevel, DailyReward, ShopSkin, Shop, Gift, Rate };
+    public IReadOnlyList<CardPanel> Cards => cards ??= new CardPanel[] { Settings, SelectLevel, DailyReward, ShopSkin, Shop, OutOfCoin, Gift, Rate };
+
+    CardPanel[]? cards;
 
     /// <summary>Fails loudly when a screen was left out of the build.</summary>
     internal void CheckComplete()
@@ -61,7 +77,8 @@ public sealed class ScreenContext(
         {
             (nameof(Manager), Manager), (nameof(Playing), Playing), (nameof(Hint), Hint), (nameof(EndGame), EndGame), (nameof(Popup), Popup),
             (nameof(Settings), Settings), (nameof(SelectLevel), SelectLevel), (nameof(DailyReward), DailyReward),
-            (nameof(Shop), Shop), (nameof(ShopSkin), ShopSkin), (nameof(Rate), Rate), (nameof(Gift), Gift),
+            (nameof(Shop), Shop), (nameof(ShopSkin), ShopSkin), (nameof(Rate), Rate), (nameof(Gift), Gift), (nameof(OutOfCoin), OutOfCoin),
+            (nameof(Daily), Daily), (nameof(StorePage), StorePage),
             (nameof(CoinCounter), CoinCounter), (nameof(CoinBurst), CoinBurst), (nameof(Sponsor), Sponsor), (nameof(Keys), Keys),
         })
             if (value is null) throw new InvalidOperationException($"The screens were built without {name}.");

@@ -22,13 +22,15 @@ public static class Screens
         ui.Hint = uiRoot.AddComponent(new HintPointer(ui, uiRoot.GetComponent<UiCanvas>()!));
         BuildHintHand(ui.Playing, ui.Hint);
         ui.EndGame = BuildEndGame(root, ui);
-        ui.Settings = BuildCard(root, new SettingPanel(ui), "SettingPanel", "SETTINGS", UiKit.Blue, "Sound, music and vibration switches are on their way.");
-        ui.SelectLevel = BuildCard(root, new SelectLevelPanel(ui), "SelectLevelPanel", "LEVELS", UiKit.Purple, "Pick any level you have opened: coming soon.");
-        ui.DailyReward = BuildCard(root, new DailyRewardPanel(ui), "DailyRewardPanel", "DAILY REWARD", UiKit.Orange, "A reward a day for seven days: coming soon.");
-        ui.ShopSkin = BuildCard(root, new ShopSkinPanel(ui), "ShopSkinPanel", "SKINS", UiKit.Purple, "Dress your crowd: the skin shop opens soon.");
-        ui.Shop = BuildCard(root, new ShopPanel(ui), "ShopPanel", "COINS", UiKit.Orange, "More coins for a short sponsor break: coming soon.");
-        ui.Gift = BuildCard(root, new GiftPanel(ui), "GiftPanel", "GIFT!", UiKit.Green, "Five new levels passed: a gift is waiting for you!");
-        ui.Rate = BuildCard(root, new RatePanel(ui), "RatePanel", "ENJOYING IT?", UiKit.Blue, "Tell us how you like the game.");
+        ui.Settings = CardScreens.BuildSettings(root, ui);
+        ui.SelectLevel = CardScreens.BuildSelectLevel(root, ui);
+        ui.DailyReward = CardScreens.BuildDaily(root, ui);
+        ui.ShopSkin = ShopSkinScreen.Build(root, ui);
+        ui.Shop = CardScreens.BuildShop(root, ui);
+        ui.OutOfCoin = CardScreens.BuildOutOfCoin(root, ui);
+        ui.ShopSkin.OutOfCoin = () => ui.OutOfCoin.ShowShortOf(0);
+        ui.Gift = CardScreens.BuildGift(root, ui);
+        ui.Rate = CardScreens.BuildRate(root, ui);
         BuildCoins(root, ui);
         ui.Popup = BuildPopup(root, ui);
         ui.Sponsor = SponsorCard.Build(root, ui.Ads);
@@ -73,6 +75,11 @@ public static class Screens
         UiKit.Image(giftOff, UiKit.Grey, 0, "gift");
         panel.GiftIcon = gift.GameObject;
         panel.GiftIconOff = giftOff.GameObject;
+        var giftCount = UiKit.Placed(row, "GiftCount", UiAnchor.Right, V(-10, 62), V(100, 50));
+        var giftPill = UiKit.Image(giftCount, UiKit.Navy.WithAlpha(0.7f), 25);
+        giftPill.OutlineColor = UiColor.White.WithAlpha(0.7f);
+        giftPill.OutlineWidth = 3;
+        panel.GiftCountLabel = new WidgetText(UiKit.Text(UiRect.Create(giftCount, "Text").StretchFill(4), "0/5", 36, UiColor.White));
 
         // Home face.
         var home = UiRect.Create(content, "Home").StretchFill();
@@ -193,21 +200,7 @@ public static class Screens
         return panel;
     }
 
-    // ---- cards, coins, popup -----------------------------------------------------------------------
-
-    static T BuildCard<T>(UiRect root, T card, string name, string title, UiColor band, string body) where T : CardPanel
-    {
-        var (panel, content) = UiKit.Panel(root, name, card);
-        UiKit.DimBackground(content);
-        var box = UiKit.Card(content, V(860, 760), title, band, out var t);
-        panel.TitleText = new WidgetText(t);
-        var text = UiKit.Text(UiKit.Placed(box, "Body", UiAnchor.Top, V(0, 230), V(740, 260)), body, 58, UiKit.Navy);
-        text.Wrap = true;
-        text.BestFit = false;
-        panel.BodyText = new WidgetText(text);
-        UiKit.Button(box, "Close", UiAnchor.Bottom, V(0, -80), V(420, 180), UiKit.Green, UiKit.GreenDark, "check", "OK", panel.ButtonClose, 80);
-        return panel;
-    }
+    // ---- coins, popup -----------------------------------------------------------------------
 
     static void BuildCoins(UiRect root, ScreenContext ui)
     {

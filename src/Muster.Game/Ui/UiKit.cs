@@ -121,4 +121,17 @@ public static class UiKit
         anim.Target = content.GameObject;
         return (rect.GameObject.AddComponent(panel), content);
     }
+
+    /// <summary>Swells <paramref name="t"/> to <paramref name="peak"/> over <paramref name="up"/> seconds, then back to its rest size.</summary>
+    public static void Pulse(Transform t, float peak, float up, float down)
+    {
+        var tweens = t.GameObject.Scene.Tweens;
+        tweens.Kill(t);
+        t.LocalScale = Vector3.One;
+        tweens.Sequence(t).Append(tweens.Scale(t, peak, up)).Append(tweens.Scale(t, 1f, down));
+    }
+
+    /// <summary>A round close button (a white cross on red) at the top right corner of a card.</summary>
+    public static UiButton CloseButton(UiRect card, Action onClick) =>
+        Button(card, "Close", UiAnchor.TopRight, new Vector2(30, -30), new Vector2(130, 130), Red, RedDark, "close", null, onClick);
 }

@@ -23,11 +23,19 @@ public sealed class AtlasTests
         var font = RequireFont();
         var atlas = Atlas.Value;
         var cells = new List<(string Name, Rect Cell)>();
-        foreach (var id in PictureBook.Names)
+        for (var i = 0; i < PictureBook.Names.Count; i++)
             for (var level = 0; level < PictureBook.Sizes.Count; level++)
                 foreach (var silhouette in new[] { false, true })
                 {
+                    var id = PictureBook.Names[i];
                     Assert.True(atlas.TryCell(id, level, silhouette, out var cell));
+                    // A skin's picture is painted up to its largest size; larger ones draw that cell enlarged.
+                    if (PictureBook.IsSkin(i) && level > SkinPicture.LargestLevel)
+                    {
+                        Assert.True(atlas.TryCell(id, SkinPicture.LargestLevel, silhouette, out var largest));
+                        Assert.Equal(largest, cell);
+                        continue;
+                    }
                     Assert.Equal(PictureBook.Sizes[level], cell.Width);
                     // With its padding, which the painter draws too. A symbol's silhouette is its own cell.
                     if (silhouette && atlas.TryCell(id, level, false, out var body) && body == cell) continue;

@@ -7,14 +7,15 @@ public class AnimatorTests
     sealed class Ears : Component, IAnimationEventReceiver
     {
         public readonly List<string> Heard = new();
-        public void OnAnimationEvent(string name) => Heard.Add(name);
+        public void OnAnimationEvent(int eventId) => Heard.Add(Animator.EventName(eventId));
     }
 
     /// <summary>Counts footsteps without keeping anything, so that counting allocates nothing.</summary>
     sealed class StepCounter : Component, IAnimationEventReceiver
     {
+        static readonly int FootStep = Animator.EventId("FootStep");
         public int Steps;
-        public void OnAnimationEvent(string name) { if (name == "FootStep") Steps++; }
+        public void OnAnimationEvent(int eventId) { if (eventId == FootStep) Steps++; }
     }
 
     static readonly int Run = Animator.ParameterId("run");
@@ -102,6 +103,31 @@ public class AnimatorTests
         anim.SetBool(Run, true);
         Assert.True(anim.GetBool("run"));
         Assert.Throws<ArgumentOutOfRangeException>(() => anim.SetBool(-1, true));
+    }
+
+    [Fact]
+    public void A_hidden_animator_holds_its_time_and_a_freed_slot_starts_afresh()
+    {
+        var (scene, anim, _) = Make();
+        anim.SetBool(Run, true);
+        for (var i = 0; i < 10; i++) scene.Step(1 / 60f);
+        Assert.Equal("Run", anim.CurrentStateName);
+        var time = anim.StateTime;
+        anim.GameObject.SetActive(false);
+        for (var i = 0; i < 10; i++) scene.Step(1 / 60f);
+        Assert.Equal(time, anim.StateTime);
+        anim.GameObject.SetActive(true);
+        scene.Step(1 / 60f);
+        Assert.True(anim.StateTime > time);
+
+        var slot = anim.Slot;
+        GameObject.Destroy(anim.GameObject);
+        scene.Step(1 / 60f);
+        var next = scene.Create("next").AddComponent(new Animator { Controller = Figure });
+        Assert.Equal(slot, next.Slot);
+        Assert.Equal(("Idle", 0f, false), (next.CurrentStateName, next.StateTime, next.GetBool(Run)));
+        // The bank's arrays say the same as the animator.
+        Assert.Equal(next.CurrentStateId, next.Bank.StateIds[slot]);
     }
 
     [Fact]

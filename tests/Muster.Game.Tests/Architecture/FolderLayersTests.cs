@@ -18,7 +18,7 @@ public partial class FolderLayersTests
         ["Board"] = 2,
         ["Pieces"] = 3,
         ["Progression"] = 4,
-        ["Audio"] = 5, ["Effects"] = 5, ["CameraControl"] = 5, ["Economy"] = 5,
+        ["Audio"] = 5, ["Effects"] = 5, ["CameraControl"] = 5, ["Economy"] = 5, ["Dressing"] = 5, ["Tutorial"] = 5,
         ["Services"] = 6,
         ["Ui"] = 7,
         ["Flow"] = 8,

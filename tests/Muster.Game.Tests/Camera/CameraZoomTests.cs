@@ -64,6 +64,27 @@ public class CameraZoomTests
         Assert.Equal(48f, zoom.Camera.FieldOfView, 3);
     }
 
+    [Fact]
+    public void A_focus_on_a_crowd_too_wide_for_the_close_up_stays_wide_enough_to_show_it_whole()
+    {
+        using var run = GameRun.Start();
+        var zoom = Zoom(run);
+        var winner = new Vector3(0, 0, 3);
+        zoom.ForPlay(60);
+        run.Until(() => !zoom.IsZooming && !zoom.IsMoving);
+        const float reach = 6f;
+        zoom.FocusOn(winner, 0.8f, reach);
+        run.Until(() => !zoom.IsZooming && !zoom.IsMoving);
+        Assert.True(zoom.Camera.FieldOfView > 48f, $"{zoom.Camera.FieldOfView}: wider than the close-up");
+        var screen = zoom.Camera.ScreenSize;
+        foreach (var edge in new[] { new Vector3(-reach, 0, 0), new Vector3(reach, 0, 0), new Vector3(0, 0, -reach), new Vector3(0, 0, reach) })
+        {
+            var p = zoom.Camera.WorldToScreenPoint(winner + edge);
+            Assert.InRange(p.X, 0f, screen.X);
+            Assert.InRange(p.Y, 0f, screen.Y);
+        }
+    }
+
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(400, 900)]

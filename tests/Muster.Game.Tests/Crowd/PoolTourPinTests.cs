@@ -69,16 +69,18 @@ public class SoldierPoolTests
     }
 
     [Theory]
-    [InlineData(7, Side.Green, "7", true)]
-    [InlineData(7, Side.Red, "7", false)]
-    [InlineData(7, Side.Blue, "-7", false)]
-    public void Count_labels_show_the_side(int count, Side side, string text, bool marker)
+    [InlineData(7, Side.Green, "7", true, LabelShape.Circle)]
+    [InlineData(7, Side.Red, "7", false, LabelShape.Square)]
+    [InlineData(7, Side.Blue, "-7", false, LabelShape.Triangle)]
+    public void Count_labels_show_the_side(int count, Side side, string text, bool marker, LabelShape shape)
     {
         var scene = new Scene();
         var label = scene.Create("label").AddComponent<CountLabel>();
         label.UpdateData(count, side);
         Assert.Equal(text, label.Text);
         Assert.Equal(marker, label.ShowsArrow);
+        Assert.Equal(shape, label.Shape);
+        Assert.Equal(CountLabel.TextColourOf(side, colourSafe: true), label.SafeTextColour);
         var expected = side switch { Side.Green => CountLabel.GreenText, Side.Red => CountLabel.RedText, _ => CountLabel.BlueText };
         Assert.Equal(expected, label.TextColour);
         Assert.Equal(Colour.FromBytes(242, 20, 20), CountLabel.RedText with { R = MathF.Round(CountLabel.RedText.R * 255) / 255 });
@@ -127,6 +129,39 @@ public class SoldierTests
         s.Killed();
         Assert.Contains("Dad is null", sim.Game.Log.Lines);
         Assert.False(s.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_pools_data_tells_what_each_soldier_is_doing_after_the_frame()
+    {
+        using var sim = Boards.Room("player 3", "red 2");
+        var pool = sim.Game.Pool;
+        var data = pool.Data;
+        var walker = sim.Groups()[0].Soldiers[0];
+        var turned = sim.Groups()[1].Soldiers[0];
+        var fallen = sim.Groups()[1].Soldiers[1];
+        walker.MoveTo(walker.Transform.Position + new Vector3(0, 0, 8f));
+        turned.ChangeSide(Side.Blue);
+        fallen.KilledByAttacking();
+        sim.Seconds(1.2f);
+
+        Assert.Equal(pool.CreatedCount, data.Count);
+        for (var i = 0; i < data.Count; i++)
+        {
+            var s = pool.Soldiers[i];
+            Assert.Equal(i, s.Index);
+            Assert.Equal(s.GameObject.ActiveInHierarchy, data.Shown[i]);
+            if (!data.Shown[i]) continue;
+            Assert.Equal((s.Side, s.WearsBlueGear, s.IsWalking), (data.Sides[i], data.BlueGear[i], data.Walking[i]));
+            LifecycleAssert.Near(s.Transform.Position, data.Positions[i]);
+            LifecycleAssert.Near(s.Transform.Forward, data.Forwards[i]);
+            Assert.Equal(s.Animator.Slot, data.AnimatorSlots[i]);
+            Assert.Equal(s.Animator.CurrentStateId, data.Animation!.StateIds[data.AnimatorSlots[i]]);
+        }
+        Assert.True(walker.IsWalking);
+        Assert.NotEqual(Vector2.Zero, data.Velocities[walker.Index]);
+        Assert.Equal((Side.Blue, true), (data.Sides[turned.Index], data.BlueGear[turned.Index]));
+        Assert.False(data.Shown[fallen.Index]);
     }
 
     [Fact]

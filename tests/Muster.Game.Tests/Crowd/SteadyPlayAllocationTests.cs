@@ -1,3 +1,4 @@
+using System.Numerics;
 using Muster.Engine;
 using Muster.Game;
 
@@ -32,18 +33,21 @@ public class SteadyPlayAllocationTests
         var groups = sim.Groups();
         var perFrame = new long[600];
         var frames = 0;
-        long Frame()
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            sim.Host.RunFrame();
-            return perFrame[frames++] = GC.GetAllocatedBytesForCurrentThread() - before;
-        }
+        long Frame() => perFrame[frames++] = FrameAllocations.Of(sim.Host.RunFrame);
 
         // Warm-up: the top pocket's move, to the end of its fight. The middle pocket's crowd sets off in the
         // frame the top one settles: that frame is the first one measured. The count both fights end on is
         // made as text once, the first time any label shows it: show it once before, as play would have.
         groups[1].Label!.UpdateData(350, Side.Green);
         groups[1].Label!.UpdateData(groups[1].Count, groups[1].Side);
+        // The effects' pools grow to what a fight like it shows (a puff, and its timer, for each soldier
+        // of the fight; the floating number; the blows of two fights, the one ending as the next begins), as
+        // earlier fights would have grown them; then those effects end.
+        for (var i = 0; i < 350; i++) sim.Effects().TurnOnAppearStaggered(new Vector3(i * 0.01f, 0f, 0f));
+        sim.Effects().ShowAddEffect(Vector3.Zero, 150, true, Side.Green);
+        sim.Effects().TurnOnFight(Vector3.Zero);
+        sim.Effects().TurnOnFight(Vector3.Zero);
+        sim.Frames(90);
         sim.Tap(0);
         while (!groups[2].IsWalking)
         {
@@ -88,9 +92,7 @@ public class SteadyPlayAllocationTests
         var allocating = 0;
         for (var i = 0; i < 60; i++)
         {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            sim.Frames(1);
-            if (GC.GetAllocatedBytesForCurrentThread() != before) allocating++;
+            if (FrameAllocations.Of(() => sim.Frames(1)) != 0) allocating++;
         }
         Assert.True(sim.Board.Phase == MovePhase.Walking, "still walking: the measure is of steady play");
         Assert.True(allocating == 0, $"{allocating} of 60 frames allocated while 120 soldiers walk");

@@ -128,6 +128,16 @@ public class LevelCheckerTests
             "board.json: solution: does not win: [0] leaves the level undecided"
         },
         {
+            "a crowd standing in a lit laser's beam",
+            Pieces("""{ "kind": "laser", "x": -4.5, "z": 4.3, "angle": 0 }"""),
+            "board.json: groups[1]: stands on pieces[0] (a lit laser's beam): its soldiers would be caught where they stand"
+        },
+        {
+            "a crowd standing by a bomb",
+            Pieces("""{ "kind": "bomb", "x": 0.6, "z": -4 }"""),
+            "board.json: groups[0]: stands on pieces[0] (bomb): its soldiers would be caught where they stand"
+        },
+        {
             "a field the format does not have",
             Board(more: """ "solution": [0], "colour": "red" """),
             "board.json: colour: unknown field"

@@ -23,7 +23,7 @@ public class LevelFileTests
     [InlineData("""{ "format": 1, "groups": [GROUP], "pins": [ { "x": 0, "z": 1, "length": 2, "slide": 2 } ], "shortest": [0, 1] }""", "shortest[1]", "between 0 and 0, not 1")]
     [InlineData("""{ "format": 1, "groups": [GROUP], "shortest": "0,1" }""", "shortest", "must be a list")]
     [InlineData("""{ "format": 1, "groups": [GROUP], "shortest": [], "shortest": [] }""", "shortest", "appears twice")]
-    [InlineData("""{ "format": 1, "groups": [GROUP], "hints": [ { "pin": 0 } ] }""", "hints", "reserved")]
+    [InlineData("""{ "format": 1, "groups": [GROUP], "hints": [ { "pin": 0 } ] }""", "hints[0].kind", "is missing")]
     [InlineData("""{ "format": 1, "groups": [GROUP], "pieces": [ { "kind": "bomb", "z": 2 } ] }""", "pieces[0].x", "is missing")]
     [InlineData("""{ "format": 1, "groups": [GROUP], "pieces": [ { "x": 1, "z": 2 } ] }""", "pieces[0].kind", "is missing")]
     [InlineData("""{ "format": 1, "groups": [GROUP], "pieces": [ { "kind": "spikes", "x": 1, "z": 2 } ] }""", "pieces[0].kind", "must be one of \"minus\"")]
@@ -38,6 +38,24 @@ public class LevelFileTests
     [InlineData("""{ "format": 1, "groups": [ { "x": 0, "z": 0, "x": 1, "side": "player", "count": 3 } ] }""", "groups[0].x", "appears twice")]
     [InlineData("""{ "format": 1, "board": { "width": 8, "width": 9 }, "groups": [GROUP] }""", "board.width", "appears twice")]
     [InlineData("""{ "format": 1, "groups": [GROUP], "pins": [ { "x": 0, "z": 1, "length": 2, "slide": 2, "slide": -2 } ] }""", "pins[0].slide", "appears twice")]
+    [InlineData("""{ "format": 1, "groups": [GROUP], "dressing": [ { "kind": "ground", "material": "lava" } ] }""", "dressing[0].material", "must be one of \"tiles\"")]
+    [InlineData("""{ "format": 1, "groups": [GROUP], "dressing": [ { "kind": "walls", "material": "brick" }, { "kind": "walls", "material": "wood" } ] }""", "dressing[1].kind", "dressing[0] is one already")]
+    [InlineData("""{ "format": 1, "groups": [GROUP], "dressing": [ { "kind": "spinner", "x": 30, "z": 0 } ] }""", "dressing[0]", "too far from the board")]
+    [InlineData("""{ "format": 1, "groups": [GROUP], "dressing": [ { "kind": "spinner", "x": 6, "z": 0, "spin": [0, 90] } ] }""", "dressing[0].spin", "three numbers")]
+    [InlineData("""{ "format": 1, "groups": [GROUP], "dressing": [ { "x": 6, "z": 0 } ] }""", "dressing[0].kind", "is missing")]
+    [InlineData("""{ "format": 1, "groups": [GROUP], "dressing": [ { "kind": "sky", "scroll": 0.01, "colour": 1 } ] }""", "dressing[0].colour", "unknown field")]
+    [InlineData("""{ "format": 1, "groups": [GROUP], "hints": [ { "kind": "pullPin" } ] }""", "hints[0].pin", "is missing")]
+    [InlineData("""{ "format": 1, "groups": [GROUP], "hints": [ { "kind": "pullPin", "pin": 2 } ] }""", "hints[0].pin", "there are no pins")]
+    [InlineData("""{ "format": 1, "groups": [GROUP], "hints": [ { "kind": "firstWalk", "group": 1 } ] }""", "hints[0].group", "there is no group 1 (the board has 1 groups)")]
+    [InlineData("""{ "format": 1, "groups": [GROUP], "hints": [ { "kind": "firstWalk", "x": 1 } ] }""", "hints[0].z", "is missing")]
+    [InlineData("""{ "format": 1, "groups": [GROUP], "hints": [ { "kind": "firstWalk" } ] }""", "hints[0]", "needs a place")]
+    [InlineData("""{ "format": 1, "groups": [GROUP], "hints": [ { "kind": "fenceSwitch", "group": 0 } ] }""", "hints[0].piece", "is missing")]
+    [InlineData("""{ "format": 1, "groups": [GROUP], "hints": [ { "kind": "watch", "group": 0 } ] }""", "hints[0].until", "is missing")]
+    [InlineData("""{ "format": 1, "groups": [GROUP], "hints": [ { "kind": "watch", "group": 0, "until": "gone", "then": [1] }, { "kind": "firstWalk", "group": 0 } ] }""", "hints[0].then[0]", "shown from the start")]
+    [InlineData("""{ "format": 1, "groups": [GROUP], "hints": [ { "kind": "watch", "group": 0, "until": "gone", "then": [0], "waits": true } ] }""", "hints[0].then[0]", "cannot show itself")]
+    [InlineData("""{ "format": 1, "groups": [GROUP], "hints": [ { "kind": "watch", "group": 0, "until": "gone", "then": [4] } ] }""", "hints[0].then[0]", "there is no hint 4")]
+    [InlineData("""{ "format": 1, "groups": [GROUP], "hints": [ { "kind": "firstWalk", "group": 0, "then": [0] } ] }""", "hints[0].then", "only a watching hint")]
+    [InlineData("""{ "format": 1, "groups": [GROUP], "hints": [ { "kind": "firstWalk", "group": 0, "show": "star" } ] }""", "hints[0].show", "must be one of")]
     public void Broken_levels_name_the_field_and_the_problem(string json, string field, string problem)
     {
         var e = Assert.Throws<LevelFormatException>(() => LevelFileReader.Parse(json.Replace("GROUP", Group), "My level.json"));
@@ -63,6 +81,30 @@ public class LevelFileTests
         Assert.Equal(0.35f, level.Pins[0].Twitch);
         Assert.Equal(new GroupSpec(0, 2, Side.Green, 0, PieceKind.Reverse), level.Groups[1]);
         Assert.Equal(Side.Blue, level.Groups[0].Side);
+    }
+
+    [Fact]
+    public void Dressing_and_hints_read_with_their_defaults()
+    {
+        var level = LevelFileReader.Parse("""
+            { "format": 1,
+              "pins": [ { "x": 1, "z": 0, "length": 3, "angle": 90, "slide": -2 } ],
+              "groups": [ { "x": 0, "z": -2, "side": "player", "count": 4 }, { "x": 0, "z": 2, "side": "red", "count": 2 } ],
+              "dressing": [ { "kind": "walls", "material": "brick" }, { "kind": "spinner", "x": 6, "z": 9, "shape": "star" },
+                            { "kind": "character", "x": -4, "z": 9, "facing": 30 }, { "kind": "sky", "scroll": 0.002 } ],
+              "hints": [ { "kind": "pullPin", "pin": 0 }, { "kind": "watch", "group": 1, "until": "gone", "then": [2] },
+                         { "kind": "firstWalk", "x": 1, "z": 2, "show": "arrow", "points": "left", "waits": true } ] }
+            """, "f");
+        var d = level.Dressing;
+        Assert.Equal((null, "brick", 0.002f), (d.Ground, d.Walls, d.SkyScroll));
+        Assert.Equal(new SpinnerSpec(6, 9, 1.2f, SpinnerShape.Star, new System.Numerics.Vector3(0, 90, 0), 1), d.Spinners[0]);
+        Assert.Equal(new CharacterSpec(-4, 9, 30), d.Characters[0]);
+        var h = level.Hints;
+        Assert.Equal((HintKind.PullPin, HintPicture.Hand, HintTarget.Pin, 0), (h[0].Kind, h[0].Picture, h[0].Target, h[0].TargetIndex));
+        Assert.Equal((HintPicture.Arrow, false), (h[1].Picture, h[1].UntilShown));
+        Assert.Equal(new[] { 2 }, h[1].Then);
+        Assert.Equal((HintPicture.Arrow, HintDirection.Left, true, 1f, 2f), (h[2].Picture, h[2].Points, h[2].Waits, h[2].X, h[2].Z));
+        Assert.Same(DressingSpec.None, LevelFileReader.Parse("""{ "format": 1, "groups": [GROUP], "dressing": [] }""".Replace("GROUP", Group), "f").Dressing);
     }
 
     [Fact]

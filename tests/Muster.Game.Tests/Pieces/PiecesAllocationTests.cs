@@ -24,10 +24,11 @@ public class PiecesAllocationTests
         var allocated = new List<long>();
         for (var i = 0; i < 120; i++)
         {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            sim.Host.RunFrame();
-            _ = sim.Board.IsSettled;
-            allocated.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+            allocated.Add(FrameAllocations.Of(() =>
+            {
+                sim.Host.RunFrame();
+                _ = sim.Board.IsSettled;
+            }));
         }
         Assert.True(ball.Position.Z > z + 1.5f, "the ball did not roll while it was measured");
         var allocating = allocated.Select((bytes, frame) => (bytes, frame)).Where(f => f.bytes != 0).ToArray();

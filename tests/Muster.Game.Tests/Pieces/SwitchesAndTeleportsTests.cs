@@ -46,7 +46,7 @@ public class SwitchesAndTeleportsTests
 
         Assert.Equal(1, pressed);
         Assert.Equal(new[] { (lit, false), (dark, true) }, switched);
-        Assert.Equal((false, true, true), (lit.IsLit, dark.IsLit, sw.IsPressed));
+        Assert.Equal((false, true, true, true), (lit.IsLit, dark.IsLit, sw.IsPressed, p[0].IsPressed));
     }
 
     [Fact]

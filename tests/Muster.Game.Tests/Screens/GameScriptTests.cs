@@ -26,7 +26,7 @@ public class GameScriptTests
     [InlineData("dance", "unknown step")]
     [InlineData("wait soon", "wait takes seconds")]
     [InlineData("tap-pin x", "pin number")]
-    [InlineData("key f5", "esc, space or r")]
+    [InlineData("key f5", "esc, space, r, tab, up, down, left or right")]
     [InlineData("tap-play; screenshot", "needs a value")]
     public void A_broken_script_names_its_step(string text, string problem)
     {

@@ -17,9 +17,8 @@ public class ProgressRowTests
     {
         var store = GameRun.LaterRunStore(count, l => l <= level ? 1 : 0, lastPlay: level);
         using var run = GameRun.Start(levels: count, store: store);
-        var gift = run.Main.GiftProgress;
-        gift.Require = require;
-        gift.Value = progress;
+        run.Store.SetString(GiftProgress.DataKey, require.ToString());
+        run.Store.SetInt(GiftProgress.ValueKey, progress);
         var panel = run.Screens.Playing;
         panel.UpdateNode();
 

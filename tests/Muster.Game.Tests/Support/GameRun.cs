@@ -34,7 +34,8 @@ sealed class GameRun : IDisposable
     public static GameRun Start(int levels = 10, IKeyValueStore? store = null, bool isTest = false, bool offline = false,
         DateTime? now = null, int seed = 1, int frames = 3, System.Numerics.Vector2? screen = null, bool shipped = false,
         Func<int, string>? board = null, string? dataDir = null, DevLog? log = null, long fileLimit = RollingFile.DefaultLimit,
-        HintSolver? hintSolver = null)
+        HintSolver? hintSolver = null, IReadOnlyList<SkinData>? skins = null, Func<DateTime>? clock = null,
+        Action<Uri>? openInBrowser = null)
     {
         var main = MainScene.Create(new GameOptions
         {
@@ -47,8 +48,10 @@ sealed class GameRun : IDisposable
             Offline = offline,
             Seed = seed,
             ScreenSize = screen ?? new System.Numerics.Vector2(540, 960),
-            Clock = () => now ?? new DateTime(2026, 12, 23, 10, 0, 0),
+            Clock = clock ?? (() => now ?? new DateTime(2026, 12, 23, 10, 0, 0)),
+            OpenInBrowser = openInBrowser,
             HintSolver = hintSolver,
+            Skins = skins,
         });
         var run = new GameRun(main);
         run.Frames(frames);
@@ -65,6 +68,11 @@ sealed class GameRun : IDisposable
         s.SetInt(CoinBalance.Key, 0);
         s.SetInt(LevelProgress.FirstCompleteKey, 1);
         s.SetInt(LevelProgress.LastPlayKey(0), lastPlay);
+        // Today's daily reward already taken earlier today (the runs' clock says 23 December 2026, 10:00), so the
+        // calendar does not open by itself.
+        s.SetInt(DailyRewardController.ClaimedKey, 1);
+        s.SetInt(DailyRewardController.ClaimCountKey, 1);
+        s.SetString(DailyRewardController.LastPlayKey, "23122026 090000");
         for (var l = 1; l <= levelCount; l++) s.SetInt(LevelProgress.LevelKey(0, l), levelState(l));
         return s;
     }

@@ -1,0 +1,36 @@
+using Raylib_cs;
+
+namespace Muster.Desktop.Rendering;
+
+/// <summary>The floor's colours under one ground material: the two tiles of the checker, the grout, and
+/// the rim's base and highlight.</summary>
+public readonly record struct GroundLook(Color TileLight, Color TileDark, Color Grout, Color Rim, Color RimHighlight);
+
+/// <summary>The colours of the walls, the frame and the pins under one wall material.</summary>
+public readonly record struct WallLook(Color Top, Color Side, Color FrameSide, Color SlabSide, Color PinLight, Color Pin, Color PinDark);
+
+/// <summary>What each material the game names looks like. An unknown name (or none yet) looks like the first.</summary>
+public static class SurfaceLooks
+{
+    public static readonly GroundLook Tiles = new(Palette.TileLight, Palette.TileDark, Palette.Grout, Palette.Rim, Palette.RimHighlight);
+    public static readonly WallLook Frost = new(Palette.WallTop, Palette.WallSide, Palette.FrameSide, Palette.SlabSide, Palette.GoldLight, Palette.Gold, Palette.GoldDark);
+
+    public static GroundLook Ground(string? name) => name switch
+    {
+        "meadow" => new(new(214, 242, 176, 255), new(196, 232, 158, 255), new(150, 198, 118, 255), new(178, 216, 146, 255), new(226, 244, 204, 255)),
+        "sand" => new(new(253, 236, 198, 255), new(246, 224, 180, 255), new(222, 192, 146, 255), new(238, 208, 162, 255), new(252, 236, 206, 255)),
+        "ice" => new(new(232, 247, 255, 255), new(214, 237, 252, 255), new(172, 208, 234, 255), new(184, 222, 248, 255), new(236, 248, 255, 255)),
+        _ => Tiles,
+    };
+
+    public static WallLook Walls(string? name) => name switch
+    {
+        "brick" => new(new(255, 226, 204, 255), new(222, 122, 92, 255), new(204, 108, 80, 255), new(152, 82, 62, 255),
+            new(255, 220, 90, 255), new(244, 170, 30, 255), new(190, 112, 16, 255)),
+        "timber" => new(new(252, 230, 186, 255), new(196, 140, 88, 255), new(178, 122, 74, 255), new(122, 86, 56, 255),
+            new(255, 228, 130, 255), new(226, 176, 60, 255), new(168, 118, 30, 255)),
+        "candy" => new(new(255, 240, 248, 255), new(246, 160, 204, 255), new(234, 138, 190, 255), new(186, 98, 152, 255),
+            new(255, 226, 150, 255), new(248, 180, 96, 255), new(204, 120, 70, 255)),
+        _ => Frost,
+    };
+}

@@ -1,0 +1,150 @@
+using System.Numerics;
+using Muster.Engine;
+using Muster.Game.Levels;
+
+namespace Muster.Game.Crowd;
+
+/// <summary>
+/// The per-frame state of every soldier of the pool, in arrays indexed by the soldier's place in the pool
+/// (<see cref="Soldier.Index"/>): where it stands and faces, how fast it walks, its side and gear, whether
+/// it is shown, walking or waiting to run, and its animator's slot in the scene's <see cref="AnimatorBank"/>.
+/// The soldiers write their side, gear and orders here; <see cref="Step"/> (one loop a frame, from the pool)
+/// turns walking into the run animation; <see cref="Refresh"/> copies the placements of the soldiers that
+/// moved. The renderer reads these arrays and the bank's, not the soldier objects.
+/// </summary>
+public sealed class SoldierData : ITransformWatcher
+{
+    Soldier[] soldiers = new Soldier[64];
+    Transform[] transforms = new Transform[64];
+    PathAgent[] agents = new PathAgent[64];
+    Vector3[] positions = new Vector3[64];
+    Vector3[] forwards = new Vector3[64];
+    Vector2[] velocities = new Vector2[64];
+    Side[] sides = new Side[64];
+    bool[] shown = new bool[64];
+    bool[] blueGear = new bool[64];
+    bool[] moving = new bool[64];
+    bool[] walking = new bool[64];
+    bool[] queued = new bool[64];
+    float[] runDelay = new float[64];
+    int[] animators = new int[64];
+    int[] moved = new int[64];
+    int movedCount;
+    int count;
+
+    /// <summary>Soldiers made so far (shown or hidden): the length of every span here.</summary>
+    public int Count => count;
+    /// <summary>The scene's animation bank, where <see cref="AnimatorSlots"/> point.</summary>
+    public AnimatorBank? Animation { get; private set; }
+
+    public ReadOnlySpan<Vector3> Positions => positions.AsSpan(0, count);
+    public ReadOnlySpan<Vector3> Forwards => forwards.AsSpan(0, count);
+    /// <summary>Velocity on the ground (x, z) of each soldier sent walking, as of this frame's update; zero for the others.</summary>
+    public ReadOnlySpan<Vector2> Velocities => velocities.AsSpan(0, count);
+    public ReadOnlySpan<Side> Sides => sides.AsSpan(0, count);
+    public ReadOnlySpan<bool> Shown => shown.AsSpan(0, count);
+    public ReadOnlySpan<bool> BlueGear => blueGear.AsSpan(0, count);
+    public ReadOnlySpan<bool> Walking => walking.AsSpan(0, count);
+    public ReadOnlySpan<int> AnimatorSlots => animators.AsSpan(0, count);
+    public Soldier this[int index] => soldiers[index];
+
+    internal int Add(Soldier soldier, PathAgent agent, Animator animator)
+    {
+        if (count == soldiers.Length) Grow(count * 2);
+        var i = count++;
+        soldiers[i] = soldier;
+        transforms[i] = soldier.Transform;
+        agents[i] = agent;
+        animators[i] = animator.Slot;
+        Animation = animator.Bank;
+        queued[i] = false;
+        soldier.Transform.Watch(this, i);
+        Moved(i);
+        return i;
+    }
+
+    void Grow(int size)
+    {
+        Array.Resize(ref soldiers, size);
+        Array.Resize(ref transforms, size);
+        Array.Resize(ref agents, size);
+        Array.Resize(ref positions, size);
+        Array.Resize(ref forwards, size);
+        Array.Resize(ref velocities, size);
+        Array.Resize(ref sides, size);
+        Array.Resize(ref shown, size);
+        Array.Resize(ref blueGear, size);
+        Array.Resize(ref moving, size);
+        Array.Resize(ref walking, size);
+        Array.Resize(ref queued, size);
+        Array.Resize(ref runDelay, size);
+        Array.Resize(ref animators, size);
+        Array.Resize(ref moved, size);
+    }
+
+    void ITransformWatcher.Moved(int token) => Moved(token);
+
+    void Moved(int i)
+    {
+        if (queued[i]) return;
+        queued[i] = true;
+        moved[movedCount++] = i;
+    }
+
+    internal void SetSide(int i, Side side) => sides[i] = side;
+    internal void SetBlueGear(int i, bool on) => blueGear[i] = on;
+    internal void SetShown(int i, bool on) => shown[i] = on;
+    internal bool IsWalking(int i) => walking[i];
+
+    /// <summary>A walk was ordered: the run animation starts, and follows the real speed after <paramref name="delay"/> seconds.</summary>
+    internal void StartWalk(int i, float delay)
+    {
+        moving[i] = true;
+        runDelay[i] = delay;
+    }
+
+    internal void StopWalk(int i) => moving[i] = false;
+
+    /// <summary>
+    /// Once a frame, in the pool's update: each shown soldier's run animation follows whether it walks, once
+    /// the delay after its order has passed.
+    /// </summary>
+    public void Step(float deltaTime, int runParameter)
+    {
+        var bank = Animation;
+        if (bank is null) return;
+        for (var i = 0; i < count; i++)
+        {
+            if (!shown[i]) continue;
+            var w = false;
+            if (moving[i])
+            {
+                var v = agents[i].Velocity;
+                velocities[i] = new Vector2(v.X, v.Z);
+                w = v.X != 0f || v.Z != 0f;
+            }
+            else velocities[i] = default;
+            if (runDelay[i] > 0f)
+            {
+                runDelay[i] -= deltaTime;
+                continue;
+            }
+            walking[i] = w;
+            bank.SetBool(animators[i], runParameter, w);
+        }
+    }
+
+    /// <summary>Copies where the soldiers that moved since the last call stand and face.</summary>
+    public void Refresh()
+    {
+        for (var k = 0; k < movedCount; k++)
+        {
+            var i = moved[k];
+            queued[i] = false;
+            var t = transforms[i];
+            positions[i] = t.Position;
+            forwards[i] = t.Forward;
+        }
+        movedCount = 0;
+    }
+}

@@ -1,0 +1,58 @@
+using Muster.Engine;
+
+namespace Muster.Game.Tests;
+
+/// <summary>A killing fight played through the real game: the effects it shows, and that once a board
+/// like it has been played, the fight with all its effects and sounds allocates nothing.</summary>
+public class FightEffectsTests
+{
+    /// <summary>A green crowd of 100 and a blue crowd of 60 in one pocket, behind a pin; a red crowd of 10
+    /// walled off below, so the board rests after the fight instead of ending.</summary>
+    const string Pocket = """
+        { "format": 1,
+          "board": { "width": 12, "depth": 20, "border": 0.4 },
+          "walls": [ { "x": 0, "z": 0, "width": 12, "depth": 0.4 } ],
+          "pins": [ { "x": 0, "z": 5, "length": 12, "angle": 0, "slide": 12 } ],
+          "groups": [
+            { "x": -2.5, "z": 8, "side": "player", "count": 100 }, { "x": 2.5, "z": 2.5, "side": "blue", "count": 60 },
+            { "x": 0, "z": -6, "side": "red", "count": 10 } ] }
+        """;
+
+    [Fact]
+    public void A_blue_fight_shows_each_fallen_soldiers_puff_and_splat_and_the_loss_then_allocates_nothing_when_played_again()
+    {
+        using var sim = Boards.Open(Pocket);
+        var effects = sim.Effects();
+        var puffs = effects.Puffs;
+        sim.Tap(0);
+        sim.WaitSettled();
+        // The fight's effects run their course (the board rests in the frame the fight ends).
+        sim.Seconds(2f);
+        var groups = sim.Groups();
+        Assert.Equal((Side.Green, 40), (groups[1].Side, groups[1].Count));
+        Assert.Equal(120, effects.Splats.Count(s => s.IsShown));
+        Assert.Equal(60, effects.Splats.Count(s => s.IsShown && s.Tint == SideColours.SplatBlue));
+        Assert.True(effects.Puffs - puffs >= 120, "a puff where each soldier fell");
+        Assert.Contains((60, false, Side.Green), effects.FloatingNumbers);
+
+        // Played again: the set-up clears the splats, and the pools are as large as this fight needs.
+        sim.Game.Loader.Replay();
+        sim.Frames(3);
+        sim.WaitSettled();
+        Assert.DoesNotContain(effects.Splats, s => s.IsShown);
+        groups = sim.Groups();
+        sim.Tap(0);
+        Assert.True(sim.Host.RunUntil(() => groups[1].IsFighting, 600), "the crowds should meet");
+        var allocating = new List<string>();
+        var particles = 0;
+        for (var frame = 0; frame < 150; frame++)
+        {
+            var bytes = FrameAllocations.Of(() => sim.Frames(1));
+            if (bytes != 0) allocating.Add($"frame {frame}: {bytes} B");
+            particles = Math.Max(particles, sim.Game.Scene.System<EffectWorld>().LiveParticles);
+        }
+        Assert.Equal((Side.Green, 40), (groups[1].Side, groups[1].Count));
+        Assert.True(particles > 500, $"{particles} particles at most: the fight's effects were in the frames measured");
+        Assert.True(allocating.Count == 0, string.Join(", ", allocating));
+    }
+}
