@@ -135,7 +135,7 @@ public sealed class MainScene : IDisposable
         {
             WaitForMusic = Options.Headless,
         });
-        Effects = scene.Create("Effects").AddComponent(new EffectManager(CrowdEvents));
+        Effects = scene.Create("Effects").AddComponent(new EffectManager(CrowdEvents, BoardEvents));
         Palette = new PaletteSetting(Store);
         Effects.Palette = Palette;
         var rig = scene.Create("Main Camera");

@@ -10,7 +10,7 @@ public sealed class LevelPictureTests(DisplayServer display)
     {
         Assert.SkipWhen(display.Unavailable is not null, "No display for a window: " + display.Unavailable + ".");
         Assert.True(display.Failure is null, display.Failure);
-        return DesktopProcess.Run(args, new Dictionary<string, string?> { ["DISPLAY"] = display.Display, ["WAYLAND_DISPLAY"] = null });
+        return DesktopProcess.RunOnDisplay(args, display.Display!);
     }
 
     /// <summary>Distinct colours of the pixels in a rectangle of the picture (every other pixel).</summary>

@@ -13,7 +13,7 @@ public sealed class WindowTests(DisplayServer display)
     {
         Assert.SkipWhen(display.Unavailable is not null, "No display for a window: " + display.Unavailable + ".");
         Assert.True(display.Failure is null, display.Failure);
-        return DesktopProcess.Run(args, new Dictionary<string, string?> { ["DISPLAY"] = display.Display, ["WAYLAND_DISPLAY"] = null });
+        return DesktopProcess.RunOnDisplay(args, display.Display!);
     }
 
     [Fact]

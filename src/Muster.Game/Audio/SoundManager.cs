@@ -2,6 +2,7 @@ using System.Collections;
 using Muster.Engine;
 using Muster.Game.Board;
 using Muster.Game.Crowd;
+using Muster.Game.Levels;
 
 namespace Muster.Game.Audio;
 
@@ -65,6 +66,15 @@ public sealed class SoundManager : Component
         boardEvents.Started += _ => TurnOnYeah();
         boardEvents.PinPulled += (_, opening) => { if (opening) Play_PinOpen(); else Play_PinClose(); };
         boardEvents.PinTwitched += (_, wasOpen) => { if (wasOpen) Play_PinCloseAndOpen(); else Play_PinOpenAndClose(); };
+        // The level's pieces.
+        crowd.CrowdDoubled += _ => PlayX2();
+        crowd.CrowdReversed += _ => Play_Reverse();
+        crowd.ButtonPressed += _ => Play_Switch();
+        boardEvents.SwitchPressed += _ => Play_Switch();
+        boardEvents.FenceLowered += _ => Play_DoorOut();
+        boardEvents.BombBurst += (_, _) => Play_Firework();
+        boardEvents.LaserSwitched += (_, _) => FollowLasers();
+        boardEvents.Started += _ => FollowLasers();
         boardEvents.Paused += _ => CheckLaser();
         boardEvents.Resumed += _ => CheckLaser();
     }
@@ -287,6 +297,19 @@ public sealed class SoundManager : Component
     {
         IsLaserWanted = false;
         laser.Stop();
+    }
+
+    /// <summary>The hum sounds while any laser of the board is lit.</summary>
+    void FollowLasers()
+    {
+        var lit = false;
+        if (board is { } b)
+        {
+            var pieces = b.Pieces;
+            for (var i = 0; i < pieces.Count && !lit; i++) lit = pieces[i].Kind == PieceKind.Laser && pieces[i].IsLit && pieces[i].IsShown;
+        }
+        if (lit && !IsLaserWanted) PlayLaserSound();
+        else if (!lit && IsLaserWanted) StopLaserSound();
     }
 
     /// <summary>While the hum is wanted: stops it if it sounds, else starts it if sound is on. Called as the

@@ -24,6 +24,10 @@ public sealed class CrowdEvents
     /// <summary>A resting group lost its last soldier.</summary>
     public event Action<CrowdGroup>? GroupEmptied;
     public event Action<Vector3>? SoldierTeleported;
+    /// <summary>A crowd took a colour-reversing spot (where it stands).</summary>
+    public event Action<Vector3>? CrowdReversed;
+    /// <summary>A crowd took a button spot (where it stands).</summary>
+    public event Action<Vector3>? ButtonPressed;
     /// <summary>A crowd entered a doubling spot at this place.</summary>
     public event Action<Vector3>? CrowdDoubled;
     /// <summary>A bomb went off at this place (whether or not a crowd was walking).</summary>
@@ -41,6 +45,8 @@ public sealed class CrowdEvents
     internal void RaiseGroupEmptied(CrowdGroup g) => GroupEmptied?.Invoke(g);
     internal void RaiseSoldierTeleported(Vector3 at) => SoldierTeleported?.Invoke(at);
     internal void RaiseCrowdDoubled(Vector3 at) => CrowdDoubled?.Invoke(at);
+    internal void RaiseCrowdReversed(Vector3 at) => CrowdReversed?.Invoke(at);
+    internal void RaiseButtonPressed(Vector3 at) => ButtonPressed?.Invoke(at);
     internal void RaiseBombExploded(Vector3 at) => BombExploded?.Invoke(at);
     internal void RaiseFootStep() => FootStep?.Invoke();
     internal void RaiseCheer() => Cheer?.Invoke();

@@ -311,9 +311,11 @@ public sealed class CrowdGroup : Component
                 RequestSpawnMore();
                 break;
             case TagButton:
+                events.RaiseButtonPressed(Position);
                 ChangeSide(Side);
                 break;
             case TagChangeColor:
+                events.RaiseCrowdReversed(Position);
                 if (from.Side == Side.Red) Side = Side.Green;
                 else if (from.Side == Side.Green) Side = Side.Red;
                 ChangeSide(Side);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Muster.Engine;
+using Muster.Game.Board;
 using Muster.Game.Crowd;
 using Muster.Game.Levels;
 
@@ -44,8 +45,14 @@ public sealed class EffectManager : Component
     int waitingCount;
 
     /// <summary>The effects follow the crowds' events: puffs, splats and numbers as soldiers come, change and fall.</summary>
-    public EffectManager(CrowdEvents crowd)
+    public EffectManager(CrowdEvents crowd, BoardEvents? board = null)
     {
+        if (board is not null)
+        {
+            // The level's pieces: a bomb's blast, a soldier coming out of a teleport.
+            board.BombBurst += (bomb, _) => TurnOnExplore(bomb.Position);
+            board.Teleported += (_, at) => TurnOnAppear(at);
+        }
         makePuff = MakePuff;
         crowd.SoldierDied += (at, side) =>
         {
