@@ -62,6 +62,7 @@ public static class DesktopApp
             stderr.WriteLine(DisplayProbe.NoDisplayMessage);
             return ExitNoDisplay;
         }
+        if (options.LevelCurve is not null) return LevelCurve.Run(options, stdout, stderr);
         if (options.LevelPicture is not null || options.LevelSheet is not null) return LevelPictures.Run(options, level, stdout, stderr);
         return WindowHost.Run(options, level, stdout, stderr);
     }

@@ -66,6 +66,8 @@ public sealed record DesktopOptions
     public string? LevelPicture { get; init; }
     /// <summary>Full path of the PNG that receives the contact sheet of every level.</summary>
     public string? LevelSheet { get; init; }
+    /// <summary>Full path of the PNG that receives the chart of every level's shortest taps and winning first taps.</summary>
+    public string? LevelCurve { get; init; }
     /// <summary>Degrees the level picture's view leans toward the viewer from straight above (0 to 60).</summary>
     public float Tilt { get; init; }
 
@@ -90,6 +92,7 @@ public sealed record DesktopOptions
           --level-picture FILE  draw the board of --level from above into FILE (PNG, --size sets its size)
                              and quit, without a visible window
           --level-sheet FILE draw a contact sheet of every level (number, name, shortest taps) into FILE
+          --level-curve FILE draw a chart of every level's shortest taps and winning first taps into FILE
           --tilt DEG         with --level-picture: lean the view DEG degrees (0 to 60) toward the viewer;
                              --tap-pins are played (each once the board has settled) before it is drawn
           --help             print this help
@@ -180,6 +183,9 @@ public sealed record DesktopOptions
                 case "--level-sheet":
                     o = o with { LevelSheet = Path.GetFullPath(NonEmpty(arg, Value())) };
                     break;
+                case "--level-curve":
+                    o = o with { LevelCurve = Path.GetFullPath(NonEmpty(arg, Value())) };
+                    break;
                 case "--bench":
                     NoValue();
                     o = o with { Bench = true };
@@ -213,8 +219,8 @@ public sealed record DesktopOptions
         }
         if (o.LevelPicture is not null && o.LevelNumber is null && o.LevelFile is null)
             throw new UsageException("--level-picture needs --level N or --level FILE");
-        if (o.LevelPicture is not null && o.LevelSheet is not null)
-            throw new UsageException("--level-picture and --level-sheet cannot be asked for together");
+        if ((o.LevelPicture is not null ? 1 : 0) + (o.LevelSheet is not null ? 1 : 0) + (o.LevelCurve is not null ? 1 : 0) > 1)
+            throw new UsageException("--level-picture, --level-sheet and --level-curve cannot be asked for together");
         return o;
     }
 

@@ -18,6 +18,7 @@ public sealed class DesktopOptionsTests
         { ["--script", "tap-play; wait 1; screenshot a.png"], new DesktopOptions { Script = "tap-play; wait 1; screenshot a.png" } },
         { ["--level-picture", "/tmp/l.png", "--level", "4"], new DesktopOptions { LevelPicture = "/tmp/l.png", LevelNumber = 4 } },
         { ["--level-sheet=/tmp/s.png"], new DesktopOptions { LevelSheet = "/tmp/s.png" } },
+        { ["--level-curve", "/tmp/c.png"], new DesktopOptions { LevelCurve = "/tmp/c.png" } },
         { ["--palette", "safe"], new DesktopOptions { ColourSafe = true } },
         { ["--palette=standard"], new DesktopOptions { ColourSafe = false } },
     };
@@ -57,7 +58,8 @@ public sealed class DesktopOptionsTests
     [InlineData("--tap-pins expects pin numbers such as 0,1, not '1,,2'", "--tap-pins", "1,,2")]
     [InlineData("--tap-pins expects pin numbers such as 0,1, not '-1'", "--tap-pins", "-1")]
     [InlineData("--level-picture needs --level N or --level FILE", "--level-picture", "l.png")]
-    [InlineData("--level-picture and --level-sheet cannot be asked for together", "--level", "1", "--level-picture", "l.png", "--level-sheet", "s.png")]
+    [InlineData("--level-picture, --level-sheet and --level-curve cannot be asked for together", "--level", "1", "--level-picture", "l.png", "--level-sheet", "s.png")]
+    [InlineData("--level-picture, --level-sheet and --level-curve cannot be asked for together", "--level-sheet", "s.png", "--level-curve", "c.png")]
     [InlineData("--level-sheet needs a non-empty value", "--level-sheet=")]
     [InlineData("--palette takes standard or safe, not 'grey'", "--palette", "grey")]
     public void Rejects_what_it_cannot_run(string message, params string[] args)

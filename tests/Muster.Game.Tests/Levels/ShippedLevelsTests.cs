@@ -84,10 +84,13 @@ public class ShippedLevelsTests
     }
 
     [Fact]
-    public void The_game_ships_ten_levels_without_gaps()
+    public void The_game_ships_fifty_levels_without_gaps()
     {
+        // The game counts files from Level (1) up to the first missing number: a gap would hide every level after it.
+        var files = Directory.GetFiles(Path.Combine(Assets, "levels", "Normal"), "Level (*).json").Length;
         var library = LevelLibrary.FromAssets(Assets);
-        Assert.True(library.CountNormalLevels() >= 10);
+        Assert.Equal(files, library.CountNormalLevels());
+        Assert.True(files >= 50, $"the game ships {files} levels");
     }
 
     [Fact]

@@ -99,7 +99,7 @@ public class CliLevelToolsTests : IDisposable
     [Theory]
     [InlineData("broken.json: colour: unknown field", "solve", "--level", "BROKEN")]
     [InlineData("no such file", "solve", "--level", "MISSING")]
-    [InlineData("there is no level 42", "solve", "--level", "42")]
+    [InlineData("there is no level 999", "solve", "--level", "999")]
     [InlineData("no such folder or level file", "levels", "check", "MISSING")]
     [InlineData("broken.json: colour: unknown field", "levels", "stats", "BROKEN")]
     public void A_bad_level_is_one_line_on_standard_error_and_exit_2(string word, params string[] args)

@@ -1,0 +1,193 @@
+using System.Globalization;
+using System.Numerics;
+using Muster.Desktop.Rendering;
+using Muster.Game;
+using Muster.Game.Levels;
+using Muster.Game.Simulation;
+using Raylib_cs;
+
+namespace Muster.Desktop;
+
+/// <summary>
+/// The difficulty curve of the game's levels as a chart (<c>--level-curve</c>): for every level, what the
+/// solver finds by playing it: the shortest winning taps as a line, and as bars the pins (every first tap
+/// there is) with the first taps that still leave a win open in front of them. Drawn in a hidden window
+/// into a render texture at twice the size, then scaled down.
+/// </summary>
+public static class LevelCurve
+{
+    /// <summary>Size of the chart, in pixels.</summary>
+    public const int Width = 1600, Height = 720;
+    const int Supersample = 2;
+
+    /// <summary>What the chart shows of one level.</summary>
+    public readonly record struct Point(int Level, int Shortest, int WinningFirstTaps, int FirstTaps, bool CanWin);
+
+    static readonly Color Background = new(238, 243, 250, 255);
+    static readonly Color Ink = new(36, 52, 84, 255);
+    static readonly Color Soft = new(92, 108, 140, 255);
+    static readonly Color Grid = new(206, 216, 232, 255);
+    static readonly Color PinBar = new(184, 204, 234, 255);
+    static readonly Color WinBar = new(255, 176, 32, 255);
+
+    /// <summary>Solves every shipped level and writes the chart to <paramref name="path"/>; the exit code.</summary>
+    public static int Run(DesktopOptions options, TextWriter stdout, TextWriter stderr)
+    {
+        var path = options.LevelCurve!;
+        var root = GameOptions.DefaultAssetsRoot();
+        var count = LevelLibrary.FromAssets(root).CountNormalLevels();
+        if (count == 0)
+        {
+            stderr.WriteLine($"Muster: no level boards found under {root}.");
+            return DesktopApp.ExitFailed;
+        }
+        var points = new Point[count];
+        for (var n = 1; n <= count; n++)
+        {
+            var level = n;
+            var solved = new Solver(() => LevelSimulator.Start(level, null, options.Seed, assetsRoot: root)).Solve();
+            points[n - 1] = new Point(n, solved.Shortest.Count, solved.WinningFirstTaps, solved.FirstTaps, solved.CanWin);
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(DesktopOptions.MinSide, DesktopOptions.MinSide, "Muster");
+        if (!Raylib.IsWindowReady())
+        {
+            stderr.WriteLine(DisplayProbe.NoDisplayMessage);
+            return DesktopApp.ExitNoDisplay;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        try
+        {
+            using var font = new UiFont();
+            var image = Draw(new UiPainter(font), points);
+            try
+            {
+                var folder = Path.GetDirectoryName(path);
+                if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+            {
+                Raylib.UnloadImage(image);
+                stderr.WriteLine($"Muster: cannot write {path} ({e.Message}).");
+                return DesktopApp.ExitFailed;
+            }
+            var written = Raylib.ExportImage(image, path);
+            Raylib.UnloadImage(image);
+            if (!written)
+            {
+                stderr.WriteLine($"Muster: cannot write {path}.");
+                return DesktopApp.ExitFailed;
+            }
+            stdout.WriteLine($"Muster: wrote {path} ({count} levels, {Width}x{Height}).");
+            return DesktopApp.ExitOk;
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>The highest value on the taps axis: the largest figure shown, and at least 4.</summary>
+    public static int AxisTop(IReadOnlyList<Point> points)
+    {
+        var top = 4;
+        foreach (var p in points) top = Math.Max(top, Math.Max(p.Shortest, p.FirstTaps));
+        return top + 1;
+    }
+
+    static Image Draw(UiPainter ui, IReadOnlyList<Point> points)
+    {
+        const int s = Supersample;
+        int w = Width * s, h = Height * s;
+        var target = Raylib.LoadRenderTexture(w, h);
+        try
+        {
+            Raylib.BeginTextureMode(target);
+            Raylib.ClearBackground(Background);
+
+            float left = 90 * s, right = w - 40 * s, top = 110 * s, bottom = h - 80 * s;
+            var axisTop = AxisTop(points);
+            var step = (right - left) / points.Count;
+            float Y(float value) => bottom - value / axisTop * (bottom - top);
+            float X(int index) => left + step * (index + 0.5f);
+
+            ui.BoldText("Levels: shortest winning taps and winning first taps", new Vector2(left, 24 * s), 30 * s, Palette.SideGreen, Palette.LabelOutline);
+
+            // Grid lines and the taps axis.
+            for (var v = 0; v <= axisTop; v++)
+            {
+                var y = Y(v);
+                Raylib.DrawLineEx(new Vector2(left, y), new Vector2(right, y), v == 0 ? 2 * s : s, v == 0 ? Ink : Grid);
+                var label = v.ToString(CultureInfo.InvariantCulture);
+                var size = ui.Measure(label, 18 * s);
+                ui.PlainText(label, new Vector2(left - 14 * s - size.X, y - size.Y / 2), 18 * s, Soft);
+            }
+            Raylib.DrawLineEx(new Vector2(left, top - 10 * s), new Vector2(left, bottom), 2 * s, Ink);
+            var axisName = "taps";
+            ui.PlainText(axisName, new Vector2(left - 14 * s - ui.Measure(axisName, 18 * s).X, top - 40 * s), 18 * s, Ink);
+
+            // Bars: every first tap (the pins), and in front those that still leave a win open.
+            var bar = step * 0.62f;
+            for (var i = 0; i < points.Count; i++)
+            {
+                var p = points[i];
+                var x = X(i) - bar / 2;
+                Raylib.DrawRectangleRec(new Rectangle(x, Y(p.FirstTaps), bar, bottom - Y(p.FirstTaps)), PinBar);
+                Raylib.DrawRectangleRec(new Rectangle(x + bar * 0.18f, Y(p.WinningFirstTaps), bar * 0.64f, bottom - Y(p.WinningFirstTaps)), WinBar);
+                var number = p.Level.ToString(CultureInfo.InvariantCulture);
+                var size = ui.Measure(number, 16 * s);
+                var every5 = p.Level % 5 == 0;
+                if (every5) ui.BoldText(number, new Vector2(X(i) - size.X / 2, bottom + 12 * s), 16 * s, Ink, Background);
+                else ui.PlainText(number, new Vector2(X(i) - size.X / 2, bottom + 12 * s), 16 * s, Soft);
+            }
+            var levelName = "level";
+            ui.PlainText(levelName, new Vector2((left + right) / 2 - ui.Measure(levelName, 18 * s).X / 2, bottom + 42 * s), 18 * s, Ink);
+
+            // The shortest winning taps as a line through a dot per level; a level with no win found gets a red ring.
+            for (var i = 1; i < points.Count; i++)
+                Raylib.DrawLineEx(new Vector2(X(i - 1), Y(points[i - 1].Shortest)), new Vector2(X(i), Y(points[i].Shortest)), 3 * s, Palette.SideGreen);
+            for (var i = 0; i < points.Count; i++)
+            {
+                var at = new Vector2(X(i), Y(points[i].Shortest));
+                Raylib.DrawCircleV(at, 6.5f * s, Palette.LabelOutline);
+                Raylib.DrawCircleV(at, 5f * s, points[i].CanWin ? Palette.SideGreen : Palette.SideRed);
+            }
+
+            // The legend, top right: each sample followed by its words, laid out from the right edge.
+            var legendY = 72 * s;
+            var text = 18 * s;
+            float gap = 28 * s, sample = 36 * s, pad = 10 * s;
+            string[] names = ["shortest winning taps", "pins (first taps)", "winning first taps"];
+            var legendX = right;
+            foreach (var name in names) legendX -= sample + pad + ui.Measure(name, text).X + gap;
+            legendX += gap;
+            for (var i = 0; i < names.Length; i++)
+            {
+                var mid = new Vector2(legendX + sample / 2, legendY + 10 * s);
+                if (i == 0)
+                {
+                    Raylib.DrawLineEx(new Vector2(legendX, mid.Y), new Vector2(legendX + sample, mid.Y), 3 * s, Palette.SideGreen);
+                    Raylib.DrawCircleV(mid, 5f * s, Palette.SideGreen);
+                }
+                else
+                {
+                    Raylib.DrawRectangleRec(new Rectangle(mid.X - 11 * s, legendY, 22 * s, 20 * s), i == 1 ? PinBar : WinBar);
+                }
+                ui.PlainText(names[i], new Vector2(legendX + sample + pad, legendY), text, Ink);
+                legendX += sample + pad + ui.Measure(names[i], text).X + gap;
+            }
+            Raylib.EndTextureMode();
+
+            var image = Raylib.LoadImageFromTexture(target.Texture);
+            Raylib.ImageFlipVertical(ref image); // render textures are stored bottom row first
+            Raylib.ImageResize(ref image, Width, Height);
+            return image;
+        }
+        finally
+        {
+            Raylib.UnloadRenderTexture(target);
+        }
+    }
+}
