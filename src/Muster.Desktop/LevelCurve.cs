@@ -49,44 +49,15 @@ public static class LevelCurve
             points[n - 1] = new Point(n, solved.Shortest.Count, solved.WinningFirstTaps, solved.FirstTaps, solved.CanWin);
         }
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(DesktopOptions.MinSide, DesktopOptions.MinSide, "Muster");
-        if (!Raylib.IsWindowReady())
-        {
-            stderr.WriteLine(DisplayProbe.NoDisplayMessage);
-            return DesktopApp.ExitNoDisplay;
-        }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        try
+        return LevelPictures.InHiddenWindow(stderr, () =>
         {
             using var font = new UiFont();
             var image = Draw(new UiPainter(font), points);
-            try
-            {
-                var folder = Path.GetDirectoryName(path);
-                if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
-            {
-                Raylib.UnloadImage(image);
-                stderr.WriteLine($"Muster: cannot write {path} ({e.Message}).");
-                return DesktopApp.ExitFailed;
-            }
-            var written = Raylib.ExportImage(image, path);
+            var result = LevelPictures.Export(image, path, stderr);
             Raylib.UnloadImage(image);
-            if (!written)
-            {
-                stderr.WriteLine($"Muster: cannot write {path}.");
-                return DesktopApp.ExitFailed;
-            }
-            stdout.WriteLine($"Muster: wrote {path} ({count} levels, {Width}x{Height}).");
-            return DesktopApp.ExitOk;
-        }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
+            if (result == DesktopApp.ExitOk) stdout.WriteLine($"Muster: wrote {path} ({count} levels, {Width}x{Height}).");
+            return result;
+        });
     }
 
     /// <summary>The highest value on the taps axis: the largest figure shown, and at least 4.</summary>

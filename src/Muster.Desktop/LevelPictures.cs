@@ -48,7 +48,18 @@ public static class LevelPictures
     }
 
     /// <summary>Draws what <paramref name="options"/> asks (a level picture or the contact sheet); the exit code.</summary>
-    public static int Run(DesktopOptions options, LevelFile? levelFile, TextWriter stdout, TextWriter stderr)
+    public static int Run(DesktopOptions options, LevelFile? levelFile, TextWriter stdout, TextWriter stderr) =>
+        InHiddenWindow(stderr, () =>
+        {
+            using var painter = new Painter();
+            return options.LevelSheet is { } sheet
+                ? Sheet(painter, sheet, options.Seed, stdout, stderr)
+                : Picture(painter, options, levelFile, stdout, stderr);
+        });
+
+    /// <summary>Runs <paramref name="draw"/> with a hidden window open (its GL context is what draws), and
+    /// closes the window after; the exit code, or "no display" when no window could be opened.</summary>
+    internal static int InHiddenWindow(TextWriter stderr, Func<int> draw)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
@@ -61,10 +72,7 @@ public static class LevelPictures
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         try
         {
-            using var painter = new Painter();
-            return options.LevelSheet is { } sheet
-                ? Sheet(painter, sheet, options.Seed, stdout, stderr)
-                : Picture(painter, options, levelFile, stdout, stderr);
+            return draw();
         }
         finally
         {
@@ -166,7 +174,8 @@ public static class LevelPictures
         return null;
     }
 
-    static int Export(Image image, string path, TextWriter stderr)
+    /// <summary>Writes <paramref name="image"/> as a PNG, making its folder; the exit code (one line on a failure).</summary>
+    internal static int Export(Image image, string path, TextWriter stderr)
     {
         try
         {

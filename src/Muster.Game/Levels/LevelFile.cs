@@ -29,9 +29,9 @@ public sealed record LevelFile
     /// <summary>The fewest taps that win, as the solver last found them; <c>muster levels check</c> says when it is out of date.</summary>
     public IReadOnlyList<int>? Shortest { get; init; }
     /// <summary>The board's look: materials, the sky's drift, display objects.</summary>
-    public DressingSpec Dressing { get; init; } = DressingSpec.None;
+    public LevelDressing Dressing { get; init; } = LevelDressing.None;
     /// <summary>The tutorial hints shown on this board.</summary>
-    public IReadOnlyList<HintSpec> Hints { get; init; } = Array.Empty<HintSpec>();
+    public IReadOnlyList<LevelHint> Hints { get; init; } = Array.Empty<LevelHint>();
 }
 
 public sealed record BoardSpec

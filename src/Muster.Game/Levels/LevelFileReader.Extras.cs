@@ -10,12 +10,12 @@ public static partial class LevelFileReader
     /// <summary>How far outside the board display objects may stand.</summary>
     const float DressingMargin = 8f;
 
-    static DressingSpec Dressing(Reader r, JsonElement root, BoardSpec board)
+    static LevelDressing Dressing(Reader r, JsonElement root, BoardSpec board)
     {
         string? ground = null, walls = null;
         float? scroll = null;
-        var spinners = new List<SpinnerSpec>();
-        var characters = new List<CharacterSpec>();
+        var spinners = new List<SpinnerPlacement>();
+        var characters = new List<CharacterPlacement>();
         var seen = new Dictionary<string, string>(StringComparer.Ordinal);
         r.List(root, "dressing", (e, path) =>
         {
@@ -47,21 +47,21 @@ public static partial class LevelFileReader
                     var (x, z) = r.Around(board, e, path, DressingMargin);
                     var shape = r.Enum(e, "shape", path, SpinnerShape.Gem, ("gem", SpinnerShape.Gem), ("star", SpinnerShape.Star), ("coin", SpinnerShape.Coin));
                     var spin = e.TryGetProperty("spin", out _) ? r.Vector(e, "spin", path, -1440, 1440) : new Vector3(0, 90, 0);
-                    spinners.Add(new SpinnerSpec(x, z, r.Float(e, "height", path, 0, 10, 1.2f), shape, spin, r.Float(e, "speed", path, -20, 20, 1)));
+                    spinners.Add(new SpinnerPlacement(x, z, r.Float(e, "height", path, 0, 10, 1.2f), shape, spin, r.Float(e, "speed", path, -20, 20, 1)));
                     break;
                 default:
                     r.Object(e, path, "kind", "x", "z", "facing");
                     var (cx, cz) = r.Around(board, e, path, DressingMargin);
-                    characters.Add(new CharacterSpec(cx, cz, r.Float(e, "facing", path, -360, 360, 0)));
+                    characters.Add(new CharacterPlacement(cx, cz, r.Float(e, "facing", path, -360, 360, 0)));
                     break;
             }
             return kind;
         });
-        var spec = new DressingSpec { Ground = ground, Walls = walls, SkyScroll = scroll, Spinners = spinners, Characters = characters };
-        return spec.IsEmpty ? DressingSpec.None : spec;
+        var dressing = new LevelDressing { Ground = ground, Walls = walls, SkyScroll = scroll, Spinners = spinners, Characters = characters };
+        return dressing.IsEmpty ? LevelDressing.None : dressing;
     }
 
-    static List<HintSpec> Hints(Reader r, JsonElement root, int pins, int groups, List<PieceSpec> pieces)
+    static List<LevelHint> Hints(Reader r, JsonElement root, int pins, int groups, List<PieceSpec> pieces)
     {
         var hints = r.List(root, "hints", (e, path) =>
         {
@@ -105,7 +105,7 @@ public static partial class LevelFileReader
                 HintKind.FenceSwitch or HintKind.LaserSwitch or HintKind.Watch => HintPicture.Arrow,
                 _ => HintPicture.Hand,
             }, ("hand", HintPicture.Hand), ("arrow", HintPicture.Arrow), ("dot", HintPicture.Dot));
-            return new HintSpec
+            return new LevelHint
             {
                 Kind = kind,
                 Picture = picture,

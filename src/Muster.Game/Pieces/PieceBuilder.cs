@@ -70,21 +70,21 @@ public static class PieceBuilder
 
         for (var i = 0; i < markers.Length; i++)
         {
-            var spec = level.Pieces[i];
+            var authored = level.Pieces[i];
             switch (rules[i])
             {
                 case LaserSwitch s:
-                    s.Lasers = spec.Links.Select(k => (Laser)rules[k]).ToArray();
+                    s.Lasers = authored.Links.Select(k => (Laser)rules[k]).ToArray();
                     break;
                 case FenceSwitch s:
-                    s.Fences = spec.Links.Select(k => (Fence)rules[k]).ToArray();
+                    s.Fences = authored.Links.Select(k => (Fence)rules[k]).ToArray();
                     break;
                 case WallPortal p:
-                    p.Other = (WallPortal)rules[spec.Pair];
-                    markers[i].Link(first + spec.Pair);
+                    p.Other = (WallPortal)rules[authored.Pair];
+                    markers[i].Link(first + authored.Pair);
                     break;
             }
-            foreach (var k in spec.Links) markers[i].Link(first + k);
+            foreach (var k in authored.Links) markers[i].Link(first + k);
         }
     }
 

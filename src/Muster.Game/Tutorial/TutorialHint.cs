@@ -11,8 +11,8 @@ namespace Muster.Game.Tutorial;
 /// </summary>
 public abstract class TutorialHint : Component
 {
-    public HintSpec Spec { get; init; } = new();
-    public HintPicture Picture => Spec.Picture;
+    public LevelHint Entry { get; init; } = new();
+    public HintPicture Picture => Entry.Picture;
     /// <summary>The hint is on screen.</summary>
     public bool IsShown => !IsDestroyed && GameObject.ActiveInHierarchy;
     /// <summary>It has seen its condition and gone.</summary>

@@ -23,54 +23,54 @@ public sealed class TutorialHints : Component
     void Place(GameBoard board)
     {
         hints.Clear();
-        var specs = board.Level.Hints;
-        if (specs.Count == 0) return;
+        var entries = board.Level.Hints;
+        if (entries.Count == 0) return;
         var root = new GameObject("Hints", board.Transform);
-        foreach (var spec in specs)
+        foreach (var entry in entries)
         {
             var o = new GameObject("Hint", root.Transform);
-            o.Transform.Position = PlaceOf(board, spec);
-            hints.Add(spec.Kind switch
+            o.Transform.Position = PlaceOf(board, entry);
+            hints.Add(entry.Kind switch
             {
-                HintKind.PullPin or HintKind.Teleport => o.AddComponent(new PinPulledHint(board.Pins[spec.TargetIndex]) { Spec = spec }),
-                HintKind.FirstWalk => o.AddComponent(new FirstWalkHint(board) { Spec = spec }),
-                HintKind.FenceSwitch or HintKind.LaserSwitch => o.AddComponent(new SwitchHint(PieceOf(board, spec)!) { Spec = spec }),
-                _ => o.AddComponent(Watch(board, spec)),
+                HintKind.PullPin or HintKind.Teleport => o.AddComponent(new PinPulledHint(board.Pins[entry.TargetIndex]) { Entry = entry }),
+                HintKind.FirstWalk => o.AddComponent(new FirstWalkHint(board) { Entry = entry }),
+                HintKind.FenceSwitch or HintKind.LaserSwitch => o.AddComponent(new SwitchHint(PieceOf(board, entry)!) { Entry = entry }),
+                _ => o.AddComponent(Watch(board, entry)),
             });
         }
-        for (var i = 0; i < specs.Count; i++)
+        for (var i = 0; i < entries.Count; i++)
         {
             if (hints[i] is WatchHint watch)
-                foreach (var next in specs[i].Then) watch.Then.Add(hints[next]);
-            if (specs[i].Waits) hints[i].GameObject.SetActive(false);
+                foreach (var next in entries[i].Then) watch.Then.Add(hints[next]);
+            if (entries[i].Waits) hints[i].GameObject.SetActive(false);
         }
     }
 
     /// <summary>Where a hint stands: its own place, else a pin's knob, a group's centre or a piece's.</summary>
-    static Vector3 PlaceOf(GameBoard board, HintSpec spec)
+    static Vector3 PlaceOf(GameBoard board, LevelHint entry)
     {
-        if (spec.X is float x && spec.Z is float z) return board.Transform.TransformPoint(new Vector3(x, 0, z));
-        return spec.Target switch
+        if (entry.X is float x && entry.Z is float z) return board.Transform.TransformPoint(new Vector3(x, 0, z));
+        return entry.Target switch
         {
-            HintTarget.Pin => board.Pins[spec.TargetIndex].KnobPosition,
-            HintTarget.Group => board.Groups[spec.TargetIndex].Position,
-            HintTarget.Piece when PieceOf(board, spec) is { } piece => piece.Position,
+            HintTarget.Pin => board.Pins[entry.TargetIndex].KnobPosition,
+            HintTarget.Group => board.Groups[entry.TargetIndex].Position,
+            HintTarget.Piece when PieceOf(board, entry) is { } piece => piece.Position,
             _ => board.Transform.Position,
         };
     }
 
-    static PieceMarker? PieceOf(GameBoard board, HintSpec spec)
+    static PieceMarker? PieceOf(GameBoard board, LevelHint entry)
     {
         foreach (var p in board.Pieces)
-            if (p.FileIndex == spec.TargetIndex) return p;
+            if (p.FileIndex == entry.TargetIndex) return p;
         return null;
     }
 
-    static WatchHint Watch(GameBoard board, HintSpec spec) => spec.Target switch
+    static WatchHint Watch(GameBoard board, LevelHint entry) => entry.Target switch
     {
-        HintTarget.Pin => new WatchHint(board.Pins[spec.TargetIndex].GameObject) { Spec = spec },
-        HintTarget.Group => new WatchHint(board.Groups[spec.TargetIndex].GameObject) { Spec = spec },
-        _ when PieceOf(board, spec) is { } piece => new WatchHint(() => piece.IsShown && !piece.IsLowered) { Spec = spec },
-        _ => new WatchHint(board.GameObject) { Spec = spec },
+        HintTarget.Pin => new WatchHint(board.Pins[entry.TargetIndex].GameObject) { Entry = entry },
+        HintTarget.Group => new WatchHint(board.Groups[entry.TargetIndex].GameObject) { Entry = entry },
+        _ when PieceOf(board, entry) is { } piece => new WatchHint(() => piece.IsShown && !piece.IsLowered) { Entry = entry },
+        _ => new WatchHint(board.GameObject) { Entry = entry },
     };
 }

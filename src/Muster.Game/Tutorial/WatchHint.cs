@@ -14,7 +14,7 @@ public sealed class WatchHint(Func<bool> isShown) : TutorialHint
     public List<TutorialHint> Then { get; } = new();
     public bool DidCheck { get; private set; }
 
-    protected override bool Done() => isShown() == Spec.UntilShown;
+    protected override bool Done() => isShown() == Entry.UntilShown;
 
     protected override void OnDone()
     {

@@ -24,6 +24,9 @@ public sealed class KeyFocus(ScreenContext ui, Muster.Engine.Camera camera) : Co
     /// <summary>How much a step sideways counts against a target in a direction, per step along it.</summary>
     public const float SidewaysWeight = 2f;
 
+    /// <summary>The order Tab walks the targets in (one comparer, made once, holding nothing).</summary>
+    static readonly ReadingOrder InReadingOrder = new();
+
     readonly List<Target> targets = new();
     readonly List<UiSelectable> found = new();
     readonly Stack<Muster.Engine.Transform> walk = new();
@@ -170,8 +173,8 @@ public sealed class KeyFocus(ScreenContext ui, Muster.Engine.Camera camera) : Co
         for (var c = 0; c < canvases.Count; c++) Collect(canvases[c].Transform);
         foreach (var button in found)
             if (ButtonTarget(button, out var t)) targets.Add(t);
-        targets.Sort(0, pinCount, ReadingOrder.Instance);
-        targets.Sort(pinCount, targets.Count - pinCount, ReadingOrder.Instance);
+        targets.Sort(0, pinCount, InReadingOrder);
+        targets.Sort(pinCount, targets.Count - pinCount, InReadingOrder);
     }
 
     void Collect(Muster.Engine.Transform root)
@@ -226,7 +229,6 @@ public sealed class KeyFocus(ScreenContext ui, Muster.Engine.Camera camera) : Co
     /// <summary>Top to bottom, then left to right; targets less than a few pixels apart in height share a row.</summary>
     sealed class ReadingOrder : IComparer<Target>
     {
-        public static readonly ReadingOrder Instance = new();
         const float Row = 24f;
 
         public int Compare(Target a, Target b)

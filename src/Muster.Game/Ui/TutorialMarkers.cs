@@ -85,14 +85,14 @@ public sealed class TutorialMarkers(TutorialHints hints, LevelLoader loader, Cam
                 case HintPicture.Arrow:
                     picture = UiKit.Placed(place, "Arrow", UiAnchor.Center, Vector2.Zero, new Vector2(110, 110));
                     // The arrow's tip is its pivot, on the spot: the arrow stands on the side it comes from.
-                    picture.Pivot = h.Spec.Points switch
+                    picture.Pivot = h.Entry.Points switch
                     {
                         HintDirection.Down => new Vector2(0.5f, 1.02f),
                         HintDirection.Up => new Vector2(0.5f, -0.02f),
                         HintDirection.Left => new Vector2(-0.02f, 0.5f),
                         _ => new Vector2(1.02f, 0.5f),
                     };
-                    Shadowed(UiKit.Image(picture, UiColor.White, 0, "pointer-" + h.Spec.Points.ToString().ToLowerInvariant()));
+                    Shadowed(UiKit.Image(picture, UiColor.White, 0, "pointer-" + h.Entry.Points.ToString().ToLowerInvariant()));
                     break;
                 default:
                     var halo = UiKit.Placed(place, "Halo", UiAnchor.Center, Vector2.Zero, new Vector2(120, 120));
@@ -133,7 +133,7 @@ public sealed class TutorialMarkers(TutorialHints hints, LevelLoader loader, Cam
             {
                 // Nudges toward the spot and back.
                 var nudge = 16f * (0.5f - 0.5f * MathF.Cos(MathF.Tau * t));
-                var way = m.Hint.Spec.Points switch
+                var way = m.Hint.Entry.Points switch
                 {
                     HintDirection.Down => new Vector3(0, 1, 0),
                     HintDirection.Up => new Vector3(0, -1, 0),

@@ -97,14 +97,14 @@ public class LevelFileTests
             """, "f");
         var d = level.Dressing;
         Assert.Equal((null, "brick", 0.002f), (d.Ground, d.Walls, d.SkyScroll));
-        Assert.Equal(new SpinnerSpec(6, 9, 1.2f, SpinnerShape.Star, new System.Numerics.Vector3(0, 90, 0), 1), d.Spinners[0]);
-        Assert.Equal(new CharacterSpec(-4, 9, 30), d.Characters[0]);
+        Assert.Equal(new SpinnerPlacement(6, 9, 1.2f, SpinnerShape.Star, new System.Numerics.Vector3(0, 90, 0), 1), d.Spinners[0]);
+        Assert.Equal(new CharacterPlacement(-4, 9, 30), d.Characters[0]);
         var h = level.Hints;
         Assert.Equal((HintKind.PullPin, HintPicture.Hand, HintTarget.Pin, 0), (h[0].Kind, h[0].Picture, h[0].Target, h[0].TargetIndex));
         Assert.Equal((HintPicture.Arrow, false), (h[1].Picture, h[1].UntilShown));
         Assert.Equal(new[] { 2 }, h[1].Then);
         Assert.Equal((HintPicture.Arrow, HintDirection.Left, true, 1f, 2f), (h[2].Picture, h[2].Points, h[2].Waits, h[2].X, h[2].Z));
-        Assert.Same(DressingSpec.None, LevelFileReader.Parse("""{ "format": 1, "groups": [GROUP], "dressing": [] }""".Replace("GROUP", Group), "f").Dressing);
+        Assert.Same(LevelDressing.None, LevelFileReader.Parse("""{ "format": 1, "groups": [GROUP], "dressing": [] }""".Replace("GROUP", Group), "f").Dressing);
     }
 
     [Fact]

@@ -76,7 +76,7 @@ public class TutorialHintTests
         if (!watchedActive) parent.SetActive(false);
         var waiting = scene.Create("Next").AddComponent(new PinlessHint());
         waiting.GameObject.SetActive(false);
-        var watch = scene.Create("Watch").AddComponent(new WatchHint(watched) { Spec = new HintSpec { Kind = HintKind.Watch, UntilShown = untilShown } });
+        var watch = scene.Create("Watch").AddComponent(new WatchHint(watched) { Entry = new LevelHint { Kind = HintKind.Watch, UntilShown = untilShown } });
         watch.Then.Add(waiting);
         new HeadlessHost(scene).RunFrame();
         Assert.Equal(done, watch.DidCheck);

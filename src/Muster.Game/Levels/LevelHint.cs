@@ -13,8 +13,8 @@ public enum HintKind
     LaserSwitch,
     /// <summary>A pin is pulled out, on a teleport's board.</summary>
     Teleport,
-    /// <summary>Something on the board is shown, or taken away (<see cref="HintSpec.UntilShown"/>); then the
-    /// hints of <see cref="HintSpec.Then"/> appear.</summary>
+    /// <summary>Something on the board is shown, or taken away (<see cref="LevelHint.UntilShown"/>); then the
+    /// hints of <see cref="LevelHint.Then"/> appear.</summary>
     Watch,
 }
 
@@ -33,7 +33,7 @@ public enum HintTarget { None, Pin, Group, Piece }
 /// knob) unless <see cref="X"/> and <see cref="Z"/> say otherwise. A hint that <see cref="Waits"/> appears only
 /// when a watching hint names it in its <see cref="Then"/>.
 /// </summary>
-public sealed record HintSpec
+public sealed record LevelHint
 {
     public HintKind Kind { get; init; }
     public HintPicture Picture { get; init; }
