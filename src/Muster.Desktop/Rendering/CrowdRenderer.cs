@@ -93,10 +93,19 @@ public sealed class CrowdRenderer : IDisposable
         var states = bank.StateIds;
         var times = bank.StateTimes;
         var stateSerials = bank.StateSerials;
+        var falls = data.Falls;
         for (var i = 0; i < n; i++)
         {
             if (!shownNow[i])
             {
+                // Fallen in a fight but not yet seen to fall: it stands where it was, still punching.
+                if (serials[i] != -1 && !double.IsNaN(time) && falls.IsStanding(i))
+                {
+                    var ghost = FigureInstance.Make(positions[i], forwards[i], StandingPose(i, (float)(time - falls.FellAt(i))), shownSides[i]);
+                    Add(data[i], ghost, shownSides[i] == (int)Side.Blue && gear[i]);
+                    stats.SoldiersDrawn++;
+                    continue;
+                }
                 serials[i] = -1;
                 continue;
             }
@@ -107,27 +116,53 @@ public sealed class CrowdRenderer : IDisposable
             var figure = FigureInstance.Make(positions[i], forwards[i], pose, side);
             // Until its recolour comes, a soldier keeps the figure of the side it is shown in.
             var blueGear = side == (int)sides[i] ? gear[i] : side == (int)Side.Blue;
-            if (blueGear)
-            {
-                if (blueCount == blueFigures.Length) Array.Resize(ref blueFigures, blueCount * 2);
-                blueFigures[blueCount++] = figure;
-            }
-            else if (side == (int)Side.Red && red is not null)
-            {
-                if (redCount == redFigures.Length) Array.Resize(ref redFigures, redCount * 2);
-                redFigures[redCount++] = figure;
-            }
-            else
-            {
-                if (plainCount == plainFigures.Length) Array.Resize(ref plainFigures, plainCount * 2);
-                plainFigures[plainCount++] = figure;
-            }
-            // The skins' accessories still ask the soldier for what it wears.
-            Gear?.Add(data[i], figure);
+            Add(data[i], figure, blueGear);
             stats.SoldiersDrawn++;
             if (velocities[i].LengthSquared() > 0.01f) stats.SoldiersWalking++;
         }
     }
+
+    void Add(Soldier soldier, in FigureInstance figure, bool blueGear)
+    {
+        if (blueGear)
+        {
+            if (blueCount == blueFigures.Length) Array.Resize(ref blueFigures, blueCount * 2);
+            blueFigures[blueCount++] = figure;
+        }
+        else if (figure.Side == (int)Side.Red && red is not null)
+        {
+            if (redCount == redFigures.Length) Array.Resize(ref redFigures, redCount * 2);
+            redFigures[redCount++] = figure;
+        }
+        else
+        {
+            if (plainCount == plainFigures.Length) Array.Resize(ref plainFigures, plainCount * 2);
+            plainFigures[plainCount++] = figure;
+        }
+        // The skins' accessories still ask the soldier for what it wears.
+        Gear?.Add(soldier, figure);
+    }
+
+    /// <summary>The pose of a soldier <paramref name="since"/> seconds after it fell in the rules, while it is
+    /// still seen standing: jabs, one fist then the other, blending in from the pose it had.</summary>
+    FigurePose StandingPose(int i, float since)
+    {
+        if (serials[i] != Ghost)
+        {
+            blendFrom[i] = shown[i];
+            serials[i] = Ghost;
+        }
+        const float jab = 0.5f;
+        var t = (since + Phase(i) * jab) % jab;
+        var target = FigurePose.Evaluate(PoseKind.Attack, t, jab, 0f);
+        var w = Math.Clamp(since / BlendSeconds, 0f, 1f);
+        var pose = w >= 1f ? target : FigurePose.Lerp(blendFrom[i], target, w * w * (3f - 2f * w));
+        shown[i] = pose;
+        return pose;
+    }
+
+    /// <summary>The pose serial of a soldier drawn standing after its fall in the rules (a hidden one has -1).</summary>
+    const int Ghost = -2;
 
     public void Draw(RenderStats stats)
     {

@@ -39,6 +39,7 @@ public sealed class AudioSource
         // A restart hands what still sounds to a pool voice that fades it out, so it is not cut off with a click.
         if (main.Active) mixer.FadeOutCopy(main);
         main.Start(Clip, 1f);
+        mixer.NoteStart(this, Clip, 1f);
     }
 
     /// <summary>Stops the source's own voice, with a few milliseconds' fade so the cut makes no click.</summary>

@@ -50,6 +50,12 @@ public sealed class Mixer
         }
     }
 
+    /// <summary>A clip starts: its source, the clip, its gain, and the sample (per channel, counted like
+    /// <see cref="RenderedFrames"/>) at which the next rendering begins it. For checks of what was heard.</summary>
+    public event Action<AudioSource, AudioClip, float, long>? ClipStarted;
+
+    internal void NoteStart(AudioSource source, AudioClip clip, float gain) => ClipStarted?.Invoke(source, clip, gain, RenderedFrames);
+
     public AudioSource CreateSource(string name)
     {
         var s = new AudioSource(this, name);
@@ -64,6 +70,7 @@ public sealed class Mixer
         v.IsMain = false;
         v.Start(clip, scale);
         v.Started = ++started;
+        NoteStart(source, clip, scale);
     }
 
     internal void ReleaseOneShots(AudioSource source)

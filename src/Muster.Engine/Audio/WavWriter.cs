@@ -76,11 +76,13 @@ public sealed class WavWriter : IDisposable
     }
 
     /// <summary>Reads a file this writer made back as interleaved stereo floats (for checks and tools).</summary>
-    public static float[] Read(string path)
+    public static float[] Read(string path) => Read(File.ReadAllBytes(path), path);
+
+    /// <summary>Reads the bytes of a recording this writer made (into a memory stream, say) as interleaved stereo floats.</summary>
+    public static float[] Read(byte[] bytes, string name = "the recording")
     {
-        var bytes = File.ReadAllBytes(path);
         if (bytes.Length < HeaderSize || !bytes.AsSpan(0, 4).SequenceEqual("RIFF"u8) || !bytes.AsSpan(8, 4).SequenceEqual("WAVE"u8))
-            throw new InvalidDataException($"{path} is not a WAV file.");
+            throw new InvalidDataException($"{name} is not a WAV file.");
         var n = (bytes.Length - HeaderSize) / 2;
         var samples = new float[n];
         for (var i = 0; i < n; i++)

@@ -86,7 +86,11 @@ public sealed class Soldier : Component
         DidTeleport = false;
     }
 
-    protected override void OnEnable() => data.SetShown(Index, true);
+    protected override void OnEnable()
+    {
+        data.Falls.Hurry(Index, events);
+        data.SetShown(Index, true);
+    }
 
     protected override void OnDisable() => data.SetShown(Index, false);
 
@@ -138,22 +142,27 @@ public sealed class Soldier : Component
     /// <summary>Killed by a trap or a gate: the crowd's bookkeeping follows, and a "1" floats up.</summary>
     public void Killed()
     {
-        Die(bookkeeping: true);
+        Die();
         events.RaiseCountShown(Transform.Position, 1, false, Side);
     }
 
-    public void KilledByBomb() => Die(bookkeeping: true);
+    public void KilledByBomb() => Die();
 
-    /// <summary>Killed in a fight: the fight settles the counts itself.</summary>
-    public void KilledByAttacking() => Die(bookkeeping: false);
+    /// <summary>Killed in a fight: the fight settles the counts itself, and the fall is seen in its turn (<see cref="FightFalls"/>).</summary>
+    public void KilledByAttacking()
+    {
+        StopMove();
+        var at = Transform.Position;
+        GameObject.SetActive(false);
+        data.Falls.Add(Index, at, Side, Time.Time);
+    }
 
-    void Die(bool bookkeeping)
+    void Die()
     {
         StopMove();
         var at = Transform.Position;
         GameObject.SetActive(false);
         events.RaiseSoldierDied(at, Side);
-        if (!bookkeeping) return;
         if (Group is { IsWalking: true }) tour.LoseSoldier(this);
         else if (Group is not null) Group.OnSoldierKilled(this);
         else Log.Write("Dad is null");

@@ -34,6 +34,8 @@ public sealed class SoldierData : ITransformWatcher
 
     /// <summary>Soldiers made so far (shown or hidden): the length of every span here.</summary>
     public int Count => count;
+    /// <summary>The soldiers fallen in a fight whose fall is still to be seen.</summary>
+    public FightFalls Falls { get; } = new();
     /// <summary>The scene's animation bank, where <see cref="AnimatorSlots"/> point.</summary>
     public AnimatorBank? Animation { get; private set; }
 

@@ -48,7 +48,12 @@ public sealed class SoldierPool(CrowdEvents events, TourManager tour) : Componen
     // One loop over the soldiers' data instead of an update per soldier.
     protected override void Update() => Data.Step(Time.DeltaTime, SoldierFactory.RunParameter);
 
-    protected override void LateUpdate() => Data.Refresh();
+    protected override void LateUpdate()
+    {
+        Data.Refresh();
+        // After the frame's fights: the falls due now are seen.
+        Data.Falls.Step(Time.Time, events);
+    }
 
     IEnumerator Serve()
     {
@@ -108,6 +113,7 @@ public sealed class SoldierPool(CrowdEvents events, TourManager tour) : Componen
     /// <summary>Hides every soldier (a new board is coming).</summary>
     public void HideAll()
     {
+        Data.Falls.Clear();
         foreach (var s in soldiers)
         {
             s.StopMove();

@@ -24,6 +24,11 @@ public sealed class EffectManager : Component
     /// long since hidden itself), so a run of fights cannot grow it without end.</summary>
     public const int HidingQueueRoom = 1024;
 
+    /// <summary>The pools' working sizes, filled when the scene is built so that play makes nothing: puffs
+    /// and splats for a level of several 100-against-100 fights (splats stay until the next board), and a
+    /// few of each rarer kind.</summary>
+    public const int PuffRoom = 256, SplatRoom = 480, NumberRoom = 16, FightRoom = 4, ExplosionRoom = 6, X2Room = 4, CoinRoom = 4;
+
     readonly List<BaseEffect> explosions = new();
     readonly List<BaseEffect> appears = new();
     readonly List<BaseEffect> coinSparkles = new();
@@ -103,7 +108,38 @@ public sealed class EffectManager : Component
         explosionTemplate.GameObject.Name = "ExplosionTemplate";
         explosionTemplate.GameObject.SetActive(false);
         fixedEffects = [EffectKinds.WinEffect(GameObject), EffectKinds.Fireworks(GameObject)];
+        Fill(appears, makePuff, PuffRoom);
+        Fill(explosions, EffectKinds.Explosion, ExplosionRoom);
+        Fill(x2Flashes, EffectKinds.X2Flash, X2Room);
+        Fill(fights, EffectKinds.FightCloud, FightRoom);
+        Fill(coinSparkles, EffectKinds.CoinSparkle, CoinRoom);
+        for (var i = 0; i < NumberRoom; i++)
+        {
+            var number = EffectKinds.Number(GameObject);
+            number.GameObject.SetActive(false);
+            numbers.Add(number);
+        }
+        for (var i = 0; i < SplatRoom; i++)
+        {
+            var splat = EffectKinds.Splat(GameObject);
+            splat.GameObject.SetActive(false);
+            splats.Add(splat);
+        }
+        MadeInPlay = 0;
     }
+
+    void Fill(List<BaseEffect> pool, Func<GameObject, BaseEffect> make, int size)
+    {
+        while (pool.Count < size)
+        {
+            var made = make(GameObject);
+            made.GameObject.SetActive(false);
+            pool.Add(made);
+        }
+    }
+
+    /// <summary>Pool members made since the pools were filled (a pool grew because every member was still shown).</summary>
+    public int MadeInPlay { get; private set; }
 
     protected override void Update()
     {
@@ -186,6 +222,7 @@ public sealed class EffectManager : Component
         {
             number = EffectKinds.Number(GameObject);
             numbers.Add(number);
+            MadeInPlay++;
         }
         number.Setup(new Vector3(at.X, 0f, at.Z), text, side, Palette?.ColourSafe == true);
         number.GameObject.SetActive(true);
@@ -202,6 +239,7 @@ public sealed class EffectManager : Component
         {
             splat = EffectKinds.Splat(GameObject);
             splats.Add(splat);
+            MadeInPlay++;
         }
         if (pictures.Length > 0) splat.ChangeSprite(pictures[index]);
         splat.Setup(side, at);
@@ -286,6 +324,7 @@ public sealed class EffectManager : Component
         var made = make(GameObject);
         made.GameObject.SetActive(false);
         pool.Add(made);
+        MadeInPlay++;
         return new Taken(made, reused: false);
     }
 

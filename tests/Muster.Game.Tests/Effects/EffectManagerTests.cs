@@ -40,7 +40,7 @@ public class EffectManagerTests
     {
         var f = new Fixture();
         f.Effects.ShowAddEffect(new Vector3(2f, 7f, -3f), value, isAdd, side);
-        var number = Assert.Single(f.Effects.Numbers);
+        var number = Assert.Single(f.Effects.Numbers, n => n.IsShown);
         Assert.Equal((text, colour), (number.Text, number.Colour));
         Assert.Equal(new Vector3(2f, FloatingNumber.Height, -3f), number.Transform.Position);
         Assert.Contains(number.GetComponent<WorldText>()!, f.Scene.System<EffectWorld>().Texts);
@@ -54,8 +54,9 @@ public class EffectManagerTests
 
         // A number shown later takes the one that has ended.
         f.Effects.ShowAddEffect(Vector3.Zero, 4, true, Side.Green);
-        Assert.Same(number, Assert.Single(f.Effects.Numbers));
+        Assert.Same(number, Assert.Single(f.Effects.Numbers, n => n.IsShown));
         Assert.Equal("+4", number.Text);
+        Assert.Equal(EffectManager.NumberRoom, f.Effects.Numbers.Count);
     }
 
     [Fact]
@@ -64,15 +65,16 @@ public class EffectManagerTests
         var f = new Fixture();
         f.Effects.TurnOnBlood(new Vector3(1f, 0f, 1f), Side.Red);
         f.Effects.TurnOnBlood(new Vector3(2f, 0f, 2f), Side.Blue);
-        Assert.Equal(2, f.Effects.Splats.Count);
-        Assert.NotSame(f.Effects.Splats[0], f.Effects.Splats[1]);
+        Assert.Equal(2, f.Effects.Splats.Count(s => s.IsShown));
+        Assert.True(f.Effects.Splats[0].IsShown && f.Effects.Splats[1].IsShown);
         f.Seconds(10f);
-        Assert.All(f.Effects.Splats, s => Assert.True(s.IsShown));
+        Assert.Equal(2, f.Effects.Splats.Count(s => s.IsShown));
 
         f.Effects.ClearBlood();
         Assert.All(f.Effects.Splats, s => Assert.False(s.IsShown));
         f.Effects.TurnOnBlood(new Vector3(3f, 0f, 3f), Side.Green);
-        Assert.Equal(2, f.Effects.Splats.Count);
+        Assert.Equal(EffectManager.SplatRoom, f.Effects.Splats.Count);
+        Assert.Single(f.Effects.Splats, s => s.IsShown);
         Assert.True(f.Effects.Splats[0].IsShown);
         Assert.Equal(new Vector3(3f, 0f, 3f), f.Effects.Splats[0].Transform.Position);
     }
@@ -131,8 +133,8 @@ public class EffectManagerTests
         var f = new Fixture(puffSeconds: 0f);
         f.Seconds(2f);
         for (var i = 0; i < 3; i++) f.Effects.TurnOnAppear(new Vector3(i, 5f, 0f));
-        var puffs = f.Effects.Appears;
-        Assert.Equal(3, puffs.Count);
+        var puffs = f.Effects.Appears.Take(3).ToList();
+        Assert.Equal(3, f.Effects.Appears.Count(p => p.IsShown));
         Assert.All(puffs, p => Assert.Equal(0f, p.Transform.Position.Y));
         f.Scene.Step(Step);
         Assert.Equal((false, true, true), (puffs[0].IsShown, puffs[1].IsShown, puffs[2].IsShown));
@@ -156,23 +158,24 @@ public class EffectManagerTests
         f.Effects.TurnOnX2(at);
         f.Effects.TurnOnAppear(at);
         f.Effects.TurnOnCoinEffect(at);
-        var explosion = Assert.Single(f.Effects.Explosions);
-        var flash = Assert.Single(f.Effects.X2Flashes);
-        var puff = Assert.Single(f.Effects.Appears);
-        var sparkle = Assert.Single(f.Effects.CoinSparkles);
+        var explosion = Assert.Single(f.Effects.Explosions, e => e.IsShown);
+        var flash = Assert.Single(f.Effects.X2Flashes, e => e.IsShown);
+        var puff = Assert.Single(f.Effects.Appears, e => e.IsShown);
+        var sparkle = Assert.Single(f.Effects.CoinSparkles, e => e.IsShown);
         Assert.Equal(new Vector3(1f, 2f + EffectManager.DustOffsetY, 3f), explosion.Transform.Position);
         Assert.Equal(new Vector3(1f, EffectKinds.X2Height, 3f), flash.Transform.Position);
         Assert.Equal(new Vector3(1f, 0f, 3f), puff.Transform.Position);
         Assert.Equal(at, sparkle.Transform.Position);
         Assert.All(explosion.Emitters, e => Assert.True(e.Count > 0, "it bursts when played"));
 
-        // A second explosion while the first still shows: the pool grows.
-        f.Effects.TurnOnExplore(at);
-        Assert.Equal(2, f.Effects.Explosions.Count);
+        // More explosions at once than the pool was filled with: it grows, by one.
+        for (var i = 1; i <= EffectManager.ExplosionRoom; i++) f.Effects.TurnOnExplore(at);
+        Assert.Equal(EffectManager.ExplosionRoom + 1, f.Effects.Explosions.Count);
+        Assert.Equal(1, f.Effects.MadeInPlay);
         f.Seconds(1.6f);
         Assert.False(explosion.IsShown || flash.IsShown || puff.IsShown || sparkle.IsShown);
         f.Effects.TurnOnExplore(Vector3.Zero);
-        Assert.Equal(2, f.Effects.Explosions.Count);
+        Assert.Equal(EffectManager.ExplosionRoom + 1, f.Effects.Explosions.Count);
         Assert.Equal(2, explosion.Plays);
     }
 

@@ -55,4 +55,51 @@ public class FightEffectsTests
         Assert.True(particles > 500, $"{particles} particles at most: the fight's effects were in the frames measured");
         Assert.True(allocating.Count == 0, string.Join(", ", allocating));
     }
+
+    /// <summary>The pocket above with other crowds: green and blue behind the pin, red walled off below.</summary>
+    static string PocketOf(int green, int blue) => Pocket.Replace("\"count\": 100", $"\"count\": {green}").Replace("\"count\": 60", $"\"count\": {blue}");
+
+    [Theory]
+    [InlineData(100, 60, 2)]
+    [InlineData(4, 4, 2)]
+    [InlineData(3, 7, 2)]
+    public void A_fight_is_seen_falling_soldier_by_soldier_while_the_rules_settle_it_at_once(int green, int blue, int mostPerFrame)
+    {
+        using var sim = Boards.Open(PocketOf(green, blue));
+        HandOver expected;
+        var fallen = Math.Min(green, blue);
+        // Deaths seen, per frame and side.
+        var frames = new List<(long Frame, Side Side)>();
+        sim.Game.CrowdEvents.SoldierDied += (_, side) => frames.Add((sim.Host.Frames, side));
+        long settledAt = -1;
+        CrowdGroup? fought = null;
+        sim.Game.CrowdEvents.FightEnded += g => (settledAt, fought) = (sim.Host.Frames, g);
+        sim.Tap(0);
+        Assert.True(sim.Host.RunUntil(() => settledAt >= 0, 1200), "the fight should end");
+        // The rules' result is there in the frame the fight ends, as it always was (the larger crowd
+        // walks, so the blue one waits when it is the smaller).
+        expected = green > blue
+            ? FightRules.Resolve(Side.Green, green, Side.Blue, blue)
+            : FightRules.Resolve(Side.Blue, blue, Side.Green, green);
+        Assert.Equal(expected.Count, fought!.Count);
+        if (expected.Count > 0) Assert.Equal(expected.Side, fought.Side);
+        sim.Seconds(2f);
+        Assert.Equal(expected.Count, fought.Count);
+
+        Assert.Equal(fallen, frames.Count(f => f.Side == Side.Green));
+        Assert.Equal(fallen, frames.Count(f => f.Side == Side.Blue));
+        Assert.Equal(2 * fallen, sim.Effects().Splats.Count(s => s.IsShown));
+        foreach (var side in new[] { Side.Green, Side.Blue })
+        {
+            var perFrame = frames.Where(f => f.Side == side).GroupBy(f => f.Frame).ToList();
+            Assert.True(perFrame.Max(g => g.Count()) <= mostPerFrame, $"{side}: {perFrame.Max(g => g.Count())} falls seen in one frame");
+            // The first falls with the rules' blow; the last within a second of it.
+            Assert.Equal(settledAt, perFrame[0].Key);
+            Assert.True(perFrame[^1].Key - settledAt <= 60, $"{side}: the last fall {perFrame[^1].Key - settledAt} frames after the fight");
+            // A small fight spreads its falls a few frames apart.
+            if (fallen > 1 && fallen <= 8)
+                Assert.All(perFrame.Zip(perFrame.Skip(1)), p => Assert.True(p.Second.Key - p.First.Key >= 3, $"{side}: falls {p.Second.Key - p.First.Key} frames apart"));
+        }
+        Assert.Equal(0, sim.Game.Pool.Data.Falls.Pending);
+    }
 }

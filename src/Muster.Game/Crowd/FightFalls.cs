@@ -1,0 +1,126 @@
+using System.Numerics;
+using Muster.Game.Levels;
+
+namespace Muster.Game.Crowd;
+
+/// <summary>
+/// A fight is seen soldier by soldier. The rules kill a fight's fallen all in one frame; here each of
+/// them is given its own moment, a few frames after the one before it of the same side, and its death
+/// (the puff, the splat, the sound: <see cref="CrowdEvents.SoldierDied"/>) is raised only then. Until its
+/// moment the renderer keeps drawing the soldier where it stood, still throwing punches
+/// (<see cref="IsStanding"/>). A side's falls come at most one per <see cref="MinGap"/>, so a frame shows
+/// at most two new ones of each side; small fights spread theirs wider, up to <see cref="MaxGap"/> apart.
+/// Nothing of this reaches the rules: counts, sides and the board's decisions are settled as before.
+/// </summary>
+public sealed class FightFalls
+{
+    /// <summary>Seconds over which a side's falls of one fight are spread, when the gaps allow it.</summary>
+    public const float Spread = 0.6f;
+    /// <summary>The closest two falls of one side come: a little over half a frame at 60 frames a second.</summary>
+    public const float MinGap = 1f / 110f;
+    /// <summary>The widest gap between two falls of one side (a fight of a handful).</summary>
+    public const float MaxGap = 0.1f;
+
+    struct Fall
+    {
+        public int Index;
+        public Vector3 At;
+        public Side Side;
+        public double Due;
+    }
+
+    Fall[] pending = new Fall[256];
+    int count;
+    // Falls added since the last step, not yet given their moment: pending[count - fresh .. count).
+    int fresh;
+    bool[] standing = new bool[64];
+    double[] fellAt = new double[64];
+    readonly double[] lastDue = new double[3];
+
+    /// <summary>Falls waiting for their moment.</summary>
+    public int Pending => count;
+
+    /// <summary>The soldier at <paramref name="index"/> of the pool has fallen in the rules but is still seen standing.</summary>
+    public bool IsStanding(int index) => (uint)index < (uint)standing.Length && standing[index];
+
+    /// <summary>When (the scene's clock) the rules killed the soldier at <paramref name="index"/>, while it still stands.</summary>
+    public double FellAt(int index) => fellAt[index];
+
+    /// <summary>A soldier killed in a fight at <paramref name="time"/>: its fall is seen at its moment.</summary>
+    internal void Add(int index, Vector3 at, Side side, double time)
+    {
+        if (count == pending.Length) Array.Resize(ref pending, count * 2);
+        if (index >= standing.Length)
+        {
+            var size = Math.Max(index + 1, standing.Length * 2);
+            Array.Resize(ref standing, size);
+            Array.Resize(ref fellAt, size);
+        }
+        pending[count++] = new Fall { Index = index, At = at, Side = side, Due = double.NaN };
+        fresh++;
+        standing[index] = true;
+        fellAt[index] = time;
+    }
+
+    /// <summary>Once a frame, after the fights of the frame: gives the new falls their moments and raises the
+    /// deaths that are due at <paramref name="now"/>.</summary>
+    internal void Step(double now, CrowdEvents events)
+    {
+        if (fresh > 0) Schedule(now);
+        for (var i = 0; i < count; i++)
+        {
+            if (pending[i].Due > now) continue;
+            var fall = pending[i];
+            // Keep the order of the rest: the next falls of a side stay behind this one.
+            Array.Copy(pending, i + 1, pending, i, count - i - 1);
+            count--;
+            i--;
+            standing[fall.Index] = false;
+            events.RaiseSoldierDied(fall.At, fall.Side);
+        }
+    }
+
+    void Schedule(double now)
+    {
+        Span<int> perSide = stackalloc int[3];
+        for (var i = 0; i < count; i++) perSide[SideSlot(pending[i].Side)]++;
+        for (var i = count - fresh; i < count; i++)
+        {
+            var s = SideSlot(pending[i].Side);
+            var gap = Math.Clamp(Spread / perSide[s], MinGap, MaxGap);
+            // The first of a quiet side falls at once, with the rules.
+            var due = Math.Max(now, lastDue[s] + gap);
+            pending[i].Due = due;
+            lastDue[s] = due;
+        }
+        fresh = 0;
+    }
+
+    static int SideSlot(Side side) => side switch { Side.Green => 0, Side.Red => 1, _ => 2 };
+
+    /// <summary>A new board: the falls still waiting are dropped, their soldiers no longer seen.</summary>
+    internal void Clear()
+    {
+        for (var i = 0; i < count; i++) standing[pending[i].Index] = false;
+        count = 0;
+        fresh = 0;
+        Array.Clear(lastDue);
+    }
+
+    /// <summary>A soldier taken from the pool again before its fall was seen: the fall is seen now.</summary>
+    internal void Hurry(int index, CrowdEvents events)
+    {
+        if (!IsStanding(index)) return;
+        standing[index] = false;
+        for (var i = 0; i < count; i++)
+        {
+            if (pending[i].Index != index) continue;
+            var fall = pending[i];
+            if (i >= count - fresh) fresh--;
+            Array.Copy(pending, i + 1, pending, i, count - i - 1);
+            count--;
+            events.RaiseSoldierDied(fall.At, fall.Side);
+            return;
+        }
+    }
+}
