@@ -22,9 +22,13 @@ public sealed unsafe class ParticleRenderer : IDisposable
     readonly (Vector2 Min, Vector2 Max)[] cells;
     Mesh mesh;
     int meshQuads;
-    Vector3[] positions = new Vector3[256 * 4];
-    Vector2[] uvs = new Vector2[256 * 4];
-    Color[] colours = new Color[256 * 4];
+    /// <summary>The quads the arrays and the mesh hold from the start: what the fights of a busy level draw at
+    /// once (about 3,400 after a 100-against-100 fight with its splats), so play makes none of them larger.</summary>
+    public const int WorkingQuads = 4096;
+
+    Vector3[] positions = new Vector3[WorkingQuads * 4];
+    Vector2[] uvs = new Vector2[WorkingQuads * 4];
+    Color[] colours = new Color[WorkingQuads * 4];
     int quads;
 
     public ParticleRenderer()
@@ -37,6 +41,7 @@ public sealed unsafe class ParticleRenderer : IDisposable
         var shapes = Enum.GetValues<ParticleShape>();
         cells = new (Vector2, Vector2)[shapes.Length];
         foreach (var s in shapes) cells[(int)s] = EffectArt.Cells(s);
+        Remake(WorkingQuads);
     }
 
     /// <summary>Quads gathered for this frame.</summary>

@@ -33,7 +33,7 @@ public sealed class SoundManager : Component
     readonly GameRandom random;
     GameBoard? board;
     AudioSource effects = null!, music = null!, laser = null!;
-    float coinPickUpTimer, fireworkTimer, footStepTimer;
+    float coinPickUpTimer, fireworkTimer, footStepTimer, fallPunchTimer;
     bool fireworkLoop;
     Coroutine? musicChange;
     // Second punches waiting for the first to end: the clip played first, and seconds left. A fixed
@@ -59,6 +59,7 @@ public sealed class SoundManager : Component
         crowd.SoldierDied += (_, _) => Play_Dead();
         crowd.CrowdsMerged += _ => Play_MergeCrowd();
         crowd.FightStarted += _ => Play_Punch();
+        crowd.FightFall += (_, _) => PunchWithFall();
         crowd.SoldierTeleported += _ => Play_Teleport();
         crowd.FootStep += Play_FootStep;
         crowd.Cheer += Play_Yeah;
@@ -164,6 +165,7 @@ public sealed class SoundManager : Component
             Play_Firework();
         }
         if (footStepTimer > 0) footStepTimer -= dt;
+        if (fallPunchTimer > 0) fallPunchTimer -= dt;
         for (var i = waitingPunches - 1; i >= 0; i--)
         {
             var (first, left) = secondPunches[i];
@@ -384,6 +386,17 @@ public sealed class SoundManager : Component
         var r = random.Range(0, PunchClips.Length);
         Hit(PunchClips[r]);
         if (waitingPunches < secondPunches.Length) secondPunches[waitingPunches++] = (r, PunchClips[r].Seconds);
+    }
+
+    /// <summary>Seconds between the punches that go with a fight's falls.</summary>
+    public const float FallPunchGap = 0.2f;
+
+    /// <summary>A fight's soldiers fall one after another: a punch goes with them, at most one per <see cref="FallPunchGap"/>.</summary>
+    void PunchWithFall()
+    {
+        if (!IsSoundOn || PunchClips.Length == 0 || fallPunchTimer > 0) return;
+        fallPunchTimer = FallPunchGap;
+        Hit(Pick(PunchClips));
     }
 
     void SecondPunch(int first)

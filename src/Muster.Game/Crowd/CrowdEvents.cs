@@ -11,6 +11,8 @@ public sealed class CrowdEvents
 {
     /// <summary>A soldier died where it stood (fight, trap, bomb), in its side's colour.</summary>
     public event Action<Vector3, Side>? SoldierDied;
+    /// <summary>A soldier fallen in a fight is seen to fall (just before its <see cref="SoldierDied"/>), one after another.</summary>
+    public event Action<Vector3, Side>? FightFall;
     /// <summary>A soldier appeared or changed its look (a new one from an x2 spot, a side changed).</summary>
     public event Action<Vector3>? SoldierAppeared;
     /// <summary>A floating number over a crowd: how many came (added) or fell, in a side's colour.</summary>
@@ -36,6 +38,7 @@ public sealed class CrowdEvents
     public event Action? Cheer;
 
     internal void RaiseSoldierDied(Vector3 at, Side side) => SoldierDied?.Invoke(at, side);
+    internal void RaiseFightFall(Vector3 at, Side side) => FightFall?.Invoke(at, side);
     internal void RaiseSoldierAppeared(Vector3 at) => SoldierAppeared?.Invoke(at);
     internal void RaiseCountShown(Vector3 at, int value, bool added, Side side) => CountShown?.Invoke(at, value, added, side);
     internal void RaiseCrowdsMerged(CrowdGroup g) => CrowdsMerged?.Invoke(g);

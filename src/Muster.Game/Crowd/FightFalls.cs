@@ -6,7 +6,8 @@ namespace Muster.Game.Crowd;
 /// <summary>
 /// A fight is seen soldier by soldier. The rules kill a fight's fallen all in one frame; here each of
 /// them is given its own moment, a few frames after the one before it of the same side, and its death
-/// (the puff, the splat, the sound: <see cref="CrowdEvents.SoldierDied"/>) is raised only then. Until its
+/// (the puff, the splat, the sound: <see cref="CrowdEvents.SoldierDied"/>, after <see cref="CrowdEvents.FightFall"/>,
+/// which keeps the punches coming) is raised only then. Until its
 /// moment the renderer keeps drawing the soldier where it stood, still throwing punches
 /// (<see cref="IsStanding"/>). A side's falls come at most one per <see cref="MinGap"/>, so a frame shows
 /// at most two new ones of each side; small fights spread theirs wider, up to <see cref="MaxGap"/> apart.
@@ -76,6 +77,7 @@ public sealed class FightFalls
             count--;
             i--;
             standing[fall.Index] = false;
+            events.RaiseFightFall(fall.At, fall.Side);
             events.RaiseSoldierDied(fall.At, fall.Side);
         }
     }
@@ -119,6 +121,7 @@ public sealed class FightFalls
             if (i >= count - fresh) fresh--;
             Array.Copy(pending, i + 1, pending, i, count - i - 1);
             count--;
+            events.RaiseFightFall(fall.At, fall.Side);
             events.RaiseSoldierDied(fall.At, fall.Side);
             return;
         }

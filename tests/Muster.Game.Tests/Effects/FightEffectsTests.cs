@@ -101,5 +101,8 @@ public class FightEffectsTests
                 Assert.All(perFrame.Zip(perFrame.Skip(1)), p => Assert.True(p.Second.Key - p.First.Key >= 3, $"{side}: falls {p.Second.Key - p.First.Key} frames apart"));
         }
         Assert.Equal(0, sim.Game.Pool.Data.Falls.Pending);
+        // Punches go with the falls, besides the two as the crowds meet.
+        Assert.True(sim.Game.Sound.Played.Count("Play_Punch") >= 3, $"{sim.Game.Sound.Played.Count("Play_Punch")} punches");
+        Assert.Equal(2 * fallen, sim.Game.Sound.Played.Count("Play_Dead"));
     }
 }
