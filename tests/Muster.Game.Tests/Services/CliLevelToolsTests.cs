@@ -194,4 +194,23 @@ public class CliLevelToolsTests : IDisposable
         Assert.Contains("has no <!-- stats --> line", OneLine(err));
         Assert.Equal("no markers here\n", File.ReadAllText(doc));
     }
+
+    [Fact]
+    public void Sounds_check_prints_a_line_a_level_and_the_silent_play_and_refuses_a_range_past_the_levels()
+    {
+        var (code, output, err) = Cli("sounds", "check", "--levels", "2-3", "--silent-level", "2");
+        Assert.Equal((0, ""), (code, err));
+        var lines = Lines(output);
+        Assert.Matches(@"^level 2: \d+ clips heard at their events, 0 missing$", lines[0]);
+        Assert.Matches(@"^level 3: \d+ clips heard at their events, 0 missing$", lines[1]);
+        Assert.Equal("level 2 with sound off: 0 sounds asked, silent", lines[2]);
+        Assert.Matches(@"^3 plays checked in [\d.]+ s; all passed$", lines[3]);
+
+        foreach (var bad in new[] { "0-3", "5-2", "1-9999", "x" })
+        {
+            (code, _, err) = Cli("sounds", "check", "--levels", bad);
+            Assert.Equal(2, code);
+            Assert.StartsWith("muster: --levels: ", OneLine(err));
+        }
+    }
 }
