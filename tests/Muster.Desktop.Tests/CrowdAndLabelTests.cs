@@ -117,6 +117,49 @@ public sealed class CrowdAndLabelTests : IDisposable
     }
 
     [Fact]
+    public void A_fights_fallen_are_drawn_standing_and_jabbing_until_each_ones_fall_is_seen()
+    {
+        using var fight = Boards.Play(Path.Combine(Muster.Game.GameOptions.DefaultAssetsRoot(), "stress", "fight-100.json"));
+        var crowd = new CrowdRenderer(new Tally(), new Tally());
+        var pool = fight.Game.Pool;
+        var scene = fight.Game.Scene;
+        var seen = 0;
+        var ended = false;
+        fight.Game.CrowdEvents.SoldierDied += (_, _) => seen++;
+        fight.Game.CrowdEvents.FightEnded += _ => ended = true;
+        fight.Tap(0);
+        // Drawn every frame, as the window does, up to the frame the rules settle the fight.
+        for (var frame = 0; frame < 1200 && !ended; frame++)
+        {
+            crowd.Gather(pool, new RenderStats(), scene.Time.Time);
+            fight.Host.RunFrames(1);
+        }
+        Assert.True(ended, "the fight should end");
+        var drawn = new List<int>();
+        for (var frame = 0; frame < 90; frame++)
+        {
+            var stats = new RenderStats();
+            crowd.Gather(pool, stats, scene.Time.Time);
+            var shown = pool.Soldiers.Count(s => s.GameObject.ActiveInHierarchy);
+            Assert.Equal(20, shown);
+            // Each of the 200 fallen is drawn until its own fall, and not after.
+            Assert.Equal(shown + 200 - seen, stats.SoldiersDrawn);
+            drawn.Add(stats.SoldiersDrawn);
+            if (frame == 10)
+            {
+                // Those still standing throw punches: their arms are out of the resting pose.
+                var blues = crowd.BlueFigures.ToArray();
+                Assert.NotEmpty(blues);
+                Assert.Contains(blues, f => MathF.Abs(f.Pose.ArmLeft - f.Pose.ArmRight) > 0.3f);
+            }
+            fight.Host.RunFrames(1);
+        }
+        Assert.Equal(200, seen);
+        Assert.Equal(20, drawn[^1]);
+        Assert.True(drawn.Distinct().Count() > 30, "the fallen went over many frames: " + string.Join(",", drawn));
+    }
+
+    [Fact]
     public void A_new_state_blends_in_from_the_pose_the_figure_had()
     {
         var crowd = new CrowdRenderer(new Tally(), new Tally());
