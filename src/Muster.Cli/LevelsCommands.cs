@@ -167,7 +167,7 @@ static class LevelsCommands
                         bad++;
                         continue;
                     }
-                    var solved = new Solver(() => LevelSimulator.StartBoard(level, name)) { MaxTaps = depth }.Solve();
+                    var solved = new Solver(() => LevelSimulator.StartBoard(level, name, search: true)) { MaxTaps = depth }.Solve();
                     list.Add(RowOf(name, level, solved));
                 }
                 return list;

@@ -40,12 +40,12 @@ static class SolveCommand
         if (Commands.LevelNumber(levelArg) is { } n)
         {
             // Set up once to learn whether there is such a level.
-            LevelSimulator.Start(n, null, seed).Dispose();
-            return () => LevelSimulator.Start(n, null, seed);
+            LevelSimulator.Start(n, null, seed, search: true).Dispose();
+            return () => LevelSimulator.Start(n, null, seed, search: true);
         }
         var file = LevelFileReader.Read(levelArg);
         var name = Path.GetFileNameWithoutExtension(levelArg);
-        return () => LevelSimulator.StartBoard(file, name, seed);
+        return () => LevelSimulator.StartBoard(file, name, seed, search: true);
     }
 
     /// <summary>Runs the solver, with a progress bar by rounds of taps on a terminal.</summary>

@@ -45,7 +45,7 @@ public static class LevelCurve
         for (var n = 1; n <= count; n++)
         {
             var level = n;
-            var solved = new Solver(() => LevelSimulator.Start(level, null, options.Seed, assetsRoot: root)).Solve();
+            var solved = new Solver(() => LevelSimulator.Start(level, null, options.Seed, assetsRoot: root, search: true)).Solve();
             points[n - 1] = new Point(n, solved.Shortest.Count, solved.WinningFirstTaps, solved.FirstTaps, solved.CanWin);
         }
 

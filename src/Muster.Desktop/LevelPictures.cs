@@ -113,7 +113,7 @@ public static class LevelPictures
             for (var n = 1; n <= count; n++)
             {
                 var level = n;
-                var solved = new Solver(() => LevelSimulator.Start(level, null, seed, assetsRoot: root)).Solve();
+                var solved = new Solver(() => LevelSimulator.Start(level, null, seed, assetsRoot: root, search: true)).Solve();
                 using var game = SettledGame(n, null, "", seed, TileWidth * Supersample, TileHeight * Supersample, out var problem);
                 if (game is null)
                 {

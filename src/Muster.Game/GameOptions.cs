@@ -20,6 +20,10 @@ public sealed class GameOptions
     /// <summary>Seed of the run's random source.</summary>
     public int Seed { get; init; } = 1;
 
+    /// <summary>The effects' pools are filled when the scene is built, so play makes none. A search over many
+    /// plays of a level (the solver) turns it off: it shows nothing, and the fill would cost each play its start.</summary>
+    public bool FillEffectPools { get; init; } = true;
+
     /// <summary>Headless: no window, adverts answer without waiting on a sponsor card.</summary>
     public bool Headless { get; init; } = true;
 

@@ -135,7 +135,7 @@ public sealed class MainScene : IDisposable
         {
             WaitForMusic = Options.Headless,
         });
-        Effects = scene.Create("Effects").AddComponent(new EffectManager(CrowdEvents, BoardEvents));
+        Effects = scene.Create("Effects").AddComponent(new EffectManager(CrowdEvents, BoardEvents) { FillPools = Options.FillEffectPools });
         Palette = new PaletteSetting(Store);
         Effects.Palette = Palette;
         var rig = scene.Create("Main Camera");

@@ -108,6 +108,7 @@ public sealed class EffectManager : Component
         explosionTemplate.GameObject.Name = "ExplosionTemplate";
         explosionTemplate.GameObject.SetActive(false);
         fixedEffects = [EffectKinds.WinEffect(GameObject), EffectKinds.Fireworks(GameObject)];
+        if (!FillPools) return;
         Fill(appears, makePuff, PuffRoom);
         Fill(explosions, EffectKinds.Explosion, ExplosionRoom);
         Fill(x2Flashes, EffectKinds.X2Flash, X2Room);
@@ -137,6 +138,9 @@ public sealed class EffectManager : Component
             pool.Add(made);
         }
     }
+
+    /// <summary>The pools are filled to their working sizes when the manager is made (a search's plays go without).</summary>
+    public bool FillPools { get; init; } = true;
 
     /// <summary>Pool members made since the pools were filled (a pool grew because every member was still shown).</summary>
     public int MadeInPlay { get; private set; }

@@ -119,7 +119,7 @@ public sealed partial class LevelChecker
     /// <summary>Builds the board headless and judges every pin and group by the walkable map.</summary>
     void CheckMap(LevelFile level, string file, Action<string, string> add)
     {
-        using var sim = LevelSimulator.StartBoard(level, file);
+        using var sim = LevelSimulator.StartBoard(level, file, search: true);
         var map = sim.Game.Map;
         var graph = map.Graph ?? throw new LevelFormatException(file, "(file)", "the board has no walkable map");
         var board = sim.Board;
@@ -255,7 +255,7 @@ public sealed partial class LevelChecker
             add("solution", "is missing: record the taps that win");
             return;
         }
-        using var sim = LevelSimulator.StartBoard(level, file);
+        using var sim = LevelSimulator.StartBoard(level, file, search: true);
         var result = sim.Play(taps);
         if (result.Outcome == LevelOutcome.Win) return;
         add("solution", result.StoppedBecause is { } why
@@ -269,7 +269,7 @@ public sealed partial class LevelChecker
     {
         if (level.Shortest is not { } recorded) return;
         var depth = Math.Max(MaxTaps, recorded.Count);
-        var solved = new Solver(() => LevelSimulator.StartBoard(level, file)) { MaxTaps = depth, Parallelism = Parallelism }.Solve();
+        var solved = new Solver(() => LevelSimulator.StartBoard(level, file, search: true)) { MaxTaps = depth, Parallelism = Parallelism }.Solve();
         Solved?.Invoke(file, solved);
         if (!solved.CanWin)
             add("shortest", $"is out of date: the solver finds no win within {depth} taps, not {Taps(recorded)}");

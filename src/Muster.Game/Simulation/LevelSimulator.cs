@@ -48,18 +48,19 @@ public sealed class LevelSimulator : IDisposable
     public long FrameLimit { get => play.FrameLimit; set => play.FrameLimit = value; }
     public HeadlessHost Host => host;
 
-    /// <summary>Sets up level <paramref name="level"/> of the game's assets, or the file at <paramref name="file"/>.</summary>
-    public static LevelSimulator Start(int? level, string? file, int seed = 1, string? assetsRoot = null, DevLog? log = null)
+    /// <summary>Sets up level <paramref name="level"/> of the game's assets, or the file at <paramref name="file"/>.
+    /// A <paramref name="search"/>'s play (one of the solver's many) goes without the effects' pools filled.</summary>
+    public static LevelSimulator Start(int? level, string? file, int seed = 1, string? assetsRoot = null, DevLog? log = null, bool search = false)
     {
-        if (file is null) return Start(level, null, null, seed, assetsRoot, log);
-        return Start(null, LevelFileReader.Read(file), Path.GetFileNameWithoutExtension(file), seed, assetsRoot, log);
+        if (file is null) return Start(level, null, null, seed, assetsRoot, log, search);
+        return Start(null, LevelFileReader.Read(file), Path.GetFileNameWithoutExtension(file), seed, assetsRoot, log, search);
     }
 
     /// <summary>Sets up a board already read (a level maker's file, a test's board) as the only level.</summary>
-    public static LevelSimulator StartBoard(LevelFile board, string name, int seed = 1, string? assetsRoot = null, DevLog? log = null) =>
-        Start(null, board, name, seed, assetsRoot, log);
+    public static LevelSimulator StartBoard(LevelFile board, string name, int seed = 1, string? assetsRoot = null, DevLog? log = null, bool search = false) =>
+        Start(null, board, name, seed, assetsRoot, log, search);
 
-    static LevelSimulator Start(int? level, LevelFile? parsed, string? name, int seed, string? assetsRoot, DevLog? log)
+    static LevelSimulator Start(int? level, LevelFile? parsed, string? name, int seed, string? assetsRoot, DevLog? log, bool search)
     {
         var game = MainScene.Create(new GameOptions
         {
@@ -67,6 +68,7 @@ public sealed class LevelSimulator : IDisposable
             Log = log ?? DevLog.Silent(),
             Seed = seed,
             AssetsRoot = assetsRoot ?? GameOptions.DefaultAssetsRoot(),
+            FillEffectPools = !search,
         });
         var sim = new LevelSimulator(game);
         try

@@ -62,7 +62,7 @@ public class ShippedLevelsTests
     {
         var count = LevelLibrary.FromAssets(Assets).CountNormalLevels();
         var found = new SolveResult[count];
-        Parallel.For(0, count, i => found[i] = new Solver(() => LevelSimulator.Start(i + 1, null, assetsRoot: Assets)).Solve());
+        Parallel.For(0, count, i => found[i] = new Solver(() => LevelSimulator.Start(i + 1, null, assetsRoot: Assets, search: true)).Solve());
 
         for (var i = 0; i < count; i++)
         {
