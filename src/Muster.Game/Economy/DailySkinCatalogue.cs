@@ -20,14 +20,16 @@ public sealed class DailySkinCatalogue
         this.store = store;
         this.random = random;
         Skins = skins;
-        Pets = pets;
+        PetList = pets;
+        Pets = new PetShelf(store);
     }
 
     public IReadOnlyList<SkinData> Skins { get; }
-    public IReadOnlyList<SkinData> Pets { get; }
+    public IReadOnlyList<SkinData> PetList { get; }
+    /// <summary>The pets' owned flags and selection, the same keys as the main catalogue's.</summary>
+    public PetShelf Pets { get; }
     public int Count => Skins.Count;
     public int SelectedId { get; private set; } = SkinCatalogue.NoSkin;
-    public int SelectedPetId { get; private set; } = SkinCatalogue.NoSkin;
     public int PreviewId { get; private set; } = SkinCatalogue.NoSkin;
     /// <summary>The pose the preview plays: the previewed skin's own.</summary>
     public string? PreviewAnimation { get; private set; }
@@ -37,7 +39,7 @@ public sealed class DailySkinCatalogue
 
     public bool Contains(int id) => id >= 0 && id < Skins.Count;
     public SkinData? Get(int id) => Contains(id) ? Skins[id] : null;
-    public SkinData? GetPet(int id) => id >= 0 && id < Pets.Count ? Pets[id] : null;
+    public SkinData? GetPet(int id) => id >= 0 && id < PetList.Count ? PetList[id] : null;
     public SkinData? RandomSkin() => Count == 0 ? null : Skins[random.Range(0, Count)];
 
     public bool IsOwned(int id) => Contains(id) && store.GetInt(SkinKeys.Skin(id), 0) == 1;
@@ -86,25 +88,5 @@ public sealed class DailySkinCatalogue
         Unlock(id);
         Select(id);
         Reload();
-    }
-
-    public bool IsPetOwned(int id) => id >= 0 && store.GetInt(SkinKeys.Pet(id), 0) == 1;
-
-    public void UnlockPet(int id)
-    {
-        if (id >= 0) store.SetInt(SkinKeys.Pet(id), 1);
-    }
-
-    public void SelectPet(int id)
-    {
-        if (id < 0) return;
-        SelectedPetId = id;
-        store.SetInt(SkinKeys.PetSelected, id);
-    }
-
-    public void PurchasePet(int id)
-    {
-        UnlockPet(id);
-        SelectPet(id);
     }
 }

@@ -27,6 +27,8 @@ public sealed class SkinCatalogue
         Skins = skins;
         dailyRewardSkins = skins.Where(s => s.IsDailyGift).Select(s => s.Id).ToArray();
         advertSkins = skins.Where(s => s.IsAds).Select(s => s.Id).ToArray();
+        Pets = new PetShelf(store);
+        Pets.Purchased += _ => Purchased?.Invoke(NoSkin);
         Reload();
     }
 
@@ -37,7 +39,8 @@ public sealed class SkinCatalogue
     public int SelectedId { get; private set; } = NoSkin;
     /// <summary>The skin on the turntable, or <see cref="NoSkin"/>.</summary>
     public int PreviewId { get; private set; } = NoSkin;
-    public int SelectedPetId { get; private set; } = NoSkin;
+    /// <summary>The pets: a pet bought here counts as a purchase (<see cref="Purchased"/> with <see cref="NoSkin"/>).</summary>
+    public PetShelf Pets { get; }
     /// <summary>Skins kept for the daily reward, in id order.</summary>
     public IReadOnlyList<int> DailyRewardSkins => dailyRewardSkins;
     /// <summary>Skins meant to be unlocked by adverts, in id order.</summary>
@@ -47,7 +50,7 @@ public sealed class SkinCatalogue
     public event Action<int>? SelectionChanged;
     /// <summary>A skin became owned (its id).</summary>
     public event Action<int>? Unlocked;
-    /// <summary>A skin was bought or won through <see cref="Purchase"/> (its id; <see cref="NoSkin"/> for a pet): the next gift is chosen again.</summary>
+    /// <summary>A skin was bought or won through <see cref="Purchase"/> (its id; <see cref="NoSkin"/> for a pet bought through <see cref="Pets"/>): the next gift is chosen again.</summary>
     public event Action<int>? Purchased;
     /// <summary>The turntable shows another skin (its id); the turntable turns back to its resting angle.</summary>
     public event Action<int>? Previewed;
@@ -139,28 +142,6 @@ public sealed class SkinCatalogue
         var watched = AdsViewed(id) + 1;
         store.SetInt(SkinKeys.AdsCount(id), watched);
         return watched == AdsRequired(id);
-    }
-
-    public bool IsPetOwned(int id) => id >= 0 && store.GetInt(SkinKeys.Pet(id), 0) == 1;
-
-    public void UnlockPet(int id)
-    {
-        if (id >= 0) store.SetInt(SkinKeys.Pet(id), 1);
-    }
-
-    public void SelectPet(int id)
-    {
-        if (id < 0) return;
-        SelectedPetId = id;
-        store.SetInt(SkinKeys.PetSelected, id);
-    }
-
-    public void PurchasePet(int id)
-    {
-        if (id < 0) return;
-        UnlockPet(id);
-        SelectPet(id);
-        Purchased?.Invoke(NoSkin);
     }
 
     /// <summary>What a fresh install stores for a catalogue: nothing owned, no advert watched, none worn.</summary>
