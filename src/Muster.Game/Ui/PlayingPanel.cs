@@ -238,10 +238,8 @@ public sealed class PlayingPanel(ScreenContext ui) : BasePanel(ui)
         Ui.Ads.ShowRewardedAd(ok =>
         {
             if (!ok) return;
-            var analytics = Ui.Analytics;
-            if (Ui.FirstOpen.IsOpenFirst) analytics.LogEvent("REWARDED_FIRST_SESSION ");
-            analytics.LogEvent("REWARDED_SKIP_LEVEL");
-            analytics.LogEvent("Skip_Level_", Ui.Progress.CurrentLevel);
+            LogRewarded("REWARDED_SKIP_LEVEL");
+            Ui.Analytics.LogEvent("Skip_Level_", Ui.Progress.CurrentLevel);
             SkipAction();
         });
     }

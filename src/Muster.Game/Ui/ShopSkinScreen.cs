@@ -61,9 +61,7 @@ public static class ShopSkinScreen
 
         var soon = UiKit.Placed(band, "ComingSoon", UiAnchor.Center, V(0, -10), V(860, 560));
         var soonCard = UiKit.Image(soon, UiKit.Cream, 56f);
-        soonCard.Shadow = true;
-        soonCard.ShadowColor = new UiColor(0, 0, 0, 0.28f);
-        soonCard.ShadowOffset = V(0, 16);
+        soonCard.Shadowed(UiKit.Shade(0.28f), 16);
         UiKit.Image(UiKit.Placed(soon, "Paw", UiAnchor.Top, V(0, 60), V(210, 210)), UiKit.Purple, 0, "paw");
         UiKit.Text(UiKit.Placed(soon, "Soon", UiAnchor.Top, V(0, 300), V(760, 110)), "COMING SOON", 84, UiKit.Purple, 6f, UiColor.White);
         var line = UiKit.Text(UiKit.Placed(soon, "Line", UiAnchor.Top, V(0, 420), V(720, 90)), "Little friends to follow your crowd.", 48, UiKit.Navy);
@@ -95,9 +93,7 @@ public static class ShopSkinScreen
         var glow = UiKit.Image(UiKit.Placed(area, "Glow", UiAnchor.Center, V(0, 5), V(570, 570)), ShopSkinLook.BackgroundLight.WithAlpha(0.55f), 285);
         glow.RaycastTarget = false;
         var stand = UiKit.Image(UiKit.Placed(area, "Stand", UiAnchor.Bottom, V(0, -34), V(440, 96)), UiKit.PurpleDark, 48);
-        stand.Shadow = true;
-        stand.ShadowColor = new UiColor(0, 0, 0, 0.25f);
-        stand.ShadowOffset = V(0, 14);
+        stand.Shadowed(UiKit.Shade(0.25f), 14);
         UiKit.Image(UiKit.Placed(area, "StandTop", UiAnchor.Bottom, V(0, -52), V(400, 70)), ShopSkinLook.BackgroundLight, 35);
         var view = UiKit.Image(UiKit.Placed(area, "View", UiAnchor.Center, V(0, -20), V(550, 550)), UiColor.White, 0, TurntablePicture);
         view.RaycastTarget = true;
@@ -136,9 +132,7 @@ public static class ShopSkinScreen
     {
         var rect = UiKit.Placed(parent, name, UiAnchor.Top, at, V(300, 320));
         var face = UiKit.Image(rect, ShopSkinLook.CellFace, 44);
-        face.Shadow = true;
-        face.ShadowColor = new UiColor(0.12f, 0.05f, 0.3f, 0.35f);
-        face.ShadowOffset = V(0, 12);
+        face.Shadowed(new UiColor(0.12f, 0.05f, 0.3f, 0.35f), 12);
         face.RaycastTarget = true;
         ShopSkinLook.Normal(face);
         var cellButton = rect.Add<UiButton>();
@@ -164,8 +158,7 @@ public static class ShopSkinScreen
 
         var worn = UiKit.Placed(rect, "Worn", UiAnchor.Bottom, V(0, -18), V(250, 84));
         var wornFace = UiKit.Image(worn, UiKit.Navy, 42);
-        wornFace.OutlineColor = UiKit.Gold;
-        wornFace.OutlineWidth = 5;
+        wornFace.Outlined(UiKit.Gold, 5);
         UiKit.Image(UiKit.Placed(worn, "Check", UiAnchor.Left, V(18, 0), V(60, 60)), UiKit.Gold, 0, "check");
         UiKit.Text(UiRect.Create(worn, "Label").Stretch(80, 6, 16, 10), "WORN", 48, UiColor.White, 4f, UiKit.Navy);
         cell.SelectedObject = worn.GameObject;
