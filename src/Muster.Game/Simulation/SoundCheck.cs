@@ -92,7 +92,7 @@ public static class SoundCheck
         double own = 0, heard = 0;
         for (var i = 0; i < n; i++)
         {
-            var c = samples[i] * gain;
+            var c = samples[i] * AudioClip.Step * gain;
             own += c * c;
             var r = recording[Mixer.Channels * (start + i)];
             heard += r * r;

@@ -42,7 +42,7 @@ public class LevelSoundsTests
     {
         var clip = SoundBank.Shared.Punches[0];
         var recording = new float[44100 * Mixer.Channels];
-        var samples = clip.Samples!;
+        var samples = clip.ToFloats();
         if (placedAt >= 0)
             for (var i = 0; i < samples.Length && placedAt + i < 44100; i++)
                 recording[2 * (placedAt + i)] = recording[2 * (placedAt + i) + 1] = samples[i] * placedGain;
