@@ -38,7 +38,7 @@ static class SoundsCommands
             {
                 clip.WaitReady();
                 var path = Path.Combine(folder, clip.Name.Replace(' ', '-') + ".png");
-                Spectrogram.Write(path, clip.Samples!, Mixer.SampleRate);
+                Spectrogram.Write(path, clip.ToFloats(), Mixer.SampleRate);
                 io.Out.WriteLine(path);
             }
             return CliApp.ExitOk;

@@ -60,8 +60,13 @@ public sealed partial class BoardRenderer : IDisposable
         if (board is null || board.IsDestroyed || !board.GameObject.ActiveInHierarchy) return keepLast && built is not null;
         // The same board in the same materials: nothing to bake.
         if (built is not null && ReferenceEquals(built.Layout.Source, board) && built.Layout.LookVersion() == built.Layout.ReadVersion) return true;
+        var newBoard = built is null || !ReferenceEquals(built.Layout.Source, board);
         Release();
         built = Build(BoardLayout.Read(board));
+        // A new level: the moment to give back what start-up and the last level left free. The managed
+        // heap's free regions go with a compacting full collection (its live part is a few MB: 4 to 10 ms,
+        // once, while the level comes in); a board only changing its look mid-level is left alone.
+        if (newBoard) GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         NativeHeap.Trim();
         return true;
     }

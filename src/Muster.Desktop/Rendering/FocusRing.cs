@@ -29,12 +29,20 @@ public static class FocusRing
         }
         else
         {
+            // A button of a scrolling list is seen through the list's window, and so is its frame (with
+            // room for the frame round a button at the window's edge).
+            if (target.Clip is { } clip)
+            {
+                var room = gap + line * 2.2f;
+                Raylib.BeginScissorMode((int)(clip.X - room), (int)(clip.Y - room), (int)(clip.Width + room * 2f), (int)(clip.Height + room * 2f));
+            }
             // Rounded as the game's buttons are (their corners are about a third of their short side).
             var size = target.Size + new Vector2(gap * 2f);
             var box = new Rectangle(target.Centre - size / 2f, size);
             const float round = 0.62f;
             Raylib.DrawRectangleRoundedLinesEx(box, round, 16, line * 1.4f, Gold);
             Raylib.DrawRectangleRoundedLinesEx(Grow(box, line * 1.4f), round, 16, line * 0.7f, Edge);
+            if (target.Clip is not null) Raylib.EndScissorMode();
         }
         return true;
     }

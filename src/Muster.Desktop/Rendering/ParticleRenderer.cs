@@ -16,15 +16,18 @@ public sealed unsafe class ParticleRenderer : IDisposable
     public const int MaxQuads = ushort.MaxValue / 4;
     /// <summary>How far above the floor marks lie, against the floor's depth.</summary>
     public const float MarkLift = 0.03f;
+    /// <summary>Quads made room for at the start: a fight of hundreds with every effect draws under a
+    /// thousand, so ordinary play never grows the buffers (or allocates) mid-level.</summary>
+    public const int StartQuads = 2048;
 
     readonly Texture2D atlas;
     readonly Material material;
     readonly (Vector2 Min, Vector2 Max)[] cells;
     Mesh mesh;
     int meshQuads;
-    Vector3[] positions = new Vector3[256 * 4];
-    Vector2[] uvs = new Vector2[256 * 4];
-    Color[] colours = new Color[256 * 4];
+    Vector3[] positions = new Vector3[StartQuads * 4];
+    Vector2[] uvs = new Vector2[StartQuads * 4];
+    Color[] colours = new Color[StartQuads * 4];
     int quads;
 
     public ParticleRenderer()
@@ -119,7 +122,7 @@ public sealed unsafe class ParticleRenderer : IDisposable
     public void Draw(RenderStats stats)
     {
         if (quads == 0) return;
-        if (quads > meshQuads) Remake(Math.Min(MaxQuads, Math.Max(quads, meshQuads * 2)));
+        if (quads > meshQuads) Remake(Math.Min(MaxQuads, Math.Max(Math.Max(quads, StartQuads), meshQuads * 2)));
         var v = quads * 4;
         fixed (Vector3* p = positions) Raylib.UpdateMeshBuffer(mesh, 0, p, v * sizeof(Vector3), 0);
         fixed (Vector2* p = uvs) Raylib.UpdateMeshBuffer(mesh, 1, p, v * sizeof(Vector2), 0);

@@ -47,7 +47,8 @@ public sealed class TurntableView : IDisposable
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(Clear);
         Rlgl.SetClipPlanes(0.5, 20.0);
-        var camera = new Camera3D(new Vector3(0f, 1.08f, 3.1f), new Vector3(0f, 0.6f, 0f), Vector3.UnitY, 23f, CameraProjection.Perspective);
+        // Framed from the feet to above the head, so the tallest skin (a halo, horns) shows whole.
+        var camera = new Camera3D(new Vector3(0f, 2.05f, 2.95f), new Vector3(0f, 0.84f, 0f), Vector3.UnitY, 32f, CameraProjection.Perspective);
         Raylib.BeginMode3D(camera);
         var pose = FigurePose.Evaluate(PoseKind.Idle, (float)(time % 3600.0), 1.6f, 0f);
         var one = FigureInstance.Make(Vector3.Zero, table.Forward, pose, 0);

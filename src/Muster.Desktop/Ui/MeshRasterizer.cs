@@ -16,7 +16,7 @@ internal static class MeshRasterizer
     /// <paramref name="size"/> pixels wide into <paramref name="premultiplied"/> (RGBA floats, row-major,
     /// <paramref name="width"/> x <paramref name="height"/>). With <paramref name="solid"/> every vertex takes
     /// that colour (its own alpha kept as coverage).</summary>
-    public static void Paint(PictureMesh mesh, float[] premultiplied, int width, int height, Vector2 origin, float size, Color? solid)
+    public static void Paint(PictureMesh mesh, Span<float> premultiplied, int width, int height, Vector2 origin, float size, Color? solid)
     {
         var positions = mesh.Positions;
         var offsets = mesh.Offsets;
@@ -39,7 +39,7 @@ internal static class MeshRasterizer
 
     // Runs once, at start-up, over many texels: compiled optimised straight away.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    static void Triangle(Vector2 a, Vector4 ca, Vector2 b, Vector4 cb, Vector2 c, Vector4 cc, float[] buffer, int width, int height)
+    static void Triangle(Vector2 a, Vector4 ca, Vector2 b, Vector4 cb, Vector2 c, Vector4 cc, Span<float> buffer, int width, int height)
     {
         var area = Edge(a, b, c);
         if (MathF.Abs(area) < 1e-9f) return;

@@ -17,9 +17,11 @@ namespace Muster.Desktop.Ui;
 /// </summary>
 public sealed class PictureBook
 {
-    /// <summary>Pixel sizes the pictures are painted at in the atlas, smallest first.</summary>
-    public static readonly IReadOnlyList<int> Sizes = [32, 64, 128, 256];
-    static readonly int[] Segments = [24, 36, 64, 96];
+    /// <summary>Pixel sizes the pictures are painted at in the atlas, smallest first. The interface draws
+    /// no picture above 100 pixels at 540 x 960 (and none above 142, where the largest starts being
+    /// enlarged, until the window is half as tall again); a 256-pixel size would double the texture.</summary>
+    public static readonly IReadOnlyList<int> Sizes = [32, 64, 128];
+    static readonly int[] Segments = [24, 36, 64];
 
     readonly Dictionary<string, PictureMesh[]> entries = new(StringComparer.Ordinal);
 
@@ -63,8 +65,7 @@ public sealed class PictureBook
     /// <summary>Every picture this book draws: the drawn ones, then one per skin (<see cref="SkinData.PictureId"/>).</summary>
     public static readonly IReadOnlyList<string> Names = [.. Drawn, .. SkinList.All.Select(s => s.PictureId)];
 
-    /// <summary>Whether picture <paramref name="index"/> of <see cref="Names"/> is a skin's (a model, painted finer
-    /// and at most <see cref="SkinPicture.LargestSize"/> pixels).</summary>
+    /// <summary>Whether picture <paramref name="index"/> of <see cref="Names"/> is a skin's (a model, painted finer).</summary>
     public static bool IsSkin(int index) => index >= Drawn.Count;
 
     /// <summary>Shapes that could not be cut into triangles exactly while the book was made (none expected).</summary>

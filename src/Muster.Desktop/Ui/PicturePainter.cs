@@ -5,9 +5,10 @@ using Raylib_cs;
 namespace Muster.Desktop.Ui;
 
 /// <summary>Draws pictures from the atlas: one quad from the cell of the right size, tinted; silhouettes
-/// in one colour for outlines and shadows (from a smaller cell for a softer shadow). An unknown picture is
-/// a plain square of the tint, as a missing image would be.</summary>
-internal sealed class PicturePainter(TriangleSink sink, UiAtlas atlas)
+/// in one colour for outlines and shadows (from a smaller cell for a softer shadow), which need the
+/// interface's shader (without it they are left out). An unknown picture is a plain square of the tint,
+/// as a missing image would be.</summary>
+internal sealed class PicturePainter(TriangleSink sink, UiAtlas atlas, bool silhouettes)
 {
     public void Draw(string? id, Rect rect, Color tint) => Quad(id, rect, tint, silhouette: false, Level(rect), Vector2.Zero);
 
@@ -35,8 +36,9 @@ internal sealed class PicturePainter(TriangleSink sink, UiAtlas atlas)
     void Quad(string? id, Rect rect, Color color, bool silhouette, int level, Vector2 shift)
     {
         if (color.A == 0 || rect.Width <= 0f || rect.Height <= 0f) return;
+        if (silhouette && !silhouettes) return;
         sink.Begin(2);
-        if (id is null || !atlas.TryCell(id, level, silhouette, out var cell))
+        if (id is null || !atlas.TryCell(id, level, out var cell))
         {
             sink.Quad(rect.Min + shift, rect.Max + shift, sink.White, sink.White, color, color);
             sink.End();
@@ -46,7 +48,8 @@ internal sealed class PicturePainter(TriangleSink sink, UiAtlas atlas)
         var grow = rect.Size * (UiAtlas.Pad / cell.Width);
         var texel = new Vector2(1f / atlas.Width, 1f / atlas.Height);
         var pad = new Vector2(UiAtlas.Pad);
-        sink.Quad(rect.Min + shift - grow, rect.Max + shift + grow, (cell.Min - pad) * texel, (cell.Max + pad) * texel, color, color);
+        var uvShift = silhouette ? new Vector2(0f, -UiShader.SilhouetteShift) : Vector2.Zero;
+        sink.Quad(rect.Min + shift - grow, rect.Max + shift + grow, (cell.Min - pad) * texel + uvShift, (cell.Max + pad) * texel + uvShift, color, color);
         sink.End();
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Muster.Desktop.Rendering;
+using Muster.Engine;
 using Muster.Game.Economy;
 using Muster.Game.Levels;
 using Raylib_cs;
@@ -14,8 +15,6 @@ namespace Muster.Desktop.Ui;
 /// </summary>
 internal static class SkinPicture
 {
-    /// <summary>The largest atlas size a skin's picture is painted at (128 pixels).</summary>
-    public const int LargestLevel = 2;
     /// <summary>Samples a texel along each axis when painted.</summary>
     public const int Fineness = 4;
 
@@ -172,13 +171,13 @@ internal static class SkinPicture
 
     /// <summary>Paints a skin's picture <paramref name="size"/> pixels wide into a cell of <paramref name="side"/>
     /// pixels (its padding <paramref name="pad"/>), <see cref="Fineness"/> samples a texel each way, averaged.</summary>
-    public static float[] PaintFine(PictureMesh mesh, int side, int pad, int size)
+    public static void PaintFine(PictureMesh mesh, int side, int pad, int size, Span<float> cell)
     {
         const int f = Fineness;
         var big = side * f;
-        var fine = new float[big * big * 4];
+        using var scratch = new ScratchFloats(big * big * 4);
+        var fine = scratch.Span;
         MeshRasterizer.Paint(mesh, fine, big, big, new Vector2(pad * f, pad * f), size * f, null);
-        var cell = new float[side * side * 4];
         const float share = 1f / (f * f);
         for (var y = 0; y < side; y++)
             for (var x = 0; x < side; x++)
@@ -190,6 +189,5 @@ internal static class SkinPicture
                             sum += fine[(((y * f + dy) * big) + x * f + dx) * 4 + k];
                     cell[(y * side + x) * 4 + k] = sum * share;
                 }
-        return cell;
     }
 }

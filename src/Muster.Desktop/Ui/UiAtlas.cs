@@ -10,8 +10,8 @@ namespace Muster.Desktop.Ui;
 /// <summary>
 /// The one texture the interface is drawn from: a large disc with a one-texel soft edge whose quarters
 /// round the corners of boxes (its solid middle is the white of flat shapes), soft discs for the corners
-/// of shadows, every picture of the <see cref="PictureBook"/> painted at each of its sizes with its
-/// silhouette beside it, and the glyphs of the distance-field font (white, the field in alpha). It is
+/// of shadows, every picture of the <see cref="PictureBook"/> painted at each of its sizes (a picture's
+/// silhouette is its own cell's coverage, drawn white by the interface's shader), and the glyphs of the distance-field font (white, the field in alpha). It is
 /// painted on the CPU when the painter starts (<see cref="Bake"/>, no window needed) and then uploaded
 /// with its smaller copies (<see cref="Upload"/>): a picture is one textured quad, and boxes, shadows,
 /// pictures and glyphs all share one texture.
@@ -29,7 +29,7 @@ internal sealed unsafe class UiAtlas : IDisposable
     const int AtlasWidth = 2048;
 
     readonly Dictionary<string, int> index = new(StringComparer.Ordinal);
-    readonly Rect[,] cells; // [picture, level * 2 + (silhouette ? 1 : 0)] unit square in texels
+    readonly Rect[,] cells; // [picture, level] unit square in texels
     readonly Vector2[] softCentres;
     Texture2D texture;
     bool uploaded;
@@ -74,14 +74,14 @@ internal sealed unsafe class UiAtlas : IDisposable
     }
 
     /// <summary>The unit square of a picture's cell, in texels; false for an unknown picture.</summary>
-    public bool TryCell(string id, int level, bool silhouette, out Rect texels)
+    public bool TryCell(string id, int level, out Rect texels)
     {
         if (!index.TryGetValue(id, out var i))
         {
             texels = default;
             return false;
         }
-        texels = cells[i, level * 2 + (silhouette ? 1 : 0)];
+        texels = cells[i, level];
         return true;
     }
 
@@ -98,7 +98,7 @@ internal sealed unsafe class UiAtlas : IDisposable
     /// <summary>Paints the atlas on the CPU.</summary>
     public static UiAtlas Bake(PictureBook book, SdfFont? font = null)
     {
-        // Shelf packing: the discs, then every picture and its silhouette, largest sizes first.
+        // Shelf packing: the discs, then every picture, largest sizes first.
         var names = PictureBook.Names;
         var sizes = PictureBook.Sizes;
         int x = 0, y = 0, shelf = 0;
@@ -118,28 +118,15 @@ internal sealed unsafe class UiAtlas : IDisposable
         var disc = Place(2 * DiscRadius, 2 * DiscRadius, Pad);
         var soft = new (int X, int Y)[SoftShares.Length];
         for (var i = 0; i < soft.Length; i++) soft[i] = Place(2 * SoftRadius, 2 * SoftRadius, Pad);
-        var cells = new Rect[names.Count, sizes.Count * 2];
-        // A white picture (a symbol) is its own silhouette: one cell serves both.
+        var cells = new Rect[names.Count, sizes.Count];
+        // A white picture (a symbol) is stored as its coverage alone: white texels, as its tint colours them.
         var white = new bool[names.Count];
         for (var i = 0; i < names.Count; i++) white[i] = book.Mesh(names[i], 0).IsWhite;
         for (var level = sizes.Count - 1; level >= 0; level--)
             for (var i = 0; i < names.Count; i++)
             {
-                if (Skipped(i, level)) continue;
-                for (var k = 0; k < (white[i] ? 1 : 2); k++)
-                {
-                    var at = Place(sizes[level], sizes[level], Pad);
-                    cells[i, level * 2 + k] = new Rect(at.X, at.Y, sizes[level], sizes[level]);
-                    if (white[i]) cells[i, level * 2 + 1] = cells[i, level * 2];
-                }
-            }
-        // A skin's picture is drawn at most this large: bigger ones enlarge its largest cell.
-        for (var i = 0; i < names.Count; i++)
-            for (var level = sizes.Count - 1; level >= 0 && Skipped(i, level); level--)
-            {
-                var top = SkinPicture.LargestLevel;
-                cells[i, level * 2] = cells[i, top * 2];
-                cells[i, level * 2 + 1] = cells[i, top * 2 + 1];
+                var at = Place(sizes[level], sizes[level], Pad);
+                cells[i, level] = new Rect(at.X, at.Y, sizes[level], sizes[level]);
             }
         // Glyphs, tallest first so the shelves stay tight; their fields fade out inside their own cells.
         var glyphs = new List<SdfFont.Glyph>();
@@ -175,24 +162,24 @@ internal sealed unsafe class UiAtlas : IDisposable
         {
             var level = job / names.Count;
             var i = job % names.Count;
-            if (Skipped(i, level)) return;
             var side = sizes[level] + 2 * Pad;
-            float[] scratch;
-            if (PictureBook.IsSkin(i)) scratch = SkinPicture.PaintFine(book.Mesh(names[i], level), side, Pad, sizes[level]);
-            else
-            {
-                scratch = new float[side * side * 4];
-                MeshRasterizer.Paint(book.Mesh(names[i], level), scratch, side, side, new Vector2(Pad, Pad), sizes[level], null);
-            }
-            var body = cells[i, level * 2];
+            // Painted outside the managed heap: megabytes a picture, garbage as soon as it is stored.
+            using var painted = new ScratchFloats(side * side * 4);
+            var scratch = painted.Span;
+            if (PictureBook.IsSkin(i)) SkinPicture.PaintFine(book.Mesh(names[i], level), side, Pad, sizes[level], scratch);
+            else MeshRasterizer.Paint(book.Mesh(names[i], level), scratch, side, side, new Vector2(Pad, Pad), sizes[level], null);
+            var body = cells[i, level];
             var target = new Span<byte>((byte*)atlasTexels, AtlasWidth * height * 4);
-            if (!white[i]) Store(scratch, side, target, AtlasWidth, (int)body.X - Pad, (int)body.Y - Pad);
-            // The silhouette: white wherever the picture covers, as much as it covers.
-            var shape = cells[i, level * 2 + 1];
+            if (!white[i])
+            {
+                Store(scratch, side, target, AtlasWidth, (int)body.X - Pad, (int)body.Y - Pad);
+                return;
+            }
+            // A symbol: white wherever it covers, as much as it covers.
             for (var py = 0; py < side; py++)
                 for (var px = 0; px < side; px++)
                 {
-                    var k = ((int)shape.Y - Pad + py) * AtlasWidth + (int)shape.X - Pad + px;
+                    var k = ((int)body.Y - Pad + py) * AtlasWidth + (int)body.X - Pad + px;
                     target[k * 4] = target[k * 4 + 1] = target[k * 4 + 2] = 255;
                     target[k * 4 + 3] = Byte(scratch[(py * side + px) * 4 + 3]);
                 }
@@ -212,9 +199,6 @@ internal sealed unsafe class UiAtlas : IDisposable
         TextureChain.MakeSmallerCopies(texels, AtlasWidth, height);
         return new UiAtlas(AtlasWidth, height, texels, cells, new Vector2(disc.X + DiscRadius, disc.Y + DiscRadius), softCentres);
     }
-
-    /// <summary>Cells not painted: a skin's picture above its largest size.</summary>
-    static bool Skipped(int picture, int level) => PictureBook.IsSkin(picture) && level > SkinPicture.LargestLevel;
 
     /// <summary>A white disc whose edge fades over one texel, so the drawn border is the half-way line.</summary>
     // Runs once, at start-up, over many texels: compiled optimised straight away.
@@ -256,9 +240,10 @@ internal sealed unsafe class UiAtlas : IDisposable
     /// texels take the colour of their painted neighbours, so filtering at the edges never darkens.</summary>
     // Runs once, at start-up, over many texels: compiled optimised straight away.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    static void Store(float[] cell, int side, Span<byte> rgba, int width, int x0, int y0)
+    static void Store(ReadOnlySpan<float> cell, int side, Span<byte> rgba, int width, int x0, int y0)
     {
-        var straight = new Vector3[side * side];
+        using var colours = new ScratchFloats(side * side * 3);
+        var straight = MemoryMarshal.Cast<float, Vector3>(colours.Span);
         var known = new bool[side * side];
         for (var i = 0; i < side * side; i++)
         {
@@ -347,7 +332,7 @@ internal sealed unsafe class UiAtlas : IDisposable
         for (var i = 0; i < softCount; i++) soft[i] = new Vector2(r.ReadSingle(), r.ReadSingle());
         var pictures = r.ReadInt32();
         var kinds = r.ReadInt32();
-        if (pictures != PictureBook.Names.Count || kinds != PictureBook.Sizes.Count * 2) throw new InvalidDataException("pictures");
+        if (pictures != PictureBook.Names.Count || kinds != PictureBook.Sizes.Count) throw new InvalidDataException("pictures");
         var cells = new Rect[pictures, kinds];
         for (var i = 0; i < pictures; i++)
             for (var k = 0; k < kinds; k++)

@@ -5,7 +5,8 @@ namespace Muster.Desktop.Ui;
 
 /// <summary>
 /// The fragment shader of the interface pass. Plain texels of the atlas are drawn as raylib would
-/// (texture times vertex colour). Glyphs of the distance-field font are told apart by their texture
+/// (texture times vertex colour). A picture's silhouette (for outlines and drop shadows) is its cell's
+/// coverage in the vertex colour: two is taken from its v (see <see cref="SilhouetteShift"/>). Glyphs of the distance-field font are told apart by their texture
 /// coordinates: two plus twice a cut level is added to u, twice a softness to v, so every pass of every
 /// label (shadow, outline, fill) shares one draw call with the shapes. The glyph's coverage is the field
 /// cut at that level, smoothed over about a pixel (or the softness, for shadows).
@@ -16,6 +17,8 @@ internal sealed class UiShader : IDisposable
     public const int CutSteps = 127;
     /// <summary>Softness steps, in field units of 1/64.</summary>
     public const int SoftSteps = 15;
+    /// <summary>Taken from a picture's v to draw its silhouette.</summary>
+    public const float SilhouetteShift = 2f;
 
     const string Fragment = """
         #version 330
@@ -27,6 +30,12 @@ internal sealed class UiShader : IDisposable
         void main()
         {
             vec2 uv = fragTexCoord;
+            if (uv.y < -0.5)
+            {
+                float coverage = texture(texture0, uv + vec2(0.0, 2.0)).a;
+                finalColor = vec4(1.0, 1.0, 1.0, coverage) * fragColor * colDiffuse;
+                return;
+            }
             if (uv.x < 1.5)
             {
                 finalColor = texture(texture0, uv) * fragColor * colDiffuse;

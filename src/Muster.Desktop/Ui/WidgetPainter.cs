@@ -62,7 +62,7 @@ public sealed class WidgetPainter : IDisposable
         };
         var texel = new Vector2(1f / atlas.Width, 1f / atlas.Height);
         pen.SoftDisc = share => atlas.SoftCentre(share) * texel;
-        pictures = new PicturePainter(sink, atlas);
+        pictures = new PicturePainter(sink, atlas, shader.Ready);
         if (sdf is not null)
         {
             Measurer = new FontTextMeasurer(sdf);

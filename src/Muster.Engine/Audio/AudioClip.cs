@@ -1,23 +1,28 @@
 namespace Muster.Engine;
 
 /// <summary>
-/// A sound held in memory: mono samples at <see cref="Mixer.SampleRate"/>, between -1 and 1. A clip may be
+/// A sound held in memory: mono 16-bit samples at <see cref="Mixer.SampleRate"/>, as a WAV file holds
+/// them (half the memory of floats, and far below hearing: the game's sounds are mixed at -12 to -18 dB,
+/// 70 dB above the rounding). Clips are made as floats between -1 and 1 and rounded once. A clip may be
 /// made on a worker thread (<see cref="Deferred"/>); until its samples are there it plays as silence and
 /// a source playing it waits at its start.
 /// </summary>
 public sealed class AudioClip
 {
-    float[]? samples;
-    readonly Func<float[]>? make;
+    /// <summary>The float value of one step of a sample.</summary>
+    public const float Step = 1f / short.MaxValue;
+
+    short[]? samples;
+    readonly Func<short[]>? make;
     Task? making;
 
-    public AudioClip(string name, float[] samples)
+    public AudioClip(string name, ReadOnlySpan<float> samples)
     {
         Name = name;
-        this.samples = samples;
+        this.samples = Round(samples);
     }
 
-    AudioClip(string name, Func<float[]> make)
+    AudioClip(string name, Func<short[]> make)
     {
         Name = name;
         this.make = make;
@@ -25,7 +30,20 @@ public sealed class AudioClip
 
     /// <summary>A clip whose samples <paramref name="make"/> makes on a worker thread, once it is first
     /// prepared or played.</summary>
-    public static AudioClip Deferred(string name, Func<float[]> make) => new(name, make);
+    public static AudioClip Deferred(string name, Func<float[]> make) => new(name, () => Round(make()));
+
+    /// <summary>A deferred clip whose maker rounds its own samples (with <see cref="Round"/>), so it can make
+    /// them in a buffer of its own.</summary>
+    public static AudioClip DeferredRounded(string name, Func<short[]> make) => new(name, make);
+
+    /// <summary>Samples between -1 and 1 rounded to 16 bits; beyond that range they are clipped.</summary>
+    public static short[] Round(ReadOnlySpan<float> samples)
+    {
+        var rounded = new short[samples.Length];
+        for (var i = 0; i < samples.Length; i++)
+            rounded[i] = (short)MathF.Round(Math.Clamp(samples[i], -1f, 1f) * short.MaxValue);
+        return rounded;
+    }
 
     /// <summary>Starts making a deferred clip's samples on a worker thread, if not started yet.</summary>
     public void Prepare()
@@ -37,13 +55,23 @@ public sealed class AudioClip
 
     public string Name { get; }
 
-    /// <summary>The samples, or null while a deferred clip is still being made.</summary>
-    public float[]? Samples => Volatile.Read(ref samples);
+    /// <summary>The 16-bit samples (one <see cref="Step"/> each), or null while a deferred clip is still being made.</summary>
+    public short[]? Samples => Volatile.Read(ref samples);
     public bool IsReady => Samples is not null;
 
     /// <summary>Length in samples (0 while not ready).</summary>
     public int Length => Samples?.Length ?? 0;
     public float Seconds => Length / (float)Mixer.SampleRate;
+
+    /// <summary>The samples as floats between -1 and 1, as they are played (a new array: for measuring).</summary>
+    public float[] ToFloats()
+    {
+        WaitReady();
+        var s = Samples!;
+        var floats = new float[s.Length];
+        for (var i = 0; i < s.Length; i++) floats[i] = s[i] * Step;
+        return floats;
+    }
 
     /// <summary>Blocks until a deferred clip is made (a clip made at once returns at once).</summary>
     public void WaitReady()

@@ -126,7 +126,8 @@ public sealed class Mixer
             else v.Clip.Prepare();
             return;
         }
-        var target = v.Gain * v.Source!.Volume * MasterVolume;
+        // Volumes here are per step of a 16-bit sample.
+        var target = v.Gain * v.Source!.Volume * MasterVolume * AudioClip.Step;
         var from = v.Current < 0 ? target : v.Current;
         var step = (target - from) / frames;
         var volume = from;

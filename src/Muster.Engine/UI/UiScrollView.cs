@@ -144,6 +144,38 @@ public sealed class UiScrollView : UiWidget, IUiDragHandler
         }
     }
 
+    /// <summary>
+    /// Slides the list (as a page snap does, over about <see cref="SnapTime"/>) just far enough that
+    /// <paramref name="child"/>, a rectangle inside the content, lies within the viewport with
+    /// <paramref name="margin"/> layout units to spare; a child already in view leaves it where it is.
+    /// </summary>
+    public void ScrollIntoView(UiRect child, float margin = 0f)
+    {
+        if (content is null) return;
+        var view = Rect.CanvasRect;
+        var r = child.CanvasRect;
+        var perUnit = MathF.Max(1e-6f, Along(Rect.ScreenScale) / MathF.Max(1e-6f, Rect.CanvasScale));
+        var viewStart = axis == UiScrollAxis.Vertical ? view.Y : view.X;
+        var viewEnd = axis == UiScrollAxis.Vertical ? view.Bottom : view.Right;
+        var start = axis == UiScrollAxis.Vertical ? r.Y : r.X;
+        var end = axis == UiScrollAxis.Vertical ? r.Bottom : r.Right;
+        // Where the child is while the list is still sliding: measured from where the slide ends.
+        var from = snapping ? snapTarget : position;
+        var shift = (from - position) * perUnit;
+        start -= shift;
+        end -= shift;
+        var target = from;
+        var room = margin * perUnit;
+        if (start < viewStart + room) target -= (viewStart + room - start) / perUnit;
+        else if (end > viewEnd - room) target += (end - viewEnd + room) / perUnit;
+        target = Math.Clamp(target, 0f, ScrollRange);
+        if (MathF.Abs(target - from) < 0.5f) return;
+        snapping = true;
+        snapTarget = target;
+        snapVelocity = 0f;
+        velocity = 0f;
+    }
+
     protected override void Awake()
     {
         base.Awake();

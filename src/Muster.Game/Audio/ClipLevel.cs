@@ -8,8 +8,7 @@ public sealed record ClipLevel(string Name, string Kind, float Seconds, float Pe
 {
     public static ClipLevel Of(AudioClip clip, string kind)
     {
-        clip.WaitReady();
-        var s = clip.Samples!;
+        var s = clip.ToFloats();
         var whole = kind != "effect";
         return new ClipLevel(clip.Name, kind, clip.Seconds, Synth.PeakDb(s), whole ? Synth.AverageDb(s) : Synth.LoudnessDb(s),
             whole ? "RMS of the whole loop" : "RMS of the loudest 50 ms");

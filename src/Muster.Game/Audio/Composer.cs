@@ -26,9 +26,16 @@ static class Composer
     /// <summary>Level each track is matched to: its RMS over the whole loop, in dB below full scale.</summary>
     public const float MusicLoudnessDb = -18f;
 
-    public static float[] Render(Song song)
+    /// <summary>The song's loop, rounded to 16 bits (played in scratch floats outside the managed heap).</summary>
+    public static short[] Render(Song song)
     {
-        var b = new float[song.Length];
+        using var scratch = new ScratchFloats(song.Length);
+        Play(song, scratch.Span);
+        return AudioClip.Round(scratch.Span);
+    }
+
+    static void Play(Song song, Span<float> b)
+    {
         var scale = song.Minor ? MinorScale : MajorScale;
         var beat = song.BeatSamples;
         var eighth = beat / 2;
@@ -90,8 +97,7 @@ static class Composer
             for (var i = 0; i < opening.Length; i++)
                 Note(b, i * beat, beat, opening[i], 0.2f, song.Lead, 0.01f, 0.8f, 0.7f, 2400f, vibrato: 0.01f);
 
-        Synth.Match(b, MusicLoudnessDb, SoundBank.CeilingDb, c => Synth.AverageDb(c));
-        return b;
+        Synth.Match(b, MusicLoudnessDb, SoundBank.CeilingDb, Synth.AverageDb);
     }
 
     static List<(int, int, int)> MakePhrase(Song song, GameRandom random, int firstBar, int[] scale)
@@ -137,7 +143,7 @@ static class Composer
 
     /// <summary>One note written around the loop: attack, decay to a sustain level, a short release after
     /// its length, through a one-pole low-pass.</summary>
-    static void Note(float[] b, int start, int length, float freq, float amp, Wave wave, float attack, float decay,
+    static void Note(Span<float> b, int start, int length, float freq, float amp, Wave wave, float attack, float decay,
         float sustain, float cutoff, float vibrato = 0f)
     {
         var release = (int)(0.08f * Synth.Rate);
@@ -164,7 +170,7 @@ static class Composer
         }
     }
 
-    static void Kick(float[] b, int start)
+    static void Kick(Span<float> b, int start)
     {
         var n = (int)(0.3f * Synth.Rate);
         float phase = 0;
@@ -177,7 +183,7 @@ static class Composer
         }
     }
 
-    static void Snare(float[] b, int start, GameRandom random)
+    static void Snare(Span<float> b, int start, GameRandom random)
     {
         var n = (int)(0.2f * Synth.Rate);
         float low = 0, lower = 0;
@@ -194,7 +200,7 @@ static class Composer
         }
     }
 
-    static void Hat(float[] b, int start, GameRandom random, float amp)
+    static void Hat(Span<float> b, int start, GameRandom random, float amp)
     {
         var n = (int)(0.05f * Synth.Rate);
         float low = 0;

@@ -28,7 +28,7 @@ public sealed class MusicBank
         for (var i = 0; i < Songs.Length; i++)
         {
             var song = Songs[i];
-            clips[i] = AudioClip.Deferred(song.Name, () => Composer.Render(song));
+            clips[i] = AudioClip.DeferredRounded(song.Name, () => Composer.Render(song));
         }
         Home = [clips[0], clips[1]];
         Game = [clips[2], clips[3]];

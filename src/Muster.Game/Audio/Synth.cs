@@ -140,7 +140,7 @@ static class Synth
 
     /// <summary>Scales a clip to <paramref name="targetDb"/> by <paramref name="measure"/>, never past a peak of
     /// <paramref name="ceilingDb"/>.</summary>
-    public static void Match(float[] b, float targetDb, float ceilingDb, Func<float[], float> measure)
+    public static void Match(Span<float> b, float targetDb, float ceilingDb, Measure measure)
     {
         var now = measure(b);
         if (float.IsNegativeInfinity(now)) return;
@@ -150,5 +150,8 @@ static class Synth
         for (var i = 0; i < b.Length; i++) b[i] *= gain;
     }
 }
+
+/// <summary>A level of a clip in dB (its peak, its loudest stretch, its average).</summary>
+delegate float Measure(ReadOnlySpan<float> samples);
 
 enum Wave { Sine, Triangle, Square, Saw }

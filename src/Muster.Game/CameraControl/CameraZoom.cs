@@ -74,12 +74,6 @@ public sealed class CameraZoom(Muster.Engine.Camera camera) : Component
         IsZooming = false;
     }
 
-    /// <summary>The field of view that shows <paramref name="size"/> on this window.</summary>
-    public float AspectCorrected(float size) => aspect < ReferenceAspect ? size * ReferenceAspect / aspect : size;
-
-    public void ZoomSize(float size) => StartZoom(AspectCorrected(size));
-    public void Zoom(float percent) => StartZoom(DefaultZoom * percent);
-
     void StartZoom(float to)
     {
         // A target past the clamp could never be reached: the zoom ends at the clamp.
@@ -112,41 +106,6 @@ public sealed class CameraZoom(Muster.Engine.Camera camera) : Component
         }
     }
 
-    /// <summary>Zooms to <paramref name="size"/> and glides to the in-play place.</summary>
-    public void ForPlay(float size)
-    {
-        ZoomSize(size);
-        MoveCamera(PlayPosition, PlayMoveSeconds);
-    }
-
-    /// <summary>The in-play view of a board that names no size of its own: the whole board fits the window.</summary>
-    public void ForPlay(float width, float depth)
-    {
-        StartZoom(FitFieldOfView(width, depth, PlayPosition));
-        MoveCamera(PlayPosition, PlayMoveSeconds);
-    }
-
-    /// <summary>Back to the resting view, a little faster than a normal zoom.</summary>
-    public void ResetZoom() => ResetZoom(RestingZoom);
-
-    /// <summary>Back to a resting view of <paramref name="size"/> (the board's own), a little faster than a normal zoom.</summary>
-    public void ResetZoom(float size)
-    {
-        IsZooming = false;
-        speed = ZoomSpeed * ResetSpeedFactor;
-        ZoomSize(size);
-        MoveCamera(restAt, ResetMoveSeconds);
-    }
-
-    /// <summary>The resting view of a board that names no size of its own: the whole board fits the window.</summary>
-    public void ResetZoom(float width, float depth)
-    {
-        IsZooming = false;
-        speed = ZoomSpeed * ResetSpeedFactor;
-        StartZoom(FitFieldOfView(width, depth, restAt));
-        MoveCamera(restAt, ResetMoveSeconds);
-    }
-
     /// <summary>Room kept around a crowd the camera focuses on, in board units.</summary>
     public const float FocusMargin = 1.5f;
 
@@ -175,49 +134,6 @@ public sealed class CameraZoom(Muster.Engine.Camera camera) : Component
     public const float TopBarCanvasUnits = 520f, CanvasWidth = 1080f, CanvasHeight = 1920f;
     /// <summary>Room left around a fitted board, as a share of the window's smaller side.</summary>
     public const float FitMargin = 0.04f;
-
-    /// <summary>
-    /// The smallest field of view (for this window) at which a board of <paramref name="width"/> by
-    /// <paramref name="depth"/>, walls included, seen from <paramref name="from"/>, lies wholly below the
-    /// screens' top bar with a margin on every side (the clamp's widest view when even that is too small).
-    /// </summary>
-    public float FitFieldOfView(float width, float depth, Vector3 from)
-    {
-        var size = camera.ScreenSize;
-        if (size.X <= 0 || size.Y <= 0) return DefaultZoom;
-        var margin = FitMargin * MathF.Min(size.X, size.Y);
-        var top = TopBarCanvasUnits * MathF.Min(size.X / CanvasWidth, size.Y / CanvasHeight) + margin;
-        var (keepAt, keepFov) = (rig.Position, camera.FieldOfView);
-        rig.Position = from;
-        try
-        {
-            bool Fits(float fov)
-            {
-                camera.FieldOfView = fov;
-                for (var corner = 0; corner < 8; corner++)
-                {
-                    var p = new Vector3((corner & 1) == 0 ? -width / 2 : width / 2, (corner & 4) == 0 ? 0f : BoardBuilder.WallHeight,
-                        (corner & 2) == 0 ? -depth / 2 : depth / 2);
-                    var s = camera.WorldToScreenPoint(p);
-                    if (s.Z <= 0 || s.X < margin || s.X > size.X - margin || s.Y < top || s.Y > size.Y - margin) return false;
-                }
-                return true;
-            }
-            if (!Fits(MaxZoom)) return MaxZoom;
-            float lo = MinZoom, hi = MaxZoom;
-            for (var i = 0; i < 24; i++)
-            {
-                var mid = (lo + hi) / 2;
-                if (Fits(mid)) hi = mid; else lo = mid;
-            }
-            return hi;
-        }
-        finally
-        {
-            rig.Position = keepAt;
-            camera.FieldOfView = keepFov;
-        }
-    }
 
     // ---- framing the board in the window's free area ---------------------------------------------
 

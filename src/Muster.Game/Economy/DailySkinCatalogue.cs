@@ -8,43 +8,27 @@ namespace Muster.Game.Economy;
 /// are: the main catalogue takes it up when it reloads (the shop closing), and soldiers dressed after
 /// that wear it. Its locked list keeps advert and daily-reward skins.
 /// </summary>
-public sealed class DailySkinCatalogue
+public sealed class DailySkinCatalogue : StoredSkins
 {
-    readonly IKeyValueStore store;
-    readonly GameRandom random;
-
     public DailySkinCatalogue(IKeyValueStore store, IReadOnlyList<SkinData> skins, IReadOnlyList<SkinData> pets, GameRandom random)
+        : base(store, skins, random)
     {
-        SkinList.CheckIds(skins);
         SkinList.CheckIds(pets);
-        this.store = store;
-        this.random = random;
-        Skins = skins;
-        Pets = pets;
+        PetList = pets;
     }
 
-    public IReadOnlyList<SkinData> Skins { get; }
-    public IReadOnlyList<SkinData> Pets { get; }
-    public int Count => Skins.Count;
-    public int SelectedId { get; private set; } = SkinCatalogue.NoSkin;
-    public int SelectedPetId { get; private set; } = SkinCatalogue.NoSkin;
-    public int PreviewId { get; private set; } = SkinCatalogue.NoSkin;
+    public IReadOnlyList<SkinData> PetList { get; }
     /// <summary>The pose the preview plays: the previewed skin's own.</summary>
     public string? PreviewAnimation { get; private set; }
 
     /// <summary>The preview shows another skin (its id).</summary>
     public event Action<int>? Previewed;
 
-    public bool Contains(int id) => id >= 0 && id < Skins.Count;
-    public SkinData? Get(int id) => Contains(id) ? Skins[id] : null;
-    public SkinData? GetPet(int id) => id >= 0 && id < Pets.Count ? Pets[id] : null;
-    public SkinData? RandomSkin() => Count == 0 ? null : Skins[random.Range(0, Count)];
-
-    public bool IsOwned(int id) => Contains(id) && store.GetInt(SkinKeys.Skin(id), 0) == 1;
+    public SkinData? GetPet(int id) => id >= 0 && id < PetList.Count ? PetList[id] : null;
 
     public void Unlock(int id)
     {
-        if (Contains(id)) store.SetInt(SkinKeys.Skin(id), 1);
+        if (Contains(id)) Store.SetInt(SkinKeys.Skin(id), 1);
     }
 
     /// <summary>Every skin not owned yet, ascending, whatever its kind.</summary>
@@ -68,17 +52,11 @@ public sealed class DailySkinCatalogue
     public void Select(int id)
     {
         if (!Contains(id)) return;
-        SelectedId = id;
+        StoreSelection(id);
         Preview(id);
-        store.SetInt(SkinKeys.Selected, id);
     }
 
-    public void Reload()
-    {
-        var stored = store.GetInt(SkinKeys.Selected, 0);
-        SelectedId = Contains(stored) ? stored : SkinCatalogue.NoSkin;
-        if (SelectedId != SkinCatalogue.NoSkin) PreviewId = SelectedId;
-    }
+    public void Reload() => ReadSelection();
 
     public void Purchase(int id)
     {
@@ -86,25 +64,5 @@ public sealed class DailySkinCatalogue
         Unlock(id);
         Select(id);
         Reload();
-    }
-
-    public bool IsPetOwned(int id) => id >= 0 && store.GetInt(SkinKeys.Pet(id), 0) == 1;
-
-    public void UnlockPet(int id)
-    {
-        if (id >= 0) store.SetInt(SkinKeys.Pet(id), 1);
-    }
-
-    public void SelectPet(int id)
-    {
-        if (id < 0) return;
-        SelectedPetId = id;
-        store.SetInt(SkinKeys.PetSelected, id);
-    }
-
-    public void PurchasePet(int id)
-    {
-        UnlockPet(id);
-        SelectPet(id);
     }
 }

@@ -8,36 +8,23 @@ namespace Muster.Game.Economy;
 /// "SKIN_SELECTED"), so the daily reward's own catalogue (<see cref="DailySkinCatalogue"/>) sees the same
 /// skins. Pets exist as owned flags only. Ids out of range are ignored everywhere.
 /// </summary>
-public sealed class SkinCatalogue
+public sealed class SkinCatalogue : StoredSkins
 {
     /// <summary>What <see cref="LowestPrice"/> answers when nothing is left to buy.</summary>
     public const int NoPrice = 999999;
     /// <summary>The selection of a fresh install: no skin worn.</summary>
     public const int NoSkin = -1;
 
-    readonly IKeyValueStore store;
-    readonly GameRandom random;
     readonly int[] dailyRewardSkins, advertSkins;
 
-    public SkinCatalogue(IKeyValueStore store, IReadOnlyList<SkinData> skins, GameRandom random)
+    /// <summary>A pet bought through <see cref="StoredSkins.Pets"/> counts as a purchase too (<see cref="Purchased"/> with <see cref="NoSkin"/>).</summary>
+    public SkinCatalogue(IKeyValueStore store, IReadOnlyList<SkinData> skins, GameRandom random) : base(store, skins, random)
     {
-        SkinList.CheckIds(skins);
-        this.store = store;
-        this.random = random;
-        Skins = skins;
         dailyRewardSkins = skins.Where(s => s.IsDailyGift).Select(s => s.Id).ToArray();
         advertSkins = skins.Where(s => s.IsAds).Select(s => s.Id).ToArray();
+        Pets.Purchased += _ => Purchased?.Invoke(NoSkin);
         Reload();
     }
-
-    /// <summary>The catalogue in id order.</summary>
-    public IReadOnlyList<SkinData> Skins { get; }
-    public int Count => Skins.Count;
-    /// <summary>The skin the soldiers wear, or <see cref="NoSkin"/>.</summary>
-    public int SelectedId { get; private set; } = NoSkin;
-    /// <summary>The skin on the turntable, or <see cref="NoSkin"/>.</summary>
-    public int PreviewId { get; private set; } = NoSkin;
-    public int SelectedPetId { get; private set; } = NoSkin;
     /// <summary>Skins kept for the daily reward, in id order.</summary>
     public IReadOnlyList<int> DailyRewardSkins => dailyRewardSkins;
     /// <summary>Skins meant to be unlocked by adverts, in id order.</summary>
@@ -47,37 +34,30 @@ public sealed class SkinCatalogue
     public event Action<int>? SelectionChanged;
     /// <summary>A skin became owned (its id).</summary>
     public event Action<int>? Unlocked;
-    /// <summary>A skin was bought or won through <see cref="Purchase"/> (its id; <see cref="NoSkin"/> for a pet): the next gift is chosen again.</summary>
+    /// <summary>A skin was bought or won through <see cref="Purchase"/> (its id; <see cref="NoSkin"/> for a pet bought through <see cref="Pets"/>): the next gift is chosen again.</summary>
     public event Action<int>? Purchased;
     /// <summary>The turntable shows another skin (its id); the turntable turns back to its resting angle.</summary>
     public event Action<int>? Previewed;
 
-    public bool Contains(int id) => id >= 0 && id < Skins.Count;
-    public SkinData? Get(int id) => Contains(id) ? Skins[id] : null;
     /// <summary>The worn skin, or null while none is.</summary>
     public SkinData? Selected => Get(SelectedId);
 
     /// <summary>
     /// Reads the selection from the store again (it may have been changed by the daily reward's
-    /// catalogue) and puts it on the turntable. A stored id that is no skin (a damaged store, a shorter
-    /// catalogue) counts as none, so nothing downstream meets an id without an entry. A selection that
-    /// changed re-dresses the soldiers too: a crowd never wears two skins at once.
+    /// catalogue) and puts it on the turntable (see <see cref="StoredSkins.ReadSelection"/>). A selection
+    /// that changed re-dresses the soldiers too: a crowd never wears two skins at once.
     /// </summary>
     public void Reload()
     {
         var before = SelectedId;
-        var stored = store.GetInt(SkinKeys.Selected, 0);
-        SelectedId = Contains(stored) ? stored : NoSkin;
-        if (SelectedId != NoSkin) PreviewId = SelectedId;
+        ReadSelection();
         if (SelectedId != before && SelectedId != NoSkin) SelectionChanged?.Invoke(SelectedId);
     }
-
-    public bool IsOwned(int id) => Contains(id) && store.GetInt(SkinKeys.Skin(id), 0) == 1;
 
     public void Unlock(int id)
     {
         if (!Contains(id) || IsOwned(id)) return;
-        store.SetInt(SkinKeys.Skin(id), 1);
+        Store.SetInt(SkinKeys.Skin(id), 1);
         Unlocked?.Invoke(id);
     }
 
@@ -85,9 +65,8 @@ public sealed class SkinCatalogue
     public void Select(int id)
     {
         if (!Contains(id)) return;
-        SelectedId = id;
+        StoreSelection(id);
         Preview(id);
-        store.SetInt(SkinKeys.Selected, id);
         SelectionChanged?.Invoke(id);
     }
 
@@ -117,9 +96,6 @@ public sealed class SkinCatalogue
         return ids;
     }
 
-    /// <summary>Any skin, drawn uniformly from the game's seeded source.</summary>
-    public SkinData? RandomSkin() => Count == 0 ? null : Skins[random.Range(0, Count)];
-
     /// <summary>The lowest price among skins not yet owned (of every kind); <see cref="NoPrice"/> when all are owned.</summary>
     public int LowestPrice()
     {
@@ -129,38 +105,16 @@ public sealed class SkinCatalogue
         return lowest;
     }
 
-    public int AdsViewed(int id) => Contains(id) ? store.GetInt(SkinKeys.AdsCount(id), 0) : 0;
-    public int AdsRequired(int id) => Contains(id) ? store.GetInt(SkinKeys.AdsRequire(id), 1) : 1;
+    public int AdsViewed(int id) => Contains(id) ? Store.GetInt(SkinKeys.AdsCount(id), 0) : 0;
+    public int AdsRequired(int id) => Contains(id) ? Store.GetInt(SkinKeys.AdsRequire(id), 1) : 1;
 
     /// <summary>Counts one advert watched for skin <paramref name="id"/>; true when that reaches the requirement exactly (the caller unlocks).</summary>
     public bool ViewAds(int id)
     {
         if (!Contains(id)) return false;
         var watched = AdsViewed(id) + 1;
-        store.SetInt(SkinKeys.AdsCount(id), watched);
+        Store.SetInt(SkinKeys.AdsCount(id), watched);
         return watched == AdsRequired(id);
-    }
-
-    public bool IsPetOwned(int id) => id >= 0 && store.GetInt(SkinKeys.Pet(id), 0) == 1;
-
-    public void UnlockPet(int id)
-    {
-        if (id >= 0) store.SetInt(SkinKeys.Pet(id), 1);
-    }
-
-    public void SelectPet(int id)
-    {
-        if (id < 0) return;
-        SelectedPetId = id;
-        store.SetInt(SkinKeys.PetSelected, id);
-    }
-
-    public void PurchasePet(int id)
-    {
-        if (id < 0) return;
-        UnlockPet(id);
-        SelectPet(id);
-        Purchased?.Invoke(NoSkin);
     }
 
     /// <summary>What a fresh install stores for a catalogue: nothing owned, no advert watched, none worn.</summary>

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Muster.Engine;
 
 namespace Muster.Game.Ui;
@@ -52,5 +53,26 @@ public abstract class BasePanel(ScreenContext ui) : Component, IPanel
         FindContent();
         if (Animation is not null && Animation.Play(state)) return;
         Content?.SetActive(false);
+    }
+
+    /// <summary>Where a widget is on the interface, as a flying coin's start or end (the origin for none).</summary>
+    protected static Vector3 Marker(UiRect? r) => r is null ? Vector3.Zero : new Vector3(r.CanvasPivot, 0);
+
+    /// <summary>A rewarded advert paid out at <paramref name="place"/>: logged under its place, after
+    /// "REWARDED_FIRST_SESSION " on the app's first run.</summary>
+    protected void LogRewarded(string place)
+    {
+        if (ui.FirstOpen.IsOpenFirst) ui.Analytics.LogEvent("REWARDED_FIRST_SESSION ");
+        ui.Analytics.LogEvent(place);
+    }
+
+    /// <summary>Coins handed out: added to the balance, flown from <paramref name="from"/> to the coin
+    /// counter, heard, and counted on the counter.</summary>
+    protected void GiveCoins(int coins, UiRect? from)
+    {
+        ui.Coins.Add(coins);
+        ui.CoinBurst.Show(Marker(from), ui.CoinCounter.CoinPos);
+        ui.Sound.Play_CoinGain();
+        ui.CoinCounter.UpdateCoin();
     }
 }

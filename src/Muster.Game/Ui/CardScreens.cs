@@ -18,12 +18,23 @@ static class CardScreens
         return t;
     }
 
+    /// <summary>A card screen: the panel over a dim that swallows taps, its card with the title band, and
+    /// the close button in its corner (unless it has none).</summary>
+    static UiRect CardOf(UiRect root, CardPanel panel, string name, Vector2 size, string title, UiColor band, bool closes = true)
+    {
+        var (_, content) = UiKit.Panel(root, name, panel);
+        UiKit.DimBackground(content);
+        var card = UiKit.Card(content, size, title, band, out var text);
+        panel.TitleText = new WidgetText(text);
+        if (closes) UiKit.CloseButton(card, panel.ButtonClose);
+        return card;
+    }
+
     /// <summary>A soft rounded well on a card, holding a group of its content.</summary>
     static UiImage Well(UiRect rect, UiColor? color = null)
     {
         var img = UiKit.Image(rect, color ?? UiColor.Hex("#EAF2FB"), 40);
-        img.OutlineColor = UiColor.Hex("#D3E0EE");
-        img.OutlineWidth = 4;
+        img.Outlined(UiColor.Hex("#D3E0EE"), 4);
         return img;
     }
 
@@ -32,11 +43,7 @@ static class CardScreens
     public static SettingPanel BuildSettings(UiRect root, ScreenContext ui)
     {
         var panel = new SettingPanel(ui);
-        var (_, content) = UiKit.Panel(root, "SettingPanel", panel);
-        UiKit.DimBackground(content);
-        var card = UiKit.Card(content, V(860, 1170), "SETTINGS", UiKit.Blue, out var title);
-        panel.TitleText = new WidgetText(title);
-        UiKit.CloseButton(card, panel.ButtonClose);
+        var card = CardOf(root, panel, "SettingPanel", V(860, 1170), "SETTINGS", UiKit.Blue);
 
         var sound = ui.Sound;
         panel.SoundButton = Switch(card, "Sound", 220, "sound", "SOUND", UiKit.Blue, panel.ButtonSound, sound.SoundButton);
@@ -60,26 +67,20 @@ static class CardScreens
         Well(row);
         var badge = UiKit.Placed(row, "Icon", UiAnchor.Left, V(30, 0), V(120, 120));
         var circle = UiKit.Image(badge, iconFace, 60);
-        circle.Shadow = true;
-        circle.ShadowOffset = V(0, 6);
-        circle.ShadowColor = new UiColor(0, 0, 0, 0.18f);
+        circle.Shadowed(UiKit.Shade(0.18f), 6);
         UiKit.Image(UiRect.Create(badge, "Picture").StretchFill(24), UiColor.White, 0, icon);
         UiKit.Text(UiRect.Create(row, "Label").Stretch(175, 20, 262, 20), label, 62, UiKit.Navy, align: UiTextAlign.Left);
 
         var sw = UiKit.Placed(row, name, UiAnchor.Right, V(-30, 0), V(220, 110));
         var track = UiKit.Image(sw, UiKit.Green, 55);
         track.RaycastTarget = true;
-        track.Shadow = true;
-        track.ShadowOffset = V(0, 6);
-        track.ShadowColor = new UiColor(0, 0, 0, 0.18f);
+        track.Shadowed(UiKit.Shade(0.18f), 6);
         var button = sw.Add<UiButton>();
         button.AddListener(onClick);
         var state = UiKit.Text(UiRect.Create(sw, "State").StretchFill(12), "ON", 40, UiColor.White, 4f, UiKit.Navy);
         var knob = UiKit.Placed(sw, "Knob", UiAnchor.Center, V(SettingSwitch.KnobTravel / 2, 0), V(92, 92));
         var knobImg = UiKit.Image(knob, UiColor.White, 46);
-        knobImg.Shadow = true;
-        knobImg.ShadowOffset = V(0, 4);
-        knobImg.ShadowColor = new UiColor(0, 0, 0, 0.25f);
+        knobImg.Shadowed(UiKit.Shade(0.25f), 4);
         var view = sw.Add<SettingSwitch>();
         view.Toggle = toggle;
         view.Track = track;
@@ -107,11 +108,7 @@ static class CardScreens
     public static SelectLevelPanel BuildSelectLevel(UiRect root, ScreenContext ui)
     {
         var panel = new SelectLevelPanel(ui);
-        var (_, content) = UiKit.Panel(root, "SelectLevelPanel", panel);
-        UiKit.DimBackground(content);
-        var card = UiKit.Card(content, V(940, 1560), "LEVELS", UiKit.Purple, out var title);
-        panel.TitleText = new WidgetText(title);
-        UiKit.CloseButton(card, panel.ButtonClose);
+        var card = CardOf(root, panel, "SelectLevelPanel", V(940, 1560), "LEVELS", UiKit.Purple);
 
         var passed = UiKit.Placed(card, "Passed", UiAnchor.Top, V(0, 175), V(380, 90));
         UiKit.Image(passed, UiKit.Navy.WithAlpha(0.08f), 45);
@@ -154,8 +151,7 @@ static class CardScreens
         var face = UiKit.Image(faceRect, UiKit.Orange, 48);
         face.Shadow = true;
         face.ShadowOffset = V(0, 10);
-        face.OutlineColor = UiColor.White.WithAlpha(0.6f);
-        face.OutlineWidth = 5;
+        face.Outlined(UiColor.White.WithAlpha(0.6f), 5);
         var number = UiKit.Text(UiRect.Create(rect, "Number").StretchFill(16), level.ToString(System.Globalization.CultureInfo.InvariantCulture),
             76, UiColor.White, 6f, UiKit.Navy);
         var badge = UiKit.Placed(rect, "Badge", UiAnchor.BottomRight, V(14, 14), V(70, 70));
@@ -163,9 +159,7 @@ static class CardScreens
         b.Face = face;
         b.Number = number;
         b.Badge = UiKit.Image(badge, UiColor.White, 0, "lock");
-        b.Badge.Shadow = true;
-        b.Badge.ShadowOffset = V(0, 4);
-        b.Badge.ShadowColor = new UiColor(0, 0, 0, 0.3f);
+        b.Badge.Shadowed(UiKit.Shade(0.3f), 4);
         b.CurrentMark = current.GameObject;
         b.CurrentBeat = beat;
         return b;
@@ -176,11 +170,7 @@ static class CardScreens
     public static DailyRewardPanel BuildDaily(UiRect root, ScreenContext ui)
     {
         var panel = new DailyRewardPanel(ui);
-        var (_, content) = UiKit.Panel(root, "DailyRewardPanel", panel);
-        UiKit.DimBackground(content);
-        var card = UiKit.Card(content, V(940, 1400), "DAILY REWARD", UiKit.Orange, out var title);
-        panel.TitleText = new WidgetText(title);
-        UiKit.CloseButton(card, panel.ButtonClose);
+        var card = CardOf(root, panel, "DailyRewardPanel", V(940, 1400), "DAILY REWARD", UiKit.Orange);
         var hint = UiKit.Text(UiKit.Placed(card, "Hint", UiAnchor.Top, V(0, 180), V(800, 70)), "Come back every day for a reward!", 46, UiKit.Navy);
         hint.BestFit = true;
 
@@ -209,11 +199,8 @@ static class CardScreens
     static DailyRewardButton DayTile(UiRect rect, DailyRewardPanel panel, int id, UiColor band, string picture, string amount, out UiImage pictureImage)
     {
         var face = UiKit.Image(rect, UiColor.White, 40);
-        face.Shadow = true;
-        face.ShadowOffset = V(0, 10);
-        face.ShadowColor = new UiColor(0.1f, 0.2f, 0.35f, 0.25f);
-        face.OutlineColor = UiColor.Hex("#D3E0EE");
-        face.OutlineWidth = 4;
+        face.Shadowed(new UiColor(0.1f, 0.2f, 0.35f, 0.25f), 10);
+        face.Outlined(UiColor.Hex("#D3E0EE"), 4);
         face.RaycastTarget = true;
         var button = rect.Add<UiButton>();
         button.GreyWhenDisabled = false;
@@ -235,8 +222,7 @@ static class CardScreens
         UiKit.Image(cover, UiKit.Navy.WithAlpha(0.55f), 40);
         var tick = UiKit.Placed(cover, "Claimed", UiAnchor.Center, V(0, 10), V(130, 130));
         var tickDot = UiKit.Image(tick, UiKit.Green, 65);
-        tickDot.OutlineColor = UiColor.White;
-        tickDot.OutlineWidth = 6;
+        tickDot.Outlined(UiColor.White, 6);
         UiKit.Image(UiRect.Create(tick, "Check").StretchFill(26), UiColor.White, 0, "check");
         cover.GameObject.SetActive(false);
 
@@ -252,9 +238,7 @@ static class CardScreens
     {
         var rect = UiRect.Create(card, name);
         var glow = UiKit.Image(rect, color, 56);
-        glow.Shadow = true;
-        glow.ShadowColor = color.WithAlpha(0.45f);
-        glow.ShadowOffset = V(0, 0);
+        glow.Shadowed(color.WithAlpha(0.45f), 0);
         var pulse = rect.Add<UiAnimation>();
         pulse.SetClip(new UiClip("loop", new[] { new UiKey(0f), new UiKey(0.5f, 1.03f, Ease: Ease.InOutSine), new UiKey(1f, 1f, Ease: Ease.InOutSine) }, loop: true));
         rect.GameObject.SetActive(false);
@@ -287,20 +271,14 @@ static class CardScreens
     public static ShopPanel BuildShop(UiRect root, ScreenContext ui)
     {
         var panel = new ShopPanel(ui);
-        var (_, content) = UiKit.Panel(root, "ShopPanel", panel);
-        UiKit.DimBackground(content);
-        var card = UiKit.Card(content, V(860, 1000), "COIN SHOP", UiKit.Orange, out var title);
-        panel.TitleText = new WidgetText(title);
-        UiKit.CloseButton(card, panel.ButtonClose);
+        var card = CardOf(root, panel, "ShopPanel", V(860, 1000), "COIN SHOP", UiKit.Orange);
         var well = UiKit.Placed(card, "Offer", UiAnchor.Top, V(0, 200), V(740, 500));
         Well(well, UiColor.Hex("#FFF1D6"));
         var heap = CoinHeap(well, "Coins", V(0, 40), 180);
         panel.AdsCoinPos = heap;
         var free = UiKit.Placed(well, "Free", UiAnchor.TopRight, V(-20, 20), V(200, 90));
         var freeImg = UiKit.Image(free, UiKit.Red, 45);
-        freeImg.Shadow = true;
-        freeImg.ShadowColor = UiKit.RedDark;
-        freeImg.ShadowOffset = V(0, 6);
+        freeImg.Shadowed(UiKit.RedDark, 6);
         UiKit.Text(UiRect.Create(free, "Text").StretchFill(10), "FREE", 52, UiColor.White, 5f, UiKit.RedDark);
         var line = Caption(well, "Body", UiAnchor.Bottom, V(0, -40), V(680, 140), "Watch a short sponsor video<br>for <color=#C96F06>" + ShopPanel.AdvertCoins + "</color> coins", 52, UiKit.Navy);
         line.Wrap = false;
@@ -311,11 +289,7 @@ static class CardScreens
     public static OutOfCoinPanel BuildOutOfCoin(UiRect root, ScreenContext ui)
     {
         var panel = new OutOfCoinPanel(ui);
-        var (_, content) = UiKit.Panel(root, "OutOfCoinPanel", panel);
-        UiKit.DimBackground(content);
-        var card = UiKit.Card(content, V(860, 940), "OUT OF COINS", UiKit.Red, out var title);
-        panel.TitleText = new WidgetText(title);
-        UiKit.CloseButton(card, panel.ButtonClose);
+        var card = CardOf(root, panel, "OutOfCoinPanel", V(860, 940), "OUT OF COINS", UiKit.Red);
         var heap = CoinHeap(card, "Coins", V(0, 190), 170);
         panel.AdsCoinPos = heap;
         var need = Caption(card, "Need", UiAnchor.Top, V(0, 440), V(760, 90), "Not enough coins", 60, UiKit.Navy);
@@ -330,17 +304,13 @@ static class CardScreens
     public static GiftPanel BuildGift(UiRect root, ScreenContext ui)
     {
         var panel = new GiftPanel(ui);
-        var (_, content) = UiKit.Panel(root, "GiftPanel", panel);
-        UiKit.DimBackground(content);
-        var card = UiKit.Card(content, V(900, 1200), "GIFT!", UiKit.Green, out var title);
-        panel.TitleText = new WidgetText(title);
+        var card = CardOf(root, panel, "GiftPanel", V(900, 1200), "GIFT!", UiKit.Green, closes: false);
         Caption(card, "Why", UiAnchor.Top, V(0, 175), V(780, 80), "Five new levels passed!", 56, UiKit.Navy);
 
         // The gift behind its doors: a frame that clips the two leaves sliding apart.
         var frame = UiKit.Placed(card, "Door", UiAnchor.Top, V(0, 270), V(640, 560));
         var frameImg = UiKit.Image(frame, UiColor.Hex("#FFF1D6"), 36);
-        frameImg.OutlineColor = UiColor.Hex("#8A4B07");
-        frameImg.OutlineWidth = 12;
+        frameImg.Outlined(UiColor.Hex("#8A4B07"), 12);
         frame.ClipChildren = true;
         var glow = UiKit.Placed(frame, "Glow", UiAnchor.Center, V(0, -20), V(460, 460));
         UiKit.Image(glow, UiKit.Gold.WithAlpha(0.35f), 230);
@@ -362,14 +332,12 @@ static class CardScreens
             var sign = side == 0 ? -1f : 1f;
             var leaf = UiKit.Placed(frame, side == 0 ? "LeftDoor" : "RightDoor", side == 0 ? UiAnchor.Left : UiAnchor.Right, V(0, 0), V(320, 560));
             var wood = UiKit.Image(leaf, UiColor.Hex("#E0703A"), 24);
-            wood.OutlineColor = UiColor.Hex("#8A3A12");
-            wood.OutlineWidth = 8;
+            wood.Outlined(UiColor.Hex("#8A3A12"), 8);
             for (var p = 0; p < 2; p++)
             {
                 var plank = UiKit.Placed(leaf, "Panel " + p, UiAnchor.Top, V(0, 45 + p * 250), V(220, 220));
                 var pi = UiKit.Image(plank, UiColor.Hex("#C95A28"), 18);
-                pi.OutlineColor = UiColor.Hex("#F08A52");
-                pi.OutlineWidth = 5;
+                pi.Outlined(UiColor.Hex("#F08A52"), 5);
             }
             var handle = UiKit.Placed(leaf, "Handle", side == 0 ? UiAnchor.Right : UiAnchor.Left, V(sign * 30, 0), V(36, 36));
             UiKit.Image(handle, UiKit.Gold, 18);
@@ -401,11 +369,7 @@ static class CardScreens
     public static RatePanel BuildRate(UiRect root, ScreenContext ui)
     {
         var panel = new RatePanel(ui);
-        var (_, content) = UiKit.Panel(root, "RatePanel", panel);
-        UiKit.DimBackground(content);
-        var card = UiKit.Card(content, V(880, 900), "RATE US", UiKit.Blue, out var title);
-        panel.TitleText = new WidgetText(title);
-        UiKit.CloseButton(card, panel.ButtonClose);
+        var card = CardOf(root, panel, "RatePanel", V(880, 900), "RATE US", UiKit.Blue);
         Caption(card, "Question", UiAnchor.Top, V(0, 200), V(760, 90), "Enjoying the game?", 70, UiKit.Navy);
         Caption(card, "Ask", UiAnchor.Top, V(0, 290), V(760, 70), "Tap a star to rate it.", 48, UiKit.GreyDark);
         var stars = new UiImage[5];

@@ -95,21 +95,18 @@ public sealed class DailyRewardPanel(ScreenContext ui) : CardPanel(ui)
         if (!Daily.GetReward()) return;
         var b = ListButton[id];
         b.UpdateData(true);
-        var target = Ui.CoinCounter.CoinPos;
         if (id < DailyRewardController.Days - 1)
         {
-            Ui.CoinBurst.Show(Marker(b.GetComponent<UiRect>()), target);
-            Ui.Sound.Play_CoinGain();
-            Ui.Coins.Add(DailyRewardController.CoinsOfDay(id + 1));
+            GiveCoins(DailyRewardController.CoinsOfDay(id + 1), b.GetComponent<UiRect>());
         }
         else
         {
-            Ui.CoinBurst.Show(Marker(CoinDay7Pos), target);
+            Ui.CoinBurst.Show(Marker(CoinDay7Pos), Ui.CoinCounter.CoinPos);
             GiveDaySkin();
             Ui.Sound.Play_CoinGain();
             if (IconImageSkin is not null) UiKit.Pulse(IconImageSkin.Transform, 1.4f, 0.3f, 0.2f);
+            Ui.CoinCounter.UpdateCoin();
         }
-        Ui.CoinCounter.UpdateCoin();
         UpdateButton();
     }
 
@@ -133,8 +130,6 @@ public sealed class DailyRewardPanel(ScreenContext ui) : CardPanel(ui)
         if (IconImageSkin is not null) IconImageSkin.PictureId = skins.PictureOf(shown);
         if (SkinNameText is not null) SkinNameText.Text = skins.NameOf(shown);
     }
-
-    static Vector3 Marker(UiRect? r) => r is null ? Vector3.Zero : new Vector3(r.CanvasPivot, 0);
 
     protected override void OnClosed() => ReturnToBoard();
 }

@@ -42,8 +42,6 @@ public sealed class EndGamePanel(ScreenContext ui) : BasePanel(ui)
     /// <summary>How many times the screen has been opened this run.</summary>
     public int OpenCount { get; private set; }
 
-    static Vector3 Marker(UiRect? r) => r is null ? Vector3.Zero : new Vector3(r.CanvasPivot, 0);
-
     /// <summary>
     /// Where coins springing from <paramref name="start"/> gather before they fly to the counter: at the card's
     /// right edge (the counter's side), as far out as the window leaves room for the cluster.
@@ -112,8 +110,7 @@ public sealed class EndGamePanel(ScreenContext ui) : BasePanel(ui)
         Ui.Ads.ShowRewardedAd(ok =>
         {
             if (!ok) return;
-            if (Ui.FirstOpen.IsOpenFirst) Ui.Analytics.LogEvent("REWARDED_FIRST_SESSION ");
-            Ui.Analytics.LogEvent("REWARDED_COIN_ENDGAME");
+            LogRewarded("REWARDED_COIN_ENDGAME");
             Ui.Coins.Add(advertReward);
             Ui.CoinBurst.Show(Marker(CoinAdsStart), Marker(CoinTarget), BesideCard(Marker(CoinAdsStart)));
             Ui.Sound.Play_CoinGain();

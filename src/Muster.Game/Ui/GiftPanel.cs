@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Numerics;
 using Muster.Engine;
 
 namespace Muster.Game.Ui;
@@ -87,8 +86,7 @@ public sealed class GiftPanel(ScreenContext ui) : CardPanel(ui)
         Ui.Ads.ShowRewardedAd(ok =>
         {
             if (!ok || IsTaken || !IsActive) return;
-            if (Ui.FirstOpen.IsOpenFirst) Ui.Analytics.LogEvent("REWARDED_FIRST_SESSION ");
-            Ui.Analytics.LogEvent("REWARDED_GIFT_ENDGAME");
+            LogRewarded("REWARDED_GIFT_ENDGAME");
             GetButtonAction();
         });
     }
@@ -105,11 +103,7 @@ public sealed class GiftPanel(ScreenContext ui) : CardPanel(ui)
         Ui.GiftProgress.OnProgressComplete();
         if (IdSkinToOpen < 0 || Ui.RewardSkins is null)
         {
-            Ui.Coins.Add(CoinGift);
-            var from = CoinRewardOb?.GetComponent<UiRect>() is { } r ? new Vector3(r.CanvasPivot, 0) : Vector3.Zero;
-            Ui.CoinBurst.Show(from, Ui.CoinCounter.CoinPos);
-            Ui.CoinCounter.UpdateCoin();
-            Ui.Sound.Play_CoinGain();
+            GiveCoins(CoinGift, CoinRewardOb?.GetComponent<UiRect>());
             return;
         }
         Ui.RewardSkins.Unlock(IdSkinToOpen);

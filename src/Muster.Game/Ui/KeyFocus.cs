@@ -11,18 +11,22 @@ namespace Muster.Game.Ui;
 /// target in a direction; <see cref="Press"/> taps the focused target as a finger would, or, with nothing
 /// focused, presses the screen's main button (<see cref="KeyCommands.MainAction"/>). The focus is shown
 /// from the first move until the mouse is used (<see cref="Hide"/>); a target that went away (its screen
-/// closed, the board changed) drops it. On the skin shop, left and right turn its pages instead. Nothing
-/// moves or taps while an advert shows.
+/// closed, the board changed) drops it. In a scrolling list (the level select) the buttons just past the
+/// list's window can be reached too, and the focused one slides into view. On the skin shop, left and
+/// right turn its pages instead. Nothing moves or taps while an advert shows.
 /// </summary>
 public sealed class KeyFocus(ScreenContext ui, Muster.Engine.Camera camera) : Component
 {
-    /// <summary>A target's place on the window: its centre and size in pixels.</summary>
-    public readonly record struct Target(UiSelectable? Button, Pin? Pin, Vector2 Centre, Vector2 Size);
+    /// <summary>A target's place on the window: its centre and size in pixels, and for a button in a
+    /// scrolling list, the list's window (the part of the window it shows through).</summary>
+    public readonly record struct Target(UiSelectable? Button, Pin? Pin, Vector2 Centre, Vector2 Size, Rect? Clip = null);
 
     /// <summary>A pin's focus ring, as a share of the window's height.</summary>
     public const float PinRingShare = 0.075f;
     /// <summary>How much a step sideways counts against a target in a direction, per step along it.</summary>
     public const float SidewaysWeight = 2f;
+    /// <summary>How much of a scrolling list shows past a focused button scrolled into view, in the list's units.</summary>
+    public const float ListMargin = 30f;
 
     /// <summary>The order Tab walks the targets in (one comparer, made once, holding nothing).</summary>
     static readonly ReadingOrder InReadingOrder = new();
@@ -84,6 +88,7 @@ public sealed class KeyFocus(ScreenContext ui, Muster.Engine.Camera camera) : Co
                 if (next >= 0) focused = Of(targets[next]);
                 break;
         }
+        if (focused is UiSelectable button && ListOf(button) is { } list) list.ScrollIntoView(button.Rect, ListMargin);
     }
 
     /// <summary>Taps the focused target (Enter, Space, the gamepad's A); with none, presses the screen's main button.</summary>
@@ -213,7 +218,9 @@ public sealed class KeyFocus(ScreenContext ui, Muster.Engine.Camera camera) : Co
         return true;
     }
 
-    /// <summary>A button can be tapped when it can be used and a tap on its middle would reach it (nothing covers it).</summary>
+    /// <summary>A button can be tapped when it can be used and a tap on its middle would reach it (nothing
+    /// covers it). A button of a scrolling list also counts while it lies within one of its own lengths of
+    /// the list's window and the list itself can be reached there, so that a move can bring it into view.</summary>
     bool ButtonTarget(UiSelectable button, out Target target)
     {
         target = default;
@@ -221,9 +228,52 @@ public sealed class KeyFocus(ScreenContext ui, Muster.Engine.Camera camera) : Co
         var r = button.Rect.ScreenRect;
         var centre = new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
         if (r.Width < 1f || r.Height < 1f) return false;
-        if (!ReferenceEquals(UiCanvas.FindPointerHandler(UiSystem.Of(Scene).HitTest(centre)), button)) return false;
-        target = new Target(button, null, centre, new Vector2(r.Width, r.Height));
+        var size = new Vector2(r.Width, r.Height);
+        var list = ListOf(button);
+        if (list is null)
+        {
+            if (!ReferenceEquals(UiCanvas.FindPointerHandler(UiSystem.Of(Scene).HitTest(centre)), button)) return false;
+            target = new Target(button, null, centre, size);
+            return true;
+        }
+        var view = list.Rect.ScreenRect;
+        if (!list.IsInteractable || !NearWindow(list.Axis, view, r)) return false;
+        if (view.Contains(centre))
+        {
+            if (!ReferenceEquals(UiCanvas.FindPointerHandler(UiSystem.Of(Scene).HitTest(centre)), button)) return false;
+        }
+        else
+        {
+            // Out of the window: the list must be reachable at the nearest point of the window.
+            var inside = new Vector2(Math.Clamp(centre.X, view.X + 1f, view.Right - 1f), Math.Clamp(centre.Y, view.Y + 1f, view.Bottom - 1f));
+            if (!Within(UiSystem.Of(Scene).HitTest(inside), list.Transform)) return false;
+        }
+        target = new Target(button, null, centre, size, view);
         return true;
+    }
+
+    /// <summary>Whether <paramref name="r"/> lies inside the list's window or within one of its own lengths of it, along the list.</summary>
+    static bool NearWindow(UiScrollAxis axis, Rect view, Rect r)
+    {
+        var grown = axis == UiScrollAxis.Vertical
+            ? new Rect(view.X, view.Y - r.Height, view.Width, view.Height + r.Height * 2f)
+            : new Rect(view.X - r.Width, view.Y, view.Width + r.Width * 2f, view.Height);
+        return grown.Overlaps(r);
+    }
+
+    static bool Within(UiRect? hit, Muster.Engine.Transform root)
+    {
+        for (var t = hit?.Transform; t is not null; t = t.Parent)
+            if (ReferenceEquals(t, root)) return true;
+        return false;
+    }
+
+    /// <summary>The scrolling list a button is in, if any.</summary>
+    static UiScrollView? ListOf(UiSelectable button)
+    {
+        for (var t = button.Transform.Parent; t is not null; t = t.Parent)
+            if (t.GameObject.GetComponent<UiScrollView>() is { } list) return list;
+        return null;
     }
 
     /// <summary>Top to bottom, then left to right; targets less than a few pixels apart in height share a row.</summary>

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Muster.Engine;
 
 namespace Muster.Game.Ui;
@@ -40,17 +39,11 @@ public sealed class OutOfCoinPanel(ScreenContext ui) : CardPanel(ui)
         Ui.Ads.ShowRewardedAd(ok =>
         {
             if (!ok || !IsActive) return;
-            if (Ui.FirstOpen.IsOpenFirst) Ui.Analytics.LogEvent("REWARDED_FIRST_SESSION ");
-            Ui.Analytics.LogEvent("REWARDED_COIN_OUTOFCOIN");
-            Ui.Coins.Add(AdvertCoins);
-            Ui.CoinBurst.Show(Marker(AdsCoinPos), Marker(Ui.CoinCounter.CoinPosTrans));
-            Ui.Sound.Play_CoinGain();
-            Ui.CoinCounter.UpdateCoin();
+            LogRewarded("REWARDED_COIN_OUTOFCOIN");
+            GiveCoins(AdvertCoins, AdsCoinPos);
             ButtonClose();
         });
     }
-
-    static Vector3 Marker(UiRect? r) => r is null ? Vector3.Zero : new Vector3(r.CanvasPivot, 0);
 
     protected override void OnClosed() => Closed?.Invoke();
 }

@@ -65,25 +65,24 @@ public sealed class PlayingPanel(ScreenContext ui) : BasePanel(ui)
 
     // ---- faces -------------------------------------------------------------------------------------
 
-    public void ActiveHome()
-    {
-        Ui.Manager.SetPlayOnTop(true);
-        UpdateLevelText();
-        UpdateNode();
-        SetFace(home: true);
-        base.Active();
-        Ui.CoinCounter.ShowCoin();
-    }
+    public void ActiveHome() => ShowFace(home: true);
 
     public void ActiveGame()
     {
         homeClicked = false;
+        ShowFace(home: false);
+    }
+
+    /// <summary>The panel on top with the home face (and the coin counter) or the in-level face (without it).</summary>
+    void ShowFace(bool home)
+    {
         Ui.Manager.SetPlayOnTop(true);
         UpdateLevelText();
         UpdateNode();
-        SetFace(home: false);
+        SetFace(home);
         base.Active();
-        Ui.CoinCounter.TurnOffCoin();
+        if (home) Ui.CoinCounter.ShowCoin();
+        else Ui.CoinCounter.TurnOffCoin();
     }
 
     public override void Active()
@@ -238,10 +237,8 @@ public sealed class PlayingPanel(ScreenContext ui) : BasePanel(ui)
         Ui.Ads.ShowRewardedAd(ok =>
         {
             if (!ok) return;
-            var analytics = Ui.Analytics;
-            if (Ui.FirstOpen.IsOpenFirst) analytics.LogEvent("REWARDED_FIRST_SESSION ");
-            analytics.LogEvent("REWARDED_SKIP_LEVEL");
-            analytics.LogEvent("Skip_Level_", Ui.Progress.CurrentLevel);
+            LogRewarded("REWARDED_SKIP_LEVEL");
+            Ui.Analytics.LogEvent("Skip_Level_", Ui.Progress.CurrentLevel);
             SkipAction();
         });
     }

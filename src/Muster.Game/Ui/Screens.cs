@@ -61,8 +61,7 @@ public static class Screens
             var circle = UiKit.Image(n, UiKit.Grey, 48);
             circle.Shadow = true;
             circle.ShadowOffset = V(0, 6);
-            circle.OutlineColor = UiColor.White;
-            circle.OutlineWidth = 6;
+            circle.Outlined(UiColor.White, 6);
             var label = UiKit.Text(UiRect.Create(n, "Number").StretchFill(8), "1", 50, UiColor.White, 4f, UiKit.Navy);
             nodes[i] = n.Add<ProgressNode>();
             nodes[i].Circle = circle;
@@ -77,8 +76,7 @@ public static class Screens
         panel.GiftIconOff = giftOff.GameObject;
         var giftCount = UiKit.Placed(row, "GiftCount", UiAnchor.Right, V(-10, 62), V(100, 50));
         var giftPill = UiKit.Image(giftCount, UiKit.Navy.WithAlpha(0.7f), 25);
-        giftPill.OutlineColor = UiColor.White.WithAlpha(0.7f);
-        giftPill.OutlineWidth = 3;
+        giftPill.Outlined(UiColor.White.WithAlpha(0.7f), 3);
         panel.GiftCountLabel = new WidgetText(UiKit.Text(UiRect.Create(giftCount, "Text").StretchFill(4), "0/5", 36, UiColor.White));
 
         // Home face.
@@ -111,14 +109,12 @@ public static class Screens
         var hint = UiKit.Button(game, "Hint", UiAnchor.TopRight, V(-40, 220), V(140, 140), UiKit.Purple, UiKit.PurpleDark, "bulb", null, panel.ButtonHint);
         var count = UiKit.Placed(hint.Rect, "HintCount", UiAnchor.TopRight, V(22, -22), V(64, 64));
         var countDot = UiKit.Image(count, UiKit.Red, 32);
-        countDot.OutlineColor = UiColor.White;
-        countDot.OutlineWidth = 5;
+        countDot.Outlined(UiColor.White, 5);
         panel.HintCountLabel = new WidgetText(UiKit.Text(UiRect.Create(count, "Number").StretchFill(6), "3", 40, UiColor.White, 3f, UiKit.RedDark));
         panel.HintCountBadge = count.GameObject;
         var advert = UiKit.Placed(hint.Rect, "HintAdvert", UiAnchor.TopRight, V(22, -22), V(64, 64));
         var advertDot = UiKit.Image(advert, UiKit.Orange, 32);
-        advertDot.OutlineColor = UiColor.White;
-        advertDot.OutlineWidth = 5;
+        advertDot.Outlined(UiColor.White, 5);
         UiKit.Image(UiKit.Placed(advert, "Video", UiAnchor.Center, V(3, 0), V(30, 30)), UiColor.White, 0, "play");
         panel.HintAdvertBadge = advert.GameObject;
         panel.HomePart = new[] { home.GameObject };
@@ -134,15 +130,12 @@ public static class Screens
         var marker = UiKit.Placed(game, "HintHand", UiAnchor.TopLeft, Vector2.Zero, Vector2.Zero);
         var ripple = UiKit.Placed(marker, "Ripple", UiAnchor.Center, Vector2.Zero, V(150, 150));
         var ring = UiKit.Image(ripple, UiColor.White.WithAlpha(0f), 75);
-        ring.OutlineColor = UiColor.White;
-        ring.OutlineWidth = 9;
+        ring.Outlined(UiColor.White, 9);
         var hand = UiKit.Placed(marker, "Hand", UiAnchor.Center, Vector2.Zero, V(190, 190));
         // The fingertip of the hand picture: the pivot, so the hand presses (and shrinks) onto the knob.
         hand.Pivot = V(0.425f, 0.07f);
         var picture = UiKit.Image(hand, UiColor.White, 0, "hand");
-        picture.Shadow = true;
-        picture.ShadowColor = new UiColor(0, 0, 0, 0.3f);
-        picture.ShadowOffset = V(8, 12);
+        picture.Shadowed(UiKit.Shade(0.3f), V(8, 12));
         hint.Marker = marker;
         hint.Hand = hand;
         hint.Ripple = ripple;
@@ -208,8 +201,7 @@ public static class Screens
         var coins = holder.GameObject.AddComponent(new CoinCounter(ui.Coins));
         var pill = UiKit.Placed(holder, "Counter", UiAnchor.TopRight, V(-40, 60), V(330, 110));
         var bg = UiKit.Image(pill, UiKit.Navy.WithAlpha(0.55f), 55);
-        bg.OutlineColor = UiColor.White.WithAlpha(0.6f);
-        bg.OutlineWidth = 4;
+        bg.Outlined(UiColor.White.WithAlpha(0.6f), 4);
         var icon = UiKit.Placed(pill, "Coin", UiAnchor.Left, V(-10, 0), V(130, 130));
         UiKit.Image(icon, UiColor.White, 0, "coin");
         var text = UiKit.Text(UiRect.Create(pill, "Amount").Stretch(120, 0, 30, 0), "0", 66, UiColor.White, 5f, UiKit.Navy, UiTextAlign.Right);

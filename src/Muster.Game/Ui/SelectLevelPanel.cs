@@ -114,7 +114,8 @@ public sealed class SelectLevelPanel(ScreenContext ui) : CardPanel(ui)
         var t = 0f;
         while (t < ScrollSeconds)
         {
-            if (list.IsDragging) yield break;
+            // A drag, or the keyboard's focus sliding a button into view, takes the list over.
+            if (list.IsDragging || list.IsSnapping) yield break;
             t += Time.UnscaledDeltaTime;
             var p = list.VerticalNormalizedPosition;
             list.VerticalNormalizedPosition = p + (target - p) * MathF.Min(t / ScrollSeconds, 1f);

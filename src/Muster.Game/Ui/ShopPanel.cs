@@ -1,4 +1,3 @@
-using System.Numerics;
 using Muster.Engine;
 
 namespace Muster.Game.Ui;
@@ -26,14 +25,8 @@ public sealed class ShopPanel(ScreenContext ui) : CardPanel(ui)
         Ui.Ads.ShowRewardedAd(ok =>
         {
             if (!ok || !IsActive) return;
-            if (Ui.FirstOpen.IsOpenFirst) Ui.Analytics.LogEvent("REWARDED_FIRST_SESSION ");
-            Ui.Analytics.LogEvent("REWARDED_COIN_SHOP");
-            Ui.Coins.Add(AdvertCoins);
-            var from = AdsCoinPos is null ? Vector3.Zero : new Vector3(AdsCoinPos.CanvasPivot, 0);
-            var to = Ui.CoinCounter.CoinPosTrans is { } c ? new Vector3(c.CanvasPivot, 0) : Vector3.Zero;
-            Ui.CoinBurst.Show(from, to);
-            Ui.Sound.Play_CoinGain();
-            Ui.CoinCounter.UpdateCoin();
+            LogRewarded("REWARDED_COIN_SHOP");
+            GiveCoins(AdvertCoins, AdsCoinPos);
             if (AdsButton is not null) AdsButton.Interactable = false;
         });
     }

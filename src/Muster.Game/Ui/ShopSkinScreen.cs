@@ -12,6 +12,10 @@ public static class ShopSkinScreen
     /// <summary>Page dots made (more pages than this show only this many).</summary>
     public const int DotCount = 8;
 
+    /// <summary>Where the title sits on a portrait window: centred between the home button's right edge
+    /// (180) and the coin counter's left edge (700) on the reference canvas.</summary>
+    static readonly Vector2 TitlePortrait = new(-100, 60);
+
     static Vector2 V(float x, float y) => new(x, y);
 
     public static ShopSkinPanel Build(UiRect root, ScreenContext ui)
@@ -22,9 +26,20 @@ public static class ShopSkinScreen
         // Everything but the corner buttons keeps the reference canvas's proportions, centred.
         var page = UiKit.Placed(content, "Shop", UiAnchor.Center, Vector2.Zero, V(1080, 1920));
 
-        var title = UiKit.Text(UiKit.Placed(page, "Title", UiAnchor.Top, V(0, 60), V(520, 130)), "SKINS", 100, UiColor.White, 9f, UiKit.Navy);
+        // The title sits in the top bar, as the corner buttons do, between the home button and the coin
+        // counter: on a portrait window that is left of the middle (the counter is the wider of the two),
+        // on a landscape one the corners are far apart and it is centred over the turntable.
+        var titleRect = UiKit.Placed(content, "Title", UiAnchor.Top, TitlePortrait, V(440, 130));
+        var title = UiKit.Text(titleRect, "SKINS", 100, UiColor.White, 9f, UiKit.Navy);
         title.Shadow = true;
+        title.BestFit = true;
         panel.TitleText = new WidgetText(title);
+        titleRect.GameObject.AddComponent(new AspectPosition
+        {
+            Threshold = Screens.LandscapeAspect,
+            NarrowPosition = TitlePortrait,
+            WidePosition = V(0, TitlePortrait.Y),
+        }).Refresh();
         UiKit.Button(content, "Close", UiAnchor.TopLeft, V(40, 50), V(140, 140), UiKit.Blue, UiKit.BlueDark, "home", null, panel.ButtonClose);
 
         BuildTurntable(page, panel);
@@ -46,9 +61,7 @@ public static class ShopSkinScreen
 
         var soon = UiKit.Placed(band, "ComingSoon", UiAnchor.Center, V(0, -10), V(860, 560));
         var soonCard = UiKit.Image(soon, UiKit.Cream, 56f);
-        soonCard.Shadow = true;
-        soonCard.ShadowColor = new UiColor(0, 0, 0, 0.28f);
-        soonCard.ShadowOffset = V(0, 16);
+        soonCard.Shadowed(UiKit.Shade(0.28f), 16);
         UiKit.Image(UiKit.Placed(soon, "Paw", UiAnchor.Top, V(0, 60), V(210, 210)), UiKit.Purple, 0, "paw");
         UiKit.Text(UiKit.Placed(soon, "Soon", UiAnchor.Top, V(0, 300), V(760, 110)), "COMING SOON", 84, UiKit.Purple, 6f, UiColor.White);
         var line = UiKit.Text(UiKit.Placed(soon, "Line", UiAnchor.Top, V(0, 420), V(720, 90)), "Little friends to follow your crowd.", 48, UiKit.Navy);
@@ -77,14 +90,12 @@ public static class ShopSkinScreen
     static void BuildTurntable(UiRect page, ShopSkinPanel panel)
     {
         var area = UiKit.Placed(page, "Preview", UiAnchor.Top, V(0, 190), V(760, 610));
-        var glow = UiKit.Image(UiKit.Placed(area, "Glow", UiAnchor.Center, V(0, -10), V(600, 600)), ShopSkinLook.BackgroundLight.WithAlpha(0.55f), 300);
+        var glow = UiKit.Image(UiKit.Placed(area, "Glow", UiAnchor.Center, V(0, 5), V(570, 570)), ShopSkinLook.BackgroundLight.WithAlpha(0.55f), 285);
         glow.RaycastTarget = false;
         var stand = UiKit.Image(UiKit.Placed(area, "Stand", UiAnchor.Bottom, V(0, -34), V(440, 96)), UiKit.PurpleDark, 48);
-        stand.Shadow = true;
-        stand.ShadowColor = new UiColor(0, 0, 0, 0.25f);
-        stand.ShadowOffset = V(0, 14);
+        stand.Shadowed(UiKit.Shade(0.25f), 14);
         UiKit.Image(UiKit.Placed(area, "StandTop", UiAnchor.Bottom, V(0, -52), V(400, 70)), ShopSkinLook.BackgroundLight, 35);
-        var view = UiKit.Image(UiKit.Placed(area, "View", UiAnchor.Center, V(0, -45), V(600, 600)), UiColor.White, 0, TurntablePicture);
+        var view = UiKit.Image(UiKit.Placed(area, "View", UiAnchor.Center, V(0, -20), V(550, 550)), UiColor.White, 0, TurntablePicture);
         view.RaycastTarget = true;
         panel.TurntableView = view;
 
@@ -121,9 +132,7 @@ public static class ShopSkinScreen
     {
         var rect = UiKit.Placed(parent, name, UiAnchor.Top, at, V(300, 320));
         var face = UiKit.Image(rect, ShopSkinLook.CellFace, 44);
-        face.Shadow = true;
-        face.ShadowColor = new UiColor(0.12f, 0.05f, 0.3f, 0.35f);
-        face.ShadowOffset = V(0, 12);
+        face.Shadowed(new UiColor(0.12f, 0.05f, 0.3f, 0.35f), 12);
         face.RaycastTarget = true;
         ShopSkinLook.Normal(face);
         var cellButton = rect.Add<UiButton>();
@@ -149,8 +158,7 @@ public static class ShopSkinScreen
 
         var worn = UiKit.Placed(rect, "Worn", UiAnchor.Bottom, V(0, -18), V(250, 84));
         var wornFace = UiKit.Image(worn, UiKit.Navy, 42);
-        wornFace.OutlineColor = UiKit.Gold;
-        wornFace.OutlineWidth = 5;
+        wornFace.Outlined(UiKit.Gold, 5);
         UiKit.Image(UiKit.Placed(worn, "Check", UiAnchor.Left, V(18, 0), V(60, 60)), UiKit.Gold, 0, "check");
         UiKit.Text(UiRect.Create(worn, "Label").Stretch(80, 6, 16, 10), "WORN", 48, UiColor.White, 4f, UiKit.Navy);
         cell.SelectedObject = worn.GameObject;

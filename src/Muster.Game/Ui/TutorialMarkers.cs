@@ -75,8 +75,7 @@ public sealed class TutorialMarkers(TutorialHints hints, LevelLoader loader, Cam
                 case HintPicture.Hand:
                     var ripple = UiKit.Placed(place, "Ripple", UiAnchor.Center, Vector2.Zero, new Vector2(150, 150));
                     ring = UiKit.Image(ripple, UiColor.White.WithAlpha(0f), 75);
-                    ring.OutlineColor = UiColor.White;
-                    ring.OutlineWidth = 9;
+                    ring.Outlined(UiColor.White, 9);
                     picture = UiKit.Placed(place, "Hand", UiAnchor.Center, Vector2.Zero, new Vector2(170, 170));
                     // The fingertip of the hand picture is its pivot: it taps the spot.
                     picture.Pivot = new Vector2(0.425f, 0.07f);
@@ -97,8 +96,7 @@ public sealed class TutorialMarkers(TutorialHints hints, LevelLoader loader, Cam
                 default:
                     var halo = UiKit.Placed(place, "Halo", UiAnchor.Center, Vector2.Zero, new Vector2(120, 120));
                     ring = UiKit.Image(halo, UiColor.Hex("#FF4A3D").WithAlpha(0f), 60);
-                    ring.OutlineColor = UiColor.Hex("#FF4A3D");
-                    ring.OutlineWidth = 7;
+                    ring.Outlined(UiColor.Hex("#FF4A3D"), 7);
                     picture = UiKit.Placed(place, "Dot", UiAnchor.Center, Vector2.Zero, new Vector2(64, 64));
                     Shadowed(UiKit.Image(picture, UiColor.White, 0, "dot"));
                     break;
@@ -110,9 +108,7 @@ public sealed class TutorialMarkers(TutorialHints hints, LevelLoader loader, Cam
 
     static void Shadowed(UiImage image)
     {
-        image.Shadow = true;
-        image.ShadowColor = new UiColor(0, 0, 0, 0.3f);
-        image.ShadowOffset = new Vector2(6, 10);
+        image.Shadowed(UiKit.Shade(0.3f), new Vector2(6, 10));
     }
 
     /// <summary>One beat at <paramref name="t"/> (0..1).</summary>

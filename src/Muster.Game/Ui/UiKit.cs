@@ -36,6 +36,29 @@ public static class UiKit
         return img;
     }
 
+    /// <summary>Gives <paramref name="img"/> a drop shadow of <paramref name="color"/>, <paramref name="drop"/> canvas units below it.</summary>
+    public static UiImage Shadowed(this UiImage img, UiColor color, float drop) => img.Shadowed(color, new Vector2(0, drop));
+
+    /// <summary>Gives <paramref name="img"/> a shadow of <paramref name="color"/> at <paramref name="offset"/>.</summary>
+    public static UiImage Shadowed(this UiImage img, UiColor color, Vector2 offset)
+    {
+        img.Shadow = true;
+        img.ShadowColor = color;
+        img.ShadowOffset = offset;
+        return img;
+    }
+
+    /// <summary>Edges <paramref name="img"/> with <paramref name="width"/> canvas units of <paramref name="color"/>.</summary>
+    public static UiImage Outlined(this UiImage img, UiColor color, float width)
+    {
+        img.OutlineColor = color;
+        img.OutlineWidth = width;
+        return img;
+    }
+
+    /// <summary>A shade of black for shadows: <paramref name="alpha"/> its opacity.</summary>
+    public static UiColor Shade(float alpha) => new(0, 0, 0, alpha);
+
     public static UiText Text(UiRect rect, string text, float size, UiColor color, float outline = 0f, UiColor? outlineColor = null,
         UiTextAlign align = UiTextAlign.Center)
     {
@@ -59,11 +82,8 @@ public static class UiKit
     {
         var rect = Placed(parent, name, anchor, offset, size);
         var img = Image(rect, face, MathF.Min(size.X, size.Y) * 0.32f);
-        img.Shadow = true;
-        img.ShadowColor = shadow;
-        img.ShadowOffset = new Vector2(0, 12);
-        img.OutlineColor = UiColor.White.WithAlpha(0.55f);
-        img.OutlineWidth = 5f;
+        img.Shadowed(shadow, 12);
+        img.Outlined(UiColor.White.WithAlpha(0.55f), 5f);
         img.RaycastTarget = true;
         var button = rect.Add<UiButton>();
         button.AddListener(onClick);
@@ -98,15 +118,11 @@ public static class UiKit
     {
         var card = Placed(parent, "Card", UiAnchor.Center, new Vector2(0, 20), size);
         var img = Image(card, Cream, 56f);
-        img.Shadow = true;
-        img.ShadowColor = new UiColor(0, 0, 0, 0.3f);
-        img.ShadowOffset = new Vector2(0, 18);
+        img.Shadowed(Shade(0.3f), 18);
         img.RaycastTarget = true;
         var bandRect = UiRect.Create(card, "Band").StretchTop(150, 0);
         var bandImg = Image(bandRect, band, 56f);
-        bandImg.Shadow = true;
-        bandImg.ShadowColor = new UiColor(0, 0, 0, 0.18f);
-        bandImg.ShadowOffset = new Vector2(0, 8);
+        bandImg.Shadowed(Shade(0.18f), 8);
         titleText = Text(UiRect.Create(bandRect, "Title").StretchFill(16), title, 78, UiColor.White, 7f, Navy);
         return card;
     }

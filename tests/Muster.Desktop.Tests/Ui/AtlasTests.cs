@@ -25,22 +25,13 @@ public sealed class AtlasTests
         var cells = new List<(string Name, Rect Cell)>();
         for (var i = 0; i < PictureBook.Names.Count; i++)
             for (var level = 0; level < PictureBook.Sizes.Count; level++)
-                foreach (var silhouette in new[] { false, true })
-                {
-                    var id = PictureBook.Names[i];
-                    Assert.True(atlas.TryCell(id, level, silhouette, out var cell));
-                    // A skin's picture is painted up to its largest size; larger ones draw that cell enlarged.
-                    if (PictureBook.IsSkin(i) && level > SkinPicture.LargestLevel)
-                    {
-                        Assert.True(atlas.TryCell(id, SkinPicture.LargestLevel, silhouette, out var largest));
-                        Assert.Equal(largest, cell);
-                        continue;
-                    }
-                    Assert.Equal(PictureBook.Sizes[level], cell.Width);
-                    // With its padding, which the painter draws too. A symbol's silhouette is its own cell.
-                    if (silhouette && atlas.TryCell(id, level, false, out var body) && body == cell) continue;
-                    cells.Add(($"{id} {level} {silhouette}", cell.Inset(-UiAtlas.Pad)));
-                }
+            {
+                var id = PictureBook.Names[i];
+                Assert.True(atlas.TryCell(id, level, out var cell));
+                Assert.Equal(PictureBook.Sizes[level], cell.Width);
+                // With its padding, which the painter draws too.
+                cells.Add(($"{id} {level}", cell.Inset(-UiAtlas.Pad)));
+            }
         foreach (var g in font.Glyphs)
             if (g.Width > 0)
                 cells.Add(($"glyph {g.Codepoint}", g.AtlasCell));
@@ -54,29 +45,32 @@ public sealed class AtlasTests
     }
 
     [Fact]
-    public void A_silhouette_covers_exactly_what_its_picture_covers_and_the_disc_fades_at_its_radius()
+    public void Every_picture_covers_its_cell_symbols_in_white_objects_in_colour_and_the_disc_fades_at_its_radius()
     {
         var atlas = Atlas.Value;
         var rgba = atlas.Rgba.ToArray();
         byte Alpha(int x, int y) => rgba[(y * atlas.Width + x) * 4 + 3];
+        var book = new PictureBook();
         foreach (var id in PictureBook.Names)
         {
-            atlas.TryCell(id, 1, false, out var body);
-            atlas.TryCell(id, 1, true, out var shape);
-            var covered = 0;
-            for (var y = 0; y < body.Height; y++)
-                for (var x = 0; x < body.Width; x++)
-                {
-                    var a = Alpha((int)body.X + x, (int)body.Y + y);
-                    Assert.Equal(a, Alpha((int)shape.X + x, (int)shape.Y + y));
-                    Assert.Equal(255, rgba[(((int)shape.Y + y) * atlas.Width + (int)shape.X + x) * 4]);
-                    if (a > 0) covered++;
-                }
-            Assert.True(covered > body.Width * body.Height / 8, $"{id} covers {covered} texels");
+            // The shader draws a silhouette from this coverage, so it must be there at every size.
+            for (var level = 0; level < PictureBook.Sizes.Count; level++)
+            {
+                atlas.TryCell(id, level, out var body);
+                int covered = 0, coloured = 0;
+                for (var y = 0; y < body.Height; y++)
+                    for (var x = 0; x < body.Width; x++)
+                    {
+                        var k = (((int)body.Y + y) * atlas.Width + (int)body.X + x) * 4;
+                        if (Alpha((int)body.X + x, (int)body.Y + y) == 0) continue;
+                        covered++;
+                        if (rgba[k] != 255 || rgba[k + 1] != 255 || rgba[k + 2] != 255) coloured++;
+                    }
+                Assert.True(covered > body.Width * body.Height / 8, $"{id} at {body.Width} covers {covered} texels");
+                if (book.Mesh(id, level).IsWhite) Assert.Equal(0, coloured);
+                else Assert.True(coloured > covered / 4, $"{id} at {body.Width}: {coloured} of {covered} texels coloured");
+            }
         }
-        // Symbols share one cell; pictures of their own colours have a silhouette of their own.
-        var shared = PictureBook.Names.Count(id => atlas.TryCell(id, 2, false, out var a) && atlas.TryCell(id, 2, true, out var b) && a == b);
-        Assert.InRange(shared, 1, PictureBook.Names.Count - 1);
         var c = atlas.DiscCentre;
         Assert.Equal(255, Alpha((int)c.X, (int)(c.Y - UiAtlas.DiscRadius + 2)));
         Assert.Equal(0, Alpha((int)c.X, (int)(c.Y - UiAtlas.DiscRadius - 2)));

@@ -26,8 +26,8 @@ public sealed class InterfaceArtTests
         Assert.Equal(painted.Atlas.DiscCentre, read.Atlas.DiscCentre);
         foreach (var id in PictureBook.Names)
         {
-            painted.Atlas.TryCell(id, 2, true, out var a);
-            read.Atlas.TryCell(id, 2, true, out var b);
+            painted.Atlas.TryCell(id, 2, out var a);
+            read.Atlas.TryCell(id, 2, out var b);
             Assert.Equal(a, b);
         }
         if (painted.Font is { } font)

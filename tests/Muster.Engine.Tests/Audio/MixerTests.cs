@@ -31,7 +31,7 @@ public class MixerTests
         Assert.Equal(Mixer.MaxVoices, mixer.ActiveOneShots);
         var mix = Render(mixer, 64);
         // 31 quiet voices and the loud one: the oldest quiet one made way.
-        Assert.Equal(0.5f + 31 * 0.001f, mix[0], 4);
+        Assert.Equal(0.5f + 31 * 0.001f, mix[0], Mixer.MaxVoices * AudioClip.Step); // a 16-bit step off at most per voice
     }
 
     [Fact]
@@ -49,7 +49,8 @@ public class MixerTests
 
         var calm = new Mixer();
         calm.CreateSource("effects").PlayOneShot(Constant("half", 0.5f, 4410));
-        Assert.All(Render(calm, 1024), s => Assert.Equal(0.5f, s));
+        // Clips hold 16-bit samples: the half is played as the nearest step to it.
+        Assert.All(Render(calm, 1024), s => Assert.Equal(0.5f, s, AudioClip.Step));
     }
 
     [Fact]
@@ -106,8 +107,8 @@ public class MixerTests
         gate.Set();
         clip.WaitReady();
         var mix = Render(mixer, 150);
-        Assert.Equal(0.25f, mix[0]);
-        Assert.Equal(0.25f, mix[2 * 99]);
+        Assert.Equal(0.25f, mix[0], AudioClip.Step);
+        Assert.Equal(0.25f, mix[2 * 99], AudioClip.Step);
         Assert.Equal(0f, mix[2 * 100]);
     }
 

@@ -1,24 +1,13 @@
 using System.Numerics;
 using Muster.Engine;
 using Muster.Game;
+using Muster.Game.CameraControl;
 
 namespace Muster.Game.Tests;
 
 public class CameraZoomTests
 {
     static CameraZoom Zoom(GameRun run) => run.Main.Zoom;
-
-    [Theory]
-    [InlineData(540, 960, 60f)]    // 9:16, no correction
-    [InlineData(450, 1000, 75f)]   // 9:20 widens the view
-    [InlineData(1280, 720, 60f)]   // wide windows show more sky, not a bigger board
-    public void Zoom_targets_are_corrected_for_narrow_windows(int w, int h, float target)
-    {
-        using var run = GameRun.Start(screen: new Vector2(w, h));
-        var zoom = Zoom(run);
-        zoom.ZoomSize(60);
-        Assert.Equal(target, zoom.ZoomTarget, 3);
-    }
 
     [Fact]
     public void The_first_run_starts_at_the_game_view_widened_twice_on_a_narrow_window()
@@ -30,21 +19,24 @@ public class CameraZoomTests
     }
 
     [Fact]
-    public void Zooming_to_the_current_view_ends_at_once_and_a_reset_runs_faster_then_slows_again()
+    public void A_reset_to_the_resting_view_runs_faster_then_slows_again_and_framing_the_view_reached_ends_at_once()
     {
         using var run = GameRun.Start();
         var zoom = Zoom(run);
+        var board = run.Board!;
         run.Until(() => !zoom.IsZooming && !zoom.IsMoving);
-        zoom.ZoomSize(zoom.Current);
-        Assert.False(zoom.IsZooming);
+        var extent = BoardExtent.Centred(board.Width, board.Depth);
 
-        zoom.ResetZoom();
+        zoom.FrameRest(board.RestSize, extent);
         Assert.Equal(CameraZoom.ZoomSpeed * CameraZoom.ResetSpeedFactor, zoom.Speed);
         Assert.True(zoom.IsMoving);
         Assert.True(run.Until(() => !zoom.IsZooming && !zoom.IsMoving, 5));
-        Assert.Equal(zoom.DefaultZoom, zoom.Camera.FieldOfView, 3);
+        Assert.Equal(zoom.ZoomTarget, zoom.Camera.FieldOfView, 3);
         Assert.Equal(CameraZoom.ZoomSpeed, zoom.Speed);
-        LifecycleAssert.Near(zoom.RestAt, zoom.Camera.Transform.Position);
+        LifecycleAssert.Near(zoom.FramedPosition, zoom.Camera.Transform.Position);
+
+        zoom.FrameRest(board.RestSize, extent);          // the same view again: nothing left to zoom
+        Assert.False(zoom.IsZooming);
     }
 
     [Fact]
@@ -53,15 +45,15 @@ public class CameraZoomTests
         using var run = GameRun.Start();
         var zoom = Zoom(run);
         var winner = new Vector3(2, 0, 3);
-        zoom.ForPlay(60);
-        run.Until(() => !zoom.IsZooming && !zoom.IsMoving);
+        run.Until(() => !zoom.IsZooming && !zoom.IsMoving);   // the first run starts in play
+        var playView = zoom.ZoomTarget;
         zoom.FocusOn(winner, 0.8f);
         Assert.True(zoom.IsMoving);
         run.Seconds(0.5f);
         Assert.True(Vector3.Distance(winner + CameraZoom.FocusOffset, zoom.Camera.Transform.Position) > 0.1f, "still on its way");
         run.Seconds(0.6f);
         LifecycleAssert.Near(winner + CameraZoom.FocusOffset, zoom.Camera.Transform.Position);
-        Assert.Equal(48f, zoom.Camera.FieldOfView, 3);
+        Assert.Equal(playView * 0.8f, zoom.Camera.FieldOfView, 3);
     }
 
     [Fact]
@@ -70,12 +62,12 @@ public class CameraZoomTests
         using var run = GameRun.Start();
         var zoom = Zoom(run);
         var winner = new Vector3(0, 0, 3);
-        zoom.ForPlay(60);
         run.Until(() => !zoom.IsZooming && !zoom.IsMoving);
+        var closeUp = zoom.ZoomTarget * 0.8f;
         const float reach = 6f;
         zoom.FocusOn(winner, 0.8f, reach);
         run.Until(() => !zoom.IsZooming && !zoom.IsMoving);
-        Assert.True(zoom.Camera.FieldOfView > 48f, $"{zoom.Camera.FieldOfView}: wider than the close-up");
+        Assert.True(zoom.Camera.FieldOfView > closeUp, $"{zoom.Camera.FieldOfView}: wider than the close-up at {closeUp}");
         var screen = zoom.Camera.ScreenSize;
         foreach (var edge in new[] { new Vector3(-reach, 0, 0), new Vector3(reach, 0, 0), new Vector3(0, 0, -reach), new Vector3(0, 0, reach) })
         {
@@ -85,57 +77,38 @@ public class CameraZoomTests
         }
     }
 
-    [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(400, 900)]
-    [InlineData(540, 960)]
-    public void The_whole_board_is_on_screen_in_play_and_at_rest(int w, int h)
-    {
-        using var run = GameRun.Start(screen: new Vector2(w, h));
-        var zoom = Zoom(run);
-        var board = run.Board!.Level.Board;
-        foreach (var enter in new Action[] { () => zoom.ForPlay(60), zoom.ResetZoom })
-        {
-            enter();
-            run.Until(() => !zoom.IsZooming && !zoom.IsMoving);
-            foreach (var x in new[] { -board.Width / 2, board.Width / 2 })
-                foreach (var z in new[] { -board.Depth / 2, board.Depth / 2 })
-                    Assert.True(zoom.Camera.IsOnScreen(new Vector3(x, 0, z)), $"corner ({x}, {z}) is off a {w}x{h} window at {zoom.Camera.FieldOfView} degrees");
-        }
-    }
-
     [Fact]
-    public void On_a_very_narrow_window_a_zoom_past_the_clamp_ends_at_the_clamp_and_home_and_replay_still_answer()
+    public void On_a_very_narrow_window_a_view_at_the_clamp_is_reached_and_home_and_replay_still_answer()
     {
-        // 280 x 960 is narrower than 0.31 of its height: the resting view would need more than 110 degrees.
-        using var run = GameRun.Start(screen: new Vector2(280, 960));
+        // 160 x 960 is so narrow that no view within the clamp holds the board with its margin.
+        using var run = GameRun.Start(screen: new Vector2(160, 960));
         var zoom = Zoom(run);
-        Assert.True(zoom.AspectCorrected(zoom.DefaultZoom) > CameraZoom.MaxZoom, "the fixture must ask past the clamp");
-        zoom.ResetZoom();
+        Assert.True(run.Until(() => !zoom.IsZooming && !zoom.IsMoving, 10), "the in-play view was never reached");
         Assert.Equal(CameraZoom.MaxZoom, zoom.ZoomTarget);
-        Assert.True(run.Until(() => !zoom.IsZooming && !zoom.IsMoving, 10), "a zoom toward a target past the clamp never ended");
-        Assert.Equal(CameraZoom.MaxZoom, zoom.Camera.FieldOfView, 3);
 
-        // The buttons that wait for the camera answer again.
+        // The buttons that wait for the camera answer, and the resting view comes to an end as well.
         run.Screens.Playing.ButtonHome();
         run.Frames(3);
         Assert.True(run.Screens.Playing.IsHome);
+        Assert.True(run.Until(() => !zoom.IsZooming && !zoom.IsMoving, 10), "the resting view was never reached");
+        Assert.Equal(zoom.ZoomTarget, zoom.Camera.FieldOfView, 3);
     }
 
     [Theory]
-    [InlineData(540, 960)]
-    [InlineData(400, 900)]
-    [InlineData(1280, 720)]
-    public void A_board_that_names_no_view_is_fitted_below_the_top_bar_at_rest_and_in_play(int w, int h)
+    [InlineData(540, 960, true)]
+    [InlineData(400, 900, false)]   // at home the side buttons leave a strip too narrow for it: the widest view
+    [InlineData(1280, 720, true)]
+    public void A_board_that_names_no_view_is_fitted_below_the_top_bar_at_rest_and_in_play(int w, int h, bool fitsAtRest)
     {
-        // A board larger than the usual 10 by 16, with no camSize: the camera finds its own view.
-        using var sim = Boards.Open("""{ "format": 1, "board": { "width": 16, "depth": 22 }, "groups": [ { "x": -6, "z": -9, "side": "player", "count": 3 }, { "x": 6, "z": 9, "side": "red", "count": 2 } ] }""");
+        // A board as large as the largest shipped ones, with no camSize: the camera finds its own view.
+        using var sim = Boards.Open("""{ "format": 1, "board": { "width": 14, "depth": 22 }, "groups": [ { "x": -6, "z": -9, "side": "player", "count": 3 }, { "x": 6, "z": 9, "side": "red", "count": 2 } ] }""");
         sim.Game.Scene.Input.ScreenSize = new Vector2(w, h);
         var zoom = sim.Game.Zoom;
         var board = sim.Board;
         Assert.Null(board.RestSize);
         var top = CameraZoom.TopBarCanvasUnits * MathF.Min(w / CameraZoom.CanvasWidth, h / CameraZoom.CanvasHeight);
-        foreach (var enter in new Action[] { () => zoom.ForPlay(board.Width, board.Depth), () => zoom.ResetZoom(board.Width, board.Depth) })
+        var extent = BoardExtent.Centred(board.Width, board.Depth);
+        foreach (var (atRest, enter) in new (bool, Action)[] { (false, () => zoom.FramePlay(null, extent)), (true, () => zoom.FrameRest(null, extent)) })
         {
             enter();
             sim.Host.RunUntil(() => !zoom.IsZooming && !zoom.IsMoving, 600);
@@ -145,8 +118,11 @@ public class CameraZoomTests
                     var p = zoom.Camera.WorldToScreenPoint(new Vector3(x, 0, z));
                     Assert.True(p.X > 0 && p.X < w && p.Y > top && p.Y < h, $"corner ({x}, {z}) at {p} is off the {w}x{h} window or under the top bar");
                 }
-            // Fitted, not merely widened to the clamp: a little closer and a corner leaves the view.
-            Assert.True(zoom.Camera.FieldOfView < CameraZoom.MaxZoom, $"{w}x{h}: {zoom.Camera.FieldOfView}");
+            // Fitted, not merely widened to the clamp: a little closer and a corner leaves the free area.
+            if (!atRest || fitsAtRest)
+                Assert.True(zoom.Camera.FieldOfView < CameraZoom.MaxZoom, $"{w}x{h} {(atRest ? "at rest" : "in play")}: {zoom.Camera.FieldOfView}");
+            else
+                Assert.Equal(CameraZoom.MaxZoom, zoom.Camera.FieldOfView, 3);
         }
     }
 

@@ -167,9 +167,14 @@ public class SkinCatalogueTests
     public void Pets_are_owned_and_selected_under_their_own_keys()
     {
         var (main, daily, store) = Fresh();
-        main.PurchasePet(2);
-        Assert.True(daily.IsPetOwned(2));
+        var purchases = new List<int>();
+        main.Purchased += purchases.Add;
+        main.Pets.Purchase(2);
+        main.Pets.Purchase(-1);
+        Assert.Equal([SkinCatalogue.NoSkin], purchases);   // the gift chooses again, as after a skin
+        Assert.Equal(2, main.Pets.SelectedId);
+        Assert.True(daily.Pets.IsOwned(2));
         Assert.Equal(2, store.GetInt(SkinKeys.PetSelected));
-        Assert.False(main.IsPetOwned(1));
+        Assert.False(main.Pets.IsOwned(1));
     }
 }

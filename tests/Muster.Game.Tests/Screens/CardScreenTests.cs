@@ -1,6 +1,7 @@
 using System.Numerics;
 using Muster.Engine;
 using Muster.Game;
+using Muster.Game.Ui;
 
 namespace Muster.Game.Tests;
 
@@ -345,6 +346,49 @@ public class LevelSelectTests
         run.Scene.Input.EnqueueWheel(100f, list.Rect.ScreenRect.Center);
         run.Frames(2);
         Assert.Equal(0f, list.ScrollPosition);
+    }
+
+    [Theory]
+    [InlineData(FocusMove.Down, FocusMove.Up)]
+    [InlineData(FocusMove.Next, FocusMove.Previous)]
+    public void The_keyboard_focus_walks_the_whole_list_and_slides_each_level_it_reaches_into_view(FocusMove onward, FocusMove back)
+    {
+        using var run = Forty();
+        run.TapWidget("PlayingPanel", "Levels");
+        run.Seconds(1f);
+        var panel = run.Screens.SelectLevel;
+        var list = panel.LevelScrollRect!;
+        var focus = run.Main.Focus;
+        int? Focused() => focus.TryGetFocus(out var t) && t.Button?.GetComponent<LevelButton>() is { } b ? b.Level : null;
+        bool InView(int level) => list.Rect.ScreenRect.Contains(panel.Buttons[level - 1].GetComponent<UiRect>()!.ScreenRect.Center);
+        Assert.False(InView(40));
+        Assert.False(InView(1));
+
+        // Onto the list, then along it to its last row and back to its first; every level reached is
+        // slid into the list's window, the ones beyond it first of all.
+        focus.Move(FocusMove.Next);
+        for (var i = 0; i < 12 && Focused() is null; i++) focus.Move(FocusMove.Next);
+        Assert.NotNull(Focused());
+        foreach (var (move, lastRow, end) in new[] { (onward, 37, list.ScrollRange), (back, 1, 0f) })
+        {
+            bool InLastRow() => Focused() is { } l && (l - 1) / SelectLevelPanel.PerRow == (lastRow - 1) / SelectLevelPanel.PerRow;
+            for (var step = 0; step < 60 && !InLastRow(); step++)
+            {
+                focus.Move(move);
+                run.Seconds(0.3f);
+                Assert.True(Focused() is { } level && InView(level), $"{move} step {step}: level {Focused()} in view at {list.ScrollPosition}");
+            }
+            Assert.True(InLastRow(), $"{move} reached level {Focused()}");
+            run.Seconds(0.5f);
+            Assert.Equal(end, list.ScrollPosition, 0);
+        }
+
+        // Enter starts the focused level, as a tap would.
+        var chosen = Focused();
+        focus.Press();
+        run.Seconds(1f);
+        Assert.False(panel.IsActive);
+        Assert.Equal(chosen, run.Progress.CurrentLevel);
     }
 
     [Theory]

@@ -170,4 +170,30 @@ public sealed class LayoutTests
         }
         Assert.True(flying > 0, "no coin flew");
     }
+
+    // ---- the skin shop's top bar -------------------------------------------------------------------
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(720, 1280)]
+    [InlineData(432, 960)]
+    [InlineData(1280, 720)]
+    public void The_skin_shops_title_keeps_clear_of_the_home_button_the_coin_counter_and_the_turntable(int w, int h)
+    {
+        using var run = GameRun.Start(store: GameRun.LaterRunStore(10, l => l < 3 ? 1 : 0, lastPlay: 3), screen: new Vector2(w, h));
+        run.TapWidget("PlayingPanel", "Skins");
+        run.Seconds(1.2f);
+        Assert.True(run.Screens.ShopSkin.IsActive);
+        var title = run.Widget("ShopSkinPanel", "Title").ScreenRect;
+        var others = new[]
+        {
+            ("home button", run.Widget("ShopSkinPanel", "Close").ScreenRect),
+            ("coin counter", run.Widget("CoinUI", "Counter").ScreenRect),
+            ("counter's coin", run.Widget("CoinUI", "Coin").ScreenRect),
+            ("turntable", run.Widget("ShopSkinPanel", "View").ScreenRect),
+        };
+        Assert.InRange(title.X, 0f, w - title.Width);
+        foreach (var (what, r) in others)
+            Assert.False(title.Overlaps(r), $"{w}x{h}: the title at {title} touches the {what} at {r}");
+    }
 }
