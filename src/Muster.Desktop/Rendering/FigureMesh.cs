@@ -85,8 +85,10 @@ public static class FigureMesh
     {
         var m = new MeshData();
         const float legHalfW = 0.056f, legHalfD = 0.062f;
+        // Limbs have no face on their inner side: a leg's against the other leg, an arm's against the body,
+        // so no view sees them, and every triangle costs the software rasteriser's setup on the main thread.
         foreach (var (part, x) in new[] { (FigurePart.LegLeft, -HipX), (FigurePart.LegRight, HipX) })
-            Box(m, part, Corners(new Vector3(x - legHalfW, 0f, -legHalfD), new Vector3(x + legHalfW, HipY + 0.03f, legHalfD)), Faces.Sides, LegShade, tinted: true);
+            Box(m, part, Corners(new Vector3(x - legHalfW, 0f, -legHalfD), new Vector3(x + legHalfW, HipY + 0.03f, legHalfD)), Outer(x), LegShade, tinted: true);
 
         // The body narrows a little towards the shoulders.
         var body = Corners(new Vector3(-0.15f, HipY - 0.04f, -0.1f), new Vector3(0.15f, BodyTop, 0.1f));
@@ -97,7 +99,7 @@ public static class FigureMesh
         const float armHalf = 0.046f;
         foreach (var (part, x) in new[] { (FigurePart.ArmLeft, -(ShoulderX + 0.012f)), (FigurePart.ArmRight, ShoulderX + 0.012f) })
             Box(m, part, Corners(new Vector3(x - armHalf, ShoulderY + 0.02f - ArmLength, -armHalf), new Vector3(x + armHalf, ShoulderY + 0.02f, armHalf)),
-                Faces.Sides, ArmShade, tinted: true);
+                Outer(x), ArmShade, tinted: true);
 
         Head(m);
 
@@ -119,6 +121,9 @@ public static class FigureMesh
         }
         return m;
     }
+
+    /// <summary>The sides of a limb at <paramref name="x"/> but the one facing the figure's middle.</summary>
+    static Faces Outer(float x) => Faces.Sides & ~(x < 0f ? Faces.Right : Faces.Left);
 
     /// <summary>Shade of the red side's cap: a darker share of the side's colour, so it follows the palette.</summary>
     static readonly Color CapShade = new(178, 178, 178, 255);

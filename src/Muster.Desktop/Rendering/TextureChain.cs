@@ -26,29 +26,30 @@ public static unsafe class TextureChain
         return n;
     }
 
-    /// <summary>Where copy <paramref name="level"/> starts (RGBA bytes); at <see cref="LevelCount"/>, the
-    /// bytes of all together.</summary>
-    public static long LevelOffset(int width, int height, int level)
+    /// <summary>Where copy <paramref name="level"/> starts, in bytes of <paramref name="channels"/> a texel
+    /// (4 for RGBA); at <see cref="LevelCount"/>, the bytes of all together.</summary>
+    public static long LevelOffset(int width, int height, int level, int channels = 4)
     {
         long at = 0;
         for (var i = 0; i < level; i++)
         {
-            at += (long)width * height * 4;
+            at += (long)width * height * channels;
             width = Math.Max(1, width / 2);
             height = Math.Max(1, height / 2);
         }
         return at;
     }
 
-    /// <summary>Fills in every smaller copy after the full-size texels at <paramref name="texels"/>.</summary>
-    public static void MakeSmallerCopies(byte* texels, int width, int height)
+    /// <summary>Fills in every smaller copy after the full-size texels at <paramref name="texels"/>, of
+    /// <paramref name="channels"/> bytes each (4 for RGBA, 1 for a single channel).</summary>
+    public static void MakeSmallerCopies(byte* texels, int width, int height, int channels = 4)
     {
         var levels = LevelCount(width, height);
         for (var level = 1; level < levels; level++)
         {
             var w = Math.Max(1, width >> (level - 1));
             var h = Math.Max(1, height >> (level - 1));
-            Halve(texels + LevelOffset(width, height, level - 1), w, h, texels + LevelOffset(width, height, level));
+            Halve(texels + LevelOffset(width, height, level - 1, channels), w, h, texels + LevelOffset(width, height, level, channels), channels);
         }
     }
 
@@ -77,7 +78,7 @@ public static unsafe class TextureChain
     /// <summary>The next smaller copy of <paramref name="src"/> (<paramref name="w"/> x <paramref name="h"/>) into <paramref name="dst"/>.</summary>
     // Runs at start-up and when a board appears, over many texels: compiled optimised straight away.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    static void Halve(byte* src, int w, int h, byte* dst)
+    static void Halve(byte* src, int w, int h, byte* dst, int channels)
     {
         int hw = Math.Max(1, w / 2), hh = Math.Max(1, h / 2);
         var s = (nint)src;
@@ -85,14 +86,14 @@ public static unsafe class TextureChain
         // Small copies are not worth spreading over the cores.
         if (hh * hw < 16384)
         {
-            for (var y = 0; y < hh; y++) Row(s, d, w, h, hw, y);
+            for (var y = 0; y < hh; y++) Row(s, d, w, h, hw, y, channels);
             return;
         }
-        Parallel.For(0, hh, y => Row(s, d, w, h, hw, y));
+        Parallel.For(0, hh, y => Row(s, d, w, h, hw, y, channels));
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    static void Row(nint src, nint dst, int w, int h, int hw, int y)
+    static void Row(nint src, nint dst, int w, int h, int hw, int y, int channels)
     {
         var from = (byte*)src;
         var to = (byte*)dst;
@@ -100,10 +101,10 @@ public static unsafe class TextureChain
         for (var x = 0; x < hw; x++)
         {
             int x0 = Math.Min(w - 1, x * 2), x1 = Math.Min(w - 1, x * 2 + 1);
-            for (var c = 0; c < 4; c++)
+            for (var c = 0; c < channels; c++)
             {
-                var sum = from[(y0 * w + x0) * 4 + c] + from[(y0 * w + x1) * 4 + c] + from[(y1 * w + x0) * 4 + c] + from[(y1 * w + x1) * 4 + c];
-                to[(y * hw + x) * 4 + c] = (byte)((sum + 2) / 4);
+                var sum = from[(y0 * w + x0) * channels + c] + from[(y0 * w + x1) * channels + c] + from[(y1 * w + x0) * channels + c] + from[(y1 * w + x1) * channels + c];
+                to[(y * hw + x) * channels + c] = (byte)((sum + 2) / 4);
             }
         }
     }

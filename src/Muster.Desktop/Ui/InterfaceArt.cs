@@ -13,7 +13,7 @@ namespace Muster.Desktop.Ui;
 public sealed class InterfaceArt
 {
     /// <summary>Raise when what the atlas holds changes without the program's code changing.</summary>
-    const int Format = 2;
+    const int Format = 3;
     const string Magic = "MUSTERUI";
     public const string CacheFile = "ui-atlas.bin";
 

@@ -12,7 +12,8 @@ namespace Muster.Desktop.Ui;
 /// </summary>
 internal sealed class SdfLabelPainter(SdfFont font, UiAtlas atlas, TriangleSink sink, PicturePainter pictures)
 {
-    readonly Vector2 texel = new(1f / atlas.Width, 1f / atlas.Height);
+    // Glyph cells lie in the atlas's texture of glyphs.
+    readonly Vector2 texel = new(1f / atlas.Width, 1f / atlas.GlyphHeight);
 
     /// <summary>Glyph quads drawn since the counter was last reset, every pass counted.</summary>
     public int Glyphs { get; set; }

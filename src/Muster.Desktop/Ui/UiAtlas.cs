@@ -11,7 +11,9 @@ namespace Muster.Desktop.Ui;
 /// The one texture the interface is drawn from: a large disc with a one-texel soft edge whose quarters
 /// round the corners of boxes (its solid middle is the white of flat shapes), soft discs for the corners
 /// of shadows, every picture of the <see cref="PictureBook"/> painted at each of its sizes (a picture's
-/// silhouette is its own cell's coverage, drawn white by the interface's shader), and the glyphs of the distance-field font (white, the field in alpha). It is
+/// silhouette is its own cell's coverage, drawn white by the interface's shader); beside it, a texture of
+/// one channel holds the glyphs of the distance-field font (the field), a quarter of the memory RGBA would
+/// take, which the interface's shader reads in the same draw (see <see cref="UiShader"/>). It is
 /// painted on the CPU when the painter starts (<see cref="Bake"/>, no window needed) and then uploaded
 /// with its smaller copies (<see cref="Upload"/>): a picture is one textured quad, and boxes, shadows,
 /// pictures and glyphs all share one texture.
@@ -31,18 +33,21 @@ internal sealed unsafe class UiAtlas : IDisposable
     readonly Dictionary<string, int> index = new(StringComparer.Ordinal);
     readonly Rect[,] cells; // [picture, level] unit square in texels
     readonly Vector2[] softCentres;
-    Texture2D texture;
+    Texture2D texture, glyphTexture;
     bool uploaded;
-    // Every texel of the texture and of its smaller copies, in raylib's order (the full size first), held
+    // Every texel of the textures and of their smaller copies, in raylib's order (the full size first), held
     // outside the managed heap from painting until the upload: the runtime never grows by it.
     byte* texels;
+    byte* glyphTexels;
 
-    UiAtlas(int width, int height, byte* texels, Rect[,] cells, Vector2 discCentre, Vector2[] softCentres)
+    UiAtlas(int width, int height, byte* texels, int glyphHeight, byte* glyphTexels, Rect[,] cells, Vector2 discCentre, Vector2[] softCentres)
     {
         this.softCentres = softCentres;
         Width = width;
         Height = height;
+        GlyphHeight = glyphHeight;
         this.texels = texels;
+        this.glyphTexels = glyphTexels;
         this.cells = cells;
         DiscCentre = discCentre;
         for (var i = 0; i < PictureBook.Names.Count; i++) index[PictureBook.Names[i]] = i;
@@ -52,16 +57,22 @@ internal sealed unsafe class UiAtlas : IDisposable
 
     public int Width { get; }
     public int Height { get; }
+    /// <summary>The glyphs' texture is as wide as the pictures' (<see cref="Width"/>) and this tall.</summary>
+    public int GlyphHeight { get; }
     /// <summary>Copies of the texture, each half the size of the last, down to one texel.</summary>
     public int Levels => TextureChain.LevelCount(Width, Height);
     /// <summary>The painted texels at full size (RGBA, straight alpha, row-major, top row first); empty once
     /// uploaded.</summary>
     public ReadOnlySpan<byte> Rgba => texels == null ? default : new ReadOnlySpan<byte>(texels, Width * Height * 4);
+    /// <summary>The glyphs' fields at full size (one byte a texel, row-major, top row first); empty once uploaded.</summary>
+    public ReadOnlySpan<byte> GlyphFields => glyphTexels == null ? default : new ReadOnlySpan<byte>(glyphTexels, Width * GlyphHeight);
     /// <summary>Centre of the corner disc in texels.</summary>
     public Vector2 DiscCentre { get; }
     /// <summary>A point of solid white (the disc's centre), in texture coordinates.</summary>
     public Vector2 WhiteUv => DiscCentre / new Vector2(Width, Height);
     public uint TextureId => uploaded ? texture.Id : 0;
+    /// <summary>The glyphs' texture (0 before the upload, or without a font).</summary>
+    public uint GlyphTextureId => uploaded ? glyphTexture.Id : 0;
 
 
     /// <summary>Centre (texels) of the soft disc whose fading share is nearest <paramref name="share"/>.</summary>
@@ -128,22 +139,24 @@ internal sealed unsafe class UiAtlas : IDisposable
                 var at = Place(sizes[level], sizes[level], Pad);
                 cells[i, level] = new Rect(at.X, at.Y, sizes[level], sizes[level]);
             }
-        // Glyphs, tallest first so the shelves stay tight; their fields fade out inside their own cells.
+        var height = (y + shelf + 15) / 16 * 16;
+        // Glyphs in their own texture, tallest first so the shelves stay tight; their fields fade out inside
+        // their own cells.
         var glyphs = new List<SdfFont.Glyph>();
+        x = y = shelf = 0;
         if (font is not null)
         {
             foreach (var g in font.Glyphs)
                 if (g.Width > 0)
                     glyphs.Add(g);
             glyphs.Sort((a, b) => b.Height.CompareTo(a.Height));
-            x = AtlasWidth; // start a new shelf
             foreach (var g in glyphs)
             {
                 var at = Place(g.Width, g.Height, 1);
                 g.AtlasCell = new Rect(at.X, at.Y, g.Width, g.Height);
             }
         }
-        var height = (y + shelf + 15) / 16 * 16;
+        var glyphHeight = Math.Max(16, (y + shelf + 15) / 16 * 16);
 
         // Zeroed memory of this size comes straight from the system, untouched pages costing nothing.
         var total = TextureChain.LevelOffset(AtlasWidth, height, TextureChain.LevelCount(AtlasWidth, height));
@@ -184,20 +197,18 @@ internal sealed unsafe class UiAtlas : IDisposable
                     target[k * 4 + 3] = Byte(scratch[(py * side + px) * 4 + 3]);
                 }
         });
+        TextureChain.MakeSmallerCopies(texels, AtlasWidth, height);
+        var glyphTotal = TextureChain.LevelOffset(AtlasWidth, glyphHeight, TextureChain.LevelCount(AtlasWidth, glyphHeight), 1);
+        var glyphTexels = (byte*)NativeMemory.AllocZeroed((nuint)glyphTotal);
         foreach (var g in glyphs)
         {
             var cx = (int)g.AtlasCell.X;
             var cy = (int)g.AtlasCell.Y;
             for (var gy = 0; gy < g.Height; gy++)
-                for (var gx = 0; gx < g.Width; gx++)
-                {
-                    var k = ((cy + gy) * AtlasWidth + cx + gx) * 4;
-                    rgba[k] = rgba[k + 1] = rgba[k + 2] = 255;
-                    rgba[k + 3] = g.Field[gy * g.Width + gx];
-                }
+                g.Field.AsSpan(gy * g.Width, g.Width).CopyTo(new Span<byte>(glyphTexels + (cy + gy) * AtlasWidth + cx, g.Width));
         }
-        TextureChain.MakeSmallerCopies(texels, AtlasWidth, height);
-        return new UiAtlas(AtlasWidth, height, texels, cells, new Vector2(disc.X + DiscRadius, disc.Y + DiscRadius), softCentres);
+        TextureChain.MakeSmallerCopies(glyphTexels, AtlasWidth, glyphHeight, channels: 1);
+        return new UiAtlas(AtlasWidth, height, texels, glyphHeight, glyphTexels, cells, new Vector2(disc.X + DiscRadius, disc.Y + DiscRadius), softCentres);
     }
 
     /// <summary>A white disc whose edge fades over one texel, so the drawn border is the half-way line.</summary>
@@ -294,6 +305,7 @@ internal sealed unsafe class UiAtlas : IDisposable
         if (texels == null) return false;
         w.Write(Width);
         w.Write(Height);
+        w.Write(GlyphHeight);
         w.Write(DiscCentre.X);
         w.Write(DiscCentre.Y);
         w.Write(softCentres.Length);
@@ -312,11 +324,35 @@ internal sealed unsafe class UiAtlas : IDisposable
             w.Write(c.Height);
         }
         var total = TextureChain.LevelOffset(Width, Height, Levels);
+        var glyphTotal = TextureChain.LevelOffset(Width, GlyphHeight, TextureChain.LevelCount(Width, GlyphHeight), 1);
         w.Write(total);
+        w.Write(glyphTotal);
         w.Flush();
-        for (long at = 0; at < total; at += 1 << 20)
-            w.BaseStream.Write(new ReadOnlySpan<byte>(texels + at, (int)Math.Min(1 << 20, total - at)));
+        WriteBytes(w.BaseStream, texels, total);
+        WriteBytes(w.BaseStream, glyphTexels, glyphTotal);
         return true;
+    }
+
+    static void WriteBytes(Stream stream, byte* from, long count)
+    {
+        for (long at = 0; at < count; at += 1 << 20)
+            stream.Write(new ReadOnlySpan<byte>(from + at, (int)Math.Min(1 << 20, count - at)));
+    }
+
+    static byte* ReadBytes(Stream stream, long count)
+    {
+        var to = (byte*)NativeMemory.Alloc((nuint)Math.Max(1, count));
+        try
+        {
+            for (long at = 0; at < count; at += 1 << 20)
+                stream.ReadExactly(new Span<byte>(to + at, (int)Math.Min(1 << 20, count - at)));
+            return to;
+        }
+        catch
+        {
+            NativeMemory.Free(to);
+            throw;
+        }
     }
 
     /// <summary>An atlas as <see cref="Write"/> wrote it, for the pictures of this program.</summary>
@@ -324,7 +360,8 @@ internal sealed unsafe class UiAtlas : IDisposable
     {
         var width = r.ReadInt32();
         var height = r.ReadInt32();
-        if (width != AtlasWidth || height is <= 0 or > 16384) throw new InvalidDataException("atlas size");
+        var glyphHeight = r.ReadInt32();
+        if (width != AtlasWidth || height is <= 0 or > 16384 || glyphHeight is <= 0 or > 16384) throw new InvalidDataException("atlas size");
         var disc = new Vector2(r.ReadSingle(), r.ReadSingle());
         var softCount = r.ReadInt32();
         if (softCount != SoftShares.Length) throw new InvalidDataException("soft discs");
@@ -338,19 +375,22 @@ internal sealed unsafe class UiAtlas : IDisposable
             for (var k = 0; k < kinds; k++)
                 cells[i, k] = new Rect(r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
         var total = r.ReadInt64();
-        if (total != TextureChain.LevelOffset(width, height, TextureChain.LevelCount(width, height))) throw new InvalidDataException("texels");
-        var texels = (byte*)NativeMemory.Alloc((nuint)total);
+        var glyphTotal = r.ReadInt64();
+        if (total != TextureChain.LevelOffset(width, height, TextureChain.LevelCount(width, height))
+            || glyphTotal != TextureChain.LevelOffset(width, glyphHeight, TextureChain.LevelCount(width, glyphHeight), 1))
+            throw new InvalidDataException("texels");
+        var texels = ReadBytes(r.BaseStream, total);
+        byte* glyphTexels;
         try
         {
-            for (long at = 0; at < total; at += 1 << 20)
-                r.BaseStream.ReadExactly(new Span<byte>(texels + at, (int)Math.Min(1 << 20, total - at)));
+            glyphTexels = ReadBytes(r.BaseStream, glyphTotal);
         }
         catch
         {
             NativeMemory.Free(texels);
             throw;
         }
-        return new UiAtlas(width, height, texels, cells, disc, soft);
+        return new UiAtlas(width, height, texels, glyphHeight, glyphTexels, cells, disc, soft);
     }
 
     /// <summary>Makes the texture (a window must exist) from the painted texels and their copies, and lets
@@ -363,15 +403,21 @@ internal sealed unsafe class UiAtlas : IDisposable
         texture = new Texture2D { Id = id, Width = Width, Height = Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        var glyphLevels = TextureChain.LevelCount(Width, GlyphHeight);
+        var glyphId = Rlgl.LoadTexture(glyphTexels, Width, GlyphHeight, PixelFormat.UncompressedGrayscale, glyphLevels);
+        glyphTexture = new Texture2D { Id = glyphId, Width = Width, Height = GlyphHeight, Mipmaps = glyphLevels, Format = PixelFormat.UncompressedGrayscale };
+        Raylib.SetTextureFilter(glyphTexture, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(glyphTexture, TextureWrap.Clamp);
         uploaded = id != 0;
         ReleaseTexels();
     }
 
     void ReleaseTexels()
     {
-        if (texels == null) return;
-        NativeMemory.Free(texels);
+        if (texels != null) NativeMemory.Free(texels);
+        if (glyphTexels != null) NativeMemory.Free(glyphTexels);
         texels = null;
+        glyphTexels = null;
     }
 
     public void Dispose()
@@ -380,6 +426,7 @@ internal sealed unsafe class UiAtlas : IDisposable
         GC.SuppressFinalize(this);
         if (!uploaded) return;
         Raylib.UnloadTexture(texture);
+        if (glyphTexture.Id != 0) Raylib.UnloadTexture(glyphTexture);
         uploaded = false;
     }
 }

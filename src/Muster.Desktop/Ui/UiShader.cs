@@ -6,7 +6,8 @@ namespace Muster.Desktop.Ui;
 /// <summary>
 /// The fragment shader of the interface pass. Plain texels of the atlas are drawn as raylib would
 /// (texture times vertex colour). A picture's silhouette (for outlines and drop shadows) is its cell's
-/// coverage in the vertex colour: two is taken from its v (see <see cref="SilhouetteShift"/>). Glyphs of the distance-field font are told apart by their texture
+/// coverage in the vertex colour: two is taken from its v (see <see cref="SilhouetteShift"/>). Glyphs, read
+/// from the atlas's texture of glyphs on the second texture unit, of the distance-field font are told apart by their texture
 /// coordinates: two plus twice a cut level is added to u, twice a softness to v, so every pass of every
 /// label (shadow, outline, fill) shares one draw call with the shapes. The glyph's coverage is the field
 /// cut at that level, smoothed over about a pixel (or the softness, for shadows).
@@ -25,6 +26,7 @@ internal sealed class UiShader : IDisposable
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
+        uniform sampler2D glyphs;
         uniform vec4 colDiffuse;
         out vec4 finalColor;
         void main()
@@ -44,7 +46,7 @@ internal sealed class UiShader : IDisposable
             float cut = floor(uv.x * 0.5) - 1.0;
             float soft = floor(uv.y * 0.5);
             uv -= vec2(2.0 * (cut + 1.0), 2.0 * soft);
-            float d = texture(texture0, uv).a;
+            float d = texture(glyphs, uv).r;
             float edge = 0.5 - cut * (0.5 / 127.0);
             float w = max(fwidth(d) * 0.7, soft / 64.0);
             float a = smoothstep(edge - w, edge + w, d);
@@ -53,13 +55,19 @@ internal sealed class UiShader : IDisposable
         """;
 
     Shader shader;
+    readonly uint glyphTexture;
 
-    public unsafe UiShader()
+    /// <param name="glyphTexture">The atlas's texture of glyphs, bound to the second unit while the shader draws.</param>
+    public unsafe UiShader(uint glyphTexture)
     {
+        this.glyphTexture = glyphTexture;
         var bytes = Encoding.UTF8.GetBytes(Fragment + "\0");
         fixed (byte* fs = bytes)
             shader = Raylib.LoadShaderFromMemory(null, (sbyte*)fs);
         Ready = shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault();
+        if (!Ready) return;
+        var unit = 1;
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "glyphs"), &unit, ShaderUniformDataType.Sampler2D);
     }
 
     /// <summary>Whether the shader compiled (else labels fall back to raylib's bitmap text).</summary>
@@ -67,7 +75,13 @@ internal sealed class UiShader : IDisposable
 
     public void Begin()
     {
-        if (Ready) Raylib.BeginShaderMode(shader);
+        if (!Ready) return;
+        Raylib.BeginShaderMode(shader);
+        // raylib binds each draw's texture to the first unit only, and nothing else of ours uses the
+        // second: the glyphs stay bound there for every draw of the pass.
+        Rlgl.ActiveTextureSlot(1);
+        Rlgl.EnableTexture(glyphTexture);
+        Rlgl.ActiveTextureSlot(0);
     }
 
     public void End()

@@ -49,7 +49,7 @@ public sealed class WidgetPainter : IDisposable
         var sdf = art.Font;
         atlas = art.Atlas;
         atlas.Upload();
-        shader = new UiShader();
+        shader = new UiShader(atlas.GlyphTextureId);
         if (!shader.Ready) sdf = null;
         sink.Texture = atlas.TextureId;
         sink.Flat = Rlgl.GetTextureIdDefault();

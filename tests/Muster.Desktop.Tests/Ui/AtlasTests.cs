@@ -18,7 +18,7 @@ public sealed class AtlasTests
     }
 
     [Fact]
-    public void Cells_of_pictures_and_glyphs_lie_inside_the_texture_and_never_overlap()
+    public void Cells_of_pictures_and_glyphs_lie_inside_their_textures_and_never_overlap()
     {
         var font = RequireFont();
         var atlas = Atlas.Value;
@@ -32,10 +32,26 @@ public sealed class AtlasTests
                 // With its padding, which the painter draws too.
                 cells.Add(($"{id} {level}", cell.Inset(-UiAtlas.Pad)));
             }
+        AllInsideApart(cells, new Rect(0f, 0f, atlas.Width, atlas.Height));
+
+        // The glyphs have a texture of their own, holding each one's field where its cell says.
+        var glyphs = new List<(string Name, Rect Cell)>();
+        var fields = atlas.GlyphFields.ToArray();
         foreach (var g in font.Glyphs)
-            if (g.Width > 0)
-                cells.Add(($"glyph {g.Codepoint}", g.AtlasCell));
-        var texture = new Rect(0f, 0f, atlas.Width, atlas.Height);
+        {
+            if (g.Width == 0) continue;
+            glyphs.Add(($"glyph {g.Codepoint}", g.AtlasCell));
+            var peak = 0;
+            for (var y = 0; y < g.Height; y++)
+                for (var x = 0; x < g.Width; x++)
+                    peak = Math.Max(peak, fields[((int)g.AtlasCell.Y + y) * atlas.Width + (int)g.AtlasCell.X + x]);
+            Assert.True(peak > 128, $"glyph {g.Codepoint} has no inside in its cell");
+        }
+        AllInsideApart(glyphs, new Rect(0f, 0f, atlas.Width, atlas.GlyphHeight));
+    }
+
+    static void AllInsideApart(List<(string Name, Rect Cell)> cells, Rect texture)
+    {
         for (var i = 0; i < cells.Count; i++)
         {
             Assert.True(texture.Intersect(cells[i].Cell) == cells[i].Cell, $"{cells[i].Name} at {cells[i].Cell} leaves the texture");

@@ -23,6 +23,7 @@ public sealed class InterfaceArtTests
         Assert.True(read.FromCache);
         Assert.Equal((painted.Atlas.Width, painted.Atlas.Height), (read.Atlas.Width, read.Atlas.Height));
         Assert.True(painted.Atlas.Rgba.SequenceEqual(read.Atlas.Rgba), "the texels differ");
+        Assert.True(painted.Atlas.GlyphFields.SequenceEqual(read.Atlas.GlyphFields), "the glyphs' fields differ");
         Assert.Equal(painted.Atlas.DiscCentre, read.Atlas.DiscCentre);
         foreach (var id in PictureBook.Names)
         {
