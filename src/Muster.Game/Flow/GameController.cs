@@ -112,6 +112,9 @@ public sealed class GameController : Component
         else ui.Playing.ActiveHome();
         // The run's first home screen: a new day's reward comes up by itself.
         if (!firstBoardShown && !play) ui.DailyReward.OpenIfWaiting();
+        // It belongs to the home screen: a level started past it (from the command line or a script, as a
+        // player's tap cannot reach Play under the calendar) plays without it; it waits for the next start.
+        if (play && ui.DailyReward.IsActive) ui.DailyReward.DeactiveImediately();
         firstBoardShown = true;
     }
 

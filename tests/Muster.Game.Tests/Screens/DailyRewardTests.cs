@@ -69,6 +69,28 @@ public class DailyRewardTests
         Assert.True(later.Screens.Playing.IsActive && later.Screens.Playing.IsHome);
     }
 
+    [Fact]
+    public void A_level_started_past_the_home_screen_plays_without_the_calendar_which_waits_for_the_next_start()
+    {
+        var store = new MemoryKeyValueStore();
+        using (var first = StartOn(store, Day1)) first.Seconds(0.5f);
+        using (var later = StartOn(store, Day1.AddDays(1)))
+        {
+            later.Seconds(0.5f);
+            Assert.True(later.Screens.DailyReward.IsActive, "a new day's calendar is up on the home screen");
+            // As the command line's --level does.
+            later.Loader.SetUpPlay(0, 3);
+            Assert.True(later.Until(() => !later.Loader.IsSettingUp && later.Board is { GameObject.ActiveInHierarchy: true }));
+            later.Seconds(0.5f);
+            Assert.False(later.Screens.DailyReward.IsActive);
+            Assert.True(later.Screens.Playing.IsActive && !later.Screens.Playing.IsHome);
+            Assert.Equal(0, later.Screens.DailyReward.Claimable);
+        }
+        using var next = StartOn(store, Day1.AddDays(1).AddHours(1));
+        next.Seconds(0.5f);
+        Assert.True(next.Screens.DailyReward.IsActive, "still unclaimed: it comes up on the next start");
+    }
+
     static MemoryKeyValueStore OnDaySeven(params int[] owned)
     {
         var store = GameRun.LaterRunStore(10, l => l == 1 ? 1 : 0);
