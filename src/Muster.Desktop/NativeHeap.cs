@@ -33,6 +33,27 @@ public static partial class NativeHeap
         }
     }
 
+    /// <summary>Blocks below this are kept in the heap once play has begun (see <see cref="KeepFrameBlocks"/>).</summary>
+    public const int FrameBlockLimit = 16 * 1024 * 1024;
+
+    /// <summary>From now on keeps blocks of up to <see cref="FrameBlockLimit"/> in the heap, and free memory
+    /// at its top up to twice that. The software driver mallocs each draw's shaded vertices (a megabyte or two
+    /// for a crowd of hundreds) and frees them after the draw: as mappings of their own, every page of them
+    /// was faulted in afresh every frame, a third of the figures' time. Called once a board is shown, after
+    /// start-up's large blocks have been given back; <see cref="Trim"/> still gives back what a level left.</summary>
+    public static void KeepFrameBlocks()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try
+        {
+            MallOpt(MmapThreshold, FrameBlockLimit);
+            MallOpt(TrimThreshold, 2 * FrameBlockLimit);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+        }
+    }
+
     /// <summary>Sets the thresholds; call before the window and its driver exist.</summary>
     public static void Configure()
     {

@@ -68,6 +68,7 @@ public sealed partial class BoardRenderer : IDisposable
         // once, while the level comes in); a board only changing its look mid-level is left alone.
         if (newBoard) GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         NativeHeap.Trim();
+        NativeHeap.KeepFrameBlocks();
         return true;
     }
 
