@@ -40,6 +40,10 @@ public static unsafe class TextureChain
         return at;
     }
 
+    /// <summary>The bytes of a whole chain: the texture and all its smaller copies, of <paramref name="channels"/>
+    /// bytes a texel.</summary>
+    public static long Bytes(int width, int height, int channels = 4) => LevelOffset(width, height, LevelCount(width, height), channels);
+
     /// <summary>Fills in every smaller copy after the full-size texels at <paramref name="texels"/>, of
     /// <paramref name="channels"/> bytes each (4 for RGBA, 1 for a single channel).</summary>
     public static void MakeSmallerCopies(byte* texels, int width, int height, int channels = 4)
@@ -58,7 +62,7 @@ public static unsafe class TextureChain
     public static Texture2D Upload(ReadOnlySpan<Color> pixels, int width, int height)
     {
         var levels = LevelCount(width, height);
-        var texels = (byte*)NativeMemory.Alloc((nuint)LevelOffset(width, height, levels));
+        var texels = (byte*)NativeMemory.Alloc((nuint)Bytes(width, height));
         try
         {
             MemoryMarshal.AsBytes(pixels).CopyTo(new Span<byte>(texels, width * height * 4));

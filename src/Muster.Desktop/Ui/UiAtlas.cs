@@ -16,7 +16,7 @@ namespace Muster.Desktop.Ui;
 /// take, which the interface's shader reads in the same draw (see <see cref="UiShader"/>). It is
 /// painted on the CPU when the painter starts (<see cref="Bake"/>, no window needed) and then uploaded
 /// with its smaller copies (<see cref="Upload"/>): a picture is one textured quad, and boxes, shadows,
-/// pictures and glyphs all share one texture.
+/// pictures and glyphs all go in the same draws.
 /// </summary>
 internal sealed unsafe class UiAtlas : IDisposable
 {
@@ -159,7 +159,7 @@ internal sealed unsafe class UiAtlas : IDisposable
         var glyphHeight = Math.Max(16, (y + shelf + 15) / 16 * 16);
 
         // Zeroed memory of this size comes straight from the system, untouched pages costing nothing.
-        var total = TextureChain.LevelOffset(AtlasWidth, height, TextureChain.LevelCount(AtlasWidth, height));
+        var total = TextureChain.Bytes(AtlasWidth, height);
         var texels = (byte*)NativeMemory.AllocZeroed((nuint)total);
         var rgba = new Span<byte>(texels, AtlasWidth * height * 4);
         PaintDisc(rgba, AtlasWidth, disc.X, disc.Y);
@@ -198,7 +198,7 @@ internal sealed unsafe class UiAtlas : IDisposable
                 }
         });
         TextureChain.MakeSmallerCopies(texels, AtlasWidth, height);
-        var glyphTotal = TextureChain.LevelOffset(AtlasWidth, glyphHeight, TextureChain.LevelCount(AtlasWidth, glyphHeight), 1);
+        var glyphTotal = TextureChain.Bytes(AtlasWidth, glyphHeight, 1);
         var glyphTexels = (byte*)NativeMemory.AllocZeroed((nuint)glyphTotal);
         foreach (var g in glyphs)
         {
@@ -323,8 +323,8 @@ internal sealed unsafe class UiAtlas : IDisposable
             w.Write(c.Width);
             w.Write(c.Height);
         }
-        var total = TextureChain.LevelOffset(Width, Height, Levels);
-        var glyphTotal = TextureChain.LevelOffset(Width, GlyphHeight, TextureChain.LevelCount(Width, GlyphHeight), 1);
+        var total = TextureChain.Bytes(Width, Height);
+        var glyphTotal = TextureChain.Bytes(Width, GlyphHeight, 1);
         w.Write(total);
         w.Write(glyphTotal);
         w.Flush();
@@ -376,8 +376,8 @@ internal sealed unsafe class UiAtlas : IDisposable
                 cells[i, k] = new Rect(r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
         var total = r.ReadInt64();
         var glyphTotal = r.ReadInt64();
-        if (total != TextureChain.LevelOffset(width, height, TextureChain.LevelCount(width, height))
-            || glyphTotal != TextureChain.LevelOffset(width, glyphHeight, TextureChain.LevelCount(width, glyphHeight), 1))
+        if (total != TextureChain.Bytes(width, height)
+            || glyphTotal != TextureChain.Bytes(width, glyphHeight, 1))
             throw new InvalidDataException("texels");
         var texels = ReadBytes(r.BaseStream, total);
         byte* glyphTexels;
