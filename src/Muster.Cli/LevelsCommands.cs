@@ -14,7 +14,7 @@ static class LevelsCommands
 {
     public const string StatsStart = "<!-- stats -->", StatsEnd = "<!-- /stats -->";
 
-    public static Command Build(CliOutput io) => new("levels", "Check and count the level files of a folder.") { Check(io), Stats(io) };
+    public static Command Build(CliOutput io) => new("levels", "Check, count and generate level files.") { Check(io), Stats(io), GenerateCommand.Build(io) };
 
     static Argument<string?> Folder() => new("DIR")
     {

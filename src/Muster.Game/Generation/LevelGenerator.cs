@@ -1,0 +1,95 @@
+using System.Diagnostics;
+using System.Globalization;
+using Muster.Game.Levels;
+using Muster.Game.Simulation;
+
+namespace Muster.Game.Generation;
+
+/// <summary>A level the generator wrote, with what the real game's search measured on it.</summary>
+public sealed record GeneratedLevel(LevelFile Level, LevelMeasures Measures, RoomPlan Plan);
+
+/// <summary>How far the generator has come: designs tried, changes of counts tried, levels proven on the
+/// real game, and levels accepted, out of those asked for.</summary>
+public readonly record struct GeneratorProgress(int Designs, int Candidates, int Proven, int Accepted, int Asked, TimeSpan Time)
+{
+    public double CandidatesPerSecond => Time.TotalSeconds > 0 ? Candidates / Time.TotalSeconds : 0;
+}
+
+/// <summary>
+/// Makes levels: designs (<see cref="LevelDesigner"/>), tunes them on the rules model, lays each good one out
+/// on a board (<see cref="RingBoard"/>) and proves it on the real game: the solver's search measures it,
+/// <see cref="LevelChecker"/> checks it (the recorded solution and shortest play included). Only a level that
+/// meets what was asked, passes the checker and has a layout no known level has is kept. The same options
+/// and seed give the same levels.
+/// </summary>
+public sealed class LevelGenerator(GeneratorOptions options)
+{
+    public Action<GeneratorProgress>? Progress { get; init; }
+
+    /// <summary>A board's layout: its size, walls and pins. Two levels with the same one look the same.</summary>
+    public static string LayoutOf(LevelFile level)
+    {
+        static string F(float v) => MathF.Round(v, 2).ToString(CultureInfo.InvariantCulture);
+        return $"{F(level.Board.Width)}x{F(level.Board.Depth)}|" +
+            string.Join(";", level.Walls.Select(w => $"{F(w.X)},{F(w.Z)},{F(w.Width)},{F(w.Depth)},{F(w.Angle)}").Order(StringComparer.Ordinal)) + "|" +
+            string.Join(";", level.Pins.Select(p => $"{F(p.X)},{F(p.Z)},{F(p.Length)},{F(p.Angle)}").Order(StringComparer.Ordinal));
+    }
+
+    /// <summary>Generates up to <see cref="GeneratorOptions.Count"/> levels whose layouts differ from each other and from <paramref name="known"/>'s.</summary>
+    public IReadOnlyList<GeneratedLevel> Generate(IEnumerable<LevelFile> known, CancellationToken cancel = default)
+    {
+        var clock = Stopwatch.StartNew();
+        var layouts = new HashSet<string>(known.Select(LayoutOf));
+        var designer = new LevelDesigner(options);
+        var levels = new List<GeneratedLevel>();
+        var checker = new LevelChecker { Parallelism = options.Parallelism };
+        int designs = 0, candidates = 0, proven = 0;
+        void Report() => Progress?.Invoke(new GeneratorProgress(designs, candidates, proven, levels.Count, options.Count, clock.Elapsed));
+
+        for (var n = 0; n < options.MaxDesigns && levels.Count < options.Count; n++)
+        {
+            cancel.ThrowIfCancellationRequested();
+            // Each design has a random source of its own: the same seed makes the same designs in the same order.
+            var rng = new Random(HashCode.Combine(options.Seed, n) ^ (options.Seed * 7919 + n));
+            var plan = designer.Design(rng);
+            designs++;
+            var (tuned, measures, tried) = designer.Tune(plan, rng, options.TuneRounds);
+            candidates += tried;
+            if (n % 20 == 0) Report();
+            if (!designer.Accepts(measures)) continue;
+            if (options.Scale > 1)
+            {
+                tuned = tuned.Scaled(options.Scale);
+                if (!designer.Accepts(designer.Measure(tuned))) continue;
+            }
+
+            var width = 10 + rng.Next(3);
+            var depth = tuned.Rows * 5 + 1 + rng.Next(3);
+            if (options.Scale > 1) (width, depth) = (width + 4, depth + 5);
+            var layout = new RingBoard(tuned, width, depth);
+            var level = layout.Build("", "");
+            if (layouts.Contains(LayoutOf(level))) continue;
+
+            proven++;
+            Report();
+            var name = $"Generated {options.Seed}-{n}";
+            var real = LevelMeasure.Of(level, name, RoomSearch.Depth(tuned, options.SearchTaps), options.Parallelism, cancel);
+            if (!designer.Accepts(real)) continue;
+            level = layout.Build(name, Notes(real, tuned), real.Shortest, real.Shortest);
+            // What is written is what is checked: the file's own text, read back.
+            var text = LevelFileWriter.Write(level);
+            var parsed = LevelFileReader.Parse(text, name);
+            if (checker.Check(parsed, name).Count > 0) continue;
+            layouts.Add(LayoutOf(parsed));
+            levels.Add(new GeneratedLevel(parsed, real, tuned));
+            Report();
+        }
+        Report();
+        return levels;
+    }
+
+    /// <summary>The measures, in the level's notes for whoever finishes it.</summary>
+    public static string Notes(LevelMeasures m, RoomPlan plan) => string.Create(CultureInfo.InvariantCulture,
+        $"Generated: shortest {m.Shortest.Count} taps, novice win share {m.NoviceWinShare:0.###}, dead ends {m.DeadEndShare:0.###}, " +
+        $"{m.Boards} boards, winning first taps {m.WinningFirstTaps} of {m.FirstTaps}{(m.NeedsPushBack ? ", a push-back needed" : "")}. Plan: {plan}");
+}
