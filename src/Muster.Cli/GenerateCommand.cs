@@ -74,6 +74,10 @@ static class GenerateCommand
         },
     };
 
+    static string Line(string file, LevelMeasures m) => string.Create(CultureInfo.InvariantCulture,
+        $"{file}: shortest {LevelChecker.Taps(m.Shortest)} ({m.Shortest.Count} taps), novice win share {m.NoviceWinShare:0.###}, " +
+        $"dead ends {m.DeadEndShare:0.###}, {m.Boards} boards{(m.NeedsPushBack ? ", a push-back needed" : "")}");
+
     public static Command Build(CliOutput io)
     {
         var pieces = Pieces();
@@ -83,13 +87,14 @@ static class GenerateCommand
         var count = Commands.WholeNumber("--count", "K", "how many levels to write (default 5)", 1, 1000);
         var rows = Commands.WholeNumber("--rows", "R", "the most rows of two rooms a board may have, 2 to 6 (default 4)", 2, 6);
         var scale = Commands.WholeNumber("--scale", "M", "multiply every crowd and gate by M: a showpiece of hundreds (default 1)", 1, 100);
+        var boards = Commands.WholeNumber("--max-boards", "N", "the most boards a level's search may reach: fewer make quick checks and wrong taps that end the level soon (default 600)", 1, 100_000);
         var designs = Commands.WholeNumber("--designs", "N", "designs to try before giving up short of --count (default 20000)", 1, 10_000_000);
         var output = Commands.Text("--out", "DIR", "the folder to write the levels into (made when missing)", required: true);
         var json = Commands.Json("the levels written");
         var command = new Command("generate", "Design levels on boards of rooms in a ring, prove each on the real game (solver and checker) and " +
             "write those that meet the options, each with its solution, shortest play and measures.")
         {
-            pieces, minTaps, maxNovice, seed, count, rows, scale, designs, output, json,
+            pieces, minTaps, maxNovice, seed, count, rows, scale, boards, designs, output, json,
         };
         command.SetAction(r =>
         {
@@ -103,10 +108,11 @@ static class GenerateCommand
                 MaxNoviceWin = r.GetValue(maxNovice) ?? 0.35,
                 Seed = r.GetValue(seed) ?? 1,
                 Count = r.GetValue(count) ?? 5,
-                MinRows = Math.Min(3, maxRows),
+                MinRows = maxRows <= 3 ? maxRows : 3,
                 MaxRows = maxRows,
                 Scale = r.GetValue(scale) ?? 1,
                 MaxDesigns = r.GetValue(designs) ?? 20_000,
+                MaxBoards = r.GetValue(boards) ?? 600,
             };
             if (File.Exists(outDir)) throw new UsageException($"--out: '{OneLine.Quote(outDir)}' is a file, not a folder");
             Directory.CreateDirectory(outDir);
@@ -122,31 +128,32 @@ static class GenerateCommand
             // With no progress bar to draw (output to a file or a pipe), a line on standard error every ten seconds.
             var plain = io.TerminalFor(asJson) is null && !asJson;
             var told = TimeSpan.Zero;
-            var made = io.WithProgress(asJson, "generating", options.Count, report =>
+            var written = new List<(string File, GeneratedLevel Level)>();
+            var number = 1;
+            io.WithProgress(asJson, "generating", options.Count, report =>
                 new LevelGenerator(options)
                 {
                     Progress = p =>
                     {
                         last = p;
+                        report(p.Accepted, $"{p.Accepted} of {p.Asked} levels, {p.Designs} designs, {p.CandidatesPerSecond:0} candidates/s, {p.Proven} proven");
                         if (plain && p.Time - told >= TimeSpan.FromSeconds(10))
                         {
                             told = p.Time;
                             io.Err.WriteLine(string.Create(CultureInfo.InvariantCulture,
                                 $"{p.Time.TotalSeconds:0} s: {p.Accepted} of {p.Asked} levels, {p.Designs} designs, {p.Candidates} candidates ({p.CandidatesPerSecond:0} a second), {p.Proven} proven"));
                         }
-                        report(p.Accepted, $"{p.Accepted} of {p.Asked} levels, {p.Designs} designs, {p.CandidatesPerSecond:0} candidates/s, {p.Proven} proven");
+                    },
+                    // Each level is written as soon as it is proven: a long run that is stopped keeps what it found.
+                    Accepted = g =>
+                    {
+                        while (File.Exists(Path.Combine(outDir, $"Generated ({number}).json"))) number++;
+                        var file = Path.Combine(outDir, $"Generated ({number}).json");
+                        File.WriteAllText(file, LevelFileWriter.Write(g.Level));
+                        written.Add((file, g));
+                        if (!asJson) io.Out.WriteLine(Line(file, g.Measures));
                     },
                 }.Generate(known));
-
-            var written = new List<(string File, GeneratedLevel Level)>();
-            var next = Enumerable.Range(1, int.MaxValue).Select(n => Path.Combine(outDir, $"Generated ({n}).json")).Where(f => !File.Exists(f));
-            using var names = next.GetEnumerator();
-            foreach (var g in made)
-            {
-                names.MoveNext();
-                File.WriteAllText(names.Current, LevelFileWriter.Write(g.Level));
-                written.Add((names.Current, g));
-            }
 
             var rate = string.Create(CultureInfo.InvariantCulture,
                 $"{last.Candidates} candidates from {last.Designs} designs in {last.Time.TotalSeconds:0.0} s ({last.CandidatesPerSecond:0} a second), " +
@@ -181,13 +188,6 @@ static class GenerateCommand
             }
             else
             {
-                foreach (var (file, g) in written)
-                {
-                    var m = g.Measures;
-                    io.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                        $"{file}: shortest {LevelChecker.Taps(m.Shortest)} ({m.Shortest.Count} taps), novice win share {m.NoviceWinShare:0.###}, " +
-                        $"dead ends {m.DeadEndShare:0.###}, {m.Boards} boards{(m.NeedsPushBack ? ", a push-back needed" : "")}"));
-                }
                 io.Err.WriteLine(rate);
             }
             return written.Count == options.Count ? CliApp.ExitOk : CliApp.ExitProblems;

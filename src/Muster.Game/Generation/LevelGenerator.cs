@@ -26,6 +26,12 @@ public sealed class LevelGenerator(GeneratorOptions options)
 {
     public Action<GeneratorProgress>? Progress { get; init; }
 
+    /// <summary>Called with each level as soon as it is accepted (a long run keeps what it found if it is stopped).</summary>
+    public Action<GeneratedLevel>? Accepted { get; init; }
+
+    /// <summary>The most soldiers a group, or a gate's number, may hold in a level file.</summary>
+    const int MaxCount = 500;
+
     /// <summary>A board's layout: its size, walls and pins. Two levels with the same one look the same.</summary>
     public static string LayoutOf(LevelFile level)
     {
@@ -60,6 +66,7 @@ public sealed class LevelGenerator(GeneratorOptions options)
             if (options.Scale > 1)
             {
                 tuned = tuned.Scaled(options.Scale);
+                if (tuned.Groups.Any(g => g.Count > MaxCount) || tuned.Doors.Any(d => d.Kills > MaxCount)) continue;
                 if (!designer.Accepts(designer.Measure(tuned))) continue;
             }
 
@@ -67,7 +74,7 @@ public sealed class LevelGenerator(GeneratorOptions options)
             var depth = tuned.Rows * 5 + 1 + rng.Next(3);
             if (options.Scale > 1) (width, depth) = (width + 4, depth + 5);
             var layout = new RingBoard(tuned, width, depth);
-            var level = layout.Build("", "");
+            var level = LevelFileReader.Parse(LevelFileWriter.Write(layout.Build("", "")), "candidate");
             if (layouts.Contains(LayoutOf(level))) continue;
 
             proven++;
@@ -82,6 +89,7 @@ public sealed class LevelGenerator(GeneratorOptions options)
             if (checker.Check(parsed, name).Count > 0) continue;
             layouts.Add(LayoutOf(parsed));
             levels.Add(new GeneratedLevel(parsed, real, tuned));
+            Accepted?.Invoke(levels[^1]);
             Report();
         }
         Report();

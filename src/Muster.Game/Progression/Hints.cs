@@ -24,6 +24,7 @@ public static class Hints
     /// first round that wins. Its plays leave one core to the game itself.</summary>
     public static HintAnswer Solve(LevelFile level, IReadOnlyList<int> taps, CancellationToken cancel)
     {
+        if (AlongShortest(level, taps) is { } known) return known;
         var search = new TapSearch(t =>
         {
             using var game = RulesGame.Start(level);
@@ -36,6 +37,21 @@ public static class Hints
         };
         var r = search.Search(taps);
         return new HintAnswer(r.CanWin, r.Shortest, r.Start, r.Boards, r.Plays, r.Time);
+    }
+
+    /// <summary>A player who has made the first taps of the level's recorded shortest win (what <c>levels check</c>
+    /// proves the solver finds) is answered with the rest of it without a search: no shorter win can be left, or the
+    /// whole would be shorter. One play makes sure the board is the one the record leads to.</summary>
+    static HintAnswer? AlongShortest(LevelFile level, IReadOnlyList<int> taps)
+    {
+        if (level.Shortest is not { Count: > 0 } best || taps.Count >= best.Count) return null;
+        for (var i = 0; i < taps.Count; i++)
+            if (taps[i] != best[i]) return null;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        using var game = RulesGame.Start(level);
+        var reached = TapSearch.Read(game.Play, taps);
+        if (reached.Board is null) return null;
+        return new HintAnswer(true, best.Skip(taps.Count).ToArray(), reached.Board, 1, 1, clock.Elapsed);
     }
 
     /// <summary>Two green crowds and the pin between them: the smallest board a search has to play.</summary>

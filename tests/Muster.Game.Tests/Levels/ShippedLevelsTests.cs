@@ -84,13 +84,20 @@ public class ShippedLevelsTests
     }
 
     [Fact]
-    public void The_game_ships_fifty_levels_without_gaps()
+    public void The_game_ships_a_hundred_levels_without_gaps_and_no_two_share_a_layout()
     {
         // The game counts files from Level (1) up to the first missing number: a gap would hide every level after it.
         var files = Directory.GetFiles(Path.Combine(Assets, "levels", "Normal"), "Level (*).json").Length;
         var library = LevelLibrary.FromAssets(Assets);
         Assert.Equal(files, library.CountNormalLevels());
-        Assert.True(files >= 50, $"the game ships {files} levels");
+        Assert.True(files >= 100, $"the game ships {files} levels");
+        // A layout is a board's size, walls and pins: two levels with the same one would look the same.
+        var seen = new Dictionary<string, int>();
+        for (var level = 1; level <= files; level++)
+        {
+            var layout = Muster.Game.Generation.LevelGenerator.LayoutOf(Read(level));
+            Assert.True(seen.TryAdd(layout, level), $"Level ({level}) has the layout of Level ({seen.GetValueOrDefault(layout)})");
+        }
     }
 
     [Fact]
