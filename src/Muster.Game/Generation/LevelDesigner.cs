@@ -20,14 +20,14 @@ public sealed class LevelDesigner(GeneratorOptions options)
     List<(Part Part, int Weight)> Parts()
     {
         var has = options.Pieces;
-        var parts = new List<(Part, int)> { (Part.Red, 4), (Part.Blue, 1), (Part.BlueCut, 1) };
+        var parts = new List<(Part, int)> { (Part.Red, has.Count == 0 ? 4 : 2), (Part.Blue, 1), (Part.BlueCut, 1) };
         if (has.Contains(PieceKind.X2)) parts.Add((Part.X2, 2));
         if (has.Contains(PieceKind.Reverse)) parts.Add((Part.Reverse, 3));
         if (has.Contains(PieceKind.MinusGate)) parts.Add((Part.Minus, 3));
         if (has.Contains(PieceKind.Bomb)) parts.Add((Part.Bomb, 3));
         if (has.Contains(PieceKind.Trap)) parts.Add((Part.Trap, 3));
         if (has.Contains(PieceKind.Deadly)) parts.Add((Part.Deadly, 3));
-        if (has.Contains(PieceKind.Laser) || has.Contains(PieceKind.LaserSwitch)) parts.Add((Part.Laser, 3));
+        if (has.Contains(PieceKind.Laser) || has.Contains(PieceKind.LaserSwitch)) parts.Add((Part.Laser, 8));
         if (has.Contains(PieceKind.Fence) || has.Contains(PieceKind.FenceSwitch)) parts.Add((Part.Fence, 3));
         return parts;
     }
@@ -95,6 +95,8 @@ public sealed class LevelDesigner(GeneratorOptions options)
             if (part is Part.Reverse or Part.BlueCut && last) part = Part.Red;
             if (part == Part.Deadly && !last) part = Part.Red;
             if (part is Part.Laser or Part.Fence && other.Count == 0) part = Part.Red;
+            // A beam runs across the room over a side doorway; the middle wall's doorways have no room for one.
+            if (part == Part.Laser && (door == rows - 1 || door == rooms - 1)) part = Part.Red;
             switch (part)
             {
                 case Part.Red:

@@ -55,14 +55,15 @@ public sealed class LevelGenerator(GeneratorOptions options)
         for (var n = 0; n < options.MaxDesigns && levels.Count < options.Count; n++)
         {
             cancel.ThrowIfCancellationRequested();
-            // Each design has a random source of its own: the same seed makes the same designs in the same order.
-            var rng = new Random(HashCode.Combine(options.Seed, n) ^ (options.Seed * 7919 + n));
+            // Each design has a random source of its own, from the seed and its number alone (not a hash, which differs from
+            // run to run): the same seed makes the same designs in the same order.
+            var rng = new Random(unchecked(options.Seed * 1_000_003 + n * 7919));
             var plan = designer.Design(rng);
             designs++;
             var (tuned, measures, tried) = designer.Tune(plan, rng, options.TuneRounds);
             candidates += tried;
             if (n % 20 == 0) Report();
-            if (!designer.Accepts(measures)) continue;
+            if (!designer.Accepts(measures) || !UsesChosenPiece(tuned)) continue;
             if (options.Scale > 1)
             {
                 tuned = tuned.Scaled(options.Scale);
@@ -94,6 +95,22 @@ public sealed class LevelGenerator(GeneratorOptions options)
         }
         Report();
         return levels;
+    }
+
+    /// <summary>A level made with pieces asked for uses at least one of them (a plan may fall back to plain crowds everywhere).</summary>
+    bool UsesChosenPiece(RoomPlan plan)
+    {
+        if (options.Pieces.Count == 0) return true;
+        var kinds = plan.Groups.Select(g => g.Spot).Concat(plan.Doors.Select(d => d.Piece switch
+        {
+            DoorPiece.Minus => PieceKind.MinusGate,
+            DoorPiece.Trap => PieceKind.Trap,
+            DoorPiece.Bomb => PieceKind.Bomb,
+            DoorPiece.Deadly => PieceKind.Deadly,
+            DoorPiece.Laser => PieceKind.Laser,
+            _ => d.Kind == DoorKind.Fence ? PieceKind.Fence : PieceKind.None,
+        }));
+        return kinds.Any(k => k != PieceKind.None && options.Pieces.Contains(k));
     }
 
     /// <summary>The measures, in the level's notes for whoever finishes it.</summary>
