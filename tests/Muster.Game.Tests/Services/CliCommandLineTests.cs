@@ -20,6 +20,7 @@ public class CliCommandLineTests
     [InlineData("solve", "--level", "--json", "--max-taps", "--seed")]
     [InlineData("levels check", "DIR", "--json", "--max-taps")]
     [InlineData("levels stats", "DIR", "--json", "--write", "--max-taps")]
+    [InlineData("levels generate", "--pieces", "--min-taps", "--max-novice-win", "--seed", "--count", "--out", "--rows", "--scale", "--max-boards")]
     public void Help_of_each_command_names_its_options(string command, params string[] options)
     {
         var words = command.Split(' ');
@@ -40,7 +41,7 @@ public class CliCommandLineTests
     [InlineData("solve", "solve needs --level <N|FILE>", "usage: muster solve")]
     [InlineData("levels chek", "unknown command 'chek' (did you mean 'check'?)", "usage: muster levels <check")]
     [InlineData("levels check a b", "unexpected argument 'b' for 'muster levels check'", "usage: muster levels check [DIR]")]
-    [InlineData("levels stast", "unknown command 'stast' (did you mean 'stats'?)", "usage: muster levels <check|stats>")]
+    [InlineData("levels stast", "unknown command 'stast' (did you mean 'stats'?)", "usage: muster levels <check|stats|generate>")]
     [InlineData("smi --level 3", "unknown command 'smi' (did you mean 'sim'?)", "usage: muster <run|store|sim")]
     [InlineData("store dupm", "unknown command 'dupm' (did you mean 'dump'?)", "usage: muster store <dump>")]
     [InlineData("sim --lvel 3", "unknown option '--lvel' (did you mean '--level'?)", "usage: muster sim --level <N|FILE>")]
