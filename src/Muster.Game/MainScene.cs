@@ -176,6 +176,7 @@ public sealed class MainScene : IDisposable
             Skins = Skins,
             DailySkins = DailySkins,
             RewardSkins = rewardSkins,
+            Rewards = new Rewards(Store, Coins, Hints, DailyReward, GiftProgress, Skins, scene.Random),
         };
         Flow = scene.Create("GameController").AddComponent(new GameController(Screens, BoardEvents) { IsTest = Options.IsTest });
 
