@@ -40,12 +40,13 @@ public sealed class GiftPanel(ScreenContext ui) : CardPanel(ui)
     {
         OpenCount++;
         IsTaken = false;
+        // Free until a gift has been received; opening counts the step as done.
+        var paid = Ui.GiftProgress.DidGetFirstReward();
         // The economy's one choice; the step counts as done from here, also when the player declines.
         ShowGift(Ui.Rewards.OpenGift());
         base.Active();
         clicked = false;
         foreach (var d in Doors) d.Play("open");
-        var paid = Ui.GiftProgress.DidGetFirstReward();
         GetGiftAdsButton?.SetActive(paid);
         GetGiftFreeButton?.SetActive(!paid);
         NoThanksButton?.SetActive(false);
