@@ -43,7 +43,8 @@ static class GameCommands
                     return CliApp.ExitUsage;
                 }
             }
-            new HeadlessHost(game.Scene).RunFrames(n);
+            for (var i = 0; i < n; i++)
+                if (!game.Step(HeadlessHost.DefaultStep)) io.Error(game.LastFault!);
             game.Audio.StopRecording();
             io.Out.WriteLine($"ran {n} frames; level {game.Progress.CurrentLevel}");
             return CliApp.ExitOk;

@@ -238,7 +238,8 @@ public static class WindowHost
                 var stepStart = clock.Elapsed.TotalMilliseconds;
                 // The bench steps the game a fixed sixtieth of a second a frame, so every run draws the same
                 // frames of play however fast the machine is at the time; a player's frame follows the clock.
-                scene.Step(options.Bench ? 1f / DefaultFrameRate : MathF.Min(lastFrameSeconds, MaxStep));
+                // A fault inside the frame ends the level: logged, and the player is back on the home screen.
+                game.Step(options.Bench ? 1f / DefaultFrameRate : MathF.Min(lastFrameSeconds, MaxStep));
                 var stepMs = clock.Elapsed.TotalMilliseconds - stepStart;
                 sound?.Feed();
                 if (last && options.Screenshot is not null && !SaveScreenshot(options.Screenshot, stderr))

@@ -192,6 +192,56 @@ public sealed class MainScene : IDisposable
         if (!Options.Headless && Options.HintSolver is null) Task.Run(Muster.Game.Progression.Hints.WarmUp);
     }
 
+    /// <summary>What a player is told when a level ran into a fault and was stopped.</summary>
+    public const string FaultTitle = "SORRY", FaultMessage = "Something went wrong in this level, so it was stopped.";
+    /// <summary>A second fault this soon after one leaves the home screen without a board rather than build it again.</summary>
+    public const double FaultRepeatSeconds = 2;
+
+    double lastFaultAt = double.NegativeInfinity;
+
+    /// <summary>The line logged for the latest fault inside a frame; null while there was none.</summary>
+    public string? LastFault { get; private set; }
+
+    /// <summary>
+    /// One frame of the game, as hosts run it. Whatever a level does, the game goes on: a fault inside the frame
+    /// ends the level being played, with one line in the log naming the level and what failed, the home screen
+    /// over the level set up afresh (over no board when it fails again at once), and a message for the player.
+    /// False after such a frame. A fault the home screen cannot recover from is thrown on.
+    /// </summary>
+    public bool Step(float deltaTime)
+    {
+        try
+        {
+            Scene.Step(deltaTime);
+            return true;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            RecoverFrom(e);
+            return false;
+        }
+    }
+
+    void RecoverFrom(Exception fault)
+    {
+        var now = Scene.Time.UnscaledTime;
+        var again = now - lastFaultAt < FaultRepeatSeconds;
+        lastFaultAt = now;
+        LastFault = $"Level {Progress.CurrentLevel}: the play failed: {FaultText.Of(fault)}; back to the home screen.";
+        Log.Write(LastFault);
+        try
+        {
+            if (again || Loader.IsSettingUp) Loader.DestroyCurrentLevel();
+            else Loader.SetUp(Progress.CurrentMode, Progress.CurrentLevel);
+            Screens.Playing.ActiveHome();
+            Screens.Popup.Active(FaultTitle, FaultMessage);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            throw new InvalidOperationException($"{LastFault} The home screen could not be shown either: {FaultText.Of(e)}", e);
+        }
+    }
+
     /// <summary>The app lost or regained focus (window minimised or restored).</summary>
     public void NotifyPause(bool paused) => Scene.NotifyApplicationPause(paused);
 

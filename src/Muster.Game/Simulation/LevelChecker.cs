@@ -78,6 +78,10 @@ public sealed partial class LevelChecker
         {
             Add(e.Field, e.Problem);
         }
+        catch (LevelFaultException e)
+        {
+            Add("(play)", e.Message[(e.Level.Length + 2)..]);
+        }
         return problems;
     }
 
