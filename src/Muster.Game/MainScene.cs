@@ -85,7 +85,7 @@ public sealed class MainScene : IDisposable
     {
         var problem = PrepareDataDir(options.DataDir);
         var dataDir = problem is null ? options.DataDir : null;
-        var log = options.Log ?? DevLog.ToConsoleAndFile(dataDir is null ? null : Path.Combine(dataDir, "muster.log"), fileLimit: options.FileLimit);
+        var log = options.Log ?? DevLog.ToConsoleAndFile(dataDir is null ? null : Path.Combine(dataDir, "muster.log"), echo: options.EchoLog, fileLimit: options.FileLimit);
         if (problem is not null)
             log.Write($"Muster: cannot use the data folder {options.DataDir} ({problem}); progress will not be saved this run.");
         var store = options.Store ?? GameStore.Open(dataDir, log);
