@@ -361,6 +361,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         if (applicationId != ApplicationId && (applicationId != 0 || tables != 0))
             throw new DamagedStoreException("it is another program's database");
 
+        if (applicationId == ApplicationId && ReadText(connection, "SELECT group_concat(name, ',') FROM (SELECT name FROM pragma_table_info('entries') ORDER BY cid)") != "key,value")
+            throw new DamagedStoreException("its table of entries is missing or has the wrong columns");
+
         var version = ReadInt(connection, "PRAGMA user_version");
         if (version > SchemaVersion)
             throw new IOException($"it was written by a newer version of the game (format {version})");
@@ -421,6 +424,31 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
                 : new KeyValueEntry(key, false, 0, reader.GetString(2));
         }
         return cache;
+    }
+
+    /// <summary>
+    /// Every entry of the store file at <paramref name="path"/>, read from a copy of it (and of its write-ahead log)
+    /// in a temporary folder, so a folder that cannot be written to can still be read. Throws as <see cref="Open"/> does,
+    /// and <see cref="IOException"/> when the copy cannot be made or the file is damaged.
+    /// </summary>
+    public static IReadOnlyList<KeyValueEntry> ReadCopy(string path)
+    {
+        var copy = Path.Combine(Path.GetTempPath(), "muster-store-read-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(copy);
+        try
+        {
+            File.Copy(path, Path.Combine(copy, FileName));
+            if (File.Exists(path + "-wal")) File.Copy(path + "-wal", Path.Combine(copy, FileName + "-wal"));
+            using var store = Open(copy);
+            if (store.DamagedFileMovedTo is not null) throw new IOException($"{path} is damaged");
+            return store.Entries();
+        }
+        finally
+        {
+            try { Directory.Delete(copy, recursive: true); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
     }
 
     /// <summary>Moves the file and its companions to the first free dated name; returns the new path of the file.</summary>
