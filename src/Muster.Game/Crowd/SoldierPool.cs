@@ -135,6 +135,8 @@ public sealed class SoldierPool(CrowdEvents events, TourManager tour) : Componen
         {
             s.StopMove();
             s.GameObject.SetActive(false);
+            // A hidden soldier belongs to no group: held, the old board would outlive itself.
+            s.Group = null;
         }
     }
 }
