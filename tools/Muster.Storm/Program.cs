@@ -65,7 +65,7 @@ int Kills(int n, string cliDll, bool firstRun)
     {
         var data = firstRun ? folder + "-" + i : folder;
         var info = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in new[] { "exec", cliDll, "run", "--frames", "600", "--data-dir", data }) info.ArgumentList.Add(a);
+        foreach (var a in new[] { "exec", cliDll, "run", "--frames", firstRun ? "600" : "3000", "--data-dir", data }) info.ArgumentList.Add(a);
         info.Environment["DOTNET_EnableDiagnostics"] = "0";
         using (var p = Process.Start(info)!)
         {
@@ -106,7 +106,6 @@ int Session(int levels)
 {
     using var game = MainScene.Create(new GameOptions { Store = new MemoryKeyValueStore(), Log = DevLog.Silent() });
     var host = new HeadlessHost(game.Scene);
-    var play = new BoardPlay(host, game.Loader) { FrameLimit = long.MaxValue };
     host.RunUntil(() => !game.Loader.IsSettingUp, 600);
     var count = game.Progress.NormalLevelCount;
     var wins = 0;
@@ -117,6 +116,8 @@ int Session(int levels)
         game.Loader.SetUpPlay(0, n);
         host.RunUntil(() => game.Loader.Board is { IsPlaying: true }, 600);
         var solution = game.Loader.Board?.Level.Solution ?? [];
+        // A play of its own for each level: it keeps why it stopped.
+        var play = new BoardPlay(host, game.Loader) { FrameLimit = host.Frames + BoardPlay.DefaultFrameLimit };
         if (play.Play(solution) == LevelOutcome.Win) wins++;
         if ((i + 1) % 500 == 0 || i + 1 == levels)
         {
