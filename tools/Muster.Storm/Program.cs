@@ -4,6 +4,8 @@ using System.Globalization;
 using Muster.Engine;
 using Muster.Game;
 using Muster.Game.Board;
+using Muster.Game.Economy;
+using Muster.Game.Services;
 using Muster.Game.Levels;
 using Muster.Game.Progression;
 using Muster.Storm;
@@ -104,8 +106,19 @@ int Kills(int n, string cliDll, bool firstRun)
 
 int Session(int levels)
 {
-    using var game = MainScene.Create(new GameOptions { Store = new MemoryKeyValueStore(), Log = DevLog.Silent() });
+    // A later run of a player who has passed every level and rated the game: each win goes straight to the
+    // end-game screen, and nothing opens over the next level.
+    var store = new MemoryKeyValueStore();
+    store.SetInt(FirstOpenController.FirstStartKey, 0);
+    store.SetInt(FirstOpenController.RatedKey, 1);
+    store.SetInt(LevelProgress.FirstCompleteKey, 0);
+    store.SetInt(DailyRewardController.ClaimedKey, 1);
+    store.SetString(DailyRewardController.LastPlayKey, StoredDate.ToText(DateTime.Now));
+    for (var l = 1; l <= 200; l++) store.SetInt(LevelProgress.LevelKey(0, l), 2);
+    using var game = MainScene.Create(new GameOptions { Store = store, Log = DevLog.Silent() });
     var host = new HeadlessHost(game.Scene);
+    // The start-up's own set-up begins in the first frames: two set-ups must never overlap.
+    host.RunFrames(3);
     host.RunUntil(() => !game.Loader.IsSettingUp, 600);
     var count = game.Progress.NormalLevelCount;
     var wins = 0;
@@ -118,7 +131,9 @@ int Session(int levels)
         var solution = game.Loader.Board?.Level.Solution ?? [];
         // A play of its own for each level: it keeps why it stopped.
         var play = new BoardPlay(host, game.Loader) { FrameLimit = host.Frames + BoardPlay.DefaultFrameLimit };
-        if (play.Play(solution) == LevelOutcome.Win) wins++;
+        var outcome = play.Play(solution);
+        if (outcome == LevelOutcome.Win) wins++;
+        else if (i < 3) Console.WriteLine($"  level {n}: {outcome} after taps [{string.Join(",", solution)}] ({play.StoppedBecause ?? "decided"}); board {game.Loader.Board?.Level.Name} phase {game.Loader.Board?.Phase} playing {game.Loader.Board?.IsPlaying} taps {game.Loader.Board?.TapHistory.Count} paused {game.Loader.Board?.IsPaused}");
         if ((i + 1) % 500 == 0 || i + 1 == levels)
         {
             var heap = GC.GetTotalMemory(forceFullCollection: true);
