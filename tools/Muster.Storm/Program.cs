@@ -5,9 +5,9 @@ using Muster.Engine;
 using Muster.Game;
 using Muster.Game.Board;
 using Muster.Game.Economy;
-using Muster.Game.Services;
 using Muster.Game.Levels;
 using Muster.Game.Progression;
+using Muster.Game.Services;
 using Muster.Storm;
 
 // Usage:
