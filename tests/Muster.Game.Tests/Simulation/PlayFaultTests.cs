@@ -54,6 +54,23 @@ public class PlayFaultTests
     }
 
     [Fact]
+    public void The_checker_reports_a_play_that_failed_as_the_level_s_problem_and_checks_on()
+    {
+        var checker = new LevelChecker
+        {
+            StartPlay = (level, file) =>
+            {
+                var sim = LevelSimulator.StartBoard(level, file, search: true);
+                sim.Board.GameObject.AddComponent(new FaultyRule());
+                return sim;
+            },
+        };
+        var level = LevelFileReader.Parse(Room[..^1] + ", \"solution\": [0] }", "Faulty board.json");
+        var problem = Assert.Single(checker.Check(level, "Faulty board.json"));
+        Assert.Equal(@"Faulty board.json: (play): the play failed: InvalidOperationException: a count of -3 soldiers\nasked of the pool (in FaultyRule.Update)", problem.ToString());
+    }
+
+    [Fact]
     public void A_fault_in_the_game_s_frame_ends_the_level_back_on_the_home_screen_with_a_message()
     {
         using var run = GameRun.Start();
