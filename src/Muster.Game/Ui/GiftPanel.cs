@@ -40,9 +40,9 @@ public sealed class GiftPanel(ScreenContext ui) : CardPanel(ui)
     {
         OpenCount++;
         IsTaken = false;
-        // Free until a gift has been received; opening counts the step as done.
+        // Free until a gift has been received: asked before the opening counts this one.
         var paid = Ui.GiftProgress.DidGetFirstReward();
-        // The economy's one choice; the step counts as done from here, also when the player declines.
+        // The economy's one choice of the gift; the step counts as done from here, also when the player declines.
         ShowGift(Ui.Rewards.OpenGift());
         base.Active();
         clicked = false;
