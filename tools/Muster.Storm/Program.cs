@@ -67,7 +67,7 @@ int Kills(int n, string cliDll, bool firstRun)
     {
         var data = firstRun ? folder + "-" + i : folder;
         var info = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in new[] { "exec", cliDll, "run", "--frames", firstRun ? "600" : "3000", "--data-dir", data }) info.ArgumentList.Add(a);
+        foreach (var a in new[] { "exec", cliDll, "run", "--frames", firstRun ? "600" : "20000", "--data-dir", data }) info.ArgumentList.Add(a);
         info.Environment["DOTNET_EnableDiagnostics"] = "0";
         using (var p = Process.Start(info)!)
         {
