@@ -121,4 +121,24 @@ public class LevelLoadingTests
         Assert.False(board.IsPlaying);
         Assert.False(run.Loader.IsSettingUp);
     }
+
+    /// <summary>The end-game screen's buttons ask for their set-up after the screen has slid out: that set-up is
+    /// in flight from the press, and one asked for meanwhile replaces it (it never comes after).</summary>
+    [Fact]
+    public void A_set_up_asked_for_after_a_delay_is_replaced_by_one_asked_for_meanwhile()
+    {
+        var store = GameRun.LaterRunStore(10, l => l <= 5 ? 1 : 0, lastPlay: 3);
+        using var run = GameRun.Start(levels: 10, store: store);
+        var setUps = new List<(int, int)>();
+        run.Loader.SettingUp += (mode, level) => setUps.Add((mode, level));
+
+        run.Loader.SetUpAfter(0.41f, () => run.Loader.SetUpPlay(0, 5));
+        run.Seconds(0.2f);
+        run.Loader.SetUp(0, 4);
+        run.Seconds(1f);
+
+        Assert.Equal(new[] { (0, 4) }, setUps);
+        Assert.Equal("Level (4)", run.Board!.GameObject.Name);
+        Assert.False(run.Board.IsPlaying);
+    }
 }
