@@ -13,12 +13,18 @@ public class EndingButtonsTests
 {
     const int Level = 3, Count = 20;
 
-    /// <summary>A press: a tap on a button of a screen ("Panel.Button"), or a key ("key R", "key Esc").</summary>
+    /// <summary>A press: a tap on a button of a screen ("Panel.Button"), or a key ("key R", "key Esc"); presses
+    /// joined by "+" follow one another at once.</summary>
     static string Tap(string panel, string button) => panel + "." + button;
     const string KeyR = "key R", KeyEsc = "key Esc";
 
     static void Act(GameRun run, string press)
     {
+        if (press.Contains('+'))
+        {
+            foreach (var one in press.Split('+')) Act(run, one);
+            return;
+        }
         if (press == KeyR) run.Main.Keys.Replay();
         else if (press == KeyEsc) run.Main.Keys.Back();
         else
@@ -63,6 +69,8 @@ public class EndingButtonsTests
         { false, 1.5f, Tap("EndGamePanel", "Retry"), 1, LostThenPlaying3 },
         { false, 1.5f, Tap("EndGamePanel", "LoseHome"), 1, LostThenHome3 },
         { false, 1.5f, Tap("EndGamePanel", "Skip"), 1, LostThenPlaying4 },
+        // Skip has no tap guard: tapped twice while the screen slides out, it still skips one level.
+        { false, 1.5f, Tap("EndGamePanel", "Skip") + "+" + Tap("EndGamePanel", "Skip"), 1, LostThenPlaying4 },
     };
 
     [Theory]
