@@ -122,7 +122,7 @@ public sealed record DesktopOptions
         readonly Option<string> frames = Text("--frames", "N", "quit after N frames");
         readonly Option<string> screenshot = Text("--screenshot", "FILE", "write the last frame to FILE as PNG (into a folder that exists)");
         readonly Option<string> recordAudio = Text("--record-audio", "FILE", "write what the player hears (effects and music, as mixed) to FILE as WAV");
-        readonly Option<string> seed = Text("--seed", "S", "seed of the run's random source (default 1)");
+        readonly Option<string> seed = Text("--seed", "S", "seed of the run's streams of chance (default 1)");
         readonly Option<bool> offline = Switch("--offline", "play as if there were no connection (adverts fail)");
         readonly Option<string> level = Text("--level", "N|FILE", "start straight into level N, or into the level file FILE");
         readonly Option<string> tapPins = Text("--tap-pins", "I,J,..", "tap these pins (by index) in turn, each once the board has settled");
