@@ -21,7 +21,9 @@ public readonly record struct StormCase(string Name, StormVerdict Verdict, doubl
 /// </summary>
 public sealed class LevelStorm(IReadOnlyList<string> shipped, int seed)
 {
-    public const double SlowSeconds = 10;
+    /// <summary>A play that takes longer than this on the wall clock is a finding (the tests, run beside other work,
+    /// allow more: what they look for is a fault, and a stall is bounded by <see cref="FrameLimit"/> anyway).</summary>
+    public double SlowSeconds { get; init; } = 10;
     /// <summary>Frames a play may run: a minute of game time.</summary>
     public int FrameLimit { get; init; } = 60 * 60;
 

@@ -15,7 +15,8 @@ public class LevelStormTests
     public void Mutated_and_generated_levels_are_refused_in_one_line_or_played_to_an_end(int seed)
     {
         var root = Path.Combine(GameOptions.DefaultAssetsRoot(), "levels", "Normal");
-        var storm = new LevelStorm(Directory.GetFiles(root, "*.json").Select(File.ReadAllText).ToList(), seed);
+        // On a machine loaded several times over a short play may take a while; a stall would run past any bound.
+        var storm = new LevelStorm(Directory.GetFiles(root, "*.json").Select(File.ReadAllText).ToList(), seed) { SlowSeconds = 120 };
         var cases = storm.Files(mutated: 40, generated: 12).Select((f, i) => storm.Run(f.Name, f.Text, seed * 100 + i)).ToList();
 
         var findings = cases.Where(c => c.Verdict is not (StormVerdict.Refused or StormVerdict.Played)).ToList();
