@@ -101,6 +101,7 @@ public static class LevelCurve
 
             // Bars: every first tap (the pins), and in front those that still leave a win open.
             var bar = step * 0.62f;
+            var everyFits = ui.Measure(points.Count.ToString(CultureInfo.InvariantCulture), 16 * s).X < step * 0.85f;
             for (var i = 0; i < points.Count; i++)
             {
                 var p = points[i];
@@ -110,8 +111,9 @@ public static class LevelCurve
                 var number = p.Level.ToString(CultureInfo.InvariantCulture);
                 var size = ui.Measure(number, 16 * s);
                 var every5 = p.Level % 5 == 0;
+                // Where the numbers would run into each other (a hundred levels), only every fifth is written.
                 if (every5) ui.BoldText(number, new Vector2(X(i) - size.X / 2, bottom + 12 * s), 16 * s, Ink, Background);
-                else ui.PlainText(number, new Vector2(X(i) - size.X / 2, bottom + 12 * s), 16 * s, Soft);
+                else if (everyFits) ui.PlainText(number, new Vector2(X(i) - size.X / 2, bottom + 12 * s), 16 * s, Soft);
             }
             var levelName = "level";
             ui.PlainText(levelName, new Vector2((left + right) / 2 - ui.Measure(levelName, 18 * s).X / 2, bottom + 42 * s), 18 * s, Ink);
