@@ -84,6 +84,14 @@ public sealed class PathAgent : Component
 
     public bool HasPath => path is not null;
 
+    /// <summary>The heading it turns from (radians about y, 0 along +z): it follows the walk, not a turn made by
+    /// hand, so a board restored sets it back with the rotation.</summary>
+    public float Yaw
+    {
+        get => yaw;
+        set => yaw = value;
+    }
+
     /// <summary>A path request for this agent is waiting.</summary>
     public bool PathPending => (ownRequest is not null && ownRequest.State == PathState.Pending) ||
                                (GetComponent<Seeker>() is { IsDone: false });

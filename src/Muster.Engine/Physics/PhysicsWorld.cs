@@ -248,6 +248,32 @@ public sealed class PhysicsWorld : IFrameSystem
         RaiseEnterEvents();
     }
 
+    /// <summary>
+    /// Takes every pair of volumes that overlaps now as met already, without raising anything: a scene whose
+    /// volumes were put back where they stood earlier (a board restored) goes on as if they had never left.
+    /// </summary>
+    public void AcceptContacts()
+    {
+        if (attachmentsDirty)
+        {
+            attachmentsDirty = false;
+            snapshotStale = true;
+            foreach (var c in colliders) c.body = Rigidbody.FindFor(c);
+        }
+        BuildGrid();
+        pairsNow.Clear();
+        FindPairs();
+        foreach (var slot in pushed)
+        {
+            push[slot] = Vector3.Zero;
+            pushListed[slot] = false;
+        }
+        pushed.Clear();
+        entered.Clear();
+        (pairsBefore, pairsNow) = (pairsNow, pairsBefore);
+        pairsNow.Clear();
+    }
+
     void Integrate(float dt)
     {
         if (dt <= 0 || !bodiesMay) return;

@@ -53,6 +53,14 @@ public sealed class CoroutineRunner
 
     public int Count => running.Count;
 
+    /// <summary>Some sequence runs whose owner <paramref name="owner"/> picks out.</summary>
+    public bool AnyOwnedBy(Func<Component, bool> owner)
+    {
+        foreach (var co in running)
+            if (co.IsRunning && owner(co.owner)) return true;
+        return false;
+    }
+
     internal Coroutine Start(Component owner, IEnumerator routine)
     {
         var co = new Coroutine { owner = owner, IsRunning = true };
@@ -211,6 +219,14 @@ public sealed class InvokeScheduler
     {
         foreach (var e in entries)
             if (e.Owner == owner) e.Cancelled = true;
+    }
+
+    /// <summary>Some call waits whose owner <paramref name="owner"/> picks out.</summary>
+    public bool AnyOwnedBy(Func<Component, bool> owner)
+    {
+        foreach (var e in entries)
+            if (!e.Cancelled && owner(e.Owner)) return true;
+        return false;
     }
 
     internal bool IsPending(Component owner, string name)

@@ -92,6 +92,28 @@ public sealed class GameBoard : Component
         }
     }
 
+    internal SoldierPool Pool => pool;
+    internal TourManager Tour => tour;
+    internal WalkableMap Map => map;
+
+    /// <summary>Back to a settled board in play, no move going on, with <paramref name="history"/> as its taps
+    /// (a board restored from a snapshot; its groups, pins and pieces are put back by the snapshot).</summary>
+    internal void Rest(IReadOnlyList<int> history, int winner)
+    {
+        taps.Clear();
+        taps.AddRange(history);
+        WinnerIndex = winner;
+        walking = false;
+        walker = null;
+        fights = 0;
+        resumePlaying = decideOnResume = false;
+        IsPaused = false;
+        IsPlaying = true;
+        Outcome = LevelOutcome.Undecided;
+        Phase = MovePhase.Idle;
+        tour.Clear();
+    }
+
     /// <summary>What the builder found on the board.</summary>
     internal void Furnish(CrowdGroup[] groups, Pin[] pins, WallBlock[] walls, PieceMarker[] pieces)
     {

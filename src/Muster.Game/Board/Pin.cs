@@ -48,6 +48,14 @@ public sealed class Pin : Component
         started = true;
     }
 
+    /// <summary>Puts the pin at rest, open or shut, at once (a board restored from a snapshot).</summary>
+    internal void Rest(bool open)
+    {
+        IsOpen = open;
+        sliding = twitching = false;
+        Transform.Position = open ? OpenPosition : ClosedPosition;
+    }
+
     /// <summary>Slides open (or shut when open); <paramref name="done"/> runs once it is there.</summary>
     public void Slide(Action done)
     {

@@ -92,6 +92,39 @@ public sealed class CrowdGroup : Component
         else if (PieceTag == TagChangeColor) IsReverse = true;
     }
 
+    /// <summary>The group at rest, as a snapshot of a settled board keeps it (its soldiers by their place in the pool).</summary>
+    internal GroupRest Save() => new(Side, Count, IsSpecial, IsTeleport, IsReverse, StartCount, Room,
+        soldiers?.Select(s => s.Index).ToArray());
+
+    /// <summary>Puts the group back at rest as <paramref name="rest"/> had it, its soldiers taken from <paramref name="pool"/>.</summary>
+    internal void Load(GroupRest rest, IReadOnlyList<Soldier> pool)
+    {
+        Side = rest.Side;
+        Count = rest.Count;
+        IsSpecial = rest.IsSpecial;
+        IsTeleport = rest.IsTeleport;
+        IsReverse = rest.IsReverse;
+        StartCount = rest.StartCount;
+        Room = rest.Room;
+        if (rest.Soldiers is null) soldiers = null;
+        else
+        {
+            soldiers ??= new List<Soldier>(Math.Max(Room, rest.Soldiers.Length));
+            soldiers.Clear();
+            foreach (var i in rest.Soldiers) soldiers.Add(pool[i]);
+        }
+        watching = firstArrived = throughTeleport = false;
+        stragglerTime = arrivalDeadline = 0f;
+        IsWalking = IsFighting = false;
+        if (Label is null) return;
+        if (IsEmpty) Label.Hide();
+        else
+        {
+            Label.UpdateData(Count, Side);
+            Label.Show();
+        }
+    }
+
     // ---- getting soldiers --------------------------------------------------------------------------
 
     public void RequestSpawn()
@@ -481,3 +514,6 @@ public sealed class CrowdGroup : Component
         foreach (var s in SoldierList) s.UpdateLook();
     }
 }
+
+/// <summary>A group at rest: its side, count and kind of spot, and its soldiers by their place in the pool (null before it was served).</summary>
+internal sealed record GroupRest(Side Side, int Count, bool IsSpecial, bool IsTeleport, bool IsReverse, int StartCount, int Room, int[]? Soldiers);

@@ -94,6 +94,48 @@ public sealed class Soldier : Component
 
     protected override void OnDisable() => data.SetShown(Index, false);
 
+    /// <summary>The soldier as a snapshot of a settled board keeps it.</summary>
+    internal SoldierRest Save() => new(GameObject.ActiveSelf, Transform.Position, Transform.Rotation, agent.Yaw, Side,
+        agent.CanMove, agent.CanSearch, agent.EndReachedDistance, agent.Destination, avoidance.Locked, body.Constraints,
+        LastWalkTarget, DidTeleport, data.Save(Index));
+
+    /// <summary>Puts the soldier back as <paramref name="rest"/> had it, in <paramref name="group"/>; at rest, no path.</summary>
+    internal void Load(SoldierRest rest, CrowdGroup? group)
+    {
+        if (GameObject.ActiveSelf != rest.Shown) GameObject.SetActive(rest.Shown);
+        body.Velocity = Vector3.Zero;
+        body.AngularVelocity = Vector3.Zero;
+        body.Constraints = rest.Constraints;
+        agent.Teleport(rest.Position);
+        Transform.Rotation = rest.Rotation;
+        agent.Yaw = rest.Yaw;
+        agent.CanMove = rest.CanMove;
+        agent.CanSearch = rest.CanSearch;
+        agent.EndReachedDistance = rest.EndReached;
+        agent.Destination = rest.Destination;
+        avoidance.Locked = rest.Locked;
+        LastWalkTarget = rest.WalkTarget;
+        DidTeleport = rest.DidTeleport;
+        Group = group;
+        data.Load(Index, rest.Data);
+        if (Side != rest.Side || Look.Side != rest.Side)
+        {
+            Side = rest.Side;
+            UpdateLook();
+        }
+    }
+
+    /// <summary>Hidden as a soldier the pool has not made yet would be: a board restored from a snapshot
+    /// that had fewer soldiers.</summary>
+    internal void Unmake()
+    {
+        StopMove();
+        if (GameObject.ActiveSelf) GameObject.SetActive(false);
+        Transform.Rotation = Quaternion.Identity;
+        Group = null;
+        DidTeleport = false;
+    }
+
     // ---- walking -----------------------------------------------------------------------------------
 
     public void MoveTo(Vector3 target)
@@ -233,3 +275,8 @@ public sealed class Soldier : Component
         });
     }
 }
+
+/// <summary>A soldier at rest: shown or hidden, where it stands and faces, its side and how its walk was left.</summary>
+internal sealed record SoldierRest(bool Shown, Vector3 Position, Quaternion Rotation, float Yaw, Side Side, bool CanMove, bool CanSearch,
+    float EndReached, Vector3 Destination, bool Locked, RigidbodyConstraints Constraints, Vector3 WalkTarget, bool DidTeleport,
+    SoldierData.Rest Data);

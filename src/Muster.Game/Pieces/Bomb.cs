@@ -13,6 +13,10 @@ public sealed class Bomb(TourManager tour) : PieceRule, ITriggerReceiver
 
     protected override void Begin() => Marker.Busy = () => IsInvoking(nameof(DoExplore));
 
+    internal override object? Save() => used;
+
+    internal override void Load(object? state) => used = (bool)state!;
+
     public void OnTriggerEnter(Collider other)
     {
         if (used) return;

@@ -8,7 +8,11 @@ namespace Muster.Game.Progression;
 
 /// <summary>What one play of a level came to: an outcome, or a settled board named by its key (see
 /// <see cref="TapSearch.KeyOf"/>); how many pins the board has, and why the play was stopped, if it was.</summary>
-public readonly record struct TapReach(LevelOutcome Outcome, string? Board, int Pins, string? Problem);
+public readonly record struct TapReach(LevelOutcome Outcome, string? Board, int Pins, string? Problem)
+{
+    /// <summary>The frame the play ended at, counted from the start of its game (0 when not told).</summary>
+    public long Frames { get; init; }
+}
 
 /// <summary>What a search found from its start board.</summary>
 /// <param name="CanWin">Some order of taps wins from the start board.</param>
@@ -22,7 +26,18 @@ public readonly record struct TapReach(LevelOutcome Outcome, string? Board, int 
 /// <param name="Start">The start board's key, or its outcome ("win", "lose", "undecided") when the start taps ended the level.</param>
 public sealed record TapSearchResult(
     bool CanWin, IReadOnlyList<int> Shortest, int? WinningFirstTaps, int FirstTaps, int Boards, int Plays, int Undecided,
-    bool Exhausted, string Start, TimeSpan Time, IReadOnlyList<string> Problems);
+    bool Exhausted, string Start, TimeSpan Time, IReadOnlyList<string> Problems)
+{
+    /// <summary>Every board explored, the start board first, in the order they were found.</summary>
+    public IReadOnlyList<SearchNode> Graph { get; init; } = Array.Empty<SearchNode>();
+    /// <summary>Plays that went from a snapshot of their board rather than replaying from the level's start.</summary>
+    public int FromSnapshot { get; init; }
+}
+
+/// <summary>A board the search explored: its key, the first taps found to reach it, and where each pin's tap leads
+/// from it (a board key, or "win" / "lose" / "undecided"; empty when the search stopped before its taps) with the
+/// frame each of those plays ended at.</summary>
+public sealed record SearchNode(string Key, IReadOnlyList<int> Taps, IReadOnlyList<string?> Next, IReadOnlyList<long> Frames);
 
 /// <summary>
 /// Finds how a level can be won by playing it: every order of taps (pull a pin, or push a pulled pin back)
@@ -33,6 +48,18 @@ public sealed record TapSearchResult(
 /// </summary>
 public sealed class TapSearch(Func<IReadOnlyList<int>, TapReach> play)
 {
+    /// <summary>The games a search from snapshots plays on (null: every play replays from the level's start).</summary>
+    readonly Func<ISettledGame>? games;
+
+    /// <summary>A search that plays one move per board explored: each board is put back from a snapshot on a game of
+    /// <paramref name="games"/> (one per worker, kept from play to play), and only the next tap is played. A board that
+    /// was not at rest when its move settled is replayed from the level's start as the reference does.</summary>
+    public TapSearch(Func<ISettledGame> games) : this(taps =>
+    {
+        using var g = games();
+        return Read(g.Play, taps);
+    }) => this.games = games;
+
     /// <summary>How many taps past the start the search goes unless told otherwise.</summary>
     public const int DefaultMaxTaps = 8;
 
@@ -45,12 +72,15 @@ public sealed class TapSearch(Func<IReadOnlyList<int>, TapReach> play)
     /// <summary>Ends the search between plays: it throws <see cref="OperationCanceledException"/>.</summary>
     public CancellationToken Cancel { get; init; }
 
-    sealed class Node(string key, int[] taps)
+    sealed class Node(string key, int[] taps, BoardSnapshot? snapshot)
     {
         public string Key { get; } = key;
         public int[] Taps { get; } = taps;
+        /// <summary>The board at the moment its move settled, to play on from (null: replay its taps).</summary>
+        public BoardSnapshot? Snapshot { get; } = snapshot;
         /// <summary>Where each pin's tap leads: a board key, or "win" / "lose" / "undecided".</summary>
         public string?[] Next { get; set; } = Array.Empty<string?>();
+        public long[] Frames { get; set; } = Array.Empty<long>();
     }
 
     public const string Win = "win", Lose = "lose", Stuck = "undecided";
@@ -63,10 +93,41 @@ public sealed class TapSearch(Func<IReadOnlyList<int>, TapReach> play)
         var clock = Stopwatch.StartNew();
         var prefix = startTaps?.ToArray() ?? Array.Empty<int>();
         var problems = new ConcurrentBag<string>();
-        var plays = 0;
 
         Cancel.ThrowIfCancellationRequested();
-        var root = play(prefix);
+        var explorers = new ConcurrentBag<TapExplorer>();
+        try
+        {
+            return Run(prefix, explorers, clock, problems);
+        }
+        finally
+        {
+            foreach (var e in explorers) e.Dispose();
+        }
+    }
+
+    TapSearchResult Run(int[] prefix, ConcurrentBag<TapExplorer> explorers, Stopwatch clock, ConcurrentBag<string> problems)
+    {
+        var plays = 0;
+        var fromSnapshot = 0;
+        TapExplorer Take() => explorers.TryTake(out var e) ? e : new TapExplorer(games!);
+        TapStep Explore(TapExplorer? explorer, int[] taps, BoardSnapshot? from, int pin)
+        {
+            if (explorer is null) return new TapStep(play(pin >= 0 ? [.. taps, pin] : taps), null);
+            var step = explorer.Explore(taps, from, pin);
+            if (from is not null && pin >= 0) Interlocked.Increment(ref fromSnapshot);
+            return step;
+        }
+
+        TapStep first;
+        if (games is null) first = Explore(null, prefix, null, -1);
+        else
+        {
+            var e = Take();
+            first = Explore(e, prefix, null, -1);
+            explorers.Add(e);
+        }
+        var root = first.Reach;
         plays++;
         var pins = root.Pins;
         if (root.Problem is not null) problems.Add(prefix.Length == 0 ? root.Problem : $"taps {string.Join(",", prefix)}: {root.Problem}");
@@ -75,7 +136,7 @@ public sealed class TapSearch(Func<IReadOnlyList<int>, TapReach> play)
             return new TapSearchResult(root.Outcome == LevelOutcome.Win, Array.Empty<int>(), 0, pins, 0, plays,
                 root.Outcome == LevelOutcome.Undecided ? 1 : 0, true, Ending(root.Outcome), clock.Elapsed, problems.ToArray());
 
-        var start = new Node(root.Board, prefix);
+        var start = new Node(root.Board, prefix, first.Board);
         nodes[start.Key] = start;
         var frontier = new List<Node> { start };
         int[]? shortest = null;
@@ -86,20 +147,29 @@ public sealed class TapSearch(Func<IReadOnlyList<int>, TapReach> play)
         {
             Progress?.Invoke(nodes.Count, frontier.Count * pins);
             var jobs = frontier.SelectMany(n => Enumerable.Range(0, pins).Select(p => (Node: n, Pin: p))).ToArray();
-            var reached = new TapReach[jobs.Length];
-            Parallel.For(0, jobs.Length, options, i =>
+            var reached = new TapStep[jobs.Length];
+            Parallel.For(0, jobs.Length, options, () => games is null ? null : Take(), (i, _, explorer) =>
             {
                 Cancel.ThrowIfCancellationRequested();
-                reached[i] = play(jobs[i].Node.Taps.Append(jobs[i].Pin).ToArray());
+                reached[i] = Explore(explorer, jobs[i].Node.Taps, jobs[i].Node.Snapshot, jobs[i].Pin);
+                return explorer;
+            }, explorer =>
+            {
+                if (explorer is not null) explorers.Add(explorer);
             });
             plays += jobs.Length;
 
             var next = new List<Node>();
-            foreach (var n in frontier) n.Next = new string?[pins];
+            foreach (var n in frontier)
+            {
+                n.Next = new string?[pins];
+                n.Frames = new long[pins];
+            }
             for (var i = 0; i < jobs.Length; i++)
             {
                 var (node, pin) = jobs[i];
-                var r = reached[i];
+                var r = reached[i].Reach;
+                node.Frames[pin] = r.Frames;
                 var taps = node.Taps.Append(pin).ToArray();
                 if (r.Problem is not null)
                 {
@@ -113,7 +183,7 @@ public sealed class TapSearch(Func<IReadOnlyList<int>, TapReach> play)
                     target = r.Board;
                     if (!nodes.ContainsKey(target))
                     {
-                        var child = new Node(target, taps);
+                        var child = new Node(target, taps, reached[i].Board);
                         nodes[target] = child;
                         next.Add(child);
                     }
@@ -127,7 +197,11 @@ public sealed class TapSearch(Func<IReadOnlyList<int>, TapReach> play)
         var exhausted = frontier.Count == 0;
         var found = shortest?.Skip(prefix.Length).ToArray() ?? Array.Empty<int>();
         if (StopAtShortest && shortest is not null)
-            return new TapSearchResult(true, found, null, pins, nodes.Count, plays, undecided, exhausted, start.Key, clock.Elapsed, problems.ToArray());
+            return new TapSearchResult(true, found, null, pins, nodes.Count, plays, undecided, exhausted, start.Key, clock.Elapsed, problems.ToArray())
+            {
+                Graph = GraphOf(nodes.Values),
+                FromSnapshot = fromSnapshot,
+            };
 
         // Which boards can still be won: repeat until nothing changes (the graph may have cycles: push a pin back).
         var winnable = new HashSet<string>();
@@ -140,8 +214,15 @@ public sealed class TapSearch(Func<IReadOnlyList<int>, TapReach> play)
         }
         var firstWins = start.Next.Count(t => t == Win || (t is not null && winnable.Contains(t)));
         return new TapSearchResult(shortest is not null, found, firstWins, pins, nodes.Count, plays, undecided, exhausted, start.Key,
-            clock.Elapsed, problems.ToArray());
+            clock.Elapsed, problems.ToArray())
+        {
+            Graph = GraphOf(nodes.Values),
+            FromSnapshot = fromSnapshot,
+        };
     }
+
+    static SearchNode[] GraphOf(IEnumerable<Node> nodes) =>
+        nodes.Select(n => new SearchNode(n.Key, n.Taps, n.Next, n.Frames)).ToArray();
 
     /// <summary>A settled board as the rules see it: which pins are open, every group's side and count, and
     /// every piece's state (shown, lit, pressed, lowered; where a bullet rests).</summary>
@@ -170,10 +251,17 @@ public sealed class TapSearch(Func<IReadOnlyList<int>, TapReach> play)
     /// <summary>Plays <paramref name="taps"/> on <paramref name="play"/>'s board and reads where they led.</summary>
     public static TapReach Read(BoardPlay play, IReadOnlyList<int> taps)
     {
-        var outcome = play.Play(taps);
+        play.Play(taps);
+        return Reach(play);
+    }
+
+    /// <summary>Where the last play on <paramref name="play"/>'s board led.</summary>
+    public static TapReach Reach(BoardPlay play)
+    {
         var pins = play.Board.Pins.Count;
-        if (play.StoppedBecause is not null) return new TapReach(LevelOutcome.Undecided, null, pins, play.StoppedBecause);
-        if (outcome != LevelOutcome.Undecided) return new TapReach(outcome, null, pins, null);
-        return new TapReach(LevelOutcome.Undecided, KeyOf(play.Board), pins, null);
+        var frames = play.EndFrame;
+        if (play.StoppedBecause is not null) return new TapReach(LevelOutcome.Undecided, null, pins, play.StoppedBecause) { Frames = frames };
+        if (play.Outcome != LevelOutcome.Undecided) return new TapReach(play.Outcome, null, pins, null) { Frames = frames };
+        return new TapReach(LevelOutcome.Undecided, KeyOf(play.Board), pins, null) { Frames = frames };
     }
 }

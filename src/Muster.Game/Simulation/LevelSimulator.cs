@@ -23,7 +23,7 @@ public sealed class BadTapException(int tap, int pins) : Exception($"tap {tap} n
 /// the pins tapped in order, each once the board has settled, until the board decides or nothing more
 /// can happen.
 /// </summary>
-public sealed class LevelSimulator : IDisposable
+public sealed class LevelSimulator : ISettledGame
 {
     /// <summary>How long a settled board is watched for a decision before it counts as undecided.</summary>
     public const float QuietSeconds = BoardPlay.QuietSeconds;
@@ -44,6 +44,8 @@ public sealed class LevelSimulator : IDisposable
     }
 
     public MainScene Game => game;
+    Scene ISettledGame.Scene => game.Scene;
+    BoardPlay ISettledGame.Play => play;
     /// <summary>The frames a play may run (counted from the start of the game) before it is stopped undecided.</summary>
     public long FrameLimit { get => play.FrameLimit; set => play.FrameLimit = value; }
     public HeadlessHost Host => host;

@@ -1,0 +1,129 @@
+using Muster.Engine;
+using Muster.Game.Board;
+using Muster.Game.Crowd;
+using Muster.Game.Pieces;
+
+namespace Muster.Game.Progression;
+
+/// <summary>
+/// A settled board as it stands, enough to put it back in another game of the same level and play on from
+/// there: every soldier of the pool (shown or hidden, where it stands and faces, its side, how its walk was
+/// left), every group's side, count and soldiers, the pins, every piece's state, the taps so far, the scene's
+/// clock and random stream, the navigation's frame and how long the pool still serves. A board is taken only
+/// when nothing of the rules is still under way: no sequence, delayed call or tween of a crowd, pin or piece,
+/// no soldier walking, no group waiting for soldiers (see <see cref="IsAtRest"/>). Made once, read by any
+/// number of games at once.
+/// </summary>
+public sealed class BoardSnapshot
+{
+    readonly SoldierRest[] soldiers;
+    readonly int[] soldierGroups;
+    readonly GroupRest[] groups;
+    readonly bool[] pins;
+    readonly MarkerRest[] pieces;
+    readonly int[] taps;
+    readonly int winner;
+    readonly ClockReading clock;
+    readonly (uint, uint, uint, uint) random;
+    readonly int navigationFrame;
+    readonly float? serving;
+
+    BoardSnapshot(SoldierRest[] soldiers, int[] soldierGroups, GroupRest[] groups, bool[] pins, MarkerRest[] pieces, int[] taps, int winner,
+        ClockReading clock, (uint, uint, uint, uint) random, int navigationFrame, float? serving)
+    {
+        this.serving = serving;
+        this.soldiers = soldiers;
+        this.soldierGroups = soldierGroups;
+        this.groups = groups;
+        this.pins = pins;
+        this.pieces = pieces;
+        this.taps = taps;
+        this.winner = winner;
+        this.clock = clock;
+        this.random = random;
+        this.navigationFrame = navigationFrame;
+    }
+
+    /// <summary>The frame the board was taken at (counted from the start of its game).</summary>
+    public long Frame => clock.FrameCount;
+    /// <summary>The taps that led to the board.</summary>
+    public IReadOnlyList<int> Taps => taps;
+
+    /// <summary>Nothing of the rules goes on by itself on <paramref name="board"/>: it is settled and undecided, no
+    /// crowd, soldier, pin or piece has a sequence, a delayed call or a tween under way, no soldier may walk and no
+    /// group waits for soldiers (the pool may still be serving: its window only runs out). Frames stepped on such a
+    /// board change nothing the rules see.</summary>
+    public static bool IsAtRest(GameBoard board, Scene scene)
+    {
+        if (board.Outcome != LevelOutcome.Undecided || !board.IsSettled) return false;
+        var pool = board.Pool;
+        if (pool.IsPlacing) return false;
+        if (scene.Coroutines.AnyOwnedBy(IsRules) || scene.Invokes.AnyOwnedBy(IsRules)) return false;
+        if (scene.Tweens.AnyOn(t => t is Transform tr && IsRulesObject(tr.GameObject))) return false;
+        foreach (var s in pool.Soldiers)
+            if (s.GameObject.ActiveSelf && (s.Agent.CanMove || s.Agent.HasPath)) return false;
+        return true;
+    }
+
+    // The pool's serving is kept in the snapshot (see SoldierPool.ServingLeft).
+    static bool IsRules(Component c) => c is CrowdGroup or Soldier or Pin or PieceRule or PieceMarker or GameBoard or TourManager;
+
+    static bool IsRulesObject(GameObject o) =>
+        o.GetComponent<Soldier>() is not null || o.GetComponent<Pin>() is not null || o.GetComponent<PieceMarker>() is not null;
+
+    /// <summary>Takes <paramref name="board"/> as it stands, or null when it is not at rest (see <see cref="IsAtRest"/>).</summary>
+    public static BoardSnapshot? Take(GameBoard board, Scene scene)
+    {
+        if (!IsAtRest(board, scene)) return null;
+        var pool = board.Pool.Soldiers;
+        var soldiers = new SoldierRest[pool.Count];
+        var soldierGroups = new int[pool.Count];
+        for (var i = 0; i < soldiers.Length; i++)
+        {
+            soldiers[i] = pool[i].Save();
+            soldierGroups[i] = pool[i].Group is { } g ? IndexOf(board.Groups, g) : -1;
+        }
+        var groups = new GroupRest[board.Groups.Count];
+        for (var i = 0; i < groups.Length; i++) groups[i] = board.Groups[i].Save();
+        var pins = new bool[board.Pins.Count];
+        for (var i = 0; i < pins.Length; i++) pins[i] = board.Pins[i].IsOpen;
+        var pieces = new MarkerRest[board.Pieces.Count];
+        for (var i = 0; i < pieces.Length; i++) pieces[i] = board.Pieces[i].Save();
+        return new BoardSnapshot(soldiers, soldierGroups, groups, pins, pieces, board.TapHistory.ToArray(), board.WinnerIndex,
+            scene.Time.Read(), scene.Random.State, scene.System<NavigationSystem>().Frame, board.Pool.ServingLeft);
+    }
+
+    static int IndexOf(IReadOnlyList<CrowdGroup> groups, CrowdGroup g)
+    {
+        for (var i = 0; i < groups.Count; i++)
+            if (ReferenceEquals(groups[i], g)) return i;
+        return -1;
+    }
+
+    /// <summary>
+    /// Puts the board back on <paramref name="board"/>, a board of the same level in a game at rest (see
+    /// <see cref="IsAtRest"/>): the soldiers the pool has beyond the snapshot's are hidden as if never made,
+    /// the walkable map is scanned again and the volumes that overlap now count as met already.
+    /// </summary>
+    public void Restore(GameBoard board, Scene scene)
+    {
+        if (board.Groups.Count != groups.Length || board.Pins.Count != pins.Length || board.Pieces.Count != pieces.Length)
+            throw new InvalidOperationException("the snapshot was taken on another level");
+        var pool = board.Pool;
+        pool.Data.Falls.Clear();
+        while (pool.Soldiers.Count < soldiers.Length) pool.Make();
+        var all = pool.Soldiers;
+        for (var i = soldiers.Length; i < all.Count; i++) all[i].Unmake();
+        for (var g = 0; g < groups.Length; g++) board.Groups[g].Load(groups[g], all);
+        for (var i = 0; i < soldiers.Length; i++) all[i].Load(soldiers[i], soldierGroups[i] >= 0 ? board.Groups[soldierGroups[i]] : null);
+        for (var i = 0; i < pins.Length; i++) board.Pins[i].Rest(pins[i]);
+        for (var i = 0; i < pieces.Length; i++) board.Pieces[i].Load(pieces[i]);
+        board.Rest(taps, winner);
+        scene.Time.Restore(clock);
+        pool.ServeFor(serving);
+        scene.Random.State = random;
+        scene.System<NavigationSystem>().Frame = navigationFrame;
+        board.Map.Rescan();
+        scene.System<PhysicsWorld>().AcceptContacts();
+    }
+}
