@@ -17,7 +17,7 @@ namespace Muster.Engine;
 /// </summary>
 public sealed class NavigationSystem : IFrameSystem, IBodyMotionFilter, ITransformWatcher
 {
-    struct AgentState
+    internal struct AgentState
     {
         public Vector2 Velocity;
         public Vector2 Preferred;
@@ -259,6 +259,124 @@ public sealed class NavigationSystem : IFrameSystem, IBodyMotionFilter, ITransfo
     }
 
     internal Vector2 VelocityOf(int slot) => state[slot].Velocity;
+
+    /// <summary>What the system keeps of its agents between frames, slot by slot, with nothing waiting to be searched:
+    /// their order, motion and neighbours. Put back with <see cref="Restore"/>, on this scene or another one that holds
+    /// the same agents.</summary>
+    public sealed class Snapshot
+    {
+        internal int[] objects = [];
+        internal AgentState[] state = [];
+        internal Vector2[] position = [];
+        internal bool[] settled = [], searching = [];
+        internal int[] neighbourLists = [];
+        internal byte[] neighbourCount = [];
+        internal int[] neighbourFrame = [];
+        internal int listWidth, frame;
+        internal bool slotsChanged;
+
+        /// <summary>The agents' objects, slot by slot, as the saving scene named them.</summary>
+        public IReadOnlyList<int> Objects => objects;
+    }
+
+    bool HasLiveRequests
+    {
+        get
+        {
+            foreach (var p in requests)
+                if (!p.cancelled) return true;
+            return false;
+        }
+    }
+
+    /// <summary>The agents as they stand, each object named by <paramref name="name"/> (so that the snapshot holds
+    /// nothing of this scene); null while a path request waits (it cannot be kept) or an object has no name (-1).
+    /// A request called off that waits only to be put back in the pool counts as none.</summary>
+    public Snapshot? Save(Func<GameObject, int> name)
+    {
+        if (HasLiveRequests) return null;
+        var s = new Snapshot
+        {
+            objects = new int[count],
+            state = state[..count],
+            position = position[..count],
+            settled = settled[..count],
+            searching = searching[..count],
+            listWidth = listWidth,
+            frame = frame,
+            slotsChanged = slotsChanged,
+        };
+        for (var i = 0; i < count; i++)
+            if ((s.objects[i] = name(transforms[i].GameObject)) < 0) return null;
+        if (listWidth > 0 && neighbourFrame.Length >= count)
+        {
+            s.neighbourLists = neighbourLists[..(count * listWidth)];
+            s.neighbourCount = neighbourCount[..count];
+            s.neighbourFrame = neighbourFrame[..count];
+        }
+        return s;
+    }
+
+    /// <summary>
+    /// Puts back the agents' order, motion and neighbours from <paramref name="snapshot"/>; <paramref name="here"/>
+    /// finds each of its objects in this scene by its name. The agents registered now must be exactly those objects (each shown
+    /// or hidden as it was). False, with nothing changed, when they are not.
+    /// </summary>
+    public bool Restore(Snapshot snapshot, Func<int, GameObject?> here)
+    {
+        var n = snapshot.objects.Length;
+        if (n != count || HasLiveRequests) return false;
+        var mapped = new GameObject[n];
+        for (var i = 0; i < n; i++)
+        {
+            if (here(snapshot.objects[i]) is not { } o || !slotOf.ContainsKey(o)) return false;
+            mapped[i] = o;
+        }
+        var oldMovers = new Dictionary<GameObject, (PathAgent?, AvoidanceController?)>(n);
+        for (var i = 0; i < n; i++)
+        {
+            oldMovers[transforms[i].GameObject] = (movers[i], avoiders[i]);
+            transforms[i].Unwatch(this);
+        }
+        slotOf.Clear();
+        agentCount = 0;
+        for (var i = 0; i < n; i++)
+        {
+            var o = mapped[i];
+            var (m, a) = oldMovers[o];
+            movers[i] = m;
+            avoiders[i] = a;
+            transforms[i] = o.Transform;
+            o.Transform.Watch(this, i);
+            slotOf[o] = i;
+            if (m is not null)
+            {
+                m.slot = i;
+                agentCount++;
+            }
+        }
+        Array.Copy(snapshot.state, state, n);
+        Array.Copy(snapshot.position, position, n);
+        Array.Copy(snapshot.settled, settled, n);
+        Array.Copy(snapshot.searching, searching, n);
+        listWidth = snapshot.listWidth;
+        frame = snapshot.frame;
+        slotsChanged = snapshot.slotsChanged;
+        if (snapshot.neighbourFrame.Length == n && listWidth > 0)
+        {
+            if (neighbourLists.Length < state.Length * listWidth || neighbourFrame.Length < state.Length)
+            {
+                neighbourLists = new int[state.Length * listWidth];
+                neighbourCount = new byte[state.Length];
+                neighbourFrame = new int[state.Length];
+            }
+            Array.Copy(snapshot.neighbourLists, neighbourLists, n * listWidth);
+            Array.Copy(snapshot.neighbourCount, neighbourCount, n);
+            Array.Copy(snapshot.neighbourFrame, neighbourFrame, n);
+        }
+        else slotsChanged = true;
+        return true;
+    }
 
     void ITransformWatcher.Moved(int token)
     {

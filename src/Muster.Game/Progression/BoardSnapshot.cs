@@ -1,6 +1,7 @@
 using Muster.Engine;
 using Muster.Game.Board;
 using Muster.Game.Crowd;
+using Muster.Game.Dressing;
 using Muster.Game.Pieces;
 
 namespace Muster.Game.Progression;
@@ -27,10 +28,17 @@ public sealed class BoardSnapshot
     readonly (uint, uint, uint, uint) random;
     readonly int navigationFrame;
     readonly float? serving;
+    readonly (float, int, int, float)[] idles;
+    readonly NavigationSystem.Snapshot navigation;
+    readonly PhysicsWorld.Snapshot physics;
 
     BoardSnapshot(SoldierRest[] soldiers, int[] soldierGroups, GroupRest[] groups, bool[] pins, MarkerRest[] pieces, int[] taps, int winner,
-        ClockReading clock, (uint, uint, uint, uint) random, int navigationFrame, float? serving)
+        ClockReading clock, (uint, uint, uint, uint) random, int navigationFrame, float? serving,
+        NavigationSystem.Snapshot navigation, PhysicsWorld.Snapshot physics, (float, int, int, float)[] idles)
     {
+        this.idles = idles;
+        this.navigation = navigation;
+        this.physics = physics;
         this.serving = serving;
         this.soldiers = soldiers;
         this.soldierGroups = soldierGroups;
@@ -75,6 +83,9 @@ public sealed class BoardSnapshot
     public static BoardSnapshot? Take(GameBoard board, Scene scene)
     {
         if (!IsAtRest(board, scene)) return null;
+        var names = new BoardObjects(board, scene);
+        if (scene.System<NavigationSystem>().Save(names.NameOf) is not { } navigation) return null;
+        if (scene.System<PhysicsWorld>().Save(names.NameOf, names.NameOf) is not { } physics) return null;
         var pool = board.Pool.Soldiers;
         var soldiers = new SoldierRest[pool.Count];
         var soldierGroups = new int[pool.Count];
@@ -90,7 +101,16 @@ public sealed class BoardSnapshot
         var pieces = new MarkerRest[board.Pieces.Count];
         for (var i = 0; i < pieces.Length; i++) pieces[i] = board.Pieces[i].Save();
         return new BoardSnapshot(soldiers, soldierGroups, groups, pins, pieces, board.TapHistory.ToArray(), board.WinnerIndex,
-            scene.Time.Read(), scene.Random.State, scene.System<NavigationSystem>().Frame, board.Pool.ServingLeft);
+            scene.Time.Read(), scene.Random.State, scene.System<NavigationSystem>().Frame, board.Pool.ServingLeft, navigation, physics,
+            IdlesOf(board).Select(i => i.Save()).ToArray());
+    }
+
+    /// <summary>The board's display characters: their idle changes draw from the scene's random stream.</summary>
+    static List<IdleChanger> IdlesOf(GameBoard board)
+    {
+        var list = new List<IdleChanger>();
+        board.GameObject.GetComponentsInChildren(list, includeInactive: true);
+        return list;
     }
 
     static int IndexOf(IReadOnlyList<CrowdGroup> groups, CrowdGroup g)
@@ -103,7 +123,9 @@ public sealed class BoardSnapshot
     /// <summary>
     /// Puts the board back on <paramref name="board"/>, a board of the same level in a game at rest (see
     /// <see cref="IsAtRest"/>): the soldiers the pool has beyond the snapshot's are hidden as if never made,
-    /// the walkable map is scanned again and the volumes that overlap now count as met already.
+    /// the walkable map is scanned again, the physics and the navigation take their order back and the volumes that
+    /// overlap now count as met already. Throws <see cref="InvalidOperationException"/> when the board's volumes or
+    /// agents are not the snapshot's (the game has made objects of its own since): the board is then unusable.
     /// </summary>
     public void Restore(GameBoard board, Scene scene)
     {
@@ -118,12 +140,19 @@ public sealed class BoardSnapshot
         for (var i = 0; i < soldiers.Length; i++) all[i].Load(soldiers[i], soldierGroups[i] >= 0 ? board.Groups[soldierGroups[i]] : null);
         for (var i = 0; i < pins.Length; i++) board.Pins[i].Rest(pins[i]);
         for (var i = 0; i < pieces.Length; i++) board.Pieces[i].Load(pieces[i]);
+        var idle = IdlesOf(board);
+        if (idle.Count != idles.Length) throw new InvalidOperationException("the snapshot was taken on another level");
+        for (var i = 0; i < idles.Length; i++) idle[i].Load(idles[i]);
         board.Rest(taps, winner);
         scene.Time.Restore(clock);
         pool.ServeFor(serving);
         scene.Random.State = random;
         scene.System<NavigationSystem>().Frame = navigationFrame;
         board.Map.Rescan();
-        scene.System<PhysicsWorld>().AcceptContacts();
+        // The physics and the navigation go through their volumes and agents in the order they had there.
+        var names = new BoardObjects(board, scene);
+        if (!scene.System<NavigationSystem>().Restore(navigation, names.Find) ||
+            !scene.System<PhysicsWorld>().Restore(physics, names.FindCollider, names.FindBody))
+            throw new InvalidOperationException("the board's volumes or agents are not the snapshot's");
     }
 }

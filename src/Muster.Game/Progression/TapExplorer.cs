@@ -44,10 +44,9 @@ public sealed class TapExplorer(Func<ISettledGame> start) : IDisposable
     {
         IReadOnlyList<int> play;
         ISettledGame g;
-        if (from is not null && pin >= 0)
+        if (from is not null && pin >= 0 && Restored(from) is { } restored)
         {
-            g = reusable && game is not null ? game : Fresh();
-            from.Restore(g.Play.Board, g.Scene);
+            g = restored;
             play = [pin];
             FromSnapshot++;
         }
@@ -65,6 +64,23 @@ public sealed class TapExplorer(Func<ISettledGame> start) : IDisposable
         var reach = TapSearch.Reach(p);
         reusable = p.StoppedBecause is null && BoardSnapshot.IsAtRest(p.Board, g.Scene);
         return new TapStep(reach, reach.Board is null ? null : settled);
+    }
+
+    /// <summary>A game with <paramref name="from"/> put back on it, or null when it would not go back (the game is then dropped).</summary>
+    ISettledGame? Restored(BoardSnapshot from)
+    {
+        var g = reusable && game is not null ? game : Fresh();
+        try
+        {
+            from.Restore(g.Play.Board, g.Scene);
+            return g;
+        }
+        catch (InvalidOperationException)
+        {
+            game?.Dispose();
+            game = null;
+            return null;
+        }
     }
 
     public void Dispose()

@@ -109,14 +109,12 @@ public sealed class TapSearch(Func<IReadOnlyList<int>, TapReach> play)
     TapSearchResult Run(int[] prefix, ConcurrentBag<TapExplorer> explorers, Stopwatch clock, ConcurrentBag<string> problems)
     {
         var plays = 0;
-        var fromSnapshot = 0;
+        int FromSnapshot() => explorers.Sum(e => e.FromSnapshot);
         TapExplorer Take() => explorers.TryTake(out var e) ? e : new TapExplorer(games!);
         TapStep Explore(TapExplorer? explorer, int[] taps, BoardSnapshot? from, int pin)
         {
             if (explorer is null) return new TapStep(play(pin >= 0 ? [.. taps, pin] : taps), null);
-            var step = explorer.Explore(taps, from, pin);
-            if (from is not null && pin >= 0) Interlocked.Increment(ref fromSnapshot);
-            return step;
+            return explorer.Explore(taps, from, pin);
         }
 
         TapStep first;
@@ -200,7 +198,7 @@ public sealed class TapSearch(Func<IReadOnlyList<int>, TapReach> play)
             return new TapSearchResult(true, found, null, pins, nodes.Count, plays, undecided, exhausted, start.Key, clock.Elapsed, problems.ToArray())
             {
                 Graph = GraphOf(nodes.Values),
-                FromSnapshot = fromSnapshot,
+                FromSnapshot = FromSnapshot(),
             };
 
         // Which boards can still be won: repeat until nothing changes (the graph may have cycles: push a pin back).
@@ -217,7 +215,7 @@ public sealed class TapSearch(Func<IReadOnlyList<int>, TapReach> play)
             clock.Elapsed, problems.ToArray())
         {
             Graph = GraphOf(nodes.Values),
-            FromSnapshot = fromSnapshot,
+            FromSnapshot = FromSnapshot(),
         };
     }
 

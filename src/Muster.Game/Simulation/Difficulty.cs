@@ -15,9 +15,10 @@ namespace Muster.Game.Simulation;
 /// <param name="Boards">The settled boards reachable (explored).</param>
 public sealed record Difficulty(int? ShortestTaps, bool? PushBackNeeded, double NoviceWinShare, double DeadEnds, int Boards)
 {
-    /// <summary>Up to this many boards the walk's chances are solved at once (elimination); beyond, by sweeps until no
-    /// board's chance changes by more than <see cref="Precision"/>.</summary>
-    public const int SolvedAtOnce = 600;
+    /// <summary>A strongly connected part of the graph (boards that lead to one another, by pins pushed back) of up to
+    /// this many boards is solved at once (elimination); a larger one by sweeps until no board's chance changes by
+    /// more than <see cref="Precision"/>.</summary>
+    public const int SolvedAtOnce = 800;
     public const double Precision = 1e-15;
 
     /// <summary>The measures of the search graph <paramref name="graph"/> (start board first).</summary>
@@ -66,7 +67,8 @@ public sealed record Difficulty(int? ShortestTaps, bool? PushBackNeeded, double 
 
     /// <summary>The random walk's chance of a win from the start board: each board's chance is the mean of its taps'
     /// (1 for a win, 0 for a loss, an undecided end or a board not explored further). The graph may have cycles (a pin
-    /// pushed back and pulled again), so the chances are the solution of one linear equation per board.</summary>
+    /// pushed back and pulled again), so the chances are the solution of one linear equation per board, solved one
+    /// strongly connected part at a time, the parts nothing leads out of first.</summary>
     static double NoviceWins(IReadOnlyList<SearchNode> graph, Dictionary<string, int> index, bool[] winnable)
     {
         var n = graph.Count;
@@ -76,63 +78,140 @@ public sealed record Difficulty(int? ShortestTaps, bool? PushBackNeeded, double 
         for (var i = 0; i < n; i++)
             next[i] = !winnable[i] ? Array.Empty<int>()
                 : graph[i].Next.Select(t => t == TapSearch.Win ? -1 : t is not null && index.TryGetValue(t, out var k) ? k : -2).ToArray();
-        return n <= SolvedAtOnce ? Eliminate(next) : Sweep(next);
+        var chance = new double[n];
+        foreach (var part in Parts(next)) Solve(part, next, chance);
+        return chance[0];
     }
 
-    /// <summary>Solves c = P c + w by Gauss-Jordan elimination with partial pivoting (w: each board's share of taps that win).</summary>
-    static double Eliminate(int[][] next)
+    /// <summary>The strongly connected parts of the graph, each after every part it leads to (Tarjan's, without recursion).</summary>
+    static List<int[]> Parts(int[][] next)
     {
         var n = next.Length;
-        var a = new double[n, n + 1];
-        for (var i = 0; i < n; i++)
+        var order = new int[n];
+        var low = new int[n];
+        var onStack = new bool[n];
+        Array.Fill(order, -1);
+        var stack = new Stack<int>();
+        var parts = new List<int[]>();
+        var counter = 0;
+        var work = new Stack<(int Node, int Edge)>();
+        for (var s = 0; s < n; s++)
         {
-            a[i, i] = 1;
-            var taps = next[i];
-            if (taps.Length == 0) continue;
-            foreach (var t in taps)
+            if (order[s] >= 0) continue;
+            work.Push((s, 0));
+            while (work.Count > 0)
             {
-                if (t == -1) a[i, n] += 1.0 / taps.Length;
-                else if (t >= 0) a[i, t] -= 1.0 / taps.Length;
+                var (v, e) = work.Pop();
+                if (e == 0)
+                {
+                    order[v] = low[v] = counter++;
+                    stack.Push(v);
+                    onStack[v] = true;
+                }
+                var descended = false;
+                for (; e < next[v].Length; e++)
+                {
+                    var w = next[v][e];
+                    if (w < 0) continue;
+                    if (order[w] < 0)
+                    {
+                        work.Push((v, e + 1));
+                        work.Push((w, 0));
+                        descended = true;
+                        break;
+                    }
+                    if (onStack[w]) low[v] = Math.Min(low[v], order[w]);
+                }
+                if (descended) continue;
+                if (low[v] == order[v])
+                {
+                    var part = new List<int>();
+                    int w;
+                    do
+                    {
+                        w = stack.Pop();
+                        onStack[w] = false;
+                        part.Add(w);
+                    } while (w != v);
+                    parts.Add(part.ToArray());
+                }
+                if (work.Count > 0)
+                {
+                    var parent = work.Peek().Node;
+                    low[parent] = Math.Min(low[parent], low[v]);
+                }
             }
         }
-        for (var col = 0; col < n; col++)
+        return parts;
+    }
+
+    /// <summary>Solves the chances of one part, the chances of every board it leads out to being known.</summary>
+    static void Solve(int[] part, int[][] next, double[] chance)
+    {
+        if (part.Length == 1 && !next[part[0]].Contains(part[0]))
+        {
+            chance[part[0]] = Mean(next[part[0]], chance);
+            return;
+        }
+        if (part.Length > SolvedAtOnce)
+        {
+            Sweep(part, next, chance);
+            return;
+        }
+        var m = part.Length;
+        var at = new Dictionary<int, int>(m);
+        for (var i = 0; i < m; i++) at[part[i]] = i;
+        // c_i - sum over taps inside the part / taps = (sum of the known chances of taps out of it) / taps
+        var a = new double[m, m + 1];
+        for (var i = 0; i < m; i++)
+        {
+            a[i, i] = 1;
+            var taps = next[part[i]];
+            foreach (var t in taps)
+            {
+                if (t >= 0 && at.TryGetValue(t, out var j)) a[i, j] -= 1.0 / taps.Length;
+                else a[i, m] += (t == -1 ? 1 : t == -2 ? 0 : chance[t]) / taps.Length;
+            }
+        }
+        for (var col = 0; col < m; col++)
         {
             var pivot = col;
-            for (var r = col + 1; r < n; r++)
+            for (var r = col + 1; r < m; r++)
                 if (Math.Abs(a[r, col]) > Math.Abs(a[pivot, col])) pivot = r;
-            if (Math.Abs(a[pivot, col]) < 1e-300) continue;
             if (pivot != col)
-                for (var c = 0; c <= n; c++) (a[col, c], a[pivot, c]) = (a[pivot, c], a[col, c]);
+                for (var c = 0; c <= m; c++) (a[col, c], a[pivot, c]) = (a[pivot, c], a[col, c]);
             var p = a[col, col];
-            for (var r = 0; r < n; r++)
+            for (var r = 0; r < m; r++)
             {
                 if (r == col || a[r, col] == 0) continue;
                 var f = a[r, col] / p;
-                for (var c = col; c <= n; c++) a[r, c] -= f * a[col, c];
+                for (var c = col; c <= m; c++) a[r, c] -= f * a[col, c];
             }
         }
-        return Math.Clamp(a[0, n] / a[0, 0], 0, 1);
+        for (var i = 0; i < m; i++) chance[part[i]] = Math.Clamp(a[i, m] / a[i, i], 0, 1);
     }
 
-    static double Sweep(int[][] next)
+    static double Mean(int[] taps, double[] chance)
     {
-        var chance = new double[next.Length];
-        // Boards are found in order of depth: sweeping from the deepest first settles a tree of plays in one sweep.
-        for (var sweep = 0; sweep < 100_000; sweep++)
+        if (taps.Length == 0) return 0;
+        var sum = 0.0;
+        foreach (var t in taps) sum += t == -1 ? 1 : t == -2 ? 0 : chance[t];
+        return sum / taps.Length;
+    }
+
+    /// <summary>A part too large to solve at once: sweeps until no chance changes by more than <see cref="Precision"/>.</summary>
+    static void Sweep(int[] part, int[][] next, double[] chance)
+    {
+        for (var sweep = 0; sweep < 1_000_000; sweep++)
         {
             var change = 0.0;
-            for (var i = next.Length - 1; i >= 0; i--)
+            foreach (var i in part)
             {
-                var taps = next[i];
-                if (taps.Length == 0) continue;
-                var sum = 0.0;
-                foreach (var t in taps) sum += t == -1 ? 1 : t == -2 ? 0 : chance[t];
-                var c = sum / taps.Length;
+                var c = Mean(next[i], chance);
                 change = Math.Max(change, Math.Abs(c - chance[i]));
                 chance[i] = c;
             }
             if (change <= Precision) break;
         }
-        return chance[0];
     }
 }
