@@ -148,6 +148,15 @@ public sealed class NavigationSystem : IFrameSystem, IBodyMotionFilter, ITransfo
         return p;
     }
 
+    /// <summary>A path from the pool, done and in no one's service, to be filled by hand (a walk put back).</summary>
+    internal NavPath TakePath()
+    {
+        var p = pool.Count > 0 ? pool.Pop() : MakePath();
+        p.Reset();
+        p.owner = this;
+        return p;
+    }
+
     NavPath MakePath()
     {
         pathsMade++;

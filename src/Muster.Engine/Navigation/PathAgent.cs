@@ -136,6 +136,54 @@ public sealed class PathAgent : Component
         }
     }
 
+    /// <summary>The walk under way: the path followed (null: none), the corner walked to and when it last searched.</summary>
+    public sealed class Walk
+    {
+        internal Vector3[]? corners;
+        internal float[] remaining = [];
+        internal int corner;
+        internal Vector3 start, end, searched;
+        internal PathState state;
+        internal int nodes;
+        internal double lastSearch;
+    }
+
+    /// <summary>The walk as it stands, to be put back with <see cref="LoadWalk"/> on this agent or its twin in another
+    /// scene; null while a request of its own waits (it cannot be kept).</summary>
+    public Walk? SaveWalk()
+    {
+        if (ownRequest is not null || repair is not null || GetComponent<Seeker>() is { IsDone: false }) return null;
+        var w = new Walk { searched = searchedDestination, lastSearch = lastSearch, corner = corner };
+        if (path is null) return w;
+        w.corners = path.corners.ToArray();
+        w.remaining = path.remaining.ToArray();
+        w.start = path.StartPoint;
+        w.end = path.EndPoint;
+        w.state = path.State;
+        w.nodes = path.NodeCount;
+        return w;
+    }
+
+    /// <summary>Follows the walk <paramref name="walk"/> kept: a path like the one it had, from its corner on.</summary>
+    public void LoadWalk(Walk walk)
+    {
+        ClearPath();
+        searchedDestination = walk.searched;
+        lastSearch = walk.lastSearch;
+        corner = walk.corner;
+        if (walk.corners is null || system is null) return;
+        var p = system.TakePath();
+        p.corners.AddRange(walk.corners);
+        p.remaining.AddRange(walk.remaining);
+        p.StartPoint = walk.start;
+        p.EndPoint = walk.end;
+        p.State = walk.state;
+        p.NodeCount = walk.nodes;
+        p.Claim(this);
+        path = p;
+        corner = walk.corner;
+    }
+
     /// <summary>Starts following <paramref name="newPath"/> (claiming it) and lets go of the previous one.
     /// A failed path is ignored.</summary>
     public void SetPath(NavPath? newPath)

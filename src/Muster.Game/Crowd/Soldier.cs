@@ -97,7 +97,7 @@ public sealed class Soldier : Component
     /// <summary>The soldier as a snapshot of a settled board keeps it.</summary>
     internal SoldierRest Save() => new(GameObject.ActiveSelf, Transform.Position, Transform.Rotation, agent.Yaw, Side,
         agent.CanMove, agent.CanSearch, agent.EndReachedDistance, agent.Destination, avoidance.Locked, body.Constraints,
-        LastWalkTarget, DidTeleport, data.Save(Index));
+        LastWalkTarget, DidTeleport, data.Save(Index), agent.SaveWalk());
 
     /// <summary>Puts the soldier back as <paramref name="rest"/> had it, in <paramref name="group"/>; at rest, no path.</summary>
     internal void Load(SoldierRest rest, CrowdGroup? group)
@@ -109,6 +109,7 @@ public sealed class Soldier : Component
         agent.Teleport(rest.Position);
         Transform.Rotation = rest.Rotation;
         agent.Yaw = rest.Yaw;
+        if (rest.Walk is { } walk) agent.LoadWalk(walk);
         agent.CanMove = rest.CanMove;
         agent.CanSearch = rest.CanSearch;
         agent.EndReachedDistance = rest.EndReached;
@@ -279,4 +280,4 @@ public sealed class Soldier : Component
 /// <summary>A soldier at rest: shown or hidden, where it stands and faces, its side and how its walk was left.</summary>
 internal sealed record SoldierRest(bool Shown, Vector3 Position, Quaternion Rotation, float Yaw, Side Side, bool CanMove, bool CanSearch,
     float EndReached, Vector3 Destination, bool Locked, RigidbodyConstraints Constraints, Vector3 WalkTarget, bool DidTeleport,
-    SoldierData.Rest Data);
+    SoldierData.Rest Data, PathAgent.Walk? Walk);

@@ -73,16 +73,26 @@ public sealed class BoardSnapshot
         return true;
     }
 
+    /// <summary>The board may be taken (and a snapshot put back on it): as <see cref="IsAtRest"/>, except that soldiers
+    /// may still be walking on their own (a crowd that merged into one still on its way), each along its path.</summary>
+    public static bool CanTake(GameBoard board, Scene scene)
+    {
+        if (board.Outcome != LevelOutcome.Undecided || !board.IsSettled) return false;
+        if (board.Pool.IsPlacing) return false;
+        if (scene.Coroutines.AnyOwnedBy(IsRules) || scene.Invokes.AnyOwnedBy(IsRules)) return false;
+        return !scene.Tweens.AnyOn(t => t is Transform tr && IsRulesObject(tr.GameObject));
+    }
+
     // The pool's serving is kept in the snapshot (see SoldierPool.ServingLeft).
     static bool IsRules(Component c) => c is CrowdGroup or Soldier or Pin or PieceRule or PieceMarker or GameBoard or TourManager;
 
     static bool IsRulesObject(GameObject o) =>
         o.GetComponent<Soldier>() is not null || o.GetComponent<Pin>() is not null || o.GetComponent<PieceMarker>() is not null;
 
-    /// <summary>Takes <paramref name="board"/> as it stands, or null when it is not at rest (see <see cref="IsAtRest"/>).</summary>
+    /// <summary>Takes <paramref name="board"/> as it stands, or null when it cannot be taken (see <see cref="CanTake"/>).</summary>
     public static BoardSnapshot? Take(GameBoard board, Scene scene)
     {
-        if (!IsAtRest(board, scene)) return null;
+        if (!CanTake(board, scene)) return null;
         var names = new BoardObjects(board, scene);
         if (scene.System<NavigationSystem>().Save(names.NameOf) is not { } navigation) return null;
         if (scene.System<PhysicsWorld>().Save(names.NameOf, names.NameOf) is not { } physics) return null;
@@ -92,6 +102,7 @@ public sealed class BoardSnapshot
         for (var i = 0; i < soldiers.Length; i++)
         {
             soldiers[i] = pool[i].Save();
+            if (soldiers[i].Walk is null) return null;
             soldierGroups[i] = pool[i].Group is { } g ? IndexOf(board.Groups, g) : -1;
         }
         var groups = new GroupRest[board.Groups.Count];
@@ -121,8 +132,8 @@ public sealed class BoardSnapshot
     }
 
     /// <summary>
-    /// Puts the board back on <paramref name="board"/>, a board of the same level in a game at rest (see
-    /// <see cref="IsAtRest"/>): the soldiers the pool has beyond the snapshot's are hidden as if never made,
+    /// Puts the board back on <paramref name="board"/>, a board of the same level in a game that could be taken (see
+    /// <see cref="CanTake"/>): the soldiers the pool has beyond the snapshot's are hidden as if never made,
     /// the walkable map is scanned again, the physics and the navigation take their order back and the volumes that
     /// overlap now count as met already. Throws <see cref="InvalidOperationException"/> when the board's volumes or
     /// agents are not the snapshot's (the game has made objects of its own since): the board is then unusable.
