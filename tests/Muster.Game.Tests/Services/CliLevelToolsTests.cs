@@ -171,12 +171,14 @@ public class CliLevelToolsTests : IDisposable
         var two = rows[0];
         Assert.Equal([0], two.GetProperty("shortest").EnumerateArray().Select(e => e.GetInt32()));
         Assert.Equal((1, 1, 1), (two.GetProperty("winningFirstTaps").GetInt32(), two.GetProperty("firstTaps").GetInt32(), two.GetProperty("boards").GetInt32()));
+        // The one pin wins: a novice cannot miss it, no board is a dead end and nothing needs pushing back.
+        Assert.Equal((1.0, 0.0, false), (two.GetProperty("noviceWinShare").GetDouble(), two.GetProperty("deadEnds").GetDouble(), two.GetProperty("pushBackNeeded").GetBoolean()));
         Assert.Contains("levels.md", OneLine(err));
 
         var written = File.ReadAllText(doc).Split('\n');
         Assert.Equal(["# Levels", "", "The table goes between `<!-- stats -->` and `<!-- /stats -->`.", "<!-- stats -->", ""], written[..5]);
-        Assert.Equal("| level | name | pins | groups | soldiers | sides | pieces | shortest | winning first taps | boards | solver time |", written[5]);
-        Assert.Matches(@"^\| 1 \| Two rooms \| 1 \| 2 \| 8 \| player, red \| none \| \[0\] \| 1 of 1 \| 1 \| \d+\.\d\d s \|$", written[7]);
+        Assert.Equal("| level | name | pins | groups | soldiers | sides | pieces | shortest | taps | push-back | winning first taps | novice wins | dead ends | boards | solver time |", written[5]);
+        Assert.Matches(@"^\| 1 \| Two rooms \| 1 \| 2 \| 8 \| player, red \| none \| \[0\] \| 1 \| no \| 1 of 1 \| 1\.000 \| 0\.000 \| 1 \| \d+\.\d\d s \|$", written[7]);
         Assert.StartsWith(@"| 2 | Room \| crowd | 0 | 3 | 3 | player, blue | x2 |", written[8]);
         Assert.Equal(["", "<!-- /stats -->", "after", ""], written[9..]);
     }
