@@ -317,11 +317,15 @@ public sealed class NavigationSystem : IFrameSystem, IBodyMotionFilter, ITransfo
         };
         for (var i = 0; i < count; i++)
             if ((s.objects[i] = name(transforms[i].GameObject)) < 0) return null;
-        if (listWidth > 0 && neighbourFrame.Length >= count)
+        if (listWidth > 0)
         {
-            s.neighbourLists = neighbourLists[..(count * listWidth)];
-            s.neighbourCount = neighbourCount[..count];
-            s.neighbourFrame = neighbourFrame[..count];
+            // Lists not yet made for the last slots read as made and empty, as new ones would.
+            s.neighbourLists = new int[count * listWidth];
+            s.neighbourCount = new byte[count];
+            s.neighbourFrame = new int[count];
+            Array.Copy(neighbourLists, s.neighbourLists, Math.Min(neighbourLists.Length, count * listWidth));
+            Array.Copy(neighbourCount, s.neighbourCount, Math.Min(neighbourCount.Length, count));
+            Array.Copy(neighbourFrame, s.neighbourFrame, Math.Min(neighbourFrame.Length, count));
         }
         return s;
     }
@@ -371,7 +375,14 @@ public sealed class NavigationSystem : IFrameSystem, IBodyMotionFilter, ITransfo
         listWidth = snapshot.listWidth;
         frame = snapshot.frame;
         slotsChanged = snapshot.slotsChanged;
-        if (snapshot.neighbourFrame.Length == n && listWidth > 0)
+        if (listWidth == 0)
+        {
+            // No lists made there yet: the first frame that needs them makes them afresh, as it would there.
+            neighbourLists = [];
+            neighbourCount = [];
+            neighbourFrame = [];
+        }
+        else
         {
             if (neighbourLists.Length < state.Length * listWidth || neighbourFrame.Length < state.Length)
             {
@@ -383,7 +394,6 @@ public sealed class NavigationSystem : IFrameSystem, IBodyMotionFilter, ITransfo
             Array.Copy(snapshot.neighbourCount, neighbourCount, n);
             Array.Copy(snapshot.neighbourFrame, neighbourFrame, n);
         }
-        else slotsChanged = true;
         return true;
     }
 

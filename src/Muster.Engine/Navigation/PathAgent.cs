@@ -146,6 +146,9 @@ public sealed class PathAgent : Component
         internal PathState state;
         internal int nodes;
         internal double lastSearch;
+        // The last proof of sight, when it held on the map as it was scanned last.
+        internal bool sightValid;
+        internal Vector2 sightFrom, sightCorner;
     }
 
     /// <summary>The walk as it stands, to be put back with <see cref="LoadWalk"/> on this agent or its twin in another
@@ -153,7 +156,12 @@ public sealed class PathAgent : Component
     public Walk? SaveWalk()
     {
         if (ownRequest is not null || repair is not null || GetComponent<Seeker>() is { IsDone: false }) return null;
-        var w = new Walk { searched = searchedDestination, lastSearch = lastSearch, corner = corner };
+        var w = new Walk
+        {
+            searched = searchedDestination, lastSearch = lastSearch, corner = corner,
+            sightValid = sightGraph is not null && sightGraph == system?.Graph && sightScan == sightGraph.ScanVersion,
+            sightFrom = sightFrom, sightCorner = sightCorner,
+        };
         if (path is null) return w;
         w.corners = path.corners.ToArray();
         w.remaining = path.remaining.ToArray();
@@ -164,13 +172,18 @@ public sealed class PathAgent : Component
         return w;
     }
 
-    /// <summary>Follows the walk <paramref name="walk"/> kept: a path like the one it had, from its corner on.</summary>
+    /// <summary>Follows the walk <paramref name="walk"/> kept: a path like the one it had, from its corner on. Load it once
+    /// the walkable map stands as it stood there (scanned): a proof of sight that held then holds on this scan.</summary>
     public void LoadWalk(Walk walk)
     {
         ClearPath();
         searchedDestination = walk.searched;
         lastSearch = walk.lastSearch;
         corner = walk.corner;
+        var graph = system?.Graph;
+        sightGraph = walk.sightValid ? graph : null;
+        sightScan = walk.sightValid && graph is not null ? graph.ScanVersion : 0;
+        (sightFrom, sightCorner) = (walk.sightFrom, walk.sightCorner);
         if (walk.corners is null || system is null) return;
         var p = system.TakePath();
         p.corners.AddRange(walk.corners);

@@ -147,10 +147,12 @@ public sealed class BoardSnapshot
         while (pool.Soldiers.Count < soldiers.Length) pool.Make();
         var all = pool.Soldiers;
         for (var i = soldiers.Length; i < all.Count; i++) all[i].Unmake();
-        for (var g = 0; g < groups.Length; g++) board.Groups[g].Load(groups[g], all);
-        for (var i = 0; i < soldiers.Length; i++) all[i].Load(soldiers[i], soldierGroups[i] >= 0 ? board.Groups[soldierGroups[i]] : null);
         for (var i = 0; i < pins.Length; i++) board.Pins[i].Rest(pins[i]);
         for (var i = 0; i < pieces.Length; i++) board.Pieces[i].Load(pieces[i]);
+        // The map first: a soldier's walk keeps what it proved on it.
+        board.Map.Rescan();
+        for (var g = 0; g < groups.Length; g++) board.Groups[g].Load(groups[g], all);
+        for (var i = 0; i < soldiers.Length; i++) all[i].Load(soldiers[i], soldierGroups[i] >= 0 ? board.Groups[soldierGroups[i]] : null);
         var idle = IdlesOf(board);
         if (idle.Count != idles.Length) throw new InvalidOperationException("the snapshot was taken on another level");
         for (var i = 0; i < idles.Length; i++) idle[i].Load(idles[i]);
@@ -159,7 +161,6 @@ public sealed class BoardSnapshot
         pool.ServeFor(serving);
         scene.Random.State = random;
         scene.System<NavigationSystem>().Frame = navigationFrame;
-        board.Map.Rescan();
         // The physics and the navigation go through their volumes and agents in the order they had there.
         var names = new BoardObjects(board, scene);
         if (!scene.System<NavigationSystem>().Restore(navigation, names.Find) ||

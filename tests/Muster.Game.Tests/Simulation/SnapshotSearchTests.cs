@@ -99,6 +99,33 @@ public class SnapshotSearchTests
         Assert.True(fromSnapshot > plays * 3 / 4, $"only {fromSnapshot} of {plays} plays went from a snapshot");
     }
 
+    [Fact]
+    public void The_hints_search_by_the_rules_alone_from_snapshots_gives_the_replays_graph_on_every_shipped_level()
+    {
+        var count = LevelLibrary.FromAssets(Assets).CountNormalLevels();
+        Parallel.For(1, count + 1, new ParallelOptions { MaxDegreeOfParallelism = 4 }, n =>
+        {
+            var level = LevelFileReader.Read(Path.Combine(Assets, "levels", "Normal", $"Level ({n}).json"));
+            var snapshots = new TapSearch(() => RulesGame.Start(level)) { StopAtShortest = true, Parallelism = 2 }.Search();
+            var replay = new TapSearch(t =>
+            {
+                using var game = RulesGame.Start(level);
+                return TapSearch.Read(game.Play, t);
+            })
+            { StopAtShortest = true, Parallelism = 2 }.Search();
+            Assert.Equal(replay.Shortest, snapshots.Shortest);
+            Assert.Equal(replay.Start, snapshots.Start);
+            Assert.Equal(replay.Graph.Count, snapshots.Graph.Count);
+            for (var i = 0; i < replay.Graph.Count; i++)
+            {
+                var (r, s) = (replay.Graph[i], snapshots.Graph[i]);
+                Assert.True(r.Key == s.Key && r.Next.SequenceEqual(s.Next) && r.Frames.SequenceEqual(s.Frames),
+                    $"Level ({n}): from {r.Key} by [{string.Join(",", r.Taps)}] the taps lead to [{string.Join(" ", s.Next)}] at [{string.Join(" ", s.Frames)}], " +
+                    $"in the replay to [{string.Join(" ", r.Next)}] at [{string.Join(" ", r.Frames)}]");
+            }
+        });
+    }
+
     [Theory]
     [MemberData(nameof(HandBoards))]
     public void The_quiet_watch_left_unstepped_on_a_board_at_rest_ends_where_the_stepped_one_does(string name, string json)
