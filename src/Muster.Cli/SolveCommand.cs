@@ -99,6 +99,7 @@ static class SolveCommand
                 w.WriteNumber("seconds", Math.Round(r.Time.TotalSeconds, 3));
                 w.WriteNumber("maxTaps", maxTaps);
                 w.WriteNumber("fromSnapshot", r.FromSnapshot);
+                w.WriteNumber("gamesStarted", r.GamesStarted);
                 if (d.PushBackNeeded is { } push) w.WriteBoolean("pushBackNeeded", push);
                 w.WriteNumber("noviceWinShare", Math.Round(d.NoviceWinShare, 6));
                 w.WriteNumber("deadEnds", Math.Round(d.DeadEnds, 6));
@@ -128,7 +129,7 @@ static class SolveCommand
             ("dead ends", $"{Share(d.DeadEnds)} of the boards"),
             ("boards explored", r.Boards.ToString(CultureInfo.InvariantCulture) + (r.Exhausted ? " (all reachable)" : $" (within {maxTaps} taps)")),
             ("boards per second", perSecond.ToString("0.0", CultureInfo.InvariantCulture)),
-            ("plays", $"{r.Plays} ({r.FromSnapshot} from a snapshot)"),
+            ("plays", $"{r.Plays} ({r.FromSnapshot} from a snapshot, {r.GamesStarted} games set up)"),
             ("time", Seconds(r.Time)),
         };
         if (reference is not null)

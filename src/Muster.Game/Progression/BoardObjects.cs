@@ -16,11 +16,36 @@ sealed class BoardObjects
 
     readonly List<GameObject> objects = new();
     readonly Dictionary<GameObject, int> names = new();
+    readonly GameBoard board;
+    // The scene's part stays as the board was built: it is named once per board and game.
+    readonly int sceneObjects;
 
-    public BoardObjects(GameBoard board, Scene scene)
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<GameBoard, BoardObjects> Known = new();
+
+    BoardObjects(GameBoard board, Scene scene)
     {
+        this.board = board;
         var pool = board.Pool.GameObject;
         foreach (var root in scene.Roots) Add(root, pool);
+        sceneObjects = objects.Count;
+    }
+
+    /// <summary>The names of <paramref name="board"/>'s game as it stands: the scene's part named when first asked for
+    /// this board, the soldiers' part now (the pool may have grown).</summary>
+    public static BoardObjects Of(GameBoard board, Scene scene)
+    {
+        var known = Known.GetValue(board, b => new BoardObjects(b, scene));
+        lock (known)
+        {
+            known.NameSoldiers();
+            return known;
+        }
+    }
+
+    void NameSoldiers()
+    {
+        for (var i = sceneObjects; i < objects.Count; i++) names.Remove(objects[i]);
+        objects.RemoveRange(sceneObjects, objects.Count - sceneObjects);
         foreach (var s in board.Pool.Soldiers) Add(s.GameObject, null);
     }
 

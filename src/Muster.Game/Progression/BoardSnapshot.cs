@@ -93,7 +93,7 @@ public sealed class BoardSnapshot
     public static BoardSnapshot? Take(GameBoard board, Scene scene)
     {
         if (!CanTake(board, scene)) return null;
-        var names = new BoardObjects(board, scene);
+        var names = BoardObjects.Of(board, scene);
         if (scene.System<NavigationSystem>().Save(names.NameOf) is not { } navigation) return null;
         if (scene.System<PhysicsWorld>().Save(names.NameOf, names.NameOf) is not { } physics) return null;
         var pool = board.Pool.Soldiers;
@@ -162,7 +162,7 @@ public sealed class BoardSnapshot
         scene.Random.State = random;
         scene.System<NavigationSystem>().Frame = navigationFrame;
         // The physics and the navigation go through their volumes and agents in the order they had there.
-        var names = new BoardObjects(board, scene);
+        var names = BoardObjects.Of(board, scene);
         if (!scene.System<NavigationSystem>().Restore(navigation, names.Find) ||
             !scene.System<PhysicsWorld>().Restore(physics, names.FindCollider, names.FindBody))
             throw new InvalidOperationException("the board's volumes or agents are not the snapshot's");

@@ -32,6 +32,9 @@ public sealed record TapSearchResult(
     public IReadOnlyList<SearchNode> Graph { get; init; } = Array.Empty<SearchNode>();
     /// <summary>Plays that went from a snapshot of their board rather than replaying from the level's start.</summary>
     public int FromSnapshot { get; init; }
+    /// <summary>Games set up for the search from snapshots (one per worker, and one more after each play that left
+    /// its game busy: a play that ended the level); every play of the replay sets up its own.</summary>
+    public int GamesStarted { get; init; }
 }
 
 /// <summary>A board the search explored: its key, the first taps found to reach it, and where each pin's tap leads
@@ -110,6 +113,7 @@ public sealed class TapSearch(Func<IReadOnlyList<int>, TapReach> play)
     {
         var plays = 0;
         int FromSnapshot() => explorers.Sum(e => e.FromSnapshot);
+        int GamesStarted() => games is null ? plays : explorers.Sum(e => e.GamesStarted);
         TapExplorer Take() => explorers.TryTake(out var e) ? e : new TapExplorer(games!);
         TapStep Explore(TapExplorer? explorer, int[] taps, BoardSnapshot? from, int pin)
         {
@@ -199,6 +203,7 @@ public sealed class TapSearch(Func<IReadOnlyList<int>, TapReach> play)
             {
                 Graph = GraphOf(nodes.Values),
                 FromSnapshot = FromSnapshot(),
+                GamesStarted = GamesStarted(),
             };
 
         // Which boards can still be won: repeat until nothing changes (the graph may have cycles: push a pin back).
@@ -216,6 +221,7 @@ public sealed class TapSearch(Func<IReadOnlyList<int>, TapReach> play)
         {
             Graph = GraphOf(nodes.Values),
             FromSnapshot = FromSnapshot(),
+            GamesStarted = GamesStarted(),
         };
     }
 

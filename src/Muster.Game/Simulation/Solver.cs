@@ -22,6 +22,8 @@ public sealed record SolveResult(
     public bool Exhausted { get; init; }
     /// <summary>Plays that went from a snapshot of their board instead of replaying from the level's start.</summary>
     public int FromSnapshot { get; init; }
+    /// <summary>Games set up for the search (see <see cref="TapSearchResult.GamesStarted"/>).</summary>
+    public int GamesStarted { get; init; }
     /// <summary>How hard the level is, from the whole search (see <see cref="Difficulty"/>).</summary>
     public Difficulty Difficulty => difficulty ??= Difficulty.Of(Graph, Shortest, CanWin, Exhausted);
     Difficulty? difficulty;
@@ -63,6 +65,7 @@ public sealed class Solver(Func<LevelSimulator> startLevel)
             Graph = r.Graph,
             Exhausted = r.Exhausted,
             FromSnapshot = r.FromSnapshot,
+            GamesStarted = r.GamesStarted,
         };
     }
 
