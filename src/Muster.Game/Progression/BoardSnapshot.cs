@@ -89,6 +89,17 @@ public sealed class BoardSnapshot
     static bool IsRulesObject(GameObject o) =>
         o.GetComponent<Soldier>() is not null || o.GetComponent<Pin>() is not null || o.GetComponent<PieceMarker>() is not null;
 
+    /// <summary>A snapshot may be put back on <paramref name="board"/>: it could be taken (<see cref="CanTake"/>), or the
+    /// level has ended there with nothing of the rules under way any more (what follows an end, the cheering and the
+    /// screens, is called off when a snapshot is put back).</summary>
+    public static bool CanTakeBack(GameBoard board, Scene scene)
+    {
+        if (board.Outcome == LevelOutcome.Undecided) return CanTake(board, scene);
+        if (!board.IsSettled || board.Pool.IsPlacing) return false;
+        if (scene.Coroutines.AnyOwnedBy(IsRules) || scene.Invokes.AnyOwnedBy(IsRules)) return false;
+        return !scene.Tweens.AnyOn(t => t is Transform tr && IsRulesObject(tr.GameObject));
+    }
+
     /// <summary>Takes <paramref name="board"/> as it stands, or null when it cannot be taken (see <see cref="CanTake"/>).</summary>
     public static BoardSnapshot? Take(GameBoard board, Scene scene)
     {
@@ -132,8 +143,8 @@ public sealed class BoardSnapshot
     }
 
     /// <summary>
-    /// Puts the board back on <paramref name="board"/>, a board of the same level in a game that could be taken (see
-    /// <see cref="CanTake"/>): the soldiers the pool has beyond the snapshot's are hidden as if never made,
+    /// Puts the board back on <paramref name="board"/>, a board of the same level in a game that can take it back (see
+    /// <see cref="CanTakeBack"/>): the soldiers the pool has beyond the snapshot's are hidden as if never made,
     /// the walkable map is scanned again, the physics and the navigation take their order back and the volumes that
     /// overlap now count as met already. Throws <see cref="InvalidOperationException"/> when the board's volumes or
     /// agents are not the snapshot's (the game has made objects of its own since): the board is then unusable.
@@ -142,6 +153,12 @@ public sealed class BoardSnapshot
     {
         if (board.Groups.Count != groups.Length || board.Pins.Count != pins.Length || board.Pieces.Count != pieces.Length)
             throw new InvalidOperationException("the snapshot was taken on another level");
+        if (board.Outcome != LevelOutcome.Undecided)
+        {
+            // The game's answer to the end (its sequences and delayed calls) has no board to go on with.
+            scene.Coroutines.StopOwnedBy(c => !IsRules(c) && c is not SoldierPool);
+            scene.Invokes.CancelOwnedBy(c => !IsRules(c) && c is not SoldierPool);
+        }
         var pool = board.Pool;
         pool.Data.Falls.Clear();
         while (pool.Soldiers.Count < soldiers.Length) pool.Make();

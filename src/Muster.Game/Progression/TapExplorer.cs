@@ -62,7 +62,7 @@ public sealed class TapExplorer(Func<ISettledGame> start) : IDisposable
         BoardSnapshot? settled = null;
         p.Play(play, () => settled = BoardSnapshot.Take(p.Board, g.Scene));
         var reach = TapSearch.Reach(p);
-        reusable = p.StoppedBecause is null && BoardSnapshot.CanTake(p.Board, g.Scene);
+        reusable = p.StoppedBecause is null && BoardSnapshot.CanTakeBack(p.Board, g.Scene);
         return new TapStep(reach, reach.Board is null ? null : settled);
     }
 
