@@ -99,10 +99,10 @@ static class LevelsCommands
     /// <summary>Levels are checked and solved a few at once, the largest first, each solver with as many workers as there
     /// are cores: a large level's search is the longest part, and a small level's rounds leave cores to the others.</summary>
     static readonly int SolverWorkers = Environment.ProcessorCount;
-    const int LevelsAtOnce = 3;
+    const int LevelsAtOnce = 6;
 
-    /// <summary>Runs <paramref name="work"/> for every level, as many at once as there are cores for their solvers, the
-    /// largest files first (their soldiers make the longest searches), reporting each one done.</summary>
+    /// <summary>Runs <paramref name="work"/> for every level, a few at once, the longest first (see <see cref="SizeOf"/>),
+    /// reporting each one done.</summary>
     static void EachLevel(int count, Action<double, string> report, Func<int, string> name, Func<int, long> size, Action<int> work)
     {
         var done = 0;
@@ -116,7 +116,21 @@ static class LevelsCommands
         });
     }
 
-    static long SizeOf(string path) => File.Exists(path) ? new FileInfo(path).Length : 0;
+    /// <summary>About how long a level's search takes, to start the long ones first: boards grow with the pins, and
+    /// every move with the soldiers. A file that cannot be read counts as quick (it is told at once).</summary>
+    static long SizeOf(string path)
+    {
+        try
+        {
+            var level = LevelFileReader.Read(path);
+            var pins = level.Pins.Count;
+            return 100L * pins * pins * pins + level.Groups.Sum(g => (long)g.Count);
+        }
+        catch (LevelFormatException)
+        {
+            return 0;
+        }
+    }
 
     /// <summary>One level's line of the stats table.</summary>
     sealed record Row(string Level, string Name, int Pins, int Groups, int Soldiers, IReadOnlyList<string> Sides, IReadOnlyList<string> Pieces, SolveResult Solved)
