@@ -368,7 +368,9 @@ public sealed class NavigationSystem : IFrameSystem, IBodyMotionFilter, ITransfo
         if (m < 2) return;
         var range = MathF.Max(0.01f, NeighbourDistance);
         // Cells of half the range: the 5 × 5 block around an agent covers it, visited from the agent's own
-        // cell outward so the nearest neighbours come first and far cells can be skipped.
+        // cell outward so the nearest neighbours come first and far cells can be skipped. (Smaller cells search
+        // a packed crowd a little faster, but neighbours at equal distances then come in another order, and
+        // soldiers standing on a level's spots are at equal distances: level 40 would end 36 frames earlier.)
         neighbourGrid.Build(position.AsSpan(0, count), members.AsSpan(0, m), range * 0.5f);
         var maxN = Math.Clamp(MaxNeighbours, 1, 255);
         if (lines.Length < maxN)
@@ -425,7 +427,9 @@ public sealed class NavigationSystem : IFrameSystem, IBodyMotionFilter, ITransfo
             }
             // A hair of per-agent bias in the preferred velocity breaks perfectly symmetric stand-offs.
             var pref = s.Preferred;
-            var bias = ((i * 0.618034f) % 1f - 0.5f) * 0.02f;
+            // (x - floor(x) is exactly x % 1 for x >= 0, without the library call.)
+            var spread = i * 0.618034f;
+            var bias = (spread - MathF.Floor(spread) - 0.5f) * 0.02f;
             pref += new Vector2(-pref.Y, pref.X) * bias;
             s.Next = Orca.Solve(lines.AsSpan(0, found), scratch, s.MaxSpeed, pref);
         }
