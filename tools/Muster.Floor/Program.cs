@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using Muster.Desktop.Rendering;
 using Raylib_cs;
 
 // Muster.Floor [--frames N] [--size WxH]
@@ -29,9 +30,8 @@ for (var i = 0; i < args.Length; i++)
     }
 }
 
-var marks = new List<string>();
-void Mark(string name) => marks.Add(string.Create(CultureInfo.InvariantCulture, $"{name} {SinceLaunchMs():0} ms ({Resident().Now:0} MB)"));
-Mark("main");
+ProcessMemory.Tracing = true;
+ProcessMemory.Mark("main");
 Raylib.SetTraceLogLevel(TraceLogLevel.Error);
 Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
 Raylib.InitWindow(width, height, "Muster floor");
@@ -40,7 +40,7 @@ if (!Raylib.IsWindowReady())
     Console.Error.WriteLine("Muster.Floor: no window could be opened.");
     return 1;
 }
-Mark("window");
+ProcessMemory.Mark("window");
 Raylib.SetTargetFPS(0);
 var camera = new Camera3D(new Vector3(0, 14, 9), Vector3.Zero, Vector3.UnitY, 45f, CameraProjection.Perspective);
 var clock = Stopwatch.StartNew();
@@ -69,12 +69,12 @@ for (var frame = 1; frame <= frames && !Raylib.WindowShouldClose(); frame++)
     Raylib.EndMode3D();
     Raylib.DrawText("floor", 10, 10, 20, Color.White);
     Raylib.EndDrawing();
-    if (frame == 1) Mark("first frame");
+    if (frame == 1) ProcessMemory.Mark("first frame");
     times.Add(clock.Elapsed.TotalMilliseconds - start);
 }
-var (_, peak) = Resident();
-Console.WriteLine("start: " + string.Join(", ", marks));
-Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"memory: peak resident {peak:0.0} MB, resident at the end {Resident().Now:0.0} MB"));
+Console.WriteLine(ProcessMemory.StartLine());
+Console.WriteLine(ProcessMemory.MemoryLine());
+Console.WriteLine(ProcessMemory.ResidentByKindLine());
 if (times.Count > 0)
 {
     times.Sort();
@@ -83,23 +83,3 @@ if (times.Count > 0)
 }
 Raylib.CloseWindow();
 return 0;
-
-static double SinceLaunchMs()
-{
-    using var process = Process.GetCurrentProcess();
-    return (DateTime.Now - process.StartTime).TotalMilliseconds;
-}
-
-static (double Now, double Peak) Resident()
-{
-    double now = 0, peak = 0;
-    if (!File.Exists("/proc/self/status")) return (0, 0);
-    foreach (var line in File.ReadLines("/proc/self/status"))
-    {
-        var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
-        if (parts.Length < 2) continue;
-        if (parts[0] == "VmRSS:") now = double.Parse(parts[1], CultureInfo.InvariantCulture) / 1024.0;
-        else if (parts[0] == "VmHWM:") peak = double.Parse(parts[1], CultureInfo.InvariantCulture) / 1024.0;
-    }
-    return (now, peak);
-}
