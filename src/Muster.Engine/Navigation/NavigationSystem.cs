@@ -54,6 +54,7 @@ public sealed class NavigationSystem : IFrameSystem, IBodyMotionFilter, ITransfo
     OrcaLine[] lines = new OrcaLine[16];
     OrcaLine[] scratch = new OrcaLine[16];
     int[] near = new int[16];
+    readonly OrcaNeighbours others = new();
     float[] nearDistSq = new float[16];
     // Each agent's neighbours, kept between the frames in which it looks them up.
     int[] neighbourLists = Array.Empty<int>();
@@ -380,6 +381,7 @@ public sealed class NavigationSystem : IFrameSystem, IBodyMotionFilter, ITransfo
             near = new int[maxN];
             nearDistSq = new float[maxN];
         }
+        others.Reserve(maxN);
         var refreshAll = slotsChanged || maxN != listWidth;
         if (neighbourLists.Length < state.Length * maxN || neighbourFrame.Length < state.Length)
         {
@@ -423,8 +425,9 @@ public sealed class NavigationSystem : IFrameSystem, IBodyMotionFilter, ITransfo
                 ref readonly var o = ref state[j];
                 // Against one that stands and makes way, look less far ahead: walkers press on, it steps aside.
                 var inv = s.Yields || o.Yields ? invHorizon * YieldHorizonFactor : invHorizon;
-                lines[n] = Orca.Line(p, s.Velocity, s.Radius, position[j], o.Velocity, o.Radius, Responsibility(s, o), inv, invResolve);
+                others.Set(n, position[j], o.Velocity, o.Radius, Responsibility(s, o), inv);
             }
+            Orca.Lines(p, s.Velocity, s.Radius, others, found, invResolve, lines);
             // A hair of per-agent bias in the preferred velocity breaks perfectly symmetric stand-offs.
             var pref = s.Preferred;
             // (x - floor(x) is exactly x % 1 for x >= 0, without the library call.)
