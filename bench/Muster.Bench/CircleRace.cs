@@ -41,11 +41,15 @@ public static class CircleRace
             Print(a);
             Print(b);
         }
-        var bestSparse = theirs.Min(c => c.Sparse.Mean);
-        var bestDense = theirs.Min(c => c.Dense.Mean);
-        Console.WriteLine("ours against RVO2's best run (by the window's mean step):");
-        Console.WriteLine($"  sparse: RVO2 best {bestSparse:0.000} ms; ours {Range(ours, c => c.Sparse.Mean)}; faster by {Ratios(ours, c => bestSparse / c.Sparse.Mean)}");
-        Console.WriteLine($"  dense:  RVO2 best {bestDense:0.000} ms; ours {Range(ours, c => c.Dense.Mean)}; faster by {Ratios(ours, c => bestDense / c.Dense.Mean)}");
+        // By the means, and by the medians, which leave out the steps in which RVO2's worker waited to be woken.
+        foreach (var (by, of) in new (string, Func<Window, double>)[] { ("mean", w => w.Mean), ("median", w => w.Median) })
+        {
+            var bestSparse = theirs.Min(c => of(c.Sparse));
+            var bestDense = theirs.Min(c => of(c.Dense));
+            Console.WriteLine($"ours against RVO2's best run (by the window's {by} step):");
+            Console.WriteLine($"  sparse: RVO2 best {bestSparse:0.000} ms; ours {Range(ours, c => of(c.Sparse))}; faster by {Ratios(ours, c => bestSparse / of(c.Sparse))}");
+            Console.WriteLine($"  dense:  RVO2 best {bestDense:0.000} ms; ours {Range(ours, c => of(c.Dense))}; faster by {Ratios(ours, c => bestDense / of(c.Dense))}");
+        }
         for (var i = 0; i < runs; i++)
             Console.WriteLine($"  run {i + 1} overlapping pair-steps: ours {ours[i].OverlapPairSteps:N0}, RVO2 {theirs[i].OverlapPairSteps:N0} " +
                 $"(in the windows {ours[i].WindowPairSteps:N0} and {theirs[i].WindowPairSteps:N0})");
