@@ -13,7 +13,10 @@ namespace Muster.Engine;
 /// </summary>
 sealed class NeighbourGrid
 {
-    const int MaxCells = 1 << 16;
+    /// <summary>At most this many cells over the agents' bounding box (64 × 64; a board of the game at the cells the
+    /// navigation asks for is well within it): agents spread wider get coarser cells, in which a thin crowd's
+    /// search visits fewer empty ones.</summary>
+    const int MaxCells = 1 << 12;
     /// <summary>Per cell: where its agents begin and end in the cell order (equal when it holds none).</summary>
     int[] span = new int[128];
     int[] cellOf = new int[64];
@@ -55,7 +58,7 @@ sealed class NeighbourGrid
             minZ = MathF.Min(minZ, p.Y); maxZ = MathF.Max(maxZ, p.Y);
         }
         var size = MathF.Max(cellSize, 1e-3f);
-        // Spread-out agents get coarser cells rather than a huge table.
+        // Spread-out agents get coarser cells rather than a large table of mostly empty ones.
         while ((long)((int)((maxX - minX) / size) + 1) * ((int)((maxZ - minZ) / size) + 1) > MaxCells) size *= 2f;
         CellSize = size;
         inv = 1f / size;
