@@ -47,6 +47,8 @@ public static class WindowHost
         {
             DataDir = dataDir,
             Headless = false,
+            // Standard error is kept for what the user must see: one line for an error, not the start-up's log.
+            EchoLog = options.Verbose,
             Seed = options.Seed,
             Offline = options.Offline ? true : null,
             ScreenSize = new System.Numerics.Vector2(options.Width, options.Height),
@@ -235,10 +237,15 @@ public static class WindowHost
                 }
 
                 renderMs = waitMs = swapMs = presentInStepMs = 0;
+                var collectionsBefore = GC.CollectionCount(0);
+                var olderBefore = GC.CollectionCount(1);
+                var oldestBefore = GC.CollectionCount(2);
+                var pauseBefore = GC.GetTotalPauseDuration();
                 var stepStart = clock.Elapsed.TotalMilliseconds;
                 // The bench steps the game a fixed sixtieth of a second a frame, so every run draws the same
                 // frames of play however fast the machine is at the time; a player's frame follows the clock.
-                scene.Step(options.Bench ? 1f / DefaultFrameRate : MathF.Min(lastFrameSeconds, MaxStep));
+                // A fault inside the frame ends the level: logged, and the player is back on the home screen.
+                game.Step(options.Bench ? 1f / DefaultFrameRate : MathF.Min(lastFrameSeconds, MaxStep));
                 var stepMs = clock.Elapsed.TotalMilliseconds - stepStart;
                 sound?.Feed();
                 if (last && options.Screenshot is not null && !SaveScreenshot(options.Screenshot, stderr))
@@ -277,7 +284,13 @@ public static class WindowHost
                         processCpuAtStart = CpuClock.ProcessMs();
                         threadCpuAtStart = CpuClock.ThreadMs() ?? 0;
                     }
-                    else if (frame > BenchWarmUp) samples.Add(frameMs, split, stats);
+                    else if (frame > BenchWarmUp)
+                    {
+                        // A gen-1 or gen-2 collection counts in gen 0's count too.
+                        var generation = GC.CollectionCount(2) > oldestBefore ? 2 : GC.CollectionCount(1) > olderBefore ? 1 : 0;
+                        samples.Add(frameMs, split, stats, frame, GC.CollectionCount(0) - collectionsBefore, generation,
+                            (GC.GetTotalPauseDuration() - pauseBefore).TotalMilliseconds);
+                    }
                 }
                 if (last) break;
             }
@@ -288,6 +301,7 @@ public static class WindowHost
                               $"{(msaa ? "4x MSAA" : "no MSAA")}, LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "(default)"}";
                 stdout.WriteLine(ProcessMemory.StartLine());
                 stdout.WriteLine(ProcessMemory.MemoryLine());
+                stdout.WriteLine(ProcessMemory.ResidentByKindLine());
                 GC.Collect(2, GCCollectionMode.Forced, true, true);
                 stdout.WriteLine("after a full collection: " + ProcessMemory.MemoryLine());
                 var mainCpu = CpuClock.ThreadMs() - threadCpuAtStart;
@@ -310,14 +324,11 @@ public static class WindowHost
     /// TakeScreenshot only takes a file name in the working folder, so read the screen and export it.</summary>
     static bool SaveScreenshot(string path, TextWriter stderr)
     {
-        try
+        // Only into a folder that exists: the program makes no folders on the way.
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(folder) && !Directory.Exists(folder))
         {
-            var folder = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            stderr.WriteLine($"Muster: cannot write the screenshot {path} ({e.Message}).");
+            stderr.WriteLine($"Muster: cannot write the screenshot {OneLine.Quote(path)} (the folder {OneLine.Quote(folder)} does not exist).");
             return false;
         }
         Rlgl.DrawRenderBatchActive(); // the frame's last shapes are still batched

@@ -95,7 +95,7 @@ public sealed class Soldier : Component
     protected override void OnDisable() => data.SetShown(Index, false);
 
     /// <summary>The soldier as a snapshot of a settled board keeps it.</summary>
-    internal SoldierRest Save() => new(GameObject.ActiveSelf, Transform.Position, Transform.Rotation, agent.Yaw, Side,
+    internal SoldierRest Save() => new(GameObject.ActiveSelf, Transform.Position, Transform.Rotation, agent.Facing, Side,
         agent.CanMove, agent.CanSearch, agent.EndReachedDistance, agent.Destination, avoidance.Locked, body.Constraints,
         LastWalkTarget, DidTeleport, data.Save(Index), agent.SaveWalk());
 
@@ -108,7 +108,7 @@ public sealed class Soldier : Component
         body.Constraints = rest.Constraints;
         agent.Teleport(rest.Position);
         Transform.Rotation = rest.Rotation;
-        agent.Yaw = rest.Yaw;
+        agent.Facing = rest.Facing;
         if (rest.Walk is { } walk) agent.LoadWalk(walk);
         agent.CanMove = rest.CanMove;
         agent.CanSearch = rest.CanSearch;
@@ -251,10 +251,10 @@ public sealed class Soldier : Component
     public void Attack()
     {
         if (Side == Side.Blue) animator.Play(SoldierFactory.AttackState);
-        else animator.Play(SoldierFactory.AttackStates[Math.Clamp(Random.Range(1, 3), 1, 2) - 1]);
+        else animator.Play(SoldierFactory.AttackStates[Math.Clamp(Chance.Looks.Range(1, 3), 1, 2) - 1]);
     }
 
-    public void Cheer() => animator.Play(SoldierFactory.CheerStates[Math.Clamp(Random.Range(1, 4), 1, 3) - 1]);
+    public void Cheer() => animator.Play(SoldierFactory.CheerStates[Math.Clamp(Chance.Looks.Range(1, 4), 1, 3) - 1]);
 
     // ---- teleports ---------------------------------------------------------------------------------
 
@@ -262,8 +262,8 @@ public sealed class Soldier : Component
     public void Teleport(Vector3 exit)
     {
         StopMove();
-        var u = Random.InsideUnitSphere();
-        var f = Random.Range(TeleportWalkOffMin, TeleportWalkOffMax);
+        var u = Chance.Rules.InsideUnitSphere();
+        var f = Chance.Rules.Range(TeleportWalkOffMin, TeleportWalkOffMax);
         var walkOff = new Vector3(exit.X + f * u.X, exit.Y, exit.Z + f * u.Z);
         PlaceAt(new Vector3(exit.X, Transform.Position.Y - TeleportDepth, exit.Z));
         events.RaiseSoldierTeleported(exit);
@@ -278,6 +278,6 @@ public sealed class Soldier : Component
 }
 
 /// <summary>A soldier at rest: shown or hidden, where it stands and faces, its side and how its walk was left.</summary>
-internal sealed record SoldierRest(bool Shown, Vector3 Position, Quaternion Rotation, float Yaw, Side Side, bool CanMove, bool CanSearch,
+internal sealed record SoldierRest(bool Shown, Vector3 Position, Quaternion Rotation, Vector2 Facing, Side Side, bool CanMove, bool CanSearch,
     float EndReached, Vector3 Destination, bool Locked, RigidbodyConstraints Constraints, Vector3 WalkTarget, bool DidTeleport,
     SoldierData.Rest Data, PathAgent.Walk? Walk);

@@ -10,7 +10,7 @@ namespace Muster.Game.Progression;
 /// A settled board as it stands, enough to put it back in another game of the same level and play on from
 /// there: every soldier of the pool (shown or hidden, where it stands and faces, its side, how its walk was
 /// left), every group's side, count and soldiers, the pins, every piece's state, the taps so far, the scene's
-/// clock and random stream, the navigation's frame and how long the pool still serves. A board is taken only
+/// clock and streams of chance (the rules' and the looks'), the navigation's frame and how long the pool still serves. A board is taken only
 /// when nothing of the rules is still under way: no sequence, delayed call or tween of a crowd, pin or piece,
 /// no soldier walking, no group waiting for soldiers (see <see cref="IsAtRest"/>). Made once, read by any
 /// number of games at once.
@@ -25,7 +25,7 @@ public sealed class BoardSnapshot
     readonly int[] taps;
     readonly int winner;
     readonly ClockReading clock;
-    readonly (uint, uint, uint, uint) random;
+    readonly (uint, uint, uint, uint) rules, looks;
     readonly int navigationFrame;
     readonly float? serving;
     readonly (float, int, int, float)[] idles;
@@ -33,7 +33,7 @@ public sealed class BoardSnapshot
     readonly PhysicsWorld.Snapshot physics;
 
     BoardSnapshot(SoldierRest[] soldiers, int[] soldierGroups, GroupRest[] groups, bool[] pins, MarkerRest[] pieces, int[] taps, int winner,
-        ClockReading clock, (uint, uint, uint, uint) random, int navigationFrame, float? serving,
+        ClockReading clock, ((uint, uint, uint, uint) Rules, (uint, uint, uint, uint) Looks) chance, int navigationFrame, float? serving,
         NavigationSystem.Snapshot navigation, PhysicsWorld.Snapshot physics, (float, int, int, float)[] idles)
     {
         this.idles = idles;
@@ -48,7 +48,7 @@ public sealed class BoardSnapshot
         this.taps = taps;
         this.winner = winner;
         this.clock = clock;
-        this.random = random;
+        (rules, looks) = chance;
         this.navigationFrame = navigationFrame;
     }
 
@@ -123,11 +123,11 @@ public sealed class BoardSnapshot
         var pieces = new MarkerRest[board.Pieces.Count];
         for (var i = 0; i < pieces.Length; i++) pieces[i] = board.Pieces[i].Save();
         return new BoardSnapshot(soldiers, soldierGroups, groups, pins, pieces, board.TapHistory.ToArray(), board.WinnerIndex,
-            scene.Time.Read(), scene.Random.State, scene.System<NavigationSystem>().Frame, board.Pool.ServingLeft, navigation, physics,
+            scene.Time.Read(), (scene.Chance.Rules.State, scene.Chance.Looks.State), scene.System<NavigationSystem>().Frame, board.Pool.ServingLeft, navigation, physics,
             IdlesOf(board).Select(i => i.Save()).ToArray());
     }
 
-    /// <summary>The board's display characters: their idle changes draw from the scene's random stream.</summary>
+    /// <summary>The board's display characters: their idle changes draw from a stream of chance.</summary>
     static List<IdleChanger> IdlesOf(GameBoard board)
     {
         var list = new List<IdleChanger>();
@@ -176,7 +176,8 @@ public sealed class BoardSnapshot
         board.Rest(taps, winner);
         scene.Time.Restore(clock);
         pool.ServeFor(serving);
-        scene.Random.State = random;
+        scene.Chance.Rules.State = rules;
+        scene.Chance.Looks.State = looks;
         scene.System<NavigationSystem>().Frame = navigationFrame;
         // The physics and the navigation go through their volumes and agents in the order they had there.
         var names = BoardObjects.Of(board, scene);
