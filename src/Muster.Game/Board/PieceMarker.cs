@@ -66,7 +66,7 @@ public sealed class PieceMarker : Component
 
     /// <summary>The marker's state, as a snapshot of a settled board keeps it.</summary>
     internal MarkerRest Save() => new(GameObject.ActiveSelf, Transform.Position, Transform.Rotation, Angle, Size, IsLit, IsPressed,
-        IsLowered, IsOpen, Uses, Label, IsLabelShown, ChangedAt, GetComponent<Pieces.PieceRule>()?.Save());
+        IsLowered, IsOpen, Uses, Label, IsLabelShown, ChangedAt);
 
     internal void Load(MarkerRest rest)
     {
@@ -83,13 +83,13 @@ public sealed class PieceMarker : Component
         Label = rest.Label;
         IsLabelShown = rest.IsLabelShown;
         ChangedAt = rest.ChangedAt;
-        GetComponent<Pieces.PieceRule>()?.Load(rest.Rule);
     }
 
     /// <summary>Notes the time of a change of state.</summary>
     internal void Touch() => ChangedAt = Scene.Time.Time;
 }
 
-/// <summary>A piece at rest: shown or not, where it is, its marker's state and what its rules keep of their own.</summary>
+/// <summary>A piece at rest: shown or not, where it is and its marker's state (what its rules keep of their own is
+/// kept beside it).</summary>
 internal sealed record MarkerRest(bool Shown, Vector3 Position, Quaternion Rotation, float Angle, Vector2 Size, bool IsLit, bool IsPressed,
-    bool IsLowered, bool IsOpen, int Uses, int Label, bool IsLabelShown, double ChangedAt, object? Rule);
+    bool IsLowered, bool IsOpen, int Uses, int Label, bool IsLabelShown, double ChangedAt);

@@ -24,12 +24,6 @@ public sealed class IdleChanger(Animator animator) : Component
     /// <summary>Seconds since the last change.</summary>
     public float SinceChange { get; private set; }
 
-    /// <summary>Its timers and choice, for a snapshot of the board it stands on (its changes draw from the scene's random stream).</summary>
-    internal (float Timer, int Variation, int Changes, float SinceChange) Save() => (Timer, Variation, Changes, SinceChange);
-
-    internal void Load((float Timer, int Variation, int Changes, float SinceChange) state) =>
-        (Timer, Variation, Changes, SinceChange) = state;
-
     protected override void Update()
     {
         SinceChange += Time.DeltaTime;

@@ -1,7 +1,6 @@
 using Muster.Engine;
 using Muster.Game.Board;
 using Muster.Game.Crowd;
-using Muster.Game.Dressing;
 using Muster.Game.Pieces;
 
 namespace Muster.Game.Progression;
@@ -28,15 +27,15 @@ public sealed class BoardSnapshot
     readonly (uint, uint, uint, uint) rules, looks;
     readonly int navigationFrame;
     readonly float? serving;
-    readonly (float, int, int, float)[] idles;
+    readonly object?[] pieceRules;
     readonly NavigationSystem.Snapshot navigation;
     readonly PhysicsWorld.Snapshot physics;
 
     BoardSnapshot(SoldierRest[] soldiers, int[] soldierGroups, GroupRest[] groups, bool[] pins, MarkerRest[] pieces, int[] taps, int winner,
         ClockReading clock, ((uint, uint, uint, uint) Rules, (uint, uint, uint, uint) Looks) chance, int navigationFrame, float? serving,
-        NavigationSystem.Snapshot navigation, PhysicsWorld.Snapshot physics, (float, int, int, float)[] idles)
+        NavigationSystem.Snapshot navigation, PhysicsWorld.Snapshot physics, object?[] pieceRules)
     {
-        this.idles = idles;
+        this.pieceRules = pieceRules;
         this.navigation = navigation;
         this.physics = physics;
         this.serving = serving;
@@ -124,15 +123,7 @@ public sealed class BoardSnapshot
         for (var i = 0; i < pieces.Length; i++) pieces[i] = board.Pieces[i].Save();
         return new BoardSnapshot(soldiers, soldierGroups, groups, pins, pieces, board.TapHistory.ToArray(), board.WinnerIndex,
             scene.Time.Read(), (scene.Chance.Rules.State, scene.Chance.Looks.State), scene.System<NavigationSystem>().Frame, board.Pool.ServingLeft, navigation, physics,
-            IdlesOf(board).Select(i => i.Save()).ToArray());
-    }
-
-    /// <summary>The board's display characters: their idle changes draw from a stream of chance.</summary>
-    static List<IdleChanger> IdlesOf(GameBoard board)
-    {
-        var list = new List<IdleChanger>();
-        board.GameObject.GetComponentsInChildren(list, includeInactive: true);
-        return list;
+            board.Pieces.Select(p => p.GetComponent<PieceRule>()?.Save()).ToArray());
     }
 
     static int IndexOf(IReadOnlyList<CrowdGroup> groups, CrowdGroup g)
@@ -165,14 +156,15 @@ public sealed class BoardSnapshot
         var all = pool.Soldiers;
         for (var i = soldiers.Length; i < all.Count; i++) all[i].Unmake();
         for (var i = 0; i < pins.Length; i++) board.Pins[i].Rest(pins[i]);
-        for (var i = 0; i < pieces.Length; i++) board.Pieces[i].Load(pieces[i]);
+        for (var i = 0; i < pieces.Length; i++)
+        {
+            board.Pieces[i].Load(pieces[i]);
+            board.Pieces[i].GetComponent<PieceRule>()?.Load(pieceRules[i]);
+        }
         // The map first: a soldier's walk keeps what it proved on it.
         board.Map.Rescan();
         for (var g = 0; g < groups.Length; g++) board.Groups[g].Load(groups[g], all);
         for (var i = 0; i < soldiers.Length; i++) all[i].Load(soldiers[i], soldierGroups[i] >= 0 ? board.Groups[soldierGroups[i]] : null);
-        var idle = IdlesOf(board);
-        if (idle.Count != idles.Length) throw new InvalidOperationException("the snapshot was taken on another level");
-        for (var i = 0; i < idles.Length; i++) idle[i].Load(idles[i]);
         board.Rest(taps, winner);
         scene.Time.Restore(clock);
         pool.ServeFor(serving);

@@ -27,6 +27,8 @@ public sealed class RulesGame : ISettledGame
 
     public HeadlessHost Host { get; }
     public Scene Scene => scene;
+
+    public void Guarded(Action step) => step();
     public LevelLoader Loader { get; }
     /// <summary>Taps on the board, each once it has settled.</summary>
     public BoardPlay Play { get; }

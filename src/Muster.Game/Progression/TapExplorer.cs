@@ -42,6 +42,25 @@ public sealed class TapExplorer(Func<ISettledGame> start) : IDisposable
     /// With no pin (-1), reaches the board of the taps themselves.</summary>
     public TapStep Explore(IReadOnlyList<int> taps, BoardSnapshot? from, int pin)
     {
+        try
+        {
+            return Play(taps, from, pin);
+        }
+        catch (Exception e) when (e is not (OutOfMemoryException or OperationCanceledException))
+        {
+            // The game failed in that play: the play is over, the search goes on with a fresh game and names it
+            // among its problems (the game's own line when it gives one).
+            var pins = game?.Play.Board.Pins.Count ?? 0;
+            game?.Dispose();
+            game = null;
+            return new TapStep(new TapReach(LevelOutcome.Undecided, null, pins, OneLine(e.Message)), null);
+        }
+    }
+
+    static string OneLine(string text) => text.ReplaceLineEndings(" ");
+
+    TapStep Play(IReadOnlyList<int> taps, BoardSnapshot? from, int pin)
+    {
         IReadOnlyList<int> play;
         ISettledGame g;
         if (from is not null && pin >= 0 && Restored(from) is { } restored)
@@ -60,7 +79,7 @@ public sealed class TapExplorer(Func<ISettledGame> start) : IDisposable
         var p = g.Play;
         p.AtRest = () => BoardSnapshot.IsAtRest(p.Board, g.Scene);
         BoardSnapshot? settled = null;
-        p.Play(play, () => settled = BoardSnapshot.Take(p.Board, g.Scene));
+        g.Guarded(() => p.Play(play, () => settled = BoardSnapshot.Take(p.Board, g.Scene)));
         var reach = TapSearch.Reach(p);
         reusable = p.StoppedBecause is null && BoardSnapshot.CanTakeBack(p.Board, g.Scene);
         return new TapStep(reach, reach.Board is null ? null : settled);

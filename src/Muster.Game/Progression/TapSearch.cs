@@ -44,10 +44,12 @@ public sealed record SearchNode(string Key, IReadOnlyList<int> Taps, IReadOnlyLi
 
 /// <summary>
 /// Finds how a level can be won by playing it: every order of taps (pull a pin, or push a pulled pin back)
-/// up to a number of taps, from a start board reached by given taps from the level's start. Each play
-/// replays its taps from the level's start (<c>play</c> is handed the whole list); plays that reach the same
-/// settled board are explored once. A round explores one more tap, its plays in parallel, each a game of
-/// its own, so <c>play</c> must be safe to call from several threads at once.
+/// up to a number of taps, from a start board reached by given taps from the level's start. Made with a play
+/// function, each play replays its taps from the level's start (<c>play</c> is handed the whole list: the
+/// reference); made with games, each board is explored by one move from a snapshot of it (see
+/// <see cref="TapExplorer"/>). Plays that reach the same settled board are explored once. A round explores
+/// one more tap, its plays in parallel, each on a game of its own, so <c>play</c> must be safe to call from
+/// several threads at once.
 /// </summary>
 public sealed class TapSearch(Func<IReadOnlyList<int>, TapReach> play)
 {

@@ -49,6 +49,11 @@ public sealed class LevelSimulator : ISettledGame
     public MainScene Game => game;
     Scene ISettledGame.Scene => game.Scene;
     BoardPlay ISettledGame.Play => play;
+    void ISettledGame.Guarded(Action step) => Guard(() =>
+    {
+        step();
+        return 0;
+    });
     /// <summary>The frames a play may run (counted from the start of the game) before it is stopped undecided.</summary>
     public long FrameLimit { get => play.FrameLimit; set => play.FrameLimit = value; }
     public HeadlessHost Host => host;
