@@ -85,6 +85,8 @@ public sealed class BoardSnapshot
     // The pool's serving is kept in the snapshot (see SoldierPool.ServingLeft).
     static bool IsRules(Component c) => c is CrowdGroup or Soldier or Pin or PieceRule or PieceMarker or GameBoard or TourManager;
 
+    static bool IsRulesBesidesBoard(Component c) => IsRules(c) && c is not GameBoard;
+
     static bool IsRulesObject(GameObject o) =>
         o.GetComponent<Soldier>() is not null || o.GetComponent<Pin>() is not null || o.GetComponent<PieceMarker>() is not null;
 
@@ -95,7 +97,8 @@ public sealed class BoardSnapshot
     {
         if (board.Outcome == LevelOutcome.Undecided) return CanTake(board, scene);
         if (!board.IsSettled || board.Pool.IsPlacing) return false;
-        if (scene.Coroutines.AnyOwnedBy(IsRules) || scene.Invokes.AnyOwnedBy(IsRules)) return false;
+        // The sequences that follow an end run on the board itself (they end with it); the board runs none of the rules.
+        if (scene.Coroutines.AnyOwnedBy(IsRulesBesidesBoard) || scene.Invokes.AnyOwnedBy(IsRulesBesidesBoard)) return false;
         return !scene.Tweens.AnyOn(t => t is Transform tr && IsRulesObject(tr.GameObject));
     }
 
@@ -147,8 +150,8 @@ public sealed class BoardSnapshot
         if (board.Outcome != LevelOutcome.Undecided)
         {
             // The game's answer to the end (its sequences and delayed calls) has no board to go on with.
-            scene.Coroutines.StopOwnedBy(c => !IsRules(c) && c is not SoldierPool);
-            scene.Invokes.CancelOwnedBy(c => !IsRules(c) && c is not SoldierPool);
+            scene.Coroutines.StopOwnedBy(c => !IsRulesBesidesBoard(c) && c is not SoldierPool);
+            scene.Invokes.CancelOwnedBy(c => !IsRulesBesidesBoard(c) && c is not SoldierPool);
         }
         var pool = board.Pool;
         pool.Data.Falls.Clear();

@@ -97,6 +97,11 @@ public class SnapshotSearchTests
         var plays = found.Sum(f => f.Item1.Plays);
         var fromSnapshot = found.Sum(f => f.Item1.FromSnapshot);
         Assert.True(fromSnapshot > plays * 3 / 4, $"only {fromSnapshot} of {plays} plays went from a snapshot");
+        // A game whose play ended the level takes the next snapshot back: a search sets up about one game per worker,
+        // not one per ending.
+        var games = found.Sum(f => f.Item1.GamesStarted);
+        var endings = found.Sum(f => f.Item1.Graph.Sum(n => n.Next.Count(t => t is TapSearch.Win or TapSearch.Lose)));
+        Assert.True(games <= count * 4 + endings / 10, $"{games} games set up for {plays} plays, {endings} of which end the level");
     }
 
     [Fact]
