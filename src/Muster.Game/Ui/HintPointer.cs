@@ -149,6 +149,7 @@ public sealed class HintPointer(ScreenContext ui, UiCanvas canvas) : Component
         clock = 0;
         placedAt = new Vector2(float.NaN);
         Marker?.GameObject.SetActive(true);
+        ui.Stars?.HintShown();
         ui.Analytics.LogEvent("Hint_Level_", ui.Progress.PlayedLevel);
         Place();
     }

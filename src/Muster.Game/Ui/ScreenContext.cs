@@ -45,6 +45,8 @@ public sealed class ScreenContext(
     public IRewardSkins? RewardSkins { get; set; }
     /// <summary>The sides' colours, switched in the settings.</summary>
     public PaletteSetting Palette { get; init; } = null!;
+    /// <summary>The stars the level's win earns (tries and hints so far).</summary>
+    public WinStars Stars { get; init; } = null!;
 
     public UIManager Manager { get; internal set; } = null!;
     public PlayingPanel Playing { get; internal set; } = null!;

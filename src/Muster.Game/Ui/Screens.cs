@@ -158,11 +158,15 @@ public static class Screens
         var wcard = UiKit.Card(win, V(880, 1040), "LEVEL 1", UiKit.Green, out var wTitle);
         panel.LevelTextWin = new WidgetText(wTitle);
         UiKit.Text(UiKit.Placed(wcard, "Complete", UiAnchor.Top, V(0, 190), V(760, 120)), "COMPLETE!", 96, UiKit.Gold, 8f, UiKit.Navy);
+        var stars = new UiImage[3];
         for (var i = 0; i < 3; i++)
         {
             var star = UiKit.Placed(wcard, "Star " + i, UiAnchor.Top, V((i - 1) * 190, i == 1 ? 320 : 350), V(i == 1 ? 190 : 150, i == 1 ? 190 : 150));
-            UiKit.Image(star, UiKit.Gold, 0, "star");
+            stars[i] = UiKit.Image(star, UiKit.Gold, 0, "star");
         }
+        panel.StarImages = stars;
+        var army = UiKit.Text(UiKit.Placed(wcard, "Army", UiAnchor.Top, V(0, 672), V(600, 76)), EndGamePanel.ArmyCaption(0), 60, UiKit.Green, 6f, UiKit.Navy);
+        panel.ArmyText = new WidgetText(army);
         var gain = UiKit.Placed(wcard, "CoinGain", UiAnchor.Top, V(0, 560), V(420, 110));
         UiKit.Image(UiKit.Placed(gain, "Coin", UiAnchor.Left, V(30, 0), V(100, 100)), UiColor.White, 0, "coin");
         var gainText = UiKit.Text(UiRect.Create(gain, "Text").Stretch(150, 0, 0, 0), "+50", 88, UiKit.Gold, 7f, UiKit.Navy, UiTextAlign.Left);

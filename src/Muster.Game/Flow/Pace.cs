@@ -1,0 +1,48 @@
+using Muster.Engine;
+using Muster.Game.Board;
+using Muster.Game.Progression;
+
+namespace Muster.Game.Flow;
+
+/// <summary>
+/// How fast the game's clock runs. A tap on the board while a move plays out (or a held hurry key) runs
+/// it <see cref="HurryScale"/> times as fast until the board has settled; a tap while the ending plays (the
+/// win's camera and cheer, the pause before a loss) runs it <see cref="SkipScale"/> times as fast, on to
+/// the screens that follow. The rules see only a faster clock: every wait and walk they set is the same.
+/// </summary>
+public sealed class Pace(LevelLoader loader) : Component
+{
+    public const float HurryScale = 2.5f, SkipScale = 6f;
+
+    GameBoard? hurried;
+    GameBoard? skipped;
+
+    /// <summary>A hurry key is held (the desktop sets it each frame).</summary>
+    public bool Held { get; set; }
+
+    /// <summary>The clock's speed now.</summary>
+    public float Scale => Time.TimeScale;
+
+    /// <summary>The player tapped the board (anywhere a screen did not take the tap).</summary>
+    public void BoardTapped()
+    {
+        if (loader.Board is not { IsDestroyed: false } board || board.IsPaused) return;
+        if (board.Phase == MovePhase.Ended) skipped = board;
+        else if (!board.IsSettled && board.IsPlaying) hurried = board;
+    }
+
+    protected override void Update()
+    {
+        var board = loader.Board is { IsDestroyed: false } b ? b : null;
+        if (!ReferenceEquals(board, hurried)) hurried = null;
+        if (!ReferenceEquals(board, skipped)) skipped = null;
+        // A skipped ending runs fast until the first screen after it opens.
+        if (skipped is not null && (skipped.IsPaused || !EndingOnScreen())) skipped = null;
+        if (hurried is not null && (hurried.IsSettled || hurried.Phase == MovePhase.Ended || hurried.IsPaused)) hurried = null;
+        var moving = board is { IsPaused: false, IsPlaying: true, IsSettled: false };
+        Time.TimeScale = skipped is not null ? SkipScale : hurried is not null || (Held && moving) ? HurryScale : 1f;
+    }
+
+    /// <summary>The ending is still on the board's own screen: no card or end panel has opened over it.</summary>
+    public Func<bool> EndingOnScreen { get; init; } = () => true;
+}
