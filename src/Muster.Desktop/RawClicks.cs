@@ -27,13 +27,14 @@ public sealed unsafe class RawClicks : IDisposable
         this.opcode = opcode;
     }
 
-    /// <summary>Listens on the display in DISPLAY, or gives back null where that cannot be done.</summary>
-    public static RawClicks? Open()
+    /// <summary>Listens on the display <paramref name="name"/> (by default the one in DISPLAY), or gives back null
+    /// where that cannot be done.</summary>
+    public static RawClicks? Open(string? name = null)
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
+        if (name is null && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
         try
         {
-            var d = XOpenDisplay(null);
+            var d = XOpenDisplay(name);
             if (d == IntPtr.Zero) return null;
             int major = 2, minor = 2;
             if (XQueryExtension(d, "XInputExtension", out var op, out _, out _) == 0 || XIQueryVersion(d, ref major, ref minor) != 0 || major < 2)
