@@ -65,7 +65,11 @@ public sealed class PlayingPanel(ScreenContext ui) : BasePanel(ui)
 
     // ---- faces -------------------------------------------------------------------------------------
 
-    public void ActiveHome() => ShowFace(home: true);
+    public void ActiveHome()
+    {
+        ShowFace(home: true);
+        Ui.Sound.PlayMusicOfPlace(inLevel: false);
+    }
 
     public void ActiveGame()
     {
