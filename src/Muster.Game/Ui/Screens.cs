@@ -10,6 +10,8 @@ public static class Screens
 
     /// <summary>Windows at least this much wider than tall get the landscape placements.</summary>
     public const float LandscapeAspect = 1.2f;
+    /// <summary>A landscape window's bar: its scale, and how far from the left edge it starts (canvas units).</summary>
+    public const float LandscapeBarScale = 0.85f, LandscapeBarLeft = -60f;
 
     /// <summary>Builds every screen under <paramref name="uiRoot"/> and fills <paramref name="ui"/> with them.</summary>
     public static void Build(GameObject uiRoot, ScreenContext ui)
@@ -28,7 +30,7 @@ public static class Screens
         ui.ShopSkin = ShopSkinScreen.Build(root, ui);
         ui.Shop = CardScreens.BuildShop(root, ui);
         ui.OutOfCoin = CardScreens.BuildOutOfCoin(root, ui);
-        ui.ShopSkin.OutOfCoin = () => ui.OutOfCoin.ShowShortOf(0);
+        ui.ShopSkin.OutOfCoin = ui.OutOfCoin.ShowShortOf;
         ui.Gift = CardScreens.BuildGift(root, ui);
         ui.Rate = CardScreens.BuildRate(root, ui);
         BuildCoins(root, ui);
@@ -97,8 +99,26 @@ public static class Screens
             WidePosition = V(-60, -60),
         });
         playPlace.Refresh();
-        // The camera keeps the board clear of the bar above it and of the home screen's buttons.
-        ui.Zoom.Area = new BoardFrame(top, play.Rect, [levels.Rect, daily.Rect], [skins.Rect, coins.Rect], [playPlace]);
+        // On a landscape window the caption and the progress row move, smaller, to the top left beside the
+        // corner buttons: the board then has the window's whole height instead of a strip under the bar.
+        var topPlace = top.GameObject.AddComponent(new AspectPosition
+        {
+            Threshold = LandscapeAspect,
+            NarrowAnchor = UiAnchor.Top,
+            NarrowPosition = V(0, 40),
+            WideAnchor = UiAnchor.TopLeft,
+            WidePosition = V(LandscapeBarLeft, 300),
+        });
+        var topScale = top.GameObject.AddComponent(new AspectScale
+        {
+            Threshold = LandscapeAspect,
+            NarrowScale = Vector3.One,
+            WideScale = new Vector3(LandscapeBarScale, LandscapeBarScale, 1),
+        });
+        topPlace.Refresh();
+        topScale.Refresh();
+        // The camera keeps the board clear of the bar above it (or beside it) and of the home screen's buttons.
+        ui.Zoom.Area = new BoardFrame(top, play.Rect, [levels.Rect, daily.Rect], [skins.Rect, coins.Rect], [playPlace, topPlace, topScale]);
 
         // Game face.
         var game = UiRect.Create(content, "Game").StretchFill();
