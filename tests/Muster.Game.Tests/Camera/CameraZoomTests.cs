@@ -69,11 +69,13 @@ public class CameraZoomTests
         run.Until(() => !zoom.IsZooming && !zoom.IsMoving);
         Assert.True(zoom.Camera.FieldOfView > closeUp, $"{zoom.Camera.FieldOfView}: wider than the close-up at {closeUp}");
         var screen = zoom.Camera.ScreenSize;
+        // Whole, and below the top bar: the window's middle, where the winner is, is closer to the bar than to the edges.
+        var barBottom = zoom.FreeArea(home: false).Top;
         foreach (var edge in new[] { new Vector3(-reach, 0, 0), new Vector3(reach, 0, 0), new Vector3(0, 0, -reach), new Vector3(0, 0, reach) })
         {
             var p = zoom.Camera.WorldToScreenPoint(winner + edge);
             Assert.InRange(p.X, 0f, screen.X);
-            Assert.InRange(p.Y, 0f, screen.Y);
+            Assert.InRange(p.Y, barBottom, screen.Y);
         }
     }
 
