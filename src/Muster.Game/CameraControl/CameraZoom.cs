@@ -139,7 +139,7 @@ public sealed class CameraZoom(Muster.Engine.Camera camera) : Component
     }
 
     /// <summary>Share of the window's height the screens' top bar (caption and progress row) takes, in 9:16 canvas units.</summary>
-    public const float TopBarCanvasUnits = 520f, CanvasWidth = 1080f, CanvasHeight = 1920f;
+    public const float TopBarCanvasUnits = 580f, CanvasWidth = 1080f, CanvasHeight = 1920f;
     /// <summary>Room left around a fitted board, as a share of the window's smaller side.</summary>
     public const float FitMargin = 0.04f;
 

@@ -45,7 +45,7 @@ public static class Screens
     static PlayingPanel BuildPlaying(UiRect root, ScreenContext ui)
     {
         var (panel, content) = UiKit.Panel(root, "PlayingPanel", new PlayingPanel(ui));
-        var top = UiKit.Placed(content, "Top", UiAnchor.Top, V(0, 40), V(1080, 460));
+        var top = UiKit.Placed(content, "Top", UiAnchor.Top, V(0, 40), V(1080, 540));
 
         // Below the corner buttons and the coin counter, so nothing overlaps at any window shape.
         var caption = UiKit.Text(UiKit.Placed(top, "LevelText", UiAnchor.Top, V(0, 170), V(640, 130)), "LEVEL 1", 104, UiColor.White, 9f, UiKit.Navy);
@@ -80,6 +80,12 @@ public static class Screens
         var giftPill = UiKit.Image(giftCount, UiKit.Navy.WithAlpha(0.7f), 25);
         giftPill.Outlined(UiColor.White.WithAlpha(0.7f), 3);
         panel.GiftCountLabel = new WidgetText(UiKit.Text(UiRect.Create(giftCount, "Text").StretchFill(4), "0/5", 36, UiColor.White));
+
+        // The level's name and its goal, one line under the row.
+        var goal = UiKit.Text(UiKit.Placed(top, "Goal", UiAnchor.Top, V(0, 474), V(1000, 60)), "", 42, UiColor.White, 5f, UiKit.Navy);
+        goal.RichText = true;
+        goal.BestFit = true;
+        panel.GoalLabel = new WidgetText(goal);
 
         // Home face.
         var home = UiRect.Create(content, "Home").StretchFill();

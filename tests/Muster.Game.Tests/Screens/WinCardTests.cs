@@ -60,3 +60,30 @@ public class WinCardTests
         Assert.Equal(army, end.ArmyShown);
     }
 }
+
+/// <summary>Every level says its name and what it asks for.</summary>
+public class LevelGoalTests
+{
+    /// <summary>The sides standing on a board, and the goal line.</summary>
+    [Theory]
+    [InlineData("""[ { "x": 0, "z": -3, "side": "player", "count": 3 }, { "x": 0, "z": 3, "side": "red", "count": 2 } ]""", LevelGoal.BeatRed)]
+    [InlineData("""[ { "x": 0, "z": -3, "side": "player", "count": 3 }, { "x": 0, "z": 3, "side": "blue", "count": 2 } ]""", LevelGoal.BeatBlue)]
+    [InlineData("""[ { "x": 0, "z": -3, "side": "player", "count": 3 }, { "x": 0, "z": 3, "side": "red", "count": 2 }, { "x": 2, "z": 3, "side": "blue", "count": 1 } ]""", LevelGoal.BeatBoth)]
+    [InlineData("""[ { "x": 0, "z": -3, "side": "player", "count": 3 }, { "x": 0, "z": 3, "side": "player", "count": 2 }, { "x": 2, "z": 3, "piece": "x2" } ]""", LevelGoal.JoinUp)]
+    public void The_goal_follows_the_sides_on_the_board(string groups, string goal)
+    {
+        var level = LevelFileReader.Parse($$"""{ "format": 1, "name": "Test", "groups": {{groups}} }""", "test");
+        Assert.Equal(goal, LevelGoal.Of(level));
+    }
+
+    [Fact]
+    public void The_game_face_shows_the_name_and_goal_of_the_board_in_play()
+    {
+        using var run = GameRun.Start(levels: 0, store: GameRun.LaterRunStore(9, l => 1, lastPlay: 9), shipped: true);
+        run.Loader.SetUpPlay(0, 9);
+        run.Until(() => !run.Loader.IsSettingUp && run.Board is { IsPlaying: true }, 20f);
+        Assert.Equal("Shut the door", run.Board!.Level.Name);
+        Assert.Equal("<color=#FFC93C>Shut the door</color>  " + LevelGoal.BeatRed, run.Screens.Playing.GoalLabel!.Text);
+        Assert.True(run.Widget("PlayingPanel", "Goal").GameObject.ActiveInHierarchy);
+    }
+}
