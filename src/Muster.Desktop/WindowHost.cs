@@ -47,6 +47,7 @@ public static class WindowHost
         {
             DataDir = dataDir,
             Headless = false,
+            Lessons = options.LevelNumber is null && options.LevelFile is null && options.TapPins.Count == 0 && !options.Bench,
             Seed = options.Seed,
             Offline = options.Offline ? true : null,
             ScreenSize = new System.Numerics.Vector2(options.Width, options.Height),

@@ -192,6 +192,8 @@ public sealed class MainScene : IDisposable
             EndingOnScreen = () => !Screens.EndGame.IsActive && !Screens.Popup.IsActive && !Screens.Rate.IsActive && !Screens.Gift.IsActive,
         });
         Taps = rig.AddComponent(new BoardTaps(Screens, Camera, Pace));
+        // A level that brings a new piece or rule tells it on a card before play.
+        if (Options.Lessons) BoardEvents.Started += board => Screens.Lesson.OfferFor(board);
         ui.AddComponent(new QueuedTapRing(Taps, Camera, ui.GetComponent<UiCanvas>()!, Screens.Playing.GamePlayPart[0].GetComponent<UiRect>()!));
         Focus = rig.AddComponent(new KeyFocus(Screens, Camera));
         Pad = new PadSteering(Focus);

@@ -148,6 +148,10 @@ public static class PieceGeometry
         Shapes.Cylinder(p.Base, new Vector3(0, 0.04f, 0), 0.09f, 0.05f, 10, Steel, new Color(236, 70, 70, 255));
         p.Moving = Jaw();
         p.Moving2 = Jaw();
+        // A hazard ring round the jaws, orange fading outward: a trap half under a pin's bar still reads at a glance.
+        p.Glow = new MeshData();
+        Shapes.FlatRing(p.Glow, new Vector3(0, 0.02f, 0), JawRadius + 0.04f, JawRadius + 0.26f, 28, new Color(255, 120, 20, 255), 1f, 0.9f);
+        Shapes.FlatRing(p.Glow, new Vector3(0, 0.02f, 0), JawRadius + 0.26f, JawRadius + 0.9f, 28, new Color(255, 120, 20, 255), 0.9f, 0f);
     }
 
     /// <summary>One jaw of the trap, open: a half ring of teeth lying flat on the +x side, hinged along z.</summary>

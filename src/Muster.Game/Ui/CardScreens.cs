@@ -166,6 +166,29 @@ static class CardScreens
         return b;
     }
 
+    // ---- lessons ----------------------------------------------------------------------------------
+
+    public static LessonCard BuildLesson(UiRect root, ScreenContext ui)
+    {
+        var panel = new LessonCard(ui);
+        var card = CardOf(root, panel, "LessonCard", V(860, 860), "NEW", UiKit.Purple);
+        var frame = UiKit.Placed(card, "Picture", UiAnchor.Top, V(0, 170), V(300, 300));
+        Well(frame);
+        foreach (var lesson in Enum.GetValues<Tutorial.Lesson>())
+        {
+            var picture = UiRect.Create(frame, lesson.ToString()).StretchFill();
+            LessonPicture.Draw(picture, lesson);
+            picture.GameObject.SetActive(false);
+            panel.Pictures[lesson] = picture.GameObject;
+        }
+        var line = UiKit.Text(UiKit.Placed(card, "Line", UiAnchor.Top, V(0, 500), V(760, 150)), "", 50, UiKit.Navy);
+        line.Wrap = true;
+        line.BestFit = true;
+        panel.LineText = new WidgetText(line);
+        UiKit.Button(card, "GotIt", UiAnchor.Bottom, V(0, -70), V(420, 150), UiKit.Green, UiKit.GreenDark, null, "GOT IT", panel.ButtonGotIt, 68);
+        return panel;
+    }
+
     // ---- daily reward -----------------------------------------------------------------------------
 
     public static DailyRewardPanel BuildDaily(UiRect root, ScreenContext ui)

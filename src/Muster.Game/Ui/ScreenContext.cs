@@ -59,6 +59,7 @@ public sealed class ScreenContext(
     public ShopPanel Shop { get; internal set; } = null!;
     public ShopSkinPanel ShopSkin { get; internal set; } = null!;
     public RatePanel Rate { get; internal set; } = null!;
+    public LessonCard Lesson { get; internal set; } = null!;
     /// <summary>The offer of coins for a sponsor video when a player is short of coins (<see cref="OutOfCoinPanel.ShowShortOf"/>).</summary>
     public OutOfCoinPanel OutOfCoin { get; internal set; } = null!;
     public GiftPanel Gift { get; internal set; } = null!;
@@ -68,7 +69,7 @@ public sealed class ScreenContext(
     public KeyCommands Keys { get; internal set; } = null!;
 
     /// <summary>Every card-like screen, bottom to top (later ones draw over earlier ones).</summary>
-    public IReadOnlyList<CardPanel> Cards => cards ??= new CardPanel[] { Settings, SelectLevel, DailyReward, ShopSkin, Shop, OutOfCoin, Gift, Rate };
+    public IReadOnlyList<CardPanel> Cards => cards ??= new CardPanel[] { Settings, SelectLevel, DailyReward, ShopSkin, Shop, OutOfCoin, Gift, Rate, Lesson };
 
     CardPanel[]? cards;
 

@@ -33,6 +33,7 @@ public static class Screens
         ui.ShopSkin.OutOfCoin = ui.OutOfCoin.ShowShortOf;
         ui.Gift = CardScreens.BuildGift(root, ui);
         ui.Rate = CardScreens.BuildRate(root, ui);
+        ui.Lesson = CardScreens.BuildLesson(root, ui);
         BuildCoins(root, ui);
         ui.Popup = BuildPopup(root, ui);
         ui.Sponsor = SponsorCard.Build(root, ui.Ads);
