@@ -1,6 +1,5 @@
 using Muster.Engine;
 using Muster.Game.Board;
-using Muster.Game.Flow;
 using Muster.Game.Levels;
 
 namespace Muster.Game.Ui;

@@ -60,7 +60,7 @@ public class BoardTapTests
         slow.Until(() => AnyWalks(slow.Board!), 2f);
         // Anywhere on the board: a corner of the screen, far from any pin.
         fast.TapAt(new System.Numerics.Vector2(30, 900));
-        Assert.Equal(Muster.Game.Flow.Pace.HurryScale, fast.Scene.Time.TimeScale);
+        Assert.Equal(Muster.Game.Ui.Pace.HurryScale, fast.Scene.Time.TimeScale);
 
         var startSlow = slow.Host.Frames;
         var startFast = fast.Host.Frames;
@@ -83,7 +83,7 @@ public class BoardTapTests
             Assert.True(run.Until(() => run.Board!.Outcome == LevelOutcome.Win, 20f));
         }
         fast.TapAt(new System.Numerics.Vector2(270, 500));
-        Assert.Equal(Muster.Game.Flow.Pace.SkipScale, fast.Scene.Time.TimeScale);
+        Assert.Equal(Muster.Game.Ui.Pace.SkipScale, fast.Scene.Time.TimeScale);
         var startSlow = slow.Host.Frames;
         var startFast = fast.Host.Frames;
         Assert.True(slow.Until(() => slow.Screens.EndGame.IsActive, 10f));

@@ -2,7 +2,7 @@ using Muster.Engine;
 using Muster.Game.Board;
 using Muster.Game.Progression;
 
-namespace Muster.Game.Flow;
+namespace Muster.Game.Ui;
 
 /// <summary>
 /// How fast the game's clock runs. A tap on the board while a move plays out (or a held hurry key) runs
