@@ -60,14 +60,14 @@ public class BoardTapTests
         slow.Until(() => AnyWalks(slow.Board!), 2f);
         // Anywhere on the board: a corner of the screen, far from any pin.
         fast.TapAt(new System.Numerics.Vector2(30, 900));
-        Assert.Equal(Muster.Game.Ui.Pace.HurryScale, fast.Scene.Time.TimeScale);
+        Assert.Equal(Muster.Game.Ui.Pace.HurryScale, fast.Scene.Speed);
 
-        var startSlow = slow.Host.Frames;
-        var startFast = fast.Host.Frames;
+        var startSlow = slow.Scene.Frames;
+        var startFast = fast.Scene.Frames;
         slow.Until(() => slow.Board!.Outcome != LevelOutcome.Undecided, 20f);
         fast.Until(() => fast.Board!.Outcome != LevelOutcome.Undecided, 20f);
-        var slowFrames = slow.Host.Frames - startSlow;
-        var fastFrames = fast.Host.Frames - startFast;
+        var slowFrames = slow.Scene.Frames - startSlow;
+        var fastFrames = fast.Scene.Frames - startFast;
         Assert.Equal(slow.Board!.Outcome, fast.Board!.Outcome);
         Assert.True(fastFrames * 2 < slowFrames, $"hurried {fastFrames} frames, at normal speed {slowFrames}");
     }
@@ -83,16 +83,16 @@ public class BoardTapTests
             Assert.True(run.Until(() => run.Board!.Outcome == LevelOutcome.Win, 20f));
         }
         fast.TapAt(new System.Numerics.Vector2(270, 500));
-        Assert.Equal(Muster.Game.Ui.Pace.SkipScale, fast.Scene.Time.TimeScale);
-        var startSlow = slow.Host.Frames;
-        var startFast = fast.Host.Frames;
+        Assert.Equal(Muster.Game.Ui.Pace.SkipScale, fast.Scene.Speed);
+        var startSlow = slow.Scene.Frames;
+        var startFast = fast.Scene.Frames;
         Assert.True(slow.Until(() => slow.Screens.EndGame.IsActive, 10f));
         Assert.True(fast.Until(() => fast.Screens.EndGame.IsActive, 10f));
-        var slowFrames = slow.Host.Frames - startSlow;
-        var fastFrames = fast.Host.Frames - startFast;
+        var slowFrames = slow.Scene.Frames - startSlow;
+        var fastFrames = fast.Scene.Frames - startFast;
         Assert.True(fastFrames * 3 < slowFrames, $"skipped {fastFrames} frames, at normal speed {slowFrames}");
         fast.Frames(2);
-        Assert.Equal(1f, fast.Scene.Time.TimeScale);
+        Assert.Equal(1f, fast.Scene.Speed);
     }
 
     static bool AnyWalks(GameBoard board) =>
