@@ -11,11 +11,14 @@ namespace Muster.Game.Ui;
 /// A pin tapped while the crowds stand but the board has not yet closed the move (a fight being settled,
 /// the last soldiers' time running out) is kept and played the moment the board takes taps again; till
 /// then <see cref="Queued"/> names it and a ring shows on its knob. A tap while soldiers walk is the board's
-/// (the pin twitches) and is not kept. Nothing on the board is touched while an advert or another screen covers it.
+/// (the pin twitches) and is not kept; soldiers shuffling into their places after they arrived stand. Nothing on the board is touched while an advert or another screen covers it.
 /// </summary>
 public sealed class BoardTaps(ScreenContext ui, Muster.Engine.Camera camera, Pace pace) : Component, IPointerReceiver
 {
     public const float MaxDistance = 200f;
+    /// <summary>A soldier slower than this (board units a second; a walk is about 3) stands, as the eye sees it:
+    /// arrived soldiers still shuffle into their places for a while.</summary>
+    public const float StandSpeed = 1.2f;
 
     GameBoard? queuedOn;
 
@@ -50,7 +53,7 @@ public sealed class BoardTaps(ScreenContext ui, Muster.Engine.Camera camera, Pac
             board.TapPin(pin);
             return;
         }
-        var walking = AnySoldierWalks(board);
+        var walking = !CrowdsStand(board);
         board.TapPin(pin); // the board's answer to a tap mid-move: a twitch while a crowd walks
         // Only a move's close is waited out: a tap while a pin slides (a double tap, say) is not kept.
         if (!walking && board.IsPlaying && board.Phase is MovePhase.Walking or MovePhase.Fighting)
@@ -85,7 +88,8 @@ public sealed class BoardTaps(ScreenContext ui, Muster.Engine.Camera camera, Pac
     static bool TakesTapNow(GameBoard board, Pin pin) =>
         board.IsPlaying && board.Phase == MovePhase.Idle && !board.IsWalking && !pin.IsBusy;
 
-    static bool AnySoldierWalks(GameBoard board)
+    /// <summary>No soldier on the board moves faster than <see cref="StandSpeed"/>.</summary>
+    public static bool CrowdsStand(GameBoard board)
     {
         var groups = board.Groups;
         for (var g = 0; g < groups.Count; g++)
@@ -94,8 +98,8 @@ public sealed class BoardTaps(ScreenContext ui, Muster.Engine.Camera camera, Pac
             if (groups[g].IsEmpty || !groups[g].IsServed) continue;
             var soldiers = groups[g].Soldiers;
             for (var i = 0; i < soldiers.Count; i++)
-                if (soldiers[i].IsWalking) return true;
+                if (soldiers[i].Agent.Velocity.LengthSquared() > StandSpeed * StandSpeed) return false;
         }
-        return false;
+        return true;
     }
 }

@@ -4,7 +4,7 @@ using Muster.Engine;
 namespace Muster.Game.Ui;
 
 /// <summary>
-/// The sign that a tap was kept for the board (<see cref="BoardTaps.Queued"/>): a white ring that beats on
+/// The sign that a tap was kept for the board (<see cref="BoardTaps.Queued"/>): a gold halo that beats on
 /// the pin's knob until the pin slides. Made once; hidden while no tap waits.
 /// </summary>
 public sealed class QueuedTapRing(BoardTaps taps, Camera camera, UiCanvas canvas, UiRect face) : Component
@@ -21,9 +21,11 @@ public sealed class QueuedTapRing(BoardTaps taps, Camera camera, UiCanvas canvas
 
     protected override void Start()
     {
-        place = UiKit.Placed(face, "Kept tap", UiAnchor.TopLeft, Vector2.Zero, new Vector2(96, 96));
-        ring = UiKit.Image(place, UiColor.White.WithAlpha(0.25f), 48);
-        ring.Outlined(UiColor.White, 8);
+        place = UiKit.Placed(face, "Kept tap", UiAnchor.TopLeft, Vector2.Zero, new Vector2(160, 160));
+        // Centred on the knob.
+        place.Pivot = new Vector2(0.5f, 0.5f);
+        // A halo, not a ring: an outline is drawn as a disc under the fill.
+        ring = UiKit.Image(place, UiKit.Gold.WithAlpha(0.6f), 80);
         place.GameObject.SetActive(false);
     }
 
@@ -41,7 +43,9 @@ public sealed class QueuedTapRing(BoardTaps taps, Camera camera, UiCanvas canvas
         }
         clock += Time.UnscaledDeltaTime;
         place.MoveToCanvasPoint(canvas.ScreenToCanvas(new Vector2(at.X, at.Y)));
-        var beat = 1f + 0.15f * MathF.Sin(MathF.Tau * clock / Beat);
+        var wave = MathF.Sin(MathF.Tau * clock / Beat);
+        var beat = 1f + 0.15f * wave;
         place.Transform.LocalScale = new Vector3(beat, beat, 1);
+        ring.Color = UiKit.Gold.WithAlpha(0.5f + 0.2f * wave);
     }
 }

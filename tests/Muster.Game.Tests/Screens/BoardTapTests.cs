@@ -20,12 +20,14 @@ public class BoardTapTests
     [Fact]
     public void A_pin_tapped_while_the_crowds_stand_after_a_move_slides_once_the_move_closes()
     {
-        // Level 8: the right pin sends red into the reverse spot; its soldiers stand there well before the move closes.
+        // Level 8: the right pin sends red into the reverse spot; its soldiers stand there (shuffling into
+        // their places) well before the move closes: a tap 3.5 s after the pull used to do nothing.
         using var run = AtLevel(8);
         run.TapPin(1);
-        Assert.True(run.Until(() => run.Board!.Phase == MovePhase.Walking, 2f));
-        Assert.True(run.Until(() => !AnyWalks(run.Board!), 10f), "the crowd arrived");
-        Assert.False(run.Board!.IsSettled, "the move is still open while the crowds stand");
+        run.Seconds(3.5f);
+        Assert.True(Muster.Game.Ui.BoardTaps.CrowdsStand(run.Board!), "the crowd stands");
+        Assert.Equal(MovePhase.Walking, run.Board!.Phase);
+        Assert.False(run.Board.IsSettled, "the move is still open while the crowds stand");
 
         run.TapPin(0);
         Assert.Same(run.Board.Pins[0], run.Main.Taps.Queued);
@@ -43,7 +45,8 @@ public class BoardTapTests
     {
         using var run = AtLevel(8);
         run.TapPin(1);
-        Assert.True(run.Until(() => AnyWalks(run.Board!), 2f));
+        run.Seconds(1f);
+        Assert.False(Muster.Game.Ui.BoardTaps.CrowdsStand(run.Board!), "red walks to the reverse ring");
         run.TapPin(0);
         Assert.Null(run.Main.Taps.Queued);
         run.Settle();
@@ -56,8 +59,8 @@ public class BoardTapTests
         using var slow = AtLevel(2);
         using var fast = AtLevel(2);
         foreach (var run in new[] { slow, fast }) run.TapPin(0);
-        Assert.True(fast.Until(() => AnyWalks(fast.Board!), 2f));
-        slow.Until(() => AnyWalks(slow.Board!), 2f);
+        foreach (var run in new[] { slow, fast }) run.Seconds(0.6f);
+        Assert.False(Muster.Game.Ui.BoardTaps.CrowdsStand(fast.Board!), "the crowd walks");
         // Anywhere on the board: a corner of the screen, far from any pin.
         fast.TapAt(new System.Numerics.Vector2(30, 900));
         Assert.Equal(Muster.Game.Ui.Pace.HurryScale, fast.Scene.Speed);
@@ -94,7 +97,4 @@ public class BoardTapTests
         fast.Frames(2);
         Assert.Equal(1f, fast.Scene.Speed);
     }
-
-    static bool AnyWalks(GameBoard board) =>
-        board.Groups.Any(g => !g.IsEmpty && g.IsServed && g.Soldiers.Any(s => s.IsWalking));
 }
