@@ -45,7 +45,6 @@ public sealed class MainScene : IDisposable
     public FirstOpenController FirstOpen { get; private set; } = null!;
     public CrowdEvents CrowdEvents { get; private set; } = null!;
     public BoardEvents BoardEvents { get; private set; } = null!;
-    public TourManager Tour { get; private set; } = null!;
     public SoldierPool Pool { get; private set; } = null!;
     public WalkableMap Map { get; private set; } = null!;
     public LevelProgress Progress { get; private set; } = null!;
@@ -125,7 +124,7 @@ public sealed class MainScene : IDisposable
 
         // The rules: crowds, the walkable map, the progression and the loader of boards.
         var rules = BoardWiring.Create(scene);
-        (CrowdEvents, BoardEvents, Tour, Map, Pool) = (rules.Crowd, rules.Events, rules.Tour, rules.Map, rules.Pool);
+        (CrowdEvents, BoardEvents, Map, Pool) = (rules.Crowd, rules.Events, rules.Map, rules.Pool);
         if (Progress.NormalLevelCount == 0) Log.Write($"No level boards found under {library.Root}.");
         Loader = scene.Create("LevelLoader").AddComponent(new LevelLoader(Progress, rules) { Library = library });
         provider.HighestOpenLevel = () => Progress.GetMaxLevelCanPlay(0);

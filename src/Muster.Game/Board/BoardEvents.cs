@@ -22,6 +22,8 @@ public sealed class BoardEvents
     public event Action<Pin>? PinMoved;
     /// <summary>The board sent a crowd from one group to another.</summary>
     public event Action<CrowdGroup, CrowdGroup>? MoveStarted;
+    /// <summary>The move is over: from where to where (a teleport's exit when it went through one), and how it ended.</summary>
+    public event Action<CrowdGroup, CrowdGroup, MoveEnding>? MoveEnded;
     public event Action<CrowdGroup>? GroupChanged;
     public event Action<CrowdGroup>? FightEnded;
     public event Action<GameBoard>? Paused;
@@ -64,6 +66,7 @@ public sealed class BoardEvents
     internal void RaisePinTwitched(Pin p, bool wasOpen) => PinTwitched?.Invoke(p, wasOpen);
     internal void RaisePinMoved(Pin p) => PinMoved?.Invoke(p);
     internal void RaiseMoveStarted(CrowdGroup from, CrowdGroup to) => MoveStarted?.Invoke(from, to);
+    internal void RaiseMoveEnded(CrowdGroup from, CrowdGroup to, MoveEnding how) => MoveEnded?.Invoke(from, to, how);
     internal void RaiseGroupChanged(CrowdGroup g) => GroupChanged?.Invoke(g);
     internal void RaiseFightEnded(CrowdGroup g) => FightEnded?.Invoke(g);
     internal void RaisePaused(GameBoard b) => Paused?.Invoke(b);

@@ -173,7 +173,7 @@ public class GameEndingTests
         Assert.False(board.IsSettled);
         sim.WaitSettled();
         Assert.Equal(LevelOutcome.Win, board.Outcome);
-        Assert.Equal(new[] { MovePhase.Walking, MovePhase.Ended }, phases);
+        Assert.Equal(new[] { MovePhase.Fighting, MovePhase.Ended }, phases);
     }
 
     [Fact]

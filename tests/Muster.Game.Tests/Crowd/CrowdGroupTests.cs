@@ -128,13 +128,16 @@ public class CrowdGroupTests
         // Hold every walker but one, so the move can end only by the timer.
         sim.Send(g[1], g[0]);
         sim.Frames(2);
-        foreach (var s in g[1].Soldiers.SkipLast(1)) s.Agent.CanMove = false;
-        Assert.True(sim.Host.RunUntil(() => g[1].HasFirstArrived, 600));
+        var walkers = g[1].Soldiers.ToList();
+        foreach (var s in walkers.SkipLast(1)) s.Agent.CanMove = false;
+        Assert.True(sim.Host.RunUntil(() => sim.Board.Phase == MovePhase.HandedOver, 600));
         var start = sim.Host.Frames;
-        Assert.True(sim.Host.RunUntil(() => !g[1].IsWatching, 600));
+        Assert.Equal(CrowdMove.StragglerSeconds(crowd), sim.Board.Move.StragglersLeft, 3);
+        Assert.True(sim.Host.RunUntil(() => !sim.Board.Move.IsWalking, 600));
         var waited = (sim.Host.Frames - start) / 60f;
         Assert.InRange(waited, wait - 0.05f, wait + 0.05f);
-        Assert.All(g[1].Soldiers, s => Assert.False(s.Agent.CanMove));
+        Assert.Equal(MoveEnding.Arrived, sim.Board.Move.Ending);
+        Assert.All(walkers, s => Assert.False(s.Agent.CanMove));
     }
 
     [Fact]

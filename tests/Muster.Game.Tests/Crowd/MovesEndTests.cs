@@ -13,7 +13,7 @@ public class MovesEndTests
         using var sim = Boards.Open(board);
         sim.CheckWin();
         Assert.Equal(MovePhase.Walking, sim.Board.Phase);
-        var deadline = CrowdGroup.ArrivalDeadline(20) + CrowdGroup.StragglersLarge + 5;
+        var deadline = CrowdMove.ArrivalDeadline(20) + CrowdMove.StragglersLarge + 5;
         Assert.True(sim.Host.RunUntil(() => sim.Board.Outcome != LevelOutcome.Undecided && sim.Board.IsSettled, (int)(deadline * 60)),
             $"the move never ended: {sim.Board.Phase}");
         Assert.Equal(outcome, sim.Board.Outcome);
