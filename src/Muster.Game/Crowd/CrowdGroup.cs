@@ -271,7 +271,7 @@ public sealed class CrowdGroup : Component
 
     /// <summary>The floating number of a killing fight: the loss of the side that is not blue, in its colour
     /// (one soldier of each side falls per soldier of the smaller crowd).</summary>
-    public static (int Lost, Side Side) KillingLoss(Side arriving, int arrivingCount, Side waiting, int waitingCount) =>
+    static (int Lost, Side Side) KillingLoss(Side arriving, int arrivingCount, Side waiting, int waitingCount) =>
         (Math.Min(arrivingCount, waitingCount), arriving == Side.Blue ? waiting : arriving);
 
     /// <summary>The killing fight with the blue side: one soldier of each side dies per soldier of the smaller

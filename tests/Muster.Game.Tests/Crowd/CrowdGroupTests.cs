@@ -32,6 +32,29 @@ public class CrowdGroupTests
         Assert.True(g[0].Label!.IsShown);
     }
 
+    [Theory]
+    // walker, receiver, receiver's side and count after the killing fight; its floating number: the loss of the
+    // side that is not blue, in that side's colour, whichever side walks and whichever wins
+    [InlineData("player 3", "blue 5", Side.Blue, 2, 3, Side.Green)]
+    [InlineData("blue 5", "player 3", Side.Blue, 2, 3, Side.Green)]
+    [InlineData("red 4", "blue 2", Side.Red, 2, 2, Side.Red)]
+    [InlineData("blue 2", "red 4", Side.Red, 2, 2, Side.Red)]
+    [InlineData("player 3", "blue 3", Side.Blue, 0, 3, Side.Green)]  // a tie: both crowds fall
+    public void A_killing_fight_shows_the_loss_of_the_side_that_is_not_blue(string walker, string receiver, Side side, int count,
+        int lost, Side shownSide)
+    {
+        using var sim = Boards.Room(receiver, walker);
+        var g = sim.Groups();
+        var shown = new List<(int, bool, Side)>();
+        sim.Game.CrowdEvents.CountShown += (_, value, added, s) => shown.Add((value, added, s));
+        sim.Send(g[1], g[0]);
+        Assert.True(sim.Host.RunUntil(() => g[0].IsFighting, 600), "the crowds should meet");
+        Assert.True(sim.Host.RunUntil(() => !g[0].IsFighting, 120), "the fight should be settled");
+        Assert.Equal((side, count), (g[0].Count == 0 ? side : g[0].Side, g[0].Count));
+        Assert.Equal(count, g[0].Soldiers.Count);
+        Assert.Equal(new[] { (lost, false, shownSide) }, shown);
+    }
+
     [Fact]
     public void A_conversion_fight_holds_the_board_for_seven_tenths_of_a_second()
     {

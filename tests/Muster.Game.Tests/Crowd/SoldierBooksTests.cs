@@ -1,0 +1,101 @@
+using Muster.Engine;
+using Muster.Game.Board;
+using Muster.Game.Crowd;
+using Muster.Game.Levels;
+using Muster.Game.Pieces;
+using Muster.Game.Simulation;
+
+namespace Muster.Game.Tests;
+
+/// <summary>A group's soldiers are exactly its count: never below 0, no soldier listed twice, none fallen,
+/// none of another group's, however the crowds left, came back, went through a teleport or died on the way.</summary>
+public class SoldierBooksTests
+{
+    /// <summary>What is wrong with the groups' books, or null: checked here rather than through the solver's
+    /// check, so the test reads the same on any version of the rules.</summary>
+    static string? Books(GameBoard board)
+    {
+        var seen = new HashSet<Soldier>();
+        for (var i = 0; i < board.Groups.Count; i++)
+        {
+            var g = board.Groups[i];
+            var listed = g.Soldiers;
+            var distinct = listed.Count(seen.Add);
+            var fallen = listed.Count(s => !s.GameObject.ActiveSelf);
+            var elsewhere = listed.Count(s => !ReferenceEquals(s.Group, g));
+            if (g.Count < 0 || g.Count != listed.Count || distinct != listed.Count || fallen > 0 || elsewhere > 0)
+                return $"group {i}: count {g.Count}, {listed.Count} listed, {distinct} distinct, {fallen} fallen, {elsewhere} of another group";
+        }
+        return null;
+    }
+
+    [Theory]
+    // A teleport exit that sent its crowd on receives a second one: its list started afresh, not on top of the old.
+    [InlineData(23, new[] { 2, 0 })]
+    [InlineData(23, new[] { 1, 2 })]
+    [InlineData(23, new[] { 1, 3, 1, 0 })]
+    [InlineData(33, new[] { 1, 2, 0 })]
+    public void A_teleport_exit_that_receives_a_second_crowd_lists_each_soldier_once(int level, int[] taps)
+    {
+        using var sim = LevelSimulator.Start(level, null, search: true);
+        sim.Play(taps);
+        Assert.Null(Books(sim.Board));
+    }
+
+    // Green 6 against blue 2, an x2 spot beside them; the deadly floor lies in a corner nobody walks to, so
+    // the test can say when it is touched: by three of the green crowd, while the fight they came to is on.
+    const string DeadlyBoard = """
+        { "format": 1,
+          "groups": [ { "x": 0, "z": -4, "side": "player", "count": 6 }, { "x": 0, "z": 4, "side": "blue", "count": 2 },
+                      { "x": 3, "z": 0, "piece": "x2" } ],
+          "pieces": [ { "kind": "wall", "x": -3, "z": 0, "width": 2 }, { "kind": "deadly", "x": -3.5, "z": -6.5, "width": 1, "depth": 1 } ] }
+        """;
+
+    [Fact]
+    public void Soldiers_dying_after_the_hand_over_count_against_the_fight_they_came_to_and_no_count_goes_below_0()
+    {
+        using var sim = Boards.Open(DeadlyBoard);
+        var g = sim.Groups();
+        var deadly = sim.Board.Pieces.Single(p => p.Kind == PieceKind.Deadly).GetComponent<DeadlySurface>()!;
+        var crowd = g[0].Soldiers.ToList();
+        var killedInFight = 0;
+        var fightOn = false;
+        sim.Game.CrowdEvents.FightStarted += at => fightOn |= at == g[1];
+        sim.CheckWin();
+        string? fault = null;
+        Assert.True(sim.Host.RunUntil(() =>
+        {
+            if (fightOn && killedInFight == 0)
+            {
+                // A frame into the fight, three of the crowd step on the deadly floor (as stragglers would).
+                foreach (var s in crowd.Where(s => s.GameObject.ActiveSelf).TakeLast(3))
+                {
+                    deadly.OnTriggerEnter(s.GetComponent<Collider>()!);
+                    killedInFight++;
+                }
+            }
+            fault ??= g.Any(x => x.Count < 0) ? "a count below 0: " + Books(sim.Board) : null;
+            return fault is not null || (sim.Board.Outcome != LevelOutcome.Undecided && sim.Board.IsSettled);
+        }, 60 * 60), "the board never settled");
+        Assert.Null(fault);
+        Assert.Equal(3, killedInFight);
+        Assert.Null(Books(sim.Board));
+        // Three green against two blue: one survivor, doubled on the x2 spot.
+        Assert.Equal(LevelOutcome.Win, sim.Board.Outcome);
+        Assert.Equal((0, 0, 2), (g[0].Count, g[1].Count, g[2].Count));
+        Assert.Equal(2, sim.Game.Pool.Soldiers.Count(s => s.GameObject.ActiveSelf));
+    }
+
+    [Fact]
+    public void A_soldier_that_dies_twice_is_counted_once()
+    {
+        // A soldier of a resting group is killed, then killed again (two pieces in one frame): one loss.
+        using var sim = Boards.Room("player 3", "red 5");
+        var g = sim.Groups();
+        var s = g[0].Soldiers[0];
+        s.Killed();
+        g[0].OnSoldierKilled(s);
+        Assert.Equal(2, g[0].Count);
+        Assert.Null(Books(sim.Board));
+    }
+}
