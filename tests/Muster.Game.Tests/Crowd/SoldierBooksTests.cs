@@ -86,6 +86,26 @@ public class SoldierBooksTests
         Assert.Equal(2, sim.Game.Pool.Soldiers.Count(s => s.GameObject.ActiveSelf));
     }
 
+    [Theory]
+    // how the books are spoiled (none: they are sound), and what the solver's check says
+    [InlineData("none", null)]
+    [InlineData("twice", "group 1 counts 3 but lists 4 soldiers (3 distinct, 0 fallen, 0 of another group)")]
+    [InlineData("fallen", "group 1 counts 3 but lists 3 soldiers (3 distinct, 1 fallen, 0 of another group)")]
+    [InlineData("another", "group 1 counts 3 but lists 3 soldiers (3 distinct, 0 fallen, 1 of another group)")]
+    public void The_solvers_check_names_the_first_group_whose_soldiers_are_not_its_count(string spoil, string? problem)
+    {
+        using var sim = Boards.Room("red 5", "player 3");
+        var g = sim.Groups();
+        var list = g[1].SoldierList;
+        switch (spoil)
+        {
+            case "twice": list.Add(list[0]); break;
+            case "fallen": list[0].GameObject.SetActive(false); break;
+            case "another": list[0].Group = g[0]; break;
+        }
+        Assert.Equal(problem, Progression.TapSearch.BooksProblem(sim.Board));
+    }
+
     [Fact]
     public void A_soldier_that_dies_twice_is_counted_once()
     {
