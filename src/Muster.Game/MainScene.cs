@@ -51,6 +51,8 @@ public sealed class MainScene : IDisposable
     public LevelLoader Loader { get; private set; } = null!;
     public SoundManager Sound { get; private set; } = null!;
     public EffectManager Effects { get; private set; } = null!;
+    /// <summary>The count labels over the groups of the board in play.</summary>
+    public GroupLabels Labels { get; private set; } = null!;
     /// <summary>The player's choice of the sides' colours (the game's own, or the colour-safe palette).</summary>
     public PaletteSetting Palette { get; private set; } = null!;
     public Muster.Engine.Camera Camera { get; private set; } = null!;
@@ -135,6 +137,7 @@ public sealed class MainScene : IDisposable
             WaitForMusic = Options.Headless,
         });
         Effects = scene.Create("Effects").AddComponent(new EffectManager(CrowdEvents, BoardEvents) { FillPools = Options.FillEffectPools });
+        Labels = scene.Create("CountLabels").AddComponent(new GroupLabels(CrowdEvents, BoardEvents));
         Palette = new PaletteSetting(Store);
         Effects.Palette = Palette;
         var rig = scene.Create("Main Camera");

@@ -34,7 +34,7 @@ public sealed record BoardWiring(CrowdEvents Crowd, BoardEvents Events, Walkable
 ///     Tap              the volume that takes taps: the whole pin, knob included, and a little around it
 ///   Groups/Group i     CrowdGroup
 ///     [piece]          first child when the group holds a level piece, tagged by its kind (PieceMarker)
-///     CountText        CountLabel
+///     CountText        CountLabel, hung there by the count labels' view when the board is set up
 /// </code>
 /// </summary>
 public static class BoardBuilder
@@ -43,8 +43,6 @@ public static class BoardBuilder
     public const float PinThickness = 0.32f;
     /// <summary>The pin's round knob, and how far around the whole pin a tap still counts.</summary>
     public const float KnobRadius = 0.36f, TapTolerance = 0.2f;
-    /// <summary>The count label's height over its group.</summary>
-    public const float LabelHeight = 1.6f;
     /// <summary>The diameter of a group's spot piece (x2, button, reverse, teleports).</summary>
     public const float SpotSize = 1.2f;
 
@@ -172,25 +170,20 @@ public static class BoardBuilder
     {
         var group = new GameObject("Group " + index, parent.Transform);
         group.Transform.LocalPosition = new Vector3(g.X, 0, g.Z);
+        var tag = "";
         if (g.Piece != PieceKind.None)
         {
-            var piece = new GameObject(g.Piece.ToString(), group.Transform)
+            tag = g.Piece switch
             {
-                Tag = g.Piece switch
-                {
-                    PieceKind.X2 => CrowdGroup.TagX2,
-                    PieceKind.Button => CrowdGroup.TagButton,
-                    PieceKind.Reverse => CrowdGroup.TagChangeColor,
-                    PieceKind.TeleIn => CrowdGroup.TagTeleIn,
-                    _ => CrowdGroup.TagTeleOut,
-                },
-                Layer = Layers.Piece,
+                PieceKind.X2 => CrowdGroup.TagX2,
+                PieceKind.Button => CrowdGroup.TagButton,
+                PieceKind.Reverse => CrowdGroup.TagChangeColor,
+                PieceKind.TeleIn => CrowdGroup.TagTeleIn,
+                _ => CrowdGroup.TagTeleOut,
             };
+            var piece = new GameObject(g.Piece.ToString(), group.Transform) { Tag = tag, Layer = Layers.Piece };
             pieces.Add(piece.AddComponent(new PieceMarker { Kind = g.Piece, GroupIndex = index, Size = new Vector2(SpotSize, SpotSize) }));
         }
-        var labelObject = new GameObject("CountText", group.Transform);
-        labelObject.Transform.LocalPosition = new Vector3(0, LabelHeight, 0);
-        var label = labelObject.AddComponent<CountLabel>();
-        return group.AddComponent(new CrowdGroup(wiring.Crowd, wiring.Pool, move) { StartCount = g.Count, Side = g.Side, Label = label });
+        return group.AddComponent(new CrowdGroup(wiring.Crowd, wiring.Pool, move) { StartCount = g.Count, Side = g.Side, PieceTag = tag });
     }
 }

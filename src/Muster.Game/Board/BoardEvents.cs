@@ -12,6 +12,8 @@ public sealed class BoardEvents
 {
     /// <summary>A board was set up (under the home face or for play).</summary>
     public event Action<GameBoard>? SetUp;
+    /// <summary>The crowds left on the board cheer (the level is won).</summary>
+    public event Action<GameBoard>? WinnersCheered;
     /// <summary>The level started: the player may pull pins.</summary>
     public event Action<GameBoard>? Started;
     /// <summary>A pin begins to slide: true when it opens.</summary>
@@ -61,6 +63,7 @@ public sealed class BoardEvents
     internal void RaiseBulletPorted(PieceMarker from, PieceMarker to) => BulletPorted?.Invoke(from, to);
 
     internal void RaiseSetUp(GameBoard b) => SetUp?.Invoke(b);
+    internal void RaiseWinnersCheered(GameBoard b) => WinnersCheered?.Invoke(b);
     internal void RaiseStarted(GameBoard b) => Started?.Invoke(b);
     internal void RaisePinPulled(Pin p, bool opening) => PinPulled?.Invoke(p, opening);
     internal void RaisePinTwitched(Pin p, bool wasOpen) => PinTwitched?.Invoke(p, wasOpen);

@@ -12,9 +12,6 @@ namespace Muster.Game.Board;
 /// </summary>
 public sealed class GameBoard : Component
 {
-    /// <summary>In play the camera comes this much closer than the board's resting view (degrees).</summary>
-    public const float PlayCloser = 5f;
-
     readonly CrowdEvents crowd;
     readonly BoardEvents events;
     readonly WalkableMap map;
@@ -45,8 +42,6 @@ public sealed class GameBoard : Component
     public float Depth => Level.Board.Depth;
     /// <summary>The resting view the level asks for, or null: the camera fits the board to the window.</summary>
     public float? RestSize => Level.CamSize;
-    /// <summary>The view in play: a little closer than the resting one (null: fitted).</summary>
-    public float? PlaySize => Level.CamSize - PlayCloser;
 
     public IReadOnlyList<CrowdGroup> Groups => groups;
     public IReadOnlyList<Pin> Pins => pins;
@@ -72,8 +67,6 @@ public sealed class GameBoard : Component
     /// <summary>The group the camera looks at when the level is won (the largest crowd left).</summary>
     public int WinnerIndex { get; private set; }
     public Vector3 WinnerPosition => groups.Length > 0 ? groups[WinnerIndex].Position : Transform.Position;
-    /// <summary>The player may turn the display objects by swiping (after a win).</summary>
-    public bool CanRotateObjects { get; set; }
 
     /// <summary>
     /// Nothing moves by itself any more: the move is at rest (no pin slides, no crowd walks, not even the
@@ -360,15 +353,12 @@ public sealed class GameBoard : Component
         else events.RaiseLevelLost(this);
     }
 
-    /// <summary>The crowds left on the board cheer (the level is won); their counts hide.</summary>
+    /// <summary>The crowds left on the board cheer (the level is won).</summary>
     public void CheerWinners()
     {
         foreach (var g in groups)
-        {
-            if (g.IsEmpty) continue;
-            g.Label?.Hide();
-            g.Cheer();
-        }
+            if (!g.IsEmpty) g.Cheer();
+        events.RaiseWinnersCheered(this);
     }
 
     /// <summary>Every soldier shows its side's look again (the player picked another skin).</summary>

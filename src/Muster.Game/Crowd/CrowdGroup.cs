@@ -42,7 +42,6 @@ public sealed class CrowdGroup : Component
     public Side Side { get; set; }
     /// <summary>The group's head count: always the number of <see cref="Soldiers"/>, never below 0.</summary>
     public int Count { get; private set; }
-    public CountLabel? Label { get; init; }
     /// <summary>An empty special spot (x2, switch, colour gate, teleport entrance) that takes any crowd reaching it.</summary>
     public bool IsSpecial { get; private set; }
     public bool IsTeleport { get; private set; }
@@ -60,16 +59,13 @@ public sealed class CrowdGroup : Component
     public IReadOnlyList<Soldier> Soldiers => SoldierList;
     internal List<Soldier> SoldierList => soldiers ??= new List<Soldier>(Room);
 
-    bool HoldsPiece => Transform.ChildCount >= 2;
-    /// <summary>The tag of the piece the group holds ("" when none).</summary>
-    public string PieceTag => HoldsPiece ? Transform.GetChild(0).GameObject.Tag : "";
+    bool HoldsPiece => PieceTag.Length > 0;
+    /// <summary>The tag of the piece the group holds, its first child ("" when none).</summary>
+    public string PieceTag { get; init; } = "";
 
     protected override void Awake()
     {
-        // The builder hangs the piece (if any) and the label under the group before the group itself.
-        Label?.PlaceFor(Transform.Position.Z);
         if (!HoldsPiece) return;
-        Label?.Hide();
         if (PieceTag != TagTeleOut)
         {
             IsSpecial = true;
@@ -112,8 +108,6 @@ public sealed class CrowdGroup : Component
             }
             Count = soldiers.Count;
         }
-        Label?.UpdateData(Count, Side);
-        Label?.Show();
         events.RaiseGroupChanged(this);
     }
 
@@ -135,7 +129,6 @@ public sealed class CrowdGroup : Component
     /// to one of its soldiers, or to the spot itself. The move calls it.</summary>
     internal void WalkTo(CrowdGroup destination, List<Soldier> walkers)
     {
-        Label?.Hide();
         var d = ArrivalDistance(destination.Count, destination.IsTeleport);
         var k = 0;
         var targets = destination.soldiers;
@@ -173,7 +166,6 @@ public sealed class CrowdGroup : Component
                 Append(arriving);
                 Side = outcome.Side;
                 from.Vacate();
-                Label?.UpdateData(Count, Side);
                 // Blue walking into an empty spot simply takes it.
                 if (IsSpecial) IsSpecial = false;
                 else events.RaiseCrowdsMerged(this);
@@ -208,8 +200,6 @@ public sealed class CrowdGroup : Component
         Append(arriving);
         Side = from.Side;
         from.Vacate();
-        Label?.UpdateData(Count, Side);
-        Label?.Show();
         events.RaiseGroupChanged(this);
     }
 
@@ -238,8 +228,6 @@ public sealed class CrowdGroup : Component
                 break;
         }
         IsSpecial = false;
-        Label?.UpdateData(Count, Side);
-        Label?.Show();
         events.RaiseGroupChanged(this);
     }
 
@@ -264,8 +252,6 @@ public sealed class CrowdGroup : Component
     {
         ChangeSide(Side);
         foreach (var s in SoldierList) s.RefreshAnimation();
-        Label?.UpdateData(Count, Side);
-        Label?.Show();
         EndFight();
     }
 
@@ -309,12 +295,6 @@ public sealed class CrowdGroup : Component
         Count = defenders.Count;
         events.RaiseCountShown(Position, fallen, false, loser);
         foreach (var s in defenders) s.RefreshAnimation();
-        if (Count != 0)
-        {
-            Label?.UpdateData(Count, Side);
-            Label?.Show();
-        }
-        else Label?.Hide();
         EndFight();
     }
 
@@ -383,7 +363,6 @@ public sealed class CrowdGroup : Component
         if (soldiers is not null && soldiers.Remove(soldier))
         {
             Count = soldiers.Count;
-            Label?.UpdateData(Count, Side);
             events.RaiseGroupChanged(this);
             if (Count == 0) events.RaiseGroupEmptied(this);
         }

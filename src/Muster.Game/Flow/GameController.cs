@@ -120,7 +120,7 @@ public sealed class GameController : Component
 
     void OnStarted(GameBoard board)
     {
-        ui.Zoom.FramePlay(board.PlaySize, Extent(board));
+        ui.Zoom.FramePlay(board.RestSize, Extent(board));
         ui.Playing.SkipButtonAnimationOff();
     }
 
@@ -173,7 +173,7 @@ public sealed class GameController : Component
 
     void WinLevel(GameBoard board)
     {
-        board.CanRotateObjects = true;
+        ui.Zoom.CanRotateObjects = true;
         Log.Write("End game: Win");
         if (!Progress.IsLevelPassed(0, Progress.CurrentLevel)) ui.GiftProgress.OnProgressGain();
         ui.Playing.Deactive();

@@ -28,8 +28,8 @@ public class CrowdGroupTests
         Assert.All(g[0].Soldiers, s => Assert.Same(g[0], s.Group));
         Assert.Equal(0, g[1].Count);
         Assert.Contains((shown, added, shownSide), sim.Effects().FloatingNumbers);
-        Assert.Equal(count.ToString(), g[0].Label!.Text);
-        Assert.True(g[0].Label!.IsShown);
+        Assert.Equal(count.ToString(), sim.Label(g[0]).Text);
+        Assert.True(sim.Label(g[0]).IsShown);
     }
 
     [Theory]
@@ -90,9 +90,9 @@ public class CrowdGroupTests
         if (count > 0) Assert.Equal(side, g[0].Side);
         Assert.Equal(count, g[0].Soldiers.Count);
         Assert.Equal(count, all.Count(s => s.GameObject.ActiveSelf));
-        Assert.Equal(labelShown, g[0].Label!.IsShown);
+        Assert.Equal(labelShown, sim.Label(g[0]).IsShown);
         Assert.False(g[0].IsFighting);
-        if (side == Side.Blue && count > 0) Assert.Equal("-" + count, g[0].Label!.Text);
+        if (side == Side.Blue && count > 0) Assert.Equal("-" + count, sim.Label(g[0]).Text);
     }
 
     [Fact]
@@ -126,7 +126,8 @@ public class CrowdGroupTests
         Assert.Equal(count, g[0].Soldiers.Count);
         Assert.All(g[0].Soldiers, s => Assert.Equal(side, s.Side));
         Assert.False(g[0].IsSpecial);
-        Assert.Equal(side != Side.Blue, g[0].Label!.IsShown);
+        // Every crowd on a spot shows its count, a blue one too.
+        Assert.True(sim.Label(g[0]).IsShown);
     }
 
     [Theory]
@@ -170,10 +171,10 @@ public class CrowdGroupTests
         var red = sim.Groups()[0];
         red.Soldiers[0].Killed();
         Assert.Equal(1, red.Count);
-        Assert.Equal("1", red.Label!.Text);
+        Assert.Equal("1", sim.Label(red).Text);
         Assert.Contains((1, false, Side.Red), sim.Effects().FloatingNumbers);
         red.Soldiers[0].Killed();
-        Assert.False(red.Label.IsShown);
+        Assert.False(sim.Label(red).IsShown);
         Assert.Equal(LevelOutcome.Win, sim.Board.Outcome);
     }
 }

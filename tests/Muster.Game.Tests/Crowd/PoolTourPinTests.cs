@@ -34,8 +34,7 @@ public class SoldierPoolTests
         {
             var o = scene.Create("g" + i, board.Transform);
             o.Transform.Position = new Vector3(i * 2, 0, 0);
-            var label = scene.Create("label", o.Transform).AddComponent<CountLabel>();
-            return o.AddComponent(new CrowdGroup(events, pool, move) { StartCount = 2, Side = Side.Red, Label = label });
+            return o.AddComponent(new CrowdGroup(events, pool, move) { StartCount = 2, Side = Side.Red });
         }).ToArray();
         scene.Step(1 / 60f);
         foreach (var g in groups) g.RequestSpawn();

@@ -38,8 +38,8 @@ public class SteadyPlayAllocationTests
         // Warm-up: the top pocket's move, to the end of its fight. The middle pocket's crowd sets off in the
         // frame the top one settles: that frame is the first one measured. The count both fights end on is
         // made as text once, the first time any label shows it: show it once before, as play would have.
-        groups[1].Label!.UpdateData(350, Side.Green);
-        groups[1].Label!.UpdateData(groups[1].Count, groups[1].Side);
+        sim.Label(groups[1]).UpdateData(350, Side.Green);
+        sim.Label(groups[1]).UpdateData(groups[1].Count, groups[1].Side);
         // The effects' pools grow to what a fight like it shows (a puff, and its timer, for each soldier
         // of the fight; the floating number; the blows of two fights, the one ending as the next begins), as
         // earlier fights would have grown them; then those effects end.

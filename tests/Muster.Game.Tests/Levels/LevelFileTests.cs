@@ -126,8 +126,7 @@ public class LevelFileTests
 
         var groups = board.Groups;
         Assert.Equal(3, groups.Count);
-        Assert.Equal(1, groups[0].Transform.ChildCount);
-        Assert.NotNull(groups[0].Label);
+        Assert.Equal(0, groups[0].Transform.ChildCount);
         Assert.Equal("X2Soldier", groups[1].PieceTag);
         Assert.True(groups[1].IsSpecial);
         Assert.Equal("TeleOut", groups[2].PieceTag);
