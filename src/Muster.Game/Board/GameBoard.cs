@@ -17,6 +17,7 @@ public sealed class GameBoard : Component
     readonly WalkableMap map;
     readonly SoldierPool pool;
     readonly Action<CrowdMove> onMoveEnded;
+    readonly Action<Pin> onPinSlid;
     CrowdGroup[] groups = Array.Empty<CrowdGroup>();
     Pin[] pins = Array.Empty<Pin>();
     readonly List<int> taps = new();
@@ -32,6 +33,7 @@ public sealed class GameBoard : Component
         this.map = map;
         this.pool = pool;
         onMoveEnded = OnMoveEnded;
+        onPinSlid = OnPinSlid;
     }
 
     /// <summary>The level file the board was built from.</summary>
@@ -90,7 +92,9 @@ public sealed class GameBoard : Component
     internal void Furnish(CrowdGroup[] groups, Pin[] pins, WallBlock[] walls, PieceMarker[] pieces)
     {
         this.groups = groups;
+        foreach (var p in this.pins) p.Slid -= onPinSlid;
         this.pins = pins;
+        foreach (var p in pins) p.Slid += onPinSlid;
         Walls = walls;
         this.pieces.Clear();
         this.pieces.AddRange(pieces);
@@ -126,6 +130,7 @@ public sealed class GameBoard : Component
         crowd.GroupChanged -= OnGroupChanged;
         crowd.GroupEmptied -= OnGroupEmptied;
         Move.Ended -= onMoveEnded;
+        foreach (var p in pins) p.Slid -= onPinSlid;
     }
 
     // The walk is watched here, after the groups' and pins' updates and before the pieces'.
@@ -196,14 +201,17 @@ public sealed class GameBoard : Component
         var index = Array.IndexOf(pins, pin);
         if (index >= 0) taps.Add(index);
         events.RaisePinPulled(pin, !pin.IsOpen);
-        pin.Slide(() =>
-        {
-            map.Rescan();
-            Move.Rest();
-            events.RaisePinMoved(pin);
-            Decide();
-        });
+        pin.Slide();
         return true;
+    }
+
+    /// <summary>The sliding pin stopped: the map is rescanned and the board decides.</summary>
+    void OnPinSlid(Pin pin)
+    {
+        map.Rescan();
+        Move.Rest();
+        events.RaisePinMoved(pin);
+        Decide();
     }
 
     // ---- what the crowds report --------------------------------------------------------------------
