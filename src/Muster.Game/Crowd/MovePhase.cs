@@ -3,10 +3,11 @@ namespace Muster.Game.Crowd;
 /// <summary>
 /// Where the board's one move stands. A move goes one way:
 /// <code>
-/// Idle → PinSliding → Deciding → Walking ──(first arrival, or the deadline)──→ HandedOver ──(stragglers in)──→ Deciding
-///                                   │                                          └─(a fight)→ Fighting ──(fight over)──→ Deciding
-///                                   └─(sent into a teleport) Teleporting ──(all out at the exit)──→ Deciding
-/// Deciding → Walking (the next walk) | Idle (nothing can meet) | Ended (the level is decided)
+/// Idle → PinSliding → Deciding → Walking ─(first arrival, or the deadline)→ HandedOver ─(stragglers in or out of time)→ Deciding
+///                        │          │                                           └─(a fight)→ Fighting ─(fight settled)→ Deciding
+///                        │          └─(every walker fell)→ Deciding
+///                        └─(sent into a teleport)→ Teleporting ─(every walker out: handed over at the exit)→ Deciding
+/// Deciding → Walking or Teleporting (the next walk) | Idle (nothing can meet) | Ended (the level is decided)
 /// </code>
 /// </summary>
 public enum MovePhase
