@@ -48,7 +48,7 @@ public class SoldierBooksTests
         { "format": 1,
           "groups": [ { "x": 0, "z": -4, "side": "player", "count": 6 }, { "x": 0, "z": 4, "side": "blue", "count": 2 },
                       { "x": 3, "z": 0, "piece": "x2" } ],
-          "pieces": [ { "kind": "wall", "x": -3, "z": 0, "width": 2 }, { "kind": "deadly", "x": -3.5, "z": -6.5, "width": 1, "depth": 1 } ] }
+          "pieces": [ { "kind": "deadly", "x": -3.5, "z": -6.5, "width": 1, "depth": 1 } ] }
         """;
 
     [Fact]
