@@ -42,6 +42,41 @@ public class SoldierBooksTests
         Assert.Null(Books(sim.Board));
     }
 
+    /// <summary>Green 12 in the bottom room, blue in the top one, pin 0 plugging the gap at the right between them,
+    /// a deadly floor on the crowd's way (its centre and size given), and an x2 spot in a corner.</summary>
+    static string DeadlyWay(int blue, string floor, bool x2) => $$"""
+        { "format": 1, "walls": [ { "x": -1.4, "z": 0, "width": 6.4, "depth": 0.4 } ],
+          "pins": [ { "x": 3.2, "z": 0, "length": 3.2, "angle": 0, "slide": 3.8 } ],
+          "groups": [ { "x": 0, "z": -4, "side": "player", "count": 12 }, { "x": 0, "z": 4, "side": "blue", "count": {{blue}} }{{(x2 ? """, { "x": -3.5, "z": -6.5, "piece": "x2" }""" : "")}} ],
+          "pieces": [ { "kind": "deadly", {{floor}} } ] }
+        """;
+
+    [Theory]
+    // The crowd's first soldiers reach blue and it is handed over; the stragglers die on the floor after it.
+    // These boards once drove a count below 0 and, with the x2 spot, asked the pool for -3 soldiers.
+    [InlineData(8, "\"x\": 3.2, \"z\": 1.5, \"width\": 2.5, \"depth\": 0.5", true)]
+    [InlineData(8, "\"x\": 2, \"z\": 2.5, \"width\": 2.5, \"depth\": 0.5", true)]
+    [InlineData(8, "\"x\": 1, \"z\": 3, \"width\": 1.2, \"depth\": 1.2", true)]
+    [InlineData(4, "\"x\": 2, \"z\": 2.5, \"width\": 1.2, \"depth\": 0.5", false)]
+    public void Stragglers_dying_on_a_deadly_floor_after_the_hand_over_keep_every_count_true(int blue, string floor, bool x2)
+    {
+        using var sim = Boards.Open(DeadlyWay(blue, floor, x2));
+        var g = sim.Groups();
+        var crowd = g[0].Soldiers.ToList();
+        sim.Tap(0);
+        string? fault = null;
+        Assert.True(sim.Host.RunUntil(() =>
+        {
+            fault ??= g.Any(x => x.Count < 0) ? "a count below 0: " + Books(sim.Board) : null;
+            return fault is not null || (sim.Board.Outcome != LevelOutcome.Undecided && sim.Board.IsSettled);
+        }, 60 * 60), "the board never settled");
+        Assert.Null(fault);
+        Assert.Null(Books(sim.Board));
+        Assert.Contains(crowd, s => !s.GameObject.ActiveSelf);
+        // What stands on the board is what the groups count.
+        Assert.Equal(g.Sum(x => x.Count), sim.Game.Pool.Soldiers.Count(s => s.GameObject.ActiveSelf));
+    }
+
     // Green 6 against blue 2, an x2 spot beside them; the deadly floor lies in a corner nobody walks to, so
     // the test can say when it is touched: by three of the green crowd, while the fight they came to is on.
     const string DeadlyBoard = """
