@@ -53,8 +53,6 @@ public sealed class CrowdGroup : Component
     /// <summary>The pool has placed this group's soldiers (or it holds a piece and needs none).</summary>
     public bool IsServed => soldiers is not null || HoldsPiece;
     public bool IsEmpty => Count == 0;
-    /// <summary>The soldiers that came to fight here and are not yet settled (empty when no killing fight is on).</summary>
-    public IReadOnlyList<Soldier> Attackers => (IReadOnlyList<Soldier>?)attackers ?? Array.Empty<Soldier>();
 
     public IReadOnlyList<Soldier> Soldiers => SoldierList;
     internal List<Soldier> SoldierList => soldiers ??= new List<Soldier>(Room);

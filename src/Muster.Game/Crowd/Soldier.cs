@@ -160,7 +160,7 @@ public sealed class Soldier : Component
         events.RaiseSoldierDied(at, Side);
         // The group it belongs to now takes the loss (the walking crowd's, a fight's, or a resting group's).
         if (Group is not null) Group.OnSoldierKilled(this);
-        else Log.Write("A soldier of no group died");
+        else Log.Write("Dad is null");
     }
 
     // ---- side and look -----------------------------------------------------------------------------

@@ -126,7 +126,7 @@ public class SoldierTests
 
         s.Group = null;
         s.Killed();
-        Assert.Contains("A soldier of no group died", sim.Game.Log.Lines);
+        Assert.Contains("Dad is null", sim.Game.Log.Lines);
         Assert.False(s.GameObject.ActiveSelf);
     }
 
