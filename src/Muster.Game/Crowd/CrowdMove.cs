@@ -115,15 +115,19 @@ public sealed class CrowdMove(CrowdEvents events)
             }
             return;
         }
-        if (Phase is not (MovePhase.HandedOver or MovePhase.Fighting) || walkers.Count == 0) return;
-        if (stragglers > 0f)
+        if (Phase is not (MovePhase.HandedOver or MovePhase.Fighting)) return;
+        if (walkers.Count > 0)
         {
-            stragglers -= dt;
-            foreach (var s in walkers)
-                if (!s.HasArrived) return;
+            if (stragglers > 0f)
+            {
+                stragglers -= dt;
+                foreach (var s in walkers)
+                    if (!s.HasArrived) return;
+            }
+            StopWalkers();
         }
-        StopWalkers();
-        // A fight the hand-over began ends the move when it is over; otherwise the stragglers being in ends it.
+        // A fight the hand-over began ends the move when it is over; otherwise the stragglers being in (or
+        // fallen, or out of time) ends it.
         if (Phase == MovePhase.HandedOver) Finish(handedOver);
     }
 

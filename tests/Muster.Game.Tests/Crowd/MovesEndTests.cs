@@ -61,6 +61,24 @@ public class MovesEndTests
     }
 
     [Fact]
+    public void A_move_whose_stragglers_all_fall_after_the_hand_over_ends_at_once()
+    {
+        // Green 6 joins green 1; once it is handed over, every soldier still out dies (a deadly floor would do it).
+        using var sim = Boards.Room("player 1", "player 6");
+        var g = sim.Groups();
+        sim.Send(g[1], g[0]);
+        Assert.True(sim.Host.RunUntil(() => sim.Board.Phase == MovePhase.HandedOver, 600));
+        var fallen = sim.Board.Move.Walkers.ToList();
+        foreach (var s in fallen) s.Killed();
+        Assert.Empty(sim.Board.Move.Walkers);
+        Assert.Equal(7 - fallen.Count, g[0].Count);
+        // Not a stragglers' clock later (2 s for six): the next frame.
+        sim.Frames(1);
+        Assert.Equal((MovePhase.Ended, MoveEnding.Arrived), (sim.Board.Phase, sim.Board.Move.Ending));
+        Assert.True(sim.Board.IsSettled);
+    }
+
+    [Fact]
     public void A_play_past_its_frame_limit_stops_undecided_and_says_why()
     {
         using var sim = Boards.Open(Boards.TwoRoomsJson("player 6", "red 3"));
