@@ -35,7 +35,7 @@ public enum MoveEnding
 {
     /// <summary>No move has ended yet.</summary>
     None,
-    /// <summary>The first soldier arrived; the stragglers then arrived or ran out of time.</summary>
+    /// <summary>The first soldier arrived; the stragglers then arrived, fell, or ran out of time.</summary>
     Arrived,
     /// <summary>Nobody arrived in time: the crowd was handed over where it stood, then the stragglers' time ran out.</summary>
     Deadline,
