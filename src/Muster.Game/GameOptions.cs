@@ -17,12 +17,15 @@ public sealed class GameOptions
     /// <summary>The size in bytes past which muster.log and analytics.jsonl start a new file (the one before kept as muster.1.log, analytics.1.jsonl).</summary>
     public long FileLimit { get; init; } = RollingFile.DefaultLimit;
 
-    /// <summary>Seed of the run's random source.</summary>
+    /// <summary>Seed of the run's streams of chance (the rules', the looks' and the rewards').</summary>
     public int Seed { get; init; } = 1;
 
     /// <summary>The effects' pools are filled when the scene is built, so play makes none. A search over many
     /// plays of a level (the solver) turns it off: it shows nothing, and the fill would cost each play its start.</summary>
     public bool FillEffectPools { get; init; } = true;
+
+    /// <summary>The developer log is echoed on standard error as well as written to muster.log (the desktop echoes it only when asked).</summary>
+    public bool EchoLog { get; init; } = true;
 
     /// <summary>Headless: no window, adverts answer without waiting on a sponsor card.</summary>
     public bool Headless { get; init; } = true;
