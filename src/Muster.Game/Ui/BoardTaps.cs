@@ -1,5 +1,6 @@
 using Muster.Engine;
 using Muster.Game.Board;
+using Muster.Game.Crowd;
 using Muster.Game.Levels;
 
 namespace Muster.Game.Ui;
@@ -56,7 +57,7 @@ public sealed class BoardTaps(ScreenContext ui, Muster.Engine.Camera camera, Pac
         var walking = !CrowdsStand(board);
         board.TapPin(pin); // the board's answer to a tap mid-move: a twitch while a crowd walks
         // Only a move's close is waited out: a tap while a pin slides (a double tap, say) is not kept.
-        if (!walking && board.IsPlaying && board.Phase is MovePhase.Walking or MovePhase.Fighting)
+        if (!walking && board.IsPlaying && board.Phase is MovePhase.Walking or MovePhase.HandedOver or MovePhase.Fighting)
         {
             Queued = pin;
             queuedOn = board;

@@ -1,5 +1,6 @@
 using Muster.Engine;
 using Muster.Game.Board;
+using Muster.Game.Crowd;
 using Muster.Game.Progression;
 
 namespace Muster.Game.Ui;

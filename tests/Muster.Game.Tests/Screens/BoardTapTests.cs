@@ -26,7 +26,7 @@ public class BoardTapTests
         run.TapPin(1);
         run.Seconds(3.5f);
         Assert.True(Muster.Game.Ui.BoardTaps.CrowdsStand(run.Board!), "the crowd stands");
-        Assert.Equal(MovePhase.Walking, run.Board!.Phase);
+        Assert.Equal(MovePhase.HandedOver, run.Board!.Phase);
         Assert.False(run.Board.IsSettled, "the move is still open while the crowds stand");
 
         run.TapPin(0);

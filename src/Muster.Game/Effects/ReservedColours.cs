@@ -1,6 +1,6 @@
 using Muster.Game.Crowd;
 
-namespace Muster.Game.Economy;
+namespace Muster.Game.Effects;
 
 /// <summary>
 /// The colours that tell the sides apart: green, red and blue, as the counts and the bodies show them.
