@@ -28,14 +28,18 @@ public sealed class BoardSnapshot
     readonly int navigationFrame;
     readonly float? serving;
     readonly object?[] pieceRules;
+    // The last move as the move at rest keeps it: its groups and soldiers by index.
+    readonly (int From, int To, MoveEnding Ending, MoveEnding HandedOver, float Deadline, float Stragglers, int[] Walkers, int[] Risen) move;
     readonly NavigationSystem.Snapshot navigation;
     readonly PhysicsWorld.Snapshot physics;
 
     BoardSnapshot(SoldierRest[] soldiers, int[] soldierGroups, GroupRest[] groups, bool[] pins, MarkerRest[] pieces, int[] taps, int winner,
         ClockReading clock, ((uint, uint, uint, uint) Rules, (uint, uint, uint, uint) Looks) chance, int navigationFrame, float? serving,
-        NavigationSystem.Snapshot navigation, PhysicsWorld.Snapshot physics, object?[] pieceRules)
+        NavigationSystem.Snapshot navigation, PhysicsWorld.Snapshot physics, object?[] pieceRules,
+        (int, int, MoveEnding, MoveEnding, float, float, int[], int[]) move)
     {
         this.pieceRules = pieceRules;
+        this.move = move;
         this.navigation = navigation;
         this.physics = physics;
         this.serving = serving;
@@ -83,7 +87,7 @@ public sealed class BoardSnapshot
     }
 
     // The pool's serving is kept in the snapshot (see SoldierPool.ServingLeft).
-    static bool IsRules(Component c) => c is CrowdGroup or Soldier or Pin or PieceRule or PieceMarker or GameBoard or TourManager;
+    static bool IsRules(Component c) => c is CrowdGroup or Soldier or Pin or PieceRule or PieceMarker or GameBoard;
 
     static bool IsRulesBesidesBoard(Component c) => IsRules(c) && c is not GameBoard;
 
@@ -126,7 +130,15 @@ public sealed class BoardSnapshot
         for (var i = 0; i < pieces.Length; i++) pieces[i] = board.Pieces[i].Save();
         return new BoardSnapshot(soldiers, soldierGroups, groups, pins, pieces, board.TapHistory.ToArray(), board.WinnerIndex,
             scene.Time.Read(), (scene.Chance.Rules.State, scene.Chance.Looks.State), scene.System<NavigationSystem>().Frame, board.Pool.ServingLeft, navigation, physics,
-            board.Pieces.Select(p => p.GetComponent<PieceRule>()?.Save()).ToArray());
+            board.Pieces.Select(p => p.GetComponent<PieceRule>()?.Save()).ToArray(), MoveOf(board));
+    }
+
+    static (int, int, MoveEnding, MoveEnding, float, float, int[], int[]) MoveOf(GameBoard board)
+    {
+        var m = board.Move.Save();
+        int Group(CrowdGroup? g) => g is null ? -1 : IndexOf(board.Groups, g);
+        return (Group(m.From), Group(m.To), m.Ending, m.HandedOver, m.Deadline, m.Stragglers,
+            m.Walkers.Select(s => s.Index).ToArray(), m.Risen.Select(s => s.Index).ToArray());
     }
 
     static int IndexOf(IReadOnlyList<CrowdGroup> groups, CrowdGroup g)
@@ -168,6 +180,9 @@ public sealed class BoardSnapshot
         board.Map.Rescan();
         for (var g = 0; g < groups.Length; g++) board.Groups[g].Load(groups[g], all);
         for (var i = 0; i < soldiers.Length; i++) all[i].Load(soldiers[i], soldierGroups[i] >= 0 ? board.Groups[soldierGroups[i]] : null);
+        CrowdGroup? Group(int i) => i >= 0 ? board.Groups[i] : null;
+        board.Move.Load(new MoveRest(Group(move.From), Group(move.To), move.Ending, move.HandedOver, move.Deadline, move.Stragglers,
+            move.Walkers.Select(i => all[i]).ToArray(), move.Risen.Select(i => all[i]).ToArray()));
         board.Rest(taps, winner);
         scene.Time.Restore(clock);
         pool.ServeFor(serving);
