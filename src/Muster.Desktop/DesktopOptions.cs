@@ -70,6 +70,14 @@ public sealed record DesktopOptions
     public string? LevelCurve { get; init; }
     /// <summary>Degrees the level picture's view leans toward the viewer from straight above (0 to 60).</summary>
     public float Tilt { get; init; }
+    /// <summary>Open the level editor at start (on <see cref="EditFile"/>, or on a new level).</summary>
+    public bool Edit { get; init; }
+    /// <summary>Full path of the level file the editor opens.</summary>
+    public string? EditFile { get; init; }
+    /// <summary>Steps played in the editor instead of the mouse and keys (see <c>EditorScript</c>).</summary>
+    public string? EditScript { get; init; }
+    /// <summary>Open the list of the player's own levels at start.</summary>
+    public bool MyLevels { get; init; }
 
     public const string Usage = """
         usage: Muster.Desktop [options]
@@ -95,6 +103,11 @@ public sealed record DesktopOptions
           --level-curve FILE draw a chart of every level's shortest taps and winning first taps into FILE
           --tilt DEG         with --level-picture: lean the view DEG degrees (0 to 60) toward the viewer;
                              --tap-pins are played (each once the board has settled) before it is drawn
+          --edit [FILE]      open the level editor, on FILE or on a new level (F1 in it lists its keys)
+          --my-levels        open the list of the levels you made
+          --edit-script STEPS  steps played in the editor, separated by ';': click X Z, drag X1 Z1 X2 Z2
+                             (board units), clickpx X Y, key [ctrl+][shift+]NAME, type TEXT, wait S,
+                             screenshot FILE, quit
           --help             print this help
           --version          print the version
         """;
@@ -172,6 +185,20 @@ public sealed record DesktopOptions
                     catch (FormatException e) { throw new UsageException(e.Message); }
                     o = o with { Script = text };
                     break;
+                case "--edit":
+                    o = o with { Edit = true };
+                    if (inline is not null) o = o with { EditFile = Path.GetFullPath(NonEmpty(arg, inline)) };
+                    else if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) o = o with { EditFile = Path.GetFullPath(NonEmpty(arg, args[++i])) };
+                    break;
+                case "--my-levels":
+                    NoValue();
+                    o = o with { MyLevels = true };
+                    break;
+                case "--edit-script":
+                    var steps = NonEmpty(arg, Value());
+                    Editor.EditorScript.Parse(steps);
+                    o = o with { EditScript = steps };
+                    break;
                 case "--level-picture":
                     o = o with { LevelPicture = Path.GetFullPath(NonEmpty(arg, Value())) };
                     break;
@@ -217,6 +244,8 @@ public sealed record DesktopOptions
                     throw new UsageException(arg.StartsWith('-') ? $"unknown option '{OneLine.Quote(arg)}'" : $"unexpected argument '{OneLine.Quote(arg)}'");
             }
         }
+        if (o.EditScript is not null && !o.Edit && !o.MyLevels)
+            throw new UsageException("--edit-script needs --edit or --my-levels");
         if (o.LevelPicture is not null && o.LevelNumber is null && o.LevelFile is null)
             throw new UsageException("--level-picture needs --level N or --level FILE");
         if ((o.LevelPicture is not null ? 1 : 0) + (o.LevelSheet is not null ? 1 : 0) + (o.LevelCurve is not null ? 1 : 0) > 1)

@@ -166,6 +166,14 @@ public static class WindowHost
             var allocatedAtStart = 0L;
             double processCpuAtStart = 0, threadCpuAtStart = 0;
 
+            // The level editor and the list of the player's levels run in this window while the game waits.
+            var editorAsked = options.Edit || options.MyLevels;
+            var listAsked = options.MyLevels;
+            game.Keys.EditorRequested += () => editorAsked = true;
+            game.Keys.PlayerLevelsRequested += () => editorAsked = listAsked = true;
+            var editorScript = options.EditScript;
+            var editFile = options.EditFile;
+
             var mouse = new MouseTouches();
             var presses = new KeyPresses();
             var pad = new GamepadReader();
@@ -190,6 +198,21 @@ public static class WindowHost
                     mouse.Feed(Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition(), scene.Input);
                     var wheel = Raylib.GetMouseWheelMove();
                     if (wheel != 0f) scene.Input.EnqueueWheel(wheel, Raylib.GetMousePosition());
+                }
+                if (editorAsked)
+                {
+                    editorAsked = false;
+                    mouse.Release(scene.Input);
+                    game.NotifyPause(true);
+                    var editor = Editor.EditorWindow.Run(new Editor.EditorWindow.Setup(dataDir, game.Store, renderer, font, options.Seed, stdout, stderr)
+                    {
+                        Script = editorScript,
+                        QuitAsked = () => Volatile.Read(ref quit) == 1,
+                        StartInList = listAsked,
+                    }, editFile);
+                    (editorScript, editFile, listAsked) = (null, null, false);
+                    game.NotifyPause(false);
+                    if (editor == Editor.EditorWindow.Result.Quit) break;
                 }
                 presses.Read();
                 for (var i = 0; i < presses.Count; i++)

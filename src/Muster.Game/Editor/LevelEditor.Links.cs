@@ -47,8 +47,20 @@ public sealed partial class LevelEditor
             case (ItemKind.Piece, PieceKind.LaserSwitch or PieceKind.FenceSwitch, ItemKind.Group, PieceKind.Button):
                 Document.Edit(_ =>
                 {
-                    if ((int)Get(a, "group", -1) == to.Index) a.Remove("group");
-                    else a["group"] = to.Index;
+                    // On a spot a switch has no place of its own; taken off it, it stays where the spot is.
+                    var spot = PositionOf(to);
+                    if ((int)Get(a, "group", -1) == to.Index)
+                    {
+                        a.Remove("group");
+                        a["x"] = Number(spot.X);
+                        a["z"] = Number(spot.Y);
+                    }
+                    else
+                    {
+                        a.Remove("x");
+                        a.Remove("z");
+                        a["group"] = to.Index;
+                    }
                 });
                 return null;
             default:
@@ -145,6 +157,7 @@ public sealed partial class LevelEditor
     static void Remove(JsonObject root, EditorItem item)
     {
         if (root[item.List] is not JsonArray list || item.Index >= list.Count) return;
+        var removedItem = list[item.Index];
         list.RemoveAt(item.Index);
         var pieces = root["pieces"] as JsonArray;
         var groups = root["groups"] as JsonArray;
@@ -157,6 +170,13 @@ public sealed partial class LevelEditor
                 break;
             case ItemKind.Group:
                 foreach (var g in Objects(groups)) Renumber(g, "exit", item.Index);
+                // A switch on the spot that goes stays where the spot was.
+                foreach (var p in Objects(pieces))
+                    if ((int)Get(p, "group", -1) == item.Index && removedItem is JsonObject spot)
+                    {
+                        p["x"] = spot["x"]?.DeepClone();
+                        p["z"] = spot["z"]?.DeepClone();
+                    }
                 foreach (var p in Objects(pieces)) Renumber(p, "group", item.Index);
                 RemoveHints(root, "group", item.Index);
                 break;
@@ -266,10 +286,10 @@ public sealed partial class LevelEditor
 
     // ---- finding things
 
-    /// <summary>The topmost thing at a board point: pieces, then crowds and spots, then pins, then walls.</summary>
+    /// <summary>The topmost thing at a board point: pins (thin, and what is dragged most), then pieces, crowds and spots, then walls.</summary>
     public EditorItem? ItemAt(Vector2 p)
     {
-        foreach (var kind in (ReadOnlySpan<ItemKind>)[ItemKind.Piece, ItemKind.Group, ItemKind.Pin, ItemKind.Wall])
+        foreach (var kind in (ReadOnlySpan<ItemKind>)[ItemKind.Pin, ItemKind.Piece, ItemKind.Group, ItemKind.Wall])
             for (var i = Count(kind) - 1; i >= 0; i--)
             {
                 var item = new EditorItem(kind, i);
@@ -283,9 +303,10 @@ public sealed partial class LevelEditor
     {
         if (Item(item) is not { } o) return false;
         var (half, round) = Extent(item, o);
-        if (round) return Vector2.Distance(p, new Vector2(Get(o, "x"), Get(o, "z"))) <= half.X;
+        const float Slack = 0.05f;
+        if (round) return Vector2.Distance(p, PositionOf(item)) <= half.X + Slack;
         var local = Local(o, p);
-        return MathF.Abs(local.X) <= half.X && MathF.Abs(local.Y) <= half.Y;
+        return MathF.Abs(local.X) <= half.X + Slack && MathF.Abs(local.Y) <= half.Y + Slack;
     }
 
     /// <summary>Half the item's size along and across its angle, or its radius (round).</summary>

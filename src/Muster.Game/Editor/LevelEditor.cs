@@ -83,7 +83,17 @@ public sealed partial class LevelEditor(LevelDocument document)
 
     public static string Text(JsonObject o, string field) => o[field] is JsonValue v && v.TryGetValue(out string? s) ? s : "";
 
-    public Vector2 PositionOf(EditorItem item) => Item(item) is { } o ? new Vector2(Get(o, "x"), Get(o, "z")) : default;
+    /// <summary>Where an item stands: its x and z; a switch on a spot stands where its spot is.</summary>
+    public Vector2 PositionOf(EditorItem item)
+    {
+        if (Item(item) is not { } o) return default;
+        if (item.Kind == ItemKind.Piece && (int)Get(o, "group", -1) is var g and >= 0 && !o.ContainsKey("x"))
+            return PositionOf(new EditorItem(ItemKind.Group, g));
+        return new Vector2(Get(o, "x"), Get(o, "z"));
+    }
+
+    /// <summary>A switch standing on a spot: it moves with its spot, not on its own.</summary>
+    bool OnSpot(EditorItem item) => item.Kind == ItemKind.Piece && Item(item) is { } o && o.ContainsKey("group");
 
     // ---- board
 
@@ -225,7 +235,7 @@ public sealed partial class LevelEditor(LevelDocument document)
         Document.Edit(_ =>
         {
             foreach (var item in items.Distinct())
-                if (Item(item) is { } o)
+                if (Item(item) is { } o && !OnSpot(item))
                 {
                     o["x"] = Number(Get(o, "x") + step.X);
                     o["z"] = Number(Get(o, "z") + step.Y);
