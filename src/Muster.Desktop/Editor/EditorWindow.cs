@@ -75,7 +75,8 @@ public static class EditorWindow
                 }
                 else input.ReadWindow();
                 var now = clock.Elapsed.TotalSeconds;
-                var seconds = (float)Math.Clamp(now - last, 0, WindowHost.MaxStep);
+                // A script's frames are a sixtieth of a second each, however fast the machine draws them: its waits mean the same everywhere.
+                var seconds = script is not null ? 1f / WindowHost.DefaultFrameRate : (float)Math.Clamp(now - last, 0, WindowHost.MaxStep);
                 last = now;
 
                 Raylib.BeginDrawing();

@@ -47,12 +47,12 @@ public sealed partial class LevelEditor
             case (ItemKind.Piece, PieceKind.LaserSwitch or PieceKind.FenceSwitch, ItemKind.Group, PieceKind.Button):
                 Document.Edit(_ =>
                 {
-                    // On a spot a switch has no place of its own; taken off it, it stays where the spot is.
+                    // On a spot a switch has no place of its own; taken off it, it stands a step beside it, toward the middle.
                     var spot = PositionOf(to);
                     if ((int)Get(a, "group", -1) == to.Index)
                     {
                         a.Remove("group");
-                        a["x"] = Number(spot.X);
+                        a["x"] = Number(spot.X + (spot.X > 0 ? -1 : 1));
                         a["z"] = Number(spot.Y);
                     }
                     else

@@ -346,23 +346,35 @@ public sealed partial class LevelEditor(LevelDocument document)
         return (c - half, c + half);
     }
 
+    /// <summary>How far (degrees) a dragged pin end may leave the pin's line and still keep to it.</summary>
+    public const float KeepLineDegrees = 8;
+
     /// <summary>Drags one end of a pin (<paramref name="front"/>: the end ahead along its angle) to a point,
-    /// the other end staying put: the pin's centre, length and angle follow. Its slide keeps its size and
-    /// its way relative to the bar.</summary>
+    /// the other end staying put: the pin's centre, length and angle follow. Dragged near its own line, the
+    /// pin keeps its angle and only its length changes (to the grid); its slide keeps its size and its way.</summary>
     public void MovePinEnd(EditorItem pin, bool front, Vector2 to) => Document.Edit(_ =>
     {
         if (Item(pin) is not { } o) return;
         var (back, ahead) = PinEnds(pin);
         var fixedEnd = front ? back : ahead;
-        var moved = SnapPoint(to);
+        var a = Get(o, "angle") * MathF.PI / 180;
+        var outward = new Vector2(MathF.Cos(a), MathF.Sin(a)) * (front ? 1 : -1);
+        var rel = to - fixedEnd;
+        var along = Vector2.Dot(rel, outward);
+        var off = (rel - outward * along).Length();
+        Vector2 moved;
+        var keep = along > 0 && off <= MathF.Tan(KeepLineDegrees * MathF.PI / 180) * along;
+        if (keep) moved = fixedEnd + outward * (Grid > 0 ? MathF.Max(Grid, MathF.Round(along / Grid) * Grid) : MathF.Round(along * 100) / 100);
+        else moved = SnapPoint(to);
         var (from, towards) = front ? (fixedEnd, moved) : (moved, fixedEnd);
         var length = Vector2.Distance(from, towards);
         if (length < 0.2f) return;
         var centre = (from + towards) / 2;
-        var angle = MathF.Round(MathF.Atan2(towards.Y - from.Y, towards.X - from.X) * 180 / MathF.PI);
         o["x"] = Number(centre.X);
         o["z"] = Number(centre.Y);
         o["length"] = Number(length);
+        if (keep) return;
+        var angle = MathF.Round(MathF.Atan2(towards.Y - from.Y, towards.X - from.X) * 180 / MathF.PI);
         o["angle"] = Number(angle == -180 ? 180 : angle);
     });
 

@@ -159,8 +159,8 @@ public class LevelDocumentTests
         var doc = LevelDocument.Parse(Shipped(30), what);
         delete(new LevelEditor(doc));
         Assert.Contains(expected, doc.Text);
-        // What is left is a level the game reads, links and all, or says plainly what is missing.
-        if (doc.Problem is { } p) Assert.DoesNotContain("does not exist", p.Message);
+        // What is left is a level the game reads, links and all.
+        Assert.Null(doc.Problem);
     }
 
     [Fact]
@@ -186,6 +186,43 @@ public class LevelDocumentTests
         Assert.Contains(new LevelEditor.Link(new EditorItem(ItemKind.Piece, 6), laser), links);
         Assert.Equal([new EditorItem(ItemKind.Piece, 4), new EditorItem(ItemKind.Piece, 5), new EditorItem(ItemKind.Piece, 6)], e.Selection);
         Assert.Equal(new Vector2(-2, -1), e.PositionOf(new EditorItem(ItemKind.Piece, 4)));
+    }
+
+    [Fact]
+    public void A_switch_put_on_a_spot_stands_where_the_spot_is_and_taken_off_stands_beside_it()
+    {
+        var e = new LevelEditor(LevelDocument.New());
+        var spot = e.AddSpot(2, 3, PieceKind.Button);
+        var sw = e.AddPiece(PieceKind.FenceSwitch, -2, -3);
+        var fence = e.AddPiece(PieceKind.Fence, 0, 1);
+        Assert.Null(e.Connect(sw, fence));
+
+        Assert.Null(e.Connect(sw, spot));
+        Assert.Null(e.Document.Problem);
+        Assert.Equal(new Vector2(2, 3), e.PositionOf(sw));
+        Assert.False(e.Item(sw)!.ContainsKey("x"));
+        // Moving the switch alone leaves it on its spot; moving the spot takes it along.
+        e.Move([sw], 1, 1);
+        e.Move([spot], -1, 0);
+        Assert.Equal(new Vector2(1, 3), e.PositionOf(sw));
+
+        Assert.Null(e.Connect(sw, spot));
+        Assert.Null(e.Document.Problem);
+        Assert.Equal(new Vector2(0, 3), e.PositionOf(sw));
+        Assert.False(e.Item(sw)!.ContainsKey("group"));
+    }
+
+    [Theory]
+    [InlineData(true, 4.2f, 0.1f, 3.6f, 0f)] // along its line: only longer, to the grid, the angle kept
+    [InlineData(false, -1.8f, -0.15f, 3.6f, 0f)]
+    [InlineData(true, 0.6f, 3.6f, 3.6f, 90f)] // far off its line: turned to the point
+    public void A_dragged_pin_end_keeps_to_the_pins_line_unless_pulled_well_off_it(bool front, float x, float z, float length, float angle)
+    {
+        var e = new LevelEditor(LevelDocument.New()) { Grid = 0.1f };
+        var pin = e.AddPin(1.2f, 0, 1.2f); // from (0.6, 0) to (1.8, 0)
+        e.MovePinEnd(pin, front, new Vector2(x, z));
+        var o = e.Item(pin)!;
+        Assert.Equal((length, angle), (LevelEditor.Get(o, "length"), LevelEditor.Get(o, "angle")));
     }
 
     [Fact]
