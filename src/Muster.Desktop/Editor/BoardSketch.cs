@@ -107,7 +107,7 @@ public readonly struct BoardSketch(LevelEditor editor, BoardView view)
         Block(at, new Vector2(length, 0.3f), angle, Palette.Gold);
         var head = at + axis * (MathF.Sign(slide) * (length / 2 + 0.25f));
         Raylib.DrawCircleV(view.ToScreen(head), 0.3f * view.Scale, Palette.GoldDark);
-        Text(font, item.Index.ToString(CultureInfo.InvariantCulture), view.ToScreen(head).X - 4, view.ToScreen(head).Y - 8, 16, Color.White);
+        Centred(font, item.Index.ToString(CultureInfo.InvariantCulture), view.ToScreen(head), 16, Color.White);
     }
 
     public void DrawGroup(Font font, EditorItem item)
@@ -121,8 +121,7 @@ public readonly struct BoardSketch(LevelEditor editor, BoardView view)
             var colour = LevelEditor.Text(o, "side") switch { "red" => Palette.SideRed, "blue" => Palette.SideBlue, _ => Palette.SideGreen };
             Raylib.DrawCircleV(at, LevelEditor.CrowdRadius(count) * view.Scale, colour);
             var text = count.ToString(CultureInfo.InvariantCulture);
-            var w = Raylib.MeasureTextEx(font, text, 20, 1).X;
-            Text(font, text, at.X - w / 2, at.Y - 10, 20, Color.White);
+            Centred(font, text, at, 20, Color.White);
             return;
         }
         var (rim, label) = kind switch
@@ -135,8 +134,7 @@ public readonly struct BoardSketch(LevelEditor editor, BoardView view)
         };
         Raylib.DrawCircleV(at, 0.6f * view.Scale, Palette.WithAlpha(rim, 0.25f));
         Raylib.DrawRing(at, 0.5f * view.Scale, 0.6f * view.Scale, 0, 360, 32, rim);
-        var lw = Raylib.MeasureTextEx(font, label, 17, 1).X;
-        Text(font, label, at.X - lw / 2, at.Y - 8, 17, Ink);
+        Centred(font, label, at, 17, Ink);
     }
 
     public void DrawPiece(Font font, EditorItem item)
@@ -193,8 +191,7 @@ public readonly struct BoardSketch(LevelEditor editor, BoardView view)
                 break;
         }
         if (label is null) return;
-        var lw = Raylib.MeasureTextEx(font, label, 16, 1).X;
-        Text(font, label, screen.X - lw / 2, screen.Y - 8, 16, kind is PieceKind.MinusGate or PieceKind.Deadly ? Ink : Color.White);
+        Centred(font, label, screen, 16, kind is PieceKind.MinusGate or PieceKind.Deadly ? Ink : Color.White);
     }
 
     public void DrawLink(LevelEditor.Link link)
@@ -206,6 +203,11 @@ public readonly struct BoardSketch(LevelEditor editor, BoardView view)
     }
 
 
-    static void Text(Font font, string text, float x, float y, float size, Color colour) =>
-        Raylib.DrawTextEx(font, text, new Vector2(x, y), size, 1, colour);
+    /// <summary>Text centred on a point, smaller on a small picture (the editor's board is drawn at about 45 pixels a unit).</summary>
+    void Centred(Font font, string text, Vector2 at, float size, Color colour)
+    {
+        size *= Math.Clamp(view.Scale / 45f, 0.5f, 1.2f);
+        var w = Raylib.MeasureTextEx(font, text, size, 1);
+        Raylib.DrawTextEx(font, text, at - w / 2, size, 1, colour);
+    }
 }

@@ -41,6 +41,7 @@ public sealed partial class EditorScreen : IDisposable
     Drag drag;
     EditorItem? linkFrom;
     string? naming;
+    bool namingFresh;
     readonly float[] gridSteps = Grids;
 
     public EditorScreen(LevelDocument document, PlayerLevels levels, string? path, LevelProof proof)
@@ -120,12 +121,18 @@ public sealed partial class EditorScreen : IDisposable
     EditorRequest Naming(EditorInput input)
     {
         foreach (var c in input.Typed)
+        {
+            // The name shows whole when naming starts; the first letter typed replaces it, as a selected text.
+            if (namingFresh) naming = "";
+            namingFresh = false;
             if (naming!.Length < 200) naming += c;
-        foreach (var k in input.Keys)
-            switch (k)
+        }
+        foreach (var stroke in input.Keys)
+            switch (stroke.Key)
             {
                 case KeyboardKey.Backspace when naming!.Length > 0:
-                    naming = naming[..^1];
+                    naming = namingFresh ? "" : naming[..^1];
+                    namingFresh = false;
                     break;
                 case KeyboardKey.Enter or KeyboardKey.KpEnter:
                     Editor.SetName(naming!.Trim());
@@ -145,15 +152,15 @@ public sealed partial class EditorScreen : IDisposable
     EditorRequest Keys(EditorInput input)
     {
         var sel = Editor.Selection;
-        var step = input.Shift ? 1f : Editor.Grid > 0 ? Editor.Grid : 0.1f;
-        foreach (var key in input.Keys)
+        foreach (var (key, ctrl, shift) in input.Keys)
         {
+            var step = shift ? 1f : Editor.Grid > 0 ? Editor.Grid : 0.1f;
             if (ShowHelp && key is not (KeyboardKey.F1 or KeyboardKey.Escape or KeyboardKey.Slash)) continue;
-            if (input.Ctrl)
+            if (ctrl)
             {
                 switch (key)
                 {
-                    case KeyboardKey.Z when input.Shift: Redo(); break;
+                    case KeyboardKey.Z when shift: Redo(); break;
                     case KeyboardKey.Z: Undo(); break;
                     case KeyboardKey.Y: Redo(); break;
                     case KeyboardKey.C: Editor.Copy(); Status = $"copied {sel.Count}"; break;
@@ -163,6 +170,8 @@ public sealed partial class EditorScreen : IDisposable
                     case KeyboardKey.A: Editor.SelectAll(); break;
                     case KeyboardKey.S: Save(); break;
                     case KeyboardKey.O: return EditorRequest.MyLevels;
+                    case KeyboardKey.Equal or KeyboardKey.KpAdd: Amount(1, true); break;
+                    case KeyboardKey.Minus or KeyboardKey.KpSubtract: Amount(-1, true); break;
                     case KeyboardKey.Up: Editor.SetBoardSize(Editor.BoardSize.X, Editor.BoardSize.Y + 1); break;
                     case KeyboardKey.Down: Editor.SetBoardSize(Editor.BoardSize.X, Editor.BoardSize.Y - 1); break;
                     case KeyboardKey.Right: Editor.SetBoardSize(Editor.BoardSize.X + 1, Editor.BoardSize.Y); break;
@@ -186,7 +195,10 @@ public sealed partial class EditorScreen : IDisposable
                     Status = ProofCurrent ? "no win to show" : "the solver is still at work";
                     break;
                 case KeyboardKey.F6: RecordAnswer(); break;
-                case KeyboardKey.F2: naming = Document.Name; break;
+                case KeyboardKey.F2:
+                    naming = Document.Name;
+                    namingFresh = true;
+                    break;
                 case KeyboardKey.Tab: Tilted = !Tilted; break;
                 case KeyboardKey.N:
                     var at = Array.IndexOf(gridSteps, Editor.Grid);
@@ -207,8 +219,8 @@ public sealed partial class EditorScreen : IDisposable
                 case KeyboardKey.Right: Editor.Move(sel, step, 0); break;
                 case KeyboardKey.Up: Editor.Move(sel, 0, step); break;
                 case KeyboardKey.Down: Editor.Move(sel, 0, -step); break;
-                case KeyboardKey.Q: Editor.Turn(sel, input.Shift ? 1 : 15); break;
-                case KeyboardKey.E: Editor.Turn(sel, input.Shift ? -1 : -15); break;
+                case KeyboardKey.Q: Editor.Turn(sel, shift ? 1 : 15); break;
+                case KeyboardKey.E: Editor.Turn(sel, shift ? -1 : -15); break;
                 case KeyboardKey.F:
                     foreach (var item in sel.Where(i => i.Kind == ItemKind.Pin).ToList()) Editor.FlipPin(item);
                     break;
@@ -217,8 +229,11 @@ public sealed partial class EditorScreen : IDisposable
                     foreach (var item in sel.Where(i => i.Kind == ItemKind.Group).ToList()) Editor.SetSide(item, CrowdSide);
                     break;
                 case KeyboardKey.O: Toggle(); break;
-                case KeyboardKey.Equal or KeyboardKey.KpAdd: Amount(input.Shift ? 10 : 1, input.Shift); break;
-                case KeyboardKey.Minus or KeyboardKey.KpSubtract: Amount(input.Shift ? -10 : -1, input.Shift); break;
+                // '+' is a shifted key on many keyboards: Shift says nothing here; Page Up and Down go by ten.
+                case KeyboardKey.Equal or KeyboardKey.KpAdd: Amount(1, false); break;
+                case KeyboardKey.Minus or KeyboardKey.KpSubtract: Amount(-1, false); break;
+                case KeyboardKey.PageUp: Amount(10, false); break;
+                case KeyboardKey.PageDown: Amount(-10, false); break;
             }
         }
         return EditorRequest.None;
@@ -260,7 +275,7 @@ public sealed partial class EditorScreen : IDisposable
     }
 
     /// <summary>The selected thing's main number up or down: a crowd's soldiers, a gate's kills, a wall's or
-    /// gate's width (with Shift its depth), a pin's length, a ball's speed, a laser's length.</summary>
+    /// gate's width (<paramref name="across"/>: its depth), a pin's length, a ball's speed, a laser's length.</summary>
     void Amount(int by, bool across)
     {
         foreach (var item in Editor.Selection.ToList())

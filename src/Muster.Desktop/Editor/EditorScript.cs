@@ -8,7 +8,8 @@ namespace Muster.Desktop.Editor;
 /// Steps a level maker's hands would take, for the window's tests and the documentation's pictures, fed to
 /// the editor frame by frame through the same input a real mouse and keyboard give it:
 /// "click X Z", "drag X1 Z1 X2 Z2" (board units, where the editor draws the board now), "clickpx X Y"
-/// (window pixels), "key [ctrl+][shift+]NAME", "type TEXT", "wait S", "screenshot FILE", "quit".
+/// (window pixels), "tap-pin N" (a click on pin N where the screen shows it: the editor's board, or the
+/// board in play), "key [ctrl+][shift+]NAME", "type TEXT", "wait S", "screenshot FILE", "quit".
 /// </summary>
 public sealed class EditorScript
 {
@@ -36,14 +37,15 @@ public sealed class EditorScript
             var need = words[0] switch
             {
                 "click" or "clickpx" => 3,
+                "tap-pin" => 2,
                 "drag" => 5,
                 "key" or "wait" or "type" or "screenshot" => 2,
                 "quit" => 1,
-                _ => throw new UsageException($"unknown editor step '{raw}' (click, clickpx, drag, key, type, wait, screenshot, quit)"),
+                _ => throw new UsageException($"unknown editor step '{raw}' (click, clickpx, tap-pin, drag, key, type, wait, screenshot, quit)"),
             };
             if (words.Length != need) throw new UsageException($"editor step '{raw}' takes {need - 1} value{(need == 2 ? "" : "s")}");
             if (words[0] == "key") Key(words[1]);
-            if (words[0] is "click" or "clickpx" or "drag" or "wait")
+            if (words[0] is "click" or "clickpx" or "drag" or "wait" or "tap-pin")
                 foreach (var n in words.Skip(1))
                     if (!float.TryParse(n, NumberStyles.Float, CultureInfo.InvariantCulture, out _)) throw new UsageException($"editor step '{raw}': '{n}' is not a number");
             steps.Enqueue(words);
@@ -61,8 +63,9 @@ public sealed class EditorScript
 
     public bool Quit { get; private set; }
 
-    /// <summary>This frame's input; <paramref name="toScreen"/> puts a board point on the window.</summary>
-    public void Feed(EditorInput input, Func<Vector2, Vector2> toScreen)
+    /// <summary>This frame's input; <paramref name="toScreen"/> puts a board point on the window, <paramref name="pinAt"/>
+    /// a pin (null: no such pin on the screen now).</summary>
+    public void Feed(EditorInput input, Func<Vector2, Vector2> toScreen, Func<int, Vector2?> pinAt)
     {
         input.Clear();
         Screenshot = null;
@@ -81,8 +84,13 @@ public sealed class EditorScript
         var finished = true;
         switch (s[0])
         {
-            case "click" or "clickpx":
-                var at = s[0] == "click" ? toScreen(new Vector2(F(1), F(2))) : new Vector2(F(1), F(2));
+            case "click" or "clickpx" or "tap-pin":
+                var at = s[0] switch
+                {
+                    "click" => toScreen(new Vector2(F(1), F(2))),
+                    "tap-pin" => pinAt((int)F(1)) ?? throw new UsageException($"editor step 'tap-pin {s[1]}': there is no pin {s[1]} on the screen"),
+                    _ => new Vector2(F(1), F(2)),
+                };
                 // Pointer over it, pressed, let go: three frames, as a hand does.
                 input.SetMouse(at, frame == 1);
                 finished = frame >= 2;
@@ -95,9 +103,7 @@ public sealed class EditorScript
                 break;
             case "key":
                 var (key, ctrl, shift) = Key(s[1]);
-                input.Keys.Add(key);
-                input.Ctrl = ctrl;
-                input.Shift = shift;
+                input.Keys.Add(new KeyStroke(key, ctrl, shift));
                 input.SetMouse(input.Mouse, false);
                 break;
             case "type":

@@ -69,8 +69,16 @@ public static class EditorWindow
                 if (script is not null)
                 {
                     // A picture is taken of the level proven as it is now, as a player would wait to see it.
-                    if (!ScriptWaitsForProof()) script.Feed(input, screen.View.ToScreen);
-                    else input.Clear();
+                    try
+                    {
+                        if (!ScriptWaitsForProof()) script.Feed(input, screen.View.ToScreen, PinOnScreen);
+                        else input.Clear();
+                    }
+                    catch (UsageException e)
+                    {
+                        setup.Stderr.WriteLine("Muster: " + e.Message);
+                        return Leave(Result.Quit);
+                    }
                     if (script.Quit) return Leave(Result.Quit);
                 }
                 else input.ReadWindow();
@@ -106,7 +114,7 @@ public static class EditorWindow
                         }
                         break;
                     case Mode.Play:
-                        if (input.Keys.Contains(KeyboardKey.Escape))
+                        if (input.Keys.Any(k => k.Key == KeyboardKey.Escape))
                         {
                             EndPlay();
                             mode = backTo;
@@ -160,6 +168,19 @@ public static class EditorWindow
         {
             EndPlay();
             painter?.Dispose();
+        }
+
+        // Where pin n shows now: on the editor's board, or on the board in play.
+        Vector2? PinOnScreen(int n)
+        {
+            if (mode == Mode.Play && play?.Game.Board is { } board)
+            {
+                if (n < 0 || n >= board.Pins.Count) return null;
+                var p = play.Game.Camera.WorldToScreenPoint(board.Pins[n].Position);
+                return new Vector2(p.X, p.Y);
+            }
+            if (mode != Mode.Editor || n < 0 || n >= screen.Editor.Count(ItemKind.Pin)) return null;
+            return screen.View.ToScreen(screen.Editor.PositionOf(new EditorItem(ItemKind.Pin, n)));
         }
 
         bool ScriptWaitsForProof()

@@ -48,12 +48,13 @@ public sealed class MyLevelsScreen(PlayerLevels levels, IKeyValueStore store)
 
     public bool IsWon(PlayerLevel level) => store.GetInt(WonKey(level.FileName), 0) == 1;
 
-    int Columns(int width) => Math.Max(1, (width - Gap) / (TileWidth + Gap));
-
     /// <summary>The tile of level <paramref name="i"/> in a window <paramref name="width"/> wide.</summary>
-    public Rectangle Tile(int i, int width)
+    public Rectangle Tile(int i, int width) => TileAt(i, width, scroll);
+
+    /// <summary>The tile of level <paramref name="i"/> in a window <paramref name="width"/> wide, the list scrolled by <paramref name="scroll"/> pixels.</summary>
+    public static Rectangle TileAt(int i, int width, float scroll = 0)
     {
-        var columns = Columns(width);
+        var columns = Math.Max(1, (width - Gap) / (TileWidth + Gap));
         var left = (width - (columns * (TileWidth + Gap) - Gap)) / 2f;
         return new Rectangle(left + i % columns * (TileWidth + Gap), Top + i / columns * (TileHeight + Gap) - scroll, TileWidth, TileHeight);
     }
@@ -61,8 +62,8 @@ public sealed class MyLevelsScreen(PlayerLevels levels, IKeyValueStore store)
     public MyLevelsRequest Update(EditorInput input, int width, int height)
     {
         scroll = MathF.Max(0, scroll - input.Wheel * 60);
-        foreach (var key in input.Keys)
-            switch (key)
+        foreach (var stroke in input.Keys)
+            switch (stroke.Key)
             {
                 case KeyboardKey.Escape: return MyLevelsRequest.Back;
                 case KeyboardKey.N: return MyLevelsRequest.New;
@@ -94,11 +95,15 @@ public sealed class MyLevelsScreen(PlayerLevels levels, IKeyValueStore store)
             if (tile.Y > height || tile.Y + tile.Height < 0) continue;
             var level = list[i];
             Raylib.DrawRectangleRounded(tile, 0.06f, 8, Palette.WithAlpha(Color.White, 0.92f));
-            Text(font, Fit(font, level.Title, 19, TileWidth - 20), tile.X + 10, tile.Y + 8, 19, Ink);
+            Text(font, Fit(font, level.Title, 19, TileWidth - 20), tile.X + 10, tile.Y + 6, 19, Ink);
+            Text(font, Fit(font, level.FileName, 13, TileWidth - 20), tile.X + 10, tile.Y + 28, 13, Soft);
             if (sketches[i] is { } sketch)
             {
-                var view = BoardView.Fit(sketch.BoardSize, tile.X, tile.Y + 32, tile.Width, tile.Height - 70, 8);
+                var view = BoardView.Fit(sketch.BoardSize, tile.X, tile.Y + 44, tile.Width, tile.Height - 44 - 58, 10);
+                // Pins' heads and slides reach past the board: the picture keeps to its tile.
+                Raylib.BeginScissorMode((int)tile.X, (int)tile.Y + 44, (int)tile.Width, (int)tile.Height - 44 - 58);
                 new BoardSketch(sketch, view).Draw(font, grid: false);
+                Raylib.EndScissorMode();
                 Text(font, IsWon(level) ? "won" : "not won yet", tile.X + 10, tile.Y + tile.Height - 54, 16, IsWon(level) ? Palette.SideGreen : Soft);
             }
             else

@@ -126,9 +126,11 @@ public sealed partial class LevelEditor(LevelDocument document)
         return made;
     }
 
-    public EditorItem AddWall(float x, float z, float width, float depth, float angle = 0)
+    public EditorItem AddWall(float x, float z, float width, float depth, float angle = 0) => AddWall(x, z, width, depth, angle, snap: true);
+
+    EditorItem AddWall(float x, float z, float width, float depth, float angle, bool snap)
     {
-        var o = new JsonObject { ["x"] = Number(Snap(x)), ["z"] = Number(Snap(z)), ["width"] = Number(MathF.Max(0.1f, width)), ["depth"] = Number(MathF.Max(0.1f, depth)) };
+        var o = new JsonObject { ["x"] = Number(snap ? Snap(x) : x), ["z"] = Number(snap ? Snap(z) : z), ["width"] = Number(MathF.Max(0.1f, width)), ["depth"] = Number(MathF.Max(0.1f, depth)) };
         if (angle != 0) o["angle"] = Number(angle);
         return Add(ItemKind.Wall, o);
     }
@@ -138,8 +140,9 @@ public sealed partial class LevelEditor(LevelDocument document)
     {
         var (a, b) = (SnapPoint(from), SnapPoint(to));
         var size = Vector2.Max(Vector2.Abs(b - a), new Vector2(thickness));
+        // Its corners are on the grid; its centre then lies where they put it, on the grid or half-way.
         var centre = (a + b) / 2;
-        return AddWall(centre.X, centre.Y, size.X, size.Y);
+        return AddWall(centre.X, centre.Y, size.X, size.Y, 0, snap: false);
     }
 
     /// <summary>A room: four walls round the rectangle between two corners, in one change; all four are selected.</summary>

@@ -76,6 +76,31 @@ public sealed class EditorWindowTests(DisplayServer display)
     }
 
     [Fact]
+    public void A_level_of_my_levels_is_played_from_its_tile_and_its_win_is_kept_apart_from_the_shipped_levels()
+    {
+        using var temp = new TempFolder();
+        var data = temp["data"];
+        Directory.CreateDirectory(Path.Combine(data, "levels"));
+        File.WriteAllText(Path.Combine(data, "levels", "small.json"), Level);
+        File.WriteAllText(Path.Combine(data, "levels", "broken.json"), "{ \"format\": 2 }");
+        // broken.json sorts first: small.json is the second tile.
+        var tile = Muster.Desktop.Editor.MyLevelsScreen.TileAt(1, 1000);
+        var (x, y) = ((int)(tile.X + tile.Width / 2), (int)(tile.Y + tile.Height / 2));
+
+        var run = Run("--size", "1000x760", "--data-dir", data, "--my-levels", "--edit-script",
+            $"wait 0.3; clickpx {x} {y}; wait 1.5; tap-pin 0; wait 5; tap-pin 1; wait 8; key esc; wait 0.2; quit");
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Stderr}");
+        Assert.Contains("Muster: my levels: playing \"Small ones first\"", run.Stdout);
+        Assert.Contains("Muster: play ended: won", run.Stdout);
+        using var store = Muster.Game.Services.GameStore.Open(data, Muster.Engine.DevLog.Silent());
+        Assert.Equal(1, store.GetInt(Muster.Desktop.Editor.MyLevelsScreen.WonKey("small.json"), 0));
+        // The shipped levels' progress is what a first run leaves: level 1 open, not passed; level 2 shut.
+        Assert.Equal(1, store.GetInt(Muster.Game.Progression.LevelProgress.LevelKey(0, 1), 0));
+        Assert.Equal(0, store.GetInt(Muster.Game.Progression.LevelProgress.LevelKey(0, 2), 0));
+    }
+
+    [Fact]
     public void A_file_the_editor_cannot_open_is_said_in_one_line_and_the_editor_opens_on_a_new_level()
     {
         using var temp = new TempFolder();
