@@ -183,7 +183,7 @@ public readonly struct BoardSketch(LevelEditor editor, BoardView view)
                     PieceKind.Trap => (new Color(130, 130, 140, 255), "trap"),
                     PieceKind.Bomb => (new Color(30, 30, 40, 255), "bomb"),
                     PieceKind.LaserSwitch => (new Color(200, 50, 50, 255), "LS"),
-                    PieceKind.FenceSwitch => (new Color(170, 110, 50, 255), o["onWall"] is { } w && w.GetValue<bool>() ? "FS wall" : "FS"),
+                    PieceKind.FenceSwitch => (new Color(170, 110, 50, 255), o["onWall"] is { } w && w.GetValue<bool>() ? "FSw" : "FS"),
                     _ => (Soft, "?"),
                 };
                 if (round) Raylib.DrawCircleV(screen, half.X * view.Scale, fill);

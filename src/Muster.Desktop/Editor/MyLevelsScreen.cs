@@ -108,7 +108,7 @@ public sealed class MyLevelsScreen(PlayerLevels levels, IKeyValueStore store)
             }
             else
             {
-                var y = tile.Y + 40;
+                var y = tile.Y + 50;
                 foreach (var line in Wrap(font, level.Problem ?? "cannot be read", 15, TileWidth - 20).Take(9))
                 {
                     Text(font, line, tile.X + 10, y, 15, Wrong);
