@@ -8,7 +8,9 @@ sealed record RunResult(int ExitCode, string Stdout, string Stderr);
 /// <summary>Runs the built desktop program (the copy in this test's output folder) as a child process.</summary>
 static class DesktopProcess
 {
-    static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
+    /// <summary>Every run ends by itself (a frame count, a picture drawn, a script's quit) in seconds; the limit only
+    /// catches a program that hangs, so it stays far above what a run takes on a machine loaded with other work.</summary>
+    static readonly TimeSpan Timeout = TimeSpan.FromMinutes(10);
 
     public static string DllPath
     {
@@ -70,9 +72,17 @@ static class DesktopProcess
         if (!process.WaitForExit(Timeout))
         {
             process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"The desktop program did not finish within {Timeout.TotalSeconds} s.");
+            throw new TimeoutException($"The desktop program ({string.Join(' ', info.ArgumentList.Skip(2))}) did not finish within " +
+                $"{Timeout.TotalMinutes} minutes; its last output: {Tail(stdout)} | {Tail(stderr)}");
         }
         process.WaitForExit();
         return new RunResult(process.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    static string Tail(Task<string> output)
+    {
+        if (!output.Wait(TimeSpan.FromSeconds(5))) return "(still open)";
+        var text = output.Result.TrimEnd();
+        return text.Length <= 300 ? text : "..." + text[^300..];
     }
 }

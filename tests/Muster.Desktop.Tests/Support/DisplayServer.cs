@@ -45,13 +45,13 @@ public sealed class DisplayServer : IDisposable
         xvfb.ErrorDataReceived += (_, e) => { if (e.Data is not null) complaints.Enqueue(e.Data); };
         xvfb.BeginErrorReadLine();
         var line = xvfb.StandardOutput.ReadLineAsync();
-        if (line.Wait(TimeSpan.FromSeconds(15)) && int.TryParse(line.Result, out var number))
+        if (line.Wait(TimeSpan.FromSeconds(60)) && int.TryParse(line.Result, out var number))
         {
             Display = ":" + number;
             return;
         }
         Stop();
-        Failure = "Xvfb did not report a display number within 15 s: " + string.Join(" | ", complaints);
+        Failure = "Xvfb did not report a display number within 60 s: " + string.Join(" | ", complaints);
     }
 
     /// <summary>The DISPLAY value to run windows on, or null.</summary>

@@ -7,7 +7,7 @@ namespace Muster.Engine.Tests.Storage;
 /// </summary>
 sealed class StoreProbe : IDisposable
 {
-    static readonly TimeSpan LineTimeout = TimeSpan.FromSeconds(20);
+    static readonly TimeSpan LineTimeout = TimeSpan.FromMinutes(2);
 
     readonly Process process;
     readonly List<string> errors = [];

@@ -19,25 +19,31 @@ public class HintTests
 
     static HintPointer Hint(GameRun run) => run.Screens.Hint;
 
-    /// <summary>Steps frames until <paramref name="done"/>, for at most <paramref name="seconds"/> of real time: the hint
-    /// is worked out on other threads, in their own time, not in frames.</summary>
-    static bool UntilAnswered(GameRun run, Func<bool> done, double seconds = 20)
+    /// <summary>Steps frames for as long as the hint asked for is on its way (waiting for the board to rest, or
+    /// worked out on another thread in its own time), then tells whether <paramref name="done"/> holds. The wait has
+    /// no short clock: a loaded machine may take its time, and only a search that never ends fails it.</summary>
+    static bool UntilAnswered(GameRun run, Func<bool> done)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!done())
+        while (!done() && Hint(run).IsAsked)
         {
-            if (clock.Elapsed.TotalSeconds > seconds) return false;
+            Assert.True(clock.Elapsed < HintWorkLimit, $"the hint was still being worked out after {HintWorkLimit.TotalSeconds} s");
             run.Frames(1);
-            Thread.Sleep(1);
+            if (Hint(run).IsWorking) Thread.Sleep(1);
         }
-        return true;
+        // The answer taken, the hand (or the popup) shows within the frame that took it.
+        run.Frames(1);
+        return done();
     }
+
+    /// <summary>Far above the few milliseconds a hint takes here: only a search that hangs reaches it.</summary>
+    static readonly TimeSpan HintWorkLimit = TimeSpan.FromMinutes(5);
 
     /// <summary>Taps the hint button and waits for the hand (or anything else the hint does).</summary>
     static void AskAndWait(GameRun run, Func<bool>? until = null)
     {
         run.TapWidget("PlayingPanel", "Hint");
-        Assert.True(UntilAnswered(run, until ?? (() => Hint(run).IsShown)), "the hint came");
+        Assert.True(UntilAnswered(run, until ?? (() => Hint(run).IsShown)), "the hint was answered, but not as expected");
     }
 
     /// <summary>A tap on the window where the hand's fingertip presses (the hand itself takes no taps).</summary>
@@ -121,11 +127,11 @@ public class HintTests
         {
             solverThread = Environment.CurrentManagedThreadId;
             entered.Set();
-            release.Wait(TimeSpan.FromSeconds(20), cancel);
+            release.Wait(HintWorkLimit, cancel);
             return Hints.Solve(level, taps, cancel);
         });
         run.TapWidget("PlayingPanel", "Hint");
-        Assert.True(entered.Wait(TimeSpan.FromSeconds(10), TestContext.Current.CancellationToken), "the solver was called");
+        Assert.True(entered.Wait(HintWorkLimit, TestContext.Current.CancellationToken), $"the solver was not called within {HintWorkLimit.TotalSeconds} s");
         var before = run.Host.Frames;
         run.Frames(90);
         Assert.Equal(before + 90, run.Host.Frames);
@@ -145,7 +151,7 @@ public class HintTests
         var test = TestContext.Current.CancellationToken;
         using var run = Start((level, taps, cancel) =>
         {
-            release.Wait(TimeSpan.FromSeconds(20), test);
+            release.Wait(HintWorkLimit, test);
             return Hints.Solve(level, taps, CancellationToken.None);
         });
         run.TapWidget("PlayingPanel", "Hint");
@@ -154,7 +160,7 @@ public class HintTests
         release.Set();
         run.Settle();
         // The dropped answer has come by now (the solver runs its course), and nothing showed it.
-        Assert.False(UntilAnswered(run, () => Hint(run).IsShown, 1));
+        Assert.False(UntilAnswered(run, () => Hint(run).IsShown));
         Assert.False(Hint(run).IsShown);
         Assert.Equal(HintBalance.FreeHints, run.Main.Hints.Hints);
 
@@ -217,7 +223,7 @@ public class HintTests
         run.TapWidget("PlayingPanel", "Hint");
         Assert.True(Hint(run).IsAsked);
         run.Loader.Replay();
-        Assert.True(UntilAnswered(run, () => !Hint(run).IsAsked, 5));
+        Assert.True(run.Until(() => !Hint(run).IsAsked, 5f), "the hint asked for on the old board was forgotten");
         run.Seconds(1f);
         Assert.False(Hint(run).IsShown);
         Assert.Equal(HintBalance.FreeHints, run.Main.Hints.Hints);

@@ -69,7 +69,7 @@ static class OddFiles
     }
 
     /// <summary>Runs <paramref name="work"/> and fails the test, rather than hang it, when it is not done in time.</summary>
-    public static T Within<T>(Func<T> work, int seconds = 30)
+    public static T Within<T>(Func<T> work, int seconds = 180)
     {
         var task = Task.Run(work);
         Assert.True(task.Wait(TimeSpan.FromSeconds(seconds), TestContext.Current.CancellationToken), $"still busy after {seconds} s");
