@@ -105,7 +105,7 @@ public sealed record DesktopOptions
                              --tap-pins are played (each once the board has settled) before it is drawn
           --edit [FILE]      open the level editor, on FILE or on a new level (F1 in it lists its keys)
           --my-levels        open the list of the levels you made
-          --edit-script STEPS  steps played in the editor, separated by ';': click X Z, drag X1 Z1 X2 Z2
+          --edit-script STEPS  steps played in the editor (the first time it opens), separated by ';': click X Z, drag X1 Z1 X2 Z2
                              (board units), clickpx X Y, key [ctrl+][shift+]NAME, type TEXT, wait S,
                              screenshot FILE, quit
           --help             print this help
@@ -244,8 +244,6 @@ public sealed record DesktopOptions
                     throw new UsageException(arg.StartsWith('-') ? $"unknown option '{OneLine.Quote(arg)}'" : $"unexpected argument '{OneLine.Quote(arg)}'");
             }
         }
-        if (o.EditScript is not null && !o.Edit && !o.MyLevels)
-            throw new UsageException("--edit-script needs --edit or --my-levels");
         if (o.LevelPicture is not null && o.LevelNumber is null && o.LevelFile is null)
             throw new UsageException("--level-picture needs --level N or --level FILE");
         if ((o.LevelPicture is not null ? 1 : 0) + (o.LevelSheet is not null ? 1 : 0) + (o.LevelCurve is not null ? 1 : 0) > 1)

@@ -202,6 +202,8 @@ public static class WindowHost
                 if (editorAsked)
                 {
                     editorAsked = false;
+                    // A frame drawn but not yet shown is shown first: the editor draws frames of its own.
+                    Present();
                     mouse.Release(scene.Input);
                     game.NotifyPause(true);
                     var editor = Editor.EditorWindow.Run(new Editor.EditorWindow.Setup(dataDir, game.Store, renderer, font, options.Seed, stdout, stderr)

@@ -100,7 +100,7 @@ public static class EditorWindow
                                 return Leave(Result.Back);
                             case EditorRequest.Play or EditorRequest.ShowMe when screen.Document.Level is { } level:
                                 var taps = request == EditorRequest.ShowMe && screen.Proof?.Solved is { CanWin: true } s ? s.Shortest : [];
-                                play = new PlaySession(level, screen.Document.Name, taps, setup.Seed, w, h);
+                                play = new PlaySession(setup.Renderer, level, screen.Document.Name, taps, setup.Seed, w, h);
                                 playing = null;
                                 backTo = Mode.Editor;
                                 mode = Mode.Play;
@@ -121,7 +121,7 @@ public static class EditorWindow
                             Raylib.ClearBackground(Palette.SkyBottom);
                             break;
                         }
-                        play!.Frame(setup.Renderer, input, seconds, w, h);
+                        play!.Frame(input, seconds, w, h);
                         Raylib.DrawRectangle(0, h - 30, w, 30, Palette.WithAlpha(Color.White, 0.8f));
                         Raylib.DrawTextEx(setup.Font.Font, play.Outcome switch
                         {
@@ -149,7 +149,7 @@ public static class EditorWindow
                                 mode = Mode.Editor;
                                 break;
                             case MyLevelsRequest.Play when list.Chosen is { Level: { } level } one:
-                                play = new PlaySession(level, one.Title, [], setup.Seed, w, h);
+                                play = new PlaySession(setup.Renderer, level, one.Title, [], setup.Seed, w, h);
                                 playing = one;
                                 backTo = Mode.List;
                                 mode = Mode.Play;

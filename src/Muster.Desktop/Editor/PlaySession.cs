@@ -21,8 +21,11 @@ public sealed class PlaySession : IDisposable
     readonly MouseTouches mouse = new();
     readonly string folder;
 
-    public PlaySession(LevelFile level, string name, IReadOnlyList<int> taps, int seed, int width, int height)
+    int width, height;
+
+    public PlaySession(SceneRenderer renderer, LevelFile level, string name, IReadOnlyList<int> taps, int seed, int width, int height)
     {
+        (this.width, this.height) = (width, height);
         folder = Path.Combine(Path.GetTempPath(), "muster-try-" + Guid.NewGuid().ToString("N"));
         game = MainScene.Create(new GameOptions
         {
@@ -34,6 +37,7 @@ public sealed class PlaySession : IDisposable
             ScreenSize = new Vector2(width, height),
         });
         start = new StartScript(null, level, name, taps);
+        game.Scene.Render = () => renderer.Draw(game, this.width, this.height);
     }
 
     public MainScene Game => game;
@@ -41,13 +45,13 @@ public sealed class PlaySession : IDisposable
     /// <summary>How the play ended so far: undecided while it goes on.</summary>
     public LevelOutcome Outcome { get; private set; } = LevelOutcome.Undecided;
 
-    /// <summary>One frame: the pointer, the start's steps, the game's step drawn by <paramref name="renderer"/>.</summary>
-    public void Frame(SceneRenderer renderer, EditorInput input, float seconds, int width, int height)
+    /// <summary>One frame: the pointer, the start's steps, the game's step (drawn by the renderer in its render hook).</summary>
+    public void Frame(EditorInput input, float seconds, int width, int height)
     {
+        (this.width, this.height) = (width, height);
         mouse.Feed(input.Down, input.Mouse, game.Scene.Input);
         game.Scene.Input.ScreenSize = new Vector2(width, height);
         start.BeforeFrame(game);
-        game.Scene.Render = () => renderer.Draw(game, width, height);
         game.Scene.Step(seconds);
         if (game.Board is { Outcome: not LevelOutcome.Undecided } board && Outcome == LevelOutcome.Undecided) Outcome = board.Outcome;
     }

@@ -108,6 +108,7 @@ public sealed class LevelProof : IDisposable
             stopped = true;
             Monitor.Pulse(gate);
         }
-        worker.Join(TimeSpan.FromSeconds(30));
+        // A solve under way cannot be stopped half-way: the thread (a background one) finishes it on its own.
+        worker.Join(TimeSpan.FromSeconds(2));
     }
 }

@@ -76,6 +76,35 @@ public sealed class EditorWindowTests(DisplayServer display)
     }
 
     [Fact]
+    public void The_home_screens_make_button_opens_the_editor_and_esc_comes_back_to_the_game()
+    {
+        using var temp = new TempFolder();
+        var (editor, home) = (temp["editor.png"], temp["home.png"]);
+
+        var run = Run("--size", "540x960", "--data-dir", temp["data"],
+            "--script", $"wait 1; key esc; wait 1.5; tap Make; wait 0.5; screenshot {home}; quit",
+            "--edit-script", $"wait 0.3; screenshot {editor}; key esc");
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Stderr}");
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        // The editor's panel (its pale face beside the board) in the first picture; the game's home screen after.
+        var shot = Raylib.LoadImage(editor);
+        var back = Raylib.LoadImage(home);
+        try
+        {
+            var panel = Raylib.GetImageColor(shot, 540 - 20, 700);
+            Assert.True((panel.R, panel.G, panel.B) == (244, 247, 252), $"no editor panel ({panel.R}, {panel.G}, {panel.B})");
+            var there = Raylib.GetImageColor(back, 540 - 20, 700);
+            Assert.NotEqual((panel.R, panel.G, panel.B), (there.R, there.G, there.B));
+        }
+        finally
+        {
+            Raylib.UnloadImage(shot);
+            Raylib.UnloadImage(back);
+        }
+    }
+
+    [Fact]
     public void A_level_of_my_levels_is_played_from_its_tile_and_its_win_is_kept_apart_from_the_shipped_levels()
     {
         using var temp = new TempFolder();
