@@ -85,7 +85,8 @@ public readonly struct BoardSketch(LevelEditor editor, BoardView view)
 
     public void DrawWall(EditorItem item)
     {
-        var o = editor.Item(item)!;
+        // A list entry that is no object (a hand-made file) is nothing to draw.
+        if (editor.Item(item) is not { } o) return;
         var size = new Vector2(LevelEditor.Get(o, "width"), LevelEditor.Get(o, "depth"));
         Block(editor.PositionOf(item) + new Vector2(0.06f, -0.08f), size, LevelEditor.Get(o, "angle"), Palette.WallShadow);
         Block(editor.PositionOf(item), size, LevelEditor.Get(o, "angle"), Palette.WallSide);
@@ -94,7 +95,8 @@ public readonly struct BoardSketch(LevelEditor editor, BoardView view)
 
     public void DrawPin(Font font, EditorItem item)
     {
-        var o = editor.Item(item)!;
+        // A list entry that is no object (a hand-made file) is nothing to draw.
+        if (editor.Item(item) is not { } o) return;
         var at = editor.PositionOf(item);
         var angle = LevelEditor.Get(o, "angle");
         var slide = LevelEditor.Get(o, "slide", 1);
@@ -112,7 +114,8 @@ public readonly struct BoardSketch(LevelEditor editor, BoardView view)
 
     public void DrawGroup(Font font, EditorItem item)
     {
-        var o = editor.Item(item)!;
+        // A list entry that is no object (a hand-made file) is nothing to draw.
+        if (editor.Item(item) is not { } o) return;
         var at = view.ToScreen(editor.PositionOf(item));
         var kind = LevelEditor.Kind(o);
         if (kind == PieceKind.None)
@@ -139,7 +142,8 @@ public readonly struct BoardSketch(LevelEditor editor, BoardView view)
 
     public void DrawPiece(Font font, EditorItem item)
     {
-        var o = editor.Item(item)!;
+        // A list entry that is no object (a hand-made file) is nothing to draw.
+        if (editor.Item(item) is not { } o) return;
         var at = editor.PositionOf(item);
         var angle = LevelEditor.Get(o, "angle");
         var (half, round) = editor.Extent(item, o);
@@ -169,7 +173,7 @@ public readonly struct BoardSketch(LevelEditor editor, BoardView view)
                 Raylib.DrawLineEx(screen, view.ToScreen(at + axis * 0.8f), 2, new Color(140, 60, 220, 255));
                 break;
             case PieceKind.Laser:
-                var lit = o["on"] is not { } on || on.GetValue<bool>();
+                var lit = EditorScreen.Flag(o, "on", true);
                 Raylib.DrawLineEx(screen, view.ToScreen(at + axis * LevelEditor.Get(o, "length", 3)), 3, lit ? new Color(255, 40, 40, 220) : new Color(120, 120, 120, 160));
                 Raylib.DrawCircleV(screen, half.X * view.Scale, new Color(80, 20, 20, 255));
                 break;
@@ -183,7 +187,7 @@ public readonly struct BoardSketch(LevelEditor editor, BoardView view)
                     PieceKind.Trap => (new Color(130, 130, 140, 255), "trap"),
                     PieceKind.Bomb => (new Color(30, 30, 40, 255), "bomb"),
                     PieceKind.LaserSwitch => (new Color(200, 50, 50, 255), "LS"),
-                    PieceKind.FenceSwitch => (new Color(170, 110, 50, 255), o["onWall"] is { } w && w.GetValue<bool>() ? "FSw" : "FS"),
+                    PieceKind.FenceSwitch => (new Color(170, 110, 50, 255), EditorScreen.Flag(o, "onWall", false) ? "FSw" : "FS"),
                     _ => (Soft, "?"),
                 };
                 if (round) Raylib.DrawCircleV(screen, half.X * view.Scale, fill);

@@ -307,12 +307,17 @@ public sealed partial class EditorScreen : IDisposable
     {
         foreach (var item in Editor.Selection.Where(i => i.Kind == ItemKind.Piece).ToList())
         {
-            var o = Editor.Item(item)!;
+            if (Editor.Item(item) is not { } o) continue;
             var kind = LevelEditor.Kind(o);
-            if (kind == PieceKind.Laser) Editor.SetFlag(item, "on", !(o["on"]?.GetValue<bool>() ?? true));
-            else if (kind == PieceKind.FenceSwitch) Editor.SetFlag(item, "onWall", !(o["onWall"]?.GetValue<bool>() ?? false));
+            if (kind == PieceKind.Laser) Editor.SetFlag(item, "on", !Flag(o, "on", true));
+            else if (kind == PieceKind.FenceSwitch) Editor.SetFlag(item, "onWall", !Flag(o, "onWall", false));
         }
     }
+
+    /// <summary>A true-or-false field; anything else in its place counts as its default.</summary>
+    public static bool Flag(System.Text.Json.Nodes.JsonObject o, string field, bool fallback) =>
+        o[field] is System.Text.Json.Nodes.JsonValue v && v.GetValueKind() is System.Text.Json.JsonValueKind.True or System.Text.Json.JsonValueKind.False
+            ? v.GetValueKind() == System.Text.Json.JsonValueKind.True : fallback;
 
     /// <summary>Saves the level: back into the file it came from, or into the player's levels under its name.</summary>
     public void Save()

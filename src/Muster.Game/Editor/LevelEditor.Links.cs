@@ -70,7 +70,7 @@ public sealed partial class LevelEditor
 
     void Toggle(EditorItem item, string field, int target) => Document.Edit(_ =>
     {
-        var o = Item(item)!;
+        if (Item(item) is not { } o) return;
         if (o[field] is not JsonArray list) o[field] = list = new JsonArray();
         var at = Find(list, target);
         if (at >= 0) list.RemoveAt(at);
@@ -118,7 +118,7 @@ public sealed partial class LevelEditor
         var links = new List<Link>();
         for (var i = 0; i < Count(ItemKind.Piece); i++)
         {
-            var p = Item(new EditorItem(ItemKind.Piece, i))!;
+            if (Item(new EditorItem(ItemKind.Piece, i)) is not { } p) continue;
             var me = new EditorItem(ItemKind.Piece, i);
             foreach (var field in (ReadOnlySpan<string>)["lasers", "fences"])
                 if (p[field] is JsonArray list)
@@ -129,7 +129,7 @@ public sealed partial class LevelEditor
             if ((int)Get(p, "group", -1) is var g and >= 0 && g < Count(ItemKind.Group)) links.Add(new Link(me, new EditorItem(ItemKind.Group, g)));
         }
         for (var i = 0; i < Count(ItemKind.Group); i++)
-            if ((int)Get(Item(new EditorItem(ItemKind.Group, i))!, "exit", -1) is var e and >= 0 && e < Count(ItemKind.Group))
+            if (Item(new EditorItem(ItemKind.Group, i)) is { } g && (int)Get(g, "exit", -1) is var e and >= 0 && e < Count(ItemKind.Group))
                 links.Add(new Link(new EditorItem(ItemKind.Group, i), new EditorItem(ItemKind.Group, e)));
         return links;
     }

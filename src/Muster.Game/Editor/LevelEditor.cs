@@ -72,8 +72,10 @@ public sealed partial class LevelEditor(LevelDocument document)
     /// <summary>A number as a level maker would write it: no float noise (0.3, not 0.30000001).</summary>
     public static JsonNode Number(float v)
     {
+        // Far beyond any board (a hand-made file's 1e30): written as it is, the reader then says it is out of range.
+        if (!float.IsFinite(v) || MathF.Abs(v) >= 1e9f) return JsonValue.Create(float.IsFinite(v) ? (double)v : 0d);
         var text = Math.Round(v, 3).ToString("0.###", CultureInfo.InvariantCulture);
-        return text.Contains('.') ? JsonValue.Create(decimal.Parse(text, CultureInfo.InvariantCulture)) : JsonValue.Create(int.Parse(text, CultureInfo.InvariantCulture));
+        return text.Contains('.') ? JsonValue.Create(decimal.Parse(text, CultureInfo.InvariantCulture)) : JsonValue.Create(long.Parse(text, CultureInfo.InvariantCulture));
     }
 
     /// <summary>A number field (read from its text: a value read from the file and one set by the editor alike).</summary>

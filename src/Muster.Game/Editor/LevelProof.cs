@@ -85,6 +85,19 @@ public sealed class LevelProof : IDisposable
     /// <summary>One revision proven, on the calling thread: what the worker does.</summary>
     public static ProofResult Prove(int revision, string text, string name, int maxTaps = Solver.DefaultMaxTaps, int parallelism = 2)
     {
+        try
+        {
+            return Run(revision, text, name, maxTaps, parallelism);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // A level being made may be anything: whatever goes wrong in its check is said, never the end of the editor.
+            return new ProofResult(revision, [new LevelProblem(name, "(file)", "the check stopped: " + Muster.Engine.OneLine.Quote(e.Message))], null);
+        }
+    }
+
+    static ProofResult Run(int revision, string text, string name, int maxTaps, int parallelism)
+    {
         LevelFile level;
         try { level = LevelFileReader.Parse(text, name); }
         catch (LevelFormatException e) { return new ProofResult(revision, [new LevelProblem(name, e.Field, e.Problem)], null); }

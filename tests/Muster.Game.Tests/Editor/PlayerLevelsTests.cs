@@ -124,6 +124,47 @@ public class PlayerLevelsTests : IDisposable
         Assert.Equal(Assert.Throws<LevelFormatException>(() => LevelFileReader.Read(path)).Message, refusal);
     }
 
+    public static TheoryData<string, string> OddContents() => new()
+    {
+        { "lists that are no lists", """{ "format": 1, "walls": 5, "pins": "none", "groups": { "x": 0 }, "pieces": true }""" },
+        { "entries that are no objects", """{ "format": 1, "walls": [1, "x", null], "groups": [[], 7], "pieces": [null, { "kind": 3 }] }""" },
+        { "fields of the wrong kind", """{ "format": 1, "groups": [ { "x": "left", "z": null, "side": 5, "count": "many" } ], "pieces": [ { "kind": "laser", "on": "yes", "x": 1, "z": 1 }, { "kind": "laserSwitch", "lasers": ["a", -4, 99], "x": 2, "z": 2 }, { "kind": "portal", "pair": 12, "x": 0, "z": 0 } ] }""" },
+        { "numbers far off the board", """{ "format": 1, "groups": [ { "x": 1e30, "z": -1e30, "side": "player", "count": 9999999999 } ], "pins": [ { "x": 0, "z": 0, "length": 1e38, "angle": 1e20, "slide": 0 } ] }""" },
+        { "no format, no name", """{}""" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OddContents))]
+    public void A_file_of_odd_content_opens_every_command_copes_and_the_proof_says_what_is_wrong(string what, string text)
+    {
+        var doc = LevelDocument.Parse(text, what);
+        var e = new LevelEditor(doc);
+        e.SelectAll();
+        e.Copy();
+        e.Paste();
+        e.Move(e.Selection, 1, 1);
+        e.Turn(e.Selection, 15);
+        e.Resize(e.Selection, 0.5f, 0.5f);
+        _ = e.Links();
+        _ = e.ItemAt(new System.Numerics.Vector2(0, 0));
+        foreach (var item in e.Selection.ToList())
+        {
+            e.Connect(item, new EditorItem(ItemKind.Piece, 0));
+            e.AddSoldiers(item, 3);
+            e.CycleSide(item);
+            if (item.Kind == ItemKind.Pin) e.MovePinEnd(item, true, new System.Numerics.Vector2(2, 2));
+        }
+        e.SelectAll();
+        e.DeleteSelection();
+        e.AddGroup(0, 0, Side.Green, 3);
+        while (doc.Undo()) { }
+        Assert.Equal(text, doc.Text);
+
+        var proof = LevelProof.Prove(doc.Revision, doc.Text, what);
+        Assert.NotEmpty(proof.Problems);
+        Assert.Null(proof.Solved);
+    }
+
     [Fact]
     public void A_level_with_problems_the_reader_refuses_still_opens_to_be_mended()
     {
