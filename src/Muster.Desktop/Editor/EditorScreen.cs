@@ -51,8 +51,14 @@ public sealed partial class EditorScreen : IDisposable
         this.levels = levels;
         Path = path;
         this.proof = proof;
-        document.Changed += () => Saved = false;
+        savedText = document.Text;
+        document.Changed += Touched;
     }
+
+    string savedText;
+
+    // Saved or not is whether the file would change: an edit undone is no change to save.
+    void Touched() => Saved = Document.Text == savedText;
 
     public LevelDocument Document { get; private set; }
     public LevelEditor Editor { get; private set; }
@@ -74,9 +80,11 @@ public sealed partial class EditorScreen : IDisposable
     /// <summary>A new document in the screen (one opened from the list of the player's levels).</summary>
     public void Load(LevelDocument document, string? path)
     {
+        Document.Changed -= Touched;
         Document = document;
         Editor = new LevelEditor(document);
-        document.Changed += () => Saved = false;
+        document.Changed += Touched;
+        savedText = document.Text;
         Path = path;
         Saved = true;
         submitted = -1;
@@ -333,6 +341,7 @@ public sealed partial class EditorScreen : IDisposable
                 Path = levels.Save(Document.Text, Document.Name, Path);
             }
             Saved = true;
+            savedText = Document.Text;
             Status = "saved " + OneLine.Quote(System.IO.Path.GetFileName(Path), 70);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -59,6 +59,9 @@ public static class EditorWindow
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
         var waitedForProof = Stopwatch.StartNew();
+        // How long the editor's frames take (its update and drawing), and how many ran while the solver worked.
+        var frameTimes = new List<double>();
+        var busyFrames = 0;
         try
         {
             while (true)
@@ -91,8 +94,12 @@ public static class EditorWindow
                 switch (mode)
                 {
                     case Mode.Editor:
+                        var frameStart = clock.Elapsed.TotalMilliseconds;
                         var request = screen.Update(input, w, h);
                         screen.Draw(setup.Font.Font, w, h);
+                        Rlgl.DrawRenderBatchActive();
+                        if (!screen.ProofCurrent) busyFrames++;
+                        if (script is not null) frameTimes.Add(clock.Elapsed.TotalMilliseconds - frameStart);
                         switch (request)
                         {
                             case EditorRequest.Leave:
@@ -215,6 +222,13 @@ public static class EditorWindow
         Result Leave(Result result)
         {
             AutoSave();
+            if (frameTimes.Count > 0)
+            {
+                frameTimes.Sort();
+                double At(double share) => frameTimes[Math.Min(frameTimes.Count - 1, (int)(share * frameTimes.Count))];
+                setup.Stdout.WriteLine(FormattableString.Invariant(
+                    $"Muster: editor: {frameTimes.Count} frames ({busyFrames} while the proof was at work): median {At(0.5):0.0} ms, 99th percentile {At(0.99):0.0} ms, longest {frameTimes[^1]:0.0} ms"));
+            }
             return result;
         }
 
