@@ -57,7 +57,7 @@ static class Commands
 
     public static Option<bool> Json(string what) => Switch("--json", $"print {what} as one line of JSON rather than as text");
 
-    public static Option<int?> Seed() => WholeNumber("--seed", "S", "the seed of the game's random source (default 1)");
+    public static Option<int?> Seed() => WholeNumber("--seed", "S", "the seed of the game's streams of chance (default 1)");
 
     public static Option<int?> MaxTaps() =>
         WholeNumber("--max-taps", "K", $"how many taps deep the solver looks (default {Solver.DefaultMaxTaps})", 1, 30);

@@ -87,7 +87,7 @@ public sealed record DesktopOptions
           --frames N         quit after N frames
           --screenshot FILE  write the last frame to FILE as PNG
           --record-audio FILE  write what the player hears (effects and music, as mixed) to FILE as WAV
-          --seed S           seed of the run's random source (default 1)
+          --seed S           seed of the run's streams of chance (default 1)
           --offline          play as if there were no connection (adverts fail)
           --level N|FILE     start straight into level N, or into the level file FILE
           --tap-pins I,J,..  tap these pins (by index) in turn, each once the board has settled

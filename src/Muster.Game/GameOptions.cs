@@ -17,7 +17,7 @@ public sealed class GameOptions
     /// <summary>The size in bytes past which muster.log and analytics.jsonl start a new file (the one before kept as muster.1.log, analytics.1.jsonl).</summary>
     public long FileLimit { get; init; } = RollingFile.DefaultLimit;
 
-    /// <summary>Seed of the run's random source.</summary>
+    /// <summary>Seed of the run's streams of chance (the rules', the looks' and the rewards').</summary>
     public int Seed { get; init; } = 1;
 
     /// <summary>The effects' pools are filled when the scene is built, so play makes none. A search over many

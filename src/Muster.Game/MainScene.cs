@@ -111,7 +111,7 @@ public sealed class MainScene : IDisposable
         var settings = ServicesSettings.Load(DataDir, Log);
         if (Options.Offline is bool offline) settings = settings with { Offline = offline };
         var library = Options.Library ?? LevelLibrary.FromAssets(Options.AssetsRoot);
-        Progress = new LevelProgress(Store, Log, scene.Random, library.CountNormalLevels());
+        Progress = new LevelProgress(Store, Log, scene.Chance.Rules, library.CountNormalLevels());
         FirstOpen = new FirstOpenController(Store, Options.Clock(), Progress.FirstRunEntries().Concat(SkinCatalogue.FirstRunEntries(Options.Skins ?? SkinList.All)), Log);
         Analytics = services.AddComponent(new Analytics());
         Analytics.Sink = DataDir is null ? new MemoryAnalyticsSink() : new JsonLinesAnalyticsSink(Path.Combine(DataDir, "analytics.jsonl"), Log, Options.FileLimit);
@@ -145,7 +145,7 @@ public sealed class MainScene : IDisposable
         Zoom = scene.Create("CameraZoom").AddComponent(new CameraZoom(Camera) { StartsInPlay = FirstOpen.IsOpenFirst });
         Coins = new CoinBalance(Store);
         Hints = new HintBalance(Store);
-        GiftProgress = new GiftProgress(Store, scene.Random, Log, GiftProgress.GameSteps);
+        GiftProgress = new GiftProgress(Store, scene.Chance.Rewards, Log, GiftProgress.GameSteps);
         DailyReward = new DailyRewardController(Store, Options.Clock, Log);
         // A new calendar day's reward may be claimed from this start on (the panel opens once the first board is up).
         DailyReward.CheckDatePlay();
@@ -155,8 +155,8 @@ public sealed class MainScene : IDisposable
         Materials = dressing.AddComponent(new MaterialManager(Loader));
         Dressing = dressing.AddComponent(new BoardDresser(Loader, Materials));
         Tutorial = scene.Create("Tutorial").AddComponent(new TutorialHints(Loader));
-        Skins = new SkinCatalogue(Store, Options.Skins ?? SkinList.All, scene.Random);
-        DailySkins = new DailySkinCatalogue(Store, Options.Skins ?? SkinList.All, SkinList.Pets, scene.Random);
+        Skins = new SkinCatalogue(Store, Options.Skins ?? SkinList.All, scene.Chance.Rewards);
+        DailySkins = new DailySkinCatalogue(Store, Options.Skins ?? SkinList.All, SkinList.Pets, scene.Chance.Rewards);
         Wardrobe = new SkinWardrobe(Skins, scene.Create("SkinController").Transform);
         Pool.Skins = Wardrobe;
         var rewardSkins = new CatalogueRewardSkins(Skins, DailySkins);

@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Muster.Engine;
 
 /// <summary>
-/// The scene's one seeded random source (xoshiro128**). Every draw of the game goes through it, so a run
-/// with the same seed and the same taps plays the same way on every machine and runtime version.
+/// A seeded random source (xoshiro128**). Every draw of the game goes through one of these (the scene's
+/// streams of chance, <see cref="ChanceStreams"/>), so a run with the same seed and the same taps plays
+/// the same way on every machine and runtime version.
 /// </summary>
 public sealed class GameRandom
 {

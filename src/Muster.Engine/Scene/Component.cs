@@ -40,7 +40,8 @@ public abstract class Component
     }
 
     protected FrameClock Time => Scene.Time;
-    protected GameRandom Random => Scene.Random;
+    /// <summary>The run's streams of chance: a component draws from the one of its purpose.</summary>
+    protected ChanceStreams Chance => Scene.Chance;
     protected DevLog Log => Scene.Log;
 
     protected virtual void Awake() { }

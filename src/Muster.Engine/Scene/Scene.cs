@@ -2,7 +2,7 @@ namespace Muster.Engine;
 
 /// <summary>
 /// The world of one run: the object tree, the frame loop and the services every component reaches
-/// (clock, random source, log, store, sequences, delayed calls, tweens, engine systems, published instances).
+/// (clock, streams of chance, log, store, sequences, delayed calls, tweens, engine systems, published instances).
 /// A scene is driven by a host (headless or desktop) calling <see cref="Step"/> once per frame, always on one thread.
 /// </summary>
 public sealed class Scene
@@ -21,7 +21,7 @@ public sealed class Scene
 
     public Scene(int seed = 1, IKeyValueStore? store = null, DevLog? log = null)
     {
-        Random = new GameRandom(seed);
+        Chance = new ChanceStreams(seed);
         Coroutines = new CoroutineRunner(Time);
         Invokes = new InvokeScheduler(Time);
         Store = store ?? new MemoryKeyValueStore();
@@ -31,7 +31,8 @@ public sealed class Scene
     }
 
     public FrameClock Time { get; } = new();
-    public GameRandom Random { get; }
+    /// <summary>The run's streams of chance, one for each purpose (the rules, the looks, the rewards).</summary>
+    public ChanceStreams Chance { get; }
     public IKeyValueStore Store { get; }
     public DevLog Log { get; }
     public CoroutineRunner Coroutines { get; }

@@ -81,6 +81,8 @@ public sealed class CoroutineRunner
         {
             var co = running[i];
             if (!co.IsRunning) continue;
+            // A destroyed component's sequences end with it at once, not at the end of the frame it goes in.
+            if (co.owner.IsDestroyed) { Stop(co); continue; }
             var due = co.wait switch
             {
                 WaitKind.Frame => frame >= co.resumeFrame,
@@ -101,7 +103,10 @@ public sealed class CoroutineRunner
             if (co.IsRunning && co.wait == WaitKind.EndOfFrame && co.resumeFrame <= frame) endOfFrame.Add(co);
         inEndOfFramePass = true;
         foreach (var co in endOfFrame)
+        {
+            if (co.owner.IsDestroyed) Stop(co);
             if (co.IsRunning) Advance(co);
+        }
         inEndOfFramePass = false;
         endOfFrame.Clear();
         running.RemoveAll(static c => !c.IsRunning);

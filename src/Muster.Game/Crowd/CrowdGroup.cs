@@ -424,12 +424,12 @@ public sealed class CrowdGroup : Component
         if (first.Count == 0 || second.Count == 0) return;
         foreach (var s in first)
         {
-            s.FaceTowards(second[Random.Range(0, second.Count)].Transform.Position);
+            s.FaceTowards(second[Chance.Looks.Range(0, second.Count)].Transform.Position);
             s.Attack();
         }
         foreach (var s in second)
         {
-            s.FaceTowards(first[Random.Range(0, first.Count)].Transform.Position);
+            s.FaceTowards(first[Chance.Looks.Range(0, first.Count)].Transform.Position);
             s.Attack();
         }
     }

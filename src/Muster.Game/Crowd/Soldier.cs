@@ -208,10 +208,10 @@ public sealed class Soldier : Component
     public void Attack()
     {
         if (Side == Side.Blue) animator.Play(SoldierFactory.AttackState);
-        else animator.Play(SoldierFactory.AttackStates[Math.Clamp(Random.Range(1, 3), 1, 2) - 1]);
+        else animator.Play(SoldierFactory.AttackStates[Math.Clamp(Chance.Looks.Range(1, 3), 1, 2) - 1]);
     }
 
-    public void Cheer() => animator.Play(SoldierFactory.CheerStates[Math.Clamp(Random.Range(1, 4), 1, 3) - 1]);
+    public void Cheer() => animator.Play(SoldierFactory.CheerStates[Math.Clamp(Chance.Looks.Range(1, 4), 1, 3) - 1]);
 
     // ---- teleports ---------------------------------------------------------------------------------
 
@@ -219,8 +219,8 @@ public sealed class Soldier : Component
     public void Teleport(Vector3 exit)
     {
         StopMove();
-        var u = Random.InsideUnitSphere();
-        var f = Random.Range(TeleportWalkOffMin, TeleportWalkOffMax);
+        var u = Chance.Rules.InsideUnitSphere();
+        var f = Chance.Rules.Range(TeleportWalkOffMin, TeleportWalkOffMax);
         var walkOff = new Vector3(exit.X + f * u.X, exit.Y, exit.Z + f * u.Z);
         PlaceAt(new Vector3(exit.X, Transform.Position.Y - TeleportDepth, exit.Z));
         events.RaiseSoldierTeleported(exit);

@@ -33,8 +33,8 @@ public sealed class IdleChanger(Animator animator) : Component
             animator.SetBool(IsChangeId, false);
             return;
         }
-        Timer = Random.Range(MinGap, MaxGap);
-        Variation = Math.Clamp(Random.Range(1, Variations + 1), 1, Variations);
+        Timer = Chance.Looks.Range(MinGap, MaxGap);
+        Variation = Math.Clamp(Chance.Looks.Range(1, Variations + 1), 1, Variations);
         animator.SetInteger(IndexId, Variation);
         animator.SetBool(IsChangeId, true);
         Changes++;

@@ -55,7 +55,7 @@ public sealed class MaterialManager(LevelLoader loader) : Component
         if (GameCount < GamesPerPack) return;
         GameCount = 0;
         var count = SideMaterials.Count;
-        var r = Random.Range(0, count);
+        var r = Chance.Looks.Range(0, count);
         CurrentIndex = r == CurrentIndex ? (r + 1) % count : r;
     }
 

@@ -13,6 +13,12 @@ namespace Muster.Game.Flow;
 /// board), what each set-up and start changes on screen, and the two endings of a level once the board
 /// has decided (the win's camera, fireworks and cheer, the end-game screen and what comes before it).
 /// It listens to the loader and the board; the rules never call it.
+/// <para>
+/// An ending belongs to its board: its sequences run on the board's component, so they end when the
+/// board is replaced, and the screens' callbacks of an ending check that its board is still the one on
+/// screen. A win is recorded when the board decides it (the level passed, the next one opened, the gift's
+/// count); what follows is only shown, and a button that leaves the board meanwhile leaves none of it behind.
+/// </para>
 /// </summary>
 public sealed class GameController : Component
 {
@@ -39,8 +45,8 @@ public sealed class GameController : Component
         ui.Loader.PastLastLevel += () => ui.Popup.Ask("You played all level!<br>Clear data?", _ => { });
         ui.Ads.Provider.NoConnection += () => ui.Popup.Active("MESSAGE", "No internet connection!");
         boardEvents.Started += OnStarted;
-        boardEvents.LevelWon += b => StartCoroutine(WinSequence(b));
-        boardEvents.LevelLost += _ => StartCoroutine(LoseSequence());
+        boardEvents.LevelWon += OnLevelWon;
+        boardEvents.LevelLost += b => b.StartCoroutine(LoseSequence(b));
     }
 
     /// <summary>The test build switch: every level open, plenty of coins.</summary>
@@ -57,7 +63,6 @@ public sealed class GameController : Component
     protected override void Start()
     {
         if (IsTest) ui.Coins.Add(TestBuildCoins);
-        Time.TargetFrameRate = 60;
         TimePlayed = 0;
         firstPause = true;
         StartFirstBoard();
@@ -93,6 +98,9 @@ public sealed class GameController : Component
 
     void OnSettingUp(int mode, int level)
     {
+        // Whatever the last board's ending still showed goes with it.
+        ui.Effects.StopFirework();
+        ui.Effects.StopEffect(0);
         ui.Sound.TurnOnYeah();
         ui.Sound.StopLaserSound();
         ui.Effects.ClearBlood();
@@ -141,6 +149,29 @@ public sealed class GameController : Component
 
     // ---- the win ending ----------------------------------------------------------------------------
 
+    /// <summary>The board is on screen and not on its way out: its ending may go on.</summary>
+    bool IsOnScreen(GameBoard board) => !board.IsDestroyed && Loader.Board == board;
+
+    /// <summary>Runs <paramref name="then"/> only while the ending's board is still the one on screen (a screen's callback).</summary>
+    Action WhileOnScreen(GameBoard board, Action then) => () =>
+    {
+        if (IsOnScreen(board)) then();
+    };
+
+    void OnLevelWon(GameBoard board)
+    {
+        RecordWin();
+        board.StartCoroutine(WinSequence(board));
+    }
+
+    /// <summary>The win counts the moment the board decides it: a first win steps the gift, the level is
+    /// stored passed and the next one opened and made current.</summary>
+    void RecordWin()
+    {
+        if (!Progress.IsLevelPassed(0, Progress.CurrentLevel)) ui.GiftProgress.OnProgressGain();
+        Progress.PassCurrentLevel();
+    }
+
     IEnumerator WinSequence(GameBoard board)
     {
         var focus = board.WinnerPosition;
@@ -151,7 +182,7 @@ public sealed class GameController : Component
         yield return new WaitForSeconds(YeahAfterSeconds);
         ui.Sound.Play_Yeah();
         yield return new WaitForSeconds(WinScreensAfterSeconds);
-        WinLevel(board);
+        ShowWin(board);
     }
 
     /// <summary>How far from <paramref name="focus"/> the winning crowd's farthest soldier stands.</summary>
@@ -168,22 +199,26 @@ public sealed class GameController : Component
         return reach;
     }
 
-    /// <summary>The level is won: the progression moves on and the screens after a win follow.</summary>
-    internal void WinLevel() => WinLevel(Loader.Board ?? throw new InvalidOperationException("no board to win"));
+    /// <summary>The level on screen is won: recorded, and the screens after a win follow at once (no cheer).</summary>
+    internal void WinLevel()
+    {
+        var board = Loader.Board ?? throw new InvalidOperationException("no board to win");
+        RecordWin();
+        ShowWin(board);
+    }
 
-    void WinLevel(GameBoard board)
+    /// <summary>After the cheer: the playing screen goes and the screens after a win follow.</summary>
+    void ShowWin(GameBoard board)
     {
         board.CanRotateObjects = true;
         Log.Write("End game: Win");
-        if (!Progress.IsLevelPassed(0, Progress.CurrentLevel)) ui.GiftProgress.OnProgressGain();
         ui.Playing.Deactive();
         ui.Sound.Play_LevelComplete();
-        Progress.PassCurrentLevel();
-        StartCoroutine(WinScreens());
+        board.StartCoroutine(WinScreens(board));
         ui.Sound.StopLaserSound();
     }
 
-    IEnumerator WinScreens()
+    IEnumerator WinScreens(GameBoard board)
     {
         ui.Ads.ShowInterstitialAd();
         var last = Progress.LastLevelPassed;
@@ -191,8 +226,8 @@ public sealed class GameController : Component
         var completeAllFirst = Progress.IsCompleteAllLevel && Progress.IsFirstTimeCompleteAll;
         yield return new WaitForSeconds(EndScreenDelaySeconds);
 
-        var giftDue = IsGiftDue(last);
-        Action next = giftDue ? ui.Gift.Active : WinShow;
+        var giftDue = Progress.IsGiftDueAfter(last);
+        var next = WhileOnScreen(board, giftDue ? ui.Gift.Active : WinShow);
         if (completeAllFirst)
         {
             Progress.MarkCompleteAllFirst();
@@ -210,21 +245,25 @@ public sealed class GameController : Component
 
     // ---- the loss ending ---------------------------------------------------------------------------
 
-    IEnumerator LoseSequence()
+    IEnumerator LoseSequence(GameBoard board)
     {
         yield return new WaitForSeconds(LoseScreensAfterSeconds);
-        LoseLevel();
+        LoseLevel(board);
     }
 
-    /// <summary>The level is lost: an interstitial may show, then the loss screen (after any rating).</summary>
-    internal void LoseLevel()
+    /// <summary>The level on screen is lost: the screens after a loss follow at once.</summary>
+    internal void LoseLevel() => LoseLevel(Loader.Board ?? throw new InvalidOperationException("no board to lose"));
+
+    /// <summary>An interstitial may show, then the loss screen (after any rating).</summary>
+    void LoseLevel(GameBoard board)
     {
         ui.Ads.ShowInterstitialAd();
         Log.Write("End game: Lose");
         ui.Playing.Deactive();
         ui.Sound.StopLaserSound();
-        if (IsRateDue(Progress.CurrentLevel)) ui.Rate.Active(LoseShow);
-        else LoseShow();
+        var show = WhileOnScreen(board, LoseShow);
+        if (IsRateDue(Progress.CurrentLevel)) ui.Rate.Active(show);
+        else show();
     }
 
     void LoseShow()
@@ -234,9 +273,6 @@ public sealed class GameController : Component
     }
 
     // ---- shared conditions -------------------------------------------------------------------------
-
-    /// <summary>A gift waits after every fifth level won for the first time.</summary>
-    bool IsGiftDue(int last) => last >= 2 && last % PlayingPanel.BlockSize == 0 && !Progress.WasPassedBeforePlay;
 
     bool IsRateDue(int level) =>
         !ui.FirstOpen.DidPlayerRate() && Scene.Store.GetInt(LevelShowRateKey, DefaultRateLevel) == level && Progress.CurrentMode == 0;

@@ -9,10 +9,15 @@ namespace Muster.Game.Progression;
 
 /// <summary>
 /// Replaces the board on screen: destroys the old one, builds the level's board from its file a frame
-/// later, sets it up (and starts it when the level is to be played at once), and says so.
+/// later, sets it up (and starts it when the level is to be played at once), and says so. One set-up at a
+/// time: a set-up asked for while another is in flight (still waiting to begin, or waiting to build its
+/// board) replaces it, so the loader never holds two live boards.
 /// </summary>
 public sealed class LevelLoader(LevelProgress progress, BoardWiring wiring) : Component
 {
+    Coroutine? inFlight;
+    TaskCompletionSource? inFlightDone;
+
     /// <summary>Where boards come from (level files by resource name).</summary>
     public LevelLibrary Library { get; set; } = LevelLibrary.Empty;
     public LevelProgress Progress => progress;
@@ -32,8 +37,36 @@ public sealed class LevelLoader(LevelProgress progress, BoardWiring wiring) : Co
     public Task SetUp(int mode, int level) => BeginSetUp(mode, level, false);
     public Task SetUpPlay(int mode, int level) => BeginSetUp(mode, level, true);
 
+    /// <summary>
+    /// A set-up that begins after <paramref name="seconds"/> (a screen slides out first): <paramref name="setUp"/>
+    /// is called then. It is in flight from now on, so a set-up asked for meanwhile replaces it.
+    /// </summary>
+    public void SetUpAfter(float seconds, Action setUp)
+    {
+        CancelInFlight();
+        inFlight = StartCoroutine(Delayed(seconds, setUp));
+    }
+
+    IEnumerator Delayed(float seconds, Action setUp)
+    {
+        yield return new WaitForSeconds(seconds);
+        inFlight = null;
+        setUp();
+    }
+
+    /// <summary>The set-up in flight, if any, is dropped: it builds nothing, and its task ends cancelled.</summary>
+    void CancelInFlight()
+    {
+        if (inFlight is not null) StopCoroutine(inFlight);
+        inFlight = null;
+        inFlightDone?.TrySetCanceled();
+        inFlightDone = null;
+        IsSettingUp = false;
+    }
+
     Task BeginSetUp(int mode, int level, bool play)
     {
+        CancelInFlight();
         var done = new TaskCompletionSource();
         progress.CurrentMode = mode;
         progress.CurrentLevel = level;
@@ -46,7 +79,8 @@ public sealed class LevelLoader(LevelProgress progress, BoardWiring wiring) : Co
 
         DestroyCurrentLevel();
         IsSettingUp = true;
-        StartCoroutine(FinishSetUp(mode, level, play, done));
+        inFlightDone = done;
+        inFlight = StartCoroutine(FinishSetUp(mode, level, play, done));
         return done.Task;
     }
 
@@ -75,6 +109,8 @@ public sealed class LevelLoader(LevelProgress progress, BoardWiring wiring) : Co
                 yield break;
             }
 
+            if (LiveBoard() is { } other)
+                throw new InvalidOperationException("A second board would be live: '" + other.Name + "' is still set up under the loader.");
             var board = BoardBuilder.Build(file, name, Transform, wiring);
             PieceBuilder.Build(board, file, wiring);
             Board = board;
@@ -87,8 +123,25 @@ public sealed class LevelLoader(LevelProgress progress, BoardWiring wiring) : Co
         }
         finally
         {
-            IsSettingUp = false;
+            // Unless a listener of the finished set-up has already asked for the next one.
+            if (inFlightDone == done)
+            {
+                IsSettingUp = false;
+                inFlight = null;
+                inFlightDone = null;
+            }
         }
+    }
+
+    /// <summary>A board under the loader that is not on its way out.</summary>
+    GameObject? LiveBoard()
+    {
+        for (var i = 0; i < Transform.ChildCount; i++)
+        {
+            var child = Transform.GetChild(i).GameObject;
+            if (!child.IsDestroyed && child.GetComponent<GameBoard>() is not null) return child;
+        }
+        return null;
     }
 
     public void DestroyCurrentLevel()
@@ -109,11 +162,14 @@ public sealed class LevelLoader(LevelProgress progress, BoardWiring wiring) : Co
     /// <summary>Plays the level of the board just played again (after a win the current level has moved on).</summary>
     public void Replay() => SetUpPlay(progress.CurrentMode, progress.PlayedLevel);
 
+    /// <summary>Skips the level of the board: the one after it is opened and played, the skipped one is not
+    /// marked passed. (Skipped after its win, the board's level is no longer the current one: the win moved that on.)</summary>
     public void SkipCurrentLevel()
     {
-        if (progress.CurrentLevel > progress.LevelCounts[progress.CurrentMode]) return;
-        progress.OpenLevel(progress.CurrentMode, progress.CurrentLevel + 1);
-        progress.CurrentLevel = progress.WrapLevel(progress.CurrentLevel + 1);
+        var skipped = progress.PlayedLevel;
+        if (skipped > progress.LevelCounts[progress.CurrentMode]) return;
+        progress.OpenLevel(progress.CurrentMode, skipped + 1);
+        progress.CurrentLevel = progress.WrapLevel(skipped + 1);
         SetUpPlay(0, progress.CurrentLevel);
     }
 

@@ -11,6 +11,8 @@ public sealed class LevelProgress(IKeyValueStore store, DevLog log, GameRandom r
 {
     public const string FirstCompleteKey = "FIRST_COMPLETE";
     public const int Locked = 0, Open = 1, Passed = 2;
+    /// <summary>Levels come in blocks of five; a gift waits at the end of each.</summary>
+    public const int BlockSize = 5;
 
     public static string LevelKey(int mode, int level) => "M_" + mode + "_L_" + level;
     public static string LastPlayKey(int mode) => "LASTPLAY_" + mode;
@@ -52,6 +54,9 @@ public sealed class LevelProgress(IKeyValueStore store, DevLog log, GameRandom r
     }
 
     public int LastPlayed(int mode) => store.GetInt(LastPlayKey(mode), 1);
+
+    /// <summary>A gift waits after winning <paramref name="level"/>: the end of a block (5, 10, ...), won for the first time.</summary>
+    public bool IsGiftDueAfter(int level) => level >= 2 && level % BlockSize == 0 && !WasPassedBeforePlay;
 
     // ---- store operations --------------------------------------------------------------------------
 

@@ -37,7 +37,7 @@ public sealed class RulesGame : IDisposable
         var store = new MemoryKeyValueStore();
         var scene = new Scene(seed, store, DevLog.Silent());
         var rules = BoardWiring.Create(scene);
-        var progress = new LevelProgress(store, scene.Log, scene.Random, 1);
+        var progress = new LevelProgress(store, scene.Log, scene.Chance.Rules, 1);
         var loader = scene.Create("LevelLoader").AddComponent(new LevelLoader(progress, rules) { Library = LevelLibrary.Single(level, name) });
         var game = new RulesGame(scene, loader);
         try

@@ -86,14 +86,14 @@ public sealed class CoinBurst(SoundManager sound) : Component
     {
         for (var i = 0; i < PoolSize; i++)
         {
-            var d = Random.InsideUnitCircle();
+            var d = Chance.Looks.InsideUnitCircle();
             var burst = new Vector3(position.X + d.X * spreadX, position.Y + d.Y * spreadY, position.Z);
             var coin = Take(i);
             Put(coin, start);
             coin.GameObject.SetActive(true);
             var flight = Scene.Tweens.Sequence(coin)
-                .Append(MoveCoin(coin, burst, Random.Range(0.15f, 0.3f)))
-                .AppendInterval(Random.Range(0.3f, 0.5f));
+                .Append(MoveCoin(coin, burst, Chance.Looks.Range(0.15f, 0.3f)))
+                .AppendInterval(Chance.Looks.Range(0.3f, 0.5f));
             if (lane)
             {
                 flight.Append(MoveCoin(coin, new Vector3(burst.X, des.Y + LaneTurnBelow, burst.Z), 0.45f))
@@ -119,7 +119,7 @@ public sealed class CoinBurst(SoundManager sound) : Component
         for (var i = 0; i < PoolSize; i++)
         {
             var coin = Take(i);
-            Put(coin, new Vector3(Random.Range(minX, maxX), Random.Range(minY, maxY), start.Z));
+            Put(coin, new Vector3(Chance.Looks.Range(minX, maxX), Chance.Looks.Range(minY, maxY), start.Z));
             coin.GameObject.SetActive(true);
         }
         StartCoroutine(ShowAndScale(s, end));

@@ -118,14 +118,14 @@ public sealed class DailyRewardPanel(ScreenContext ui) : CardPanel(ui)
         int shown;
         if (locked.Count > 0)
         {
-            shown = locked[Random.Range(0, locked.Count)];
+            shown = locked[Chance.Rewards.Range(0, locked.Count)];
             skins.Unlock(shown);
         }
         else
         {
             var all = skins.All();
             if (all.Count == 0) return;
-            shown = all[Random.Range(0, all.Count)];
+            shown = all[Chance.Rewards.Range(0, all.Count)];
         }
         if (IconImageSkin is not null) IconImageSkin.PictureId = skins.PictureOf(shown);
         if (SkinNameText is not null) SkinNameText.Text = skins.NameOf(shown);

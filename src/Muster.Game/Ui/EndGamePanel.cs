@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Muster.Engine;
 
@@ -14,7 +13,7 @@ public sealed class EndGamePanel(ScreenContext ui) : BasePanel(ui)
     public const string FirstWinCaption = "<size=81>Get <br><size=67>150 <sprite=0>";
     public const string RepeatWinCaption = "<size=81>Get <br><size=67>15 <sprite=0>";
     public const int FirstWinCoins = 50, RepeatWinCoins = 5, AdvertMultiplier = 3;
-    /// <summary>The screen slides out before the next board is set up.</summary>
+    /// <summary>The screen slides out before the next board is set up (the set-up is in flight meanwhile: another replaces it).</summary>
     public const float LeaveSeconds = 0.41f;
 
     public static readonly UiColor AdsDisabledFace = UiKit.Grey;
@@ -137,11 +136,11 @@ public sealed class EndGamePanel(ScreenContext ui) : BasePanel(ui)
     {
         if (clicked) return;
         clicked = true;
-        StartCoroutine(After(LeaveSeconds, () =>
+        Ui.Loader.SetUpAfter(LeaveSeconds, () =>
         {
             if (Ui.Progress.IsCompleteAllLevel) Ui.Loader.LoadRandomLevel();
             else Ui.Loader.LoadCurrentLevel();
-        }));
+        });
         Ui.Sound.Play_ButtonClick();
         BackToPlay();
         Ui.Effects.StopFirework();
@@ -152,7 +151,7 @@ public sealed class EndGamePanel(ScreenContext ui) : BasePanel(ui)
         if (clicked) return;
         clicked = true;
         BackToPlay();
-        StartCoroutine(After(LeaveSeconds, Ui.Loader.Replay));
+        Ui.Loader.SetUpAfter(LeaveSeconds, Ui.Loader.Replay);
         Ui.Sound.Play_PlayButtonClick();
     }
 
@@ -166,7 +165,7 @@ public sealed class EndGamePanel(ScreenContext ui) : BasePanel(ui)
             Deactive();
             Ui.Playing.ActiveGame();
             Ui.Manager.SetPlayOnTop(true);
-            StartCoroutine(After(LeaveSeconds, Ui.Loader.PlayNextLevel));
+            Ui.Loader.SetUpAfter(LeaveSeconds, Ui.Loader.PlayNextLevel);
         });
     }
 
@@ -182,11 +181,5 @@ public sealed class EndGamePanel(ScreenContext ui) : BasePanel(ui)
         Ui.Loader.LoadCurrentLevelHome();
         Ui.Sound.Play_ButtonClick();
         Ui.Effects.TurnOffExplore();
-    }
-
-    static IEnumerator After(float seconds, Action then)
-    {
-        yield return new WaitForSeconds(seconds);
-        then();
     }
 }

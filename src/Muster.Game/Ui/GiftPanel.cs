@@ -66,7 +66,7 @@ public sealed class GiftPanel(ScreenContext ui) : CardPanel(ui)
             if (RewardText is not null) RewardText.Text = CoinGift + " <sprite=0>";
             return;
         }
-        IdSkinToOpen = locked[Random.Range(0, locked.Count)];
+        IdSkinToOpen = locked[Chance.Rewards.Range(0, locked.Count)];
         CoinRewardOb?.SetActive(false);
         foreach (var o in ListSkinPreview) o.SetActive(true);
         if (SkinPicture is not null) SkinPicture.PictureId = Ui.RewardSkins!.PictureOf(IdSkinToOpen);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Muster.Engine;
+using Muster.Game.Progression;
 
 namespace Muster.Game.Ui;
 
@@ -12,8 +13,8 @@ public sealed class PlayingPanel(ScreenContext ui) : BasePanel(ui)
 {
     /// <summary>Replay waits this long before it answers again.</summary>
     public const float ReplayCooldownSeconds = 0.7f;
-    /// <summary>Levels per block of the progress row; a gift waits at the end of each.</summary>
-    public const int BlockSize = 5;
+    /// <summary>Levels per block of the progress row (one node each); a gift waits at the end of each.</summary>
+    public const int BlockSize = LevelProgress.BlockSize;
 
     public static readonly NodeLook LockedLook = new(UiKit.Grey, UiColor.White, null);
     public static readonly NodeLook PassedLook = new(UiKit.Green, UiColor.White, "check");
@@ -246,7 +247,7 @@ public sealed class PlayingPanel(ScreenContext ui) : BasePanel(ui)
         {
             if (!ok) return;
             LogRewarded("REWARDED_SKIP_LEVEL");
-            Ui.Analytics.LogEvent("Skip_Level_", Ui.Progress.CurrentLevel);
+            Ui.Analytics.LogEvent("Skip_Level_", Ui.Progress.PlayedLevel);
             SkipAction();
         });
     }

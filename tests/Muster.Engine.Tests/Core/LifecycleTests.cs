@@ -163,6 +163,16 @@ public class SequenceTests
         scene.Step(0.1f);
         Assert.Equal(3, ticks);
         Assert.Throws<InvalidOperationException>(() => h.StartCoroutine(Forever()));
+
+        // Destroyed: the owner's sequences do not run again, not even in the frame before it is removed.
+        var other = scene.Create("other").AddComponent<Host>();
+        scene.Step(0.1f);
+        other.StartCoroutine(Forever());
+        scene.Step(0.1f);
+        var before = ticks;
+        GameObject.Destroy(other.GameObject);
+        scene.Step(0.1f);
+        Assert.Equal(before, ticks);
     }
 
     [Fact]

@@ -6,7 +6,9 @@ namespace Muster.Game.Tests;
 /// The game's folders are layers: each may use only folders below it. The rules at the bottom use the
 /// engine alone; sound, effects, the camera, the economy, the services and the screens listen to them;
 /// the flow of a level's start and end sits above the screens; the main scene wires everything; the
-/// simulator drives the main scene. Read from the sources' <c>using Muster.Game.X</c> lines.
+/// simulator drives the main scene. Checked on the compiled assembly (every type the compiler resolved,
+/// however it was written) and, for what the compiler leaves no trace of (a constant it copies in), on
+/// the sources' <c>Muster.Game.X</c> names.
 /// </summary>
 public partial class FolderLayersTests
 {
@@ -53,6 +55,39 @@ public partial class FolderLayersTests
                 }
             }
         }
+    }
+
+    /// <summary>The folder of a namespace of the game (the root's files are <c>Muster.Game</c>).</summary>
+    static string FolderOf(string ns) =>
+        ns == CompiledDependencies.GamePrefix ? Root : ns[(CompiledDependencies.GamePrefix.Length + 1)..].Split('.')[0];
+
+    /// <summary>(folder, type, folder it uses) for every use of another folder's types in the compiled game.</summary>
+    static IEnumerable<(string Folder, string Type, string Uses)> CompiledUses() =>
+        CompiledDependencies.Of(typeof(MainScene).Assembly.Location)
+            .Select(d => (FolderOf(d.Namespace), d.Type, FolderOf(d.Uses)))
+            .Where(d => d.Item1 != d.Item3);
+
+    [Fact]
+    public void The_compiled_game_uses_only_folders_below_each_folder()
+    {
+        var found = CompiledUses().ToList();
+        Assert.True(found.Count > 100, "the assembly's references were read");
+        Assert.Contains(found, d => d.Folder == "Flow" && d.Uses == "Board");
+        var wrong = found
+            .Where(d => !Layer.ContainsKey(d.Folder) || !Layer.ContainsKey(d.Uses) || Layer[d.Uses] >= Layer[d.Folder])
+            .Select(d => $"{d.Type} ({d.Folder}) uses {d.Uses}")
+            .Distinct()
+            .Order(StringComparer.Ordinal)
+            .ToList();
+        Assert.True(wrong.Count == 0, "dependencies that point up or sideways:\n" + string.Join("\n", wrong));
+    }
+
+    [Fact]
+    public void The_compiled_rules_use_nothing_above_them()
+    {
+        var rules = CompiledUses().Where(d => Layer.TryGetValue(d.Folder, out var l) && l <= RulesTop).ToList();
+        Assert.Contains(rules, d => d.Folder == "Board" && d.Uses == "Crowd");
+        Assert.All(rules, d => Assert.True(Layer.TryGetValue(d.Uses, out var l) && l <= RulesTop, $"{d.Type} uses {d.Uses}"));
     }
 
     [Fact]

@@ -222,6 +222,7 @@ public class GameEndingTests
         run.Board!.Pause();
         run.Seconds(5f);
         Assert.InRange(run.Flow.TimePlayed, 2.9f, 3.2f);
-        Assert.Equal(60, run.Scene.Time.TargetFrameRate);
+        // The frame rate is the host's to choose (the window aims at 60): the game sets none.
+        Assert.Equal(-1, run.Scene.Time.TargetFrameRate);
     }
 }

@@ -85,4 +85,60 @@ public class LevelLoadingTests
         Assert.Equal(wasHome, panel.IsHome);
         Assert.Null(run.Board);
     }
+
+    /// <summary>
+    /// R (replay) then Esc (home) while the level is played, in one frame or in two: the second set-up
+    /// replaces the first, so one board is live under the loader, with its own soldiers only (the board
+    /// holds 7: 4 green, 3 red) and the home face over it.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void A_set_up_asked_for_while_another_is_in_flight_replaces_it(int framesBetween)
+    {
+        var store = GameRun.LaterRunStore(10, l => l <= 3 ? 1 : 0, lastPlay: 3);
+        using var run = GameRun.Start(levels: 10, store: store, board: _ => Boards.TwoRoomsJson("player 4", "red 3"));
+        run.Loader.SetUpPlay(0, 3);
+        run.Seconds(1.5f);
+        var first = run.Board!;
+        var finished = new List<GameBoard>();
+        run.Loader.BoardReady += (b, _) => finished.Add(b);
+
+        run.Main.Keys.Replay();
+        run.Frames(framesBetween);
+        run.Main.Keys.Back();
+        run.Seconds(3f);
+
+        var live = run.Loader.Transform.Children.Select(c => c.GameObject).Where(o => !o.IsDestroyed && o.GetComponent<GameBoard>() is not null).ToList();
+        var board = Assert.Single(live).GetComponent<GameBoard>()!;
+        Assert.Same(run.Board, board);
+        Assert.True(first.IsDestroyed);
+        Assert.All(finished.Take(finished.Count - 1), b => Assert.True(b.IsDestroyed));
+        Assert.Same(board, finished[^1]);
+        Assert.Equal(7, run.Main.Pool.Soldiers.Count(s => s.GameObject.ActiveInHierarchy));
+        Assert.Equal(7, board.Groups.Sum(g => g.Soldiers.Count));
+        Assert.True(run.Screens.Playing.IsHome);
+        Assert.False(board.IsPlaying);
+        Assert.False(run.Loader.IsSettingUp);
+    }
+
+    /// <summary>The end-game screen's buttons ask for their set-up after the screen has slid out: that set-up is
+    /// in flight from the press, and one asked for meanwhile replaces it (it never comes after).</summary>
+    [Fact]
+    public void A_set_up_asked_for_after_a_delay_is_replaced_by_one_asked_for_meanwhile()
+    {
+        var store = GameRun.LaterRunStore(10, l => l <= 5 ? 1 : 0, lastPlay: 3);
+        using var run = GameRun.Start(levels: 10, store: store);
+        var setUps = new List<(int, int)>();
+        run.Loader.SettingUp += (mode, level) => setUps.Add((mode, level));
+
+        run.Loader.SetUpAfter(0.41f, () => run.Loader.SetUpPlay(0, 5));
+        run.Seconds(0.2f);
+        run.Loader.SetUp(0, 4);
+        run.Seconds(1f);
+
+        Assert.Equal(new[] { (0, 4) }, setUps);
+        Assert.Equal("Level (4)", run.Board!.GameObject.Name);
+        Assert.False(run.Board.IsPlaying);
+    }
 }

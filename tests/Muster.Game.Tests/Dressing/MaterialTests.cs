@@ -12,7 +12,7 @@ public class MaterialTests
     static (MaterialManager Materials, HeadlessHost Host) Bare(int seed)
     {
         var scene = new Scene(seed);
-        var loader = scene.Create("LevelLoader").AddComponent(new LevelLoader(new LevelProgress(new MemoryKeyValueStore(), DevLog.InMemory(), scene.Random, 1), BoardWiring.Create(scene)));
+        var loader = scene.Create("LevelLoader").AddComponent(new LevelLoader(new LevelProgress(new MemoryKeyValueStore(), DevLog.InMemory(), scene.Chance.Rules, 1), BoardWiring.Create(scene)));
         var materials = scene.Create("MaterialManage").AddComponent(new MaterialManager(loader));
         var host = new HeadlessHost(scene);
         host.RunFrame();
