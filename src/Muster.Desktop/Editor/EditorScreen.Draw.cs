@@ -33,7 +33,7 @@ public sealed partial class EditorScreen
         if (!(Tilted && DrawTilted(font, width, height))) DrawBoard(font);
         DrawPanel(font, width, height);
         Raylib.DrawRectangle(0, height - 28, width - PanelWidth, 28, new Color(255, 255, 255, 220));
-        Text(font, Status, 10, height - 23, 17, Ink);
+        EditorText.Draw(font, Status, 10, height - 23, 17, Ink);
         if (ShowHelp) DrawHelp(font, width, height);
     }
 
@@ -51,7 +51,7 @@ public sealed partial class EditorScreen
         var scale = MathF.Min(room.X / t.Width, room.Y / t.Height);
         var size = new Vector2(t.Width, t.Height) * scale;
         Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, t.Height), new Rectangle((room - size) / 2, size), Vector2.Zero, 0, Color.White);
-        Text(font, "tilted, as in play (Tab: from above to edit)", 10, 8, 16, Ink);
+        EditorText.Draw(font, "tilted, as in play (Tab: from above to edit)", 10, 8, 16, Ink);
         return true;
     }
 
@@ -111,10 +111,10 @@ public sealed partial class EditorScreen
         float y = 10;
         var left = x + 14;
         var name = NameBeingTyped is { } typing ? typing + "_" : Document.Name.Length > 0 ? Document.Name : "(no name)";
-        Text(font, Fit(font, name, 24, PanelWidth - 28), left, y, 24, NameBeingTyped is null ? Ink : Good);
+        EditorText.Draw(font, EditorText.Fit(font, name, 24, PanelWidth - 28), left, y, 24, NameBeingTyped is null ? Ink : Good);
         y += 30;
         var size = Editor.BoardSize;
-        Text(font, $"board {Number(size.X)} x {Number(size.Y)}   grid {(Editor.Grid > 0 ? Number(Editor.Grid) : "off")}   {(Saved ? "saved" : "not saved")}", left, y, 16, Soft);
+        EditorText.Draw(font, $"board {Number(size.X)} x {Number(size.Y)}   grid {(Editor.Grid > 0 ? Number(Editor.Grid) : "off")}   {(Saved ? "saved" : "not saved")}", left, y, 16, Soft);
         y += 26;
 
         var tools = new (EditorTool Tool, string Label)[]
@@ -126,7 +126,7 @@ public sealed partial class EditorScreen
         {
             var row = new Rectangle(left - 4, y - 2, PanelWidth - 20, 21);
             if (Tool == tool) Raylib.DrawRectangleRounded(row, 0.3f, 4, Palette.WithAlpha(Selected, 0.45f));
-            Text(font, label, left, y, 17, Ink);
+            EditorText.Draw(font, label, left, y, 17, Ink);
             var t = tool;
             clickable.Add((row, () => Tool = t));
             y += 22;
@@ -138,12 +138,12 @@ public sealed partial class EditorScreen
         {
             var item = Editor.Selection[0];
             var what = $"{LevelEditor.Describe(first, item.Kind)} {item.Field}" + (Editor.Selection.Count > 1 ? $" (+{Editor.Selection.Count - 1})" : "");
-            Text(font, what, left, y, 18, Ink);
+            EditorText.Draw(font, what, left, y, 18, Ink);
             y += 22;
             var fields = string.Join("  ", first.Where(f => f.Key is not ("kind" or "piece")).Select(f => $"{f.Key} {f.Value?.ToJsonString()}"));
-            foreach (var line in Wrap(font, fields, 15, PanelWidth - 28).Take(4))
+            foreach (var line in EditorText.Wrap(font, fields, 15, PanelWidth - 28).Take(4))
             {
-                Text(font, line, left, y, 15, Soft);
+                EditorText.Draw(font, line, left, y, 15, Soft);
                 y += 18;
             }
         }
@@ -154,7 +154,7 @@ public sealed partial class EditorScreen
         y += 8;
         var proof = Proof;
         var current = ProofCurrent;
-        Text(font, current ? "Proof" : "Proof (solving the latest edit...)", left, y, 19, Ink);
+        EditorText.Draw(font, current ? "Proof" : "Proof (solving the latest edit...)", left, y, 19, Ink);
         y += 24;
         if (proof is not null)
         {
@@ -164,7 +164,7 @@ public sealed partial class EditorScreen
                 { CanWin: true } => ("winnable", Good),
                 _ => ("not winnable", Wrong),
             };
-            Text(font, verdict.Item1, left, y, 22, current ? verdict.Item2 : Soft);
+            EditorText.Draw(font, verdict.Item1, left, y, 22, current ? verdict.Item2 : Soft);
             y += 26;
             if (proof.Solved is { } s)
             {
@@ -175,21 +175,21 @@ public sealed partial class EditorScreen
                 if (s.CanWin) lines.Add("H: show me   F6: record as solution");
                 foreach (var line in lines)
                 {
-                    Text(font, line, left, y, 16, current ? Ink : Soft);
+                    EditorText.Draw(font, line, left, y, 16, current ? Ink : Soft);
                     y += 19;
                 }
             }
             y += 6;
-            Text(font, proof.Problems.Count == 0 ? "no problems" : $"{proof.Problems.Count} problem{(proof.Problems.Count == 1 ? "" : "s")}:", left, y, 17, proof.Problems.Count == 0 ? Good : Wrong);
+            EditorText.Draw(font, proof.Problems.Count == 0 ? "no problems" : $"{proof.Problems.Count} problem{(proof.Problems.Count == 1 ? "" : "s")}:", left, y, 17, proof.Problems.Count == 0 ? Good : Wrong);
             y += 22;
             foreach (var p in proof.Problems)
             {
                 if (y > height - 60) break;
                 var target = EditorItem.FromField(p.Field);
                 var top = y;
-                foreach (var line in Wrap(font, p.Field + ": " + p.What, 15, PanelWidth - 36).Take(3))
+                foreach (var line in EditorText.Wrap(font, p.Field + ": " + p.What, 15, PanelWidth - 36).Take(3))
                 {
-                    Text(font, line, left + 8, y, 15, current ? Ink : Soft);
+                    EditorText.Draw(font, line, left + 8, y, 15, current ? Ink : Soft);
                     y += 17;
                 }
                 Raylib.DrawRectangle(left, (int)top + 2, 3, (int)(y - top - 4), Wrong);
@@ -197,7 +197,7 @@ public sealed partial class EditorScreen
                 y += 4;
             }
         }
-        Text(font, "F1 help  F5 play  Ctrl+S save  Esc back", left, height - 24, 15, Soft);
+        EditorText.Draw(font, "F1 help  F5 play  Ctrl+S save  Esc back", left, height - 24, 15, Soft);
     }
 
     void PanelClick(Vector2 at, int width)
@@ -248,13 +248,13 @@ public sealed partial class EditorScreen
         var h = MathF.Min(40 + HelpLines.Length * 24 + 20, height - 40);
         var card = new Rectangle((width - w) / 2, (height - h) / 2, w, h);
         Raylib.DrawRectangleRounded(card, 0.04f, 8, Color.White);
-        Text(font, "Level editor: keys (F1 or ? closes)", card.X + 20, card.Y + 14, 22, Ink);
+        EditorText.Draw(font, "Level editor: keys (F1 or ? closes)", card.X + 20, card.Y + 14, 22, Ink);
         var y = card.Y + 48;
         foreach (var (keys, what) in HelpLines)
         {
             if (y > card.Y + card.Height - 24) break;
-            Text(font, keys, card.X + 20, y, 17, Ink);
-            Text(font, what, card.X + 20 + w * 0.33f, y, 16, Soft);
+            EditorText.Draw(font, keys, card.X + 20, y, 17, Ink);
+            EditorText.Draw(font, what, card.X + 20 + w * 0.33f, y, 16, Soft);
             y += 24;
         }
     }
@@ -276,39 +276,7 @@ public sealed partial class EditorScreen
 
     static string Number(float v) => v.ToString("0.##", CultureInfo.InvariantCulture);
 
-    static void Text(Font font, string text, float x, float y, float size, Color colour) =>
-        Raylib.DrawTextEx(font, Ascii(text), new Vector2(x, y), size, 1, colour);
 
-    /// <summary>The editor's face has plain ASCII only: other characters show as '?'.</summary>
-    static string Ascii(string text)
-    {
-        foreach (var c in text)
-            if (c is < ' ' or > '~') return string.Concat(text.Select(ch => ch is < ' ' or > '~' ? '?' : ch));
-        return text;
-    }
 
-    static string Fit(Font font, string text, float size, float room)
-    {
-        if (Raylib.MeasureTextEx(font, Ascii(text), size, 1).X <= room) return text;
-        for (var n = text.Length - 1; n > 0; n--)
-            if (Raylib.MeasureTextEx(font, Ascii(text[..n]) + "...", size, 1).X <= room) return text[..n] + "...";
-        return "";
-    }
 
-    static IEnumerable<string> Wrap(Font font, string text, float size, float room)
-    {
-        var line = "";
-        foreach (var word in text.Split(' '))
-        {
-            var next = line.Length == 0 ? word : line + " " + word;
-            if (Raylib.MeasureTextEx(font, Ascii(next), size, 1).X <= room || line.Length == 0)
-            {
-                line = next;
-                continue;
-            }
-            yield return line;
-            line = word;
-        }
-        if (line.Length > 0) yield return Fit(font, line, size, room);
-    }
 }

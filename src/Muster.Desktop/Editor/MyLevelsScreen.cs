@@ -95,8 +95,8 @@ public sealed class MyLevelsScreen(PlayerLevels levels, IKeyValueStore store)
             if (tile.Y > height || tile.Y + tile.Height < 0) continue;
             var level = list[i];
             Raylib.DrawRectangleRounded(tile, 0.06f, 8, Palette.WithAlpha(Color.White, 0.92f));
-            Text(font, Fit(font, level.Title, 19, TileWidth - 20), tile.X + 10, tile.Y + 6, 19, Ink);
-            Text(font, Fit(font, level.FileName, 13, TileWidth - 20), tile.X + 10, tile.Y + 28, 13, Soft);
+            EditorText.Draw(font, EditorText.Fit(font, level.Title, 19, TileWidth - 20), tile.X + 10, tile.Y + 6, 19, Ink);
+            EditorText.Draw(font, EditorText.Fit(font, level.FileName, 13, TileWidth - 20), tile.X + 10, tile.Y + 28, 13, Soft);
             if (sketches[i] is { } sketch)
             {
                 var view = BoardView.Fit(sketch.BoardSize, tile.X, tile.Y + 44, tile.Width, tile.Height - 44 - 58, 10);
@@ -104,55 +104,27 @@ public sealed class MyLevelsScreen(PlayerLevels levels, IKeyValueStore store)
                 Raylib.BeginScissorMode((int)tile.X, (int)tile.Y + 44, (int)tile.Width, (int)tile.Height - 44 - 58);
                 new BoardSketch(sketch, view).Draw(font, grid: false);
                 Raylib.EndScissorMode();
-                Text(font, IsWon(level) ? "won" : "not won yet", tile.X + 10, tile.Y + tile.Height - 54, 16, IsWon(level) ? Palette.SideGreen : Soft);
+                EditorText.Draw(font, IsWon(level) ? "won" : "not won yet", tile.X + 10, tile.Y + tile.Height - 54, 16, IsWon(level) ? Palette.SideGreen : Soft);
             }
             else
             {
                 var y = tile.Y + 50;
-                foreach (var line in Wrap(font, level.Problem ?? "cannot be read", 15, TileWidth - 20).Take(9))
+                foreach (var line in EditorText.Wrap(font, level.Problem ?? "cannot be read", 15, TileWidth - 20).Take(9))
                 {
-                    Text(font, line, tile.X + 10, y, 15, Wrong);
+                    EditorText.Draw(font, line, tile.X + 10, y, 15, Wrong);
                     y += 18;
                 }
             }
             var bar = new Rectangle(tile.X, tile.Y + tile.Height - 34, tile.Width, 34);
             Raylib.DrawRectangleRec(bar, Palette.WithAlpha(Palette.SlabSide, 0.18f));
-            Text(font, level.Level is null ? "click: mend it in the editor" : "click: play   here: edit", tile.X + 10, bar.Y + 9, 15, Ink);
+            EditorText.Draw(font, level.Level is null ? "click: mend it in the editor" : "click: play   here: edit", tile.X + 10, bar.Y + 9, 15, Ink);
         }
         Raylib.DrawRectangle(0, 0, width, Top - 10, Palette.WithAlpha(Color.White, 0.9f));
-        Text(font, "My levels", 16, 12, 30, Ink);
-        Text(font, list.Count == 0 ? $"none yet: N makes one (they are kept in {levels.Folder})" : $"{list.Count} in {levels.Folder}   N: new   Esc: back",
+        EditorText.Draw(font, "My levels", 16, 12, 30, Ink);
+        EditorText.Draw(font, list.Count == 0 ? $"none yet: N makes one (they are kept in {levels.Folder})" : $"{list.Count} in {levels.Folder}   N: new   Esc: back",
             200, 22, 16, Soft);
     }
 
-    static void Text(Font font, string text, float x, float y, float size, Color colour)
-    {
-        var ascii = string.Concat(text.Select(c => c is < ' ' or > '~' ? '?' : c));
-        Raylib.DrawTextEx(font, ascii, new Vector2(x, y), size, 1, colour);
-    }
 
-    static string Fit(Font font, string text, float size, float room)
-    {
-        if (Raylib.MeasureTextEx(font, text, size, 1).X <= room) return text;
-        for (var n = text.Length - 1; n > 0; n--)
-            if (Raylib.MeasureTextEx(font, text[..n] + "...", size, 1).X <= room) return text[..n] + "...";
-        return "";
-    }
 
-    static IEnumerable<string> Wrap(Font font, string text, float size, float room)
-    {
-        var line = "";
-        foreach (var word in text.Split(' '))
-        {
-            var next = line.Length == 0 ? word : line + " " + word;
-            if (Raylib.MeasureTextEx(font, next, size, 1).X <= room || line.Length == 0)
-            {
-                line = next;
-                continue;
-            }
-            yield return line;
-            line = word;
-        }
-        if (line.Length > 0) yield return Fit(font, line, size, room);
-    }
 }
