@@ -225,7 +225,7 @@ public sealed partial class EditorScreen
         ("C", "next side: green, red, blue"),
         ("+ / - or wheel", "soldiers, a gate's kills, a wall's or gate's width, a pin's length"),
         ("PgUp / PgDn, Shift+wheel", "the same by ten"),
-        ("Ctrl+ + / Ctrl+ -", "a wall's, gate's or floor's depth"),
+        ("Ctrl+ + / Ctrl+ -", "a wall's, gate's or floor's depth; how far a pin slides"),
         ("O", "a laser on or off; a fence switch on a wall or not"),
         ("L, then two clicks", "link a switch to its laser or fence, portals, a teleport"),
         ("Delete", "delete the selection"),

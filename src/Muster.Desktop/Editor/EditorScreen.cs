@@ -283,7 +283,8 @@ public sealed partial class EditorScreen : IDisposable
     }
 
     /// <summary>The selected thing's main number up or down: a crowd's soldiers, a gate's kills, a wall's or
-    /// gate's width (<paramref name="across"/>: its depth), a pin's length, a ball's speed, a laser's length.</summary>
+    /// gate's width (<paramref name="across"/>: its depth), a pin's length (<paramref name="across"/>: how far it
+    /// slides), a ball's speed, a laser's length.</summary>
     void Amount(int by, bool across)
     {
         foreach (var item in Editor.Selection.ToList())
@@ -293,6 +294,11 @@ public sealed partial class EditorScreen : IDisposable
             switch (item.Kind)
             {
                 case ItemKind.Group: Editor.AddSoldiers(item, by); break;
+                case ItemKind.Pin when across:
+                    // How far it slides, its way kept, never under the reader's least (0.1).
+                    var slide = LevelEditor.Get(o, "slide", 1);
+                    Editor.Set(item, "slide", MathF.CopySign(MathF.Max(0.2f, MathF.Abs(slide) + Math.Sign(by) * 0.2f), slide));
+                    break;
                 case ItemKind.Pin: Editor.Resize([item], Math.Sign(by) * 0.2f, 0); break;
                 case ItemKind.Wall: Editor.Resize([item], across ? 0 : Math.Sign(by) * 0.2f, across ? Math.Sign(by) * 0.2f : 0); break;
                 default:

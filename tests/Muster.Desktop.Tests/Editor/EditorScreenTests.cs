@@ -91,6 +91,13 @@ public sealed class EditorScreenTests : IDisposable
         Frame(new Vector2(2, 0), false);
         var pin = screen.Editor.Item(new EditorItem(ItemKind.Pin, 0))!;
         Assert.Equal((0f, 4f, 0f), (LevelEditor.Get(pin, "x"), LevelEditor.Get(pin, "length"), LevelEditor.Get(pin, "angle")));
+        // Ctrl with + and - sets how far it slides; F flips the way, the distance kept.
+        Frame(new Vector2(2, 0), false, new KeyStroke(KeyboardKey.Escape, false, false));
+        Frame(new Vector2(0, 0), true);
+        Frame(new Vector2(0, 0), false, new KeyStroke(KeyboardKey.Minus, true, false), new KeyStroke(KeyboardKey.Minus, true, false),
+            new KeyStroke(KeyboardKey.F, false, false));
+        pin = screen.Editor.Item(new EditorItem(ItemKind.Pin, 0))!;
+        Assert.Equal(-4.2f, LevelEditor.Get(pin, "slide"), 3);
 
         Frame(Vector2.Zero, false, new KeyStroke(KeyboardKey.G, false, false), new KeyStroke(KeyboardKey.C, false, false));
         Frame(new Vector2(3, 5), true);
