@@ -101,11 +101,16 @@ public sealed class LevelProof : IDisposable
         LevelFile level;
         try { level = LevelFileReader.Parse(text, name); }
         catch (LevelFormatException e) { return new ProofResult(revision, [new LevelProblem(name, e.Field, e.Problem)], null); }
-        var problems = new LevelChecker { MaxTaps = maxTaps, Parallelism = parallelism }.Check(level, name);
+        // A level that records its shortest play is solved by the check itself, as deep as the solver goes
+        // by default when the record is no longer: that answer is the verdict, not a second solve.
+        SolveResult? byCheck = null;
+        var problems = new LevelChecker { MaxTaps = maxTaps, Parallelism = parallelism, Solved = (_, r) => byCheck = r }.Check(level, name);
         SolveResult solved;
         try
         {
-            solved = new Solver(() => LevelSimulator.StartBoard(level, name, search: true)) { MaxTaps = maxTaps, Parallelism = parallelism }.Solve();
+            solved = byCheck is not null && level.Shortest is { } recorded && recorded.Count <= maxTaps
+                ? byCheck
+                : new Solver(() => LevelSimulator.StartBoard(level, name, search: true)) { MaxTaps = maxTaps, Parallelism = parallelism }.Solve();
         }
         catch (LevelFormatException e)
         {

@@ -103,6 +103,8 @@ public class EditorPlayTests : IDisposable
     public static TheoryData<string, string> Verdicts() => new()
     {
         { "winnable", ByHand },
+        // Solved by the check itself (it checks the record): that answer is shown.
+        { "winnable, its shortest recorded", ByHand.TrimEnd().TrimEnd('}') + ", \"solution\": [0, 1], \"shortest\": [0, 1] }" },
         {
             "lost whatever is tapped", """
             { "format": 1, "walls": [ { "x": -1.4, "z": 0, "width": 6.4, "depth": 0.4 } ],
