@@ -30,10 +30,15 @@ public sealed partial class EditorScreen
     {
         Layout(width, height);
         Raylib.ClearBackground(Palette.SkyBottom);
+        // Pins' heads and slides reach past the board: the drawing keeps to the board's part of the window.
+        var part = BoardArea(width, height);
+        Raylib.BeginScissorMode((int)part.X, (int)part.Y, (int)part.Width, (int)part.Height);
         if (!(Tilted && DrawTilted(font, width, height))) DrawBoard(font);
+        Raylib.EndScissorMode();
         DrawPanel(font, width, height);
-        Raylib.DrawRectangle(0, height - 28, width - PanelWidth, 28, new Color(255, 255, 255, 220));
-        EditorText.Draw(font, Status, 10, height - 23, 17, Ink);
+        var board = BoardArea(width, height);
+        Raylib.DrawRectangle(0, (int)(board.Y + board.Height), (int)board.Width, StatusHeight, new Color(255, 255, 255, 220));
+        EditorText.Draw(font, EditorText.Fit(font, Status, 17, board.Width - 20), 10, board.Y + board.Height + 5, 17, Ink);
         if (ShowHelp) DrawHelp(font, width, height);
     }
 
@@ -47,10 +52,11 @@ public sealed partial class EditorScreen
             tiltedAt = Document.Revision;
         }
         if (tilted is not { } t) return false;
-        var room = new Vector2(width - PanelWidth, height - 28);
+        var area = BoardArea(width, height);
+        var room = new Vector2(area.Width, area.Height);
         var scale = MathF.Min(room.X / t.Width, room.Y / t.Height);
         var size = new Vector2(t.Width, t.Height) * scale;
-        Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, t.Height), new Rectangle((room - size) / 2, size), Vector2.Zero, 0, Color.White);
+        Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, t.Height), new Rectangle(area.Position + (room - size) / 2, size), Vector2.Zero, 0, Color.White);
         EditorText.Draw(font, "tilted, as in play (Tab: from above to edit)", 10, 8, 16, Ink);
         return true;
     }
@@ -105,16 +111,22 @@ public sealed partial class EditorScreen
     void DrawPanel(Font font, int width, int height)
     {
         clickable.Clear();
-        var x = width - PanelWidth;
-        Raylib.DrawRectangle(x, 0, PanelWidth, height, PanelBack);
-        Raylib.DrawLine(x, 0, x, height, Palette.SlabSide);
-        float y = 10;
-        var left = x + 14;
+        var area = PanelArea(width, height);
+        var below = PanelBelow(width, height);
+        // Beside the board one column; under it two, the tools on the left, the proof on the right.
+        var column = below ? area.Width / 2 : area.Width;
+        var room = column - 28;
+        Raylib.DrawRectangleRec(area, PanelBack);
+        if (below) Raylib.DrawLine(0, (int)area.Y, width, (int)area.Y, Palette.SlabSide);
+        else Raylib.DrawLine((int)area.X, 0, (int)area.X, height, Palette.SlabSide);
+        var y = area.Y + 10;
+        var left = area.X + 14;
         var name = NameBeingTyped is { } typing ? typing + "_" : Document.Name.Length > 0 ? Document.Name : "(no name)";
-        EditorText.Draw(font, EditorText.Fit(font, name, 24, PanelWidth - 28), left, y, 24, NameBeingTyped is null ? Ink : Good);
+        EditorText.Draw(font, EditorText.Fit(font, name, 24, room), left, y, 24, NameBeingTyped is null ? Ink : Good);
         y += 30;
         var size = Editor.BoardSize;
-        EditorText.Draw(font, $"board {Number(size.X)} x {Number(size.Y)}   grid {(Editor.Grid > 0 ? Number(Editor.Grid) : "off")}   {(Saved ? "saved" : "not saved")}", left, y, 16, Soft);
+        EditorText.Draw(font, EditorText.Fit(font, $"board {Number(size.X)} x {Number(size.Y)}   grid {(Editor.Grid > 0 ? Number(Editor.Grid) : "off")}   {(Saved ? "saved" : "not saved")}", 16, room),
+            left, y, 16, Soft);
         y += 26;
 
         var tools = new (EditorTool Tool, string Label)[]
@@ -124,7 +136,7 @@ public sealed partial class EditorScreen
         };
         foreach (var (tool, label) in tools)
         {
-            var row = new Rectangle(left - 4, y - 2, PanelWidth - 20, 21);
+            var row = new Rectangle(left - 4, y - 2, column - 20, 21);
             if (Tool == tool) Raylib.DrawRectangleRounded(row, 0.3f, 4, Palette.WithAlpha(Selected, 0.45f));
             EditorText.Draw(font, label, left, y, 17, Ink);
             var t = tool;
@@ -141,7 +153,7 @@ public sealed partial class EditorScreen
             EditorText.Draw(font, what, left, y, 18, Ink);
             y += 22;
             var fields = string.Join("  ", first.Where(f => f.Key is not ("kind" or "piece")).Select(f => $"{f.Key} {f.Value?.ToJsonString()}"));
-            foreach (var line in EditorText.Wrap(font, fields, 15, PanelWidth - 28).Take(4))
+            foreach (var line in EditorText.Wrap(font, fields, 15, room).Take(4))
             {
                 EditorText.Draw(font, line, left, y, 15, Soft);
                 y += 18;
@@ -150,8 +162,16 @@ public sealed partial class EditorScreen
         y += 8;
 
         // The proof.
-        Raylib.DrawLine(left, (int)y, width - 14, (int)y, Palette.Rim);
-        y += 8;
+        if (below)
+        {
+            left = area.X + column + 14;
+            y = area.Y + 10;
+        }
+        else
+        {
+            Raylib.DrawLine((int)left, (int)y, width - 14, (int)y, Palette.Rim);
+            y += 8;
+        }
         var proof = Proof;
         var current = ProofCurrent;
         EditorText.Draw(font, current ? "Proof" : "Proof (solving the latest edit...)", left, y, 19, Ink);
@@ -175,7 +195,7 @@ public sealed partial class EditorScreen
                 if (s.CanWin) lines.Add("H: show me   F6: record as solution");
                 foreach (var line in lines)
                 {
-                    EditorText.Draw(font, line, left, y, 16, current ? Ink : Soft);
+                    EditorText.Draw(font, EditorText.Fit(font, line, 16, room), left, y, 16, current ? Ink : Soft);
                     y += 19;
                 }
             }
@@ -184,20 +204,20 @@ public sealed partial class EditorScreen
             y += 22;
             foreach (var p in proof.Problems)
             {
-                if (y > height - 60) break;
+                if (y > area.Y + area.Height - 60) break;
                 var target = EditorItem.FromField(p.Field);
                 var top = y;
-                foreach (var line in EditorText.Wrap(font, p.Field + ": " + p.What, 15, PanelWidth - 36).Take(3))
+                foreach (var line in EditorText.Wrap(font, p.Field + ": " + p.What, 15, room - 8).Take(3))
                 {
                     EditorText.Draw(font, line, left + 8, y, 15, current ? Ink : Soft);
                     y += 17;
                 }
-                Raylib.DrawRectangle(left, (int)top + 2, 3, (int)(y - top - 4), Wrong);
-                if (target is { } t) clickable.Add((new Rectangle(left, top, PanelWidth - 20, y - top), () => Editor.Select(t)));
+                Raylib.DrawRectangle((int)left, (int)top + 2, 3, (int)(y - top - 4), Wrong);
+                if (target is { } t) clickable.Add((new Rectangle(left, top, column - 20, y - top), () => Editor.Select(t)));
                 y += 4;
             }
         }
-        EditorText.Draw(font, "F1 help  F5 play  Ctrl+S save  Esc back", left, height - 24, 15, Soft);
+        EditorText.Draw(font, EditorText.Fit(font, "F1 help  F5 play  Ctrl+S save  Esc back", 15, room), left, area.Y + area.Height - 24, 15, Soft);
     }
 
     void PanelClick(Vector2 at, int width)

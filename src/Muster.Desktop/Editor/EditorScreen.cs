@@ -103,11 +103,34 @@ public sealed partial class EditorScreen : IDisposable
     /// <summary>How far (pixels) the pointer goes before a press becomes a drag.</summary>
     public const float DragPixels = 4;
 
+    /// <summary>The height of the status line under the board.</summary>
+    public const int StatusHeight = 28;
+
+    /// <summary>A window narrower than this, or taller than wide, has the panel under the board, in two columns.</summary>
+    public const int WideEnough = 800;
+
+    /// <summary>The panel is under the board rather than beside it.</summary>
+    public static bool PanelBelow(int width, int height) => width < WideEnough || height > width;
+
+    /// <summary>Where the board is drawn (its status line under it): the window but the panel.</summary>
+    public static Rectangle BoardArea(int width, int height) => PanelBelow(width, height)
+        ? new Rectangle(0, 0, width, MathF.Round(height * 0.56f) - StatusHeight)
+        : new Rectangle(0, 0, MathF.Max(100, width - PanelWidth), height - StatusHeight);
+
+    /// <summary>Where the panel is: beside the board, or under it on a narrow window.</summary>
+    public static Rectangle PanelArea(int width, int height)
+    {
+        var board = BoardArea(width, height);
+        return PanelBelow(width, height)
+            ? new Rectangle(0, board.Height + StatusHeight, width, height - board.Height - StatusHeight)
+            : new Rectangle(board.Width, 0, width - board.Width, height);
+    }
+
     /// <summary>Lays the board out in a window of <paramref name="width"/> by <paramref name="height"/> pixels.</summary>
     public void Layout(int width, int height)
     {
-        var b = Editor.BoardSize;
-        View = BoardView.Fit(b, 0, 0, MathF.Max(100, width - PanelWidth), height - 28);
+        var area = BoardArea(width, height);
+        View = BoardView.Fit(Editor.BoardSize, area.X, area.Y, area.Width, area.Height);
     }
 
     /// <summary>One frame: the proof kept up to date, then what the mouse and keys ask.</summary>
@@ -122,7 +145,7 @@ public sealed partial class EditorScreen : IDisposable
         if (naming is not null) return Naming(input);
         var request = Keys(input);
         if (request != EditorRequest.None) return request;
-        Mouse(input, width);
+        Mouse(input, width, height);
         return EditorRequest.None;
     }
 
@@ -359,9 +382,9 @@ public sealed partial class EditorScreen : IDisposable
     bool IsInFolder(string path) =>
         string.Equals(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path)), System.IO.Path.GetFullPath(levels.Folder), StringComparison.Ordinal);
 
-    void Mouse(EditorInput input, int width)
+    void Mouse(EditorInput input, int width, int height)
     {
-        var overBoard = input.Mouse.X < width - PanelWidth;
+        var overBoard = Raylib.CheckCollisionPointRec(input.Mouse, BoardArea(width, height));
         var p = View.ToBoard(input.Mouse);
         if (input.RightPressed)
         {

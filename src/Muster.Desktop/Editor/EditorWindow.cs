@@ -46,8 +46,11 @@ public static class EditorWindow
         using var screen = new EditorScreen(doc ?? LevelDocument.New(), levels, doc is null ? null : file, proof);
         if (refusal is not null) screen.Status = refusal;
         LevelPictures.Painter? painter = null;
-        screen.TiltedPicture = (level, name) => LevelPictures.Tilted(painter ??= new LevelPictures.Painter(), level, name, setup.Seed, 35f,
-            Math.Max(200, Raylib.GetScreenWidth() - EditorScreen.PanelWidth), Math.Max(200, Raylib.GetScreenHeight() - 28));
+        screen.TiltedPicture = (level, name) =>
+        {
+            var area = EditorScreen.BoardArea(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            return LevelPictures.Tilted(painter ??= new LevelPictures.Painter(), level, name, setup.Seed, 35f, Math.Max(200, (int)area.Width), Math.Max(200, (int)area.Height));
+        };
         var list = new MyLevelsScreen(levels, setup.Store);
         var script = setup.Script is null ? null : EditorScript.Parse(setup.Script);
         var input = new EditorInput();

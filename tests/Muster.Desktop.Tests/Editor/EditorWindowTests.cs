@@ -64,7 +64,8 @@ public sealed class EditorWindowTests(DisplayServer display)
         {
             Assert.Equal((1000, 760), (image.Width, image.Height));
             // The pin drawn where it was dragged: gold at its new back end, floor where the old one was not covered.
-            var view = Muster.Desktop.Editor.BoardView.Fit(new System.Numerics.Vector2(10, 16), 0, 0, 1000 - Muster.Desktop.Editor.EditorScreen.PanelWidth, 760 - 28);
+            var area = Muster.Desktop.Editor.EditorScreen.BoardArea(1000, 760);
+            var view = Muster.Desktop.Editor.BoardView.Fit(new System.Numerics.Vector2(10, 16), area.X, area.Y, area.Width, area.Height);
             var end = view.ToScreen(new System.Numerics.Vector2(1.45f, -2.7f));
             var c = Raylib.GetImageColor(image, (int)end.X, (int)end.Y);
             Assert.True(c.R > 200 && c.G > 140 && c.B < 120, $"no pin at its new end ({c.R}, {c.G}, {c.B})");
@@ -92,6 +93,7 @@ public sealed class EditorWindowTests(DisplayServer display)
         var back = Raylib.LoadImage(home);
         try
         {
+            // On the narrow window the panel lies under the board.
             var panel = Raylib.GetImageColor(shot, 540 - 20, 700);
             Assert.True((panel.R, panel.G, panel.B) == (244, 247, 252), $"no editor panel ({panel.R}, {panel.G}, {panel.B})");
             var there = Raylib.GetImageColor(back, 540 - 20, 700);
