@@ -3,14 +3,15 @@ using System.CommandLine.Help;
 using System.CommandLine.Parsing;
 using Muster.Engine;
 using Muster.Game.Levels;
+using Muster.Game.Simulation;
 using Spectre.Console;
 
 namespace Muster.Cli;
 
 /// <summary>
 /// The headless tools over the real game: run it, dump the store, play a level, solve a level, check
-/// and count the level files. Exit codes: 0 done, 1 a check found problems, 2 a bad command line or a
-/// bad level. Every error is one line on standard error, outside text quoted.
+/// and count the level files. Exit codes: 0 done, 1 a check found problems or a play failed inside the game,
+/// 2 a bad command line or a bad level. Every error is one line on standard error, outside text quoted.
 /// </summary>
 public static class CliApp
 {
@@ -57,6 +58,12 @@ public static class CliApp
         {
             io.Error(e.Message);
             return ExitUsage;
+        }
+        catch (LevelFaultException e)
+        {
+            // A play that failed inside the game: said in one line; the level is named, the stack is not.
+            io.Error(e.Message);
+            return ExitProblems;
         }
     }
 

@@ -14,7 +14,7 @@ static class GameCommands
 {
     public static Command Run(CliOutput io)
     {
-        var frames = Commands.WholeNumber("--frames", "N", "how many frames to run (1/60 s each)", 0);
+        var frames = Commands.WholeNumber("--frames", "N", "how many frames to run (1/60 s each)", 1);
         frames.Required = true;
         var dataDir = DataDir();
         var seed = Commands.Seed();
@@ -43,7 +43,8 @@ static class GameCommands
                     return CliApp.ExitUsage;
                 }
             }
-            new HeadlessHost(game.Scene).RunFrames(n);
+            for (var i = 0; i < n; i++)
+                if (!game.Step(HeadlessHost.DefaultStep)) io.Error(game.LastFault!);
             game.Audio.StopRecording();
             io.Out.WriteLine($"ran {n} frames; level {game.Progress.CurrentLevel}");
             return CliApp.ExitOk;
@@ -51,8 +52,16 @@ static class GameCommands
         return command;
     }
 
-    static Option<string> DataDir() =>
-        Commands.Text("--data-dir", "DIR", "the data folder (default: $MUSTER_DATA_DIR, else the platform's place for it)");
+    static Option<string> DataDir()
+    {
+        var option = Commands.Text("--data-dir", "DIR", "the data folder (default: $MUSTER_DATA_DIR, else the platform's place for it)");
+        // An empty folder name would be the working folder, which nobody meant.
+        option.Validators.Add(r =>
+        {
+            if (r.Tokens.Count > 0 && string.IsNullOrWhiteSpace(r.Tokens[^1].Value)) r.AddError("--data-dir needs a non-empty value");
+        });
+        return option;
+    }
 
     public static Command Store(CliOutput io)
     {

@@ -22,17 +22,18 @@ public static class DesktopApp
         try
         {
             options = DesktopOptions.Parse(args);
+            if (!options.Help && !options.Version) options.CheckOutputFolders();
         }
         catch (UsageException e)
         {
-            stderr.WriteLine("Muster: " + OneLine.Flat(e.Message));
-            stderr.WriteLine(DesktopOptions.Usage);
+            // One line, as the command-line tools say it; the help only on --help.
+            stderr.WriteLine("Muster: " + OneLine.Flat(e.Message) + " " + DesktopOptions.HelpHint);
             return ExitUsage;
         }
 
         if (options.Help)
         {
-            stdout.WriteLine(DesktopOptions.Usage);
+            stdout.Write(DesktopOptions.HelpText());
             return ExitOk;
         }
         if (options.Version)

@@ -186,17 +186,13 @@ public static class LevelPictures
         return null;
     }
 
-    /// <summary>Writes <paramref name="image"/> as a PNG, making its folder; the exit code (one line on a failure).</summary>
+    /// <summary>Writes <paramref name="image"/> as a PNG into its folder, which must exist; the exit code (one line on a failure).</summary>
     internal static int Export(Image image, string path, TextWriter stderr)
     {
-        try
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(folder) && !Directory.Exists(folder))
         {
-            var folder = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            stderr.WriteLine($"Muster: cannot write {path} ({e.Message}).");
+            stderr.WriteLine($"Muster: cannot write {OneLine.Quote(path)} (the folder {OneLine.Quote(folder)} does not exist).");
             return DesktopApp.ExitFailed;
         }
         if (Raylib.ExportImage(image, path)) return DesktopApp.ExitOk;

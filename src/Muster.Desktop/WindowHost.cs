@@ -47,6 +47,8 @@ public static class WindowHost
         {
             DataDir = dataDir,
             Headless = false,
+            // Standard error is kept for what the user must see: one line for an error, not the start-up's log.
+            EchoLog = options.Verbose,
             Seed = options.Seed,
             Offline = options.Offline ? true : null,
             ScreenSize = new System.Numerics.Vector2(options.Width, options.Height),
@@ -263,7 +265,8 @@ public static class WindowHost
                 var stepStart = clock.Elapsed.TotalMilliseconds;
                 // The bench steps the game a fixed sixtieth of a second a frame, so every run draws the same
                 // frames of play however fast the machine is at the time; a player's frame follows the clock.
-                scene.Step(options.Bench ? 1f / DefaultFrameRate : MathF.Min(lastFrameSeconds, MaxStep));
+                // A fault inside the frame ends the level: logged, and the player is back on the home screen.
+                game.Step(options.Bench ? 1f / DefaultFrameRate : MathF.Min(lastFrameSeconds, MaxStep));
                 var stepMs = clock.Elapsed.TotalMilliseconds - stepStart;
                 sound?.Feed();
                 if (last && options.Screenshot is not null && !SaveScreenshot(options.Screenshot, stderr))
@@ -335,14 +338,11 @@ public static class WindowHost
     /// TakeScreenshot only takes a file name in the working folder, so read the screen and export it.</summary>
     static bool SaveScreenshot(string path, TextWriter stderr)
     {
-        try
+        // Only into a folder that exists: the program makes no folders on the way.
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(folder) && !Directory.Exists(folder))
         {
-            var folder = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            stderr.WriteLine($"Muster: cannot write the screenshot {path} ({e.Message}).");
+            stderr.WriteLine($"Muster: cannot write the screenshot {OneLine.Quote(path)} (the folder {OneLine.Quote(folder)} does not exist).");
             return false;
         }
         Rlgl.DrawRenderBatchActive(); // the frame's last shapes are still batched

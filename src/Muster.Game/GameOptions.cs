@@ -24,6 +24,9 @@ public sealed class GameOptions
     /// plays of a level (the solver) turns it off: it shows nothing, and the fill would cost each play its start.</summary>
     public bool FillEffectPools { get; init; } = true;
 
+    /// <summary>The developer log is echoed on standard error as well as written to muster.log (the desktop echoes it only when asked).</summary>
+    public bool EchoLog { get; init; } = true;
+
     /// <summary>Headless: no window, adverts answer without waiting on a sponsor card.</summary>
     public bool Headless { get; init; } = true;
 

@@ -38,6 +38,9 @@ public sealed class GameScript
     public bool QuitRequested { get; private set; }
     public IReadOnlyList<Step> Steps => steps;
 
+    /// <summary>The longest wait a step may ask for: an hour of game time (a number past it, or one that overflows to infinity, is refused).</summary>
+    public const float MaxWait = 3600;
+
     static readonly string[] Verbs = { "tap-play", "tap", "tap-pin", "key", "wait", "settle", "screenshot", "quit" };
 
     /// <summary>Reads a script; a step it does not know is an error naming the step.</summary>
@@ -54,8 +57,8 @@ public sealed class GameScript
             if (Array.IndexOf(Verbs, verb) < 0) throw new FormatException($"script step {n}: unknown step '{OneLine.Quote(raw)}'");
             var needsArg = verb is "tap" or "tap-pin" or "key" or "wait" or "screenshot";
             if (needsArg && arg.Length == 0) throw new FormatException($"script step {n}: '{verb}' needs a value");
-            if (verb is "wait" && !(float.TryParse(arg, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s >= 0))
-                throw new FormatException($"script step {n}: wait takes seconds, not '{OneLine.Quote(arg)}'");
+            if (verb is "wait" && !(float.TryParse(arg, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s is >= 0 and <= MaxWait))
+                throw new FormatException($"script step {n}: wait takes seconds (0 to {MaxWait}), not '{OneLine.Quote(arg)}'");
             if (verb is "tap-pin" && !int.TryParse(arg, NumberStyles.None, CultureInfo.InvariantCulture, out _))
                 throw new FormatException($"script step {n}: tap-pin takes a pin number, not '{OneLine.Quote(arg)}'");
             if (verb is "key" && arg is not ("esc" or "space" or "r" or "tab" or "up" or "down" or "left" or "right"))

@@ -85,7 +85,7 @@ public sealed class MainScene : IDisposable
     {
         var problem = PrepareDataDir(options.DataDir);
         var dataDir = problem is null ? options.DataDir : null;
-        var log = options.Log ?? DevLog.ToConsoleAndFile(dataDir is null ? null : Path.Combine(dataDir, "muster.log"), fileLimit: options.FileLimit);
+        var log = options.Log ?? DevLog.ToConsoleAndFile(dataDir is null ? null : Path.Combine(dataDir, "muster.log"), echo: options.EchoLog, fileLimit: options.FileLimit);
         if (problem is not null)
             log.Write($"Muster: cannot use the data folder {options.DataDir} ({problem}); progress will not be saved this run.");
         var store = options.Store ?? GameStore.Open(dataDir, log);
@@ -176,6 +176,7 @@ public sealed class MainScene : IDisposable
             Skins = Skins,
             DailySkins = DailySkins,
             RewardSkins = rewardSkins,
+            Rewards = new Rewards(Store, Coins, Hints, DailyReward, GiftProgress, Skins, scene.Chance.Rewards),
         };
         Flow = scene.Create("GameController").AddComponent(new GameController(Screens, BoardEvents) { IsTest = Options.IsTest });
 
@@ -189,6 +190,56 @@ public sealed class MainScene : IDisposable
         Pad = new PadSteering(Focus);
         // A player's game: the hint's search is compiled on a worker thread while the first board comes up.
         if (!Options.Headless && Options.HintSolver is null) Task.Run(Muster.Game.Progression.Hints.WarmUp);
+    }
+
+    /// <summary>What a player is told when a level ran into a fault and was stopped.</summary>
+    public const string FaultTitle = "SORRY", FaultMessage = "Something went wrong in this level, so it was stopped.";
+    /// <summary>A second fault this soon after one leaves the home screen without a board rather than build it again.</summary>
+    public const double FaultRepeatSeconds = 2;
+
+    double lastFaultAt = double.NegativeInfinity;
+
+    /// <summary>The line logged for the latest fault inside a frame; null while there was none.</summary>
+    public string? LastFault { get; private set; }
+
+    /// <summary>
+    /// One frame of the game, as hosts run it. Whatever a level does, the game goes on: a fault inside the frame
+    /// ends the level being played, with one line in the log naming the level and what failed, the home screen
+    /// over the level set up afresh (over no board when it fails again at once), and a message for the player.
+    /// False after such a frame. A fault the home screen cannot recover from is thrown on.
+    /// </summary>
+    public bool Step(float deltaTime)
+    {
+        try
+        {
+            Scene.Step(deltaTime);
+            return true;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            RecoverFrom(e);
+            return false;
+        }
+    }
+
+    void RecoverFrom(Exception fault)
+    {
+        var now = Scene.Time.UnscaledTime;
+        var again = now - lastFaultAt < FaultRepeatSeconds;
+        lastFaultAt = now;
+        LastFault = $"Level {Progress.CurrentLevel}: the play failed: {FaultText.Of(fault)}; back to the home screen.";
+        Log.Write(LastFault);
+        try
+        {
+            if (again || Loader.IsSettingUp) Loader.DestroyCurrentLevel();
+            else Loader.SetUp(Progress.CurrentMode, Progress.CurrentLevel);
+            Screens.Playing.ActiveHome();
+            Screens.Popup.Active(FaultTitle, FaultMessage);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            throw new InvalidOperationException($"{LastFault} The home screen could not be shown either: {FaultText.Of(e)}", e);
+        }
     }
 
     /// <summary>The app lost or regained focus (window minimised or restored).</summary>

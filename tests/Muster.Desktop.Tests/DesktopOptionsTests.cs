@@ -53,7 +53,14 @@ public sealed class DesktopOptionsTests
     [InlineData("--size expects WIDTHxHEIGHT such as 540x960, not '540x960x2'", "--size", "540x960x2")]
     [InlineData("--size: each side must be between 160 and 8192 pixels", "--size", "100x960")]
     [InlineData("--size: each side must be between 160 and 8192 pixels", "--size", "540x9000")]
-    [InlineData("--data-dir needs a non-empty value", "--data-dir=")]
+    [InlineData("--data-dir needs a value", "--data-dir=")]
+    [InlineData("--data-dir needs a non-empty value", "--data-dir", "")]
+    [InlineData("--level needs a non-empty value", "--level", "")]
+    [InlineData("--size: each side must be between 160 and 8192 pixels", "--size", "0x0")]
+    [InlineData("--tilt leans the view of --level-picture: give it with --level-picture FILE", "--tilt", "30")]
+    [InlineData("script step 1: wait takes seconds (0 to 3600), not '1e309'", "--script", "wait 1e309")]
+    [InlineData("script step 2: wait takes seconds (0 to 3600), not 'NaN'", "--script", "tap-play; wait NaN")]
+    [InlineData("unexpected argument '@args.txt'", "@args.txt")]
     [InlineData("script step 2: unknown step 'dance'", "--script", "tap-play; dance")]
     [InlineData("--offline takes no value", "--offline=yes")]
     [InlineData("--bench takes no value", "--bench=1")]
@@ -65,7 +72,7 @@ public sealed class DesktopOptionsTests
     [InlineData("--level-picture needs --level N or --level FILE", "--level-picture", "l.png")]
     [InlineData("--level-picture, --level-sheet and --level-curve cannot be asked for together", "--level", "1", "--level-picture", "l.png", "--level-sheet", "s.png")]
     [InlineData("--level-picture, --level-sheet and --level-curve cannot be asked for together", "--level-sheet", "s.png", "--level-curve", "c.png")]
-    [InlineData("--level-sheet needs a non-empty value", "--level-sheet=")]
+    [InlineData("--level-sheet needs a value", "--level-sheet=")]
     [InlineData("--palette takes standard or safe, not 'grey'", "--palette", "grey")]
     [InlineData("unknown editor step 'dance' (click, clickpx, tap-pin, drag, key, type, wait, screenshot, quit)", "--edit", "--edit-script", "dance")]
     [InlineData("editor step 'drag 1 2' takes 4 values", "--edit", "--edit-script", "drag 1 2")]
@@ -76,5 +83,22 @@ public sealed class DesktopOptionsTests
     {
         var e = Assert.Throws<UsageException>(() => DesktopOptions.Parse(args));
         Assert.Equal(message, e.Message);
+    }
+
+    [Theory]
+    [InlineData("--screenshot", "missing/deeper/shot.png", "--screenshot: the folder {0}/missing/deeper does not exist")]
+    [InlineData("--record-audio", "missing/a.wav", "--record-audio: the folder {0}/missing does not exist")]
+    [InlineData("--level-sheet", "missing/s.png", "--level-sheet: the folder {0}/missing does not exist")]
+    [InlineData("--level-curve", ".", "--level-curve: {0} is a folder, not a file")]
+    public void Outputs_go_only_into_folders_that_exist(string flag, string path, string message)
+    {
+        using var temp = new TempFolder();
+        var o = DesktopOptions.Parse([flag, Path.Combine(temp.Path, path)]);
+        var e = Assert.Throws<UsageException>(o.CheckOutputFolders);
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, message, temp.Path), e.Message);
+        Assert.Empty(Directory.GetFileSystemEntries(temp.Path));
+
+        // Into a folder that is there, it may go.
+        DesktopOptions.Parse([flag, Path.Combine(temp.Path, "out.png")]).CheckOutputFolders();
     }
 }

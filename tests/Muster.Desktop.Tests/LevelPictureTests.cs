@@ -37,7 +37,8 @@ public sealed class LevelPictureTests(DisplayServer display)
     public void The_contact_sheet_has_a_drawn_tile_for_each_level()
     {
         using var temp = new TempFolder();
-        var sheet = temp["docs/sheet.png"]; // a folder that does not exist yet
+        Directory.CreateDirectory(temp["docs"]);   // pictures go only into folders that exist
+        var sheet = temp["docs/sheet.png"];
 
         var run = RunHidden("--level-sheet", sheet);
 

@@ -26,16 +26,19 @@ public sealed class ProgramTests
         Assert.False(Directory.Exists(temp["data"]), "nothing is written before a window exists");
     }
 
-    [Fact]
-    public void An_unknown_flag_prints_the_usage_on_stderr_and_exits_2()
+    [Theory]
+    [InlineData("Muster: unknown option '--fullscreen'", "--frames", "5", "--fullscreen")]
+    [InlineData("Muster: --size: each side must be between 160 and 8192 pixels", "--size", "0x0")]
+    [InlineData("Muster: --level needs a non-empty value", "--level", "")]
+    [InlineData("Muster: --screenshot: the folder /nonexistent-muster/shots does not exist", "--screenshot", "/nonexistent-muster/shots/a.png")]
+    public void A_bad_command_line_is_one_line_on_stderr_and_exit_2_with_the_help_only_on_help(string line, params string[] args)
     {
-        var run = DesktopProcess.Run(["--frames", "5", "--fullscreen"], new Dictionary<string, string?> { ["DISPLAY"] = null });
+        var run = DesktopProcess.Run(args, new Dictionary<string, string?> { ["DISPLAY"] = null });
 
         Assert.Equal(2, run.ExitCode);
-        var lines = run.Stderr.Split('\n');
-        Assert.Equal("Muster: unknown option '--fullscreen'", lines[0]);
-        Assert.Contains("usage: Muster.Desktop [options]", run.Stderr);
+        Assert.Equal(line + " " + DesktopOptions.HelpHint, Assert.Single(run.Stderr.TrimEnd('\n').Split('\n')));
         Assert.Equal("", run.Stdout);
+        Assert.False(Directory.Exists("/nonexistent-muster"));
     }
 
     public static TheoryData<string, string> BrokenLevels => new()
@@ -101,7 +104,7 @@ public sealed class ProgramTests
 
     [Theory]
     [InlineData("--version", @"^Muster \d+\.\d+\.\d+\S*\n$")]
-    [InlineData("--help", @"^usage: Muster\.Desktop \[options\]\n(.*\n)*  --screenshot FILE ")]
+    [InlineData("--help", @"^Description:\n(.*\n)*Usage:\n  Muster\.Desktop \[options\]\n(.*\n)*  --screenshot <FILE> ")]
     public void Help_and_version_print_on_stdout_and_exit_0(string flag, string stdoutPattern)
     {
         var run = DesktopProcess.Run([flag], new Dictionary<string, string?> { ["DISPLAY"] = null });

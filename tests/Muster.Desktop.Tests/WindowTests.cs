@@ -20,7 +20,8 @@ public sealed class WindowTests(DisplayServer display)
     public void Sixty_frames_leave_a_picture_of_the_game_and_a_saved_store()
     {
         using var temp = new TempFolder();
-        var shot = temp["shots/run/last.png"]; // a folder that does not exist yet
+        var shot = temp["shots/run/last.png"];
+        Directory.CreateDirectory(temp["shots/run"]);   // written only into a folder that exists
         var data = temp["data"];
 
         var run = RunWindow("--frames", "60", "--size", "360x640", "--screenshot", shot, "--data-dir", data, "--seed", "7");
@@ -59,6 +60,7 @@ public sealed class WindowTests(DisplayServer display)
     {
         using var temp = new TempFolder();
         var data = temp["data"];
+        Directory.CreateDirectory(temp["shots"]);
         var game = temp["shots/game.png"];
         var home = temp["shots/home.png"];
         var win = temp["shots/win.png"];
@@ -146,19 +148,24 @@ public sealed class WindowTests(DisplayServer display)
         }
     }
 
-    [Fact]
-    public void A_level_the_game_does_not_have_is_one_line_and_exit_code_2()
+    [Theory]
+    [InlineData("Muster: there is no level 999: the game has ", "--level", "999")]
+    [InlineData("Muster: tap 99 names no pin", "--level", "1", "--tap-pins", "99")]
+    [InlineData("Muster: script step 1: no visible button 'NoSuchButton'", "--script", "tap NoSuchButton")]
+    public void What_is_found_wrong_after_start_up_is_one_line_alone_on_stderr_and_exit_code_2(string start, params string[] args)
     {
         using var temp = new TempFolder();
-        var run = RunWindow("--level", "999", "--frames", "120", "--data-dir", temp["data"]);
+        var run = RunWindow([.. args, "--frames", "300", "--data-dir", temp["data"]]);
 
         Assert.Equal(2, run.ExitCode);
-        Assert.Single(run.Stderr.Split('\n'), l => l.StartsWith("Muster: there is no level 999: the game has ", StringComparison.Ordinal));
-        Assert.DoesNotContain("   at ", run.Stderr);
+        // The start-up's log goes to muster.log, not before the error.
+        var line = Assert.Single(run.Stderr.TrimEnd('\n').Split('\n'));
+        Assert.StartsWith(start, line);
+        Assert.True(File.Exists(temp["data/muster.log"]));
     }
 
     [Fact]
-    public void A_screenshot_that_cannot_be_written_is_one_line_and_exit_code_1()
+    public void A_screenshot_into_a_file_s_place_is_one_line_and_exit_code_2_before_any_window()
     {
         using var temp = new TempFolder();
         var file = temp["not-a-folder"];
@@ -166,8 +173,8 @@ public sealed class WindowTests(DisplayServer display)
 
         var run = RunWindow("--frames", "2", "--screenshot", Path.Combine(file, "shot.png"), "--data-dir", temp["data"]);
 
-        Assert.Equal(1, run.ExitCode);
-        Assert.Single(run.Stderr.Split('\n'), l => l.StartsWith("Muster: cannot write the screenshot", StringComparison.Ordinal));
-        Assert.DoesNotContain("   at ", run.Stderr);
+        Assert.Equal(2, run.ExitCode);
+        Assert.Equal($"Muster: --screenshot: {file} is a file, not a folder {DesktopOptions.HelpHint}", Assert.Single(run.Stderr.TrimEnd('\n').Split('\n')));
+        Assert.False(Directory.Exists(temp["data"]));
     }
 }

@@ -9,6 +9,10 @@ using Muster.Engine;
 //   save <file> <kilobytes> <count> prints "ready", waits for a line on stdin, prints "started", then saves
 //                                  <file> <count> times through AtomicFile, each time <kilobytes> KB of one digit
 //                                  (the round's last) and a last line "end <round>", prints "done <count>" and exits
+//   economy <folder> <change> <seed> sets the store up for one change of the economy (claim, claim7, buy, gift-open,
+//                                  gift-take, advert-coins, hint), prints "ready", waits for a line, then makes it;
+//                                  after each write that reaches the disk it prints "wrote <n>" and waits for a line;
+//                                  at the end it prints "done <writes>" and exits
 // Anything unexpected exits with code 2 and one line on stderr; a line logged by the store exits with code 3.
 
 if (args is ["save", var file, var kb, var times] && int.TryParse(kb, out var kilobytes) && int.TryParse(times, out var rounds))
@@ -26,13 +30,15 @@ if (args is ["save", var file, var kb, var times] && int.TryParse(kb, out var ki
 
 if (args.Length != 4 || !int.TryParse(args[3], out var number))
 {
-    Console.Error.WriteLine("usage: Muster.StoreProbe write <folder> <key> <value> | loop|batch <folder> <prefix> <count>");
+    Console.Error.WriteLine("usage: Muster.StoreProbe write <folder> <key> <value> | loop|batch <folder> <prefix> <count> | economy <folder> <change> <seed>");
     return 2;
 }
 
 var (mode, folder, name) = (args[0], args[1], args[2]);
 try
 {
+    if (mode == "economy") return Muster.StoreProbe.EconomyChange.Run(folder, name, number);
+
     var logged = 0;
     using var store = SqliteKeyValueStore.Open(folder, line =>
     {

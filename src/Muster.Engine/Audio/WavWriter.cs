@@ -20,11 +20,10 @@ public sealed class WavWriter : IDisposable
         stream.Write(Header(0));
     }
 
-    /// <summary>Opens <paramref name="path"/> for writing, creating its folder.</summary>
+    /// <summary>Opens <paramref name="path"/> for writing. Its folder must exist (else <see cref="DirectoryNotFoundException"/>):
+    /// no folders are made on the way.</summary>
     public static WavWriter Create(string path)
     {
-        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
         return new WavWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, 1 << 16));
     }
 

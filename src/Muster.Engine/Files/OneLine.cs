@@ -31,7 +31,7 @@ public static class OneLine
     }
 
     /// <summary><paramref name="text"/> on one line, nothing cut: a line break becomes <c>\n</c>, another
-    /// control character <c>\uXXXX</c>.</summary>
+    /// control character or direction mark (U+202E and its kin) <c>\uXXXX</c>.</summary>
     public static string Flat(string text)
     {
         var clean = true;
@@ -51,5 +51,8 @@ public static class OneLine
         _ => "\\u" + ((int)c).ToString("x4", System.Globalization.CultureInfo.InvariantCulture),
     };
 
-    static bool Breaks(char c) => char.IsControl(c) || c is '\u2028' or '\u2029';
+    // Line and paragraph separators break a line; the direction marks and overrides would turn the rest of the
+    // line around on a terminal, so a file name could show as another.
+    static bool Breaks(char c) => char.IsControl(c) || c is '\u2028' or '\u2029' or '\u061c' or '\u200e' or '\u200f'
+        or (>= '\u202a' and <= '\u202e') or (>= '\u2066' and <= '\u2069');
 }

@@ -153,6 +153,8 @@ public sealed class PathAgent : Component
         GetComponent<Seeker>()?.CancelCurrentPathRequest();
         path?.Release(this);
         path = null;
+        // The proof was for that walk; kept, it would keep the map it was made on alive long after its board.
+        sightGraph = null;
     }
 
     /// <summary>Asks for a path to <see cref="Destination"/> now, through the object's <see cref="Seeker"/> when it has one.</summary>

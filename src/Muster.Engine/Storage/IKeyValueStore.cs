@@ -16,6 +16,28 @@ public interface IKeyValueStore : IDisposable
     void SetAll(IReadOnlyList<KeyValueEntry> entries);
     /// <summary>Every stored entry, ordered by key.</summary>
     IReadOnlyList<KeyValueEntry> Entries();
+    /// <summary>
+    /// Gathers every Set and Delete made until the returned scope is disposed into one write, as <see cref="SetAll"/>
+    /// does: after a crash either all of them are stored or none is. Reads inside the scope see its writes. Scopes
+    /// nest; the outermost one writes.
+    /// </summary>
+    IDisposable Batch();
+}
+
+/// <summary>The scope of <see cref="IKeyValueStore.Batch"/>: ends once, however often it is disposed.</summary>
+public sealed class StoreBatch(Action end) : IDisposable
+{
+    Action? end = end;
+
+    /// <summary>A scope with nothing to write at its end.</summary>
+    public static StoreBatch None() => new(static () => { });
+
+    public void Dispose()
+    {
+        var e = end;
+        end = null;
+        e?.Invoke();
+    }
 }
 
 /// <summary>One stored value: <see cref="IntValue"/> when <see cref="IsInt"/>, else <see cref="StringValue"/>.</summary>
@@ -44,6 +66,8 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
     {
         foreach (var e in entries) map[e.Key] = e;
     }
+
+    public IDisposable Batch() => StoreBatch.None();
 
     public IReadOnlyList<KeyValueEntry> Entries()
     {

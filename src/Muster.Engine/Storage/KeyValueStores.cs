@@ -14,16 +14,40 @@ public static class KeyValueStores
     public static IKeyValueStore Open(string? dataFolder, DevLog log, Func<DateTime>? clock = null) =>
         Open(dataFolder, log.Write, clock);
 
+    /// <summary>
+    /// A folder that cannot be written to (read-only, on a full or read-only disk): the progress stored there is read
+    /// and the run plays on from it in memory, said in one line; with no store there, or one that cannot be read, the
+    /// run starts from nothing.
+    /// </summary>
+    public static IKeyValueStore FromUnwritableFolder(string dataFolder, string? problem, Action<string> log)
+    {
+        var path = Path.Combine(dataFolder, SqliteKeyValueStore.FileName);
+        var why = $"Store: cannot write the data folder {OneLine.Quote(dataFolder)} ({OneLine.Quote(problem ?? "no reason given")})";
+        if (File.Exists(path))
+        {
+            try
+            {
+                var memory = new MemoryKeyValueStore();
+                memory.SetAll(SqliteKeyValueStore.ReadCopy(path));
+                log($"{why}; playing on from the progress stored there, which this run will not save.");
+                return memory;
+            }
+            catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+            {
+                log($"{why}, nor read {OneLine.Quote(path)} ({OneLine.Quote(e is SqliteException s ? SqliteKeyValueStore.Describe(s) : e.Message)}); progress will not be saved this run.");
+                return new MemoryKeyValueStore();
+            }
+        }
+        log($"{why}; progress will not be saved this run.");
+        return new MemoryKeyValueStore();
+    }
+
     /// <inheritdoc cref="Open(string?, DevLog, Func{DateTime}?)"/>
     public static IKeyValueStore Open(string? dataFolder, Action<string> log, Func<DateTime>? clock = null)
     {
         if (dataFolder is null) return new MemoryKeyValueStore();
 
-        if (!DataFolder.TryPrepare(dataFolder, out var problem))
-        {
-            log($"Store: cannot write the data folder {dataFolder} ({problem}); progress will not be saved this run.");
-            return new MemoryKeyValueStore();
-        }
+        if (!DataFolder.TryPrepare(dataFolder, out var problem)) return FromUnwritableFolder(dataFolder, problem, log);
 
         try
         {

@@ -10,7 +10,8 @@ namespace Muster.Engine;
 /// <remarks>
 /// <para>Durability: the database runs in WAL mode with <c>synchronous=FULL</c>, and every Set or Delete is its own
 /// committed transaction, so when the call returns the value is in the write-ahead log and synced; a process killed
-/// right after keeps it.</para>
+/// right after keeps it. Inside a <see cref="Batch"/> the writes wait for the end of the outermost scope and are
+/// then committed in one transaction.</para>
 /// <para>Reads come from a copy of every entry loaded at open; writes go to disk first, then to that copy. Two
 /// processes may use the same folder at once: SQLite's file locks keep the file whole, a writer that finds the
 /// database busy waits (SQLite's busy timeout, then Microsoft.Data.Sqlite's retries up to the command timeout),
@@ -48,6 +49,10 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     readonly Action<string> log;
     bool writeFailureLogged;
     bool disposed;
+    // Inside a batch: the writes waiting for its end, the latest of each key (null value: deleted), in order.
+    int batchDepth;
+    readonly Dictionary<string, KeyValueEntry?> pending = new(StringComparer.Ordinal);
+    readonly List<string> pendingOrder = new();
 
     SqliteKeyValueStore(string filePath, SqliteConnection connection, Dictionary<string, KeyValueEntry> cache,
         Action<string> log, string? damagedFileMovedTo)
@@ -142,6 +147,12 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         lock (gate)
         {
             ObjectDisposedException.ThrowIf(disposed, this);
+            cache.Remove(key);
+            if (batchDepth > 0)
+            {
+                Hold(key, null);
+                return;
+            }
             try
             {
                 delete.Parameters[0].Value = key;
@@ -151,7 +162,6 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             {
                 ReportWriteFailure(key, e);
             }
-            cache.Remove(key);
         }
     }
 
@@ -161,30 +171,83 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         lock (gate)
         {
             ObjectDisposedException.ThrowIf(disposed, this);
+            foreach (var e in entries) cache[e.Key] = e;
+            if (batchDepth > 0)
+            {
+                foreach (var e in entries) Hold(e.Key, e);
+                return;
+            }
+            var writes = new List<(string, KeyValueEntry?)>(entries.Count);
+            foreach (var e in entries) writes.Add((e.Key, e));
+            WriteTogether(writes);
+        }
+    }
+
+    public IDisposable Batch()
+    {
+        lock (gate)
+        {
+            ObjectDisposedException.ThrowIf(disposed, this);
+            batchDepth++;
+        }
+        return new StoreBatch(EndBatch);
+    }
+
+    void EndBatch()
+    {
+        lock (gate)
+        {
+            if (--batchDepth > 0 || disposed) return;
+            if (pendingOrder.Count == 0) return;
+            var writes = new List<(string, KeyValueEntry?)>(pendingOrder.Count);
+            foreach (var key in pendingOrder) writes.Add((key, pending[key]));
+            pending.Clear();
+            pendingOrder.Clear();
+            WriteTogether(writes);
+        }
+    }
+
+    void Hold(string key, KeyValueEntry? entry)
+    {
+        if (!pending.ContainsKey(key)) pendingOrder.Add(key);
+        pending[key] = entry;
+    }
+
+    /// <summary>One transaction for all of <paramref name="writes"/> (a null entry deletes its key).</summary>
+    void WriteTogether(List<(string Key, KeyValueEntry? Entry)> writes)
+    {
+        try
+        {
+            using var transaction = connection.BeginTransaction(deferred: false);
+            upsert.Transaction = transaction;
+            delete.Transaction = transaction;
             try
             {
-                using var transaction = connection.BeginTransaction(deferred: false);
-                upsert.Transaction = transaction;
-                try
+                foreach (var (key, entry) in writes)
                 {
-                    foreach (var e in entries)
+                    if (entry is { } e)
                     {
-                        upsert.Parameters[0].Value = e.Key;
+                        upsert.Parameters[0].Value = key;
                         upsert.Parameters[1].Value = e.IsInt ? e.IntValue : e.StringValue ?? "";
                         upsert.ExecuteNonQuery();
                     }
-                    transaction.Commit();
+                    else
+                    {
+                        delete.Parameters[0].Value = key;
+                        delete.ExecuteNonQuery();
+                    }
                 }
-                finally
-                {
-                    upsert.Transaction = null;
-                }
+                transaction.Commit();
             }
-            catch (SqliteException e)
+            finally
             {
-                ReportWriteFailure(entries.Count > 0 ? entries[0].Key : "(none)", e);
+                upsert.Transaction = null;
+                delete.Transaction = null;
             }
-            foreach (var e in entries) cache[e.Key] = e;
+        }
+        catch (SqliteException e)
+        {
+            ReportWriteFailure(writes.Count > 0 ? writes[0].Key : "(none)", e);
         }
     }
 
@@ -201,6 +264,12 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         lock (gate)
         {
             if (disposed) return;
+            if (pendingOrder.Count > 0)
+            {
+                // A scope still open at the end of the run: its writes are kept together all the same.
+                batchDepth = 1;
+                EndBatch();
+            }
             disposed = true;
             upsert.Dispose();
             delete.Dispose();
@@ -214,6 +283,12 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         lock (gate)
         {
             ObjectDisposedException.ThrowIf(disposed, this);
+            if (batchDepth > 0)
+            {
+                cache[entry.Key] = entry;
+                Hold(entry.Key, entry);
+                return;
+            }
             try
             {
                 upsert.Parameters[0].Value = entry.Key;
@@ -286,6 +361,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         if (applicationId != ApplicationId && (applicationId != 0 || tables != 0))
             throw new DamagedStoreException("it is another program's database");
 
+        if (applicationId == ApplicationId && ReadText(connection, "SELECT group_concat(name, ',') FROM (SELECT name FROM pragma_table_info('entries') ORDER BY cid)") != "key,value")
+            throw new DamagedStoreException("its table of entries is missing or has the wrong columns");
+
         var version = ReadInt(connection, "PRAGMA user_version");
         if (version > SchemaVersion)
             throw new IOException($"it was written by a newer version of the game (format {version})");
@@ -346,6 +424,31 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
                 : new KeyValueEntry(key, false, 0, reader.GetString(2));
         }
         return cache;
+    }
+
+    /// <summary>
+    /// Every entry of the store file at <paramref name="path"/>, read from a copy of it (and of its write-ahead log)
+    /// in a temporary folder, so a folder that cannot be written to can still be read. Throws as <see cref="Open"/> does,
+    /// and <see cref="IOException"/> when the copy cannot be made or the file is damaged.
+    /// </summary>
+    public static IReadOnlyList<KeyValueEntry> ReadCopy(string path)
+    {
+        var copy = Path.Combine(Path.GetTempPath(), "muster-store-read-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(copy);
+        try
+        {
+            File.Copy(path, Path.Combine(copy, FileName));
+            if (File.Exists(path + "-wal")) File.Copy(path + "-wal", Path.Combine(copy, FileName + "-wal"));
+            using var store = Open(copy);
+            if (store.DamagedFileMovedTo is not null) throw new IOException($"{path} is damaged");
+            return store.Entries();
+        }
+        finally
+        {
+            try { Directory.Delete(copy, recursive: true); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
     }
 
     /// <summary>Moves the file and its companions to the first free dated name; returns the new path of the file.</summary>

@@ -84,8 +84,25 @@ public sealed class SoldierPool(CrowdEvents events, TourManager tour) : Componen
         return centre + new Vector3(MathF.Sin(angle), 0, MathF.Cos(angle)) * SpotRadius;
     }
 
+    /// <summary>Soldiers on a board at any time: a request that would pass it gets only what is left.</summary>
+    public int Limit { get; set; } = LevelLimits.Soldiers;
+
+    /// <summary>Soldiers shown now (on the board, or falling).</summary>
+    public int ShownCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (var s in soldiers) if (s.GameObject.ActiveSelf) n++;
+            return n;
+        }
+    }
+
+    /// <summary>Places up to <paramref name="count"/> soldiers round <paramref name="centre"/>: fewer when the board would
+    /// pass <see cref="Limit"/>, none for a count below 1.</summary>
     public List<Soldier> Spawn(int count, Side side, Vector3 centre)
     {
+        count = Math.Clamp(count, 0, Math.Max(0, Limit - ShownCount));
         var result = new List<Soldier>(count);
         var j = 0;
         for (var i = 0; i < soldiers.Count && result.Count < count; i++)
@@ -118,6 +135,8 @@ public sealed class SoldierPool(CrowdEvents events, TourManager tour) : Componen
         {
             s.StopMove();
             s.GameObject.SetActive(false);
+            // A hidden soldier belongs to no group: held, the old board would outlive itself.
+            s.Group = null;
         }
     }
 }

@@ -113,5 +113,8 @@ public sealed class TourManager(CrowdEvents events) : Component
     {
         Current = null;
         IsTeleporting = false;
+        // The last move's groups would keep the old board alive.
+        move.Start = null!;
+        move.End = null!;
     }
 }

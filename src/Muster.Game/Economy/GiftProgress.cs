@@ -122,9 +122,24 @@ public sealed class GiftProgress
         return (float)GetProgressValue() / require + GetProgressValueExtra() / 100f;
     }
 
-    /// <summary>A gift step is over: on to the next step (up to the last), the counts back to 0, the next reward chosen.</summary>
+    /// <summary>
+    /// The skin the next gift gives, or -1 for coins: the choice stored in advance, made again first when that skin
+    /// can no longer be won (owned meanwhile, or not a gift skin). The one place the gift's skin is chosen.
+    /// </summary>
+    public int ChosenSkin()
+    {
+        if (Skins is not { } s) return -1;
+        if (!IsStillToWin(s)) UpdateRandomSkin();
+        return IsStillToWin(s) ? GetIdSkinOrGun() : -1;
+    }
+
+    bool IsStillToWin(IRewardSkins s) => IsGetSkin() && s.GiftLocked().Contains(GetIdSkinOrGun());
+
+    /// <summary>A gift step is over: on to the next step (up to the last), the counts back to 0, the next reward chosen.
+    /// All of it in one store write.</summary>
     public void OnProgressComplete()
     {
+        using var write = store.Batch();
         if (CurrentIndex < steps.Count - 1) CurrentIndex++;
         OnGetReward();
         store.SetInt(IndexKey, CurrentIndex);
@@ -137,6 +152,7 @@ public sealed class GiftProgress
     /// <summary>Chooses the next reward: a locked skin while one is left, else coins (and coins from then on).</summary>
     public void UpdateRandomSkin()
     {
+        using var write = store.Batch();
         var locked = Skins?.GiftLocked();
         if (IsGetSkin() && locked is { Count: > 0 }) RandomSkin(locked);
         else GiftCoin();

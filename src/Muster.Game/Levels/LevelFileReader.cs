@@ -75,6 +75,9 @@ public static partial class LevelFileReader
                 return new GroupSpec(r.Float(e, "x", path), r.Float(e, "z", path), side, count, piece) { Exit = exit };
             });
             if (groups.Count == 0) throw new LevelFormatException(file, "groups", "a board needs at least one group");
+            var soldiers = groups.Sum(g => g.Count);
+            if (soldiers > LevelLimits.Soldiers)
+                throw new LevelFormatException(file, "groups", $"{soldiers} soldiers in all; a board holds at most {LevelLimits.Soldiers}");
             for (var i = 0; i < groups.Count; i++)
             {
                 var exit = groups[i].Exit;
@@ -240,11 +243,15 @@ public static partial class LevelFileReader
         }
     }
 
-    /// <summary>No two pieces on one spot: the board's pieces (areas aside) and the groups' spots stand apart.</summary>
+    /// <summary>No two things on one spot: the groups stand apart, and so do the board's pieces (areas aside) and the groups' spots.</summary>
     static void CheckSpots(string file, List<PieceSpec> pieces, List<GroupSpec> groups)
     {
         static bool IsArea(PieceKind k) => k is PieceKind.Deadly or PieceKind.Fence or PieceKind.Wall;
         static bool Near(float ax, float az, float bx, float bz) => (ax - bx) * (ax - bx) + (az - bz) * (az - bz) < SpotDistance * SpotDistance;
+        for (var g = 0; g < groups.Count; g++)
+            for (var h = 0; h < g; h++)
+                if (Near(groups[g].X, groups[g].Z, groups[h].X, groups[h].Z))
+                    throw new LevelFormatException(file, $"groups[{g}]", $"stands on the same spot as groups[{h}]: two groups on one spot");
         for (var i = 0; i < pieces.Count; i++)
         {
             var p = pieces[i];
@@ -336,6 +343,7 @@ public static partial class LevelFileReader
             if (!e.TryGetProperty(name, out var a)) return list;
             var full = Join(path, name);
             if (a.ValueKind != JsonValueKind.Array) throw new LevelFormatException(file, full, "must be a list");
+            if (a.GetArrayLength() > LevelLimits.OtherList) throw new LevelFormatException(file, full, $"has {a.GetArrayLength()} entries; a level holds at most {LevelLimits.OtherList}");
             var i = 0;
             foreach (var v in a.EnumerateArray()) list.Add(item(v, $"{full}[{i++}]"));
             return list;
@@ -358,6 +366,8 @@ public static partial class LevelFileReader
             var list = new List<T>();
             if (!root.TryGetProperty(name, out var a)) return list;
             if (a.ValueKind != JsonValueKind.Array) throw new LevelFormatException(file, name, "must be a list");
+            var limit = LevelLimits.ListOf(name);
+            if (a.GetArrayLength() > limit) throw new LevelFormatException(file, name, $"has {a.GetArrayLength()} entries; a level holds at most {limit}");
             var i = 0;
             foreach (var e in a.EnumerateArray()) list.Add(item(e, $"{name}[{i++}]"));
             return list;

@@ -34,6 +34,9 @@ public sealed partial class LevelChecker
     /// <summary>How deep the solver looks when it checks a recorded shortest play (deeper when the record is longer).</summary>
     public int MaxTaps { get; init; } = Solver.DefaultMaxTaps;
 
+    /// <summary>How a play of the level starts (the board headless, as a search plays it); a test may hand in its own.</summary>
+    public Func<LevelFile, string, LevelSimulator> StartPlay { get; init; } = static (level, file) => LevelSimulator.StartBoard(level, file, search: true);
+
     /// <summary>The solver's parallelism for the shortest play.</summary>
     public int Parallelism { get; init; } = Environment.ProcessorCount;
 
@@ -78,6 +81,10 @@ public sealed partial class LevelChecker
         {
             Add(e.Field, e.Problem);
         }
+        catch (LevelFaultException e)
+        {
+            Add("(play)", e.Message[(e.Level.Length + 2)..]);
+        }
         return problems;
     }
 
@@ -119,7 +126,7 @@ public sealed partial class LevelChecker
     /// <summary>Builds the board headless and judges every pin and group by the walkable map.</summary>
     void CheckMap(LevelFile level, string file, Action<string, string> add)
     {
-        using var sim = LevelSimulator.StartBoard(level, file, search: true);
+        using var sim = StartPlay(level, file);
         var map = sim.Game.Map;
         var graph = map.Graph ?? throw new LevelFormatException(file, "(file)", "the board has no walkable map");
         var board = sim.Board;
@@ -248,14 +255,14 @@ public sealed partial class LevelChecker
         }
     }
 
-    static void CheckSolution(LevelFile level, string file, Action<string, string> add)
+    void CheckSolution(LevelFile level, string file, Action<string, string> add)
     {
         if (level.Solution is not { } taps)
         {
             add("solution", "is missing: record the taps that win");
             return;
         }
-        using var sim = LevelSimulator.StartBoard(level, file, search: true);
+        using var sim = StartPlay(level, file);
         var result = sim.Play(taps);
         if (result.Outcome == LevelOutcome.Win) return;
         add("solution", result.StoppedBecause is { } why
@@ -269,7 +276,7 @@ public sealed partial class LevelChecker
     {
         if (level.Shortest is not { } recorded) return;
         var depth = Math.Max(MaxTaps, recorded.Count);
-        var solved = new Solver(() => LevelSimulator.StartBoard(level, file, search: true)) { MaxTaps = depth, Parallelism = Parallelism }.Solve();
+        var solved = new Solver(() => StartPlay(level, file)) { MaxTaps = depth, Parallelism = Parallelism }.Solve();
         Solved?.Invoke(file, solved);
         if (!solved.CanWin)
             add("shortest", $"is out of date: the solver finds no win within {depth} taps, not {Taps(recorded)}");

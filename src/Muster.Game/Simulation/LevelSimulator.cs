@@ -21,7 +21,8 @@ public sealed class BadTapException(int tap, int pins) : Exception($"tap {tap} n
 /// <summary>
 /// Plays a level headless through the real game: the main scene, the board set up and started, then
 /// the pins tapped in order, each once the board has settled, until the board decides or nothing more
-/// can happen.
+/// can happen. Whatever the level does, a fault inside the play (a rule that throws) ends the play with a
+/// <see cref="LevelFaultException"/>, one line naming the level and what failed, also written to the game's log.
 /// </summary>
 public sealed class LevelSimulator : IDisposable
 {
@@ -35,10 +36,12 @@ public sealed class LevelSimulator : IDisposable
     readonly MainScene game;
     readonly HeadlessHost host;
     readonly BoardPlay play;
+    readonly string name;
 
-    LevelSimulator(MainScene game)
+    LevelSimulator(MainScene game, string name)
     {
         this.game = game;
+        this.name = name;
         host = new HeadlessHost(game.Scene);
         play = new BoardPlay(host, game.Loader);
     }
@@ -70,7 +73,7 @@ public sealed class LevelSimulator : IDisposable
             AssetsRoot = assetsRoot ?? GameOptions.DefaultAssetsRoot(),
             FillEffectPools = !search,
         });
-        var sim = new LevelSimulator(game);
+        var sim = new LevelSimulator(game, name ?? $"Level ({level ?? 1})");
         try
         {
             var loader = game.Loader;
@@ -96,12 +99,40 @@ public sealed class LevelSimulator : IDisposable
             sim.WaitSettled();
             return sim;
         }
-        catch
+        catch (Exception e)
         {
             sim.Dispose();
+            if (IsFault(e)) throw sim.Fault(e);
             throw;
         }
     }
+
+    /// <summary>What the game itself failed at, as opposed to a level that cannot be read or a tap that names no pin.</summary>
+    static bool IsFault(Exception e) => e is not (LevelFormatException or BadTapException or LevelFaultException or OutOfMemoryException);
+
+    /// <summary>The play is over: the fault goes to the game's log and comes out as one line naming the level.</summary>
+    LevelFaultException Fault(Exception e)
+    {
+        var fault = new LevelFaultException(name, e);
+        game.Log.Write(fault.Message);
+        return fault;
+    }
+
+    /// <summary>Runs a step of the play; a fault inside it ends the play.</summary>
+    T Guard<T>(Func<T> step)
+    {
+        try
+        {
+            return step();
+        }
+        catch (Exception e) when (IsFault(e))
+        {
+            throw Fault(e);
+        }
+    }
+
+    /// <summary>The level's name in messages: the file's name, or "Level (n)".</summary>
+    public string Name => name;
 
     public GameBoard Board => play.Board;
 
@@ -111,13 +142,21 @@ public sealed class LevelSimulator : IDisposable
     public bool IsSettled => Board.IsSettled;
 
     /// <summary>Steps until the board has settled (or decided), within the play's frame limit.</summary>
-    public void WaitSettled(float maxSeconds = 60f) => play.WaitSettled(maxSeconds);
+    public void WaitSettled(float maxSeconds = 60f) => Guard(() =>
+    {
+        play.WaitSettled(maxSeconds);
+        return 0;
+    });
 
     public void Tap(int pin)
     {
         var pins = Pins;
         if (pin < 0 || pin >= pins.Count) throw new BadTapException(pin, pins.Count);
-        play.Tap(pin);
+        Guard(() =>
+        {
+            play.Tap(pin);
+            return 0;
+        });
     }
 
     /// <summary>Taps each pin in turn once the board has settled, then plays on until the board decides or stays quiet.</summary>
@@ -125,8 +164,11 @@ public sealed class LevelSimulator : IDisposable
     {
         foreach (var t in taps)
             if (t < 0 || t >= Pins.Count) throw new BadTapException(t, Pins.Count);
-        play.Play(taps);
-        return Result();
+        return Guard(() =>
+        {
+            play.Play(taps);
+            return Result();
+        });
     }
 
     public SimResult Result()

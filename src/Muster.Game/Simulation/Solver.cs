@@ -45,6 +45,19 @@ public sealed class Solver(Func<LevelSimulator> startLevel)
 
     TapReach PlayAndRead(IReadOnlyList<int> taps)
     {
+        try
+        {
+            return Read(taps);
+        }
+        catch (LevelFaultException e)
+        {
+            // That play is over; the search goes on with the others and names it among its problems.
+            return new TapReach(LevelOutcome.Undecided, null, 0, e.Message);
+        }
+    }
+
+    TapReach Read(IReadOnlyList<int> taps)
+    {
         using var sim = startLevel();
         var result = sim.Play(taps);
         var pins = sim.Pins.Count;

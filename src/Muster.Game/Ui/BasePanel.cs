@@ -70,7 +70,7 @@ public abstract class BasePanel(ScreenContext ui) : Component, IPanel
     /// counter, heard, and counted on the counter.</summary>
     protected void GiveCoins(int coins, UiRect? from)
     {
-        ui.Coins.Add(coins);
+        ui.Rewards.GrantCoins(coins);
         ui.CoinBurst.Show(Marker(from), ui.CoinCounter.CoinPos);
         ui.Sound.Play_CoinGain();
         ui.CoinCounter.UpdateCoin();

@@ -88,21 +88,23 @@ public sealed class DailyRewardPanel(ScreenContext ui) : CardPanel(ui)
         if (SkinNameText is not null) SkinNameText.Text = skins.NameOf(locked[0]);
     }
 
-    /// <summary>Claims day <paramref name="id"/> (0-based): only the day that is due, once.</summary>
+    /// <summary>Claims day <paramref name="id"/> (0-based): only the day that is due, once. The economy grants it.</summary>
     public void ClickGetReward(int id)
     {
         if (Daily.DidGetReward() || id != Daily.GetRewardedCount() || id < 0 || id >= ListButton.Length) return;
-        if (!Daily.GetReward()) return;
+        if (Ui.Rewards.ClaimDaily() is not { } claim) return;
         var b = ListButton[id];
         b.UpdateData(true);
-        if (id < DailyRewardController.Days - 1)
+        if (claim.Coins > 0)
         {
-            GiveCoins(DailyRewardController.CoinsOfDay(id + 1), b.GetComponent<UiRect>());
+            Ui.CoinBurst.Show(Marker(b.GetComponent<UiRect>()), Ui.CoinCounter.CoinPos);
+            Ui.Sound.Play_CoinGain();
+            Ui.CoinCounter.UpdateCoin();
         }
         else
         {
             Ui.CoinBurst.Show(Marker(CoinDay7Pos), Ui.CoinCounter.CoinPos);
-            GiveDaySkin();
+            ShowSkin(claim.Skin);
             Ui.Sound.Play_CoinGain();
             if (IconImageSkin is not null) UiKit.Pulse(IconImageSkin.Transform, 1.4f, 0.3f, 0.2f);
             Ui.CoinCounter.UpdateCoin();
@@ -110,25 +112,12 @@ public sealed class DailyRewardPanel(ScreenContext ui) : CardPanel(ui)
         UpdateButton();
     }
 
-    /// <summary>A locked skin of the daily reward, chosen at random, unlocked and worn; with none left, a skin's picture and nothing more.</summary>
-    void GiveDaySkin()
+    /// <summary>The last day's skin: won, or with none left to win, only shown.</summary>
+    void ShowSkin(int id)
     {
-        if (Ui.RewardSkins is not { } skins) return;
-        var locked = skins.DailyLocked();
-        int shown;
-        if (locked.Count > 0)
-        {
-            shown = locked[Chance.Rewards.Range(0, locked.Count)];
-            skins.Unlock(shown);
-        }
-        else
-        {
-            var all = skins.All();
-            if (all.Count == 0) return;
-            shown = all[Chance.Rewards.Range(0, all.Count)];
-        }
-        if (IconImageSkin is not null) IconImageSkin.PictureId = skins.PictureOf(shown);
-        if (SkinNameText is not null) SkinNameText.Text = skins.NameOf(shown);
+        if (id < 0 || Ui.RewardSkins is not { } skins) return;
+        if (IconImageSkin is not null) IconImageSkin.PictureId = skins.PictureOf(id);
+        if (SkinNameText is not null) SkinNameText.Text = skins.NameOf(id);
     }
 
     protected override void OnClosed() => ReturnToBoard();

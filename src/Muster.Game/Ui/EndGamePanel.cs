@@ -110,7 +110,7 @@ public sealed class EndGamePanel(ScreenContext ui) : BasePanel(ui)
         {
             if (!ok) return;
             LogRewarded("REWARDED_COIN_ENDGAME");
-            Ui.Coins.Add(advertReward);
+            Ui.Rewards.GrantCoins(advertReward);
             Ui.CoinBurst.Show(Marker(CoinAdsStart), Marker(CoinTarget), BesideCard(Marker(CoinAdsStart)));
             Ui.Sound.Play_CoinGain();
             Ui.CoinCounter.UpdateCoin();

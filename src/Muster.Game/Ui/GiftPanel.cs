@@ -1,5 +1,6 @@
 using System.Collections;
 using Muster.Engine;
+using Muster.Game.Economy;
 
 namespace Muster.Game.Ui;
 
@@ -11,7 +12,7 @@ namespace Muster.Game.Ui;
 /// </summary>
 public sealed class GiftPanel(ScreenContext ui) : CardPanel(ui)
 {
-    public const int CoinGift = 1000;
+    public const int CoinGift = Rewards.GiftCoins;
     public const float NoThanksAfterSeconds = 2.5f;
     public const float LeaveSeconds = 1f;
 
@@ -39,34 +40,32 @@ public sealed class GiftPanel(ScreenContext ui) : CardPanel(ui)
     {
         OpenCount++;
         IsTaken = false;
-        ChooseGift();
+        // Free until a gift has been received: asked before the opening counts this one.
+        var paid = Ui.GiftProgress.DidGetFirstReward();
+        // The economy's one choice of the gift; the step counts as done from here, also when the player declines.
+        ShowGift(Ui.Rewards.OpenGift());
         base.Active();
         clicked = false;
         foreach (var d in Doors) d.Play("open");
-        var paid = Ui.GiftProgress.DidGetFirstReward();
         GetGiftAdsButton?.SetActive(paid);
         GetGiftFreeButton?.SetActive(!paid);
         NoThanksButton?.SetActive(false);
         ContinueButton?.SetActive(false);
         if (noThanks is not null) StopCoroutine(noThanks);
         noThanks = paid ? StartCoroutine(ShowNoThanks()) : null;
-        // The step counts as done from here, also when the player declines.
-        Ui.GiftProgress.OnProgressComplete();
         Ui.Sound.PlayDanceMusic();
     }
 
-    void ChooseGift()
+    void ShowGift(int skin)
     {
-        var locked = Ui.RewardSkins?.GiftLocked();
-        if (locked is not { Count: > 0 })
+        IdSkinToOpen = Ui.RewardSkins is null ? -1 : skin;
+        if (IdSkinToOpen < 0)
         {
-            IdSkinToOpen = -1;
             CoinRewardOb?.SetActive(true);
             foreach (var o in ListSkinPreview) o.SetActive(false);
             if (RewardText is not null) RewardText.Text = CoinGift + " <sprite=0>";
             return;
         }
-        IdSkinToOpen = locked[Chance.Rewards.Range(0, locked.Count)];
         CoinRewardOb?.SetActive(false);
         foreach (var o in ListSkinPreview) o.SetActive(true);
         if (SkinPicture is not null) SkinPicture.PictureId = Ui.RewardSkins!.PictureOf(IdSkinToOpen);
@@ -100,13 +99,13 @@ public sealed class GiftPanel(ScreenContext ui) : CardPanel(ui)
         GetGiftFreeButton?.SetActive(false);
         NoThanksButton?.SetActive(false);
         ContinueButton?.SetActive(true);
-        Ui.GiftProgress.OnProgressComplete();
-        if (IdSkinToOpen < 0 || Ui.RewardSkins is null)
+        if (Ui.Rewards.TakeGift(IdSkinToOpen))
         {
-            GiveCoins(CoinGift, CoinRewardOb?.GetComponent<UiRect>());
+            Ui.CoinBurst.Show(Marker(CoinRewardOb?.GetComponent<UiRect>()), Ui.CoinCounter.CoinPos);
+            Ui.Sound.Play_CoinGain();
+            Ui.CoinCounter.UpdateCoin();
             return;
         }
-        Ui.RewardSkins.Unlock(IdSkinToOpen);
         Ui.Sound.Play_UnlockSkin();
         if (ListSkinPreview.Length > 0) UiKit.Pulse(ListSkinPreview[0].Transform, 1.4f, 0.3f, 0.2f);
     }

@@ -268,7 +268,7 @@ public sealed class PlayingPanel(ScreenContext ui) : BasePanel(ui)
             if (!ok) return;
             Ui.Analytics.LogEvent("REWARDED_HINT");
             // The advert's hint is kept until it is shown: a board that moved on meanwhile loses nothing.
-            Ui.Hints.Add(1);
+            Ui.Rewards.GrantHint();
             hint.Ask(spendOne: true);
         });
     }

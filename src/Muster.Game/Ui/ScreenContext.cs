@@ -43,6 +43,8 @@ public sealed class ScreenContext(
     public StorePage StorePage { get; init; } = null!;
     /// <summary>The skins the gift and the daily reward hand out; without them both give coins only.</summary>
     public IRewardSkins? RewardSkins { get; set; }
+    /// <summary>What the screens grant and sell, each in one store write.</summary>
+    public Rewards Rewards { get; init; } = null!;
     /// <summary>The sides' colours, switched in the settings.</summary>
     public PaletteSetting Palette { get; init; } = null!;
 

@@ -60,8 +60,7 @@ public sealed class ShopItemButton : Component
             ui.Sound.Play_ButtonClick();
             return;
         }
-        ui.Coins.Add(-Price);
-        Shop.BuyItem(Id, Price);
+        if (!Shop.BuyItem(Id, Price)) return;
         Pop();
         ui.CoinCounter.UpdateCoin();
     }

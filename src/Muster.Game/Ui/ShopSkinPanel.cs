@@ -99,12 +99,14 @@ public sealed class ShopSkinPanel(ScreenContext ui) : CardPanel(ui)
     public void UpdateShopUI() => Swiper.Refresh();
 
     /// <summary>A skin paid for: owned and worn, the page refilled to show it worn.</summary>
-    public void BuyItem(int id, int price)
+    /// <summary>Buys skin <paramref name="id"/>: paid, owned and worn in one write; false when it cannot be bought.</summary>
+    public bool BuyItem(int id, int price)
     {
+        if (!Ui.Rewards.BuySkin(id, price)) return false;
         Ui.Sound.Play_UnlockSkin();
         CurrentSelectPreviewId = id;
-        Skins.Purchase(id);
         Swiper.Setup();
+        return true;
     }
 
     public void OpenOutOfCoin() => OutOfCoin?.Invoke();

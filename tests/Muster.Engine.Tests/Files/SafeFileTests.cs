@@ -68,6 +68,9 @@ public sealed class SafeFileTests : IDisposable
     [InlineData("plain text", "plain text")]
     [InlineData("two\nlines\r\n", "two\\nlines\\r\\n")]
     [InlineData("tab\tand\u0001bell\u2028", "tab\\tand\\u0001bell\\u2028")]
+    // Direction overrides and marks turn the rest of a line around on a terminal: "evil\u202Egnp.json" shows as "eviljson.png".
+    [InlineData("evil\u202egnp.json", "evil\\u202egnp.json")]
+    [InlineData("a\u2066b\u2069c\u200fd\u061ce", "a\\u2066b\\u2069c\\u200fd\\u061ce")]
     public void Outside_text_is_written_on_one_line(string text, string expected) =>
         Assert.Equal(expected, OneLine.Quote(text));
 

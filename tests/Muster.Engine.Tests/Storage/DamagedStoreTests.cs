@@ -20,6 +20,8 @@ public sealed class DamagedStoreTests : IDisposable
         "pages cut off",
         "page overwritten",
         "another program's database",
+        "our mark on a table with the wrong columns",
+        "our mark and no table",
     };
 
     void Damage(string how)
@@ -56,6 +58,19 @@ public sealed class DamagedStoreTests : IDisposable
                     c.Open();
                     using var cmd = c.CreateCommand();
                     cmd.CommandText = "CREATE TABLE scores (player TEXT, points INTEGER); INSERT INTO scores VALUES ('a', 1)";
+                    cmd.ExecuteNonQuery();
+                }
+                break;
+            case "our mark on a table with the wrong columns":
+            case "our mark and no table":
+                using (var c = new SqliteConnection($"Data Source={folder.StoreFile};Pooling=False"))
+                {
+                    c.Open();
+                    using var cmd = c.CreateCommand();
+                    // The store's own mark ("MSTR") and format, over a table it cannot read: opened as is, every
+                    // later run would play from memory.
+                    cmd.CommandText = (how.Contains("columns") ? "CREATE TABLE entries (name TEXT, amount INTEGER); INSERT INTO entries VALUES ('GEM', 5); " : "")
+                        + "PRAGMA application_id = 1297306706; PRAGMA user_version = 1";
                     cmd.ExecuteNonQuery();
                 }
                 break;

@@ -102,4 +102,39 @@ public sealed class KeyValueStoreTests : IDisposable
             },
             store.Entries());
     }
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void Writes_in_a_batch_are_read_back_at_once_and_kept_when_it_ends(string kind)
+    {
+        var store = Make(kind);
+        store.SetInt("deleted", 1);
+        using (store.Batch())
+        {
+            store.SetInt("GEM", 100);
+            using (store.Batch()) store.SetString("SKIN_NAME", "crown");   // nested: the outer one writes
+            store.SetInt("GEM", store.GetInt("GEM") + 50);
+            store.DeleteKey("deleted");
+            Assert.Equal(150, store.GetInt("GEM"));
+            Assert.False(store.HasKey("deleted"));
+        }
+        Assert.Equal(150, store.GetInt("GEM"));
+        Assert.Equal("crown", store.GetString("SKIN_NAME"));
+        if (kind != "sqlite") return;
+        store.Dispose();
+        using var reopened = SqliteKeyValueStore.Open(folder.Path);
+        Assert.Equal(["GEM=150", "SKIN_NAME=crown"], reopened.Entries().Select(e => e.Key + "=" + e.Value));
+    }
+
+    [Fact]
+    public void A_batch_reaches_the_disk_only_at_its_end()
+    {
+        var store = Make("sqlite");
+        var batch = store.Batch();
+        store.SetInt("GEM", 7);
+        using (var other = SqliteKeyValueStore.Open(folder.Path)) Assert.False(other.HasKey("GEM"));
+        batch.Dispose();
+        batch.Dispose();   // once only
+        using (var other = SqliteKeyValueStore.Open(folder.Path)) Assert.Equal(7, other.GetInt("GEM"));
+    }
 }

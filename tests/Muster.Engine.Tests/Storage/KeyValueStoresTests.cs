@@ -64,4 +64,47 @@ public sealed class KeyValueStoresTests : IDisposable
         store.SetInt("coins", 10);   // the run goes on
         Assert.Equal(10, store.GetInt("coins"));
     }
+
+    [Fact]
+    public void A_folder_that_cannot_be_written_plays_on_from_the_progress_stored_there()
+    {
+        using (var store = SqliteKeyValueStore.Open(folder.Path))
+        {
+            store.SetInt("M_0_L_7", 2);
+            store.SetString("SKIN_SELECTED_NAME", "crown");
+        }
+        var log = DevLog.InMemory();
+        using var played = KeyValueStores.FromUnwritableFolder(folder.Path, "Read-only file system", log.Write);
+
+        Assert.IsType<MemoryKeyValueStore>(played);
+        Assert.Equal(2, played.GetInt("M_0_L_7"));
+        Assert.Equal("crown", played.GetString("SKIN_SELECTED_NAME"));
+        Assert.Equal($"Store: cannot write the data folder {folder.Path} (Read-only file system); playing on from the progress stored there, which this run will not save.",
+            Assert.Single(log.Lines));
+        played.SetInt("M_0_L_8", 1);   // the run goes on, in memory
+        using var after = SqliteKeyValueStore.Open(folder.Path);
+        Assert.False(after.HasKey("M_0_L_8"));
+    }
+
+    [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void A_read_only_data_folder_is_read_and_not_written()
+    {
+        using (var store = SqliteKeyValueStore.Open(folder.Path)) store.SetInt("GEM", 340);
+        var before = File.ReadAllBytes(folder.StoreFile);
+        File.SetUnixFileMode(folder.Path, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        try
+        {
+            if (DataFolder.TryPrepare(folder.Path, out _)) Assert.Skip("file permissions do not hold for this user (root)");
+            var log = DevLog.InMemory();
+            using var store = KeyValueStores.Open(folder.Path, log);
+            Assert.Equal(340, store.GetInt("GEM"));
+            Assert.Contains("playing on from the progress stored there", Assert.Single(log.Lines));
+            Assert.Equal(before, File.ReadAllBytes(folder.StoreFile));
+        }
+        finally
+        {
+            File.SetUnixFileMode(folder.Path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+    }
 }

@@ -55,6 +55,15 @@ sealed class StoreProbe : IDisposable
         Assert.True(expected == read.Result, $"the probe printed \"{read.Result}\", expected \"{expected}\" (stderr: {Errors})");
     }
 
+    /// <summary>Waits for the next line on the probe's standard output.</summary>
+    public string ReadLine()
+    {
+        var read = process.StandardOutput.ReadLineAsync();
+        Assert.True(read.Wait(LineTimeout), $"the probe printed nothing within {LineTimeout.TotalSeconds} s (stderr: {Errors})");
+        Assert.True(read.Result is not null, $"the probe ended its output (stderr: {Errors})");
+        return read.Result!;
+    }
+
     public void SendLine(string line)
     {
         process.StandardInput.WriteLine(line);

@@ -62,6 +62,40 @@ public class LongSessionTests
             $"sounds {run.Main.Sound.Played.Count}, floating numbers {run.Main.Effects.FloatingNumbers.Count}, fireworks {run.Main.Effects.Fireworks.Count})");
     }
 
+    /// <summary>Weak references to what a board is made of: the board, its groups, its walkable grid.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static void Remember(GameRun run, int played, List<(string What, WeakReference Ref)> into)
+    {
+        var board = run.Board!;
+        into.Add(($"board of play {played}", new WeakReference(board)));
+        into.Add(($"board object of play {played}", new WeakReference(board.GameObject)));
+        foreach (var g in board.Groups) into.Add(($"a group of play {played}", new WeakReference(g)));
+        into.Add(($"walkable grid of play {played}", new WeakReference(run.Main.Map.Graph!)));
+    }
+
+    [Fact]
+    public void Two_hundred_levels_in_one_scene_leave_no_old_board_grid_or_group_reachable()
+    {
+        using var run = Session();
+        Assert.True(run.Until(() => !run.Loader.IsSettingUp, 5));
+        var old = new List<(string What, WeakReference Ref)>();
+        for (var played = 0; played < 200; played++)
+        {
+            PlayLevel(run, played);
+            Remember(run, played, old);
+        }
+        // One more set-up: the last board played is an old one too.
+        run.Loader.SetUpPlay(0, 1);
+        Assert.True(run.Until(() => run.Board is { IsPlaying: true }, 5));
+        run.Frames(2);
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        var alive = old.Where(o => o.Ref.IsAlive).Select(o => o.What).ToList();
+        Assert.True(alive.Count == 0, $"{alive.Count} of {old.Count} pieces of old boards still reachable, such as {string.Join(", ", alive.Take(5))}");
+    }
+
     [Fact]
     public void The_log_and_the_analytics_file_start_anew_past_their_limit_keeping_one_older_file_each()
     {

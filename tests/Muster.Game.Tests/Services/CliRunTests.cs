@@ -67,6 +67,24 @@ public class CliRunTests : IDisposable
         Assert.Equal(2, code);
         Assert.Single(err.Trim().Split('\n'));
         Assert.StartsWith("muster: cannot write the recording", err);
+
+        // A folder that is not there is not made on the way.
+        (code, _, err) = Cli("run", "--frames", "5", "--data-dir", dir, "--record-audio", Path.Combine(dir, "missing", "deeper", "heard.wav"));
+        Assert.Equal(2, code);
+        Assert.StartsWith("muster: cannot write the recording", Assert.Single(err.Trim().Split('\n')));
+        Assert.False(Directory.Exists(Path.Combine(dir, "missing")));
+    }
+
+    [Theory]
+    [InlineData("run", "--frames", "5", "--data-dir", "")]
+    [InlineData("run", "--frames", "5", "--data-dir", " ")]
+    [InlineData("store", "dump", "--data-dir", "")]
+    public void An_empty_data_folder_is_refused_in_one_line_rather_than_taken_for_the_working_folder(params string[] args)
+    {
+        var (code, output, err) = Cli(args);
+        Assert.Equal(2, code);
+        Assert.Equal("", output);
+        Assert.Equal("muster: --data-dir needs a non-empty value", err.Split('\n')[0]);
     }
 
     [Theory]
