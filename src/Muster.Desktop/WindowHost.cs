@@ -262,6 +262,10 @@ public static class WindowHost
                 }
 
                 renderMs = waitMs = swapMs = presentInStepMs = 0;
+                var collectionsBefore = GC.CollectionCount(0);
+                var olderBefore = GC.CollectionCount(1);
+                var oldestBefore = GC.CollectionCount(2);
+                var pauseBefore = GC.GetTotalPauseDuration();
                 var stepStart = clock.Elapsed.TotalMilliseconds;
                 // The bench steps the game a fixed sixtieth of a second a frame, so every run draws the same
                 // frames of play however fast the machine is at the time; a player's frame follows the clock.
@@ -305,7 +309,13 @@ public static class WindowHost
                         processCpuAtStart = CpuClock.ProcessMs();
                         threadCpuAtStart = CpuClock.ThreadMs() ?? 0;
                     }
-                    else if (frame > BenchWarmUp) samples.Add(frameMs, split, stats);
+                    else if (frame > BenchWarmUp)
+                    {
+                        // A gen-1 or gen-2 collection counts in gen 0's count too.
+                        var generation = GC.CollectionCount(2) > oldestBefore ? 2 : GC.CollectionCount(1) > olderBefore ? 1 : 0;
+                        samples.Add(frameMs, split, stats, frame, GC.CollectionCount(0) - collectionsBefore, generation,
+                            (GC.GetTotalPauseDuration() - pauseBefore).TotalMilliseconds);
+                    }
                 }
                 if (last) break;
             }
@@ -316,6 +326,7 @@ public static class WindowHost
                               $"{(msaa ? "4x MSAA" : "no MSAA")}, LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "(default)"}";
                 stdout.WriteLine(ProcessMemory.StartLine());
                 stdout.WriteLine(ProcessMemory.MemoryLine());
+                stdout.WriteLine(ProcessMemory.ResidentByKindLine());
                 GC.Collect(2, GCCollectionMode.Forced, true, true);
                 stdout.WriteLine("after a full collection: " + ProcessMemory.MemoryLine());
                 var mainCpu = CpuClock.ThreadMs() - threadCpuAtStart;

@@ -54,6 +54,7 @@ public sealed class NavigationSystem : IFrameSystem, IBodyMotionFilter, ITransfo
     OrcaLine[] lines = new OrcaLine[16];
     OrcaLine[] scratch = new OrcaLine[16];
     int[] near = new int[16];
+    readonly OrcaNeighbours others = new();
     float[] nearDistSq = new float[16];
     // Each agent's neighbours, kept between the frames in which it looks them up.
     int[] neighbourLists = Array.Empty<int>();
@@ -367,9 +368,11 @@ public sealed class NavigationSystem : IFrameSystem, IBodyMotionFilter, ITransfo
             if (state[i].Avoids) members[m++] = i;
         if (m < 2) return;
         var range = MathF.Max(0.01f, NeighbourDistance);
-        // Cells of half the range: the 5 × 5 block around an agent covers it, visited from the agent's own
-        // cell outward so the nearest neighbours come first and far cells can be skipped.
-        neighbourGrid.Build(position.AsSpan(0, count), members.AsSpan(0, m), range * 0.5f);
+        // Cells of a quarter of the range, visited from the agent's own cell outward so the nearest neighbours
+        // come first and far cells can be skipped: in a packed crowd the ten nearest lie within a cell or two of
+        // the agent's own, and small cells offer fewer agents beyond them (a crowd spread over a large map gets
+        // coarser cells, see the grid).
+        neighbourGrid.Build(position.AsSpan(0, count), members.AsSpan(0, m), range * 0.25f);
         var maxN = Math.Clamp(MaxNeighbours, 1, 255);
         if (lines.Length < maxN)
         {
@@ -378,6 +381,7 @@ public sealed class NavigationSystem : IFrameSystem, IBodyMotionFilter, ITransfo
             near = new int[maxN];
             nearDistSq = new float[maxN];
         }
+        others.Reserve(maxN);
         var refreshAll = slotsChanged || maxN != listWidth;
         if (neighbourLists.Length < state.Length * maxN || neighbourFrame.Length < state.Length)
         {
@@ -421,11 +425,14 @@ public sealed class NavigationSystem : IFrameSystem, IBodyMotionFilter, ITransfo
                 ref readonly var o = ref state[j];
                 // Against one that stands and makes way, look less far ahead: walkers press on, it steps aside.
                 var inv = s.Yields || o.Yields ? invHorizon * YieldHorizonFactor : invHorizon;
-                lines[n] = Orca.Line(p, s.Velocity, s.Radius, position[j], o.Velocity, o.Radius, Responsibility(s, o), inv, invResolve);
+                others.Set(n, position[j], o.Velocity, o.Radius, Responsibility(s, o), inv);
             }
+            Orca.Lines(p, s.Velocity, s.Radius, others, found, invResolve, lines);
             // A hair of per-agent bias in the preferred velocity breaks perfectly symmetric stand-offs.
             var pref = s.Preferred;
-            var bias = ((i * 0.618034f) % 1f - 0.5f) * 0.02f;
+            // (x - floor(x) is exactly x % 1 for x >= 0, without the library call.)
+            var spread = i * 0.618034f;
+            var bias = (spread - MathF.Floor(spread) - 0.5f) * 0.02f;
             pref += new Vector2(-pref.Y, pref.X) * bias;
             s.Next = Orca.Solve(lines.AsSpan(0, found), scratch, s.MaxSpeed, pref);
         }
