@@ -254,7 +254,7 @@ public static class LevelPictures
                 Raylib.EndMode3D();
                 if (board.Layout is { } layout)
                 {
-                    labels.Gather(layout, camera);
+                    labels.Gather(layout, game.Labels, camera);
                     labels.Draw(ui, 0f);
                 }
                 if (caption is { } c) DrawCaption(c, w, top);

@@ -45,13 +45,14 @@ public sealed class MainScene : IDisposable
     public FirstOpenController FirstOpen { get; private set; } = null!;
     public CrowdEvents CrowdEvents { get; private set; } = null!;
     public BoardEvents BoardEvents { get; private set; } = null!;
-    public TourManager Tour { get; private set; } = null!;
     public SoldierPool Pool { get; private set; } = null!;
     public WalkableMap Map { get; private set; } = null!;
     public LevelProgress Progress { get; private set; } = null!;
     public LevelLoader Loader { get; private set; } = null!;
     public SoundManager Sound { get; private set; } = null!;
     public EffectManager Effects { get; private set; } = null!;
+    /// <summary>The count labels over the groups of the board in play.</summary>
+    public GroupLabels Labels { get; private set; } = null!;
     /// <summary>The player's choice of the sides' colours (the game's own, or the colour-safe palette).</summary>
     public PaletteSetting Palette { get; private set; } = null!;
     public Muster.Engine.Camera Camera { get; private set; } = null!;
@@ -125,7 +126,7 @@ public sealed class MainScene : IDisposable
 
         // The rules: crowds, the walkable map, the progression and the loader of boards.
         var rules = BoardWiring.Create(scene);
-        (CrowdEvents, BoardEvents, Tour, Map, Pool) = (rules.Crowd, rules.Events, rules.Tour, rules.Map, rules.Pool);
+        (CrowdEvents, BoardEvents, Map, Pool) = (rules.Crowd, rules.Events, rules.Map, rules.Pool);
         if (Progress.NormalLevelCount == 0) Log.Write($"No level boards found under {library.Root}.");
         Loader = scene.Create("LevelLoader").AddComponent(new LevelLoader(Progress, rules) { Library = library });
         provider.HighestOpenLevel = () => Progress.GetMaxLevelCanPlay(0);
@@ -136,6 +137,7 @@ public sealed class MainScene : IDisposable
             WaitForMusic = Options.Headless,
         });
         Effects = scene.Create("Effects").AddComponent(new EffectManager(CrowdEvents, BoardEvents) { FillPools = Options.FillEffectPools });
+        Labels = scene.Create("CountLabels").AddComponent(new GroupLabels(CrowdEvents, BoardEvents));
         Palette = new PaletteSetting(Store);
         Effects.Palette = Palette;
         var rig = scene.Create("Main Camera");

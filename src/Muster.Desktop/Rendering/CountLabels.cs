@@ -1,6 +1,6 @@
 using System.Numerics;
 using Muster.Engine;
-using Muster.Game.Crowd;
+using Muster.Game.Effects;
 using Muster.Game.Levels;
 using Raylib_cs;
 
@@ -56,14 +56,14 @@ public sealed class CountLabels
         return p.X > -margin && p.X < screen.X + margin && p.Y > -margin && p.Y < screen.Y + margin;
     }
 
-    public void Gather(BoardLayout layout, Camera camera, bool colourSafe = false)
+    public void Gather(BoardLayout layout, GroupLabels labels, Camera camera, bool colourSafe = false)
     {
         count = 0;
         // Index loops: a foreach over the board's read-only lists would box an enumerator every frame.
         var groups = layout.Groups;
-        for (var g = 0; g < groups.Count; g++)
+        for (var g = 0; g < groups.Count && ReferenceEquals(labels.Board, layout.Source); g++)
         {
-            var label = groups[g].Label;
+            var label = labels[g];
             if (label is null || label.IsDestroyed || !label.GameObject.ActiveInHierarchy || !label.IsShown) continue;
             var text = label.Text;
             if (string.IsNullOrEmpty(text)) continue;

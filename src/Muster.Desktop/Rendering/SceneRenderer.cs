@@ -137,7 +137,7 @@ public sealed class SceneRenderer : IDisposable
 
             if (hasBoard && board.Layout is { } layout && !layout.Source.IsDestroyed)
             {
-                labels.Gather(layout, camera!, game.Palette.ColourSafe);
+                labels.Gather(layout, game.Labels, camera!, game.Palette.ColourSafe);
                 if (labels.Draw(ui, time)) Stats.DrawCalls++;
             }
             if (DrawEffects)

@@ -365,7 +365,7 @@ public sealed class SoundManager : Component
     /// <summary>A footstep, only while a crowd walks, at most one per <see cref="DelayFootStep"/> seconds.</summary>
     public void Play_FootStep()
     {
-        if (!IsSoundOn || FootStepClips.Length == 0 || board is null || board.Phase != MovePhase.Walking || footStepTimer > 0) return;
+        if (!IsSoundOn || FootStepClips.Length == 0 || board is null || !board.IsWalking || footStepTimer > 0) return;
         footStepTimer = DelayFootStep;
         OneShot(Pick(FootStepClips), nameof(Play_FootStep));
     }

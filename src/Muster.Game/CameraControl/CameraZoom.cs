@@ -137,6 +137,9 @@ public sealed class CameraZoom(Muster.Engine.Camera camera) : Component
 
     // ---- framing the board in the window's free area ---------------------------------------------
 
+    /// <summary>In play the camera comes this much closer than the board's resting view (degrees).</summary>
+    public const float PlayCloser = 5f;
+
     readonly record struct Framing(bool Home, float? Authored, BoardExtent Extent);
 
     Framing? framing;
@@ -156,13 +159,22 @@ public sealed class CameraZoom(Muster.Engine.Camera camera) : Component
     /// </summary>
     public void FrameRest(float? authored, BoardExtent extent)
     {
+        CanRotateObjects = false;
         IsZooming = false;
         speed = ZoomSpeed * ResetSpeedFactor;
         Frame(new Framing(true, authored, extent), ResetMoveSeconds);
     }
 
-    /// <summary>The in-play view of a board, framed as <see cref="FrameRest"/> frames the resting one.</summary>
-    public void FramePlay(float? authored, BoardExtent extent) => Frame(new Framing(false, authored, extent), PlayMoveSeconds);
+    /// <summary>The in-play view of a board whose resting view is <paramref name="authored"/>: <see cref="PlayCloser"/>
+    /// degrees closer, framed as <see cref="FrameRest"/> frames the resting one (none: fitted).</summary>
+    public void FramePlay(float? authored, BoardExtent extent)
+    {
+        CanRotateObjects = false;
+        Frame(new Framing(false, authored - PlayCloser, extent), PlayMoveSeconds);
+    }
+
+    /// <summary>The player may turn the display objects by swiping: after a win, until the next board is framed.</summary>
+    public bool CanRotateObjects { get; set; }
 
     void Frame(Framing request, float seconds)
     {

@@ -19,7 +19,6 @@ public sealed class Soldier : Component
     public const float TeleportWalkOffMin = 1f, TeleportWalkOffMax = 2f, TeleportArrival = 1f;
 
     readonly CrowdEvents events;
-    readonly TourManager tour;
     readonly ISkinSource? skins;
     readonly GameObject[] blueGear;
     readonly SoldierData data;
@@ -30,11 +29,10 @@ public sealed class Soldier : Component
     AvoidanceController avoidance = null!;
     Animator animator = null!;
 
-    public Soldier(CrowdEvents events, TourManager tour, ISkinSource? skins, SideLook look, FigureSockets sockets, GameObject[] blueGear, SoldierData data)
+    public Soldier(CrowdEvents events, ISkinSource? skins, SideLook look, FigureSockets sockets, GameObject[] blueGear, SoldierData data)
     {
         this.data = data;
         this.events = events;
-        this.tour = tour;
         this.skins = skins;
         this.blueGear = blueGear;
         Look = look;
@@ -60,8 +58,6 @@ public sealed class Soldier : Component
     public CrowdGroup? Group { get; internal set; }
     public Animator Animator => animator;
     public PathAgent Agent => agent;
-    /// <summary>Risen out of a teleport exit during the current move.</summary>
-    public bool DidTeleport { get; internal set; }
     /// <summary>Moving on its own this frame (the run animation plays).</summary>
     public bool IsWalking => data.IsWalking(Index);
     /// <summary>The blue side's crest and shoulder guards are on.</summary>
@@ -83,7 +79,6 @@ public sealed class Soldier : Component
         data.StopWalk(Index);
         animator.Play(SoldierFactory.IdleState);
         animator.SetBool(SoldierFactory.RunParameter, false);
-        DidTeleport = false;
     }
 
     protected override void OnEnable()
@@ -163,8 +158,8 @@ public sealed class Soldier : Component
         var at = Transform.Position;
         GameObject.SetActive(false);
         events.RaiseSoldierDied(at, Side);
-        if (Group is { IsWalking: true }) tour.LoseSoldier(this);
-        else if (Group is not null) Group.OnSoldierKilled(this);
+        // The group it belongs to now takes the loss (the walking crowd's, a fight's, or a resting group's).
+        if (Group is not null) Group.OnSoldierKilled(this);
         else Log.Write("Dad is null");
     }
 
@@ -174,7 +169,6 @@ public sealed class Soldier : Component
     public void SetSide(Side side)
     {
         Scene.Tweens.Kill(Transform);
-        DidTeleport = false;
         animator.Play(SoldierFactory.IdleState);
         Side = side;
         UpdateLook();
@@ -226,10 +220,9 @@ public sealed class Soldier : Component
         events.RaiseSoldierTeleported(exit);
         Scene.Tweens.Move(Transform, exit, TeleportRiseSeconds).OnComplete(() =>
         {
-            DidTeleport = true;
             SetArrivalDistance(TeleportArrival);
             MoveTo(walkOff);
-            tour.CheckAfterTeleport();
+            Group?.OnSoldierCameOut(this);
         });
     }
 }

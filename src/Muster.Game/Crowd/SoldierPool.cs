@@ -9,7 +9,7 @@ namespace Muster.Game.Crowd;
 /// The one pool of soldier objects: places soldiers for the groups that ask, one group per frame,
 /// reusing hidden soldiers before it makes new ones. Soldiers live under the pool, so they outlive boards.
 /// </summary>
-public sealed class SoldierPool(CrowdEvents events, TourManager tour) : Component
+public sealed class SoldierPool(CrowdEvents events) : Component
 {
     /// <summary>How far from a group's centre its ring of soldiers stands.</summary>
     public const float SpotRadius = 0.5f;
@@ -117,7 +117,7 @@ public sealed class SoldierPool(CrowdEvents events, TourManager tour) : Componen
         }
         while (result.Count < count)
         {
-            var s = SoldierFactory.Create(Transform, events, tour, Skins, Data);
+            var s = SoldierFactory.Create(Transform, events, Skins, Data);
             s.PlaceAt(SpotOf(j++, centre));
             s.Transform.Rotation = Quaternion.Identity;
             s.SetSide(side);

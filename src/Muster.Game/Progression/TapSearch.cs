@@ -2,12 +2,14 @@ using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Text;
 using Muster.Game.Board;
+using Muster.Game.Crowd;
 using Muster.Game.Levels;
 
 namespace Muster.Game.Progression;
 
 /// <summary>What one play of a level came to: an outcome, or a settled board named by its key (see
-/// <see cref="TapSearch.KeyOf"/>); how many pins the board has, and why the play was stopped, if it was.</summary>
+/// <see cref="TapSearch.KeyOf"/>); how many pins the board has, and what went wrong, if anything did: why the
+/// play was stopped (it has no outcome and no board then), or a fault of the board it reached.</summary>
 public readonly record struct TapReach(LevelOutcome Outcome, string? Board, int Pins, string? Problem);
 
 /// <summary>What a search found from its start board.</summary>
@@ -70,10 +72,11 @@ public sealed class TapSearch(Func<IReadOnlyList<int>, TapReach> play)
         plays++;
         var pins = root.Pins;
         if (root.Problem is not null) problems.Add(prefix.Length == 0 ? root.Problem : $"taps {string.Join(",", prefix)}: {root.Problem}");
+        var stopped = root.Problem is not null && root.Board is null && root.Outcome == LevelOutcome.Undecided;
         var nodes = new Dictionary<string, Node>();
         if (root.Board is null)
             return new TapSearchResult(root.Outcome == LevelOutcome.Win, Array.Empty<int>(), 0, pins, 0, plays,
-                root.Outcome == LevelOutcome.Undecided ? 1 : 0, true, Ending(root.Outcome), clock.Elapsed, problems.ToArray());
+                stopped ? 1 : 0, true, Ending(root.Outcome), clock.Elapsed, problems.ToArray());
 
         var start = new Node(root.Board, prefix);
         nodes[start.Key] = start;
@@ -103,7 +106,7 @@ public sealed class TapSearch(Func<IReadOnlyList<int>, TapReach> play)
                 var taps = node.Taps.Append(pin).ToArray();
                 if (r.Problem is not null)
                 {
-                    undecided++;
+                    if (r.Board is null && r.Outcome == LevelOutcome.Undecided) undecided++;
                     problems.Add($"taps {string.Join(",", taps)}: {r.Problem}");
                 }
                 string target;
@@ -171,9 +174,40 @@ public sealed class TapSearch(Func<IReadOnlyList<int>, TapReach> play)
     public static TapReach Read(BoardPlay play, IReadOnlyList<int> taps)
     {
         var outcome = play.Play(taps);
-        var pins = play.Board.Pins.Count;
-        if (play.StoppedBecause is not null) return new TapReach(LevelOutcome.Undecided, null, pins, play.StoppedBecause);
-        if (outcome != LevelOutcome.Undecided) return new TapReach(outcome, null, pins, null);
-        return new TapReach(LevelOutcome.Undecided, KeyOf(play.Board), pins, null);
+        return ReadEnd(play.Board, outcome, play.StoppedBecause);
+    }
+
+    /// <summary>Where a play ended: its outcome or its settled board, and the first fault of the groups' books.</summary>
+    public static TapReach ReadEnd(GameBoard board, LevelOutcome outcome, string? stoppedBecause)
+    {
+        var pins = board.Pins.Count;
+        if (stoppedBecause is not null) return new TapReach(LevelOutcome.Undecided, null, pins, stoppedBecause);
+        var books = BooksProblem(board);
+        if (outcome != LevelOutcome.Undecided) return new TapReach(outcome, null, pins, books);
+        return new TapReach(LevelOutcome.Undecided, KeyOf(board), pins, books);
+    }
+
+    /// <summary>The first group whose soldiers are not exactly its count (a count below 0, a soldier listed
+    /// twice, a fallen one still listed, one that belongs to another group), or null when every group's are.</summary>
+    public static string? BooksProblem(GameBoard board)
+    {
+        var seen = new HashSet<Soldier>();
+        for (var i = 0; i < board.Groups.Count; i++)
+        {
+            var g = board.Groups[i];
+            var listed = g.Soldiers;
+            var distinct = 0;
+            var fallen = 0;
+            var elsewhere = 0;
+            foreach (var s in listed)
+            {
+                if (seen.Add(s)) distinct++;
+                if (!s.GameObject.ActiveSelf) fallen++;
+                if (!ReferenceEquals(s.Group, g)) elsewhere++;
+            }
+            if (g.Count < 0 || g.Count != listed.Count || distinct != listed.Count || fallen > 0 || elsewhere > 0)
+                return $"group {i} counts {g.Count} but lists {listed.Count} soldiers ({distinct} distinct, {fallen} fallen, {elsewhere} of another group)";
+        }
+        return null;
     }
 }

@@ -60,10 +60,7 @@ public sealed class Solver(Func<LevelSimulator> startLevel)
     {
         using var sim = startLevel();
         var result = sim.Play(taps);
-        var pins = sim.Pins.Count;
-        if (result.StoppedBecause is not null) return new TapReach(LevelOutcome.Undecided, null, pins, result.StoppedBecause);
-        if (result.Outcome != LevelOutcome.Undecided) return new TapReach(result.Outcome, null, pins, null);
-        return new TapReach(LevelOutcome.Undecided, KeyOf(sim.Board), pins, null);
+        return TapSearch.ReadEnd(sim.Board, result.Outcome, result.StoppedBecause);
     }
 
     /// <summary>A settled board as the rules see it: which pins are open, and every group's side and count.</summary>

@@ -209,7 +209,7 @@ public class SoundEffectTests
         for (var i = 0; i < 60 * 6; i++)
         {
             var before = sound.Played.Count("Play_FootStep");
-            var walking = sim.Board.Phase == Muster.Game.Board.MovePhase.Walking;
+            var walking = sim.Board.IsWalking;
             sim.Host.RunFrame();
             if (walking) walkingFrames.Add(sim.Host.Frames);
             if (sound.Played.Count("Play_FootStep") > before) stepFrames.Add(sim.Host.Frames);
