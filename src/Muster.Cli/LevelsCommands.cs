@@ -14,7 +14,7 @@ static class LevelsCommands
 {
     public const string StatsStart = "<!-- stats -->", StatsEnd = "<!-- /stats -->";
 
-    public static Command Build(CliOutput io) => new("levels", "Check and count the level files of a folder.") { Check(io), Stats(io) };
+    public static Command Build(CliOutput io) => new("levels", "Check and count the level files of a folder.") { Check(io), Stats(io), Pace(io) };
 
     static Argument<string?> Folder() => new("DIR")
     {
@@ -189,6 +189,51 @@ static class LevelsCommands
                 File.WriteAllText(target, Markdown.Replace(ReadDoc(target), target, Markdown.Table(Headers, Numeric, rows.Select(x => x.Cells()))));
                 io.Err.WriteLine($"wrote the table of {rows.Count} level{(rows.Count == 1 ? "" : "s")} into {OneLine.Quote(target)}");
             }
+            return CliApp.ExitOk;
+        });
+        return command;
+    }
+
+    /// <summary>levels pace: how long each move of every level's shortest win takes at normal speed.</summary>
+    static Command Pace(CliOutput io)
+    {
+        var dir = Folder();
+        var top = Commands.WholeNumber("--top", "N", "print only the N levels with the longest moves (default: every level)", min: 1);
+        var command = new Command("pace", "Play every level's shortest win (its solution where it records none) headless and print, " +
+            "longest first, the seconds of its longest move: from the tap until the board has settled (the last: until it has decided).")
+        {
+            dir, top,
+        };
+        command.SetAction(r =>
+        {
+            var files = FilesOf(r.GetValue(dir));
+            var rows = new List<(string Name, int Tap, int Taps, double Longest, double Total)>();
+            foreach (var (path, name) in files)
+            {
+                var level = LevelFileReader.Read(path);
+                var taps = level.Shortest ?? level.Solution ?? [];
+                using var sim = LevelSimulator.StartBoard(level, name, search: true);
+                double longest = 0, total = 0;
+                var at = 0;
+                for (var i = 0; i < taps.Count; i++)
+                {
+                    sim.WaitSettled();
+                    if (sim.Board.Outcome != Muster.Game.Board.LevelOutcome.Undecided) break;
+                    var start = sim.Host.Frames;
+                    sim.Tap(taps[i]);
+                    sim.Host.RunFrames(1);
+                    if (i == taps.Count - 1) sim.Host.RunUntil(() => sim.Board.Outcome != Muster.Game.Board.LevelOutcome.Undecided && sim.Board.IsSettled, 36_000);
+                    else sim.WaitSettled();
+                    var seconds = (sim.Host.Frames - start) / 60.0;
+                    total += seconds;
+                    if (seconds > longest) (longest, at) = (seconds, i + 1);
+                }
+                rows.Add((name, at, taps.Count, longest, total));
+            }
+            var shown = rows.OrderByDescending(x => x.Longest).Take(r.GetValue(top) ?? rows.Count);
+            io.Out.WriteLine("level\tlongest move (s)\tits tap\ttaps\tall moves (s)");
+            foreach (var x in shown)
+                io.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{x.Name}\t{x.Longest:0.0}\t{x.Tap}\t{x.Taps}\t{x.Total:0.0}"));
             return CliApp.ExitOk;
         });
         return command;

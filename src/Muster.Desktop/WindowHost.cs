@@ -47,6 +47,7 @@ public static class WindowHost
         {
             DataDir = dataDir,
             Headless = false,
+            Lessons = options.LevelNumber is null && options.LevelFile is null && options.TapPins.Count == 0 && !options.Bench,
             // Standard error is kept for what the user must see: one line for an error, not the start-up's log.
             EchoLog = options.Verbose,
             Seed = options.Seed,
@@ -177,6 +178,8 @@ public static class WindowHost
             var editFile = options.EditFile;
 
             var mouse = new MouseTouches();
+            using var clicks = RawClicks.Open();
+            var counted = 0; // presses read after the last poll, for the next one's frame
             var presses = new KeyPresses();
             var pad = new GamepadReader();
             var away = false;
@@ -197,7 +200,8 @@ public static class WindowHost
                 }
                 if (!away)
                 {
-                    mouse.Feed(Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition(), scene.Input);
+                    mouse.Feed(Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition(), scene.Input,
+                        Raylib.IsCursorOnScreen() ? counted : 0);
                     var wheel = Raylib.GetMouseWheelMove();
                     if (wheel != 0f) scene.Input.EnqueueWheel(wheel, Raylib.GetMousePosition());
                 }
@@ -215,9 +219,13 @@ public static class WindowHost
                         StartInList = listAsked,
                     }, editFile);
                     (editorScript, editFile, listAsked) = (null, null, false);
+                    // The clicks made in the editor were the editor's: none of them is a tap on the game.
+                    clicks?.Read();
+                    counted = 0;
                     game.NotifyPause(false);
                     if (editor == Editor.EditorWindow.Result.Quit) break;
                 }
+                counted = clicks?.Read() ?? 0;
                 presses.Read();
                 for (var i = 0; i < presses.Count; i++)
                 {
@@ -241,8 +249,9 @@ public static class WindowHost
                 scene.Input.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 if (!away)
                 {
-                    if (Raylib.IsMouseButtonPressed(MouseButton.Left)) game.Focus.Hide();
+                    if (mouse.Pressed) game.Focus.Hide();
                     pad.Read(game.Pad, MathF.Min(lastFrameSeconds, MaxStep));
+                    game.Pace.Held = Raylib.IsKeyDown(KeyboardKey.F);
                 }
 
                 script?.BeforeFrame(game);

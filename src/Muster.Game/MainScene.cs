@@ -65,6 +65,8 @@ public sealed class MainScene : IDisposable
     public BoardDresser Dressing { get; private set; } = null!;
     public TutorialHints Tutorial { get; private set; } = null!;
     public TutorialMarkers TutorialMarkers { get; private set; } = null!;
+    public Pace Pace { get; private set; } = null!;
+    public BoardTaps Taps { get; private set; } = null!;
     /// <summary>The skins: owned, worn and previewed.</summary>
     public SkinCatalogue Skins { get; private set; } = null!;
     /// <summary>The daily reward's view of the same skins.</summary>
@@ -175,6 +177,7 @@ public sealed class MainScene : IDisposable
             Daily = DailyReward,
             StorePage = storePage,
             Palette = Palette,
+            Stars = new WinStars(Loader, BoardEvents),
             Skins = Skins,
             DailySkins = DailySkins,
             RewardSkins = rewardSkins,
@@ -187,7 +190,14 @@ public sealed class MainScene : IDisposable
         ui.AddComponent<UiRect>();
         Muster.Game.Ui.Screens.Build(ui, Screens);
         TutorialMarkers = ui.AddComponent(new TutorialMarkers(Tutorial, Loader, Camera, ui.GetComponent<UiCanvas>()!, Screens.Playing.GamePlayPart[0].GetComponent<UiRect>()!));
-        rig.AddComponent(new BoardTaps(Screens, Camera));
+        Pace = Flow.GameObject.AddComponent(new Pace(Loader)
+        {
+            EndingOnScreen = () => !Screens.EndGame.IsActive && !Screens.Popup.IsActive && !Screens.Rate.IsActive && !Screens.Gift.IsActive,
+        });
+        Taps = rig.AddComponent(new BoardTaps(Screens, Camera, Pace));
+        // A level that brings a new piece or rule tells it on a card before play.
+        if (Options.Lessons) BoardEvents.Started += board => Screens.Lesson.OfferFor(board);
+        ui.AddComponent(new QueuedTapRing(Taps, Camera, ui.GetComponent<UiCanvas>()!, Screens.Playing.GamePlayPart[0].GetComponent<UiRect>()!));
         Focus = rig.AddComponent(new KeyFocus(Screens, Camera));
         Pad = new PadSteering(Focus);
         // A player's game: the hint's search is compiled on a worker thread while the first board comes up.
