@@ -169,6 +169,14 @@ public static class WindowHost
             var allocatedAtStart = 0L;
             double processCpuAtStart = 0, threadCpuAtStart = 0;
 
+            // The level editor and the list of the player's levels run in this window while the game waits.
+            var editorAsked = options.Edit || options.MyLevels;
+            var listAsked = options.MyLevels;
+            game.Keys.EditorRequested += () => editorAsked = true;
+            game.Keys.PlayerLevelsRequested += () => editorAsked = listAsked = true;
+            var editorScript = options.EditScript;
+            var editFile = options.EditFile;
+
             var mouse = new MouseTouches();
             using var clicks = RawClicks.Open();
             var counted = 0; // presses read after the last poll, for the next one's frame
@@ -196,6 +204,26 @@ public static class WindowHost
                         Raylib.IsCursorOnScreen() ? counted : 0);
                     var wheel = Raylib.GetMouseWheelMove();
                     if (wheel != 0f) scene.Input.EnqueueWheel(wheel, Raylib.GetMousePosition());
+                }
+                if (editorAsked)
+                {
+                    editorAsked = false;
+                    // A frame drawn but not yet shown is shown first: the editor draws frames of its own.
+                    Present();
+                    mouse.Release(scene.Input);
+                    game.NotifyPause(true);
+                    var editor = Editor.EditorWindow.Run(new Editor.EditorWindow.Setup(dataDir, game.Store, renderer, font, options.Seed, stdout, stderr)
+                    {
+                        Script = editorScript,
+                        QuitAsked = () => Volatile.Read(ref quit) == 1,
+                        StartInList = listAsked,
+                    }, editFile);
+                    (editorScript, editFile, listAsked) = (null, null, false);
+                    // The clicks made in the editor were the editor's: none of them is a tap on the game.
+                    clicks?.Read();
+                    counted = 0;
+                    game.NotifyPause(false);
+                    if (editor == Editor.EditorWindow.Result.Quit) break;
                 }
                 counted = clicks?.Read() ?? 0;
                 presses.Read();

@@ -117,6 +117,14 @@ static class CardScreens
         var count = UiKit.Text(UiRect.Create(passed, "Count").Stretch(100, 6, 24, 6), "0/0", 56, UiKit.Navy, align: UiTextAlign.Center);
         panel.LevelPassedText = new WidgetText(count);
 
+        // The levels the player made are a tab of their own: the window shows them with their pictures. It sits
+        // in the title band, above the list in reading order, so the keyboard's focus walks the list unbroken.
+        UiKit.Button(card, "MyLevels", UiAnchor.TopLeft, V(36, 30), V(220, 84), UiKit.Orange, UiKit.OrangeDark, null, "MY LEVELS", () =>
+        {
+            panel.ButtonClose();
+            ui.Keys.OpenPlayerLevels();
+        }, 34);
+
         var view = UiKit.Placed(card, "LevelList", UiAnchor.Top, V(0, 290), V(860, 1230));
         var list = view.Add<UiScrollView>();
         list.Axis = UiScrollAxis.Vertical;

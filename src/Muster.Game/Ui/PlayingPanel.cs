@@ -199,6 +199,14 @@ public sealed class PlayingPanel(ScreenContext ui) : BasePanel(ui)
         Ui.DailyReward.Active();
     }
 
+    /// <summary>The level editor, beside the level list: the window runs it while the game waits.</summary>
+    public void ButtonMakeLevel()
+    {
+        if (!IsActive) return;
+        Click();
+        Ui.Keys.OpenEditor();
+    }
+
     public void ButtonSelectLevel()
     {
         Ui.Manager.SetPlayOnTop(false);

@@ -93,6 +93,7 @@ public static class Screens
         var play = UiKit.Button(home, "Play", UiAnchor.Bottom, V(0, -230), V(600, 200), UiKit.Green, UiKit.GreenDark, "play", "PLAY", panel.ButtonTapToPlay, 96);
         UiKit.Button(home, "Settings", UiAnchor.TopLeft, V(40, 50), V(140, 140), UiKit.Blue, UiKit.BlueDark, "settings", null, panel.ButtonSetting);
         var levels = UiKit.Button(home, "Levels", UiAnchor.Left, V(40, 40), V(170, 170), UiKit.Purple, UiKit.PurpleDark, "star", null, panel.ButtonSelectLevel);
+        var make = UiKit.Button(home, "Make", UiAnchor.Left, V(40, -170), V(170, 170), UiKit.Green, UiKit.GreenDark, null, "MAKE", panel.ButtonMakeLevel, 44);
         var daily = UiKit.Button(home, "Daily", UiAnchor.Left, V(40, 250), V(170, 170), UiKit.Orange, UiKit.OrangeDark, "gift", null, panel.ButtonDailyReward);
         var skins = UiKit.Button(home, "Skins", UiAnchor.Right, V(-40, 40), V(170, 170), UiKit.Purple, UiKit.PurpleDark, "shop", null, panel.ButtonShopSkin);
         var coins = UiKit.Button(home, "Coins", UiAnchor.Right, V(-40, 250), V(170, 170), UiKit.Orange, UiKit.OrangeDark, "coin", null, panel.ButtonShopCoin);
@@ -125,7 +126,7 @@ public static class Screens
         topPlace.Refresh();
         topScale.Refresh();
         // The camera keeps the board clear of the bar above it (or beside it) and of the home screen's buttons.
-        ui.Zoom.Area = new BoardFrame(top, play.Rect, [levels.Rect, daily.Rect], [skins.Rect, coins.Rect], [playPlace, topPlace, topScale]);
+        ui.Zoom.Area = new BoardFrame(top, play.Rect, [make.Rect, levels.Rect, daily.Rect], [skins.Rect, coins.Rect], [playPlace, topPlace, topScale]);
 
         // Game face.
         var game = UiRect.Create(content, "Game").StretchFill();

@@ -26,6 +26,7 @@ public partial class FolderLayersTests
         ["Flow"] = 8,
         [Root] = 9,
         ["Simulation"] = 10,
+        ["Editor"] = 11,
     };
 
     const string Root = "(root)";
