@@ -14,9 +14,14 @@ public sealed record ProofResult(int Revision, IReadOnlyList<LevelProblem> Probl
     {
         null => "cannot be played: " + (Problems.Count > 0 ? Problems[0].What : "it does not read"),
         { CanWin: true } s => $"can win: yes, shortest {LevelChecker.Taps(s.Shortest)} ({s.Shortest.Count} tap{(s.Shortest.Count == 1 ? "" : "s")}), " +
-                              $"winning first taps {s.WinningFirstTaps} of {s.FirstTaps}",
-        var s => $"can win: no, not within {maxTaps} taps; winning first taps {s.WinningFirstTaps} of {s.FirstTaps}",
+                              $"winning first taps {s.WinningFirstTaps} of {s.FirstTaps}" + Measures(s),
+        var s => $"can win: no, not within {maxTaps} taps; winning first taps {s.WinningFirstTaps} of {s.FirstTaps}" + Measures(s),
     };
+
+    /// <summary>How hard the level is, as <c>muster solve</c> measures it: the share of a novice's plays that win
+    /// (one who taps any pin at random), and the share of the boards from which no win is left.</summary>
+    static string Measures(SolveResult s) =>
+        FormattableString.Invariant($"; novice's win share {s.Difficulty.NoviceWinShare:0.000}, dead ends {s.Difficulty.DeadEnds:0.000}");
 }
 
 /// <summary>

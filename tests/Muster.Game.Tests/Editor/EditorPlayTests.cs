@@ -139,7 +139,10 @@ public class EditorPlayTests : IDisposable
         Assert.Equal(cli.GetProperty("shortest").EnumerateArray().Select(t => t.GetInt32()), shown.Solved.Shortest);
         Assert.Equal(cli.GetProperty("winningFirstTaps").GetInt32(), shown.Solved.WinningFirstTaps);
         Assert.Equal(cli.GetProperty("firstTaps").GetInt32(), shown.Solved.FirstTaps);
+        Assert.Equal(cli.GetProperty("noviceWinShare").GetDouble(), Math.Round(shown.Solved.Difficulty.NoviceWinShare, 6));
+        Assert.Equal(cli.GetProperty("deadEnds").GetDouble(), Math.Round(shown.Solved.Difficulty.DeadEnds, 6));
         Assert.StartsWith(shown.Solved.CanWin ? "can win: yes" : "can win: no", shown.Verdict());
+        Assert.EndsWith(FormattableString.Invariant($"novice's win share {shown.Solved.Difficulty.NoviceWinShare:0.000}, dead ends {shown.Solved.Difficulty.DeadEnds:0.000}"), shown.Verdict());
     }
 
     [Fact]
