@@ -20,21 +20,31 @@ public static class Circle
     public const float CircleRadius = 533 * AgentRadius;
     public const float Speed = 1.33f * AgentRadius;
     public const float Step = 0.25f;
+    public const float NeighbourDistance = 10 * AgentRadius;
+    public const int MaxNeighbours = 10;
+    public const float TimeHorizon = 10f;
+
+    /// <summary>Where agent <paramref name="i"/> starts (x, z); it walks to the opposite point.</summary>
+    public static Vector2 Start(int i)
+    {
+        var angle = 2f * MathF.PI * i / Agents;
+        return new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * CircleRadius;
+    }
 
     public static Scene Build()
     {
         var scene = new Scene(seed: 9);
         var nav = scene.System<NavigationSystem>();
-        nav.TimeHorizon = 10f;
-        nav.NeighbourDistance = 10 * AgentRadius;
-        nav.MaxNeighbours = 10;
+        nav.TimeHorizon = TimeHorizon;
+        nav.NeighbourDistance = NeighbourDistance;
+        nav.MaxNeighbours = MaxNeighbours;
         var side = 2 * CircleRadius + 4f;
         nav.Graph = new GridGraph(Vector3.Zero, side, side) { Clearance = AgentRadius };
         nav.Scan();
         for (var i = 0; i < Agents; i++)
         {
-            var angle = 2f * MathF.PI * i / Agents;
-            var start = new Vector3(MathF.Cos(angle), 0, MathF.Sin(angle)) * CircleRadius;
+            var flat = Start(i);
+            var start = new Vector3(flat.X, 0, flat.Y);
             var o = scene.Create("agent");
             o.Transform.Position = start;
             var agent = o.AddComponent(new PathAgent { CanSearch = false, MaxSpeed = Speed, Destination = -start });
@@ -81,7 +91,7 @@ public class CircleBenchmarks
         for (var i = 0; i < StepsPerRun; i++) scene.Step(Circle.Step);
     }
 
-    sealed class CircleConfig : ManualConfig
+    internal sealed class CircleConfig : ManualConfig
     {
         public CircleConfig() => AddJob(Job.Default.WithLaunchCount(1).WithWarmupCount(2).WithIterationCount(10)
             .WithInvocationCount(1).WithUnrollFactor(1));

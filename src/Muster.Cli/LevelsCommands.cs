@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.CommandLine;
 using System.Globalization;
 using System.Text;
@@ -14,7 +15,7 @@ static class LevelsCommands
 {
     public const string StatsStart = "<!-- stats -->", StatsEnd = "<!-- /stats -->";
 
-    public static Command Build(CliOutput io) => new("levels", "Check, count and generate level files.") { Check(io), Stats(io), GenerateCommand.Build(io) };
+    public static Command Build(CliOutput io) => new("levels", "Check, count, pace and generate level files.") { Check(io), Stats(io), Pace(io), GenerateCommand.Build(io) };
 
     static Argument<string?> Folder() => new("DIR")
     {
@@ -50,16 +51,12 @@ static class LevelsCommands
         {
             var asJson = r.GetValue(json);
             var files = FilesOf(r.GetValue(dir));
-            var checker = new LevelChecker { MaxTaps = r.GetValue(maxTaps) ?? Solver.DefaultMaxTaps };
+            var checker = new LevelChecker { MaxTaps = r.GetValue(maxTaps) ?? Solver.DefaultMaxTaps, Parallelism = SolverWorkers };
             var problems = io.WithProgress(asJson, "checking", files.Count, report =>
             {
-                var found = new List<LevelProblem>();
-                for (var i = 0; i < files.Count; i++)
-                {
-                    report(i, "checking " + files[i].Name);
-                    found.AddRange(checker.CheckFile(files[i].Path, files[i].Name));
-                }
-                return found;
+                var found = new IReadOnlyList<LevelProblem>[files.Count];
+                EachLevel(files.Count, report, i => files[i].Name, i => SizeOf(files[i].Path), i => found[i] = checker.CheckFile(files[i].Path, files[i].Name));
+                return found.SelectMany(f => f).ToList();
             });
 
             var summary = $"checked {files.Count} level file{(files.Count == 1 ? "" : "s")}: " +
@@ -99,6 +96,42 @@ static class LevelsCommands
         return command;
     }
 
+    /// <summary>Levels are checked and solved a few at once, the largest first, each solver with as many workers as there
+    /// are cores: a large level's search is the longest part, and a small level's rounds leave cores to the others.</summary>
+    static readonly int SolverWorkers = Environment.ProcessorCount;
+    const int LevelsAtOnce = 6;
+
+    /// <summary>Runs <paramref name="work"/> for every level, a few at once, the longest first (see <see cref="SizeOf"/>),
+    /// reporting each one done.</summary>
+    static void EachLevel(int count, Action<double, string> report, Func<int, string> name, Func<int, long> size, Action<int> work)
+    {
+        var done = 0;
+        var gate = new object();
+        var order = Enumerable.Range(0, count).OrderByDescending(size).ToArray();
+        var options = new ParallelOptions { MaxDegreeOfParallelism = LevelsAtOnce };
+        Parallel.ForEach(Partitioner.Create(order, loadBalance: true), options, i =>
+        {
+            work(i);
+            lock (gate) report(++done, $"done {name(i)}");
+        });
+    }
+
+    /// <summary>About how long a level's search takes, to start the long ones first: boards grow with the pins, and
+    /// every move with the soldiers. A file that cannot be read counts as quick (it is told at once).</summary>
+    static long SizeOf(string path)
+    {
+        try
+        {
+            var level = LevelFileReader.Read(path);
+            var pins = level.Pins.Count;
+            return 100L * pins * pins * pins + level.Groups.Sum(g => (long)g.Count);
+        }
+        catch (LevelFormatException)
+        {
+            return 0;
+        }
+    }
+
     /// <summary>One level's line of the stats table.</summary>
     sealed record Row(string Level, string Name, int Pins, int Groups, int Soldiers, IReadOnlyList<string> Sides, IReadOnlyList<string> Pieces, SolveResult Solved)
     {
@@ -108,13 +141,18 @@ static class LevelsCommands
             Soldiers.ToString(CultureInfo.InvariantCulture), Sides.Count == 0 ? "none" : string.Join(", ", Sides),
             Pieces.Count == 0 ? "none" : string.Join(", ", Pieces),
             Solved.CanWin ? LevelChecker.Taps(Solved.Shortest) : "no win",
-            $"{Solved.WinningFirstTaps} of {Solved.FirstTaps}", Solved.Boards.ToString(CultureInfo.InvariantCulture), SolveCommand.Seconds(Solved.Time),
+            Solved.CanWin ? Solved.Shortest.Count.ToString(CultureInfo.InvariantCulture) : "-",
+            Solved.Difficulty.PushBackNeeded switch { true => "yes", false => "no", _ => "-" },
+            $"{Solved.WinningFirstTaps} of {Solved.FirstTaps}",
+            SolveCommand.Share(Solved.Difficulty.NoviceWinShare), SolveCommand.Share(Solved.Difficulty.DeadEnds),
+            Solved.Boards.ToString(CultureInfo.InvariantCulture), SolveCommand.Seconds(Solved.Time),
         ];
     }
 
-    static readonly string[] Headers = ["level", "name", "pins", "groups", "soldiers", "sides", "pieces", "shortest", "winning first taps", "boards", "solver time"];
+    static readonly string[] Headers = ["level", "name", "pins", "groups", "soldiers", "sides", "pieces", "shortest", "taps", "push-back",
+        "winning first taps", "novice wins", "dead ends", "boards", "solver time"];
     /// <summary>The columns of numbers, set flush right.</summary>
-    static readonly bool[] Numeric = [false, false, true, true, true, false, false, false, false, true, true];
+    static readonly bool[] Numeric = [false, false, true, true, true, false, false, false, true, false, false, true, true, true, true];
 
     static Row RowOf(string file, LevelFile level, SolveResult solved)
     {
@@ -154,23 +192,27 @@ static class LevelsCommands
             var bad = 0;
             var rows = io.WithProgress(asJson, "counting", files.Count, report =>
             {
-                var list = new List<Row>();
-                for (var i = 0; i < files.Count; i++)
+                var found = new Row?[files.Count];
+                var unread = new string?[files.Count];
+                EachLevel(files.Count, report, i => files[i].Name, i => SizeOf(files[i].Path), i =>
                 {
                     var (path, name) = files[i];
-                    report(i, "solving " + name);
                     LevelFile level;
                     try { level = LevelFileReader.Read(path); }
                     catch (LevelFormatException e)
                     {
-                        io.Error(LevelFormatException.Line(name, e.Field, e.Problem));
-                        bad++;
-                        continue;
+                        unread[i] = LevelFormatException.Line(name, e.Field, e.Problem);
+                        return;
                     }
-                    var solved = new Solver(() => LevelSimulator.StartBoard(level, name, search: true)) { MaxTaps = depth }.Solve();
-                    list.Add(RowOf(name, level, solved));
+                    var solved = new Solver(() => LevelSimulator.StartBoard(level, name, search: true)) { MaxTaps = depth, Parallelism = SolverWorkers }.Solve();
+                    found[i] = RowOf(name, level, solved);
+                });
+                foreach (var line in unread.OfType<string>())
+                {
+                    io.Error(line);
+                    bad++;
                 }
-                return list;
+                return found.OfType<Row>().ToList();
             });
 
             if (asJson) PrintJson(io, rows);
@@ -189,6 +231,51 @@ static class LevelsCommands
                 File.WriteAllText(target, Markdown.Replace(ReadDoc(target), target, Markdown.Table(Headers, Numeric, rows.Select(x => x.Cells()))));
                 io.Err.WriteLine($"wrote the table of {rows.Count} level{(rows.Count == 1 ? "" : "s")} into {OneLine.Quote(target)}");
             }
+            return CliApp.ExitOk;
+        });
+        return command;
+    }
+
+    /// <summary>levels pace: how long each move of every level's shortest win takes at normal speed.</summary>
+    static Command Pace(CliOutput io)
+    {
+        var dir = Folder();
+        var top = Commands.WholeNumber("--top", "N", "print only the N levels with the longest moves (default: every level)", min: 1);
+        var command = new Command("pace", "Play every level's shortest win (its solution where it records none) headless and print, " +
+            "longest first, the seconds of its longest move: from the tap until the board has settled (the last: until it has decided).")
+        {
+            dir, top,
+        };
+        command.SetAction(r =>
+        {
+            var files = FilesOf(r.GetValue(dir));
+            var rows = new List<(string Name, int Tap, int Taps, double Longest, double Total)>();
+            foreach (var (path, name) in files)
+            {
+                var level = LevelFileReader.Read(path);
+                var taps = level.Shortest ?? level.Solution ?? [];
+                using var sim = LevelSimulator.StartBoard(level, name, search: true);
+                double longest = 0, total = 0;
+                var at = 0;
+                for (var i = 0; i < taps.Count; i++)
+                {
+                    sim.WaitSettled();
+                    if (sim.Board.Outcome != Muster.Game.Board.LevelOutcome.Undecided) break;
+                    var start = sim.Host.Frames;
+                    sim.Tap(taps[i]);
+                    sim.Host.RunFrames(1);
+                    if (i == taps.Count - 1) sim.Host.RunUntil(() => sim.Board.Outcome != Muster.Game.Board.LevelOutcome.Undecided && sim.Board.IsSettled, 36_000);
+                    else sim.WaitSettled();
+                    var seconds = (sim.Host.Frames - start) / 60.0;
+                    total += seconds;
+                    if (seconds > longest) (longest, at) = (seconds, i + 1);
+                }
+                rows.Add((name, at, taps.Count, longest, total));
+            }
+            var shown = rows.OrderByDescending(x => x.Longest).Take(r.GetValue(top) ?? rows.Count);
+            io.Out.WriteLine("level\tlongest move (s)\tits tap\ttaps\tall moves (s)");
+            foreach (var x in shown)
+                io.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{x.Name}\t{x.Longest:0.0}\t{x.Tap}\t{x.Taps}\t{x.Total:0.0}"));
             return CliApp.ExitOk;
         });
         return command;
@@ -221,6 +308,11 @@ static class LevelsCommands
             w.WriteNumber("winningFirstTaps", row.Solved.WinningFirstTaps);
             w.WriteNumber("firstTaps", row.Solved.FirstTaps);
             w.WriteNumber("boards", row.Solved.Boards);
+            var d = row.Solved.Difficulty;
+            if (d.PushBackNeeded is { } push) w.WriteBoolean("pushBackNeeded", push);
+            w.WriteNumber("noviceWinShare", Math.Round(d.NoviceWinShare, 6));
+            w.WriteNumber("deadEnds", Math.Round(d.DeadEnds, 6));
+            w.WriteBoolean("exhausted", row.Solved.Exhausted);
             w.WriteNumber("seconds", Math.Round(row.Solved.Time.TotalSeconds, 3));
             w.WriteEndObject();
         }

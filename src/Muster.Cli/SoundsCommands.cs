@@ -18,13 +18,25 @@ static class SoundsCommands
         var levels = Commands.Text("--levels", "A-B", "the levels to play, a range or one number (default 1-30)");
         var silent = Commands.WholeNumber("--silent-level", "N", "also play level N with sound off: it must be silent (default the range's first; 0: none)", 0);
         var verbose = Commands.Switch("--verbose", "list every clip of every level, heard or not");
-        var command = new Command("check", "Play levels headless with the winning taps their files record, record what is heard, and check "
-            + "that every clip the game started is in the recording where it starts (music off). Exit code 1 if one is missing.")
+        var table = Commands.Text("--table", "FILE", "also check every clip's peak and loudness against the clip table in FILE (docs/sounds.md), within 0.1 dB");
+        var command = new Command("check", "Check that every button click sits 10 to 15 dB under every music track as the mixer plays them; "
+            + "play levels headless with the winning taps their files record, record what is heard, and check "
+            + "that every clip the game started is in the recording where it starts (music off). Exit code 1 if anything fails.")
         {
-            levels, silent, verbose,
+            levels, silent, verbose, table,
         };
         command.SetAction(r =>
         {
+            var clipProblems = ClicksUnderMusic(io);
+            if (r.GetValue(table) is { } doc)
+            {
+                if (!File.Exists(doc))
+                {
+                    io.Error($"--table: no such file {OneLine.Quote(doc)}");
+                    return CliApp.ExitUsage;
+                }
+                clipProblems += ClipTable(io, File.ReadAllLines(doc));
+            }
             if (!TryRange(r.GetValue(levels) ?? "1-30", out var first, out var last))
             {
                 io.Error($"--levels: '{r.GetValue(levels)}' is not a level or a range of levels such as 1-30");
@@ -62,9 +74,56 @@ static class SoundsCommands
             }
             io.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{results.Count} plays checked in {clock.Elapsed.TotalSeconds:0.0} s; {(failed == 0 ? "all passed" : $"{failed} failed")}"));
-            return failed == 0 ? CliApp.ExitOk : CliApp.ExitProblems;
+            return failed == 0 && clipProblems == 0 ? CliApp.ExitOk : CliApp.ExitProblems;
         });
         return command;
+    }
+
+    /// <summary>Every click against every track; one line for the lot, one for each pair out of range.</summary>
+    static int ClicksUnderMusic(CliOutput io)
+    {
+        var pairs = MixLevels.ClicksUnderMusic(SoundBank.Shared);
+        var bad = pairs.Where(p => !MixLevels.InRange(p)).ToList();
+        io.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"clicks under the music: {pairs.Min(p => p.BelowDb):0.0} to {pairs.Max(p => p.BelowDb):0.0} dB ({pairs.Count} pairs, {bad.Count} outside {MixLevels.ClickBelowMusicMinDb:0} to {MixLevels.ClickBelowMusicMaxDb:0})"));
+        foreach (var p in bad)
+            io.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {p.Click} under {p.Track}: {p.BelowDb:0.0} dB"));
+        return bad.Count;
+    }
+
+    /// <summary>The bank's clips against the rows of a clip table (| clip | kind | seconds | peak | loudness | ...):
+    /// every clip in the table, at its peak and loudness within 0.1 dB (the table's rounding).</summary>
+    static int ClipTable(CliOutput io, string[] lines)
+    {
+        var rows = new Dictionary<string, (string Kind, double Peak, double Loudness)>();
+        foreach (var line in lines)
+        {
+            var cells = line.Split('|', StringSplitOptions.TrimEntries);
+            if (cells.Length < 8 || cells[0] != "") continue;
+            if (!double.TryParse(cells[4], NumberStyles.Float, CultureInfo.InvariantCulture, out var peak)) continue;
+            if (!double.TryParse(cells[5], NumberStyles.Float, CultureInfo.InvariantCulture, out var loud)) continue;
+            rows[cells[1]] = (cells[2], peak, loud);
+        }
+        var problems = 0;
+        var levels = ClipLevel.All(SoundBank.Shared).ToList();
+        foreach (var c in levels)
+        {
+            string? problem = null;
+            if (!rows.TryGetValue(c.Name, out var row)) problem = "not in the table";
+            else if (row.Kind != c.Kind) problem = $"a {c.Kind}, the table says {row.Kind}";
+            else if (Math.Abs(row.Peak - c.PeakDb) > 0.1 || Math.Abs(row.Loudness - c.LoudnessDb) > 0.1)
+                problem = string.Create(CultureInfo.InvariantCulture, $"peak {c.PeakDb:0.0}, loudness {c.LoudnessDb:0.0} dBFS; the table says {row.Peak:0.0}, {row.Loudness:0.0}");
+            if (problem is null) continue;
+            problems++;
+            io.Out.WriteLine($"  clip {c.Name}: {problem}");
+        }
+        foreach (var name in rows.Keys.Except(levels.Select(c => c.Name)))
+        {
+            problems++;
+            io.Out.WriteLine($"  clip {name}: in the table, not in the bank");
+        }
+        io.Out.WriteLine($"clip table: {levels.Count} clips, {problems} differ from the table");
+        return problems;
     }
 
     static double Db(float level) => level <= 0f ? double.NegativeInfinity : 20 * Math.Log10(level);

@@ -74,6 +74,15 @@ public sealed record DesktopOptions
     /// <summary>Degrees the level picture's view leans toward the viewer from straight above (0 to 60).</summary>
     public float Tilt { get; init; }
 
+    /// <summary>Open the level editor at start (on <see cref="EditFile"/>, or on a new level).</summary>
+    public bool Edit { get; init; }
+    /// <summary>Full path of the level file the editor opens.</summary>
+    public string? EditFile { get; init; }
+    /// <summary>Steps played in the editor instead of the mouse and keys, the first time it opens (see <c>EditorScript</c>).</summary>
+    public string? EditScript { get; init; }
+    /// <summary>Open the list of the player's own levels at start.</summary>
+    public bool MyLevels { get; init; }
+
     /// <summary>Echo the game's developer log on standard error (else it goes to muster.log only).</summary>
     public bool Verbose { get; init; }
 
@@ -134,6 +143,15 @@ public sealed record DesktopOptions
         readonly Option<string> levelSheet = Text("--level-sheet", "FILE", "draw a contact sheet of every level (number, name, shortest taps) into FILE");
         readonly Option<string> levelCurve = Text("--level-curve", "FILE", "draw a chart of every level's shortest taps and winning first taps into FILE");
         readonly Option<string> tilt = Text("--tilt", "DEG", "with --level-picture: lean the view DEG degrees (0 to 60) toward the viewer; --tap-pins are played (each once the board has settled) before it is drawn");
+        readonly Option<string> edit = new("--edit")
+        {
+            Description = "open the level editor, on FILE or on a new level (F1 in it lists its keys)",
+            HelpName = "FILE",
+            Arity = ArgumentArity.ZeroOrOne,
+            CustomParser = r => r.Tokens.Count > 0 ? r.Tokens[^1].Value : null,
+        };
+        readonly Option<bool> myLevels = Switch("--my-levels", "open the list of the levels you made");
+        readonly Option<string> editScript = Text("--edit-script", "STEPS", "steps played in the editor the first time it opens, separated by ';': click X Z, drag X1 Z1 X2 Z2 (board units), clickpx X Y, tap-pin N, key [ctrl+][shift+]NAME, type TEXT, wait S, screenshot FILE, quit");
         readonly Option<bool> verbose = Switch("--verbose", "echo the game's developer log on standard error (it always goes to muster.log in the data folder)");
         readonly Option<bool> version = Switch("--version", "print the version");
 
@@ -142,13 +160,13 @@ public sealed record DesktopOptions
             Root = new RootCommand("The game in a window: crowds, pins and the whole game around them.");
             // Our own --version, as the program names itself; the help stays System.CommandLine's, as the tools' does.
             foreach (var o in Root.Options.OfType<VersionOption>().ToList()) Root.Options.Remove(o);
-            foreach (var o in new Option[] { dataDir, size, frames, screenshot, recordAudio, seed, offline, level, tapPins, bench, overlay, palette, script, levelPicture, levelSheet, levelCurve, tilt, verbose, version })
+            foreach (var o in new Option[] { dataDir, size, frames, screenshot, recordAudio, seed, offline, level, tapPins, bench, overlay, palette, script, levelPicture, levelSheet, levelCurve, tilt, edit, myLevels, editScript, verbose, version })
                 Root.Options.Add(o);
         }
 
         public RootCommand Root { get; }
 
-        IEnumerable<Option> Switches => [offline, bench, overlay, verbose, version];
+        IEnumerable<Option> Switches => [offline, bench, overlay, myLevels, verbose, version];
 
         public DesktopOptions Read(IReadOnlyList<string> args)
         {
@@ -181,6 +199,7 @@ public sealed record DesktopOptions
                 Bench = parsed.GetValue(bench),
                 Overlay = parsed.GetValue(overlay),
                 Verbose = parsed.GetValue(verbose),
+                MyLevels = parsed.GetValue(myLevels),
                 Version = parsed.GetValue(version),
                 Screenshot = FullPath(parsed, screenshot),
                 RecordAudio = FullPath(parsed, recordAudio),
@@ -219,6 +238,16 @@ public sealed record DesktopOptions
                 var deg = ParseInt("--tilt", t);
                 if (deg is < 0 or > 60) throw new UsageException("--tilt must be between 0 and 60");
                 o = o with { Tilt = deg };
+            }
+            if (parsed.GetResult(edit) is { Implicit: false } editing)
+            {
+                o = o with { Edit = true };
+                if (editing.Tokens.Count > 0) o = o with { EditFile = Path.GetFullPath(NonEmpty("--edit", editing.Tokens[^1].Value)) };
+            }
+            if (Given(parsed, editScript) is { } steps)
+            {
+                Editor.EditorScript.Parse(NonEmpty("--edit-script", steps));
+                o = o with { EditScript = steps };
             }
             if (Given(parsed, palette) is { } p)
                 o = o with { ColourSafe = p switch { "safe" => true, "standard" => false, _ => throw new UsageException($"--palette takes standard or safe, not '{OneLine.Quote(p)}'") } };

@@ -10,9 +10,9 @@ namespace Muster.Desktop;
 
 /// <summary>
 /// The difficulty curve of the game's levels as a chart (<c>--level-curve</c>): for every level, what the
-/// solver finds by playing it: the shortest winning taps as a line, and as bars the pins (every first tap
-/// there is) with the first taps that still leave a win open in front of them. Drawn in a hidden window
-/// into a render texture at twice the size, then scaled down.
+/// solver's whole search finds: as bars, the novice's win share (the chance that a player tapping a random
+/// pin at every settled board wins, on the right-hand axis from 0 to 1), and the shortest winning taps as a
+/// line (left-hand axis). Drawn in a hidden window into a render texture at twice the size, then scaled down.
 /// </summary>
 public static class LevelCurve
 {
@@ -21,14 +21,13 @@ public static class LevelCurve
     const int Supersample = 2;
 
     /// <summary>What the chart shows of one level.</summary>
-    public readonly record struct Point(int Level, int Shortest, int WinningFirstTaps, int FirstTaps, bool CanWin);
+    public readonly record struct Point(int Level, int Shortest, double NoviceWinShare, bool CanWin);
 
     static readonly Color Background = new(238, 243, 250, 255);
     static readonly Color Ink = new(36, 52, 84, 255);
     static readonly Color Soft = new(92, 108, 140, 255);
     static readonly Color Grid = new(206, 216, 232, 255);
-    static readonly Color PinBar = new(184, 204, 234, 255);
-    static readonly Color WinBar = new(255, 176, 32, 255);
+    static readonly Color ShareBar = new(255, 176, 32, 255);
 
     /// <summary>Solves every shipped level and writes the chart to <paramref name="path"/>; the exit code.</summary>
     public static int Run(DesktopOptions options, TextWriter stdout, TextWriter stderr)
@@ -42,12 +41,12 @@ public static class LevelCurve
             return DesktopApp.ExitFailed;
         }
         var points = new Point[count];
-        for (var n = 1; n <= count; n++)
+        // A few levels at once, each search with workers of its own.
+        Parallel.For(1, count + 1, new ParallelOptions { MaxDegreeOfParallelism = 3 }, n =>
         {
-            var level = n;
-            var solved = new Solver(() => LevelSimulator.Start(level, null, options.Seed, assetsRoot: root, search: true)).Solve();
-            points[n - 1] = new Point(n, solved.Shortest.Count, solved.WinningFirstTaps, solved.FirstTaps, solved.CanWin);
-        }
+            var solved = new Solver(() => LevelSimulator.Start(n, null, options.Seed, assetsRoot: root, search: true)).Solve();
+            points[n - 1] = new Point(n, solved.Shortest.Count, solved.Difficulty.NoviceWinShare, solved.CanWin);
+        });
 
         return LevelPictures.InHiddenWindow(stderr, () =>
         {
@@ -60,11 +59,11 @@ public static class LevelCurve
         });
     }
 
-    /// <summary>The highest value on the taps axis: the largest figure shown, and at least 4.</summary>
+    /// <summary>The highest value on the taps axis: the longest shortest win, and at least 4.</summary>
     public static int AxisTop(IReadOnlyList<Point> points)
     {
         var top = 4;
-        foreach (var p in points) top = Math.Max(top, Math.Max(p.Shortest, p.FirstTaps));
+        foreach (var p in points) top = Math.Max(top, p.Shortest);
         return top + 1;
     }
 
@@ -78,15 +77,16 @@ public static class LevelCurve
             Raylib.BeginTextureMode(target);
             Raylib.ClearBackground(Background);
 
-            float left = 90 * s, right = w - 40 * s, top = 110 * s, bottom = h - 80 * s;
+            float left = 90 * s, right = w - 90 * s, top = 110 * s, bottom = h - 80 * s;
             var axisTop = AxisTop(points);
             var step = (right - left) / points.Count;
             float Y(float value) => bottom - value / axisTop * (bottom - top);
+            float Share(double value) => bottom - (float)value * (bottom - top);
             float X(int index) => left + step * (index + 0.5f);
 
-            ui.BoldText("Levels: shortest winning taps and winning first taps", new Vector2(left, 24 * s), 30 * s, Palette.SideGreen, Palette.LabelOutline);
+            ui.BoldText("Levels: the novice's win share and the shortest winning taps", new Vector2(left, 24 * s), 30 * s, Palette.SideGreen, Palette.LabelOutline);
 
-            // Grid lines and the taps axis.
+            // Grid lines and the taps axis on the left.
             for (var v = 0; v <= axisTop; v++)
             {
                 var y = Y(v);
@@ -99,15 +99,28 @@ public static class LevelCurve
             var axisName = "taps";
             ui.PlainText(axisName, new Vector2(left - 14 * s - ui.Measure(axisName, 18 * s).X, top - 40 * s), 18 * s, Ink);
 
-            // Bars: every first tap (the pins), and in front those that still leave a win open.
+            // The share axis on the right, 0 to 1 in fifths.
+            Raylib.DrawLineEx(new Vector2(right, top - 10 * s), new Vector2(right, bottom), 2 * s, Ink);
+            for (var k = 0; k <= 5; k++)
+            {
+                var v = k / 5.0;
+                var y = Share(v);
+                Raylib.DrawLineEx(new Vector2(right, y), new Vector2(right + 8 * s, y), 2 * s, Ink);
+                var label = v.ToString("0.0", CultureInfo.InvariantCulture);
+                ui.PlainText(label, new Vector2(right + 14 * s, y - ui.Measure(label, 18 * s).Y / 2), 18 * s, Soft);
+            }
+            var shareName = "novice wins";
+            ui.PlainText(shareName, new Vector2(right - ui.Measure(shareName, 18 * s).X / 2, top - 40 * s), 18 * s, Ink);
+
+            // Bars: the novice's win share; the level numbers under them.
             var bar = step * 0.62f;
             var everyFits = ui.Measure(points.Count.ToString(CultureInfo.InvariantCulture), 16 * s).X < step * 0.85f;
             for (var i = 0; i < points.Count; i++)
             {
                 var p = points[i];
                 var x = X(i) - bar / 2;
-                Raylib.DrawRectangleRec(new Rectangle(x, Y(p.FirstTaps), bar, bottom - Y(p.FirstTaps)), PinBar);
-                Raylib.DrawRectangleRec(new Rectangle(x + bar * 0.18f, Y(p.WinningFirstTaps), bar * 0.64f, bottom - Y(p.WinningFirstTaps)), WinBar);
+                var y = Share(p.NoviceWinShare);
+                Raylib.DrawRectangleRec(new Rectangle(x, y, bar, Math.Max(bottom - y, s)), ShareBar);
                 var number = p.Level.ToString(CultureInfo.InvariantCulture);
                 var size = ui.Measure(number, 16 * s);
                 var every5 = p.Level % 5 == 0;
@@ -118,7 +131,7 @@ public static class LevelCurve
             var levelName = "level";
             ui.PlainText(levelName, new Vector2((left + right) / 2 - ui.Measure(levelName, 18 * s).X / 2, bottom + 42 * s), 18 * s, Ink);
 
-            // The shortest winning taps as a line through a dot per level; a level with no win found gets a red ring.
+            // The shortest winning taps as a line through a dot per level; a level with no win found gets a red dot.
             for (var i = 1; i < points.Count; i++)
                 Raylib.DrawLineEx(new Vector2(X(i - 1), Y(points[i - 1].Shortest)), new Vector2(X(i), Y(points[i].Shortest)), 3 * s, Palette.SideGreen);
             for (var i = 0; i < points.Count; i++)
@@ -132,8 +145,9 @@ public static class LevelCurve
             var legendY = 72 * s;
             var text = 18 * s;
             float gap = 28 * s, sample = 36 * s, pad = 10 * s;
-            string[] names = ["shortest winning taps", "pins (first taps)", "winning first taps"];
-            var legendX = right;
+            string[] names = ["shortest winning taps (left)", "novice's win share (right)"];
+            // Clear of the share axis's name above the right-hand axis.
+            var legendX = right - ui.Measure(shareName, 18 * s).X;
             foreach (var name in names) legendX -= sample + pad + ui.Measure(name, text).X + gap;
             legendX += gap;
             for (var i = 0; i < names.Length; i++)
@@ -144,10 +158,7 @@ public static class LevelCurve
                     Raylib.DrawLineEx(new Vector2(legendX, mid.Y), new Vector2(legendX + sample, mid.Y), 3 * s, Palette.SideGreen);
                     Raylib.DrawCircleV(mid, 5f * s, Palette.SideGreen);
                 }
-                else
-                {
-                    Raylib.DrawRectangleRec(new Rectangle(mid.X - 11 * s, legendY, 22 * s, 20 * s), i == 1 ? PinBar : WinBar);
-                }
+                else Raylib.DrawRectangleRec(new Rectangle(mid.X - 11 * s, legendY, 22 * s, 20 * s), ShareBar);
                 ui.PlainText(names[i], new Vector2(legendX + sample + pad, legendY), text, Ink);
                 legendX += sample + pad + ui.Measure(names[i], text).X + gap;
             }

@@ -137,6 +137,18 @@ public static class LevelPictures
         }
     }
 
+    /// <summary>The board of <paramref name="level"/> as the game draws it, leaned <paramref name="tilt"/> degrees,
+    /// as a texture the caller unloads; null when the level never settles.</summary>
+    internal static Texture2D? Tilted(Painter painter, LevelFile level, string name, int seed, float tilt, int width, int height)
+    {
+        using var game = SettledGame(null, level, name, seed, width * Supersample, height * Supersample, out _);
+        if (game is null) return null;
+        var image = painter.Draw(game, width, height, caption: null, tilt);
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        return texture;
+    }
+
     /// <summary>A game with the level set up and its soldiers placed, its screen the size drawn at; null
     /// (and why) when the level cannot be played or never settles.</summary>
     static MainScene? SettledGame(int? level, LevelFile? file, string fileName, int seed, int width, int height, out string? problem, IReadOnlyList<int>? taps = null)
@@ -189,10 +201,10 @@ public static class LevelPictures
     }
 
     /// <summary>What a tile of the contact sheet says about its level.</summary>
-    readonly record struct Caption(int Number, string Name, string Taps);
+    internal readonly record struct Caption(int Number, string Name, string Taps);
 
     /// <summary>The parts of the game's renderer a picture needs: the board, the soldiers and their counts.</summary>
-    sealed class Painter : IDisposable
+    internal sealed class Painter : IDisposable
     {
         readonly BoardRenderer board = new();
         readonly DressingRenderer dressing = new();
@@ -242,7 +254,7 @@ public static class LevelPictures
                 Raylib.EndMode3D();
                 if (board.Layout is { } layout)
                 {
-                    labels.Gather(layout, camera);
+                    labels.Gather(layout, game.Labels, camera);
                     labels.Draw(ui, 0f);
                 }
                 if (caption is { } c) DrawCaption(c, w, top);

@@ -47,6 +47,7 @@ public static class WindowHost
         {
             DataDir = dataDir,
             Headless = false,
+            Lessons = options.LevelNumber is null && options.LevelFile is null && options.TapPins.Count == 0 && !options.Bench,
             // Standard error is kept for what the user must see: one line for an error, not the start-up's log.
             EchoLog = options.Verbose,
             Seed = options.Seed,
@@ -168,7 +169,17 @@ public static class WindowHost
             var allocatedAtStart = 0L;
             double processCpuAtStart = 0, threadCpuAtStart = 0;
 
+            // The level editor and the list of the player's levels run in this window while the game waits.
+            var editorAsked = options.Edit || options.MyLevels;
+            var listAsked = options.MyLevels;
+            game.Keys.EditorRequested += () => editorAsked = true;
+            game.Keys.PlayerLevelsRequested += () => editorAsked = listAsked = true;
+            var editorScript = options.EditScript;
+            var editFile = options.EditFile;
+
             var mouse = new MouseTouches();
+            using var clicks = RawClicks.Open();
+            var counted = 0; // presses read after the last poll, for the next one's frame
             var presses = new KeyPresses();
             var pad = new GamepadReader();
             var away = false;
@@ -189,10 +200,32 @@ public static class WindowHost
                 }
                 if (!away)
                 {
-                    mouse.Feed(Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition(), scene.Input);
+                    mouse.Feed(Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition(), scene.Input,
+                        Raylib.IsCursorOnScreen() ? counted : 0);
                     var wheel = Raylib.GetMouseWheelMove();
                     if (wheel != 0f) scene.Input.EnqueueWheel(wheel, Raylib.GetMousePosition());
                 }
+                if (editorAsked)
+                {
+                    editorAsked = false;
+                    // A frame drawn but not yet shown is shown first: the editor draws frames of its own.
+                    Present();
+                    mouse.Release(scene.Input);
+                    game.NotifyPause(true);
+                    var editor = Editor.EditorWindow.Run(new Editor.EditorWindow.Setup(dataDir, game.Store, renderer, font, options.Seed, stdout, stderr)
+                    {
+                        Script = editorScript,
+                        QuitAsked = () => Volatile.Read(ref quit) == 1,
+                        StartInList = listAsked,
+                    }, editFile);
+                    (editorScript, editFile, listAsked) = (null, null, false);
+                    // The clicks made in the editor were the editor's: none of them is a tap on the game.
+                    clicks?.Read();
+                    counted = 0;
+                    game.NotifyPause(false);
+                    if (editor == Editor.EditorWindow.Result.Quit) break;
+                }
+                counted = clicks?.Read() ?? 0;
                 presses.Read();
                 for (var i = 0; i < presses.Count; i++)
                 {
@@ -216,8 +249,9 @@ public static class WindowHost
                 scene.Input.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 if (!away)
                 {
-                    if (Raylib.IsMouseButtonPressed(MouseButton.Left)) game.Focus.Hide();
+                    if (mouse.Pressed) game.Focus.Hide();
                     pad.Read(game.Pad, MathF.Min(lastFrameSeconds, MaxStep));
+                    game.Pace.Held = Raylib.IsKeyDown(KeyboardKey.F);
                 }
 
                 script?.BeforeFrame(game);
@@ -237,6 +271,10 @@ public static class WindowHost
                 }
 
                 renderMs = waitMs = swapMs = presentInStepMs = 0;
+                var collectionsBefore = GC.CollectionCount(0);
+                var olderBefore = GC.CollectionCount(1);
+                var oldestBefore = GC.CollectionCount(2);
+                var pauseBefore = GC.GetTotalPauseDuration();
                 var stepStart = clock.Elapsed.TotalMilliseconds;
                 // The bench steps the game a fixed sixtieth of a second a frame, so every run draws the same
                 // frames of play however fast the machine is at the time; a player's frame follows the clock.
@@ -280,7 +318,13 @@ public static class WindowHost
                         processCpuAtStart = CpuClock.ProcessMs();
                         threadCpuAtStart = CpuClock.ThreadMs() ?? 0;
                     }
-                    else if (frame > BenchWarmUp) samples.Add(frameMs, split, stats);
+                    else if (frame > BenchWarmUp)
+                    {
+                        // A gen-1 or gen-2 collection counts in gen 0's count too.
+                        var generation = GC.CollectionCount(2) > oldestBefore ? 2 : GC.CollectionCount(1) > olderBefore ? 1 : 0;
+                        samples.Add(frameMs, split, stats, frame, GC.CollectionCount(0) - collectionsBefore, generation,
+                            (GC.GetTotalPauseDuration() - pauseBefore).TotalMilliseconds);
+                    }
                 }
                 if (last) break;
             }
@@ -291,6 +335,7 @@ public static class WindowHost
                               $"{(msaa ? "4x MSAA" : "no MSAA")}, LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "(default)"}";
                 stdout.WriteLine(ProcessMemory.StartLine());
                 stdout.WriteLine(ProcessMemory.MemoryLine());
+                stdout.WriteLine(ProcessMemory.ResidentByKindLine());
                 GC.Collect(2, GCCollectionMode.Forced, true, true);
                 stdout.WriteLine("after a full collection: " + ProcessMemory.MemoryLine());
                 var mainCpu = CpuClock.ThreadMs() - threadCpuAtStart;

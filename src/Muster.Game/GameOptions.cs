@@ -30,6 +30,10 @@ public sealed class GameOptions
     /// <summary>Headless: no window, adverts answer without waiting on a sponsor card.</summary>
     public bool Headless { get; init; } = true;
 
+    /// <summary>A level that brings a new piece or rule first shows a card about it. Off in headless runs and in
+    /// a window started at a level or on the bench, which play without stopping (a script from the home screen meets them as a player does).</summary>
+    public bool Lessons { get; init; }
+
     /// <summary>Folder holding levels/ and the other game data; defaults to assets/ beside the program.</summary>
     public string AssetsRoot { get; init; } = DefaultAssetsRoot();
 

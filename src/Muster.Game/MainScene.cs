@@ -45,13 +45,14 @@ public sealed class MainScene : IDisposable
     public FirstOpenController FirstOpen { get; private set; } = null!;
     public CrowdEvents CrowdEvents { get; private set; } = null!;
     public BoardEvents BoardEvents { get; private set; } = null!;
-    public TourManager Tour { get; private set; } = null!;
     public SoldierPool Pool { get; private set; } = null!;
     public WalkableMap Map { get; private set; } = null!;
     public LevelProgress Progress { get; private set; } = null!;
     public LevelLoader Loader { get; private set; } = null!;
     public SoundManager Sound { get; private set; } = null!;
     public EffectManager Effects { get; private set; } = null!;
+    /// <summary>The count labels over the groups of the board in play.</summary>
+    public GroupLabels Labels { get; private set; } = null!;
     /// <summary>The player's choice of the sides' colours (the game's own, or the colour-safe palette).</summary>
     public PaletteSetting Palette { get; private set; } = null!;
     public Muster.Engine.Camera Camera { get; private set; } = null!;
@@ -64,6 +65,8 @@ public sealed class MainScene : IDisposable
     public BoardDresser Dressing { get; private set; } = null!;
     public TutorialHints Tutorial { get; private set; } = null!;
     public TutorialMarkers TutorialMarkers { get; private set; } = null!;
+    public Pace Pace { get; private set; } = null!;
+    public BoardTaps Taps { get; private set; } = null!;
     /// <summary>The skins: owned, worn and previewed.</summary>
     public SkinCatalogue Skins { get; private set; } = null!;
     /// <summary>The daily reward's view of the same skins.</summary>
@@ -125,7 +128,7 @@ public sealed class MainScene : IDisposable
 
         // The rules: crowds, the walkable map, the progression and the loader of boards.
         var rules = BoardWiring.Create(scene);
-        (CrowdEvents, BoardEvents, Tour, Map, Pool) = (rules.Crowd, rules.Events, rules.Tour, rules.Map, rules.Pool);
+        (CrowdEvents, BoardEvents, Map, Pool) = (rules.Crowd, rules.Events, rules.Map, rules.Pool);
         if (Progress.NormalLevelCount == 0) Log.Write($"No level boards found under {library.Root}.");
         Loader = scene.Create("LevelLoader").AddComponent(new LevelLoader(Progress, rules) { Library = library });
         provider.HighestOpenLevel = () => Progress.GetMaxLevelCanPlay(0);
@@ -136,6 +139,7 @@ public sealed class MainScene : IDisposable
             WaitForMusic = Options.Headless,
         });
         Effects = scene.Create("Effects").AddComponent(new EffectManager(CrowdEvents, BoardEvents) { FillPools = Options.FillEffectPools });
+        Labels = scene.Create("CountLabels").AddComponent(new GroupLabels(CrowdEvents, BoardEvents));
         Palette = new PaletteSetting(Store);
         Effects.Palette = Palette;
         var rig = scene.Create("Main Camera");
@@ -173,6 +177,7 @@ public sealed class MainScene : IDisposable
             Daily = DailyReward,
             StorePage = storePage,
             Palette = Palette,
+            Stars = new WinStars(Loader, BoardEvents),
             Skins = Skins,
             DailySkins = DailySkins,
             RewardSkins = rewardSkins,
@@ -185,7 +190,14 @@ public sealed class MainScene : IDisposable
         ui.AddComponent<UiRect>();
         Muster.Game.Ui.Screens.Build(ui, Screens);
         TutorialMarkers = ui.AddComponent(new TutorialMarkers(Tutorial, Loader, Camera, ui.GetComponent<UiCanvas>()!, Screens.Playing.GamePlayPart[0].GetComponent<UiRect>()!));
-        rig.AddComponent(new BoardTaps(Screens, Camera));
+        Pace = Flow.GameObject.AddComponent(new Pace(Loader)
+        {
+            EndingOnScreen = () => !Screens.EndGame.IsActive && !Screens.Popup.IsActive && !Screens.Rate.IsActive && !Screens.Gift.IsActive,
+        });
+        Taps = rig.AddComponent(new BoardTaps(Screens, Camera, Pace));
+        // A level that brings a new piece or rule tells it on a card before play.
+        if (Options.Lessons) BoardEvents.Started += board => Screens.Lesson.OfferFor(board);
+        ui.AddComponent(new QueuedTapRing(Taps, Camera, ui.GetComponent<UiCanvas>()!, Screens.Playing.GamePlayPart[0].GetComponent<UiRect>()!));
         Focus = rig.AddComponent(new KeyFocus(Screens, Camera));
         Pad = new PadSteering(Focus);
         // A player's game: the hint's search is compiled on a worker thread while the first board comes up.

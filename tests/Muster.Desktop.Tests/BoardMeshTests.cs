@@ -1,6 +1,7 @@
 using System.Numerics;
 using Muster.Desktop.Rendering;
 using Muster.Game.Board;
+using Muster.Game.Crowd;
 using Muster.Game.Levels;
 using Muster.Game.Simulation;
 

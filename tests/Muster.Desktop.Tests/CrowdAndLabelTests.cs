@@ -192,18 +192,18 @@ public sealed class CrowdAndLabelTests : IDisposable
         var layout = BoardLayout.Read(Boards.Root(sim));
         var camera = Boards.Camera(sim);
         var labels = new CountLabels();
-        labels.Gather(layout, camera);
+        labels.Gather(layout, sim.Game.Labels, camera);
 
-        var shownGroups = layout.Groups.Where(g => g.Label is { IsShown: true } && g.Count > 0).ToList();
+        var shownGroups = layout.Groups.Where(g => sim.Game.Labels.Of(g) is { IsShown: true } && g.Count > 0).ToList();
         Assert.Equal(3, shownGroups.Count);
         Assert.Equal(shownGroups.Count + 1, labels.Count); // and "x2" on the doubling piece
         foreach (var g in shownGroups)
         {
-            Assert.True(CountLabels.Place(camera, g.Label!.Transform.Position, out var centre, out var size, out _));
+            Assert.True(CountLabels.Place(camera, sim.Game.Labels.Of(g)!.Transform.Position, out var centre, out var size, out _));
             var feet = camera.WorldToScreenPoint(g.Position);
             Assert.True(centre.Y < feet.Y - size * 0.5f, $"the label of {g.Side} is at {centre.Y:0}, its group at {feet.Y:0}");
             Assert.InRange(centre.X, feet.X - size, feet.X + size);
-            Assert.Equal(g.Side == Side.Green, g.Label.ShowsArrow);
+            Assert.Equal(g.Side == Side.Green, sim.Game.Labels.Of(g)!.ShowsArrow);
         }
     }
 
@@ -226,7 +226,7 @@ public sealed class CrowdAndLabelTests : IDisposable
             stats.Reset();
             crowd.Gather(pool, stats);
             crowd.Draw(stats);
-            labels.Gather(layout, camera);
+            labels.Gather(layout, sim.Game.Labels, camera);
         }
 
         sim.Tap(0); // the green crowd walks through the opened gap

@@ -21,6 +21,11 @@ public sealed class DesktopOptionsTests
         { ["--level-curve", "/tmp/c.png"], new DesktopOptions { LevelCurve = "/tmp/c.png" } },
         { ["--palette", "safe"], new DesktopOptions { ColourSafe = true } },
         { ["--palette=standard"], new DesktopOptions { ColourSafe = false } },
+        { ["--edit"], new DesktopOptions { Edit = true } },
+        { ["--edit", "--size", "900x700"], new DesktopOptions { Edit = true, Width = 900, Height = 700, SizeGiven = true } },
+        { ["--edit", "/tmp/mine.json"], new DesktopOptions { Edit = true, EditFile = "/tmp/mine.json" } },
+        { ["--edit=/tmp/a b.json", "--edit-script", "key f5; wait 1"], new DesktopOptions { Edit = true, EditFile = "/tmp/a b.json", EditScript = "key f5; wait 1" } },
+        { ["--my-levels"], new DesktopOptions { MyLevels = true } },
     };
 
     [Theory]
@@ -69,6 +74,11 @@ public sealed class DesktopOptionsTests
     [InlineData("--level-picture, --level-sheet and --level-curve cannot be asked for together", "--level-sheet", "s.png", "--level-curve", "c.png")]
     [InlineData("--level-sheet needs a value", "--level-sheet=")]
     [InlineData("--palette takes standard or safe, not 'grey'", "--palette", "grey")]
+    [InlineData("unknown editor step 'dance' (click, clickpx, tap-pin, drag, key, type, wait, screenshot, quit)", "--edit", "--edit-script", "dance")]
+    [InlineData("editor step 'drag 1 2' takes 4 values", "--edit", "--edit-script", "drag 1 2")]
+    [InlineData("editor step 'click a 2': 'a' is not a number", "--edit", "--edit-script", "click a 2")]
+    [InlineData("editor step 'key ctrl+shift+bang': no such key", "--edit", "--edit-script", "key ctrl+shift+bang")]
+    [InlineData("--my-levels takes no value", "--my-levels=yes")]
     public void Rejects_what_it_cannot_run(string message, params string[] args)
     {
         var e = Assert.Throws<UsageException>(() => DesktopOptions.Parse(args));

@@ -32,6 +32,34 @@ public sealed class FrameSamplesTests
     }
 
     [Fact]
+    public void The_slowest_frames_are_listed_slowest_first_with_their_parts_and_collections()
+    {
+        var samples = new FrameSamples(20);
+        var stats = new RenderStats { Triangles = 40000, SoldiersWalking = 300, EffectQuads = 12 };
+        for (var i = 0; i < 20; i++)
+        {
+            // Frame 107 is slow in the game step and held a collection of generation 1; frame 112 waits for the rasteriser.
+            var (ms, split) = i switch
+            {
+                7 => (31.0, new FramePhases(22, 1, 5, 1, 1, 1, 0)),
+                12 => (25.0, new FramePhases(1, 1, 5, 1, 16, 1, 0)),
+                _ => (10.0 + i * 0.01, new FramePhases(1, 1, 5, 1, 1, 1, 0)),
+            };
+            samples.Add(ms, split, stats, frameNumber: 100 + i, collections: i == 7 ? 2 : 0, generation: i == 7 ? 1 : -1, pauseMs: i == 7 ? 3.5 : 0);
+        }
+        var lines = samples.Summary("test", 0).Split('\n');
+        var listed = lines.SkipWhile(l => !l.StartsWith("slowest frames:")).Skip(1).TakeWhile(l => l.StartsWith("  frame ")).ToArray();
+        Assert.Equal(FrameSamples.SlowestListed, listed.Length);
+        Assert.StartsWith("  frame 107: 31.00 ms (game step 22.0, board 1.0, figures 5.0", listed[0]);
+        Assert.Contains("2 collection(s) up to generation 1, paused 3.5 ms", listed[0]);
+        Assert.StartsWith("  frame 112: 25.00 ms", listed[1]);
+        Assert.Contains("raster wait 16.0", listed[1]);
+        Assert.Contains("no collection; 300 walking, 12 effect quads, 40000 triangles", listed[1]);
+        Assert.StartsWith("  frame 119: 10.19 ms", listed[2]);
+        Assert.Contains(lines, l => l == "garbage collections in the measured frames: 2, paused 3.5 ms in all");
+    }
+
+    [Fact]
     public void The_busiest_stretch_is_the_frames_with_four_fifths_of_the_most_walking()
     {
         var samples = new FrameSamples(10);

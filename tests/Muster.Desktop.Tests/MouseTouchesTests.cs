@@ -53,6 +53,51 @@ public sealed class MouseTouchesTests
         Assert.Equal(expected, recorder.Events);
     }
 
+    /// <summary>Frames of polled state with the presses counted before each poll (the X server's raw presses).</summary>
+    public static TheoryData<(bool Down, Vector2 At, int Counted)[], PointerEvent[]> CountedSequences => new()
+    {
+        // A click that came and went between two polls: the poll saw nothing, the count saw one press.
+        { [(false, A, 1), (false, A, 0)], [new(PointerEventKind.Down, A), new(PointerEventKind.Up, A)] },
+        // Two such clicks in one frame are two taps.
+        {
+            [(false, B, 2)],
+            [new(PointerEventKind.Down, B), new(PointerEventKind.Up, B), new(PointerEventKind.Down, B), new(PointerEventKind.Up, B)]
+        },
+        // A press the poll saw is counted a frame later: still one touch, never a second.
+        { [(true, A, 0), (true, A, 1), (false, A, 0)], [new(PointerEventKind.Down, A), new(PointerEventKind.Up, A)] },
+        // Seen and let go before its count came: one touch.
+        { [(true, A, 0), (false, A, 1), (false, A, 0)], [new(PointerEventKind.Down, A), new(PointerEventKind.Up, A)] },
+        // Counted before the poll that saw it: one touch.
+        { [(true, A, 1), (false, A, 0)], [new(PointerEventKind.Down, A), new(PointerEventKind.Up, A)] },
+        // A held press let go, and a quick click after it in the same frame: the held press, then the quick one once up.
+        {
+            [(true, A, 1), (false, A, 1)],
+            [new(PointerEventKind.Down, A), new(PointerEventKind.Up, A), new(PointerEventKind.Down, A), new(PointerEventKind.Up, A)]
+        },
+        // Where nothing counts (no input extension), polled presses do not pile up into later taps.
+        {
+            [(true, A, 0), (false, A, 0), (true, A, 0), (false, A, 0), (true, A, 0), (false, A, 0), (false, A, 2)],
+            [new(PointerEventKind.Down, A), new(PointerEventKind.Up, A), new(PointerEventKind.Down, A), new(PointerEventKind.Up, A),
+             new(PointerEventKind.Down, A), new(PointerEventKind.Up, A)]
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(CountedSequences))]
+    public void Every_counted_press_is_one_touch((bool Down, Vector2 At, int Counted)[] frames, PointerEvent[] expected)
+    {
+        var scene = new Scene();
+        var recorder = new Recorder();
+        scene.Input.AddReceiver(recorder);
+        var mouse = new MouseTouches();
+        foreach (var (down, at, counted) in frames)
+        {
+            mouse.Feed(down, at, scene.Input, counted);
+            scene.Step(1f / 60f);
+        }
+        Assert.Equal(expected, recorder.Events);
+    }
+
     [Fact]
     public void Losing_focus_with_the_button_held_lifts_the_finger_once()
     {

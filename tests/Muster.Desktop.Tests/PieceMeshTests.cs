@@ -75,4 +75,28 @@ public sealed class PieceMeshTests
         Assert.All(again.Walls, w => Assert.Equal(SurfaceLooks.Walls("candy"), w.Look));
         Assert.All(again.PinLooks, l => Assert.Equal(SurfaceLooks.Walls("candy"), l));
     }
+
+    [Fact]
+    public void A_switch_and_the_pieces_it_acts_on_share_a_colour_no_other_switch_has()
+    {
+        using var sim = Boards.Play(Path.Combine(AppContext.BaseDirectory, "Boards", "every-piece.json"));
+        var pieces = BoardLayout.Read(Boards.Root(sim)).Pieces;
+        var links = PieceGeometry.LinkColoursOf(pieces);
+        var switches = Enumerable.Range(0, pieces.Count)
+            .Where(i => pieces[i].Kind is PieceKind.LaserSwitch or PieceKind.FenceSwitch && pieces[i].Links.Count > 0).ToList();
+        Assert.NotEmpty(switches);
+        foreach (var i in switches)
+        {
+            Assert.NotNull(links[i]);
+            Assert.All(pieces[i].Links, k => Assert.Equal(links[i], links[k]));
+        }
+        Assert.Equal(switches.Count, switches.Select(i => links[i]).Distinct().Count());
+        // The colour is drawn: a ring under the switch, the fence's own wood tinted.
+        foreach (var i in switches)
+        {
+            var colour = links[i]!.Value;
+            var parts = PieceGeometry.For(pieces[i], colour)!;
+            Assert.Contains(colour, parts.Base.Colors);
+        }
+    }
 }

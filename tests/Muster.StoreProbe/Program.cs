@@ -6,11 +6,27 @@ using Muster.Engine;
 //                                  each in its own write, prints "done <count>" and exits
 //   batch <folder> <prefix> <count> prints "ready", waits for a line on stdin, prints "started", then sets
 //                                  <prefix>0 .. <prefix>(count-1) in one write of them all, prints "done <count>" and exits
+//   save <file> <kilobytes> <count> prints "ready", waits for a line on stdin, prints "started", then saves
+//                                  <file> <count> times through AtomicFile, each time <kilobytes> KB of one digit
+//                                  (the round's last) and a last line "end <round>", prints "done <count>" and exits
 //   economy <folder> <change> <seed> sets the store up for one change of the economy (claim, claim7, buy, gift-open,
 //                                  gift-take, advert-coins, hint), prints "ready", waits for a line, then makes it;
 //                                  after each write that reaches the disk it prints "wrote <n>" and waits for a line;
 //                                  at the end it prints "done <writes>" and exits
 // Anything unexpected exits with code 2 and one line on stderr; a line logged by the store exits with code 3.
+
+if (args is ["save", var file, var kb, var times] && int.TryParse(kb, out var kilobytes) && int.TryParse(times, out var rounds))
+{
+    Console.WriteLine("ready");
+    Console.Out.Flush();
+    Console.In.ReadLine();
+    Console.WriteLine("started");
+    Console.Out.Flush();
+    for (var round = 0; round < rounds; round++)
+        AtomicFile.WriteText(file, new string((char)('0' + round % 10), kilobytes * 1024) + "\nend " + round);
+    Console.WriteLine("done " + rounds);
+    return 0;
+}
 
 if (args.Length != 4 || !int.TryParse(args[3], out var number))
 {

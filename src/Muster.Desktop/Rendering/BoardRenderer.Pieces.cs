@@ -139,6 +139,11 @@ public sealed partial class BoardRenderer
             case PieceKind.Deadly:
                 alpha = 0.6f + 0.4f * MathF.Sin(clock * 3f);
                 break;
+            case PieceKind.Trap:
+                // Beats while it waits; gone once it has snapped.
+                if (!piece.IsShown) return;
+                alpha = 0.7f + 0.3f * MathF.Sin(clock * 4f);
+                break;
             case PieceKind.Laser:
             {
                 if (!piece.IsLit) return;

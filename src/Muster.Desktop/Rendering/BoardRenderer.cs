@@ -109,9 +109,12 @@ public sealed partial class BoardRenderer : IDisposable
         built.Uploaded.Add(built.DoorLeaf);
         foreach (var piece in layout.Pieces)
             if (piece.GroupIndex >= 0 && piece.Kind is PieceKind.LaserSwitch or PieceKind.FenceSwitch) built.CoveredSpots.Add(piece.GroupIndex);
-        foreach (var piece in layout.Pieces)
+        // Each switch and the pieces it acts on share a colour.
+        var links = PieceGeometry.LinkColoursOf(layout.Pieces);
+        for (var i = 0; i < layout.Pieces.Count; i++)
         {
-            var parts = PieceGeometry.For(piece);
+            var piece = layout.Pieces[i];
+            var parts = PieceGeometry.For(piece, links[i]);
             built.Parts.Add(parts is null ? null : Upload(built, parts));
             if (parts is not null)
             {

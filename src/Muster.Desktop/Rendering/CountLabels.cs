@@ -1,6 +1,6 @@
 using System.Numerics;
 using Muster.Engine;
-using Muster.Game.Crowd;
+using Muster.Game.Effects;
 using Muster.Game.Levels;
 using Raylib_cs;
 
@@ -56,14 +56,35 @@ public sealed class CountLabels
         return p.X > -margin && p.X < screen.X + margin && p.Y > -margin && p.Y < screen.Y + margin;
     }
 
-    public void Gather(BoardLayout layout, Camera camera, bool colourSafe = false)
+    Muster.Engine.Rect[] boxes = new Muster.Engine.Rect[16];
+
+    /// <summary>The window boxes of the gathered labels: digits, side's shape and marker.</summary>
+    public ReadOnlySpan<Muster.Engine.Rect> Boxes
+    {
+        get
+        {
+            if (boxes.Length < count) Array.Resize(ref boxes, items.Length);
+            for (var i = 0; i < count; i++) boxes[i] = Box(i);
+            return boxes.AsSpan(0, count);
+        }
+    }
+
+    Muster.Engine.Rect Box(int i)
+    {
+        ref readonly var item = ref items[i];
+        var width = (item.Text.Length * 0.62f + (item.HasShape ? ShapeShare + 0.25f : 0f)) * item.Size;
+        var top = item.Marker ? 1.2f * item.Size : 0.6f * item.Size;
+        return new Muster.Engine.Rect(item.Centre.X - width / 2, item.Centre.Y - top, width, top + 0.6f * item.Size);
+    }
+
+    public void Gather(BoardLayout layout, GroupLabels labels, Camera camera, bool colourSafe = false)
     {
         count = 0;
         // Index loops: a foreach over the board's read-only lists would box an enumerator every frame.
         var groups = layout.Groups;
-        for (var g = 0; g < groups.Count; g++)
+        for (var g = 0; g < groups.Count && ReferenceEquals(labels.Board, layout.Source); g++)
         {
-            var label = groups[g].Label;
+            var label = labels[g];
             if (label is null || label.IsDestroyed || !label.GameObject.ActiveInHierarchy || !label.IsShown) continue;
             var text = label.Text;
             if (string.IsNullOrEmpty(text)) continue;

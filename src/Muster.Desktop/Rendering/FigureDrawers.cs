@@ -27,6 +27,7 @@ public sealed unsafe class InstancedFigures : IFigureDrawer
     readonly Shader shadowShader;
     readonly int mvpLocation;
     readonly int shadowMvpLocation;
+    readonly int shadowColoursLocation;
     readonly int coloursLocation;
     readonly Vector3[] sideColours = [CrowdRenderer.ColourOf(0), CrowdRenderer.ColourOf(1), CrowdRenderer.ColourOf(2)];
     uint instanceBuffer;
@@ -42,6 +43,7 @@ public sealed unsafe class InstancedFigures : IFigureDrawer
         shadowShader = shaders.Shadow;
         mvpLocation = Raylib.GetShaderLocation(shader, "mvp");
         shadowMvpLocation = Raylib.GetShaderLocation(shadowShader, "mvp");
+        shadowColoursLocation = Raylib.GetShaderLocation(shadowShader, "sideColours");
         coloursLocation = Raylib.GetShaderLocation(shader, "sideColours");
         MakeInstanceBuffer(512);
     }
@@ -105,6 +107,7 @@ public sealed unsafe class InstancedFigures : IFigureDrawer
             Rlgl.SetBlendMode(BlendMode.Custom);
             Rlgl.EnableShader(shadowShader.Id);
             Rlgl.SetUniformMatrix(shadowMvpLocation, mvp);
+            fixed (Vector3* colours = sideColours) Rlgl.SetUniform(shadowColoursLocation, colours, (int)ShaderUniformDataType.Vec3, sideColours.Length);
             DrawInstances(s, figures.Length, stats);
             Rlgl.SetBlendMode(BlendMode.Alpha);
             Rlgl.EnableDepthMask();

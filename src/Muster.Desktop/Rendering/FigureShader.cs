@@ -100,11 +100,13 @@ public static class FigureShader
         layout(location = {{FirstInstanceSlot + 1}}) in vec4 instanceBody;
         uniform mat4 mvp;
         out vec2 shadowAt;   // across the square, -1..1
+        flat out int shadowSide;
 
         void main()
         {
             vec3 p = vertexPosition;
             shadowAt = sign(p.xz);
+            shadowSide = int(floor(instanceBody.x));
             float bob = fract(instanceBody.x);
             vec2 at = instancePlace.xz + p.xz * {{F(FigureMesh.Scale)}} * (1.0 - 1.6 * bob) + vec2({{F(ShadowShift.X)}}, {{F(ShadowShift.Y)}});
             gl_Position = mvp * vec4(at.x, p.y, at.y, 1.0);
@@ -116,16 +118,23 @@ public static class FigureShader
     /// <summary>Where a figure's shadow falls from its feet, in raylib x and z.</summary>
     public static readonly Vector2 ShadowShift = new(0.06f, -0.05f);
 
+    /// <summary>How much of its side's colour a shadow takes: the soldier's side shows on the floor round its feet,
+    /// where no hat covers it, whatever skin it wears.</summary>
+    public const float ShadowSideShare = 0.85f;
+
     public static string ShadowFragment => $$"""
         #version 330
         in vec2 shadowAt;
+        flat in int shadowSide;
+        uniform vec3 sideColours[3];
         out vec4 finalColor;
         void main()
         {
             float d = length(shadowAt);
             // Drawn with a "keep the darker" blend: overlapping shadows do not pile up into black.
             float dark = (1.0 - smoothstep(0.3, 1.0, d)) * {{F(ShadowStrength)}};
-            finalColor = vec4(mix(vec3(1.0), vec3(0.62, 0.68, 0.82), dark), 1.0);
+            vec3 shade = mix(vec3(0.62, 0.68, 0.82), sideColours[clamp(shadowSide, 0, 2)], {{F(ShadowSideShare)}});
+            finalColor = vec4(mix(vec3(1.0), shade, dark), 1.0);
         }
         """;
 }

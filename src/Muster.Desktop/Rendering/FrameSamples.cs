@@ -4,7 +4,8 @@ using System.Text;
 namespace Muster.Desktop.Rendering;
 
 /// <summary>Frame figures gathered over a measured run, and their summary (averages, 95th percentiles,
-/// worst, and the frame split into its <see cref="FramePhases"/>).</summary>
+/// worst, and the frame split into its <see cref="FramePhases"/>), with the slowest frames listed one by one:
+/// their parts, and the garbage collections and the collector's pause in them.</summary>
 public sealed class FrameSamples(int capacity)
 {
     readonly List<double> frame = new(capacity);
@@ -14,11 +15,20 @@ public sealed class FrameSamples(int capacity)
     readonly List<int> soldiers = new(capacity);
     readonly List<int> walking = new(capacity);
     readonly List<int> effects = new(capacity);
+    readonly List<(int Frame, int Collections, int Generation, double PauseMs)> collector = new(capacity);
+
+    /// <summary>How many of the slowest frames the summary lists.</summary>
+    public const int SlowestListed = 5;
 
     public int Count => frame.Count;
 
-    public void Add(double frameMs, in FramePhases split, RenderStats stats)
+    /// <param name="frameNumber">The frame's number in the run, to tell which it was.</param>
+    /// <param name="collections">Garbage collections during the frame; <paramref name="generation"/> the oldest
+    /// generation collected, <paramref name="pauseMs"/> how long the collector held the threads.</param>
+    public void Add(double frameMs, in FramePhases split, RenderStats stats, int frameNumber = 0, int collections = 0, int generation = -1,
+        double pauseMs = 0)
     {
+        collector.Add((frameNumber, collections, generation, pauseMs));
         frame.Add(frameMs);
         for (var i = 0; i < FramePhases.Count; i++) phases[i].Add(split[i]);
         drawCalls.Add(stats.DrawCalls);
@@ -95,6 +105,16 @@ public sealed class FrameSamples(int capacity)
         {
             var main = mainCpuMs is { } m ? string.Create(ic, $", of it the main thread {m / Count:0.00} and the other threads {(processCpuMs - m) / Count:0.00}") : "";
             s.AppendLine(string.Create(ic, $"CPU ms per frame: {processCpuMs / Count:0.00}{main}"));
+        }
+        var total = collector.Sum(c => c.Collections);
+        s.AppendLine(string.Create(ic, $"garbage collections in the measured frames: {total}, paused {collector.Sum(c => c.PauseMs):0.0} ms in all"));
+        s.AppendLine("slowest frames:");
+        foreach (var i in Enumerable.Range(0, Count).OrderByDescending(i => frame[i]).Take(SlowestListed))
+        {
+            var parts = string.Join(", ", Enumerable.Range(0, FramePhases.Count).Select(p => string.Create(ic, $"{FramePhases.Names[p]} {phases[p][i]:0.0}")));
+            var c = collector[i];
+            var gc = c.Collections == 0 ? "no collection" : string.Create(ic, $"{c.Collections} collection(s) up to generation {c.Generation}, paused {c.PauseMs:0.0} ms");
+            s.AppendLine(string.Create(ic, $"  frame {c.Frame}: {frame[i]:0.00} ms ({parts}); {gc}; {walking[i]} walking, {effects[i]} effect quads, {triangles[i]} triangles"));
         }
         s.Append(string.Create(ic, $"allocated on the main thread: {allocatedBytes / (double)Count:0} bytes per frame"));
         return s.ToString();

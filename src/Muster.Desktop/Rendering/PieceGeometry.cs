@@ -34,8 +34,42 @@ public static class PieceGeometry
     public static readonly Color PortalRim = new(150, 96, 240, 255);
     public static readonly Color PortalSwirl = new(210, 170, 255, 255);
 
-    /// <summary>The parts of <paramref name="piece"/>; null for a kind drawn by <see cref="PropGeometry"/> (the spots).</summary>
-    public static PieceParts? For(PieceMarker piece)
+    /// <summary>The colours that tie a switch to what it acts on (none of them a side's): the first switch's, the second's...</summary>
+    public static readonly Color[] LinkColours =
+    [
+        new(255, 196, 40, 255), new(170, 110, 250, 255), new(240, 90, 200, 255), new(255, 140, 40, 255), new(250, 250, 250, 255),
+    ];
+
+    /// <summary>The link colour of each piece of a board (by its index), or null: every switch takes the next colour,
+    /// and the lasers, fences and walls it acts on take its colour (the first switch's, if two act on one).</summary>
+    public static Color?[] LinkColoursOf(IReadOnlyList<PieceMarker> pieces)
+    {
+        var links = new Color?[pieces.Count];
+        var switches = 0;
+        for (var i = 0; i < pieces.Count; i++)
+        {
+            var piece = pieces[i];
+            if (piece.Kind is not (PieceKind.LaserSwitch or PieceKind.FenceSwitch) || piece.Links.Count == 0) continue;
+            var colour = LinkColours[switches++ % LinkColours.Length];
+            links[i] = colour;
+            foreach (var k in piece.Links)
+                if ((uint)k < (uint)links.Length) links[k] ??= colour;
+        }
+        return links;
+    }
+
+    /// <summary>The parts of <paramref name="piece"/>; null for a kind drawn by <see cref="PropGeometry"/> (the spots).
+    /// With <paramref name="link"/>, a ring of that colour on the floor under it: the colour its switch shares with it.</summary>
+    public static PieceParts? For(PieceMarker piece, Color? link = null)
+    {
+        var parts = Build(piece, link);
+        // On the floor round its foot; a long piece (a fence, a wall) is tinted the colour instead.
+        if (parts is not null && link is { } c && piece.Kind is not (PieceKind.Fence or PieceKind.Wall))
+            Shapes.FlatRing(parts.Base, new Vector3(0, 0.012f, 0), 0.5f, 0.72f, 28, c, 1f, 1f);
+        return parts;
+    }
+
+    static PieceParts? Build(PieceMarker piece, Color? link)
     {
         var p = new PieceParts();
         var along = MathF.Max(piece.Size.X, 0.1f);
@@ -65,13 +99,16 @@ public static class PieceGeometry
                 else FloorSwitch(p, new Color(255, 190, 40, 255), new Color(255, 250, 220, 255));
                 break;
             case PieceKind.Fence:
-                Fence(p, along, across);
+                Fence(p, along, across, link);
                 break;
             case PieceKind.Wall:
+            {
                 p.Moving = new MeshData();
+                var (top, side) = link is { } c ? (Palette.Lerp(StoneTop, c, 0.45f), Palette.Lerp(Stone, c, 0.55f)) : (StoneTop, Stone);
                 BoardGeometry.Block(p.Moving, Matrix4x4.Identity, new Vector3(across, Muster.Game.Board.BoardBuilder.WallHeight, along), corner: 0.16f, bevel: 0.1f,
-                    StoneTop, Stone, Palette.Scale(Stone, 0.85f));
+                    top, side, Palette.Scale(side, 0.85f));
                 break;
+            }
             case PieceKind.Portal:
                 Portal(p, piece.Size.X);
                 break;
@@ -148,6 +185,10 @@ public static class PieceGeometry
         Shapes.Cylinder(p.Base, new Vector3(0, 0.04f, 0), 0.09f, 0.05f, 10, Steel, new Color(236, 70, 70, 255));
         p.Moving = Jaw();
         p.Moving2 = Jaw();
+        // A hazard ring round the jaws, orange fading outward: a trap half under a pin's bar still reads at a glance.
+        p.Glow = new MeshData();
+        Shapes.FlatRing(p.Glow, new Vector3(0, 0.02f, 0), JawRadius + 0.04f, JawRadius + 0.26f, 28, new Color(255, 120, 20, 255), 1f, 0.9f);
+        Shapes.FlatRing(p.Glow, new Vector3(0, 0.02f, 0), JawRadius + 0.26f, JawRadius + 0.9f, 28, new Color(255, 120, 20, 255), 0.9f, 0f);
     }
 
     /// <summary>One jaw of the trap, open: a half ring of teeth lying flat on the +x side, hinged along z.</summary>
@@ -231,9 +272,12 @@ public static class PieceGeometry
         Shapes.Box(p.Moving, new Vector3(0, 0.42f, 0.07f), new Vector3(0.42f, 0.42f, 0.16f), new Color(255, 170, 30, 255), new Color(255, 214, 80, 255));
     }
 
-    static void Fence(PieceParts p, float along, float across)
+    static void Fence(PieceParts p, float along, float across, Color? link)
     {
         p.Moving = new MeshData();
+        var (FenceShade, FenceWood) = link is { } c
+            ? (Palette.Lerp(PieceGeometry.FenceShade, c, 0.6f), Palette.Lerp(PieceGeometry.FenceWood, c, 0.45f))
+            : (PieceGeometry.FenceShade, PieceGeometry.FenceWood);
         var posts = Math.Max(2, (int)MathF.Round(along / 0.5f) + 1);
         for (var k = 0; k < posts; k++)
         {

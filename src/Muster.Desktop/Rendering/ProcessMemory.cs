@@ -62,6 +62,52 @@ public static class ProcessMemory
         return "start: " + string.Join(", ", marks.Select(m => string.Create(ic, $"{m.Name} {m.Ms:0} ms ({m.ResidentMb:0} MB)")));
     }
 
+    /// <summary>
+    /// Resident memory now by what holds it, from /proc/self/smaps, in MB, largest first: the software GL
+    /// driver's code (libLLVM and the driver), the C heap (the driver's textures and buffers, raylib, SQLite),
+    /// anonymous memory (the managed heap, thread stacks, large native blocks), the compiled code of the
+    /// runtime's JIT, the .NET assemblies, and every other file mapped.
+    /// </summary>
+    public static IReadOnlyList<(string Kind, double Mb)> ResidentByKind()
+    {
+        var kb = new Dictionary<string, long>();
+        try
+        {
+            var kind = "other files";
+            foreach (var line in File.ReadLines("/proc/self/smaps"))
+            {
+                if (line.StartsWith("Rss:", StringComparison.Ordinal))
+                {
+                    kb[kind] = kb.GetValueOrDefault(kind) + (long)Kilobytes(line);
+                    continue;
+                }
+                // A mapping's header: "start-end perms offset dev inode [path]".
+                var dash = line.IndexOf('-');
+                if (dash <= 0 || line.Contains(':') && line.IndexOf(':') < dash) continue;
+                var fields = line.Split(' ', 6, StringSplitOptions.RemoveEmptyEntries);
+                var path = fields.Length >= 6 ? fields[5].Trim() : "";
+                kind = path switch
+                {
+                    "" => "anonymous",
+                    "[heap]" => "C heap",
+                    _ when path.Contains("doublemapper", StringComparison.Ordinal) => "JIT code",
+                    _ when path.Contains("libLLVM", StringComparison.Ordinal) || path.Contains("/dri/", StringComparison.Ordinal) => "GL driver",
+                    _ when path.EndsWith(".dll", StringComparison.Ordinal) => ".NET assemblies",
+                    _ when path.StartsWith('[') => "anonymous",
+                    _ => "other files",
+                };
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+        return kb.OrderByDescending(k => k.Value).Select(k => (k.Key, k.Value / 1024.0)).ToList();
+    }
+
+    /// <summary><see cref="ResidentByKind"/> on one line.</summary>
+    public static string ResidentByKindLine() =>
+        "resident by kind: " + string.Join(", ", ResidentByKind().Select(k => string.Create(CultureInfo.InvariantCulture, $"{k.Kind} {k.Mb:0.0} MB")));
+
     /// <summary>Resident memory now and at the peak, and the managed heap, on one line.</summary>
     public static string MemoryLine()
     {

@@ -135,14 +135,18 @@ public sealed class SceneRenderer : IDisposable
             debug.Draw3D(scene.FindSystem<NavigationSystem>(), Stats);
             Raylib.EndMode3D();
 
+            var labelled = false;
             if (hasBoard && board.Layout is { } layout && !layout.Source.IsDestroyed)
             {
-                labels.Gather(layout, camera!, game.Palette.ColourSafe);
+                labels.Gather(layout, game.Labels, camera!, game.Palette.ColourSafe);
                 if (labels.Draw(ui, time)) Stats.DrawCalls++;
+                labelled = true;
             }
             if (DrawEffects)
             {
-                floating.Gather(effects, camera!);
+                // In play the numbers keep below the top bar (the free area's top) and off the counts.
+                var top = game.Board is { IsPlaying: true } ? game.Zoom.FreeArea(home: false).Top : 0f;
+                floating.Gather(effects, camera!, labelled ? labels : null, top);
                 if (floating.Draw(ui)) Stats.DrawCalls++;
             }
         }

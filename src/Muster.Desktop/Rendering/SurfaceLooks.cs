@@ -9,7 +9,9 @@ public readonly record struct GroundLook(Color TileLight, Color TileDark, Color 
 /// <summary>The colours of the walls, the frame and the pins under one wall material.</summary>
 public readonly record struct WallLook(Color Top, Color Side, Color FrameSide, Color SlabSide, Color PinLight, Color Pin, Color PinDark);
 
-/// <summary>What each material the game names looks like. An unknown name (or none yet) looks like the first.</summary>
+/// <summary>What each material the game names looks like. An unknown name (or none yet) looks like the first.
+/// Every floor is chosen against the sides' colours, in both palettes: its tiles are pale and nearly without
+/// colour (a tint, not a hue a side could share), so a soldier of any side stands out on it.</summary>
 public static class SurfaceLooks
 {
     public static readonly GroundLook Tiles = new(Palette.TileLight, Palette.TileDark, Palette.Grout, Palette.Rim, Palette.RimHighlight);
@@ -17,9 +19,10 @@ public static class SurfaceLooks
 
     public static GroundLook Ground(string? name) => name switch
     {
-        "meadow" => new(new(214, 242, 176, 255), new(196, 232, 158, 255), new(150, 198, 118, 255), new(178, 216, 146, 255), new(226, 244, 204, 255)),
-        "sand" => new(new(253, 236, 198, 255), new(246, 224, 180, 255), new(222, 192, 146, 255), new(238, 208, 162, 255), new(252, 236, 206, 255)),
-        "ice" => new(new(232, 247, 255, 255), new(214, 237, 252, 255), new(172, 208, 234, 255), new(184, 222, 248, 255), new(236, 248, 255, 255)),
+        // A meadow of dry straw rather than grass: a green floor would swallow the green soldiers.
+        "meadow" => new(new(242, 242, 212, 255), new(232, 232, 200, 255), new(204, 194, 140, 255), new(222, 212, 160, 255), new(248, 244, 214, 255)),
+        "sand" => new(new(252, 242, 220, 255), new(246, 234, 212, 255), new(222, 192, 146, 255), new(238, 208, 162, 255), new(252, 236, 206, 255)),
+        "ice" => new(new(234, 246, 255, 255), new(220, 238, 252, 255), new(172, 208, 234, 255), new(184, 222, 248, 255), new(236, 248, 255, 255)),
         _ => Tiles,
     };
 

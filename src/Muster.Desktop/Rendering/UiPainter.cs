@@ -1,6 +1,7 @@
 using System.Numerics;
 using Muster.Game;
 using Muster.Game.Crowd;
+using Muster.Game.Effects;
 using Raylib_cs;
 
 namespace Muster.Desktop.Rendering;

@@ -17,7 +17,7 @@ namespace Muster.Engine;
 /// </summary>
 public sealed class NavigationSystem : IFrameSystem, IBodyMotionFilter, ITransformWatcher
 {
-    struct AgentState
+    internal struct AgentState
     {
         public Vector2 Velocity;
         public Vector2 Preferred;
@@ -54,6 +54,7 @@ public sealed class NavigationSystem : IFrameSystem, IBodyMotionFilter, ITransfo
     OrcaLine[] lines = new OrcaLine[16];
     OrcaLine[] scratch = new OrcaLine[16];
     int[] near = new int[16];
+    readonly OrcaNeighbours others = new();
     float[] nearDistSq = new float[16];
     // Each agent's neighbours, kept between the frames in which it looks them up.
     int[] neighbourLists = Array.Empty<int>();
@@ -96,6 +97,13 @@ public sealed class NavigationSystem : IFrameSystem, IBodyMotionFilter, ITransfo
     const float YieldHorizonFactor = 4f;
 
     public int AgentCount => count;
+
+    /// <summary>Frames stepped with agents: which agents look ahead in a frame follows it.</summary>
+    public int Frame
+    {
+        get => frame;
+        set => frame = value;
+    }
     public int PendingPathCount => requests.Count;
     public int PooledPathCount => pool.Count;
     /// <summary>Path objects made so far (pooled or in use): they are made ahead, as agents join, and reused.</summary>
@@ -138,6 +146,15 @@ public sealed class NavigationSystem : IFrameSystem, IBodyMotionFilter, ITransfo
         p.seeker = seeker;
         p.agent = agent;
         requests.Enqueue(p);
+        return p;
+    }
+
+    /// <summary>A path from the pool, done and in no one's service, to be filled by hand (a walk put back).</summary>
+    internal NavPath TakePath()
+    {
+        var p = pool.Count > 0 ? pool.Pop() : MakePath();
+        p.Reset();
+        p.owner = this;
         return p;
     }
 
@@ -253,6 +270,134 @@ public sealed class NavigationSystem : IFrameSystem, IBodyMotionFilter, ITransfo
 
     internal Vector2 VelocityOf(int slot) => state[slot].Velocity;
 
+    /// <summary>What the system keeps of its agents between frames, slot by slot, with nothing waiting to be searched:
+    /// their order, motion and neighbours. Put back with <see cref="Restore"/>, on this scene or another one that holds
+    /// the same agents.</summary>
+    public sealed class Snapshot
+    {
+        internal int[] objects = [];
+        internal AgentState[] state = [];
+        internal Vector2[] position = [];
+        internal bool[] settled = [], searching = [];
+        internal int[] neighbourLists = [];
+        internal byte[] neighbourCount = [];
+        internal int[] neighbourFrame = [];
+        internal int listWidth, frame;
+        internal bool slotsChanged;
+
+        /// <summary>The agents' objects, slot by slot, as the saving scene named them.</summary>
+        public IReadOnlyList<int> Objects => objects;
+    }
+
+    bool HasLiveRequests
+    {
+        get
+        {
+            foreach (var p in requests)
+                if (!p.cancelled) return true;
+            return false;
+        }
+    }
+
+    /// <summary>The agents as they stand, each object named by <paramref name="name"/> (so that the snapshot holds
+    /// nothing of this scene); null while a path request waits (it cannot be kept) or an object has no name (-1).
+    /// A request called off that waits only to be put back in the pool counts as none.</summary>
+    public Snapshot? Save(Func<GameObject, int> name)
+    {
+        if (HasLiveRequests) return null;
+        var s = new Snapshot
+        {
+            objects = new int[count],
+            state = state[..count],
+            position = position[..count],
+            settled = settled[..count],
+            searching = searching[..count],
+            listWidth = listWidth,
+            frame = frame,
+            slotsChanged = slotsChanged,
+        };
+        for (var i = 0; i < count; i++)
+            if ((s.objects[i] = name(transforms[i].GameObject)) < 0) return null;
+        if (listWidth > 0)
+        {
+            // Lists not yet made for the last slots read as made and empty, as new ones would.
+            s.neighbourLists = new int[count * listWidth];
+            s.neighbourCount = new byte[count];
+            s.neighbourFrame = new int[count];
+            Array.Copy(neighbourLists, s.neighbourLists, Math.Min(neighbourLists.Length, count * listWidth));
+            Array.Copy(neighbourCount, s.neighbourCount, Math.Min(neighbourCount.Length, count));
+            Array.Copy(neighbourFrame, s.neighbourFrame, Math.Min(neighbourFrame.Length, count));
+        }
+        return s;
+    }
+
+    /// <summary>
+    /// Puts back the agents' order, motion and neighbours from <paramref name="snapshot"/>; <paramref name="here"/>
+    /// finds each of its objects in this scene by its name. The agents registered now must be exactly those objects (each shown
+    /// or hidden as it was). False, with nothing changed, when they are not.
+    /// </summary>
+    public bool Restore(Snapshot snapshot, Func<int, GameObject?> here)
+    {
+        var n = snapshot.objects.Length;
+        if (n != count || HasLiveRequests) return false;
+        var mapped = new GameObject[n];
+        for (var i = 0; i < n; i++)
+        {
+            if (here(snapshot.objects[i]) is not { } o || !slotOf.ContainsKey(o)) return false;
+            mapped[i] = o;
+        }
+        var oldMovers = new Dictionary<GameObject, (PathAgent?, AvoidanceController?)>(n);
+        for (var i = 0; i < n; i++)
+        {
+            oldMovers[transforms[i].GameObject] = (movers[i], avoiders[i]);
+            transforms[i].Unwatch(this);
+        }
+        slotOf.Clear();
+        agentCount = 0;
+        for (var i = 0; i < n; i++)
+        {
+            var o = mapped[i];
+            var (m, a) = oldMovers[o];
+            movers[i] = m;
+            avoiders[i] = a;
+            transforms[i] = o.Transform;
+            o.Transform.Watch(this, i);
+            slotOf[o] = i;
+            if (m is not null)
+            {
+                m.slot = i;
+                agentCount++;
+            }
+        }
+        Array.Copy(snapshot.state, state, n);
+        Array.Copy(snapshot.position, position, n);
+        Array.Copy(snapshot.settled, settled, n);
+        Array.Copy(snapshot.searching, searching, n);
+        listWidth = snapshot.listWidth;
+        frame = snapshot.frame;
+        slotsChanged = snapshot.slotsChanged;
+        if (listWidth == 0)
+        {
+            // No lists made there yet: the first frame that needs them makes them afresh, as it would there.
+            neighbourLists = [];
+            neighbourCount = [];
+            neighbourFrame = [];
+        }
+        else
+        {
+            if (neighbourLists.Length < state.Length * listWidth || neighbourFrame.Length < state.Length)
+            {
+                neighbourLists = new int[state.Length * listWidth];
+                neighbourCount = new byte[state.Length];
+                neighbourFrame = new int[state.Length];
+            }
+            Array.Copy(snapshot.neighbourLists, neighbourLists, n * listWidth);
+            Array.Copy(snapshot.neighbourCount, neighbourCount, n);
+            Array.Copy(snapshot.neighbourFrame, neighbourFrame, n);
+        }
+        return true;
+    }
+
     void ITransformWatcher.Moved(int token)
     {
         if ((uint)token < (uint)count) settled[token] = false;
@@ -367,9 +512,11 @@ public sealed class NavigationSystem : IFrameSystem, IBodyMotionFilter, ITransfo
             if (state[i].Avoids) members[m++] = i;
         if (m < 2) return;
         var range = MathF.Max(0.01f, NeighbourDistance);
-        // Cells of half the range: the 5 × 5 block around an agent covers it, visited from the agent's own
-        // cell outward so the nearest neighbours come first and far cells can be skipped.
-        neighbourGrid.Build(position.AsSpan(0, count), members.AsSpan(0, m), range * 0.5f);
+        // Cells of a quarter of the range, visited from the agent's own cell outward so the nearest neighbours
+        // come first and far cells can be skipped: in a packed crowd the ten nearest lie within a cell or two of
+        // the agent's own, and small cells offer fewer agents beyond them (a crowd spread over a large map gets
+        // coarser cells, see the grid).
+        neighbourGrid.Build(position.AsSpan(0, count), members.AsSpan(0, m), range * 0.25f);
         var maxN = Math.Clamp(MaxNeighbours, 1, 255);
         if (lines.Length < maxN)
         {
@@ -378,6 +525,7 @@ public sealed class NavigationSystem : IFrameSystem, IBodyMotionFilter, ITransfo
             near = new int[maxN];
             nearDistSq = new float[maxN];
         }
+        others.Reserve(maxN);
         var refreshAll = slotsChanged || maxN != listWidth;
         if (neighbourLists.Length < state.Length * maxN || neighbourFrame.Length < state.Length)
         {
@@ -421,11 +569,14 @@ public sealed class NavigationSystem : IFrameSystem, IBodyMotionFilter, ITransfo
                 ref readonly var o = ref state[j];
                 // Against one that stands and makes way, look less far ahead: walkers press on, it steps aside.
                 var inv = s.Yields || o.Yields ? invHorizon * YieldHorizonFactor : invHorizon;
-                lines[n] = Orca.Line(p, s.Velocity, s.Radius, position[j], o.Velocity, o.Radius, Responsibility(s, o), inv, invResolve);
+                others.Set(n, position[j], o.Velocity, o.Radius, Responsibility(s, o), inv);
             }
+            Orca.Lines(p, s.Velocity, s.Radius, others, found, invResolve, lines);
             // A hair of per-agent bias in the preferred velocity breaks perfectly symmetric stand-offs.
             var pref = s.Preferred;
-            var bias = ((i * 0.618034f) % 1f - 0.5f) * 0.02f;
+            // (x - floor(x) is exactly x % 1 for x >= 0, without the library call.)
+            var spread = i * 0.618034f;
+            var bias = (spread - MathF.Floor(spread) - 0.5f) * 0.02f;
             pref += new Vector2(-pref.Y, pref.X) * bias;
             s.Next = Orca.Solve(lines.AsSpan(0, found), scratch, s.MaxSpeed, pref);
         }

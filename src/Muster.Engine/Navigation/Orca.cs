@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 
 namespace Muster.Engine;
 
@@ -7,6 +8,39 @@ struct OrcaLine
 {
     public Vector2 Point;
     public Vector2 Direction;
+}
+
+/// <summary>An agent's neighbours as <see cref="Orca.Lines"/> reads them, one array per value (room for a multiple
+/// of four), so that four lines are made at once.</summary>
+sealed class OrcaNeighbours
+{
+    public float[] X = [], Z = [], VelocityX = [], VelocityZ = [], Radius = [], Responsibility = [], InvTimeHorizon = [];
+
+    public int Capacity => X.Length;
+
+    public void Reserve(int count)
+    {
+        var n = (count + 3) & ~3;
+        if (X.Length >= n) return;
+        X = new float[n];
+        Z = new float[n];
+        VelocityX = new float[n];
+        VelocityZ = new float[n];
+        Radius = new float[n];
+        Responsibility = new float[n];
+        InvTimeHorizon = new float[n];
+    }
+
+    public void Set(int i, Vector2 position, Vector2 velocity, float radius, float responsibility, float invTimeHorizon)
+    {
+        X[i] = position.X;
+        Z[i] = position.Y;
+        VelocityX[i] = velocity.X;
+        VelocityZ[i] = velocity.Y;
+        Radius[i] = radius;
+        Responsibility[i] = responsibility;
+        InvTimeHorizon[i] = invTimeHorizon;
+    }
 }
 
 /// <summary>
@@ -69,6 +103,90 @@ static class Orca
         }
         line.Point = velocity + responsibility * u;
         return line;
+    }
+
+    /// <summary>
+    /// <see cref="Line"/> for the first <paramref name="count"/> of <paramref name="others"/>, four at a time: each
+    /// lane takes every case's value with the same operations in the same order as <see cref="Line"/> and keeps
+    /// the one its case asks for, so the lines are the same to the last bit.
+    /// </summary>
+    public static void Lines(Vector2 position, Vector2 velocity, float radius, OrcaNeighbours others, int count, float invResolveTime,
+        Span<OrcaLine> lines)
+    {
+        if (!Vector128.IsHardwareAccelerated)
+        {
+            for (var n = 0; n < count; n++)
+                lines[n] = Line(position, velocity, radius, new Vector2(others.X[n], others.Z[n]), new Vector2(others.VelocityX[n], others.VelocityZ[n]),
+                    others.Radius[n], others.Responsibility[n], others.InvTimeHorizon[n], invResolveTime);
+            return;
+        }
+        var px = Vector128.Create(position.X);
+        var pz = Vector128.Create(position.Y);
+        var vx0 = Vector128.Create(velocity.X);
+        var vz0 = Vector128.Create(velocity.Y);
+        var r = Vector128.Create(radius);
+        var invR = Vector128.Create(invResolveTime);
+        var eps = Vector128.Create(Eps);
+        var zero = Vector128<float>.Zero;
+        var one = Vector128<float>.One;
+        for (var b = 0; b < count; b += 4)
+        {
+            var rx = Vector128.LoadUnsafe(ref others.X[b]) - px;
+            var ry = Vector128.LoadUnsafe(ref others.Z[b]) - pz;
+            var vx = vx0 - Vector128.LoadUnsafe(ref others.VelocityX[b]);
+            var vy = vz0 - Vector128.LoadUnsafe(ref others.VelocityZ[b]);
+            var invH = Vector128.LoadUnsafe(ref others.InvTimeHorizon[b]);
+            var distSq = rx * rx + ry * ry;
+            var combined = r + Vector128.LoadUnsafe(ref others.Radius[b]);
+            var combinedSq = combined * combined;
+            var apart = Vector128.GreaterThan(distSq, combinedSq);
+
+            // Apart, cut-off circle.
+            var wx = vx - invH * rx;
+            var wy = vy - invH * ry;
+            var wLengthSq = wx * wx + wy * wy;
+            var dot1 = wx * rx + wy * ry;
+            var cutOff = Vector128.LessThan(dot1, zero) & Vector128.GreaterThan(dot1 * dot1, combinedSq * wLengthSq);
+            var wLength = Vector128.Sqrt(wLengthSq);
+            var cx = wx / wLength;
+            var cy = wy / wLength;
+            var cutScale = combined * invH - wLength;
+
+            // Apart, the nearer leg.
+            var leg = Vector128.Sqrt(distSq - combinedSq);
+            var onLeft = Vector128.GreaterThan(rx * wy - ry * wx, zero);
+            var legX = Vector128.ConditionalSelect(onLeft, (rx * leg - ry * combined) / distSq, -((rx * leg + ry * combined) / distSq));
+            var legY = Vector128.ConditionalSelect(onLeft, (rx * combined + ry * leg) / distSq, -((-rx * combined + ry * leg) / distSq));
+            var legDot = vx * legX + vy * legY;
+
+            // Overlapping.
+            var ox = vx - invR * rx;
+            var oy = vy - invR * ry;
+            var oLength = Vector128.Sqrt(ox * ox + oy * oy);
+            var moving = Vector128.GreaterThan(oLength, eps);
+            var apartBy = Vector128.Max(Vector128.Sqrt(distSq), eps);
+            var ux = Vector128.ConditionalSelect(moving, ox / oLength, -ry / apartBy);
+            var uy = Vector128.ConditionalSelect(moving, oy / oLength, rx / apartBy);
+            var still = Vector128.LessThanOrEqual(oLength, eps) & Vector128.LessThanOrEqual(distSq, Vector128.Create(Eps * Eps));
+            ux = Vector128.ConditionalSelect(still, one, ux);
+            uy = Vector128.ConditionalSelect(still, zero, uy);
+            var overScale = combined * invR - oLength;
+
+            var dirX = Vector128.ConditionalSelect(apart, Vector128.ConditionalSelect(cutOff, cy, legX), uy);
+            var dirY = Vector128.ConditionalSelect(apart, Vector128.ConditionalSelect(cutOff, -cx, legY), -ux);
+            var duX = Vector128.ConditionalSelect(apart, Vector128.ConditionalSelect(cutOff, cutScale * cx, legDot * legX - vx), overScale * ux);
+            var duY = Vector128.ConditionalSelect(apart, Vector128.ConditionalSelect(cutOff, cutScale * cy, legDot * legY - vy), overScale * uy);
+            var resp = Vector128.LoadUnsafe(ref others.Responsibility[b]);
+            var pointX = vx0 + resp * duX;
+            var pointY = vz0 + resp * duY;
+            var lanes = Math.Min(4, count - b);
+            for (var k = 0; k < lanes; k++)
+            {
+                ref var line = ref lines[b + k];
+                line.Point = new Vector2(pointX.GetElement(k), pointY.GetElement(k));
+                line.Direction = new Vector2(dirX.GetElement(k), dirY.GetElement(k));
+            }
+        }
     }
 
     /// <summary>The velocity within <paramref name="maxSpeed"/> closest to <paramref name="preferred"/> that

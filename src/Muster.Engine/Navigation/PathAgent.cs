@@ -16,7 +16,9 @@ public sealed class PathAgent : Component
     internal int slot = -1;
     internal NavPath? path;
     internal int corner;
-    internal float yaw;
+    // Which way the agent faces on the ground (sin and cos of its yaw), and the sine and cosine of the last turn step.
+    float faceX, faceZ = 1f;
+    float turnStep = float.NaN, turnSin, turnCos;
     NavPath? ownRequest;
     NavPath? repair;
     readonly Action<NavPath> repairCallback;
@@ -84,6 +86,14 @@ public sealed class PathAgent : Component
 
     public bool HasPath => path is not null;
 
+    /// <summary>The facing it turns from, a direction on the ground (x, z): it follows the walk, not a turn made by
+    /// hand, so a board restored sets it back with the rotation.</summary>
+    public Vector2 Facing
+    {
+        get => new(faceX, faceZ);
+        set => (faceX, faceZ) = (value.X, value.Y);
+    }
+
     /// <summary>A path request for this agent is waiting.</summary>
     public bool PathPending => (ownRequest is not null && ownRequest.State == PathState.Pending) ||
                                (GetComponent<Seeker>() is { IsDone: false });
@@ -126,6 +136,67 @@ public sealed class PathAgent : Component
             var dz = p.Z - Destination.Z;
             return dx * dx + dz * dz <= EndReachedDistance * EndReachedDistance;
         }
+    }
+
+    /// <summary>The walk under way: the path followed (null: none), the corner walked to and when it last searched.</summary>
+    public sealed class Walk
+    {
+        internal Vector3[]? corners;
+        internal float[] remaining = [];
+        internal int corner;
+        internal Vector3 start, end, searched;
+        internal PathState state;
+        internal int nodes;
+        internal double lastSearch;
+        // The last proof of sight, when it held on the map as it was scanned last.
+        internal bool sightValid;
+        internal Vector2 sightFrom, sightCorner;
+    }
+
+    /// <summary>The walk as it stands, to be put back with <see cref="LoadWalk"/> on this agent or its twin in another
+    /// scene; null while a request of its own waits (it cannot be kept).</summary>
+    public Walk? SaveWalk()
+    {
+        if (ownRequest is not null || repair is not null || GetComponent<Seeker>() is { IsDone: false }) return null;
+        var w = new Walk
+        {
+            searched = searchedDestination, lastSearch = lastSearch, corner = corner,
+            sightValid = sightGraph is not null && sightGraph == system?.Graph && sightScan == sightGraph.ScanVersion,
+            sightFrom = sightFrom, sightCorner = sightCorner,
+        };
+        if (path is null) return w;
+        w.corners = path.corners.ToArray();
+        w.remaining = path.remaining.ToArray();
+        w.start = path.StartPoint;
+        w.end = path.EndPoint;
+        w.state = path.State;
+        w.nodes = path.NodeCount;
+        return w;
+    }
+
+    /// <summary>Follows the walk <paramref name="walk"/> kept: a path like the one it had, from its corner on. Load it once
+    /// the walkable map stands as it stood there (scanned): a proof of sight that held then holds on this scan.</summary>
+    public void LoadWalk(Walk walk)
+    {
+        ClearPath();
+        searchedDestination = walk.searched;
+        lastSearch = walk.lastSearch;
+        corner = walk.corner;
+        var graph = system?.Graph;
+        sightGraph = walk.sightValid ? graph : null;
+        sightScan = walk.sightValid && graph is not null ? graph.ScanVersion : 0;
+        (sightFrom, sightCorner) = (walk.sightFrom, walk.sightCorner);
+        if (walk.corners is null || system is null) return;
+        var p = system.TakePath();
+        p.corners.AddRange(walk.corners);
+        p.remaining.AddRange(walk.remaining);
+        p.StartPoint = walk.start;
+        p.EndPoint = walk.end;
+        p.State = walk.state;
+        p.NodeCount = walk.nodes;
+        p.Claim(this);
+        path = p;
+        corner = walk.corner;
     }
 
     /// <summary>Starts following <paramref name="newPath"/> (claiming it) and lets go of the previous one.
@@ -304,26 +375,65 @@ public sealed class PathAgent : Component
         return graph.HasLineOfSight(p.X, p.Y, k.X, k.Y);
     }
 
+    /// <summary>
+    /// Turns the agent toward where it walks, at most <see cref="RotationSpeed"/> a second, about the vertical.
+    /// The facing is kept as a direction on the ground (sin and cos of the yaw), so the angle to the walking
+    /// direction is read from their cross and dot products and a turn by the most allowed is a rotation by a
+    /// step whose sine and cosine are kept while the step stays the same: no arc tangent per frame.
+    /// </summary>
     internal void Turn(Vector2 velocity, float dt)
     {
         if (!EnableRotation) return;
         var speedSq = velocity.LengthSquared();
         var threshold = 0.2f * MaxSpeed;
         if (speedSq < threshold * threshold) return;
-        var want = MathF.Atan2(velocity.X, velocity.Y);
-        var diff = want - yaw;
-        while (diff > MathF.PI) diff -= 2f * MathF.PI;
-        while (diff < -MathF.PI) diff += 2f * MathF.PI;
+        var length = MathF.Sqrt(speedSq);
+        var wantX = velocity.X / length;
+        var wantZ = velocity.Y / length;
+        // sin and cos of the angle from the facing to the walking direction (positive: yaw grows).
+        var sin = wantX * faceZ - wantZ * faceX;
+        var cos = wantX * faceX + wantZ * faceZ;
+        if (cos > 0 && MathF.Abs(sin) < AlignedSine) return;
         var step = RotationSpeed * MathUtil.Deg2Rad * dt;
-        if (MathF.Abs(diff) < 1e-4f) return;
-        yaw = MathF.Abs(diff) <= step ? want : yaw + MathF.Sign(diff) * step;
-        Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
+        if (step != turnStep)
+        {
+            turnStep = step;
+            (turnSin, turnCos) = step < MathF.PI ? MathF.SinCos(step) : (0f, -1f);
+        }
+        if (cos >= turnCos)
+        {
+            faceX = wantX;
+            faceZ = wantZ;
+        }
+        else
+        {
+            var by = sin >= 0 ? turnSin : -turnSin;
+            (faceX, faceZ) = (faceX * turnCos + faceZ * by, faceZ * turnCos - faceX * by);
+            // Keep it a unit direction against rounding over many turns.
+            var n = 1f / MathF.Sqrt(faceX * faceX + faceZ * faceZ);
+            faceX *= n;
+            faceZ *= n;
+        }
+        Transform.Rotation = FacingRotation(faceX, faceZ);
+    }
+
+    /// <summary>Below this sine of the angle to the walking direction the agent counts as facing it.</summary>
+    const float AlignedSine = 1e-4f;
+
+    /// <summary>The rotation about the vertical that faces (x, z) on the ground, from the half angle's cosine and
+    /// sine (z = cos yaw, x = sin yaw).</summary>
+    static Quaternion FacingRotation(float x, float z)
+    {
+        var w = MathF.Sqrt(MathF.Max(0f, (1f + z) * 0.5f));
+        var y = w > 1e-3f ? x / (2f * w) : MathF.CopySign(MathF.Sqrt(MathF.Max(0f, (1f - z) * 0.5f)), x);
+        return new Quaternion(0f, y, 0f, w);
     }
 
     protected override void OnEnable()
     {
         var f = Transform.Forward;
-        yaw = MathF.Atan2(f.X, f.Z);
+        var flat = MathF.Sqrt(f.X * f.X + f.Z * f.Z);
+        (faceX, faceZ) = flat > 1e-6f ? (f.X / flat, f.Z / flat) : (0f, 1f);
         Scene.System<NavigationSystem>().Register(this);
     }
 

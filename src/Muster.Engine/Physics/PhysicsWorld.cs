@@ -248,6 +248,77 @@ public sealed class PhysicsWorld : IFrameSystem
         RaiseEnterEvents();
     }
 
+    /// <summary>The order of the volumes and bodies and which joined before which: put back with <see cref="Restore"/>
+    /// on this world or another that holds the same volumes.</summary>
+    public sealed class Snapshot
+    {
+        internal int[] colliders = [];
+        internal int[] registrations = [];
+        internal int[] bodies = [];
+        internal int registered;
+        internal long[] met = [];
+    }
+
+    /// <summary>The order as it stands, each volume and body named by <paramref name="collider"/> and <paramref name="body"/>
+    /// (so that the snapshot holds nothing of this world); null when one has no name (-1).</summary>
+    public Snapshot? Save(Func<Collider, int> collider, Func<Rigidbody, int> body)
+    {
+        var s = new Snapshot
+        {
+            colliders = colliders.Select(collider).ToArray(),
+            registrations = colliders.Select(c => c.registration).ToArray(),
+            bodies = bodies.Select(body).ToArray(),
+            registered = registrations,
+            met = pairsBefore.ToArray(),
+        };
+        return s.colliders.Contains(-1) || s.bodies.Contains(-1) ? null : s;
+    }
+
+    /// <summary>
+    /// Puts the volumes and bodies in <paramref name="snapshot"/>'s order, with their numbers of joining, finding each in
+    /// this world with <paramref name="collider"/> and <paramref name="body"/>, and the pairs that had met by the last
+    /// step there. The volumes and bodies registered now must be exactly those of the
+    /// snapshot: false, with nothing changed, when they are not.
+    /// </summary>
+    public bool Restore(Snapshot snapshot, Func<int, Collider?> collider, Func<int, Rigidbody?> body)
+    {
+        var n = snapshot.colliders.Length;
+        if (n != colliders.Count || snapshot.bodies.Length != bodies.Count) return false;
+        var cs = new Collider[n];
+        for (var i = 0; i < n; i++)
+            if ((cs[i] = collider(snapshot.colliders[i])!) is not { slot: >= 0 } c || c.world != this) return false;
+        var bs = new Rigidbody[snapshot.bodies.Length];
+        for (var i = 0; i < bs.Length; i++)
+            if ((bs[i] = body(snapshot.bodies[i])!) is not { slot: >= 0 } b || b.world != this) return false;
+        if (cs.Distinct().Count() != n || bs.Distinct().Count() != bs.Length) return false;
+        // Numbered as they were there (two volumes on the very same spot are parted along a direction their numbers
+        // give), and the next to join gets the number it would have got there.
+        for (var i = 0; i < n; i++) cs[i].registration = snapshot.registrations[i];
+        registrations = snapshot.registered;
+        colliders.Clear();
+        for (var i = 0; i < n; i++)
+        {
+            colliders.Add(cs[i]);
+            cs[i].slot = i;
+        }
+        bodies.Clear();
+        for (var i = 0; i < bs.Length; i++)
+        {
+            bodies.Add(bs[i]);
+            bs[i].slot = i;
+        }
+        attachmentsDirty = true;
+        snapshotStale = true;
+        movedCount = 0;
+        Array.Clear(shapeQueued);
+        // The pairs that had met by the last step there (their keys are made of the numbers put back).
+        pairsBefore.Clear();
+        pairsBefore.UnionWith(snapshot.met);
+        pairsNow.Clear();
+        entered.Clear();
+        return true;
+    }
+
     void Integrate(float dt)
     {
         if (dt <= 0 || !bodiesMay) return;

@@ -91,12 +91,33 @@ public sealed class Scene
         return null;
     }
 
+    float speedCarry;
+
+    /// <summary>How many steps of the frame's time one frame runs (1 by default; 2.5 runs two and three in
+    /// turn). A game hurried this way runs its own rules with the step it always has, only more of them a
+    /// frame, so it ends as it would have, sooner; a longer step (a larger time scale) would not.</summary>
+    public float Speed { get; set; } = 1f;
+
+    /// <summary>Frames stepped (calls of <see cref="Step"/>); <see cref="FrameClock.FrameCount"/> counts the steps.</summary>
+    public long Frames { get; private set; }
+
     /// <summary>
-    /// One frame: input, first-frame calls, updates, early systems (navigation), sequences after
+    /// One frame: <see cref="Speed"/> steps of <paramref name="deltaTime"/>, the last of them drawn.
+    /// A step: input, first-frame calls, updates, early systems (navigation), sequences after
     /// next-frame and seconds waits, tweens, delayed calls, physics, late updates, render,
     /// end-of-frame sequences, destruction.
     /// </summary>
     public void Step(float deltaTime)
+    {
+        Frames++;
+        speedCarry += MathF.Max(Speed, 1f);
+        var steps = Math.Max(1, (int)speedCarry);
+        speedCarry -= steps;
+        for (var k = 1; k < steps; k++) StepOnce(deltaTime, render: false);
+        StepOnce(deltaTime, render: true);
+    }
+
+    void StepOnce(float deltaTime, bool render)
     {
         Time.Advance(deltaTime);
 
@@ -119,7 +140,7 @@ public sealed class Scene
             if (c.isEnabledNow && c.started && !c.IsDestroyed) c.RunLateUpdate();
         }
         RunSystems(FramePhase.BeforeRender);
-        Render?.Invoke();
+        if (render) Render?.Invoke();
         Coroutines.ResumeEndOfFrame();
         FlushDestroyed();
     }

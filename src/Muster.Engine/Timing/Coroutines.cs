@@ -53,6 +53,21 @@ public sealed class CoroutineRunner
 
     public int Count => running.Count;
 
+    /// <summary>Some sequence runs whose owner <paramref name="owner"/> picks out.</summary>
+    public bool AnyOwnedBy(Func<Component, bool> owner)
+    {
+        foreach (var co in running)
+            if (co.IsRunning && owner(co.owner)) return true;
+        return false;
+    }
+
+    /// <summary>Stops every sequence whose owner <paramref name="owner"/> picks out.</summary>
+    public void StopOwnedBy(Func<Component, bool> owner)
+    {
+        foreach (var co in running)
+            if (co.IsRunning && owner(co.owner)) Stop(co);
+    }
+
     internal Coroutine Start(Component owner, IEnumerator routine)
     {
         var co = new Coroutine { owner = owner, IsRunning = true };
@@ -216,6 +231,21 @@ public sealed class InvokeScheduler
     {
         foreach (var e in entries)
             if (e.Owner == owner) e.Cancelled = true;
+    }
+
+    /// <summary>Some call waits whose owner <paramref name="owner"/> picks out.</summary>
+    public bool AnyOwnedBy(Func<Component, bool> owner)
+    {
+        foreach (var e in entries)
+            if (!e.Cancelled && owner(e.Owner)) return true;
+        return false;
+    }
+
+    /// <summary>Calls off every waiting call whose owner <paramref name="owner"/> picks out.</summary>
+    public void CancelOwnedBy(Func<Component, bool> owner)
+    {
+        foreach (var e in entries)
+            if (!e.Cancelled && owner(e.Owner)) e.Cancelled = true;
     }
 
     internal bool IsPending(Component owner, string name)

@@ -16,6 +16,19 @@ public sealed class FrameClock
     public int TargetFrameRate { get; set; } = -1;
     public float TimeScale { get; set; } = 1f;
 
+    /// <summary>The clock as it reads now, to be set back with <see cref="Restore"/>.</summary>
+    public ClockReading Read() => new(DeltaTime, UnscaledDeltaTime, Time, UnscaledTime, FrameCount);
+
+    /// <summary>Sets the clock back (or on) to a reading taken earlier in this scene or another one.</summary>
+    public void Restore(ClockReading reading)
+    {
+        DeltaTime = reading.DeltaTime;
+        UnscaledDeltaTime = reading.UnscaledDeltaTime;
+        Time = reading.Time;
+        UnscaledTime = reading.UnscaledTime;
+        FrameCount = reading.FrameCount;
+    }
+
     internal void Advance(float dt)
     {
         if (dt < 0 || float.IsNaN(dt)) dt = 0;
@@ -26,3 +39,6 @@ public sealed class FrameClock
         FrameCount++;
     }
 }
+
+/// <summary>What a <see cref="FrameClock"/> read at one moment.</summary>
+public readonly record struct ClockReading(float DeltaTime, float UnscaledDeltaTime, double Time, double UnscaledTime, long FrameCount);

@@ -15,6 +15,16 @@ public sealed class TweenService
 
     public int ActiveCount => active.Count + added.Count;
 
+    /// <summary>Some tween still runs on a target that <paramref name="target"/> picks out.</summary>
+    public bool AnyOn(Func<object?, bool> target)
+    {
+        foreach (var t in active)
+            if (t.IsActive && target(t.Target)) return true;
+        foreach (var t in added)
+            if (t.IsActive && target(t.Target)) return true;
+        return false;
+    }
+
     public Tween Move(Transform target, Vector3 worldPosition, float duration) =>
         Add(new Vector3Tween(target, () => target.Position, v => target.Position = v, worldPosition, duration));
 

@@ -9,7 +9,7 @@ public sealed record ClipLevel(string Name, string Kind, float Seconds, float Pe
     public static ClipLevel Of(AudioClip clip, string kind)
     {
         var s = clip.ToFloats();
-        var whole = kind != "effect";
+        var whole = kind is not ("effect" or "click");
         return new ClipLevel(clip.Name, kind, clip.Seconds, Synth.PeakDb(s), whole ? Synth.AverageDb(s) : Synth.LoudnessDb(s),
             whole ? "RMS of the whole loop" : "RMS of the loudest 50 ms");
     }
@@ -17,7 +17,8 @@ public sealed record ClipLevel(string Name, string Kind, float Seconds, float Pe
     /// <summary>Every clip of <paramref name="bank"/>: effects, the hum, then the music.</summary>
     public static IEnumerable<ClipLevel> All(SoundBank bank)
     {
-        foreach (var c in bank.Effects) yield return Of(c, c == bank.LaserHum ? "hum" : "effect");
+        var clicks = bank.Clicks;
+        foreach (var c in bank.Effects) yield return Of(c, c == bank.LaserHum ? "hum" : clicks.Contains(c) ? "click" : "effect");
         foreach (var c in bank.Music.All) yield return Of(c, "music");
     }
 }

@@ -13,6 +13,9 @@ public sealed class SoundBank
 {
     /// <summary>Level every effect is matched to: the RMS of its loudest 50 ms, in dB below full scale.</summary>
     public const float EffectLoudnessDb = -12f;
+    /// <summary>Level the buttons' clicks are matched to: played as effects they sit 10 to 15 dB under the loudest
+    /// 50 ms of every music track played as music (see <see cref="MixLevels"/>), a tick under the tune, never over it.</summary>
+    public const float ClickLoudnessDb = -33.5f;
     /// <summary>Level the laser hum is matched to (it runs under everything else, so it sits lower).</summary>
     public const float HumLoudnessDb = -20f;
     /// <summary>No clip's peak goes past this.</summary>
@@ -31,10 +34,10 @@ public sealed class SoundBank
         Boop = Effect("boop", MakeBoop);
         Punches = [Effect("punch 1", () => MakePunch(1, 95f)), Effect("punch 2", () => MakePunch(2, 120f)), Effect("punch 3", () => MakePunch(3, 80f))];
         Dead = Effect("death", MakeDeath);
-        ButtonClick = Effect("click", () => MakeClick(1400f, 0.025f));
-        ClickOpen = Effect("click open", () => MakeClickPair(900f, 1500f));
-        ClickClose = Effect("click close", () => MakeClickPair(1500f, 900f));
-        PlayClick = Effect("play click", MakePlayClick);
+        ButtonClick = Effect("click", () => MakeClick(1400f, 0.025f), ClickLoudnessDb);
+        ClickOpen = Effect("click open", () => MakeClickPair(900f, 1500f), ClickLoudnessDb);
+        ClickClose = Effect("click close", () => MakeClickPair(1500f, 900f), ClickLoudnessDb);
+        PlayClick = Effect("play click", MakePlayClick, ClickLoudnessDb);
         Firework = Effect("firework", MakeFirework);
         CoinPickUp = Effect("coin pick-up", () => MakeCoin(1568f, 2093f));
         CoinGain = Effect("coin gain", MakeCoinGain);
@@ -104,13 +107,16 @@ public sealed class SoundBank
     public AudioClip X2 { get; }
     public AudioClip LaserHum { get; }
 
-    AudioClip Effect(string name, Func<float[]> make)
+    /// <summary>The buttons' clicks, matched to <see cref="ClickLoudnessDb"/> rather than the effects' level.</summary>
+    public IReadOnlyList<AudioClip> Clicks => [ButtonClick, ClickOpen, ClickClose, PlayClick];
+
+    AudioClip Effect(string name, Func<float[]> make, float loudnessDb = EffectLoudnessDb)
     {
         var clip = AudioClip.Deferred(name, () =>
         {
             var b = make();
             Edges(b);
-            Match(b, EffectLoudnessDb, CeilingDb, c => LoudnessDb(c));
+            Match(b, loudnessDb, CeilingDb, c => LoudnessDb(c));
             return b;
         });
         clip.Prepare();

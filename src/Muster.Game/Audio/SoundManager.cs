@@ -36,6 +36,7 @@ public sealed class SoundManager : Component
     float coinPickUpTimer, fireworkTimer, footStepTimer, fallPunchTimer;
     bool fireworkLoop;
     Coroutine? musicChange;
+    AudioClip? wantedTrack; // the track playing, or the one a change under way brings in
     // Second punches waiting for the first to end: the clip played first, and seconds left. A fixed
     // handful, so a fight costs no allocation; more fights at once than this lose their second punch.
     readonly (int First, float Left)[] secondPunches = new (int, float)[8];
@@ -65,6 +66,7 @@ public sealed class SoundManager : Component
         crowd.Cheer += Play_Yeah;
         boardEvents.SetUp += b => { board = b; TurnOnYeah(); };
         boardEvents.Started += _ => TurnOnYeah();
+        boardEvents.Started += _ => PlayMusicOfPlace(inLevel: true);
         boardEvents.PinPulled += (_, opening) => { if (opening) Play_PinOpen(); else Play_PinClose(); };
         boardEvents.PinTwitched += (_, wasOpen) => { if (wasOpen) Play_PinCloseAndOpen(); else Play_PinOpenAndClose(); };
         // The level's pieces.
@@ -196,6 +198,7 @@ public sealed class SoundManager : Component
             // A change still under way would start its track after all: music off means none.
             StopCoroutine(musicChange);
             musicChange = null;
+            wantedTrack = null;
             music.Stop();
         }
     }
@@ -212,7 +215,11 @@ public sealed class SoundManager : Component
         if (IsVibrateOn) Vibrated?.Invoke();
     }
 
-    public void StopMusic() => music.Stop();
+    public void StopMusic()
+    {
+        music.Stop();
+        wantedTrack = null;
+    }
 
     /// <summary>Plays any clip once on the effects source, when sound is on.</summary>
     public void PlaySound(AudioClip clip) => OneShot(clip, "PlaySound");
@@ -225,6 +232,17 @@ public sealed class SoundManager : Component
 
     public void Play_HomeMusic() => PlayMusicFrom(HomeTracks);
     public void Play_GameMusic() => PlayMusicFrom(GameTracks);
+
+    /// <summary>The music of the place the player is in: an in-level track once a level starts, a home track on
+    /// the home face. A track of that place already playing (or on its way in) plays on: a replay or the next level
+    /// does not start the music anew.</summary>
+    public void PlayMusicOfPlace(bool inLevel)
+    {
+        var tracks = inLevel ? GameTracks : HomeTracks;
+        if (wantedTrack is not null && Array.IndexOf(tracks, wantedTrack) >= 0) return;
+        if (inLevel) Play_GameMusic();
+        else Play_HomeMusic();
+    }
 
     public void PlayDanceMusic()
     {
@@ -256,6 +274,7 @@ public sealed class SoundManager : Component
         StopAllCoroutines();
         waitingPunches = 0;
         clip.Prepare();
+        wantedTrack = clip;
         musicChange = StartCoroutine(OnChangeMusicIE(time, clip));
     }
 
@@ -365,7 +384,7 @@ public sealed class SoundManager : Component
     /// <summary>A footstep, only while a crowd walks, at most one per <see cref="DelayFootStep"/> seconds.</summary>
     public void Play_FootStep()
     {
-        if (!IsSoundOn || FootStepClips.Length == 0 || board is null || board.Phase != MovePhase.Walking || footStepTimer > 0) return;
+        if (!IsSoundOn || FootStepClips.Length == 0 || board is null || !board.IsWalking || footStepTimer > 0) return;
         footStepTimer = DelayFootStep;
         OneShot(Pick(FootStepClips), nameof(Play_FootStep));
     }

@@ -6,18 +6,17 @@ using Muster.Game.Levels;
 namespace Muster.Game.Board;
 
 /// <summary>What a board needs of the game around it: the crowds' events and managers, the walkable map, the board's events.</summary>
-public sealed record BoardWiring(CrowdEvents Crowd, BoardEvents Events, TourManager Tour, WalkableMap Map, SoldierPool Pool)
+public sealed record BoardWiring(CrowdEvents Crowd, BoardEvents Events, WalkableMap Map, SoldierPool Pool)
 {
     /// <summary>The rules' objects of one game, made on <paramref name="scene"/> in the order the game relies on:
-    /// the two event hubs, then the tour manager, the soldier pool and the walkable map.</summary>
+    /// the two event hubs, then the soldier pool and the walkable map.</summary>
     public static BoardWiring Create(Scene scene)
     {
         var crowd = new CrowdEvents();
         var events = new BoardEvents();
-        var tour = scene.Create("TourManager").AddComponent(new TourManager(crowd));
-        var pool = scene.Create("SoldierPool").AddComponent(new SoldierPool(crowd, tour));
+        var pool = scene.Create("SoldierPool").AddComponent(new SoldierPool(crowd));
         var map = scene.Create("WalkableMap").AddComponent(new WalkableMap());
-        return new BoardWiring(crowd, events, tour, map, pool);
+        return new BoardWiring(crowd, events, map, pool);
     }
 }
 
@@ -35,7 +34,7 @@ public sealed record BoardWiring(CrowdEvents Crowd, BoardEvents Events, TourMana
 ///     Tap              the volume that takes taps: the whole pin, knob included, and a little around it
 ///   Groups/Group i     CrowdGroup
 ///     [piece]          first child when the group holds a level piece, tagged by its kind (PieceMarker)
-///     CountText        CountLabel
+///     CountText        CountLabel, hung there by the count labels' view when the board is set up
 /// </code>
 /// </summary>
 public static class BoardBuilder
@@ -44,8 +43,6 @@ public static class BoardBuilder
     public const float PinThickness = 0.32f;
     /// <summary>The pin's round knob, and how far around the whole pin a tap still counts.</summary>
     public const float KnobRadius = 0.36f, TapTolerance = 0.2f;
-    /// <summary>The count label's height over its group.</summary>
-    public const float LabelHeight = 1.6f;
     /// <summary>The diameter of a group's spot piece (x2, button, reverse, teleports).</summary>
     public const float SpotSize = 1.2f;
 
@@ -78,18 +75,20 @@ public static class BoardBuilder
         var pins = new Pin[level.Pins.Count];
         for (var i = 0; i < pins.Length; i++) pins[i] = AddPin(pinRoot, i, level.Pins[i], b);
 
+        // The board's one move: the groups report to it, the board steps it.
+        var move = new CrowdMove(wiring.Crowd);
         var groupRoot = new GameObject("Groups", root.Transform);
         var groups = new CrowdGroup[level.Groups.Count];
         var pieces = new List<PieceMarker>();
         for (var i = 0; i < groups.Length; i++)
         {
-            groups[i] = AddGroup(groupRoot, i, level.Groups[i], wiring, pieces);
+            groups[i] = AddGroup(groupRoot, i, level.Groups[i], wiring, move, pieces);
         }
 
         var borderLook = new List<MeshRenderer>();
         border.GetComponentsInChildren(borderLook, includeInactive: true);
         root.AddComponent(new BoardSurfaces { Ground = groundLook, Border = borderLook });
-        var board = root.AddComponent(new GameBoard(level, wiring.Crowd, wiring.Events, wiring.Tour, wiring.Map, wiring.Pool));
+        var board = root.AddComponent(new GameBoard(level, move, wiring.Crowd, wiring.Events, wiring.Map, wiring.Pool));
         board.Furnish(groups, pins, walls.ToArray(), pieces.ToArray());
         return board;
     }
@@ -167,29 +166,24 @@ public static class BoardBuilder
         return from + dir * best;
     }
 
-    static CrowdGroup AddGroup(GameObject parent, int index, GroupSpec g, BoardWiring wiring, List<PieceMarker> pieces)
+    static CrowdGroup AddGroup(GameObject parent, int index, GroupSpec g, BoardWiring wiring, CrowdMove move, List<PieceMarker> pieces)
     {
         var group = new GameObject("Group " + index, parent.Transform);
         group.Transform.LocalPosition = new Vector3(g.X, 0, g.Z);
+        var tag = "";
         if (g.Piece != PieceKind.None)
         {
-            var piece = new GameObject(g.Piece.ToString(), group.Transform)
+            tag = g.Piece switch
             {
-                Tag = g.Piece switch
-                {
-                    PieceKind.X2 => CrowdGroup.TagX2,
-                    PieceKind.Button => CrowdGroup.TagButton,
-                    PieceKind.Reverse => CrowdGroup.TagChangeColor,
-                    PieceKind.TeleIn => CrowdGroup.TagTeleIn,
-                    _ => CrowdGroup.TagTeleOut,
-                },
-                Layer = Layers.Piece,
+                PieceKind.X2 => CrowdGroup.TagX2,
+                PieceKind.Button => CrowdGroup.TagButton,
+                PieceKind.Reverse => CrowdGroup.TagChangeColor,
+                PieceKind.TeleIn => CrowdGroup.TagTeleIn,
+                _ => CrowdGroup.TagTeleOut,
             };
+            var piece = new GameObject(g.Piece.ToString(), group.Transform) { Tag = tag, Layer = Layers.Piece };
             pieces.Add(piece.AddComponent(new PieceMarker { Kind = g.Piece, GroupIndex = index, Size = new Vector2(SpotSize, SpotSize) }));
         }
-        var labelObject = new GameObject("CountText", group.Transform);
-        labelObject.Transform.LocalPosition = new Vector3(0, LabelHeight, 0);
-        var label = labelObject.AddComponent<CountLabel>();
-        return group.AddComponent(new CrowdGroup(wiring.Crowd, wiring.Pool, wiring.Tour) { StartCount = g.Count, Side = g.Side, Label = label });
+        return group.AddComponent(new CrowdGroup(wiring.Crowd, wiring.Pool, move) { StartCount = g.Count, Side = g.Side, PieceTag = tag });
     }
 }

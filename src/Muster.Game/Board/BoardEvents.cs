@@ -12,6 +12,8 @@ public sealed class BoardEvents
 {
     /// <summary>A board was set up (under the home face or for play).</summary>
     public event Action<GameBoard>? SetUp;
+    /// <summary>The crowds left on the board cheer (the level is won).</summary>
+    public event Action<GameBoard>? WinnersCheered;
     /// <summary>The level started: the player may pull pins.</summary>
     public event Action<GameBoard>? Started;
     /// <summary>A pin begins to slide: true when it opens.</summary>
@@ -22,6 +24,8 @@ public sealed class BoardEvents
     public event Action<Pin>? PinMoved;
     /// <summary>The board sent a crowd from one group to another.</summary>
     public event Action<CrowdGroup, CrowdGroup>? MoveStarted;
+    /// <summary>The move is over: from where to where (a teleport's exit when it went through one), and how it ended.</summary>
+    public event Action<CrowdGroup, CrowdGroup, MoveEnding>? MoveEnded;
     public event Action<CrowdGroup>? GroupChanged;
     public event Action<CrowdGroup>? FightEnded;
     public event Action<GameBoard>? Paused;
@@ -59,11 +63,13 @@ public sealed class BoardEvents
     internal void RaiseBulletPorted(PieceMarker from, PieceMarker to) => BulletPorted?.Invoke(from, to);
 
     internal void RaiseSetUp(GameBoard b) => SetUp?.Invoke(b);
+    internal void RaiseWinnersCheered(GameBoard b) => WinnersCheered?.Invoke(b);
     internal void RaiseStarted(GameBoard b) => Started?.Invoke(b);
     internal void RaisePinPulled(Pin p, bool opening) => PinPulled?.Invoke(p, opening);
     internal void RaisePinTwitched(Pin p, bool wasOpen) => PinTwitched?.Invoke(p, wasOpen);
     internal void RaisePinMoved(Pin p) => PinMoved?.Invoke(p);
     internal void RaiseMoveStarted(CrowdGroup from, CrowdGroup to) => MoveStarted?.Invoke(from, to);
+    internal void RaiseMoveEnded(CrowdGroup from, CrowdGroup to, MoveEnding how) => MoveEnded?.Invoke(from, to, how);
     internal void RaiseGroupChanged(CrowdGroup g) => GroupChanged?.Invoke(g);
     internal void RaiseFightEnded(CrowdGroup g) => FightEnded?.Invoke(g);
     internal void RaisePaused(GameBoard b) => Paused?.Invoke(b);

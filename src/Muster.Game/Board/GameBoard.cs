@@ -6,48 +6,44 @@ using Muster.Game.Levels;
 namespace Muster.Game.Board;
 
 /// <summary>
-/// The board of the level being played and the one owner of its move. It holds the move's phase, is
-/// the only one to run the win check (which group walks to which next, or the end of the level),
-/// answers whether the board has settled, and raises the events the rest of the game listens to.
+/// The board of the level being played and the owner of its one move (<see cref="Move"/>). It is the
+/// only one to run the win check (which group walks to which next, or the end of the level), answers
+/// whether the board has settled, and raises the events the rest of the game listens to.
 /// </summary>
 public sealed class GameBoard : Component
 {
-    /// <summary>In play the camera comes this much closer than the board's resting view (degrees).</summary>
-    public const float PlayCloser = 5f;
-
     readonly CrowdEvents crowd;
     readonly BoardEvents events;
-    readonly TourManager tour;
     readonly WalkableMap map;
     readonly SoldierPool pool;
+    readonly Action<CrowdMove> onMoveEnded;
+    readonly Action<Pin> onPinSlid;
     CrowdGroup[] groups = Array.Empty<CrowdGroup>();
     Pin[] pins = Array.Empty<Pin>();
     readonly List<int> taps = new();
     readonly List<PieceMarker> pieces = new();
-    bool walking;
-    CrowdGroup? walker;
-    int fights;
-    bool resumePlaying;
-    bool decideOnResume;
+    bool started;
 
-    public GameBoard(LevelFile level, CrowdEvents crowd, BoardEvents events, TourManager tour, WalkableMap map, SoldierPool pool)
+    public GameBoard(LevelFile level, CrowdMove move, CrowdEvents crowd, BoardEvents events, WalkableMap map, SoldierPool pool)
     {
         Level = level;
+        Move = move;
         this.crowd = crowd;
         this.events = events;
-        this.tour = tour;
         this.map = map;
         this.pool = pool;
+        onMoveEnded = OnMoveEnded;
+        onPinSlid = OnPinSlid;
     }
 
     /// <summary>The level file the board was built from.</summary>
     public LevelFile Level { get; }
+    /// <summary>The board's one move: its phase is the board's.</summary>
+    public CrowdMove Move { get; }
     public float Width => Level.Board.Width;
     public float Depth => Level.Board.Depth;
     /// <summary>The resting view the level asks for, or null: the camera fits the board to the window.</summary>
     public float? RestSize => Level.CamSize;
-    /// <summary>The view in play: a little closer than the resting one (null: fitted).</summary>
-    public float? PlaySize => Level.CamSize - PlayCloser;
 
     public IReadOnlyList<CrowdGroup> Groups => groups;
     public IReadOnlyList<Pin> Pins => pins;
@@ -61,29 +57,29 @@ public sealed class GameBoard : Component
     public IReadOnlyList<PieceMarker> Pieces => pieces;
     /// <summary>The events of this board and its pieces.</summary>
     public BoardEvents Events => events;
-    /// <summary>A crowd is walking (from the send until the walk is over).</summary>
-    public bool IsWalking => walking;
+    /// <summary>Soldiers of a crowd are walking (from the send until the last of them has stopped).</summary>
+    public bool IsWalking => Move.IsWalking;
 
-    public MovePhase Phase { get; private set; }
+    /// <summary>Where the move stands (the move's own phase).</summary>
+    public MovePhase Phase => Move.Phase;
     public LevelOutcome Outcome { get; private set; }
     /// <summary>The player may act: the level has started, is not paused and has not ended.</summary>
-    public bool IsPlaying { get; private set; }
+    public bool IsPlaying => started && !IsPaused && Outcome == LevelOutcome.Undecided;
     public bool IsPaused { get; private set; }
     /// <summary>The group the camera looks at when the level is won (the largest crowd left).</summary>
     public int WinnerIndex { get; private set; }
     public Vector3 WinnerPosition => groups.Length > 0 ? groups[WinnerIndex].Position : Transform.Position;
-    /// <summary>The player may turn the display objects by swiping (after a win).</summary>
-    public bool CanRotateObjects { get; set; }
 
     /// <summary>
-    /// Nothing moves by itself any more: no pin slides or twitches, no crowd walks (not even the last walk
-    /// of a level already decided), no fight is pending, no soldiers are still being placed. The next tap may come.
+    /// Nothing moves by itself any more: the move is at rest (no pin slides, no crowd walks, not even the
+    /// last walk of a level already decided, no fight is pending), no pin twitches, no piece is busy and no
+    /// soldiers are still being placed. The next tap may come.
     /// </summary>
     public bool IsSettled
     {
         get
         {
-            if (Phase is not (MovePhase.Idle or MovePhase.Ended) || walking || fights > 0) return false;
+            if (Phase is not (MovePhase.Idle or MovePhase.Ended)) return false;
             if (pool.IsPlacing) return false;
             foreach (var g in groups) if (!g.IsServed) return false;
             foreach (var p in pins) if (p.IsBusy) return false;
@@ -92,11 +88,28 @@ public sealed class GameBoard : Component
         }
     }
 
+    internal SoldierPool Pool => pool;
+    internal WalkableMap Map => map;
+
+    /// <summary>Back to a settled board in play, with <paramref name="history"/> as its taps (a board restored from
+    /// a snapshot; its move, groups, pins and pieces are put back by the snapshot).</summary>
+    internal void Rest(IReadOnlyList<int> history, int winner)
+    {
+        taps.Clear();
+        taps.AddRange(history);
+        WinnerIndex = winner;
+        started = true;
+        IsPaused = false;
+        Outcome = LevelOutcome.Undecided;
+    }
+
     /// <summary>What the builder found on the board.</summary>
     internal void Furnish(CrowdGroup[] groups, Pin[] pins, WallBlock[] walls, PieceMarker[] pieces)
     {
         this.groups = groups;
+        foreach (var p in this.pins) p.Slid -= onPinSlid;
         this.pins = pins;
+        foreach (var p in pins) p.Slid += onPinSlid;
         Walls = walls;
         this.pieces.Clear();
         this.pieces.AddRange(pieces);
@@ -115,26 +128,28 @@ public sealed class GameBoard : Component
     public void MapChanged()
     {
         map.Rescan();
-        if (IsPlaying && !walking && fights == 0 && Phase == MovePhase.Idle) Decide();
+        if (IsPlaying && Phase == MovePhase.Idle) Decide();
     }
 
     protected override void Awake()
     {
-        crowd.FightStarted += OnFightStarted;
         crowd.FightEnded += OnFightEnded;
         crowd.GroupChanged += OnGroupChanged;
         crowd.GroupEmptied += OnGroupEmptied;
-        tour.MoveEnded += OnMoveEnded;
+        Move.Ended += onMoveEnded;
     }
 
     protected override void OnDestroy()
     {
-        crowd.FightStarted -= OnFightStarted;
         crowd.FightEnded -= OnFightEnded;
         crowd.GroupChanged -= OnGroupChanged;
         crowd.GroupEmptied -= OnGroupEmptied;
-        tour.MoveEnded -= OnMoveEnded;
+        Move.Ended -= onMoveEnded;
+        foreach (var p in pins) p.Slid -= onPinSlid;
     }
+
+    // The walk is watched here, after the groups' and pins' updates and before the pieces'.
+    protected override void Update() => Move.Step(Time.DeltaTime);
 
     // ---- the level's life --------------------------------------------------------------------------
 
@@ -150,8 +165,8 @@ public sealed class GameBoard : Component
             g.RequestSpawn();
         }
         taps.Clear();
-        IsPlaying = false;
-        Phase = MovePhase.Idle;
+        started = false;
+        Move.Clear();
         events.RaiseSetUp(this);
     }
 
@@ -159,7 +174,7 @@ public sealed class GameBoard : Component
     {
         var total = GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024);
         Log.Write("Memory size: " + total);
-        IsPlaying = true;
+        started = true;
         events.RaiseStarted(this);
     }
 
@@ -167,9 +182,7 @@ public sealed class GameBoard : Component
     public void Pause()
     {
         if (IsPaused) return;
-        resumePlaying = IsPlaying;
         IsPaused = true;
-        IsPlaying = false;
         events.RaisePaused(this);
     }
 
@@ -178,77 +191,57 @@ public sealed class GameBoard : Component
     {
         if (!IsPaused) return;
         IsPaused = false;
-        IsPlaying = resumePlaying && Outcome == LevelOutcome.Undecided;
         events.RaiseResumed(this);
-        if (decideOnResume && IsPlaying)
-        {
-            decideOnResume = false;
-            Decide();
-        }
+        // A decision that came while the screen covered the board is made now.
+        if (Phase == MovePhase.Deciding && IsPlaying) Decide();
     }
 
     // ---- the player's move -------------------------------------------------------------------------
 
     /// <summary>
-    /// The player tapped <paramref name="pin"/>. It slides only while the level is played, no pin is
-    /// sliding and no fight is pending; while a crowd walks it only twitches. False when the tap did nothing.
+    /// The player tapped <paramref name="pin"/>. It slides only while the level is played and the board is at
+    /// rest; while a crowd walks it only twitches. False when the tap did nothing.
     /// </summary>
     public bool TapPin(Pin pin)
     {
-        if (pin.IsBusy || !IsPlaying || Phase == MovePhase.PinSliding || fights > 0) return false;
-        if (walking)
+        if (pin.IsBusy || !IsPlaying) return false;
+        if (Phase is MovePhase.Walking or MovePhase.Teleporting or MovePhase.HandedOver)
         {
             events.RaisePinTwitched(pin, pin.IsOpen);
             pin.Twitch();
             return true;
         }
-        Phase = MovePhase.PinSliding;
+        if (Phase != MovePhase.Idle) return false;
+        Move.SlidePin();
         var index = Array.IndexOf(pins, pin);
         if (index >= 0) taps.Add(index);
         events.RaisePinPulled(pin, !pin.IsOpen);
-        pin.Slide(() =>
-        {
-            map.Rescan();
-            Phase = MovePhase.Idle;
-            events.RaisePinMoved(pin);
-            Decide();
-        });
+        pin.Slide();
         return true;
+    }
+
+    /// <summary>The sliding pin stopped: the map is rescanned and the board decides.</summary>
+    void OnPinSlid(Pin pin)
+    {
+        map.Rescan();
+        Move.Rest();
+        events.RaisePinMoved(pin);
+        Decide();
     }
 
     // ---- what the crowds report --------------------------------------------------------------------
 
     bool Owns(CrowdGroup g) => Array.IndexOf(groups, g) >= 0;
 
-    void OnMoveEnded()
+    void OnMoveEnded(CrowdMove move)
     {
-        if (!walking) return;
-        walking = false;
-        if (fights > 0) Phase = MovePhase.Fighting;
-        else Decide();
-    }
-
-    void OnFightStarted(CrowdGroup g)
-    {
-        if (!Owns(g)) return;
-        fights++;
-        if (!walking) Phase = MovePhase.Fighting;
+        events.RaiseMoveEnded(move.From!, move.To!, move.Ending);
+        Decide();
     }
 
     void OnFightEnded(CrowdGroup g)
     {
-        if (!Owns(g)) return;
-        fights = Math.Max(0, fights - 1);
-        events.RaiseFightEnded(g);
-        if (fights > 0) return;
-        // The fight settles the move: stragglers still on their way have been handed over already, so the
-        // walk ends here and the next one may start at once rather than after the stragglers' timer.
-        if (walking && walker is not null && tour.Current is null)
-        {
-            walker.EndWalkNow();
-            walking = false;
-        }
-        if (!walking) Decide();
+        if (Owns(g)) events.RaiseFightEnded(g);
     }
 
     void OnGroupChanged(CrowdGroup g)
@@ -258,7 +251,7 @@ public sealed class GameBoard : Component
 
     void OnGroupEmptied(CrowdGroup g)
     {
-        if (Owns(g) && !walking && fights == 0 && Phase == MovePhase.Idle) Decide();
+        if (Owns(g) && Phase == MovePhase.Idle) Decide();
     }
 
     // ---- the win check -----------------------------------------------------------------------------
@@ -270,13 +263,18 @@ public sealed class GameBoard : Component
     /// </summary>
     internal void Decide()
     {
-        if (Phase == MovePhase.Ended) return;
-        Phase = MovePhase.Deciding;
+        if (Outcome != LevelOutcome.Undecided)
+        {
+            // The last walk of a level already decided is over: the board is at its end.
+            Move.EndLevel();
+            return;
+        }
+        Move.BeginDecision();
         Log.Write("Check win");
         var n = groups.Length;
         if (n == 0)
         {
-            Phase = MovePhase.Idle;
+            Move.Rest();
             return;
         }
 
@@ -336,7 +334,7 @@ public sealed class GameBoard : Component
         if (!walked && nonEmpty == 1) EndLevel(first.Side == Side.Green ? LevelOutcome.Win : LevelOutcome.Lose);
         else if (player == 0) EndLevel(LevelOutcome.Lose);
         else if (others == 0) EndLevel(LevelOutcome.Win);
-        else if (!walked) Phase = MovePhase.Idle;
+        else if (!walked) Move.Rest();
     }
 
     /// <summary>Group <paramref name="entrance"/> is a teleport entrance whose exit is group <paramref name="group"/>:
@@ -346,21 +344,22 @@ public sealed class GameBoard : Component
     /// <summary>Sends the crowd of <paramref name="from"/> to <paramref name="to"/>: the move begins.</summary>
     internal bool Send(CrowdGroup from, CrowdGroup to)
     {
-        walking = true;
-        walker = from;
-        Phase = MovePhase.Walking;
-        from.SendTo(to);
+        Move.Send(from, to);
         events.RaiseMoveStarted(from, to);
         return true;
     }
 
     void EndLevel(LevelOutcome outcome)
     {
-        if (!walking) Phase = MovePhase.Idle;
+        var moving = Move.IsWalking;
         if (!IsPlaying)
         {
-            // A screen covers the level: the decision waits until play resumes.
-            if (IsPaused && resumePlaying) decideOnResume = true;
+            // A screen covers the level: the decision waits until play resumes (or the walk now going on is over).
+            if (!moving)
+            {
+                if (IsPaused && started && Outcome == LevelOutcome.Undecided) Move.BeginDecision();
+                else Move.Rest();
+            }
             return;
         }
         if (outcome == LevelOutcome.Win)
@@ -371,21 +370,18 @@ public sealed class GameBoard : Component
             if (best >= 0) WinnerIndex = best;
         }
         Outcome = outcome;
-        Phase = MovePhase.Ended;
-        IsPlaying = false;
+        // A last walk (green joining green) goes on: the board is at its end once it is over.
+        if (!moving) Move.EndLevel();
         if (outcome == LevelOutcome.Win) events.RaiseLevelWon(this);
         else events.RaiseLevelLost(this);
     }
 
-    /// <summary>The crowds left on the board cheer (the level is won); their counts hide.</summary>
+    /// <summary>The crowds left on the board cheer (the level is won).</summary>
     public void CheerWinners()
     {
         foreach (var g in groups)
-        {
-            if (g.IsEmpty) continue;
-            g.Label?.Hide();
-            g.Cheer();
-        }
+            if (!g.IsEmpty) g.Cheer();
+        events.RaiseWinnersCheered(this);
     }
 
     /// <summary>Every soldier shows its side's look again (the player picked another skin).</summary>

@@ -48,8 +48,19 @@ public sealed class Pin : Component
         started = true;
     }
 
-    /// <summary>Slides open (or shut when open); <paramref name="done"/> runs once it is there.</summary>
-    public void Slide(Action done)
+    /// <summary>Puts the pin at rest, open or shut, at once (a board restored from a snapshot).</summary>
+    internal void Rest(bool open)
+    {
+        IsOpen = open;
+        sliding = twitching = false;
+        Transform.Position = open ? OpenPosition : ClosedPosition;
+    }
+
+    /// <summary>The pin has slid open or shut (<see cref="IsOpen"/> says which).</summary>
+    public event Action<Pin>? Slid;
+
+    /// <summary>Slides open (or shut when open); <see cref="Slid"/> is raised once it is there.</summary>
+    public void Slide()
     {
         sliding = true;
         var opening = !IsOpen;
@@ -57,7 +68,7 @@ public sealed class Pin : Component
         {
             IsOpen = opening;
             sliding = false;
-            done();
+            Slid?.Invoke(this);
         });
     }
 

@@ -122,20 +122,31 @@ public sealed class CameraZoom(Muster.Engine.Camera camera) : Component
     }
 
     /// <summary>The field of view that shows a crowd of <paramref name="reach"/> whole, with its margin,
-    /// from the focus place (across the window's width, the narrower way).</summary>
+    /// from the focus place: across the window's width, and up the window no higher than the free area's top
+    /// (the focus point is the window's middle; the top bar covers the window above the free area).</summary>
     public float FieldToShow(float reach)
     {
         if (reach <= 0f) return MinZoom;
         var across = (reach + FocusMargin) / (FocusOffset.Length() * MathF.Max(0.1f, camera.Aspect));
+        var size = camera.ScreenSize;
+        if (size.Y > 0)
+        {
+            // The share of the window's upper half left free of the bar.
+            var free = Math.Clamp((size.Y / 2 - FreeArea(false).Top) / (size.Y / 2), 0.1f, 1f);
+            across = MathF.Max(across, (reach + FocusMargin) / (FocusOffset.Length() * free));
+        }
         return Math.Clamp(2f * MathF.Atan(across) * 180f / MathF.PI, MinZoom, MaxZoom);
     }
 
     /// <summary>Share of the window's height the screens' top bar (caption and progress row) takes, in 9:16 canvas units.</summary>
-    public const float TopBarCanvasUnits = 520f, CanvasWidth = 1080f, CanvasHeight = 1920f;
+    public const float TopBarCanvasUnits = 580f, CanvasWidth = 1080f, CanvasHeight = 1920f;
     /// <summary>Room left around a fitted board, as a share of the window's smaller side.</summary>
     public const float FitMargin = 0.04f;
 
     // ---- framing the board in the window's free area ---------------------------------------------
+
+    /// <summary>In play the camera comes this much closer than the board's resting view (degrees).</summary>
+    public const float PlayCloser = 5f;
 
     readonly record struct Framing(bool Home, float? Authored, BoardExtent Extent);
 
@@ -156,13 +167,22 @@ public sealed class CameraZoom(Muster.Engine.Camera camera) : Component
     /// </summary>
     public void FrameRest(float? authored, BoardExtent extent)
     {
+        CanRotateObjects = false;
         IsZooming = false;
         speed = ZoomSpeed * ResetSpeedFactor;
         Frame(new Framing(true, authored, extent), ResetMoveSeconds);
     }
 
-    /// <summary>The in-play view of a board, framed as <see cref="FrameRest"/> frames the resting one.</summary>
-    public void FramePlay(float? authored, BoardExtent extent) => Frame(new Framing(false, authored, extent), PlayMoveSeconds);
+    /// <summary>The in-play view of a board whose resting view is <paramref name="authored"/>: <see cref="PlayCloser"/>
+    /// degrees closer, framed as <see cref="FrameRest"/> frames the resting one (none: fitted).</summary>
+    public void FramePlay(float? authored, BoardExtent extent)
+    {
+        CanRotateObjects = false;
+        Frame(new Framing(false, authored - PlayCloser, extent), PlayMoveSeconds);
+    }
+
+    /// <summary>The player may turn the display objects by swiping: after a win, until the next board is framed.</summary>
+    public bool CanRotateObjects { get; set; }
 
     void Frame(Framing request, float seconds)
     {

@@ -6,45 +6,33 @@ using Muster.Game.Levels;
 namespace Muster.Game.Crowd;
 
 /// <summary>
-/// One crowd group on a board: holds a crowd of one side, shows its head count, sends its crowd when
-/// the board orders a move, watches the walk, and settles what an arriving crowd does here (merge,
-/// conversion fight, killing fight, or the effect of a special spot).
+/// One crowd group on a board: holds a crowd of one side, whose soldiers are exactly its count; sends
+/// its crowd when the board's move says so, and settles what an arriving crowd does here (merge,
+/// conversion fight, killing fight, or the effect of a special spot). The walk itself is the move's.
 /// </summary>
 public sealed class CrowdGroup : Component
 {
     readonly CrowdEvents events;
     readonly SoldierPool pool;
-    readonly TourManager tour;
+    readonly CrowdMove move;
 
-    public CrowdGroup(CrowdEvents events, SoldierPool pool, TourManager tour)
+    public CrowdGroup(CrowdEvents events, SoldierPool pool, CrowdMove move)
     {
         this.events = events;
         this.pool = pool;
-        this.tour = tour;
+        this.move = move;
         onConversionComplete = OnConversionComplete;
     }
 
     // Tags of the first child of a group that holds a level piece.
     public const string TagX2 = "X2Soldier", TagButton = "Button", TagChangeColor = "ChangeColor", TagTeleIn = "TeleIn", TagTeleOut = "TeleOut";
 
-    /// <summary>Seconds the stragglers of a crowd of up to 4, up to 7, and more soldiers get after the first arrives.</summary>
-    public const float StragglersSmall = 1f, StragglersMedium = 2f, StragglersLarge = 3f;
-    /// <summary>
-    /// A walk that brings nobody to its target within this many times the straight walking time (and at
-    /// least <see cref="MinArrivalSeconds"/>) is handed over all the same: a crowd shut in a wall, or sent
-    /// into a teleport that never brings it out, still ends its move, and the stragglers' timer then ends it.
-    /// </summary>
-    public const float ArrivalDeadlineFactor = 4f, MinArrivalSeconds = 10f;
-
     static readonly WaitForSeconds FightWait = new(FightRules.FightSeconds);
 
     List<Soldier>? soldiers;
+    // The crowd that came to fight here, until the fight is settled: its soldiers are the fight's, not yet the group's.
+    List<Soldier>? attackers;
     readonly Action onConversionComplete;
-    bool watching;
-    bool firstArrived;
-    bool throughTeleport;
-    float stragglerTime;
-    float arrivalDeadline;
 
     /// <summary>How many soldiers the group asks the pool for (its starting crowd, or more for an x2 spot).</summary>
     public int StartCount { get; set; }
@@ -52,37 +40,30 @@ public sealed class CrowdGroup : Component
     /// so crowds meeting here do not grow it (only an x2 spot's new soldiers may).</summary>
     public int Room { get; set; }
     public Side Side { get; set; }
+    /// <summary>The group's head count: always the number of <see cref="Soldiers"/>, never below 0.</summary>
     public int Count { get; private set; }
-    public CountLabel? Label { get; init; }
     /// <summary>An empty special spot (x2, switch, colour gate, teleport entrance) that takes any crowd reaching it.</summary>
     public bool IsSpecial { get; private set; }
     public bool IsTeleport { get; private set; }
     public bool IsReverse { get; private set; }
-    /// <summary>Its crowd is on the way somewhere.</summary>
-    public bool IsWalking { get; private set; }
+    /// <summary>Its crowd is on the way somewhere and not yet handed over.</summary>
+    public bool IsWalking => move.IsOnTheWay && ReferenceEquals(move.From, this);
     /// <summary>A fight here has begun and not yet been settled.</summary>
-    public bool IsFighting { get; private set; }
+    public bool IsFighting => move.Phase == MovePhase.Fighting && ReferenceEquals(move.To, this);
     /// <summary>The pool has placed this group's soldiers (or it holds a piece and needs none).</summary>
     public bool IsServed => soldiers is not null || HoldsPiece;
     public bool IsEmpty => Count == 0;
-    /// <summary>The first soldier of the walk being watched has arrived (stragglers may follow).</summary>
-    internal bool HasFirstArrived => firstArrived;
-    /// <summary>The group watches its crowd walk.</summary>
-    internal bool IsWatching => watching;
 
     public IReadOnlyList<Soldier> Soldiers => SoldierList;
     internal List<Soldier> SoldierList => soldiers ??= new List<Soldier>(Room);
 
-    bool HoldsPiece => Transform.ChildCount >= 2;
-    /// <summary>The tag of the piece the group holds ("" when none).</summary>
-    public string PieceTag => HoldsPiece ? Transform.GetChild(0).GameObject.Tag : "";
+    bool HoldsPiece => PieceTag.Length > 0;
+    /// <summary>The tag of the piece the group holds, its first child ("" when none).</summary>
+    public string PieceTag { get; init; } = "";
 
     protected override void Awake()
     {
-        // The builder hangs the piece (if any) and the label under the group before the group itself.
-        Label?.PlaceFor(Transform.Position.Z);
         if (!HoldsPiece) return;
-        Label?.Hide();
         if (PieceTag != TagTeleOut)
         {
             IsSpecial = true;
@@ -90,6 +71,36 @@ public sealed class CrowdGroup : Component
         }
         if (PieceTag == TagTeleIn) IsTeleport = true;
         else if (PieceTag == TagChangeColor) IsReverse = true;
+    }
+
+    /// <summary>The group at rest, as a snapshot of a settled board keeps it (its soldiers by their place in the pool).</summary>
+    internal GroupRest Save() => new(Side, Count, IsSpecial, IsTeleport, IsReverse, StartCount, Room,
+        soldiers?.Select(s => s.Index).ToArray(), attackers?.Select(s => s.Index).ToArray());
+
+    /// <summary>Puts the group back at rest as <paramref name="rest"/> had it, its soldiers taken from <paramref name="pool"/>.</summary>
+    internal void Load(GroupRest rest, IReadOnlyList<Soldier> pool)
+    {
+        Side = rest.Side;
+        Count = rest.Count;
+        IsSpecial = rest.IsSpecial;
+        IsTeleport = rest.IsTeleport;
+        IsReverse = rest.IsReverse;
+        StartCount = rest.StartCount;
+        Room = rest.Room;
+        if (rest.Soldiers is null) soldiers = null;
+        else
+        {
+            soldiers ??= new List<Soldier>(Math.Max(Room, rest.Soldiers.Length));
+            soldiers.Clear();
+            foreach (var i in rest.Soldiers) soldiers.Add(pool[i]);
+        }
+        if (rest.Attackers is null) attackers = null;
+        else
+        {
+            attackers ??= new List<Soldier>(Room);
+            attackers.Clear();
+            foreach (var i in rest.Attackers) attackers.Add(pool[i]);
+        }
     }
 
     // ---- getting soldiers --------------------------------------------------------------------------
@@ -123,10 +134,8 @@ public sealed class CrowdGroup : Component
                 s.Group = this;
                 events.RaiseSoldierAppeared(s.Transform.Position);
             }
-            Count += spawned.Count;
+            Count = soldiers.Count;
         }
-        Label?.UpdateData(Count, Side);
-        Label?.Show();
         events.RaiseGroupChanged(this);
     }
 
@@ -144,21 +153,14 @@ public sealed class CrowdGroup : Component
             _ => 2.5f,
         };
 
-    /// <summary>How long the stragglers of a crowd of <paramref name="count"/> may take after the first arrives.</summary>
-    public static float StragglerSeconds(int count) => count <= 4 ? StragglersSmall : count <= 7 ? StragglersMedium : StragglersLarge;
-
-    /// <summary>Sends the whole crowd to <paramref name="destination"/>: each soldier to one of its soldiers, or to the spot itself.</summary>
-    public void SendTo(CrowdGroup destination)
+    /// <summary>Sends each of <paramref name="walkers"/> (the whole crowd) to <paramref name="destination"/>:
+    /// to one of its soldiers, or to the spot itself. The move calls it.</summary>
+    internal void WalkTo(CrowdGroup destination, List<Soldier> walkers)
     {
-        watching = false;
-        IsWalking = true;
-        tour.StartMove(this, destination);
-        Label?.Hide();
-
         var d = ArrivalDistance(destination.Count, destination.IsTeleport);
         var k = 0;
         var targets = destination.soldiers;
-        foreach (var s in SoldierList)
+        foreach (var s in walkers)
         {
             s.SetArrivalDistance(d);
             Vector3 target;
@@ -170,90 +172,19 @@ public sealed class CrowdGroup : Component
             else target = destination.Position;
             s.MoveTo(target);
         }
-        firstArrived = false;
-        // A crowd sent into a teleport is completed by the tour manager once it has come out; it is
-        // watched only for its deadline.
-        throughTeleport = destination.IsSpecial && destination.IsTeleport;
-        arrivalDeadline = ArrivalDeadline(Vector3.Distance(Position, destination.Position));
-        watching = true;
-    }
-
-    /// <summary>Seconds a walk of <paramref name="distance"/> may take before its crowd is handed over without arriving.</summary>
-    public static float ArrivalDeadline(float distance) =>
-        MathF.Max(MinArrivalSeconds, ArrivalDeadlineFactor * distance / SoldierFactory.Speed);
-
-    protected override void Update()
-    {
-        if (!watching || soldiers is null) return;
-        if (!firstArrived)
-        {
-            arrivalDeadline -= Time.DeltaTime;
-            if (arrivalDeadline <= 0f)
-            {
-                // Nobody could arrive: the crowd is handed over where it stands.
-                Log.Write("Move handed over without arriving: " + GameObject.Name);
-                ArriveFirst();
-                return;
-            }
-            if (throughTeleport) return;
-            foreach (var s in soldiers)
-            {
-                if (!s.HasArrived) continue;
-                ArriveFirst();
-                if (!watching) return; // the hand-over ended the watch (a crowd that came back to itself)
-            }
-            return;
-        }
-        if (stragglerTime > 0f)
-        {
-            stragglerTime -= Time.DeltaTime;
-            foreach (var s in soldiers)
-                if (!s.HasArrived) return;
-        }
-        FinishWatch();
-    }
-
-    void ArriveFirst()
-    {
-        firstArrived = true;
-        tour.HandOver();
-        stragglerTime = StragglerSeconds(SoldierList.Count);
-    }
-
-    void FinishWatch()
-    {
-        watching = false;
-        foreach (var s in SoldierList) s.StopMove();
-        IsWalking = false;
-        tour.EndMove();
-    }
-
-    /// <summary>Ends the walk at once, after its crowd was handed over: the stragglers stop where they are.</summary>
-    public void EndWalkNow()
-    {
-        if (!watching) return;
-        watching = false;
-        foreach (var s in SoldierList) s.StopMove();
-        IsWalking = false;
-    }
-
-    /// <summary>Stops watching the walk without ending the move (nobody is left to arrive).</summary>
-    internal void StopWatching()
-    {
-        watching = false;
-        IsWalking = false;
     }
 
     // ---- a crowd arrives ---------------------------------------------------------------------------
 
-    /// <summary>A crowd of <paramref name="number"/> soldiers of <paramref name="from"/> arrives here.</summary>
-    public void OnAddSoldier(CrowdGroup from, int number, List<Soldier> arriving)
+    /// <summary>The crowd of <paramref name="from"/> (its soldiers <paramref name="arriving"/>, a list the caller
+    /// keeps) arrives here: <paramref name="from"/> is left empty.</summary>
+    internal void Receive(CrowdGroup from, List<Soldier> arriving)
     {
-        watching = false;
+        var number = arriving.Count;
         var arrivingSide = from.Side;
         if (IsSpecial && arrivingSide != Side.Blue && Side != Side.Blue)
         {
-            EnterSpecialSpot(from, number, arriving);
+            EnterSpecialSpot(from, arriving);
             return;
         }
         var outcome = FightRules.Resolve(arrivingSide, number, Side, Count);
@@ -261,11 +192,8 @@ public sealed class CrowdGroup : Component
         {
             case HandOverKind.Merge:
                 Append(arriving);
-                Count += number;
                 Side = outcome.Side;
-                RePoint();
-                from.ClearGroup();
-                Label?.UpdateData(Count, Side);
+                from.Vacate();
                 // Blue walking into an empty spot simply takes it.
                 if (IsSpecial) IsSpecial = false;
                 else events.RaiseCrowdsMerged(this);
@@ -273,36 +201,42 @@ public sealed class CrowdGroup : Component
                 events.RaiseGroupChanged(this);
                 break;
             case HandOverKind.Conversion:
-                ConversionFight(from, number, arriving, outcome);
+                ConversionFight(from, arriving, outcome);
                 break;
             default:
+                // The arriving crowd is the fight's until it is settled; its soldiers fall to this group's account.
+                attackers ??= new List<Soldier>(Room);
+                attackers.Clear();
+                attackers.AddRange(arriving);
+                foreach (var s in attackers) s.Group = this;
                 BeginFight();
-                FaceAndStrike(SoldierList, arriving);
-                StartCoroutine(KillingFight(arrivingSide, number, arriving));
-                from.ClearGroup();
+                FaceAndStrike(SoldierList, attackers);
+                StartCoroutine(KillingFight(arrivingSide));
+                from.Vacate();
                 break;
         }
     }
 
-    /// <summary>A crowd comes out of a teleport into this empty group: it takes the crowd and its side.</summary>
-    public void OnTeleportedIn(Side side, int number, List<Soldier> arriving)
+    /// <summary>A crowd comes out of a teleport here: an empty group takes it and its side; a crowd here meets it.</summary>
+    internal void ReceiveThroughTeleport(CrowdGroup from, List<Soldier> arriving)
     {
+        if (!IsEmpty)
+        {
+            Receive(from, arriving);
+            return;
+        }
         Append(arriving);
-        RePoint();
-        arriving.Clear();
-        Side = side;
-        Count += number;
-        Label?.UpdateData(Count, side);
-        Label?.Show();
+        Side = from.Side;
+        from.Vacate();
         events.RaiseGroupChanged(this);
     }
 
-    void EnterSpecialSpot(CrowdGroup from, int number, List<Soldier> arriving)
+    void EnterSpecialSpot(CrowdGroup from, List<Soldier> arriving)
     {
-        Side = from.Side;
+        var arrivingSide = from.Side;
+        Side = arrivingSide;
         Append(arriving);
-        Count += number;
-        from.ClearGroup();
+        from.Vacate();
         switch (PieceTag)
         {
             case TagX2:
@@ -316,20 +250,18 @@ public sealed class CrowdGroup : Component
                 break;
             case TagChangeColor:
                 events.RaiseCrowdReversed(Position);
-                if (from.Side == Side.Red) Side = Side.Green;
-                else if (from.Side == Side.Green) Side = Side.Red;
+                if (arrivingSide == Side.Red) Side = Side.Green;
+                else if (arrivingSide == Side.Green) Side = Side.Red;
                 ChangeSide(Side);
                 break;
         }
-        RePoint();
         IsSpecial = false;
-        Label?.UpdateData(Count, Side);
-        Label?.Show();
         events.RaiseGroupChanged(this);
     }
 
-    void ConversionFight(CrowdGroup from, int number, List<Soldier> arriving, HandOver outcome)
+    void ConversionFight(CrowdGroup from, List<Soldier> arriving, HandOver outcome)
     {
+        var number = arriving.Count;
         var waiting = Count;
         var greenArrives = from.Side == Side.Green;
         // The floating number: the smaller crowd, as a gain when green wins it, a loss otherwise.
@@ -339,9 +271,7 @@ public sealed class CrowdGroup : Component
         BeginFight();
         FaceAndStrike(arriving, SoldierList);
         Append(arriving);
-        RePoint();
-        from.ClearGroup();
-        Count += number;
+        from.Vacate();
         Side = outcome.Side;
         Invoke(nameof(OnConversionComplete), FightRules.FightSeconds, onConversionComplete);
     }
@@ -350,62 +280,63 @@ public sealed class CrowdGroup : Component
     {
         ChangeSide(Side);
         foreach (var s in SoldierList) s.RefreshAnimation();
-        Label?.UpdateData(Count, Side);
-        Label?.Show();
         EndFight();
     }
 
-    /// <summary>The killing fight with the blue side: one soldier of each side dies per soldier of the smaller crowd.</summary>
-    IEnumerator KillingFight(Side arrivingSide, int number, List<Soldier> attackers)
+    /// <summary>The floating number of a killing fight: the loss of the side that is not blue, in its colour
+    /// (one soldier of each side falls per soldier of the smaller crowd).</summary>
+    static (int Lost, Side Side) KillingLoss(Side arriving, int arrivingCount, Side waiting, int waitingCount) =>
+        (Math.Min(arrivingCount, waitingCount), arriving == Side.Blue ? waiting : arriving);
+
+    /// <summary>The killing fight with the blue side: one soldier of each side dies per soldier of the smaller
+    /// crowd. It counts the soldiers standing when it is settled: those fallen meanwhile (a deadly floor) are gone.</summary>
+    IEnumerator KillingFight(Side arrivingSide)
     {
         yield return FightWait;
 
-        var outcome = FightRules.Resolve(arrivingSide, number, Side, Count);
+        var fighters = attackers!;
         var defenders = SoldierList;
+        var number = fighters.Count;
         var waiting = Count;
-        var fallen = Math.Min(waiting, number);
+        var outcome = FightRules.Resolve(arrivingSide, number, Side, waiting);
+        var (fallen, loser) = KillingLoss(arrivingSide, number, Side, waiting);
         if (waiting > number)
         {
-            KillFromEnd(attackers, attackers.Count);
+            KillFromEnd(fighters, fighters.Count);
             KillFromEnd(defenders, number);
         }
         else if (waiting == number)
         {
-            KillFromEnd(attackers, attackers.Count);
+            KillFromEnd(fighters, fighters.Count);
             KillFromEnd(defenders, defenders.Count);
         }
         else
         {
             KillFromEnd(defenders, defenders.Count);
-            KillFromEnd(attackers, waiting);
-            defenders.AddRange(attackers);
-            attackers.Clear();
+            KillFromEnd(fighters, waiting);
+            move.WalkOn(fighters);
+            defenders.AddRange(fighters);
             RePoint();
         }
+        fighters.Clear();
         Side = outcome.Side;
-        Count = outcome.Count;
-        events.RaiseCountShown(Position, fallen, false, Side);
+        Count = defenders.Count;
+        events.RaiseCountShown(Position, fallen, false, loser);
         foreach (var s in defenders) s.RefreshAnimation();
-        if (Count != 0)
-        {
-            Label?.UpdateData(Count, Side);
-            Label?.Show();
-        }
-        else Label?.Hide();
         EndFight();
     }
 
     void BeginFight()
     {
-        IsFighting = true;
+        move.FightBegan();
         events.RaiseFightStarted(this);
     }
 
     void EndFight()
     {
-        IsFighting = false;
         events.RaiseGroupChanged(this);
         events.RaiseFightEnded(this);
+        move.FightOver();
     }
 
     static void KillFromEnd(List<Soldier> list, int k)
@@ -434,10 +365,15 @@ public sealed class CrowdGroup : Component
         }
     }
 
+    /// <summary>Takes <paramref name="add"/> into the group: the soldiers become its own and the count follows.
+    /// An empty group starts a fresh list.</summary>
     void Append(List<Soldier> add)
     {
-        if (ReferenceEquals(add, soldiers)) return;
-        SoldierList.AddRange(add);
+        var list = SoldierList;
+        if (Count == 0) list.Clear();
+        list.AddRange(add);
+        Count = list.Count;
+        RePoint();
     }
 
     void RePoint()
@@ -447,21 +383,29 @@ public sealed class CrowdGroup : Component
 
     // ---- other operations --------------------------------------------------------------------------
 
-    /// <summary>A soldier of this resting group died (a trap, a laser).</summary>
+    /// <summary>A soldier of this group died (a trap, a laser, a deadly floor, a bomb): it leaves the group
+    /// and the count follows, or, while a fight here is not yet settled, it leaves the fight. A soldier the
+    /// group no longer holds counts against nobody.</summary>
     public void OnSoldierKilled(Soldier soldier)
     {
-        Count -= 1;
-        soldiers?.Remove(soldier);
-        Label?.UpdateData(Count, Side);
-        events.RaiseGroupChanged(this);
-        if (Count == 0) events.RaiseGroupEmptied(this);
+        if (soldiers is not null && soldiers.Remove(soldier))
+        {
+            Count = soldiers.Count;
+            events.RaiseGroupChanged(this);
+            if (Count == 0) events.RaiseGroupEmptied(this);
+        }
+        else attackers?.Remove(soldier);
+        move.SoldierFell(soldier, this);
     }
 
-    /// <summary>The crowd has left (or fallen): the group is empty. An emptied blue group counts as red from now on.</summary>
-    public void ClearGroup()
+    /// <summary>A soldier of this group has risen out of a teleport exit.</summary>
+    internal void OnSoldierCameOut(Soldier soldier) => move.CameOut(soldier);
+
+    /// <summary>The crowd has left (or fallen): the group is empty, its list too. An emptied blue group counts as red from now on.</summary>
+    internal void Vacate()
     {
+        soldiers?.Clear();
         Count = 0;
-        IsWalking = false;
         if (Side == Side.Blue) Side = Side.Red;
     }
 
@@ -481,3 +425,7 @@ public sealed class CrowdGroup : Component
         foreach (var s in SoldierList) s.UpdateLook();
     }
 }
+
+/// <summary>A group at rest: its side, count and kind of spot, and its soldiers by their place in the pool (null before it was served).</summary>
+internal sealed record GroupRest(Side Side, int Count, bool IsSpecial, bool IsTeleport, bool IsReverse, int StartCount, int Room, int[]? Soldiers,
+    int[]? Attackers);

@@ -19,7 +19,6 @@ public sealed class Soldier : Component
     public const float TeleportWalkOffMin = 1f, TeleportWalkOffMax = 2f, TeleportArrival = 1f;
 
     readonly CrowdEvents events;
-    readonly TourManager tour;
     readonly ISkinSource? skins;
     readonly GameObject[] blueGear;
     readonly SoldierData data;
@@ -30,11 +29,10 @@ public sealed class Soldier : Component
     AvoidanceController avoidance = null!;
     Animator animator = null!;
 
-    public Soldier(CrowdEvents events, TourManager tour, ISkinSource? skins, SideLook look, FigureSockets sockets, GameObject[] blueGear, SoldierData data)
+    public Soldier(CrowdEvents events, ISkinSource? skins, SideLook look, FigureSockets sockets, GameObject[] blueGear, SoldierData data)
     {
         this.data = data;
         this.events = events;
-        this.tour = tour;
         this.skins = skins;
         this.blueGear = blueGear;
         Look = look;
@@ -60,8 +58,6 @@ public sealed class Soldier : Component
     public CrowdGroup? Group { get; internal set; }
     public Animator Animator => animator;
     public PathAgent Agent => agent;
-    /// <summary>Risen out of a teleport exit during the current move.</summary>
-    public bool DidTeleport { get; internal set; }
     /// <summary>Moving on its own this frame (the run animation plays).</summary>
     public bool IsWalking => data.IsWalking(Index);
     /// <summary>The blue side's crest and shoulder guards are on.</summary>
@@ -83,7 +79,6 @@ public sealed class Soldier : Component
         data.StopWalk(Index);
         animator.Play(SoldierFactory.IdleState);
         animator.SetBool(SoldierFactory.RunParameter, false);
-        DidTeleport = false;
     }
 
     protected override void OnEnable()
@@ -93,6 +88,47 @@ public sealed class Soldier : Component
     }
 
     protected override void OnDisable() => data.SetShown(Index, false);
+
+    /// <summary>The soldier as a snapshot of a settled board keeps it.</summary>
+    internal SoldierRest Save() => new(GameObject.ActiveSelf, Transform.Position, Transform.Rotation, agent.Facing, Side,
+        agent.CanMove, agent.CanSearch, agent.EndReachedDistance, agent.Destination, avoidance.Locked, body.Constraints,
+        LastWalkTarget, data.Save(Index), agent.SaveWalk());
+
+    /// <summary>Puts the soldier back as <paramref name="rest"/> had it, in <paramref name="group"/>; at rest, no path.</summary>
+    internal void Load(SoldierRest rest, CrowdGroup? group)
+    {
+        if (GameObject.ActiveSelf != rest.Shown) GameObject.SetActive(rest.Shown);
+        body.Velocity = Vector3.Zero;
+        body.AngularVelocity = Vector3.Zero;
+        body.Constraints = rest.Constraints;
+        agent.Teleport(rest.Position);
+        Transform.Rotation = rest.Rotation;
+        agent.Facing = rest.Facing;
+        if (rest.Walk is { } walk) agent.LoadWalk(walk);
+        agent.CanMove = rest.CanMove;
+        agent.CanSearch = rest.CanSearch;
+        agent.EndReachedDistance = rest.EndReached;
+        agent.Destination = rest.Destination;
+        avoidance.Locked = rest.Locked;
+        LastWalkTarget = rest.WalkTarget;
+        Group = group;
+        data.Load(Index, rest.Data);
+        if (Side != rest.Side || Look.Side != rest.Side)
+        {
+            Side = rest.Side;
+            UpdateLook();
+        }
+    }
+
+    /// <summary>Hidden as a soldier the pool has not made yet would be: a board restored from a snapshot
+    /// that had fewer soldiers.</summary>
+    internal void Unmake()
+    {
+        StopMove();
+        if (GameObject.ActiveSelf) GameObject.SetActive(false);
+        Transform.Rotation = Quaternion.Identity;
+        Group = null;
+    }
 
     // ---- walking -----------------------------------------------------------------------------------
 
@@ -163,8 +199,8 @@ public sealed class Soldier : Component
         var at = Transform.Position;
         GameObject.SetActive(false);
         events.RaiseSoldierDied(at, Side);
-        if (Group is { IsWalking: true }) tour.LoseSoldier(this);
-        else if (Group is not null) Group.OnSoldierKilled(this);
+        // The group it belongs to now takes the loss (the walking crowd's, a fight's, or a resting group's).
+        if (Group is not null) Group.OnSoldierKilled(this);
         else Log.Write("Dad is null");
     }
 
@@ -174,7 +210,6 @@ public sealed class Soldier : Component
     public void SetSide(Side side)
     {
         Scene.Tweens.Kill(Transform);
-        DidTeleport = false;
         animator.Play(SoldierFactory.IdleState);
         Side = side;
         UpdateLook();
@@ -226,10 +261,14 @@ public sealed class Soldier : Component
         events.RaiseSoldierTeleported(exit);
         Scene.Tweens.Move(Transform, exit, TeleportRiseSeconds).OnComplete(() =>
         {
-            DidTeleport = true;
             SetArrivalDistance(TeleportArrival);
             MoveTo(walkOff);
-            tour.CheckAfterTeleport();
+            Group?.OnSoldierCameOut(this);
         });
     }
 }
+
+/// <summary>A soldier at rest: shown or hidden, where it stands and faces, its side and how its walk was left.</summary>
+internal sealed record SoldierRest(bool Shown, Vector3 Position, Quaternion Rotation, Vector2 Facing, Side Side, bool CanMove, bool CanSearch,
+    float EndReached, Vector3 Destination, bool Locked, RigidbodyConstraints Constraints, Vector3 WalkTarget,
+    SoldierData.Rest Data, PathAgent.Walk? Walk);

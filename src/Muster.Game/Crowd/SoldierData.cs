@@ -107,6 +107,19 @@ public sealed class SoldierData : ITransformWatcher
 
     internal void StopWalk(int i) => moving[i] = false;
 
+    /// <summary>What the per-frame loop keeps of one soldier between frames.</summary>
+    internal readonly record struct Rest(bool Moving, bool Walking, float RunDelay, Vector2 Velocity);
+
+    internal Rest Save(int i) => new(moving[i], walking[i], runDelay[i], velocities[i]);
+
+    internal void Load(int i, Rest rest)
+    {
+        moving[i] = rest.Moving;
+        walking[i] = rest.Walking;
+        runDelay[i] = rest.RunDelay;
+        velocities[i] = rest.Velocity;
+    }
+
     /// <summary>
     /// Once a frame, in the pool's update: each shown soldier's run animation follows whether it walks, once
     /// the delay after its order has passed.

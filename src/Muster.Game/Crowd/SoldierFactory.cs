@@ -41,7 +41,7 @@ public static class SoldierFactory
             new AnimatorState("Win3", 0.8f, loop: true));
     }
 
-    public static Soldier Create(Transform parent, CrowdEvents events, TourManager tour, ISkinSource? skins, SoldierData data)
+    public static Soldier Create(Transform parent, CrowdEvents events, ISkinSource? skins, SoldierData data)
     {
         var root = new GameObject("Soldier", parent) { Tag = "Player", Layer = Layers.Soldier };
         root.AddComponent(new CapsuleCollider { Radius = Radius, Height = Height, Center = new Vector3(0, Height / 2, 0) });
@@ -76,6 +76,6 @@ public static class SoldierFactory
         guards.Transform.LocalPosition = new Vector3(0, Height * 0.7f, 0);
         guards.SetActive(false);
 
-        return root.AddComponent(new Soldier(events, tour, skins, look, sockets, new[] { crest, guards }, data));
+        return root.AddComponent(new Soldier(events, skins, look, sockets, new[] { crest, guards }, data));
     }
 }

@@ -9,7 +9,7 @@ namespace Muster.Game.Crowd;
 /// The one pool of soldier objects: places soldiers for the groups that ask, one group per frame,
 /// reusing hidden soldiers before it makes new ones. Soldiers live under the pool, so they outlive boards.
 /// </summary>
-public sealed class SoldierPool(CrowdEvents events, TourManager tour) : Component
+public sealed class SoldierPool(CrowdEvents events) : Component
 {
     /// <summary>How far from a group's centre its ring of soldiers stands.</summary>
     public const float SpotRadius = 0.5f;
@@ -35,6 +35,31 @@ public sealed class SoldierPool(CrowdEvents events, TourManager tour) : Componen
     public bool IsPlacing => nextRequest < requests.Count;
 
     public CrowdEvents Events => events;
+
+    /// <summary>The pool still takes requests (for a while after the last one).</summary>
+    internal bool IsServing => serving;
+
+    /// <summary>How long the pool still serves (null when it does not), every request served: for a snapshot of a settled board.</summary>
+    internal float? ServingLeft => serving && !IsPlacing ? windowLeft : null;
+
+    /// <summary>Serves again for <paramref name="left"/> seconds (none when null), as a pool whose every request was
+    /// served and whose serving waits for the end of the next frame.</summary>
+    internal void ServeFor(float? left)
+    {
+        StopAllCoroutines();
+        requests.Clear();
+        nextRequest = 0;
+        serving = left is not null;
+        windowLeft = left ?? 0f;
+        if (serving) StartCoroutine(ServeAfterFrame());
+    }
+
+    IEnumerator ServeAfterFrame()
+    {
+        yield return WaitForEndOfFrame.Shared;
+        var serve = Serve();
+        while (serve.MoveNext()) yield return serve.Current;
+    }
 
     public void RequestSpawn(CrowdGroup group)
     {
@@ -117,7 +142,7 @@ public sealed class SoldierPool(CrowdEvents events, TourManager tour) : Componen
         }
         while (result.Count < count)
         {
-            var s = SoldierFactory.Create(Transform, events, tour, Skins, Data);
+            var s = SoldierFactory.Create(Transform, events, Skins, Data);
             s.PlaceAt(SpotOf(j++, centre));
             s.Transform.Rotation = Quaternion.Identity;
             s.SetSide(side);
@@ -125,6 +150,15 @@ public sealed class SoldierPool(CrowdEvents events, TourManager tour) : Componen
             soldiers.Add(s);
         }
         return result;
+    }
+
+    /// <summary>One more soldier, hidden (a board restored from a snapshot that had more soldiers than this pool).</summary>
+    internal Soldier Make()
+    {
+        var s = SoldierFactory.Create(Transform, events, Skins, Data);
+        soldiers.Add(s);
+        s.Unmake();
+        return s;
     }
 
     /// <summary>Hides every soldier (a new board is coming).</summary>

@@ -27,6 +27,8 @@ public sealed class EffectManager : Component
     /// <summary>The pools' working sizes, filled when the scene is built so that play makes nothing: puffs
     /// and splats for a level of several 100-against-100 fights (splats stay until the next board), and a
     /// few of each rarer kind.</summary>
+    /// <summary>Floating numbers of one sign and side this close (world units, on the ground) are one number.</summary>
+    public const float MergeDistance = 2.5f;
     public const int PuffRoom = 256, SplatRoom = 480, NumberRoom = 16, FightRoom = 4, ExplosionRoom = 6, X2Room = 4, CoinRoom = 4;
 
     readonly List<BaseEffect> explosions = new();
@@ -220,6 +222,17 @@ public sealed class EffectManager : Component
     /// <summary>A floating number: "+" (added) or "-" followed by <paramref name="value"/>, in the side's colour.</summary>
     public void ShowAddEffect(Vector3 at, int value, bool isAdd, Side side)
     {
+        floatingNumbers.Add((value, isAdd, side));
+        // The same again at the same place, while the last one shows: it counts on.
+        for (var i = 0; i < numbers.Count; i++)
+        {
+            var shown = numbers[i];
+            if (!shown.CanMerge || shown.IsAdd != isAdd || shown.Side != side) continue;
+            var d = shown.Ground - new Vector3(at.X, 0f, at.Z);
+            if (d.X * d.X + d.Z * d.Z > MergeDistance * MergeDistance) continue;
+            shown.Merge(value, SignedNumber.Of(shown.Value + value, isAdd));
+            return;
+        }
         var text = SignedNumber.Of(value, isAdd);
         var number = TakeFree(numbers);
         if (number is null)
@@ -228,10 +241,9 @@ public sealed class EffectManager : Component
             numbers.Add(number);
             MadeInPlay++;
         }
-        number.Setup(new Vector3(at.X, 0f, at.Z), text, side, Palette?.ColourSafe == true);
+        number.Setup(new Vector3(at.X, 0f, at.Z), value, isAdd, text, side, Palette?.ColourSafe == true);
         number.GameObject.SetActive(true);
         number.Play();
-        floatingNumbers.Add((value, isAdd, side));
     }
 
     public void TurnOnBlood(Vector3 at, Side side)

@@ -128,7 +128,7 @@ public sealed class GameController : Component
 
     void OnStarted(GameBoard board)
     {
-        ui.Zoom.FramePlay(board.PlaySize, Extent(board));
+        ui.Zoom.FramePlay(board.RestSize, Extent(board));
         ui.Playing.SkipButtonAnimationOff();
     }
 
@@ -210,7 +210,7 @@ public sealed class GameController : Component
     /// <summary>After the cheer: the playing screen goes and the screens after a win follow.</summary>
     void ShowWin(GameBoard board)
     {
-        board.CanRotateObjects = true;
+        ui.Zoom.CanRotateObjects = true;
         Log.Write("End game: Win");
         ui.Playing.Deactive();
         ui.Sound.Play_LevelComplete();

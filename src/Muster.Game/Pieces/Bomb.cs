@@ -5,13 +5,17 @@ namespace Muster.Game.Pieces;
 
 /// <summary>A bomb: touched by anything, it bursts 0.3 s later and half of the walking crowd (rounded down)
 /// dies; with no crowd on its way it only bursts.</summary>
-public sealed class Bomb(TourManager tour) : PieceRule, ITriggerReceiver
+public sealed class Bomb : PieceRule, ITriggerReceiver
 {
     public const float FuseSeconds = 0.3f;
 
     bool used;
 
     protected override void Begin() => Marker.Busy = () => IsInvoking(nameof(DoExplore));
+
+    internal override object? Save() => used;
+
+    internal override void Load(object? state) => used = (bool)state!;
 
     public void OnTriggerEnter(Collider other)
     {
@@ -25,10 +29,9 @@ public sealed class Bomb(TourManager tour) : PieceRule, ITriggerReceiver
 
     void DoExplore()
     {
-        var killed = tour.Current is { } t ? t.Count / 2 : 0;
         GameObject.SetActive(false);
         Marker.Touch();
-        tour.OnBombAffected(Transform.Position);
+        var killed = Board.Move.BombBurst(Transform.Position);
         Events.RaiseBombBurst(Marker, killed);
     }
 }

@@ -22,6 +22,10 @@ public sealed class Bullet : PieceRule
     public float Speed { get; init; }
     public bool IsRolling => rolling;
 
+    internal override object? Save() => (heading, rolling);
+
+    internal override void Load(object? state) => (heading, rolling) = ((Vector3, bool))state!;
+
     protected override void Begin()
     {
         heading = BoardBuilder.Axis(Marker.Angle);

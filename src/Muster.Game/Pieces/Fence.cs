@@ -6,6 +6,14 @@ public sealed class Fence : PieceRule
     public Engine.GameObject Block { get; internal set; } = null!;
     public bool IsStanding => !Marker.IsLowered;
 
+    internal override object? Save() => Block.ActiveSelf;
+
+    internal override void Load(object? state)
+    {
+        var standing = (bool)state!;
+        if (Block.ActiveSelf != standing) Block.SetActive(standing);
+    }
+
     public void TurnOff()
     {
         if (Marker.IsLowered) return;

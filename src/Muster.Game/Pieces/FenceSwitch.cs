@@ -11,6 +11,10 @@ public sealed class FenceSwitch : PieceRule, ITriggerReceiver
     public bool OnWall { get; init; }
     public bool IsUsed { get; private set; }
 
+    internal override object? Save() => IsUsed;
+
+    internal override void Load(object? state) => IsUsed = (bool)state!;
+
     public void OnTriggerEnter(Collider other)
     {
         if (IsUsed || other.GameObject.Tag != (OnWall ? BulletTag : PlayerTag)) return;

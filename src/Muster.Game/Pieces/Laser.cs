@@ -35,6 +35,14 @@ public sealed class Laser : PieceRule
         else TurnOff();
     }
 
+    internal override object? Save() => IsLit;
+
+    internal override void Load(object? state)
+    {
+        IsLit = (bool)state!;
+        if (Beam.GameObject.ActiveSelf != IsLit) Beam.GameObject.SetActive(IsLit);
+    }
+
     public void TurnOn()
     {
         IsLit = true;

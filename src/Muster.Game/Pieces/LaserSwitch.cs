@@ -11,6 +11,10 @@ public sealed class LaserSwitch : PieceRule, ITriggerReceiver
     /// <summary>The switch's own on/off look.</summary>
     public bool IsOn { get; private set; }
 
+    internal override object? Save() => (IsUsed, IsOn);
+
+    internal override void Load(object? state) => (IsUsed, IsOn) = ((bool, bool))state!;
+
     public void OnTriggerEnter(Collider other)
     {
         if (IsUsed) return;

@@ -26,6 +26,10 @@ public sealed class MinusGate : PieceRule, ITriggerReceiver
         Marker.Busy = () => inUse || IsInvoking(nameof(Refresh));
     }
 
+    internal override object? Save() => (left, inUse);
+
+    internal override void Load(object? state) => (left, inUse) = ((int, bool))state!;
+
     public void OnTriggerEnter(Collider other)
     {
         if (left <= 0 || SoldierOf(other) is not { } soldier) return;

@@ -46,7 +46,7 @@ public static class PieceBuilder
                     Rule(m, board, new SwitchSpot());
                     break;
                 case PieceKind.TeleOut:
-                    var exit = Rule(m, board, new TeleportExit(wiring.Tour) { Group = board.Groups[m.GroupIndex] });
+                    var exit = Rule(m, board, new TeleportExit { Group = board.Groups[m.GroupIndex] });
                     exits[m.GroupIndex] = exit;
                     break;
             }
@@ -116,7 +116,7 @@ public static class PieceBuilder
             case PieceKind.Bomb:
                 Round(o, TrapRadius);
                 marker.Size = new Vector2(2 * TrapRadius, 2 * TrapRadius);
-                rule = new Bomb(wiring.Tour);
+                rule = new Bomb();
                 break;
             case PieceKind.Laser:
             {

@@ -21,6 +21,12 @@ public abstract class PieceRule : Component
         Marker.IsReady = true;
     }
 
+    /// <summary>What the rules keep of their own between frames (null: nothing), for a snapshot of a settled board.</summary>
+    internal virtual object? Save() => null;
+
+    /// <summary>Puts back what <see cref="Save"/> kept.</summary>
+    internal virtual void Load(object? state) { }
+
     /// <summary>The piece's first frame.</summary>
     protected virtual void Begin() { }
 

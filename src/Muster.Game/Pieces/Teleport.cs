@@ -17,8 +17,8 @@ public sealed class TeleportEntrance : PieceRule, ITriggerReceiver
 }
 
 /// <summary>A teleport exit: its door opens for every soldier that comes through, and the move in progress
-/// now ends at the exit's group; the tour manager completes it once the last soldier has come out.</summary>
-public sealed class TeleportExit(TourManager tour) : PieceRule
+/// now ends at the exit's group; the move hands the crowd over once the last soldier has come out.</summary>
+public sealed class TeleportExit : PieceRule
 {
     public CrowdGroup Group { get; internal set; } = null!;
 
@@ -28,6 +28,6 @@ public sealed class TeleportExit(TourManager tour) : PieceRule
         Marker.Uses++;
         Marker.Touch();
         Events.RaiseTeleported(Marker, Transform.Position);
-        tour.TeleTo(Group);
+        Board.Move.WentIntoTeleport(Group);
     }
 }

@@ -11,6 +11,10 @@ public sealed class Trap : PieceRule, ITriggerReceiver
 
     protected override void Begin() => Marker.Busy = () => IsInvoking(nameof(Deactive));
 
+    internal override object? Save() => used;
+
+    internal override void Load(object? state) => used = (bool)state!;
+
     public void OnTriggerEnter(Collider other)
     {
         if (used || SoldierOf(other) is not { } soldier) return;

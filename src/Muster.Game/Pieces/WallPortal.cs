@@ -25,6 +25,10 @@ public sealed class WallPortal : PieceRule, ITriggerReceiver
         if (waitTimer > 0f) waitTimer = MathF.Max(0f, waitTimer - Time.DeltaTime);
     }
 
+    internal override object? Save() => waitTimer;
+
+    internal override void Load(object? state) => waitTimer = (float)state!;
+
     public void Wait() => waitTimer = WaitSeconds;
 
     public void OnTriggerEnter(Collider other)

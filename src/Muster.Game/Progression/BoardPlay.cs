@@ -19,6 +19,17 @@ public sealed class BoardPlay(HeadlessHost host, LevelLoader loader)
     public HeadlessHost Host => host;
     /// <summary>The frames a play may run (counted from the start of the game) before it is stopped undecided.</summary>
     public long FrameLimit { get; set; } = DefaultFrameLimit;
+    /// <summary>
+    /// Tells whether nothing of the rules goes on by itself (see <see cref="BoardSnapshot.IsAtRest"/>). When set, the
+    /// quiet watch at the end of a play is not stepped on a board at rest: frames there would change nothing, and
+    /// they are counted in <see cref="SkippedFrames"/> instead. Null (the reference) steps every frame.
+    /// </summary>
+    public Func<bool>? AtRest { get; set; }
+    /// <summary>Frames of the last play's quiet watch counted without being stepped (see <see cref="AtRest"/>).</summary>
+    public long SkippedFrames { get; private set; }
+    /// <summary>The frame the last play ended at: the host's frames and the skipped ones.</summary>
+    public long EndFrame => host.Frames + SkippedFrames;
+
     /// <summary>Why the play was stopped (null while it goes on, or when the board decided or stayed quiet).</summary>
     public string? StoppedBecause { get; private set; }
 
@@ -50,9 +61,12 @@ public sealed class BoardPlay(HeadlessHost host, LevelLoader loader)
         Board.TapPin(pins[pin]);
     }
 
-    /// <summary>Taps each pin in turn once the board has settled, then plays on until the board decides or stays quiet.</summary>
-    public LevelOutcome Play(IReadOnlyList<int> taps)
+    /// <summary>Taps each pin in turn once the board has settled, then plays on until the board decides or stays quiet.
+    /// <paramref name="settled"/> runs once the last tap's move has settled, undecided, before the quiet watch: the
+    /// moment the next tap would come.</summary>
+    public LevelOutcome Play(IReadOnlyList<int> taps, Action? settled = null)
     {
+        SkippedFrames = 0;
         foreach (var t in taps)
         {
             WaitSettled();
@@ -61,10 +75,17 @@ public sealed class BoardPlay(HeadlessHost host, LevelLoader loader)
             host.RunFrames(1);
         }
         WaitSettled();
+        if (settled is not null && StoppedBecause is null && Board.Outcome == LevelOutcome.Undecided && Board.IsSettled) settled();
         // A settled board may still decide: the last move's fight, or an end already on its way.
         var quiet = 0;
-        while (Board.Outcome == LevelOutcome.Undecided && quiet < QuietSeconds * 60 && StoppedBecause is null)
+        const int QuietFrames = (int)(QuietSeconds * 60);
+        while (Board.Outcome == LevelOutcome.Undecided && quiet < QuietFrames && StoppedBecause is null)
         {
+            if (AtRest is { } rest && host.Frames + QuietFrames - quiet < FrameLimit && rest())
+            {
+                SkippedFrames = QuietFrames - quiet;
+                break;
+            }
             if (host.Frames >= FrameLimit) StoppedBecause = $"the board did not settle within {FrameLimit} frames";
             host.RunFrame();
             quiet = Board.IsSettled ? quiet + 1 : 0;

@@ -21,15 +21,11 @@ public delegate HintAnswer HintSolver(LevelFile level, IReadOnlyList<int> taps, 
 public static class Hints
 {
     /// <summary>The fewest taps that win from where <paramref name="taps"/> leave the level, by a search that stops at the
-    /// first round that wins. Its plays leave one core to the game itself.</summary>
+    /// first round that wins, each board explored by one move from a snapshot. Its plays leave one core to the game itself.</summary>
     public static HintAnswer Solve(LevelFile level, IReadOnlyList<int> taps, CancellationToken cancel)
     {
         if (AlongShortest(level, taps) is { } known) return known;
-        var search = new TapSearch(t =>
-        {
-            using var game = RulesGame.Start(level);
-            return TapSearch.Read(game.Play, t);
-        })
+        var search = new TapSearch(() => RulesGame.Start(level))
         {
             StopAtShortest = true,
             Parallelism = Math.Max(1, Environment.ProcessorCount - 1),

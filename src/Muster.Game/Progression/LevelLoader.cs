@@ -72,7 +72,6 @@ public sealed class LevelLoader(LevelProgress progress, BoardWiring wiring) : Co
         progress.CurrentLevel = level;
         progress.PlayedLevel = level;
         progress.WasPassedBeforePlay = progress.IsLevelPassed(mode, level);
-        wiring.Tour.Clear();
         wiring.Pool.HideAll();
         Log.Write("LEVEL MANAGER: Setup mode " + (mode == 0 ? 0 : 1) + " level " + level);
         SettingUp?.Invoke(mode, level);

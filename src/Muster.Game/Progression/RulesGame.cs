@@ -10,7 +10,7 @@ namespace Muster.Game.Progression;
 /// (no screens, sound, effects, camera or services; none of them has a say in how a level ends). Cheap
 /// enough to play a level many times over on worker threads while the game goes on.
 /// </summary>
-public sealed class RulesGame : IDisposable
+public sealed class RulesGame : ISettledGame
 {
     /// <summary>How long a set-up may take before the board counts as not built.</summary>
     public const int SetUpFrames = 600;
@@ -26,6 +26,9 @@ public sealed class RulesGame : IDisposable
     }
 
     public HeadlessHost Host { get; }
+    public Scene Scene => scene;
+
+    public void Guarded(Action step) => step();
     public LevelLoader Loader { get; }
     /// <summary>Taps on the board, each once it has settled.</summary>
     public BoardPlay Play { get; }

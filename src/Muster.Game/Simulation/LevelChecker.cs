@@ -278,6 +278,9 @@ public sealed partial class LevelChecker
         var depth = Math.Max(MaxTaps, recorded.Count);
         var solved = new Solver(() => StartPlay(level, file)) { MaxTaps = depth, Parallelism = Parallelism }.Solve();
         Solved?.Invoke(file, solved);
+        // Every play the solver ran must end with sound books: each group's soldiers exactly its count.
+        if (solved.Problems.Count > 0)
+            add("plays", $"{solved.Problems.Count} of {solved.Plays} plays went wrong, first {solved.Problems.OrderBy(p => p, StringComparer.Ordinal).First()}");
         if (!solved.CanWin)
             add("shortest", $"is out of date: the solver finds no win within {depth} taps, not {Taps(recorded)}");
         else if (!solved.Shortest.SequenceEqual(recorded))

@@ -24,7 +24,7 @@ public sealed class BadTapException(int tap, int pins) : Exception($"tap {tap} n
 /// can happen. Whatever the level does, a fault inside the play (a rule that throws) ends the play with a
 /// <see cref="LevelFaultException"/>, one line naming the level and what failed, also written to the game's log.
 /// </summary>
-public sealed class LevelSimulator : IDisposable
+public sealed class LevelSimulator : ISettledGame
 {
     /// <summary>How long a settled board is watched for a decision before it counts as undecided.</summary>
     public const float QuietSeconds = BoardPlay.QuietSeconds;
@@ -47,6 +47,13 @@ public sealed class LevelSimulator : IDisposable
     }
 
     public MainScene Game => game;
+    Scene ISettledGame.Scene => game.Scene;
+    BoardPlay ISettledGame.Play => play;
+    void ISettledGame.Guarded(Action step) => Guard(() =>
+    {
+        step();
+        return 0;
+    });
     /// <summary>The frames a play may run (counted from the start of the game) before it is stopped undecided.</summary>
     public long FrameLimit { get => play.FrameLimit; set => play.FrameLimit = value; }
     public HeadlessHost Host => host;

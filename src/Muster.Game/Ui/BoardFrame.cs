@@ -16,9 +16,17 @@ public sealed class BoardFrame(UiRect topBar, UiRect play, UiRect[] leftColumn, 
     {
         // A resized window: the widgets take their places for its shape before they are read.
         foreach (var a in adjusters) a.Refresh();
-        var top = MathF.Min(topBar.ScreenRect.Bottom, screen.Y / 2);
-        if (!home) return Rect.FromMinMax(new Vector2(0, top), screen);
-        float left = 0, right = screen.X, bottom = screen.Y;
+        var bar = topBar.ScreenRect;
+        // A bar at one side (a landscape window puts it at the top left) is a column beside the board, not a band above it.
+        var beside = bar.Center.X < screen.X / 3;
+        var top = beside ? 0f : MathF.Min(bar.Bottom, screen.Y / 2);
+        float left = beside ? MathF.Min(BarContentRight(), screen.X / 3) : 0, right = screen.X, bottom = screen.Y;
+        if (!home)
+        {
+            if (!beside) return Rect.FromMinMax(new Vector2(0, top), screen);
+            var side = screen.X / 2 - left;
+            return Rect.FromMinMax(new Vector2(screen.X / 2 - side, top), new Vector2(screen.X / 2 + side, bottom));
+        }
         foreach (var r in leftColumn) left = MathF.Max(left, r.ScreenRect.Right);
         foreach (var r in rightColumn) right = MathF.Min(right, r.ScreenRect.Left);
         var p = play.ScreenRect;
@@ -32,5 +40,15 @@ public sealed class BoardFrame(UiRect topBar, UiRect play, UiRect[] leftColumn, 
         // board passes under them rather than shrinking to a stamp.
         if (half < screen.X / 6) half = screen.X / 2;
         return Rect.FromMinMax(new Vector2(screen.X / 2 - half, top), new Vector2(screen.X / 2 + half, bottom));
+    }
+
+    /// <summary>The right edge of what the bar shows (its caption and progress row), narrower than the bar itself.</summary>
+    float BarContentRight()
+    {
+        var right = topBar.ScreenRect.Left;
+        var children = topBar.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+            if (children[i].GameObject.ActiveSelf && children[i].GameObject.GetComponent<UiRect>() is { } r) right = MathF.Max(right, r.ScreenRect.Right);
+        return right;
     }
 }

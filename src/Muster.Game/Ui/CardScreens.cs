@@ -69,7 +69,8 @@ static class CardScreens
         var circle = UiKit.Image(badge, iconFace, 60);
         circle.Shadowed(UiKit.Shade(0.18f), 6);
         UiKit.Image(UiRect.Create(badge, "Picture").StretchFill(24), UiColor.White, 0, icon);
-        UiKit.Text(UiRect.Create(row, "Label").Stretch(175, 20, 262, 20), label, 62, UiKit.Navy, align: UiTextAlign.Left);
+        // The name keeps clear of the switch by a knob's width at least: a long one is set smaller.
+        UiKit.Text(UiRect.Create(row, "Label").Stretch(175, 20, 300, 20), label, 62, UiKit.Navy, align: UiTextAlign.Left).BestFit = true;
 
         var sw = UiKit.Placed(row, name, UiAnchor.Right, V(-30, 0), V(220, 110));
         var track = UiKit.Image(sw, UiKit.Green, 55);
@@ -115,6 +116,14 @@ static class CardScreens
         UiKit.Image(UiKit.Placed(passed, "Star", UiAnchor.Left, V(20, 0), V(70, 70)), UiColor.White, 0, "star");
         var count = UiKit.Text(UiRect.Create(passed, "Count").Stretch(100, 6, 24, 6), "0/0", 56, UiKit.Navy, align: UiTextAlign.Center);
         panel.LevelPassedText = new WidgetText(count);
+
+        // The levels the player made are a tab of their own: the window shows them with their pictures. It sits
+        // in the title band, above the list in reading order, so the keyboard's focus walks the list unbroken.
+        UiKit.Button(card, "MyLevels", UiAnchor.TopLeft, V(36, 30), V(220, 84), UiKit.Orange, UiKit.OrangeDark, null, "MY LEVELS", () =>
+        {
+            panel.ButtonClose();
+            ui.Keys.OpenPlayerLevels();
+        }, 34);
 
         var view = UiKit.Placed(card, "LevelList", UiAnchor.Top, V(0, 290), V(860, 1230));
         var list = view.Add<UiScrollView>();
@@ -163,6 +172,29 @@ static class CardScreens
         b.CurrentMark = current.GameObject;
         b.CurrentBeat = beat;
         return b;
+    }
+
+    // ---- lessons ----------------------------------------------------------------------------------
+
+    public static LessonCard BuildLesson(UiRect root, ScreenContext ui)
+    {
+        var panel = new LessonCard(ui);
+        var card = CardOf(root, panel, "LessonCard", V(860, 860), "NEW", UiKit.Purple);
+        var frame = UiKit.Placed(card, "Picture", UiAnchor.Top, V(0, 170), V(300, 300));
+        Well(frame);
+        foreach (var lesson in Enum.GetValues<Tutorial.Lesson>())
+        {
+            var picture = UiRect.Create(frame, lesson.ToString()).StretchFill();
+            LessonPicture.Draw(picture, lesson);
+            picture.GameObject.SetActive(false);
+            panel.Pictures[lesson] = picture.GameObject;
+        }
+        var line = UiKit.Text(UiKit.Placed(card, "Line", UiAnchor.Top, V(0, 500), V(760, 150)), "", 50, UiKit.Navy);
+        line.Wrap = true;
+        line.BestFit = true;
+        panel.LineText = new WidgetText(line);
+        UiKit.Button(card, "GotIt", UiAnchor.Bottom, V(0, -70), V(420, 150), UiKit.Green, UiKit.GreenDark, null, "GOT IT", panel.ButtonGotIt, 68);
+        return panel;
     }
 
     // ---- daily reward -----------------------------------------------------------------------------
@@ -224,12 +256,27 @@ static class CardScreens
         var tickDot = UiKit.Image(tick, UiKit.Green, 65);
         tickDot.Outlined(UiColor.White, 6);
         UiKit.Image(UiRect.Create(tick, "Check").StretchFill(26), UiColor.White, 0, "check");
+        var tomorrow = UiKit.Placed(cover, "Tomorrow", UiAnchor.Center, V(0, 10), V(wide ? 500 : 230, 80));
+        UiKit.Image(tomorrow, UiKit.Navy.WithAlpha(0.85f), 40);
+        UiKit.Text(UiRect.Create(tomorrow, "Text").StretchFill(6), "TOMORROW", wide ? 52 : 38, UiColor.White, 4f, UiKit.Navy).BestFit = true;
+        tomorrow.GameObject.SetActive(false);
         cover.GameObject.SetActive(false);
+
+        // Today's tile asks to be tapped.
+        var prompt = wide
+            ? UiKit.Placed(rect, "Claim", UiAnchor.Bottom, V(110, -30), V(380, 70))
+            : UiKit.Placed(rect, "Claim", UiAnchor.Bottom, V(0, 26), V(230, 64));
+        UiKit.Image(prompt, UiKit.Green, 32).Outlined(UiColor.White, 4);
+        UiKit.Text(UiRect.Create(prompt, "Text").StretchFill(6), "TAP TO CLAIM", wide ? 40 : 32, UiColor.White, 4f, UiKit.GreenDark).BestFit = true;
+        prompt.GameObject.SetActive(false);
 
         var day = rect.Add<DailyRewardButton>();
         day.Id = id;
         day.Button = button;
         day.Cover = cover.GameObject;
+        day.ClaimedMark = tick.GameObject;
+        day.TomorrowMark = tomorrow.GameObject;
+        day.ClaimPrompt = prompt.GameObject;
         return day;
     }
 

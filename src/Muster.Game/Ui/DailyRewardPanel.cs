@@ -48,12 +48,26 @@ public sealed class DailyRewardPanel(ScreenContext ui) : CardPanel(ui)
         for (var i = 0; i < ListButton.Length; i++)
         {
             var b = ListButton[i];
-            if (i < count) b.UpdateData(true);
-            else if (i > count) b.UpdateData(false);
-            else if (claimed) b.UpdateData(!Daily.IsGetRewardToday());
+            if (i < count)
+            {
+                b.UpdateData(true);
+                b.ShowAs(DayLook.Claimed);
+            }
+            else if (i > count)
+            {
+                b.UpdateData(false);
+                b.ShowAs(DayLook.Later);
+            }
+            else if (claimed)
+            {
+                var covered = !Daily.IsGetRewardToday();
+                b.UpdateData(covered);
+                b.ShowAs(covered ? DayLook.Tomorrow : DayLook.Later);
+            }
             else
             {
                 b.UpdateData(false);
+                b.ShowAs(DayLook.Claimable);
                 var mark = count + 1 == ListButton.Length ? FinalSelectingImage : NormalSelectingImage;
                 if (mark is not null && b.GetComponent<UiRect>() is { } at) MarkUnder(mark, at);
             }
@@ -95,6 +109,7 @@ public sealed class DailyRewardPanel(ScreenContext ui) : CardPanel(ui)
         if (Ui.Rewards.ClaimDaily() is not { } claim) return;
         var b = ListButton[id];
         b.UpdateData(true);
+        b.ShowAs(DayLook.Claimed);
         if (claim.Coins > 0)
         {
             Ui.CoinBurst.Show(Marker(b.GetComponent<UiRect>()), Ui.CoinCounter.CoinPos);

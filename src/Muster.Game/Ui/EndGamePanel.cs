@@ -19,8 +19,16 @@ public sealed class EndGamePanel(ScreenContext ui) : BasePanel(ui)
     public static readonly UiColor AdsDisabledFace = UiKit.Grey;
     public static readonly UiColor AdsFace = UiKit.Orange;
 
+    /// <summary>The winning army is counted up on the card over this long.</summary>
+    public const float ArmyCountSeconds = 1.2f;
+    public static readonly UiColor EarnedStar = UiKit.Gold;
+    public static readonly UiColor MissedStar = UiKit.Navy.WithAlpha(0.22f);
+
     bool clicked;
     int advertReward;
+    int army;
+    int armyShown = -1;
+    float armyClock;
 
     public GameObject? WinObject { get; set; }
     public GameObject? LoseObject { get; set; }
@@ -34,6 +42,16 @@ public sealed class EndGamePanel(ScreenContext ui) : BasePanel(ui)
     public ITextLabel? LevelTextWin { get; set; }
     public ITextLabel? LevelTextLose { get; set; }
     public UiButton? AdsButton { get; set; }
+    /// <summary>The win card's three stars, left to right.</summary>
+    public UiImage[] StarImages { get; set; } = [];
+    public ITextLabel? ArmyText { get; set; }
+
+    /// <summary>The stars the last win earned.</summary>
+    public int StarsShown { get; private set; }
+    /// <summary>The size of the army the last win left on the board.</summary>
+    public int Army => army;
+    /// <summary>The army's count on the card now (it counts up to <see cref="Army"/>).</summary>
+    public int ArmyShown => armyShown;
 
     public bool IsWin { get; private set; }
     /// <summary>The coins the advert would add (three times the level's).</summary>
@@ -72,7 +90,50 @@ public sealed class EndGamePanel(ScreenContext ui) : BasePanel(ui)
         LoseObject?.SetActive(!isWin);
         if (Animation is not null && Animation.Play(isWin ? "inWin" : "inLose")) Ui.Sound.Play_DoorIn();
         else Content?.SetActive(true);
-        if (isWin) CreditWin();
+        if (isWin)
+        {
+            CreditWin();
+            ShowStars(Ui.Stars?.Stars ?? 3);
+            army = ArmyLeft();
+            armyClock = 0;
+            SetArmy(0);
+        }
+    }
+
+    void ShowStars(int stars)
+    {
+        StarsShown = stars;
+        for (var i = 0; i < StarImages.Length; i++)
+            StarImages[i].Color = i < stars ? EarnedStar : MissedStar;
+    }
+
+    /// <summary>The player's soldiers left on the board.</summary>
+    int ArmyLeft()
+    {
+        var total = 0;
+        if (Ui.Loader.Board is not { } board) return total;
+        foreach (var g in board.Groups)
+            if (g.Side == Levels.Side.Green) total += g.Count;
+        return total;
+    }
+
+    void SetArmy(int n)
+    {
+        if (n == armyShown) return;
+        armyShown = n;
+        if (ArmyText is not null) ArmyText.Text = ArmyCaption(n);
+    }
+
+    /// <summary>The army line of the win card.</summary>
+    public static string ArmyCaption(int n) => "ARMY " + n;
+
+    protected override void Update()
+    {
+        if (!IsWin || armyShown >= army || Content?.ActiveSelf != true) return;
+        armyClock += Time.UnscaledDeltaTime;
+        var k = MathF.Min(1f, armyClock / ArmyCountSeconds);
+        // Fast at first, slowing onto the number.
+        SetArmy((int)MathF.Round(army * (1 - (1 - k) * (1 - k))));
     }
 
     public override void Deactive()

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Muster.Engine;
 using Muster.Game.Board;
+using Muster.Game.Crowd;
 using Muster.Game.Levels;
 using Muster.Game.Progression;
 
@@ -149,6 +150,7 @@ public sealed class HintPointer(ScreenContext ui, UiCanvas canvas) : Component
         clock = 0;
         placedAt = new Vector2(float.NaN);
         Marker?.GameObject.SetActive(true);
+        ui.Stars?.HintShown();
         ui.Analytics.LogEvent("Hint_Level_", ui.Progress.PlayedLevel);
         Place();
     }
@@ -169,14 +171,39 @@ public sealed class HintPointer(ScreenContext ui, UiCanvas canvas) : Component
         Animate(clock % PressSeconds / PressSeconds);
     }
 
-    /// <summary>Where the hand presses, in canvas units: the knob where the camera shows it now (null when behind the camera).</summary>
+    /// <summary>How far inside the window's edges (window pixels) the hand's point stays.</summary>
+    public const float EdgeMargin = 40f;
+    /// <summary>Points along the pin looked at for one on screen, knob first.</summary>
+    const int BarSteps = 12;
+
+    /// <summary>Where the hand presses, in canvas units: the knob where the camera shows it now; when the knob is off
+    /// the window, the nearest point of the pin's bar that is on it (a tap anywhere on the pin pulls it); when none
+    /// is, the knob's place brought inside the window's edge. Null when behind the camera.</summary>
     public Vector2? KnobOnCanvas()
     {
         if (pin is null || pin.IsDestroyed) return null;
-        var s = ui.Zoom.Camera.WorldToScreenPoint(pin.KnobPosition);
-        if (s.Z <= 0) return null;
-        return canvas.ScreenToCanvas(new Vector2(s.X, s.Y));
+        var screen = Scene.Input.ScreenSize;
+        var camera = ui.Zoom.Camera;
+        var knob = camera.WorldToScreenPoint(pin.KnobPosition);
+        if (knob.Z <= 0) return null;
+        if (!OnWindow(knob, screen))
+        {
+            // Along the bar from the knob to the far end of the pin.
+            var at = pin.Placement;
+            for (var i = 1; i <= BarSteps; i++)
+            {
+                var z = pin.HeadAt + (-pin.Length / 2 - pin.HeadAt) * i / BarSteps;
+                var p = camera.WorldToScreenPoint(Vector3.Transform(new Vector3(0, 0, z), at));
+                if (p.Z > 0 && OnWindow(p, screen)) return canvas.ScreenToCanvas(new Vector2(p.X, p.Y));
+            }
+            knob = new Vector3(Math.Clamp(knob.X, EdgeMargin, MathF.Max(EdgeMargin, screen.X - EdgeMargin)),
+                Math.Clamp(knob.Y, EdgeMargin, MathF.Max(EdgeMargin, screen.Y - EdgeMargin)), knob.Z);
+        }
+        return canvas.ScreenToCanvas(new Vector2(knob.X, knob.Y));
     }
+
+    static bool OnWindow(Vector3 p, Vector2 screen) =>
+        p.X >= EdgeMargin && p.X <= screen.X - EdgeMargin && p.Y >= EdgeMargin && p.Y <= screen.Y - EdgeMargin;
 
     void Place()
     {

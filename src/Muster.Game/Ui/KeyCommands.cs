@@ -14,6 +14,24 @@ public sealed class KeyCommands(ScreenContext ui) : Component
     /// <summary>Raised when the player confirmed leaving the game from the home screen.</summary>
     public event Action? QuitRequested;
 
+    /// <summary>Raised when the player asked for the level editor (the home screen's button).</summary>
+    public event Action? EditorRequested;
+
+    /// <summary>Raised when the player asked for the levels they made (the level list's tab).</summary>
+    public event Action? PlayerLevelsRequested;
+
+    /// <summary>Opens the level editor, which the window runs in place of the game until the player leaves it.</summary>
+    public void OpenEditor()
+    {
+        if (!AdsShowing) EditorRequested?.Invoke();
+    }
+
+    /// <summary>Opens the list of the player's own levels.</summary>
+    public void OpenPlayerLevels()
+    {
+        if (!AdsShowing) PlayerLevelsRequested?.Invoke();
+    }
+
     bool AdsShowing => ui.Ads.IsShowingAds;
 
     /// <summary>The topmost open card (later cards draw over earlier ones).</summary>

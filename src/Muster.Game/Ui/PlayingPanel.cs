@@ -66,7 +66,11 @@ public sealed class PlayingPanel(ScreenContext ui) : BasePanel(ui)
 
     // ---- faces -------------------------------------------------------------------------------------
 
-    public void ActiveHome() => ShowFace(home: true);
+    public void ActiveHome()
+    {
+        ShowFace(home: true);
+        Ui.Sound.PlayMusicOfPlace(inLevel: false);
+    }
 
     public void ActiveGame()
     {
@@ -109,7 +113,16 @@ public sealed class PlayingPanel(ScreenContext ui) : BasePanel(ui)
     public void UpdateLevelText()
     {
         if (LevelLabel is not null) LevelLabel.Text = "LEVEL " + Ui.Progress.CurrentLevel;
+        if (GoalLabel is not null && Ui.Loader.Board is { Level: var level })
+            GoalLabel.Text = GoalLine(level);
     }
+
+    /// <summary>The level's name and what it asks for, under the progress row.</summary>
+    public ITextLabel? GoalLabel { get; set; }
+
+    /// <summary>"Name: goal" (the goal alone for a level without a name), the name in gold.</summary>
+    public static string GoalLine(Levels.LevelFile level) =>
+        string.IsNullOrWhiteSpace(level.Name) ? Levels.LevelGoal.Of(level) : $"<color=#FFC93C>{level.Name}</color>  {Levels.LevelGoal.Of(level)}";
 
     /// <summary>The row of five nodes for the block of levels around the current one, and the gift icon.</summary>
     public void UpdateNode()
@@ -184,6 +197,14 @@ public sealed class PlayingPanel(ScreenContext ui) : BasePanel(ui)
         Deactive();
         Ui.Loader.Board?.Pause();
         Ui.DailyReward.Active();
+    }
+
+    /// <summary>The level editor, beside the level list: the window runs it while the game waits.</summary>
+    public void ButtonMakeLevel()
+    {
+        if (!IsActive) return;
+        Click();
+        Ui.Keys.OpenEditor();
     }
 
     public void ButtonSelectLevel()

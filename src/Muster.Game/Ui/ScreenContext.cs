@@ -47,6 +47,8 @@ public sealed class ScreenContext(
     public Rewards Rewards { get; init; } = null!;
     /// <summary>The sides' colours, switched in the settings.</summary>
     public PaletteSetting Palette { get; init; } = null!;
+    /// <summary>The stars the level's win earns (tries and hints so far).</summary>
+    public WinStars Stars { get; init; } = null!;
 
     public UIManager Manager { get; internal set; } = null!;
     public PlayingPanel Playing { get; internal set; } = null!;
@@ -59,6 +61,7 @@ public sealed class ScreenContext(
     public ShopPanel Shop { get; internal set; } = null!;
     public ShopSkinPanel ShopSkin { get; internal set; } = null!;
     public RatePanel Rate { get; internal set; } = null!;
+    public LessonCard Lesson { get; internal set; } = null!;
     /// <summary>The offer of coins for a sponsor video when a player is short of coins (<see cref="OutOfCoinPanel.ShowShortOf"/>).</summary>
     public OutOfCoinPanel OutOfCoin { get; internal set; } = null!;
     public GiftPanel Gift { get; internal set; } = null!;
@@ -68,7 +71,7 @@ public sealed class ScreenContext(
     public KeyCommands Keys { get; internal set; } = null!;
 
     /// <summary>Every card-like screen, bottom to top (later ones draw over earlier ones).</summary>
-    public IReadOnlyList<CardPanel> Cards => cards ??= new CardPanel[] { Settings, SelectLevel, DailyReward, ShopSkin, Shop, OutOfCoin, Gift, Rate };
+    public IReadOnlyList<CardPanel> Cards => cards ??= new CardPanel[] { Settings, SelectLevel, DailyReward, ShopSkin, Shop, OutOfCoin, Gift, Rate, Lesson };
 
     CardPanel[]? cards;
 

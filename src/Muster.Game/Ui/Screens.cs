@@ -10,6 +10,8 @@ public static class Screens
 
     /// <summary>Windows at least this much wider than tall get the landscape placements.</summary>
     public const float LandscapeAspect = 1.2f;
+    /// <summary>A landscape window's bar: its scale, and how far from the left edge it starts (canvas units).</summary>
+    public const float LandscapeBarScale = 0.85f, LandscapeBarLeft = -60f;
 
     /// <summary>Builds every screen under <paramref name="uiRoot"/> and fills <paramref name="ui"/> with them.</summary>
     public static void Build(GameObject uiRoot, ScreenContext ui)
@@ -28,9 +30,10 @@ public static class Screens
         ui.ShopSkin = ShopSkinScreen.Build(root, ui);
         ui.Shop = CardScreens.BuildShop(root, ui);
         ui.OutOfCoin = CardScreens.BuildOutOfCoin(root, ui);
-        ui.ShopSkin.OutOfCoin = () => ui.OutOfCoin.ShowShortOf(0);
+        ui.ShopSkin.OutOfCoin = ui.OutOfCoin.ShowShortOf;
         ui.Gift = CardScreens.BuildGift(root, ui);
         ui.Rate = CardScreens.BuildRate(root, ui);
+        ui.Lesson = CardScreens.BuildLesson(root, ui);
         BuildCoins(root, ui);
         ui.Popup = BuildPopup(root, ui);
         ui.Sponsor = SponsorCard.Build(root, ui.Ads);
@@ -43,7 +46,7 @@ public static class Screens
     static PlayingPanel BuildPlaying(UiRect root, ScreenContext ui)
     {
         var (panel, content) = UiKit.Panel(root, "PlayingPanel", new PlayingPanel(ui));
-        var top = UiKit.Placed(content, "Top", UiAnchor.Top, V(0, 40), V(1080, 460));
+        var top = UiKit.Placed(content, "Top", UiAnchor.Top, V(0, 40), V(1080, 540));
 
         // Below the corner buttons and the coin counter, so nothing overlaps at any window shape.
         var caption = UiKit.Text(UiKit.Placed(top, "LevelText", UiAnchor.Top, V(0, 170), V(640, 130)), "LEVEL 1", 104, UiColor.White, 9f, UiKit.Navy);
@@ -79,11 +82,18 @@ public static class Screens
         giftPill.Outlined(UiColor.White.WithAlpha(0.7f), 3);
         panel.GiftCountLabel = new WidgetText(UiKit.Text(UiRect.Create(giftCount, "Text").StretchFill(4), "0/5", 36, UiColor.White));
 
+        // The level's name and its goal, one line under the row.
+        var goal = UiKit.Text(UiKit.Placed(top, "Goal", UiAnchor.Top, V(0, 474), V(1000, 60)), "", 42, UiColor.White, 5f, UiKit.Navy);
+        goal.RichText = true;
+        goal.BestFit = true;
+        panel.GoalLabel = new WidgetText(goal);
+
         // Home face.
         var home = UiRect.Create(content, "Home").StretchFill();
         var play = UiKit.Button(home, "Play", UiAnchor.Bottom, V(0, -230), V(600, 200), UiKit.Green, UiKit.GreenDark, "play", "PLAY", panel.ButtonTapToPlay, 96);
         UiKit.Button(home, "Settings", UiAnchor.TopLeft, V(40, 50), V(140, 140), UiKit.Blue, UiKit.BlueDark, "settings", null, panel.ButtonSetting);
         var levels = UiKit.Button(home, "Levels", UiAnchor.Left, V(40, 40), V(170, 170), UiKit.Purple, UiKit.PurpleDark, "star", null, panel.ButtonSelectLevel);
+        var make = UiKit.Button(home, "Make", UiAnchor.Left, V(40, -170), V(170, 170), UiKit.Green, UiKit.GreenDark, null, "MAKE", panel.ButtonMakeLevel, 44);
         var daily = UiKit.Button(home, "Daily", UiAnchor.Left, V(40, 250), V(170, 170), UiKit.Orange, UiKit.OrangeDark, "gift", null, panel.ButtonDailyReward);
         var skins = UiKit.Button(home, "Skins", UiAnchor.Right, V(-40, 40), V(170, 170), UiKit.Purple, UiKit.PurpleDark, "shop", null, panel.ButtonShopSkin);
         var coins = UiKit.Button(home, "Coins", UiAnchor.Right, V(-40, 250), V(170, 170), UiKit.Orange, UiKit.OrangeDark, "coin", null, panel.ButtonShopCoin);
@@ -97,8 +107,26 @@ public static class Screens
             WidePosition = V(-60, -60),
         });
         playPlace.Refresh();
-        // The camera keeps the board clear of the bar above it and of the home screen's buttons.
-        ui.Zoom.Area = new BoardFrame(top, play.Rect, [levels.Rect, daily.Rect], [skins.Rect, coins.Rect], [playPlace]);
+        // On a landscape window the caption and the progress row move, smaller, to the top left beside the
+        // corner buttons: the board then has the window's whole height instead of a strip under the bar.
+        var topPlace = top.GameObject.AddComponent(new AspectPosition
+        {
+            Threshold = LandscapeAspect,
+            NarrowAnchor = UiAnchor.Top,
+            NarrowPosition = V(0, 40),
+            WideAnchor = UiAnchor.TopLeft,
+            WidePosition = V(LandscapeBarLeft, 300),
+        });
+        var topScale = top.GameObject.AddComponent(new AspectScale
+        {
+            Threshold = LandscapeAspect,
+            NarrowScale = Vector3.One,
+            WideScale = new Vector3(LandscapeBarScale, LandscapeBarScale, 1),
+        });
+        topPlace.Refresh();
+        topScale.Refresh();
+        // The camera keeps the board clear of the bar above it (or beside it) and of the home screen's buttons.
+        ui.Zoom.Area = new BoardFrame(top, play.Rect, [make.Rect, levels.Rect, daily.Rect], [skins.Rect, coins.Rect], [playPlace, topPlace, topScale]);
 
         // Game face.
         var game = UiRect.Create(content, "Game").StretchFill();
@@ -158,11 +186,15 @@ public static class Screens
         var wcard = UiKit.Card(win, V(880, 1040), "LEVEL 1", UiKit.Green, out var wTitle);
         panel.LevelTextWin = new WidgetText(wTitle);
         UiKit.Text(UiKit.Placed(wcard, "Complete", UiAnchor.Top, V(0, 190), V(760, 120)), "COMPLETE!", 96, UiKit.Gold, 8f, UiKit.Navy);
+        var stars = new UiImage[3];
         for (var i = 0; i < 3; i++)
         {
             var star = UiKit.Placed(wcard, "Star " + i, UiAnchor.Top, V((i - 1) * 190, i == 1 ? 320 : 350), V(i == 1 ? 190 : 150, i == 1 ? 190 : 150));
-            UiKit.Image(star, UiKit.Gold, 0, "star");
+            stars[i] = UiKit.Image(star, UiKit.Gold, 0, "star");
         }
+        panel.StarImages = stars;
+        var army = UiKit.Text(UiKit.Placed(wcard, "Army", UiAnchor.Top, V(0, 672), V(600, 76)), EndGamePanel.ArmyCaption(0), 60, UiKit.Green, 6f, UiKit.Navy);
+        panel.ArmyText = new WidgetText(army);
         var gain = UiKit.Placed(wcard, "CoinGain", UiAnchor.Top, V(0, 560), V(420, 110));
         UiKit.Image(UiKit.Placed(gain, "Coin", UiAnchor.Left, V(30, 0), V(100, 100)), UiColor.White, 0, "coin");
         var gainText = UiKit.Text(UiRect.Create(gain, "Text").Stretch(150, 0, 0, 0), "+50", 88, UiKit.Gold, 7f, UiKit.Navy, UiTextAlign.Left);

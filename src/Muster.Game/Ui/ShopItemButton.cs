@@ -56,7 +56,7 @@ public sealed class ShopItemButton : Component
         var ui = Shop.Context;
         if (ui.Coins.Coins < Price)
         {
-            Shop.OpenOutOfCoin();
+            Shop.OpenOutOfCoin(Price);
             ui.Sound.Play_ButtonClick();
             return;
         }

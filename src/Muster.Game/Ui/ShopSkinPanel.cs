@@ -25,7 +25,7 @@ public sealed class ShopSkinPanel(ScreenContext ui) : CardPanel(ui)
     public UiImage? TurntableView { get; set; }
     public ITextLabel? PreviewName { get; set; }
     /// <summary>Opens the offer of coins when a skin costs more than the player has.</summary>
-    public Action? OutOfCoin { get; set; }
+    public Action<int>? OutOfCoin { get; set; }
 
     /// <summary>The skin whose cell is highlighted and on the turntable.</summary>
     public int CurrentSelectPreviewId { get; set; } = SkinCatalogue.NoSkin;
@@ -109,7 +109,8 @@ public sealed class ShopSkinPanel(ScreenContext ui) : CardPanel(ui)
         return true;
     }
 
-    public void OpenOutOfCoin() => OutOfCoin?.Invoke();
+    /// <summary>The player cannot pay <paramref name="price"/>: the offer of coins opens, saying how many are missing.</summary>
+    public void OpenOutOfCoin(int price = 0) => OutOfCoin?.Invoke(price);
 
     /// <summary>The arrow keys: the page before or after.</summary>
     public void PageBefore() => Swiper.PageRight();

@@ -80,10 +80,10 @@ public static class ShopSkinScreen
             dotImages[i].OutlineWidth = 4;
         }
         swiper.PageDots = dotImages;
-        UiKit.Button(page, "PageBefore", UiAnchor.Top, V(-400, 1780), V(120, 110), UiKit.Purple, UiKit.PurpleDark, "left", null, panel.PageBefore);
-        UiKit.Button(page, "PageAfter", UiAnchor.Top, V(400, 1780), V(120, 110), UiKit.Purple, UiKit.PurpleDark, "right", null, panel.PageAfter);
+        swiper.BeforeArrow = UiKit.Button(page, "PageBefore", UiAnchor.Top, V(-400, 1780), V(120, 110), UiKit.Purple, UiKit.PurpleDark, "left", null, panel.PageBefore);
+        swiper.AfterArrow = UiKit.Button(page, "PageAfter", UiAnchor.Top, V(400, 1780), V(120, 110), UiKit.Purple, UiKit.PurpleDark, "right", null, panel.PageAfter);
         // Until the offer of coins has its own screen, the coin shop makes it.
-        panel.OutOfCoin = () => ui.Shop.Active();
+        panel.OutOfCoin = _ => ui.Shop.Active();
         return panel;
     }
 

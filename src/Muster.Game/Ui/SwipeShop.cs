@@ -8,7 +8,9 @@ namespace Muster.Game.Ui;
 /// across the band carries the page with the finger, its neighbour coming in beside it; let go past
 /// <see cref="MinDeltaX"/> screen pixels it snaps on to that neighbour (from the first page back to the
 /// last and from the last on to the first), otherwise back. The arrow buttons and keys turn a page the
-/// same way. With one page, or while the pets' coming-soon part shows, there is nothing to turn.
+/// same way but stop at the first and the last page, where their arrow greys: an arrow that points
+/// on from the last page would say there is more. With one page, or while the pets' coming-soon part
+/// shows, there is nothing to turn.
 /// </summary>
 public sealed class SwipeShop : UiWidget, IUiDragHandler
 {
@@ -29,6 +31,9 @@ public sealed class SwipeShop : UiWidget, IUiDragHandler
     public ShopItemPack[] Pages { get; set; } = Array.Empty<ShopItemPack>();
     public UiImage[] PageDots { get; set; } = Array.Empty<UiImage>();
     public GameObject? ComingSoonPart { get; set; }
+    /// <summary>The arrows to the page before and after.</summary>
+    public UiButton? BeforeArrow { get; set; }
+    public UiButton? AfterArrow { get; set; }
     /// <summary>Which of the two page objects shows the current page.</summary>
     public int CurrentIndex { get; private set; }
     public int CurrentPage { get; private set; }
@@ -81,7 +86,13 @@ public sealed class SwipeShop : UiWidget, IUiDragHandler
             dot.GameObject.SetActive(i < MaxPage && !ComingSoon);
             ShopSkinLook.Dot(dot, i == CurrentPage);
         }
+        if (BeforeArrow is not null) BeforeArrow.Interactable = CanTurnBefore;
+        if (AfterArrow is not null) AfterArrow.Interactable = CanTurnAfter;
     }
+
+    /// <summary>An arrow may turn to the page before (not on the first) or after (not on the last).</summary>
+    public bool CanTurnBefore => !ComingSoon && MaxPage >= 2 && CurrentPage > 0;
+    public bool CanTurnAfter => !ComingSoon && MaxPage >= 2 && CurrentPage < MaxPage - 1;
 
     // ---- the finger ---------------------------------------------------------------------------------
 
@@ -131,16 +142,16 @@ public sealed class SwipeShop : UiWidget, IUiDragHandler
         Turn(dx > 0f);
     }
 
-    /// <summary>The page before (the finger moved right; wraps to the last page).</summary>
+    /// <summary>The arrow to the page before (the way a finger moving right turns; none before the first).</summary>
     public void PageRight()
     {
-        if (!ComingSoon && MaxPage >= 2 && !IsTouching) Turn(true);
+        if (CanTurnBefore && !IsTouching) Turn(true);
     }
 
-    /// <summary>The page after (the finger moved left; wraps to the first page).</summary>
+    /// <summary>The arrow to the page after (the way a finger moving left turns; none after the last).</summary>
     public void PageLeft()
     {
-        if (!ComingSoon && MaxPage >= 2 && !IsTouching) Turn(false);
+        if (CanTurnAfter && !IsTouching) Turn(false);
     }
 
     int Previous(int page) => page - 1 < 0 ? MaxPage - 1 : page - 1;

@@ -31,7 +31,7 @@ public sealed class TutorialMarkers(TutorialHints hints, LevelLoader loader, Cam
         clock += Time.UnscaledDeltaTime;
         // In play, and on through the end of a level (its last walk), until the end card covers it; not
         // under the home face or while a screen pauses the level.
-        var playing = loader.Board is { IsDestroyed: false, IsPaused: false } b && (b.IsPlaying || b.Phase == MovePhase.Ended);
+        var playing = loader.Board is { IsDestroyed: false, IsPaused: false } b && (b.IsPlaying || b.Outcome != LevelOutcome.Undecided);
         ShownCount = 0;
         var t = clock % Beat / Beat;
         foreach (var m in markers)

@@ -26,18 +26,23 @@ static class DesktopProcess
     /// <summary>The exit code of a program the system stopped for a bad memory access.</summary>
     public const int CrashedExitCode = 139;
 
+    /// <summary>How often a run that crashed while it opened its window is tried in all.</summary>
+    const int StartUpTries = 3;
+
     /// <summary>
-    /// Runs the program on a test display, once more if it crashed while it opened its window. raylib's
+    /// Runs the program on a test display, again (up to <see cref="StartUpTries"/> runs) if it crashed while it opened its window. raylib's
     /// window start-up goes on into OpenGL when the X server turns its connection away (seen on a heavily
     /// loaded machine: "X11: Failed to open display", then a crash inside raylib's set-up), so such a
-    /// crash says the display was busy, not that the game failed; a second crash fails the test.
+    /// crash says the display was busy, not that the game failed; a crash in every try fails the test.
     /// </summary>
     public static RunResult RunOnDisplay(IEnumerable<string> args, string display)
     {
         var env = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null };
         var list = args.ToList();
         var run = Run(list, env);
-        return run.ExitCode == CrashedExitCode && run.Stdout.Length == 0 ? Run(list, env) : run;
+        for (var retry = 1; retry < StartUpTries && run.ExitCode == CrashedExitCode && run.Stdout.Length == 0; retry++)
+            run = Run(list, env);
+        return run;
     }
 
     /// <param name="environment">Variables to set; a null value removes the variable.</param>

@@ -47,6 +47,10 @@ public sealed class SyntheticInput : IDisposable
     public void Key(ulong keysym, bool down, uint afterMs = 0) =>
         XTestFakeKeyEvent(display, XKeysymToKeycode(display, keysym), down ? 1 : 0, afterMs);
 
+    /// <summary>Presses or lets go of mouse button <paramref name="button"/> (1 is the left),
+    /// <paramref name="afterMs"/> milliseconds after the event before it.</summary>
+    public void Button(uint button, bool down, uint afterMs = 0) => XTestFakeButtonEvent(display, button, down ? 1 : 0, afterMs);
+
     /// <summary>Returns once the server has handled everything sent so far and passed it on to the windows.</summary>
     public void Sync() => XSync(display, 0);
 
@@ -60,5 +64,6 @@ public sealed class SyntheticInput : IDisposable
     [DllImport(X11)] static extern byte XKeysymToKeycode(IntPtr display, ulong keysym);
     [DllImport(XTest)] static extern int XTestQueryExtension(IntPtr display, out int eventBase, out int errorBase, out int major, out int minor);
     [DllImport(XTest)] static extern int XTestFakeKeyEvent(IntPtr display, uint keycode, int isPress, ulong delay);
+    [DllImport(XTest)] static extern int XTestFakeButtonEvent(IntPtr display, uint button, int isPress, ulong delay);
     [DllImport(XTest)] static extern int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, ulong delay);
 }

@@ -5,9 +5,13 @@ namespace Muster.Engine.Tests.Navigation;
 public class NeighbourGridTests
 {
     /// <summary>Crowds spread thin over a large square, packed in a small one, then thin again, rebuilt in the
-    /// same grid one after another: each build must forget the cells of the one before.</summary>
-    [Fact]
-    public void Rebuilt_grids_find_the_nearest_agents_as_a_search_over_all_of_them_does()
+    /// same grid one after another: each build must forget the cells of the one before. Cells of a quarter of the
+    /// range (the navigation's), half of it and all of it: a search reads whole rows of cells as runs of agents.</summary>
+    [Theory]
+    [InlineData(0.25f)]
+    [InlineData(0.5f)]
+    [InlineData(1f)]
+    public void Rebuilt_grids_find_the_nearest_agents_as_a_search_over_all_of_them_does(float cellShare)
     {
         var grid = new NeighbourGrid();
         var random = new GameRandom(3);
@@ -21,7 +25,7 @@ public class NeighbourGridTests
             // Every third slot is not a member (an agent that does not avoid).
             var members = Enumerable.Range(0, positions.Length).Where(i => i % 3 != 0).ToArray();
             const float range = 2f;
-            grid.Build(positions, members, range * 0.5f);
+            grid.Build(positions, members, range * cellShare);
 
             var order = Enumerable.Range(0, members.Length).Select(grid.Sorted).ToArray();
             Assert.Equal(members.OrderBy(m => m), order.OrderBy(m => m));

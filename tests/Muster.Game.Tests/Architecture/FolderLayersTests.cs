@@ -26,7 +26,8 @@ public partial class FolderLayersTests
         ["Flow"] = 8,
         [Root] = 9,
         ["Simulation"] = 10,
-        ["Generation"] = 11,
+        ["Editor"] = 11,
+        ["Generation"] = 12,
     };
 
     const string Root = "(root)";

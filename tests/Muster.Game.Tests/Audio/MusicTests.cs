@@ -82,9 +82,23 @@ public class SoundBankTests
         foreach (var c in levels)
         {
             Assert.True(c.PeakDb <= SoundBank.CeilingDb + 0.01f, $"{c.Name} peaks at {c.PeakDb} dBFS");
-            var target = c.Kind switch { "effect" => SoundBank.EffectLoudnessDb, "hum" => SoundBank.HumLoudnessDb, _ => -18f };
+            var target = c.Kind switch
+            {
+                "effect" => SoundBank.EffectLoudnessDb,
+                "click" => SoundBank.ClickLoudnessDb,
+                "hum" => SoundBank.HumLoudnessDb,
+                _ => -18f,
+            };
             Assert.True(MathF.Abs(c.LoudnessDb - target) <= 1f, $"{c.Name}: {c.LoudnessDb} dBFS, target {target}");
         }
+    }
+
+    [Fact]
+    public void Every_click_sits_10_to_15_dB_under_every_track_in_the_mix()
+    {
+        var pairs = MixLevels.ClicksUnderMusic(SoundBank.Shared);
+        Assert.Equal(SoundBank.Shared.Clicks.Count * SoundBank.Shared.Music.All.Count, pairs.Count);
+        Assert.All(pairs, p => Assert.True(MixLevels.InRange(p), $"{p.Click} under {p.Track}: {p.BelowDb:0.0} dB"));
     }
 
     [Fact]

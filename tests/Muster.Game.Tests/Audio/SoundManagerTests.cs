@@ -32,7 +32,8 @@ public class SoundSettingsTests
         using var run = GameRun.Start(levels: 3, frames: 60);
         var sound = run.Main.Sound;
         Assert.True(sound.Music.IsPlaying);
-        Assert.Contains(sound.Music.Clip, sound.HomeTracks);
+        // The first run goes straight into level 1: its music is an in-level track.
+        Assert.Contains(sound.Music.Clip, sound.GameTracks);
 
         sound.MusicButton.Tap();
         Assert.Equal(0, run.Store.GetInt(SoundManager.MusicKey));
@@ -44,6 +45,30 @@ public class SoundSettingsTests
         run.Seconds(0.6f);
         Assert.True(sound.Music.IsPlaying);
         Assert.Equal(SoundManager.MaxMusicVolume, sound.Music.Volume);
+    }
+
+    [Fact]
+    public void The_home_face_plays_a_home_track_and_a_level_an_in_level_one_that_a_replay_keeps()
+    {
+        using var run = GameRun.Start(levels: 3, store: GameRun.LaterRunStore(3, l => 1), frames: 60);
+        var sound = run.Main.Sound;
+        Assert.True(run.Screens.Playing.IsHome);
+        Assert.Contains(sound.Music.Clip, sound.HomeTracks);
+
+        run.TapWidget("PlayingPanel", "Play");
+        run.Seconds(0.8f);
+        Assert.Contains(sound.Music.Clip, sound.GameTracks);
+        Assert.True(sound.Music.IsPlaying);
+        var track = sound.Music.Clip;
+
+        // The same level again: the track plays on, never faded out and in.
+        run.Loader.Replay();
+        for (var i = 0; i < 60; i++)
+        {
+            run.Frames(1);
+            Assert.Same(track, sound.Music.Clip);
+            Assert.Equal(SoundManager.MaxMusicVolume, sound.Music.Volume);
+        }
     }
 
     [Fact]
@@ -209,7 +234,7 @@ public class SoundEffectTests
         for (var i = 0; i < 60 * 6; i++)
         {
             var before = sound.Played.Count("Play_FootStep");
-            var walking = sim.Board.Phase == Muster.Game.Board.MovePhase.Walking;
+            var walking = sim.Board.IsWalking;
             sim.Host.RunFrame();
             if (walking) walkingFrames.Add(sim.Host.Frames);
             if (sound.Played.Count("Play_FootStep") > before) stepFrames.Add(sim.Host.Frames);

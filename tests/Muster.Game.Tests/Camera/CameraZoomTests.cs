@@ -69,11 +69,13 @@ public class CameraZoomTests
         run.Until(() => !zoom.IsZooming && !zoom.IsMoving);
         Assert.True(zoom.Camera.FieldOfView > closeUp, $"{zoom.Camera.FieldOfView}: wider than the close-up at {closeUp}");
         var screen = zoom.Camera.ScreenSize;
+        // Whole, and below the top bar: the window's middle, where the winner is, is closer to the bar than to the edges.
+        var barBottom = zoom.FreeArea(home: false).Top;
         foreach (var edge in new[] { new Vector3(-reach, 0, 0), new Vector3(reach, 0, 0), new Vector3(0, 0, -reach), new Vector3(0, 0, reach) })
         {
             var p = zoom.Camera.WorldToScreenPoint(winner + edge);
             Assert.InRange(p.X, 0f, screen.X);
-            Assert.InRange(p.Y, 0f, screen.Y);
+            Assert.InRange(p.Y, barBottom, screen.Y);
         }
     }
 
@@ -106,7 +108,12 @@ public class CameraZoomTests
         var zoom = sim.Game.Zoom;
         var board = sim.Board;
         Assert.Null(board.RestSize);
-        var top = CameraZoom.TopBarCanvasUnits * MathF.Min(w / CameraZoom.CanvasWidth, h / CameraZoom.CanvasHeight);
+        // A landscape window has the bar beside the board: the corners keep clear of its caption and progress row instead.
+        var landscape = w > h;
+        var top = landscape ? 0f : CameraZoom.TopBarCanvasUnits * MathF.Min(w / CameraZoom.CanvasWidth, h / CameraZoom.CanvasHeight);
+        var ui = sim.Game.Scene.Find("UI")!.GetComponentsInChildren<UiRect>(includeInactive: true);
+        var bar = ui.Where(r => r.Name is "LevelText" or "Progress").ToList();
+        Assert.Equal(2, bar.Count);
         var extent = BoardExtent.Centred(board.Width, board.Depth);
         foreach (var (atRest, enter) in new (bool, Action)[] { (false, () => zoom.FramePlay(null, extent)), (true, () => zoom.FrameRest(null, extent)) })
         {
@@ -117,6 +124,8 @@ public class CameraZoomTests
                 {
                     var p = zoom.Camera.WorldToScreenPoint(new Vector3(x, 0, z));
                     Assert.True(p.X > 0 && p.X < w && p.Y > top && p.Y < h, $"corner ({x}, {z}) at {p} is off the {w}x{h} window or under the top bar");
+                    foreach (var r in bar)
+                        Assert.False(r.ScreenRect.Contains(new Vector2(p.X, p.Y)), $"corner ({x}, {z}) at {p} is under {r.Name} {r.ScreenRect}");
                 }
             // Fitted, not merely widened to the clamp: a little closer and a corner leaves the free area.
             if (!atRest || fitsAtRest)

@@ -173,7 +173,7 @@ public class GameEndingTests
         Assert.False(board.IsSettled);
         sim.WaitSettled();
         Assert.Equal(LevelOutcome.Win, board.Outcome);
-        Assert.Equal(new[] { MovePhase.Walking, MovePhase.Ended }, phases);
+        Assert.Equal(new[] { MovePhase.Fighting, MovePhase.Ended }, phases);
     }
 
     [Fact]
@@ -182,14 +182,14 @@ public class GameEndingTests
         using var run = PlayingLevel(2);
         var won = run.Board!;
         run.Flow.WinLevel();
-        Assert.True(won.CanRotateObjects);
+        Assert.True(run.Main.Zoom.CanRotateObjects);
         foreach (var (setUp, playing) in new (Action, bool)[] { (() => run.Loader.Replay(), true), (() => run.Loader.LoadCurrentLevelHome(), false) })
         {
             setUp();
             run.Frames(3);
             var board = run.Board!;
             Assert.NotSame(won, board);
-            Assert.Equal((MovePhase.Idle, LevelOutcome.Undecided, false, playing), (board.Phase, board.Outcome, board.CanRotateObjects, board.IsPlaying));
+            Assert.Equal((MovePhase.Idle, LevelOutcome.Undecided, false, playing), (board.Phase, board.Outcome, run.Main.Zoom.CanRotateObjects, board.IsPlaying));
         }
     }
 

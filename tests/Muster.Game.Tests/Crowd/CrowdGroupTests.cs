@@ -28,8 +28,31 @@ public class CrowdGroupTests
         Assert.All(g[0].Soldiers, s => Assert.Same(g[0], s.Group));
         Assert.Equal(0, g[1].Count);
         Assert.Contains((shown, added, shownSide), sim.Effects().FloatingNumbers);
-        Assert.Equal(count.ToString(), g[0].Label!.Text);
-        Assert.True(g[0].Label!.IsShown);
+        Assert.Equal(count.ToString(), sim.Label(g[0]).Text);
+        Assert.True(sim.Label(g[0]).IsShown);
+    }
+
+    [Theory]
+    // walker, receiver, receiver's side and count after the killing fight; its floating number: the loss of the
+    // side that is not blue, in that side's colour, whichever side walks and whichever wins
+    [InlineData("player 3", "blue 5", Side.Blue, 2, 3, Side.Green)]
+    [InlineData("blue 5", "player 3", Side.Blue, 2, 3, Side.Green)]
+    [InlineData("red 4", "blue 2", Side.Red, 2, 2, Side.Red)]
+    [InlineData("blue 2", "red 4", Side.Red, 2, 2, Side.Red)]
+    [InlineData("player 3", "blue 3", Side.Blue, 0, 3, Side.Green)]  // a tie: both crowds fall
+    public void A_killing_fight_shows_the_loss_of_the_side_that_is_not_blue(string walker, string receiver, Side side, int count,
+        int lost, Side shownSide)
+    {
+        using var sim = Boards.Room(receiver, walker);
+        var g = sim.Groups();
+        var shown = new List<(int, bool, Side)>();
+        sim.Game.CrowdEvents.CountShown += (_, value, added, s) => shown.Add((value, added, s));
+        sim.Send(g[1], g[0]);
+        Assert.True(sim.Host.RunUntil(() => g[0].IsFighting, 600), "the crowds should meet");
+        Assert.True(sim.Host.RunUntil(() => !g[0].IsFighting, 120), "the fight should be settled");
+        Assert.Equal((side, count), (g[0].Count == 0 ? side : g[0].Side, g[0].Count));
+        Assert.Equal(count, g[0].Soldiers.Count);
+        Assert.Equal(new[] { (lost, false, shownSide) }, shown);
     }
 
     [Fact]
@@ -67,9 +90,9 @@ public class CrowdGroupTests
         if (count > 0) Assert.Equal(side, g[0].Side);
         Assert.Equal(count, g[0].Soldiers.Count);
         Assert.Equal(count, all.Count(s => s.GameObject.ActiveSelf));
-        Assert.Equal(labelShown, g[0].Label!.IsShown);
+        Assert.Equal(labelShown, sim.Label(g[0]).IsShown);
         Assert.False(g[0].IsFighting);
-        if (side == Side.Blue && count > 0) Assert.Equal("-" + count, g[0].Label!.Text);
+        if (side == Side.Blue && count > 0) Assert.Equal("-" + count, sim.Label(g[0]).Text);
     }
 
     [Fact]
@@ -103,7 +126,8 @@ public class CrowdGroupTests
         Assert.Equal(count, g[0].Soldiers.Count);
         Assert.All(g[0].Soldiers, s => Assert.Equal(side, s.Side));
         Assert.False(g[0].IsSpecial);
-        Assert.Equal(side != Side.Blue, g[0].Label!.IsShown);
+        // Every crowd on a spot shows its count, a blue one too.
+        Assert.True(sim.Label(g[0]).IsShown);
     }
 
     [Theory]
@@ -128,13 +152,16 @@ public class CrowdGroupTests
         // Hold every walker but one, so the move can end only by the timer.
         sim.Send(g[1], g[0]);
         sim.Frames(2);
-        foreach (var s in g[1].Soldiers.SkipLast(1)) s.Agent.CanMove = false;
-        Assert.True(sim.Host.RunUntil(() => g[1].HasFirstArrived, 600));
+        var walkers = g[1].Soldiers.ToList();
+        foreach (var s in walkers.SkipLast(1)) s.Agent.CanMove = false;
+        Assert.True(sim.Host.RunUntil(() => sim.Board.Phase == MovePhase.HandedOver, 600));
         var start = sim.Host.Frames;
-        Assert.True(sim.Host.RunUntil(() => !g[1].IsWatching, 600));
+        Assert.Equal(CrowdMove.StragglerSeconds(crowd), sim.Board.Move.StragglersLeft, 3);
+        Assert.True(sim.Host.RunUntil(() => !sim.Board.Move.IsWalking, 600));
         var waited = (sim.Host.Frames - start) / 60f;
         Assert.InRange(waited, wait - 0.05f, wait + 0.05f);
-        Assert.All(g[1].Soldiers, s => Assert.False(s.Agent.CanMove));
+        Assert.Equal(MoveEnding.Arrived, sim.Board.Move.Ending);
+        Assert.All(walkers, s => Assert.False(s.Agent.CanMove));
     }
 
     [Fact]
@@ -144,10 +171,10 @@ public class CrowdGroupTests
         var red = sim.Groups()[0];
         red.Soldiers[0].Killed();
         Assert.Equal(1, red.Count);
-        Assert.Equal("1", red.Label!.Text);
+        Assert.Equal("1", sim.Label(red).Text);
         Assert.Contains((1, false, Side.Red), sim.Effects().FloatingNumbers);
         red.Soldiers[0].Killed();
-        Assert.False(red.Label.IsShown);
+        Assert.False(sim.Label(red).IsShown);
         Assert.Equal(LevelOutcome.Win, sim.Board.Outcome);
     }
 }

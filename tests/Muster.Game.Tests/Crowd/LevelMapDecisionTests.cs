@@ -19,9 +19,14 @@ public class LevelMapDecisionTests
         sim.CheckWin();
         var g = sim.Groups();
         for (var i = 0; i < g.Count; i++) Assert.Equal(i == walker, g[i].IsWalking);
-        // With no opponent left the level ends at once while the last walk goes on.
-        Assert.Equal(outcome == LevelOutcome.Undecided ? MovePhase.Walking : MovePhase.Ended, sim.Board.Phase);
+        // With no opponent left the level ends at once while the last walk goes on; the board is at its end
+        // once that walk is over.
+        Assert.Equal(MovePhase.Walking, sim.Board.Phase);
         Assert.Equal(outcome, sim.Board.Outcome);
+        if (outcome == LevelOutcome.Undecided) return;
+        Assert.False(sim.Board.IsSettled);
+        Assert.True(sim.Host.RunUntil(() => sim.Board.IsSettled, 1200), $"phase {sim.Board.Phase}");
+        Assert.Equal(MovePhase.Ended, sim.Board.Phase);
     }
 
     [Fact]

@@ -13,7 +13,7 @@ public class MovesEndTests
         using var sim = Boards.Open(board);
         sim.CheckWin();
         Assert.Equal(MovePhase.Walking, sim.Board.Phase);
-        var deadline = CrowdGroup.ArrivalDeadline(20) + CrowdGroup.StragglersLarge + 5;
+        var deadline = CrowdMove.ArrivalDeadline(20) + CrowdMove.StragglersLarge + 5;
         Assert.True(sim.Host.RunUntil(() => sim.Board.Outcome != LevelOutcome.Undecided && sim.Board.IsSettled, (int)(deadline * 60)),
             $"the move never ended: {sim.Board.Phase}");
         Assert.Equal(outcome, sim.Board.Outcome);
@@ -34,6 +34,48 @@ public class MovesEndTests
         Assert.All(sim.Groups()[0].Soldiers, s => Assert.NotSame(sim.Groups()[0], s.Group));
         sim.WaitSettled();
         Assert.Equal(LevelOutcome.Win, sim.Board.Outcome);
+    }
+
+    [Theory]
+    // a board whose first move ends one way; that way
+    [InlineData("""{ "format": 1, "groups": [ { "x": 0, "z": -5, "side": "player", "count": 4 }, { "x": 0, "z": 5, "side": "player", "count": 3 } ] }""", MoveEnding.Arrived)]
+    [InlineData("""{ "format": 1, "groups": [ { "x": 0, "z": -5, "side": "player", "count": 9 }, { "x": 0, "z": 5, "side": "red", "count": 3 } ] }""", MoveEnding.Fight)]
+    // the fight ends the first move; the second (green on to red 2) starts at once and ends too
+    [InlineData("""{ "format": 1, "groups": [ { "x": 0, "z": -6, "side": "player", "count": 9 }, { "x": 0, "z": 0, "side": "red", "count": 3 }, { "x": 0, "z": 6, "side": "red", "count": 2 } ] }""", MoveEnding.Fight)]
+    [InlineData("""{ "format": 1, "walls": [ { "x": 0, "z": 4, "width": 5, "depth": 5 } ], "groups": [ { "x": 0, "z": -5, "side": "player", "count": 6 }, { "x": 0, "z": 4, "side": "player", "count": 2 } ] }""", MoveEnding.Deadline)]
+    [InlineData("""{ "format": 1, "groups": [ { "x": 0, "z": -5, "side": "player", "count": 2 }, { "x": 0, "z": 5, "side": "player", "count": 1 } ], "pieces": [ { "kind": "minus", "x": 0, "z": 0, "width": 9.2, "kills": 3 } ] }""", MoveEnding.Fallen)]
+    [InlineData("""{ "format": 1, "walls": [ { "x": 0, "z": 2, "width": 10, "depth": 0.4 } ], "groups": [ { "x": 0, "z": -1, "piece": "teleIn", "exit": 2 }, { "x": 0, "z": -5, "side": "player", "count": 6 }, { "x": 0, "z": 5, "piece": "teleOut" } ] }""", MoveEnding.Teleport)]
+    public void Every_move_ends_once_and_says_how(string board, MoveEnding first)
+    {
+        using var sim = Boards.Open(board);
+        var started = 0;
+        var ended = new List<MoveEnding>();
+        sim.Game.BoardEvents.MoveStarted += (_, _) => started++;
+        sim.Game.BoardEvents.MoveEnded += (_, _, how) => ended.Add(how);
+        sim.CheckWin();
+        Assert.True(sim.Host.RunUntil(() => sim.Board.IsSettled, 60 * 60), $"the board never settled: {sim.Board.Phase}");
+        Assert.Equal(first, ended[0]);
+        Assert.Equal(started, ended.Count);
+        Assert.Equal(ended[^1], sim.Board.Move.Ending);
+        Assert.False(sim.Board.IsWalking);
+    }
+
+    [Fact]
+    public void A_move_whose_stragglers_all_fall_after_the_hand_over_ends_at_once()
+    {
+        // Green 6 joins green 1; once it is handed over, every soldier still out dies (a deadly floor would do it).
+        using var sim = Boards.Room("player 1", "player 6");
+        var g = sim.Groups();
+        sim.Send(g[1], g[0]);
+        Assert.True(sim.Host.RunUntil(() => sim.Board.Phase == MovePhase.HandedOver, 600));
+        var fallen = sim.Board.Move.Walkers.ToList();
+        foreach (var s in fallen) s.Killed();
+        Assert.Empty(sim.Board.Move.Walkers);
+        Assert.Equal(7 - fallen.Count, g[0].Count);
+        // Not a stragglers' clock later (2 s for six): the next frame.
+        sim.Frames(1);
+        Assert.Equal((MovePhase.Ended, MoveEnding.Arrived), (sim.Board.Phase, sim.Board.Move.Ending));
+        Assert.True(sim.Board.IsSettled);
     }
 
     [Fact]

@@ -27,15 +27,14 @@ public class SoldierPoolTests
     {
         var scene = new Scene();
         var events = new CrowdEvents();
-        var tour = scene.Create("tour").AddComponent(new TourManager(events));
-        var pool = scene.Create("pool").AddComponent(new SoldierPool(events, tour));
+        var move = new CrowdMove(events);
+        var pool = scene.Create("pool").AddComponent(new SoldierPool(events));
         var board = scene.Create("board");
         var groups = Enumerable.Range(0, 5).Select(i =>
         {
             var o = scene.Create("g" + i, board.Transform);
             o.Transform.Position = new Vector3(i * 2, 0, 0);
-            var label = scene.Create("label", o.Transform).AddComponent<CountLabel>();
-            return o.AddComponent(new CrowdGroup(events, pool, tour) { StartCount = 2, Side = Side.Red, Label = label });
+            return o.AddComponent(new CrowdGroup(events, pool, move) { StartCount = 2, Side = Side.Red });
         }).ToArray();
         scene.Step(1 / 60f);
         foreach (var g in groups) g.RequestSpawn();
@@ -186,7 +185,8 @@ public class SoldierTests
         s.Teleport(exit);
         Assert.Equal(-2f, s.Transform.Position.Y, 3);
         sim.Seconds(0.55f);
-        Assert.True(s.DidTeleport);
+        Assert.Equal(exit.Y, s.Transform.Position.Y, 3);
+        Assert.True(s.Agent.CanMove, "walking off");
         var off = MathUtil.Flat(s.LastWalkTarget - exit).Length();
         Assert.InRange(off, 0f, 2f);
         Assert.Equal(1f, s.Agent.EndReachedDistance);
@@ -196,20 +196,22 @@ public class SoldierTests
 public class TourTests
 {
     [Fact]
-    public void Losses_on_the_way_keep_the_head_count_and_a_crowd_lost_whole_ends_the_move()
+    public void Losses_on_the_way_lower_the_walking_crowd_and_a_crowd_lost_whole_ends_the_move()
     {
         using var sim = Boards.Room("red 1", "player 2");
         var g = sim.Groups();
-        var tours = sim.Game.Tour;
+        var move = sim.Board.Move;
         sim.Send(g[1], g[0]);
         sim.Frames(3);
         var walkers = g[1].Soldiers.ToList();
         walkers[0].Killed();
-        Assert.Equal(1, tours.Current!.Count);
+        Assert.Equal((1, 1), (g[1].Count, move.Walkers.Count));
         Assert.Single(g[1].Soldiers);
         walkers[1].Killed();
         Assert.Equal(0, g[1].Count);
-        Assert.Null(tours.Current);
+        Assert.Empty(g[1].Soldiers);
+        Assert.Equal(MoveEnding.Fallen, move.Ending);
+        Assert.False(move.IsOnTheWay);
         Assert.False(g[1].IsWalking);
         Assert.Equal(LevelOutcome.Lose, sim.Board.Outcome);
     }
@@ -224,9 +226,9 @@ public class TourTests
         sim.Send(g[1], g[0]);
         sim.Frames(2);
         var before = g[1].Soldiers.ToList();
-        sim.Game.Tour.OnBombAffected(Vector3.Zero);
+        Assert.Equal(killed, sim.Board.Move.BombBurst(Vector3.Zero));
         Assert.Equal(positions, before.Select((s, i) => (s, i)).Where(x => !x.s.GameObject.ActiveSelf).Select(x => x.i));
-        Assert.Equal(crowd - killed, sim.Game.Tour.Current!.Count);
+        Assert.Equal((crowd - killed, crowd - killed), (sim.Board.Move.Walkers.Count, g[1].Count));
         Assert.Contains((killed, false, Side.Green), sim.Effects().FloatingNumbers);
     }
 }

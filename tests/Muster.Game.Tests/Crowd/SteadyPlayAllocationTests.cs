@@ -38,8 +38,8 @@ public class SteadyPlayAllocationTests
         // Warm-up: the top pocket's move, to the end of its fight. The middle pocket's crowd sets off in the
         // frame the top one settles: that frame is the first one measured. The count both fights end on is
         // made as text once, the first time any label shows it: show it once before, as play would have.
-        groups[1].Label!.UpdateData(350, Side.Green);
-        groups[1].Label!.UpdateData(groups[1].Count, groups[1].Side);
+        sim.Label(groups[1]).UpdateData(350, Side.Green);
+        sim.Label(groups[1]).UpdateData(groups[1].Count, groups[1].Side);
         // The effects' pools grow to what a fight like it shows (a puff, and its timer, for each soldier
         // of the fight; the floating number; the blows of two fights, the one ending as the next begins), as
         // earlier fights would have grown them; then those effects end.
@@ -56,6 +56,8 @@ public class SteadyPlayAllocationTests
         }
         Assert.Equal((Side.Green, 350), (groups[1].Side, groups[1].Count));
         var start = frames - 1;
+        // The crowd leaves its group when it is handed over: count its soldiers, not the group's.
+        var crowd = groups[2].Soldiers.ToArray();
 
         // Two seconds: the crowd sets off, walks, arrives, and the fight is fought and settled.
         var mostWalking = 0;
@@ -64,7 +66,7 @@ public class SteadyPlayAllocationTests
         {
             Frame();
             var walking = 0;
-            foreach (var s in groups[2].Soldiers)
+            foreach (var s in crowd)
                 if (s.IsWalking) walking++;
             mostWalking = Math.Max(mostWalking, walking);
             if (groups[3].IsFighting) fightFrames++;
@@ -86,7 +88,7 @@ public class SteadyPlayAllocationTests
         using var sim = Boards.Open(File.ReadAllText(Path.Combine(RepoFile.Root, "docs", "perf", "level-200.json")));
         sim.Tap(0);
         sim.Frames(90);
-        Assert.Equal(MovePhase.Walking, sim.Board.Phase);
+        Assert.True(sim.Board.IsWalking);
         // Warm: pools and lists have grown to what this walk needs.
         sim.Frames(30);
         var allocating = 0;
@@ -94,7 +96,7 @@ public class SteadyPlayAllocationTests
         {
             if (FrameAllocations.Of(() => sim.Frames(1)) != 0) allocating++;
         }
-        Assert.True(sim.Board.Phase == MovePhase.Walking, "still walking: the measure is of steady play");
+        Assert.True(sim.Board.IsWalking, "still walking: the measure is of steady play");
         Assert.True(allocating == 0, $"{allocating} of 60 frames allocated while 120 soldiers walk");
     }
 }

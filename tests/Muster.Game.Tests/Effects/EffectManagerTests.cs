@@ -60,6 +60,35 @@ public class EffectManagerTests
     }
 
     [Fact]
+    public void Numbers_of_one_sign_and_side_at_one_place_count_on_as_one_number()
+    {
+        var f = new Fixture();
+        // Three soldiers fall at a minus gate, a frame or two apart: one "-3", not "-1" over "-1" over "-1".
+        for (var i = 0; i < 3; i++)
+        {
+            f.Effects.ShowAddEffect(new Vector3(1f + 0.3f * i, 0f, 2f), 1, false, Side.Green);
+            f.Seconds(0.1f);
+        }
+        var number = Assert.Single(f.Effects.Numbers, n => n.IsShown);
+        Assert.Equal("-3", number.Text);
+        // Every call is still counted as it was asked for.
+        Assert.Equal(3, f.Effects.FloatingNumbers.Count(n => n == (1, false, Side.Green)));
+
+        // Another sign, another side or another place is a number of its own.
+        f.Effects.ShowAddEffect(new Vector3(1f, 0f, 2f), 2, true, Side.Green);
+        f.Effects.ShowAddEffect(new Vector3(1f, 0f, 2f), 1, false, Side.Red);
+        f.Effects.ShowAddEffect(new Vector3(1f + 2 * EffectManager.MergeDistance, 0f, 2f), 1, false, Side.Green);
+        Assert.Equal(4, f.Effects.Numbers.Count(n => n.IsShown));
+
+        // Each merge gives the number its rest again; once it fades a new one starts.
+        f.Seconds(0.5f);
+        Assert.True(number.IsShown && !number.CanMerge, "fading");
+        f.Effects.ShowAddEffect(new Vector3(1f, 0f, 2f), 1, false, Side.Green);
+        Assert.Equal("-3", number.Text);
+        Assert.Contains(f.Effects.Numbers, n => n.IsShown && n != number && n.Text == "-1");
+    }
+
+    [Fact]
     public void Splats_stay_until_cleared_and_the_pool_then_gives_the_first_one_again()
     {
         var f = new Fixture();

@@ -118,7 +118,7 @@ public class LevelFileTests
               "pins": [ { "x": 3, "z": 0, "length": 2, "slide": 3 } ],
               "groups": [ { "x": 0, "z": -3, "side": "player", "count": 2 }, { "x": 0, "z": 3, "piece": "x2" }, { "x": 2, "z": 3, "piece": "teleOut" } ] }
             """, "f");
-        var wiring = new BoardWiring(main.CrowdEvents, main.BoardEvents, main.Tour, main.Map, main.Pool);
+        var wiring = new BoardWiring(main.CrowdEvents, main.BoardEvents, main.Map, main.Pool);
         var board = BoardBuilder.Build(level, "Level (1)", main.Loader.Transform, wiring);
         var root = board.GameObject;
         root.SetActive(true);
@@ -126,8 +126,7 @@ public class LevelFileTests
 
         var groups = board.Groups;
         Assert.Equal(3, groups.Count);
-        Assert.Equal(1, groups[0].Transform.ChildCount);
-        Assert.NotNull(groups[0].Label);
+        Assert.Equal(0, groups[0].Transform.ChildCount);
         Assert.Equal("X2Soldier", groups[1].PieceTag);
         Assert.True(groups[1].IsSpecial);
         Assert.Equal("TeleOut", groups[2].PieceTag);

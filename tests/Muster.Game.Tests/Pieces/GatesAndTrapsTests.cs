@@ -28,7 +28,7 @@ public class GatesAndTrapsTests
         var crossed = 0;
         sim.Game.BoardEvents.GateCrossed += (p, _) => crossed += p == gate ? 1 : 0;
         var moveOver = -1.0;
-        sim.Game.Tour.MoveEnded += () => moveOver = sim.Game.Scene.Time.Time;
+        sim.Board.Move.Ended += _ => moveOver = sim.Game.Scene.Time.Time;
 
         sim.Send(g[0], g[1]);
         Assert.True(sim.Host.RunUntil(() => crossed > 0, 600), "nobody crossed the gate");
@@ -46,7 +46,7 @@ public class GatesAndTrapsTests
         Assert.Equal(Math.Min(crowd, kills), crossed);
         Assert.Equal(1 + arrive, g[1].Count + g[0].Count);
         // A crowd that all fell at the gate ends its move there, and the win check runs: green alone is left.
-        Assert.Null(sim.Game.Tour.Current);
+        Assert.False(sim.Board.Move.IsOnTheWay);
         Assert.False(g[0].IsWalking);
         Assert.Equal(LevelOutcome.Win, sim.Board.Outcome);
         Assert.Equal(kills, gate.Label);
@@ -95,7 +95,7 @@ public class GatesAndTrapsTests
         sim.Game.BoardEvents.BombBurst += (_, k) => (burst, killed) = (sim.Game.Scene.Time.Time, k);
         sim.Send(g[0], g[1]);
         Assert.True(sim.Host.RunUntil(() => armed >= 0, 600), "nobody touched the bomb");
-        Assert.Equal(8, sim.Game.Tour.Current!.Count);
+        Assert.Equal(8, sim.Board.Move.Walkers.Count);
         Assert.True(sim.Host.RunUntil(() => burst >= 0, 60));
         Assert.Equal(0.3, burst - armed, 0.02);
         Assert.Equal(4, killed);

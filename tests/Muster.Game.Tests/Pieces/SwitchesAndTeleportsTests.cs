@@ -187,12 +187,12 @@ public class SwitchesAndTeleportsTests
         var doorsWhenEnded = -1;
         var outWhenEnded = -1;
         sim.Game.BoardEvents.Teleported += (m, _) => doors += m == exit ? 1 : 0;
-        sim.Game.Tour.MoveEnded += () => (doorsWhenEnded, outWhenEnded) = (doors, g[1].Soldiers.Count(s => s.DidTeleport));
+        sim.Board.Move.Ended += m => (doorsWhenEnded, outWhenEnded) = (doors, g[2].Soldiers.Count(m.HasComeOut));
         var sent = sim.Game.Scene.Time.Time;
         sim.CheckWin();
         Assert.True(sim.Host.RunUntil(() => doorsWhenEnded >= 0, 1200), "the move never ended");
-        Assert.True(sim.Game.Scene.Time.Time - sent < CrowdGroup.MinArrivalSeconds, "the move ended by its deadline, not by the teleport");
-        Assert.Equal(6, doorsWhenEnded);
+        Assert.True(sim.Game.Scene.Time.Time - sent < CrowdMove.MinArrivalSeconds, "the move ended by its deadline, not by the teleport");
+        Assert.Equal((6, 6), (doorsWhenEnded, outWhenEnded));
         Assert.Equal((6, 6), (exit.Uses, g[2].Count));
         Assert.All(g[2].Soldiers, s => Assert.True(s.Transform.Position.Z > 2));
         Assert.True(exit.IsOpen);

@@ -31,12 +31,19 @@ public class DailyRewardTests
             first.Seconds(0.5f);
             first.TapWidget("PlayingPanel", "Daily");
             Assert.Equal(0, panel.Claimable);
+            Assert.Equal([DayLook.Claimable, DayLook.Later], panel.ListButton.Take(2).Select(b => b.Look));
+            Assert.True(panel.ListButton[0].ClaimPrompt!.ActiveSelf, "today's tile asks to be tapped");
             var coins = first.Store.GetInt(CoinBalance.Key);
             Claim(first, 2);   // not today's: refused
             Assert.Equal(coins, first.Store.GetInt(CoinBalance.Key));
             Claim(first, 1);
             Assert.Equal(coins + 100, first.Store.GetInt(CoinBalance.Key));
             Assert.True(panel.ListButton[0].IsCovered);
+            // Day 1 is ticked; day 2 is covered as not open yet, never with the tick of a claimed day.
+            Assert.Equal([DayLook.Claimed, DayLook.Tomorrow, DayLook.Later], panel.ListButton.Take(3).Select(b => b.Look));
+            Assert.True(panel.ListButton[1].IsCovered);
+            Assert.False(panel.ListButton[1].ClaimedMark!.ActiveSelf);
+            Assert.True(panel.ListButton[1].TomorrowMark!.ActiveSelf);
             Claim(first, 1);
             Claim(first, 2);
             Assert.Equal(coins + 100, first.Store.GetInt(CoinBalance.Key));

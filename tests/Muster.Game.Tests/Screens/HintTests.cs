@@ -229,3 +229,40 @@ public class HintTests
         Assert.Equal(HintBalance.FreeHints, run.Main.Hints.Hints);
     }
 }
+
+/// <summary>The hand of a shipped level's hint, where the pin to tap has been pulled out past the window's edge.</summary>
+public class HintOnScreenTests
+{
+    [Fact]
+    public void A_pin_pulled_past_the_edge_is_shown_by_its_bar_on_screen_and_a_tap_there_pulls_it()
+    {
+        // Level 9 at 540x960: the top-left pin slides out to the left, its knob past the window's edge; the
+        // next right tap pushes it back.
+        using var run = GameRun.Start(levels: 0, store: GameRun.LaterRunStore(9, l => 1, lastPlay: 9), shipped: true, screen: new Vector2(540, 960));
+        run.Loader.SetUpPlay(0, 9);
+        run.Until(() => !run.Loader.IsSettingUp && run.Board is { IsPlaying: true, IsSettled: true }, 20f);
+        run.TapPin(1);
+        run.Settle();
+        var camera = run.Main.Camera;
+        var knob = camera.WorldToScreenPoint(run.Board!.Pins[1].KnobPosition);
+        Assert.True(knob.X < HintPointer.EdgeMargin, $"the pulled knob is off the window: {knob}");
+
+        var hint = run.Screens.Hint;
+        Assert.True(hint.Ask(spendOne: true));
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!hint.IsShown && clock.Elapsed.TotalSeconds < 20)
+        {
+            run.Frames(1);
+            Thread.Sleep(1);
+        }
+        Assert.True(hint.IsShown, "the hint came");
+        Assert.Equal(1, hint.PinIndex);
+        run.Frames(2);
+        var point = new Vector2(hint.Marker!.ScreenRect.X, hint.Marker.ScreenRect.Y);
+        Assert.True(point.X >= HintPointer.EdgeMargin - 1 && point.X <= 540 - HintPointer.EdgeMargin + 1 && point.Y >= 0 && point.Y <= 960,
+            $"the hand points at {point}, off the window");
+
+        run.TapAt(point);
+        Assert.Equal(new[] { 1, 1 }, run.Board.TapHistory);
+    }
+}

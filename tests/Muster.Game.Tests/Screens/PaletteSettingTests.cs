@@ -30,7 +30,7 @@ public class PaletteSettingTests
             // The floating numbers take the palette's colours as the counts do.
             run.Main.Effects.ShowAddEffect(System.Numerics.Vector3.Zero, 3, true, Levels.Side.Red);
             var number = run.Main.Effects.Numbers.Last(n => n.IsShown);
-            var orange = Crowd.CountLabel.SafeRedText;
+            var orange = Effects.CountLabel.SafeRedText;
             Assert.Equal(new System.Numerics.Vector4(orange.R, orange.G, orange.B, 1f), number.Colour);
 
             // C on the keyboard does the same, both ways.

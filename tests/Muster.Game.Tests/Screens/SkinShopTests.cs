@@ -63,6 +63,8 @@ public class SkinShopTests
         Tap(run, Cell(run, 0).BuyButton);   // the red cap costs 150
 
         Assert.True(run.Screens.OutOfCoin.IsActive);
+        // The offer says how many coins are missing: 150 - 149.
+        Assert.Equal("You need <color=#C96F06>1</color> more <sprite=0>", run.Screens.OutOfCoin.NeedText!.Text);
         Assert.Equal(before, run.Store.Entries().OrderBy(e => e.Key).ToList());
         Assert.Equal(SkinCatalogue.NoSkin, run.Main.Skins.SelectedId);
         Assert.True(Cell(run, 0).BuyButton!.GameObject.ActiveSelf);
@@ -170,23 +172,36 @@ public class SkinShopTests
     }
 
     [Fact]
-    public void The_last_page_shows_only_the_skins_left_and_the_arrows_and_keys_wrap()
+    public void The_last_page_shows_only_the_skins_left_and_the_arrows_and_keys_stop_at_the_ends()
     {
         var skins = SkinList.All.Take(13).ToArray();
         using var run = OpenShop(coins: 0, skins: skins);
         var swiper = Shop(run).Swiper;
+        var after = run.Widget("ShopSkinPanel", "PageAfter").GetComponent<UiButton>()!;
+        var before = run.Widget("ShopSkinPanel", "PageBefore").GetComponent<UiButton>()!;
         Assert.Equal(3, swiper.MaxPage);
+        Assert.False(before.Interactable, "nothing before the first page");
         run.Main.Focus.Move(FocusMove.Left);   // the left arrow, as the window hands it on
+        SettlePages(run);
+        Assert.Equal(0, swiper.CurrentPage);
+
+        Tap(run, after);
+        SettlePages(run);
+        Tap(run, after);
         SettlePages(run);
         Assert.Equal(2, swiper.CurrentPage);
         Assert.Equal([true, false, false, false, false, false], swiper.CurrentPack.Cells.Select(c => c.GameObject.ActiveSelf));
         Assert.Equal(12, swiper.CurrentPack.Cells[0].Id);
+        Assert.False(after.Interactable, "nothing after the last page");
         run.Main.Focus.Move(FocusMove.Right);
         SettlePages(run);
-        Assert.Equal(0, swiper.CurrentPage);
-        Tap(run, run.Widget("ShopSkinPanel", "PageAfter").GetComponent<UiButton>());
+        Assert.Equal(2, swiper.CurrentPage);
+        Assert.True(before.Interactable);
+
+        // A swipe still goes round, from the last page on to the first.
+        Drag(run, -150f);
         SettlePages(run);
-        Assert.Equal(1, swiper.CurrentPage);
+        Assert.Equal(0, swiper.CurrentPage);
     }
 
     [Fact]

@@ -41,7 +41,7 @@ public class CliCommandLineTests
     [InlineData("solve", "solve needs --level <N|FILE>", "usage: muster solve")]
     [InlineData("levels chek", "unknown command 'chek' (did you mean 'check'?)", "usage: muster levels <check")]
     [InlineData("levels check a b", "unexpected argument 'b' for 'muster levels check'", "usage: muster levels check [DIR]")]
-    [InlineData("levels stast", "unknown command 'stast' (did you mean 'stats'?)", "usage: muster levels <check|stats|generate>")]
+    [InlineData("levels stast", "unknown command 'stast' (did you mean 'stats'?)", "usage: muster levels <check|stats|pace|generate>")]
     [InlineData("smi --level 3", "unknown command 'smi' (did you mean 'sim'?)", "usage: muster <run|store|sim")]
     [InlineData("store dupm", "unknown command 'dupm' (did you mean 'dump'?)", "usage: muster store <dump>")]
     [InlineData("sim --lvel 3", "unknown option '--lvel' (did you mean '--level'?)", "usage: muster sim --level <N|FILE>")]

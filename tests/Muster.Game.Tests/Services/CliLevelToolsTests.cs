@@ -171,12 +171,14 @@ public class CliLevelToolsTests : IDisposable
         var two = rows[0];
         Assert.Equal([0], two.GetProperty("shortest").EnumerateArray().Select(e => e.GetInt32()));
         Assert.Equal((1, 1, 1), (two.GetProperty("winningFirstTaps").GetInt32(), two.GetProperty("firstTaps").GetInt32(), two.GetProperty("boards").GetInt32()));
+        // The one pin wins: a novice cannot miss it, no board is a dead end and nothing needs pushing back.
+        Assert.Equal((1.0, 0.0, false), (two.GetProperty("noviceWinShare").GetDouble(), two.GetProperty("deadEnds").GetDouble(), two.GetProperty("pushBackNeeded").GetBoolean()));
         Assert.Contains("levels.md", OneLine(err));
 
         var written = File.ReadAllText(doc).Split('\n');
         Assert.Equal(["# Levels", "", "The table goes between `<!-- stats -->` and `<!-- /stats -->`.", "<!-- stats -->", ""], written[..5]);
-        Assert.Equal("| level | name | pins | groups | soldiers | sides | pieces | shortest | winning first taps | boards | solver time |", written[5]);
-        Assert.Matches(@"^\| 1 \| Two rooms \| 1 \| 2 \| 8 \| player, red \| none \| \[0\] \| 1 of 1 \| 1 \| \d+\.\d\d s \|$", written[7]);
+        Assert.Equal("| level | name | pins | groups | soldiers | sides | pieces | shortest | taps | push-back | winning first taps | novice wins | dead ends | boards | solver time |", written[5]);
+        Assert.Matches(@"^\| 1 \| Two rooms \| 1 \| 2 \| 8 \| player, red \| none \| \[0\] \| 1 \| no \| 1 of 1 \| 1\.000 \| 0\.000 \| 1 \| \d+\.\d\d s \|$", written[7]);
         Assert.StartsWith(@"| 2 | Room \| crowd | 0 | 3 | 3 | player, blue | x2 |", written[8]);
         Assert.Equal(["", "<!-- /stats -->", "after", ""], written[9..]);
     }
@@ -196,15 +198,31 @@ public class CliLevelToolsTests : IDisposable
     }
 
     [Fact]
+    public void Sounds_check_with_the_clip_table_passes_on_the_docs_and_fails_on_a_changed_row()
+    {
+        var docs = Path.Combine(RepoFile.Root, "docs", "sounds.md");
+        var (code, output, err) = Cli("sounds", "check", "--levels", "1", "--silent-level", "0", "--table", docs);
+        Assert.Equal((0, ""), (code, err));
+        Assert.Contains("clip table: 44 clips, 0 differ from the table", output);
+
+        var changed = temp.File("sounds.md");
+        File.WriteAllText(changed, File.ReadAllText(docs).Replace("| click | click | 0.05 |", "| click | effect | 0.05 |"));
+        (code, output, _) = Cli("sounds", "check", "--levels", "1", "--silent-level", "0", "--table", changed);
+        Assert.Equal(1, code);
+        Assert.Contains("clip click: a click, the table says effect", output);
+    }
+
+    [Fact]
     public void Sounds_check_prints_a_line_a_level_and_the_silent_play_and_refuses_a_range_past_the_levels()
     {
         var (code, output, err) = Cli("sounds", "check", "--levels", "2-3", "--silent-level", "2");
         Assert.Equal((0, ""), (code, err));
         var lines = Lines(output);
-        Assert.Matches(@"^level 2: \d+ clips heard at their events, 0 missing$", lines[0]);
-        Assert.Matches(@"^level 3: \d+ clips heard at their events, 0 missing$", lines[1]);
-        Assert.Equal("level 2 with sound off: 0 sounds asked, silent", lines[2]);
-        Assert.Matches(@"^3 plays checked in [\d.]+ s; all passed$", lines[3]);
+        Assert.Matches(@"^clicks under the music: [\d.]+ to [\d.]+ dB \(24 pairs, 0 outside 10 to 15\)$", lines[0]);
+        Assert.Matches(@"^level 2: \d+ clips heard at their events, 0 missing$", lines[1]);
+        Assert.Matches(@"^level 3: \d+ clips heard at their events, 0 missing$", lines[2]);
+        Assert.Equal("level 2 with sound off: 0 sounds asked, silent", lines[3]);
+        Assert.Matches(@"^3 plays checked in [\d.]+ s; all passed$", lines[4]);
 
         foreach (var bad in new[] { "0-3", "5-2", "1-9999", "x" })
         {

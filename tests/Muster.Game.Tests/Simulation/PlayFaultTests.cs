@@ -34,19 +34,22 @@ public class PlayFaultTests
         Assert.Contains(e.Message, log.Lines);
     }
 
-    [Fact]
-    public void The_solver_names_a_play_that_failed_and_goes_on_with_the_others()
+    [Theory]
+    // The replay sets up a game for every play: every play after the first fails a second into it. The search
+    // from snapshots keeps its games: each fails a second into its life, after the start board was taken.
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void The_solver_names_a_play_that_failed_and_goes_on_with_the_others(bool replay, int soundGames)
     {
         var level = LevelFileReader.Parse(Room, "Faulty board.json");
-        var plays = 0;
+        var games = 0;
         var result = new Solver(() =>
         {
             var sim = LevelSimulator.StartBoard(level, "Faulty board", search: true);
-            // Every play after the first fails a second into it.
-            if (Interlocked.Increment(ref plays) > 1) sim.Board.GameObject.AddComponent(new FaultyRule(60));
+            if (Interlocked.Increment(ref games) > soundGames) sim.Board.GameObject.AddComponent(new FaultyRule(60));
             return sim;
         })
-        { MaxTaps = 2, Parallelism = 1 }.Solve();
+        { MaxTaps = 2, Parallelism = 1, Replay = replay }.Solve();
         Assert.False(result.CanWin);
         Assert.NotEmpty(result.Problems);
         Assert.All(result.Problems, p => Assert.Contains("Faulty board: the play failed: InvalidOperationException", p));

@@ -56,6 +56,8 @@ static class Boards
 
     public static IReadOnlyList<CrowdGroup> Groups(this LevelSimulator sim) => sim.Board.Groups;
     public static EffectManager Effects(this LevelSimulator sim) => sim.Game.Effects;
+    /// <summary>The count label over <paramref name="group"/>.</summary>
+    public static CountLabel Label(this LevelSimulator sim, CrowdGroup group) => sim.Game.Labels.Of(group) ?? throw new InvalidOperationException("the group has no label");
     public static void Frames(this LevelSimulator sim, int n) => sim.Host.RunFrames(n);
     public static void Seconds(this LevelSimulator sim, float s) => sim.Host.RunSeconds(s);
     /// <summary>The board sends one group's crowd to another, as its win check would.</summary>

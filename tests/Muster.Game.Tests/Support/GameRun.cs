@@ -35,7 +35,7 @@ sealed class GameRun : IDisposable
         DateTime? now = null, int seed = 1, int frames = 3, System.Numerics.Vector2? screen = null, bool shipped = false,
         Func<int, string>? board = null, string? dataDir = null, DevLog? log = null, long fileLimit = RollingFile.DefaultLimit,
         HintSolver? hintSolver = null, IReadOnlyList<SkinData>? skins = null, Func<DateTime>? clock = null,
-        Action<Uri>? openInBrowser = null)
+        Action<Uri>? openInBrowser = null, bool lessons = false)
     {
         var main = MainScene.Create(new GameOptions
         {
@@ -52,6 +52,7 @@ sealed class GameRun : IDisposable
             OpenInBrowser = openInBrowser,
             HintSolver = hintSolver,
             Skins = skins,
+            Lessons = lessons,
         });
         var run = new GameRun(main);
         run.Frames(frames);

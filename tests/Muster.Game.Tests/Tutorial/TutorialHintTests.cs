@@ -39,7 +39,7 @@ public class TutorialHintTests
         // The crowd walks: the hand is gone already, the dot stays.
         Assert.False(hand.IsShown);
         Assert.True(dot.IsShown);
-        Assert.True(sim.Host.RunUntil(() => sim.Board.Phase != MovePhase.Walking, 600));
+        Assert.True(sim.Host.RunUntil(() => !sim.Board.IsWalking, 600));
         sim.Frames(1);
         Assert.True(dot.SawWalk, "saw the walk");
         Assert.False(dot.IsShown, $"phase {sim.Board.Phase}");

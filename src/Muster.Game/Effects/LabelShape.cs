@@ -1,4 +1,4 @@
-namespace Muster.Game.Crowd;
+namespace Muster.Game.Effects;
 
 /// <summary>The mark beside a count that tells its side without its colour.</summary>
 public enum LabelShape

@@ -1,9 +1,10 @@
 using System.Collections.Concurrent;
 using System.Globalization;
 using Muster.Engine;
+using Muster.Game.Crowd;
 using Muster.Game.Levels;
 
-namespace Muster.Game.Crowd;
+namespace Muster.Game.Effects;
 
 /// <summary>The number floating over a group: its head count in the colour of its side (blue counts read "-n"),
 /// with a shape beside it that tells the side without its colour.</summary>
