@@ -192,8 +192,8 @@ public sealed partial class EditorScreen
                 if (s.CanWin) lines.Add($"shortest: {string.Join(", ", s.Shortest)} ({s.Shortest.Count} tap{(s.Shortest.Count == 1 ? "" : "s")})");
                 lines.Add($"winning first taps: {s.WinningFirstTaps} of {s.FirstTaps}");
                 var measured = s.Difficulty;
-                lines.Add($"novice's win share: {measured.NoviceWinShare.ToString("0.000", CultureInfo.InvariantCulture)}, " +
-                          $"dead ends: {measured.DeadEnds.ToString("0.000", CultureInfo.InvariantCulture)}");
+                lines.Add($"novice's win share: {measured.NoviceWinShare.ToString("0.000", CultureInfo.InvariantCulture)}");
+                lines.Add($"dead ends: {measured.DeadEnds.ToString("0.000", CultureInfo.InvariantCulture)} of the boards");
                 lines.Add($"boards: {s.Boards}, {s.Time.TotalSeconds.ToString("0.00", CultureInfo.InvariantCulture)} s");
                 if (s.CanWin) lines.Add("H: show me   F6: record as solution");
                 foreach (var line in lines)
