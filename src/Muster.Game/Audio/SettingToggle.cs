@@ -58,7 +58,7 @@ public sealed class SettingToggle
     public bool Tap()
     {
         var on = OnClick();
-        sound.Play_ButtonClick();
+        sound.PlayButtonClick();
         return on;
     }
 }

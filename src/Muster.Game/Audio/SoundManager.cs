@@ -57,25 +57,25 @@ public sealed class SoundManager : Component
         VibrateButton = new SettingToggle(this, Setting.Vibrate);
         FetchData();
 
-        crowd.SoldierDied += (_, _) => Play_Dead();
-        crowd.CrowdsMerged += _ => Play_MergeCrowd();
-        crowd.FightStarted += _ => Play_Punch();
+        crowd.SoldierDied += (_, _) => PlayDead();
+        crowd.CrowdsMerged += _ => PlayMergeCrowd();
+        crowd.FightStarted += _ => PlayPunch();
         crowd.FightFall += (_, _) => PunchWithFall();
-        crowd.SoldierTeleported += _ => Play_Teleport();
-        crowd.FootStep += Play_FootStep;
-        crowd.Cheer += Play_Yeah;
+        crowd.SoldierTeleported += _ => PlayTeleport();
+        crowd.FootStep += PlayFootStep;
+        crowd.Cheer += PlayYeah;
         boardEvents.SetUp += b => { board = b; TurnOnYeah(); };
         boardEvents.Started += _ => TurnOnYeah();
         boardEvents.Started += _ => PlayMusicOfPlace(inLevel: true);
-        boardEvents.PinPulled += (_, opening) => { if (opening) Play_PinOpen(); else Play_PinClose(); };
-        boardEvents.PinTwitched += (_, wasOpen) => { if (wasOpen) Play_PinCloseAndOpen(); else Play_PinOpenAndClose(); };
+        boardEvents.PinPulled += (_, opening) => { if (opening) PlayPinOpen(); else PlayPinClose(); };
+        boardEvents.PinTwitched += (_, wasOpen) => { if (wasOpen) PlayPinCloseAndOpen(); else PlayPinOpenAndClose(); };
         // The level's pieces.
         crowd.CrowdDoubled += _ => PlayX2();
-        crowd.CrowdReversed += _ => Play_Reverse();
-        crowd.ButtonPressed += _ => Play_Switch();
-        boardEvents.SwitchPressed += _ => Play_Switch();
-        boardEvents.FenceLowered += _ => Play_DoorOut();
-        boardEvents.BombBurst += (_, _) => Play_Firework();
+        crowd.CrowdReversed += _ => PlayReverse();
+        crowd.ButtonPressed += _ => PlaySwitch();
+        boardEvents.SwitchPressed += _ => PlaySwitch();
+        boardEvents.FenceLowered += _ => PlayDoorOut();
+        boardEvents.BombBurst += (_, _) => PlayFirework();
         boardEvents.LaserSwitched += (_, _) => FollowLasers();
         boardEvents.Started += _ => FollowLasers();
         boardEvents.Paused += _ => CheckLaser();
@@ -152,7 +152,7 @@ public sealed class SoundManager : Component
     {
         FetchData();
         effects.Volume = MaxSoundVolume;
-        Play_HomeMusic();
+        PlayHomeMusic();
         CanPlayYeah = true;
     }
 
@@ -164,7 +164,7 @@ public sealed class SoundManager : Component
         else if (fireworkLoop)
         {
             fireworkTimer = TimeLifeFirework;
-            Play_Firework();
+            PlayFirework();
         }
         if (footStepTimer > 0) footStepTimer -= dt;
         if (fallPunchTimer > 0) fallPunchTimer -= dt;
@@ -192,7 +192,7 @@ public sealed class SoundManager : Component
     {
         store.SetInt(MusicKey, on ? 1 : 0);
         IsMusicOn = on;
-        if (on) Play_HomeMusic();
+        if (on) PlayHomeMusic();
         else
         {
             // A change still under way would start its track after all: music off means none.
@@ -230,8 +230,8 @@ public sealed class SoundManager : Component
 
     // Music. Each change fades the old track out and the new one in over MusicChangeTime.
 
-    public void Play_HomeMusic() => PlayMusicFrom(HomeTracks);
-    public void Play_GameMusic() => PlayMusicFrom(GameTracks);
+    public void PlayHomeMusic() => PlayMusicFrom(HomeTracks);
+    public void PlayGameMusic() => PlayMusicFrom(GameTracks);
 
     /// <summary>The music of the place the player is in: an in-level track once a level starts, a home track on
     /// the home face. A track of that place already playing (or on its way in) plays on: a replay or the next level
@@ -240,8 +240,8 @@ public sealed class SoundManager : Component
     {
         var tracks = inLevel ? GameTracks : HomeTracks;
         if (wantedTrack is not null && Array.IndexOf(tracks, wantedTrack) >= 0) return;
-        if (inLevel) Play_GameMusic();
-        else Play_HomeMusic();
+        if (inLevel) PlayGameMusic();
+        else PlayHomeMusic();
     }
 
     public void PlayDanceMusic()
@@ -253,7 +253,7 @@ public sealed class SoundManager : Component
     }
 
     /// <summary>The slow loop after a loss; it keeps the source's looping as it is and fades from what plays.</summary>
-    public void Play_LoseGameMusic()
+    public void PlayLoseGameMusic()
     {
         if (!IsMusicOn) return;
         OnChangeMusic(MusicChangeTime, Bank.Music.AfterLoss);
@@ -344,62 +344,62 @@ public sealed class SoundManager : Component
 
     // Effects.
 
-    public void Play_ButtonClick() => OneShot(Bank.ButtonClick, nameof(Play_ButtonClick));
-    public void Play_PlayButtonClick() => OneShot(Bank.PlayClick, nameof(Play_PlayButtonClick));
-    public void Play_ClickOpen() => OneShot(Bank.ClickClose, nameof(Play_ClickOpen));
-    public void Play_CoinGain() => OneShot(Bank.CoinGain, nameof(Play_CoinGain));
+    public void PlayButtonClick() => OneShot(Bank.ButtonClick, nameof(PlayButtonClick));
+    public void PlayStartClick() => OneShot(Bank.PlayClick, nameof(PlayStartClick));
+    public void PlayClickOpen() => OneShot(Bank.ClickClose, nameof(PlayClickOpen));
+    public void PlayCoinGain() => OneShot(Bank.CoinGain, nameof(PlayCoinGain));
 
-    public void Play_CoinPickUp()
+    public void PlayCoinPickUp()
     {
         if (!IsSoundOn || coinPickUpTimer > 0) return;
         coinPickUpTimer = DelayCoinPickUp;
-        OneShot(Bank.CoinPickUp, nameof(Play_CoinPickUp));
+        OneShot(Bank.CoinPickUp, nameof(PlayCoinPickUp));
     }
 
-    public void Play_UnlockSkin() => OneShot(Bank.UnlockSkin, nameof(Play_UnlockSkin));
-    public void Play_DoorIn() => OneShot(Bank.DoorIn, nameof(Play_DoorIn));
-    public void Play_DoorOut() => OneShot(Bank.DoorOut, nameof(Play_DoorOut));
-    public void Play_LevelComplete() => OneShot(Bank.LevelComplete, nameof(Play_LevelComplete));
-    public void Play_LevelFail() => OneShot(Bank.LevelFail, nameof(Play_LevelFail));
-    public void Play_PinOpen() => OneShot(Bank.PinOpen, nameof(Play_PinOpen));
-    public void Play_PinClose() => OneShot(Bank.PinClose, nameof(Play_PinClose));
-    public void Play_PinOpenAndClose() => OneShot(Bank.PinOpenAndClose, nameof(Play_PinOpenAndClose));
-    public void Play_PinCloseAndOpen() => OneShot(Bank.PinCloseAndOpen, nameof(Play_PinCloseAndOpen));
-    public void Play_DropComplete() => OneShot(Bank.PinClose, nameof(Play_DropComplete));
-    public void Play_MergeCrowd() => OneShot(Bank.Merge, nameof(Play_MergeCrowd));
-    public void Play_Dead() => OneShot(Bank.Dead, nameof(Play_Dead));
-    public void Play_Teleport() => OneShot(Bank.Teleport, nameof(Play_Teleport));
+    public void PlayUnlockSkin() => OneShot(Bank.UnlockSkin, nameof(PlayUnlockSkin));
+    public void PlayDoorIn() => OneShot(Bank.DoorIn, nameof(PlayDoorIn));
+    public void PlayDoorOut() => OneShot(Bank.DoorOut, nameof(PlayDoorOut));
+    public void PlayLevelComplete() => OneShot(Bank.LevelComplete, nameof(PlayLevelComplete));
+    public void PlayLevelFail() => OneShot(Bank.LevelFail, nameof(PlayLevelFail));
+    public void PlayPinOpen() => OneShot(Bank.PinOpen, nameof(PlayPinOpen));
+    public void PlayPinClose() => OneShot(Bank.PinClose, nameof(PlayPinClose));
+    public void PlayPinOpenAndClose() => OneShot(Bank.PinOpenAndClose, nameof(PlayPinOpenAndClose));
+    public void PlayPinCloseAndOpen() => OneShot(Bank.PinCloseAndOpen, nameof(PlayPinCloseAndOpen));
+    public void PlayDropComplete() => OneShot(Bank.PinClose, nameof(PlayDropComplete));
+    public void PlayMergeCrowd() => OneShot(Bank.Merge, nameof(PlayMergeCrowd));
+    public void PlayDead() => OneShot(Bank.Dead, nameof(PlayDead));
+    public void PlayTeleport() => OneShot(Bank.Teleport, nameof(PlayTeleport));
     public void PlayX2() => OneShot(Bank.X2, nameof(PlayX2));
-    public void Play_Reverse() => OneShot(Bank.Reverse, nameof(Play_Reverse));
-    public void Play_Switch() => OneShot(Bank.Switch, nameof(Play_Switch));
-    public void Play_Firework() => OneShot(Bank.Firework, nameof(Play_Firework));
-    public void Play_RotationSound() => OneShot(Bank.Rotation, nameof(Play_RotationSound));
+    public void PlayReverse() => OneShot(Bank.Reverse, nameof(PlayReverse));
+    public void PlaySwitch() => OneShot(Bank.Switch, nameof(PlaySwitch));
+    public void PlayFirework() => OneShot(Bank.Firework, nameof(PlayFirework));
+    public void PlayRotationSound() => OneShot(Bank.Rotation, nameof(PlayRotationSound));
     public void PlayBoop() => OneShot(Bank.Boop, nameof(PlayBoop));
-    public void Play_GainHint() => OneShot(Bank.GainHint, nameof(Play_GainHint));
-    public void Play_HappySound() => OneShot(Bank.Happy, nameof(Play_HappySound));
-    public void Play_Jump() => OneShot(Bank.Jump, nameof(Play_Jump));
-    public void Play_BuyPack() => OneShot(Bank.BuyPack, nameof(Play_BuyPack));
-    public void Play_Upgrade() => OneShot(Bank.Upgrade, nameof(Play_Upgrade));
+    public void PlayGainHint() => OneShot(Bank.GainHint, nameof(PlayGainHint));
+    public void PlayHappySound() => OneShot(Bank.Happy, nameof(PlayHappySound));
+    public void PlayJump() => OneShot(Bank.Jump, nameof(PlayJump));
+    public void PlayBuyPack() => OneShot(Bank.BuyPack, nameof(PlayBuyPack));
+    public void PlayUpgrade() => OneShot(Bank.Upgrade, nameof(PlayUpgrade));
 
     /// <summary>A footstep, only while a crowd walks, at most one per <see cref="DelayFootStep"/> seconds.</summary>
-    public void Play_FootStep()
+    public void PlayFootStep()
     {
         if (!IsSoundOn || FootStepClips.Length == 0 || board is null || !board.IsWalking || footStepTimer > 0) return;
         footStepTimer = DelayFootStep;
-        OneShot(Pick(FootStepClips), nameof(Play_FootStep));
+        OneShot(Pick(FootStepClips), nameof(PlayFootStep));
     }
 
     /// <summary>The cheer: once per arming, however many soldiers raise it.</summary>
-    public void Play_Yeah()
+    public void PlayYeah()
     {
         if (!IsSoundOn || !CanPlayYeah || CheerClips.Length == 0) return;
         CanPlayYeah = false;
-        OneShot(Pick(CheerClips), nameof(Play_Yeah));
+        OneShot(Pick(CheerClips), nameof(PlayYeah));
     }
 
     /// <summary>A fight: two punches in a row, the second once the first is over and a different clip
     /// when there is more than one. A music change cancels a second punch still waiting.</summary>
-    public void Play_Punch()
+    public void PlayPunch()
     {
         if (!IsSoundOn || PunchClips.Length == 0) return;
         var r = random.Range(0, PunchClips.Length);
@@ -430,7 +430,7 @@ public sealed class SoundManager : Component
     void Hit(AudioClip clip)
     {
         effects.PlayOneShot(clip);
-        played.Add(nameof(Play_Punch));
+        played.Add(nameof(PlayPunch));
     }
 
     AudioClip Pick(AudioClip[] clips) => clips[random.Range(0, clips.Length)];

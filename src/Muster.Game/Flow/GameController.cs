@@ -180,7 +180,7 @@ public sealed class GameController : Component
         yield return new WaitForSeconds(CheerAfterSeconds);
         board.CheerWinners();
         yield return new WaitForSeconds(YeahAfterSeconds);
-        ui.Sound.Play_Yeah();
+        ui.Sound.PlayYeah();
         yield return new WaitForSeconds(WinScreensAfterSeconds);
         ShowWin(board);
     }
@@ -213,7 +213,7 @@ public sealed class GameController : Component
         ui.Zoom.CanRotateObjects = true;
         Log.Write("End game: Win");
         ui.Playing.Deactive();
-        ui.Sound.Play_LevelComplete();
+        ui.Sound.PlayLevelComplete();
         board.StartCoroutine(WinScreens(board));
         ui.Sound.StopLaserSound();
     }
@@ -268,7 +268,7 @@ public sealed class GameController : Component
 
     void LoseShow()
     {
-        ui.Sound.Play_LevelFail();
+        ui.Sound.PlayLevelFail();
         ui.EndGame.ShowResult(false);
     }
 

@@ -72,7 +72,7 @@ public abstract class BasePanel(ScreenContext ui) : Component, IPanel
     {
         ui.Rewards.GrantCoins(coins);
         ui.CoinBurst.Show(Marker(from), ui.CoinCounter.CoinPos);
-        ui.Sound.Play_CoinGain();
+        ui.Sound.PlayCoinGain();
         ui.CoinCounter.UpdateCoin();
     }
 }

@@ -22,7 +22,7 @@ public abstract class CardPanel(ScreenContext ui) : BasePanel(ui)
     {
         if (closing) return;
         closing = true;
-        Ui.Sound.Play_ButtonClick();
+        Ui.Sound.PlayButtonClick();
         Deactive();
         OnClosed();
     }

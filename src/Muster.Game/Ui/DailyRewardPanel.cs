@@ -113,14 +113,14 @@ public sealed class DailyRewardPanel(ScreenContext ui) : CardPanel(ui)
         if (claim.Coins > 0)
         {
             Ui.CoinBurst.Show(Marker(b.GetComponent<UiRect>()), Ui.CoinCounter.CoinPos);
-            Ui.Sound.Play_CoinGain();
+            Ui.Sound.PlayCoinGain();
             Ui.CoinCounter.UpdateCoin();
         }
         else
         {
             Ui.CoinBurst.Show(Marker(CoinDay7Pos), Ui.CoinCounter.CoinPos);
             ShowSkin(claim.Skin);
-            Ui.Sound.Play_CoinGain();
+            Ui.Sound.PlayCoinGain();
             if (IconImageSkin is not null) UiKit.Pulse(IconImageSkin.Transform, 1.4f, 0.3f, 0.2f);
             Ui.CoinCounter.UpdateCoin();
         }

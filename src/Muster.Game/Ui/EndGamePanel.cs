@@ -88,7 +88,7 @@ public sealed class EndGamePanel(ScreenContext ui) : BasePanel(ui)
         // The win or lose content is chosen first; the animation then brings the panel in.
         WinObject?.SetActive(isWin);
         LoseObject?.SetActive(!isWin);
-        if (Animation is not null && Animation.Play(isWin ? "inWin" : "inLose")) Ui.Sound.Play_DoorIn();
+        if (Animation is not null && Animation.Play(isWin ? "inWin" : "inLose")) Ui.Sound.PlayDoorIn();
         else Content?.SetActive(true);
         if (isWin)
         {
@@ -140,7 +140,7 @@ public sealed class EndGamePanel(ScreenContext ui) : BasePanel(ui)
     {
         if (Animation is not null && Animation.Play(IsWin ? "outWin" : "outLose"))
         {
-            Ui.Sound.Play_DoorOut();
+            Ui.Sound.PlayDoorOut();
             return;
         }
         Content?.SetActive(false);
@@ -173,7 +173,7 @@ public sealed class EndGamePanel(ScreenContext ui) : BasePanel(ui)
             LogRewarded("REWARDED_COIN_ENDGAME");
             Ui.Rewards.GrantCoins(advertReward);
             Ui.CoinBurst.Show(Marker(CoinAdsStart), Marker(CoinTarget), BesideCard(Marker(CoinAdsStart)));
-            Ui.Sound.Play_CoinGain();
+            Ui.Sound.PlayCoinGain();
             Ui.CoinCounter.UpdateCoin();
             if (AdsButton is not null)
             {
@@ -202,7 +202,7 @@ public sealed class EndGamePanel(ScreenContext ui) : BasePanel(ui)
             if (Ui.Progress.IsCompleteAllLevel) Ui.Loader.LoadRandomLevel();
             else Ui.Loader.LoadCurrentLevel();
         });
-        Ui.Sound.Play_ButtonClick();
+        Ui.Sound.PlayButtonClick();
         BackToPlay();
         Ui.Effects.StopFirework();
     }
@@ -213,7 +213,7 @@ public sealed class EndGamePanel(ScreenContext ui) : BasePanel(ui)
         clicked = true;
         BackToPlay();
         Ui.Loader.SetUpAfter(LeaveSeconds, Ui.Loader.Replay);
-        Ui.Sound.Play_PlayButtonClick();
+        Ui.Sound.PlayStartClick();
     }
 
     public void ButtonSkip()
@@ -240,7 +240,7 @@ public sealed class EndGamePanel(ScreenContext ui) : BasePanel(ui)
         Ui.Playing.ActiveHome();
         // Home means the home screen: the level is set up under the home face, not started.
         Ui.Loader.LoadCurrentLevelHome();
-        Ui.Sound.Play_ButtonClick();
+        Ui.Sound.PlayButtonClick();
         Ui.Effects.TurnOffExplore();
     }
 }

@@ -81,7 +81,7 @@ public sealed class GiftPanel(ScreenContext ui) : CardPanel(ui)
 
     public void ButtonAds()
     {
-        Ui.Sound.Play_ButtonClick();
+        Ui.Sound.PlayButtonClick();
         Ui.Ads.ShowRewardedAd(ok =>
         {
             if (!ok || IsTaken || !IsActive) return;
@@ -102,11 +102,11 @@ public sealed class GiftPanel(ScreenContext ui) : CardPanel(ui)
         if (Ui.Rewards.TakeGift(IdSkinToOpen))
         {
             Ui.CoinBurst.Show(Marker(CoinRewardOb?.GetComponent<UiRect>()), Ui.CoinCounter.CoinPos);
-            Ui.Sound.Play_CoinGain();
+            Ui.Sound.PlayCoinGain();
             Ui.CoinCounter.UpdateCoin();
             return;
         }
-        Ui.Sound.Play_UnlockSkin();
+        Ui.Sound.PlayUnlockSkin();
         if (ListSkinPreview.Length > 0) UiKit.Pulse(ListSkinPreview[0].Transform, 1.4f, 0.3f, 0.2f);
     }
 
@@ -115,7 +115,7 @@ public sealed class GiftPanel(ScreenContext ui) : CardPanel(ui)
     {
         if (clicked) return;
         clicked = true;
-        Ui.Sound.Play_ButtonClick();
+        Ui.Sound.PlayButtonClick();
         StartCoroutine(Leave());
     }
 
@@ -126,7 +126,7 @@ public sealed class GiftPanel(ScreenContext ui) : CardPanel(ui)
         Deactive();
         Ui.EndGame.ShowResult(true);
         Ui.Effects.PlayEffect(0);
-        Ui.Sound.Play_HomeMusic();
+        Ui.Sound.PlayHomeMusic();
     }
 
     /// <summary>Esc: a free gift is taken on the way out; a paid one is declined.</summary>

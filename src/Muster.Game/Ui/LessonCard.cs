@@ -49,7 +49,7 @@ public sealed class LessonCard(ScreenContext ui) : CardPanel(ui)
     {
         if (waiting.Count > 0)
         {
-            Ui.Sound.Play_ButtonClick();
+            Ui.Sound.PlayButtonClick();
             ShowNext();
             return;
         }

@@ -57,7 +57,7 @@ public sealed class MessagePopupPanel(ScreenContext ui) : BasePanel(ui)
     {
         UncoverPlayingPanel();
         Deactive();
-        Ui.Sound.Play_ButtonClick();
+        Ui.Sound.PlayButtonClick();
         var a = answer;
         var c = closed;
         answer = null;

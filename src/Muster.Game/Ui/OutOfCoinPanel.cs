@@ -35,7 +35,7 @@ public sealed class OutOfCoinPanel(ScreenContext ui) : CardPanel(ui)
 
     public void ButtonAds()
     {
-        Ui.Sound.Play_ButtonClick();
+        Ui.Sound.PlayButtonClick();
         Ui.Ads.ShowRewardedAd(ok =>
         {
             if (!ok || !IsActive) return;

@@ -164,7 +164,7 @@ public sealed class PlayingPanel(ScreenContext ui) : BasePanel(ui)
 
     // ---- buttons -----------------------------------------------------------------------------------
 
-    void Click() => Ui.Sound.Play_ButtonClick();
+    void Click() => Ui.Sound.PlayButtonClick();
 
     bool CameraBusy => Ui.Zoom.IsZooming || Ui.Zoom.IsMoving;
 

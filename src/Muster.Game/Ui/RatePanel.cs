@@ -40,7 +40,7 @@ public sealed class RatePanel(ScreenContext ui) : CardPanel(ui)
             Stars[i].Color = i < CurrentRate ? ChosenStar : UnchosenStar;
             if (i < CurrentRate) UiKit.Pulse(Stars[i].Transform, 1.18f, 0.1f, 0.12f);
         }
-        Ui.Sound.Play_ButtonClick();
+        Ui.Sound.PlayButtonClick();
     }
 
     public void ButtonOk()
@@ -48,7 +48,7 @@ public sealed class RatePanel(ScreenContext ui) : CardPanel(ui)
         if (OkButton is { Interactable: false } || !IsActive) return;
         if (CurrentRate == 5) Ui.StorePage.Open();
         Ui.FirstOpen.PlayerRated();
-        Ui.Sound.Play_ButtonClick();
+        Ui.Sound.PlayButtonClick();
         Deactive();
         var cb = TakeCallBack();
         Ui.Popup.Active(ThanksTitle, ThanksText, cb);

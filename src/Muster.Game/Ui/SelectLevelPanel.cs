@@ -136,7 +136,7 @@ public sealed class SelectLevelPanel(ScreenContext ui) : CardPanel(ui)
         Ui.Loader.SetUpPlay(0, level);
         Deactive();
         Ui.Playing.ActiveGame();
-        Ui.Sound.Play_ButtonClick();
+        Ui.Sound.PlayButtonClick();
         Ui.Sound.StopLaserSound();
     }
 

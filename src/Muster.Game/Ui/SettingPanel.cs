@@ -56,25 +56,25 @@ public sealed class SettingPanel(ScreenContext ui) : CardPanel(ui)
     public void ButtonSound()
     {
         SoundButton?.OnClick();
-        Ui.Sound.Play_ButtonClick();
+        Ui.Sound.PlayButtonClick();
     }
 
     public void ButonMusic()
     {
         MusicButton?.OnClick();
-        Ui.Sound.Play_ButtonClick();
+        Ui.Sound.PlayButtonClick();
     }
 
     public void ButtonVibrate()
     {
         VibrateButton?.OnClick();
-        Ui.Sound.Play_ButtonClick();
+        Ui.Sound.PlayButtonClick();
     }
 
     /// <summary>The sides' colours: standard, or a palette safe for the common kinds of colour blindness.</summary>
     public void ButtonPalette()
     {
-        Ui.Sound.Play_ButtonClick();
+        Ui.Sound.PlayButtonClick();
         Ui.Palette.Toggle();
     }
 

@@ -57,7 +57,7 @@ public sealed class ShopItemButton : Component
         if (ui.Coins.Coins < Price)
         {
             Shop.OpenOutOfCoin(Price);
-            ui.Sound.Play_ButtonClick();
+            ui.Sound.PlayButtonClick();
             return;
         }
         if (!Shop.BuyItem(Id, Price)) return;
@@ -72,7 +72,7 @@ public sealed class ShopItemButton : Component
         // The highlight follows the skin put on, as the turntable does.
         Shop.CurrentSelectPreviewId = Id;
         Shop.Skins.Select(Id);
-        Shop.Context.Sound.Play_ButtonClick();
+        Shop.Context.Sound.PlayButtonClick();
         Shop.UpdateShopUI();
     }
 
@@ -81,7 +81,7 @@ public sealed class ShopItemButton : Component
     {
         Pack?.SelectButton(Id);
         Shop.Skins.Preview(Id);
-        Shop.Context.Sound.Play_ButtonClick();
+        Shop.Context.Sound.PlayButtonClick();
     }
 
     /// <summary>The cell's pop: a sparkle, the picture growing and settling back.</summary>

@@ -21,7 +21,7 @@ public sealed class ShopPanel(ScreenContext ui) : CardPanel(ui)
     public void ButtonAds()
     {
         if (AdsButton is { Interactable: false }) return;
-        Ui.Sound.Play_ButtonClick();
+        Ui.Sound.PlayButtonClick();
         Ui.Ads.ShowRewardedAd(ok =>
         {
             if (!ok || !IsActive) return;

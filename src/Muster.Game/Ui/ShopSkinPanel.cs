@@ -73,7 +73,7 @@ public sealed class ShopSkinPanel(ScreenContext ui) : CardPanel(ui)
         base.Deactive();
         SkinCam?.SetActive(false);
         Ui.Manager.SetPlayOnTop(false);
-        Ui.Sound.Play_HomeMusic();
+        Ui.Sound.PlayHomeMusic();
     }
 
     protected override void OnClosed() => Ui.Playing.ActiveHome();
@@ -86,7 +86,7 @@ public sealed class ShopSkinPanel(ScreenContext ui) : CardPanel(ui)
             ShowTab();
             Swiper.Setup();
         }
-        Ui.Sound.Play_ButtonClick();
+        Ui.Sound.PlayButtonClick();
     }
 
     void ShowTab()
@@ -103,7 +103,7 @@ public sealed class ShopSkinPanel(ScreenContext ui) : CardPanel(ui)
     public bool BuyItem(int id, int price)
     {
         if (!Ui.Rewards.BuySkin(id, price)) return false;
-        Ui.Sound.Play_UnlockSkin();
+        Ui.Sound.PlayUnlockSkin();
         CurrentSelectPreviewId = id;
         Swiper.Setup();
         return true;

@@ -44,7 +44,7 @@ public class MusicTests
     {
         using var run = GameRun.Start(levels: 3, frames: 60);
         var sound = run.Main.Sound;
-        sound.Play_LoseGameMusic();
+        sound.PlayLoseGameMusic();
         run.Frames(7);
         Assert.True(sound.Music.IsPlaying, "the old track still sounds, turned down");
         Assert.InRange(sound.Music.Volume, 0.001f, SoundManager.MaxMusicVolume - 0.01f);

@@ -19,9 +19,9 @@ public sealed class PieceSoundsTests
     public static TheoryData<string, string, string> Boards => new()
     {
         { "x2 spot", $$"""{ "format": 1, "groups": [ {{Walker}}, { "x": 0, "z": 4, "count": 0, "piece": "x2" }, {{Beyond}} ] }""", "PlayX2" },
-        { "reverse spot", $$"""{ "format": 1, "groups": [ {{Walker}}, { "x": 0, "z": 4, "count": 0, "piece": "reverse" }, {{Beyond}} ] }""", "Play_Reverse" },
-        { "button spot", $$"""{ "format": 1, "groups": [ {{Walker}}, { "x": 0, "z": 4, "count": 0, "piece": "button" }, {{Beyond}} ] }""", "Play_Switch" },
-        { "bomb", $$"""{ "format": 1, "groups": [ {{Walker}}, { "x": 0, "z": 5, "side": "red", "count": 2 } ], "pieces": [ { "kind": "bomb", "x": 0, "z": 0 } ] }""", "Play_Firework" },
+        { "reverse spot", $$"""{ "format": 1, "groups": [ {{Walker}}, { "x": 0, "z": 4, "count": 0, "piece": "reverse" }, {{Beyond}} ] }""", "PlayReverse" },
+        { "button spot", $$"""{ "format": 1, "groups": [ {{Walker}}, { "x": 0, "z": 4, "count": 0, "piece": "button" }, {{Beyond}} ] }""", "PlaySwitch" },
+        { "bomb", $$"""{ "format": 1, "groups": [ {{Walker}}, { "x": 0, "z": 5, "side": "red", "count": 2 } ], "pieces": [ { "kind": "bomb", "x": 0, "z": 0 } ] }""", "PlayFirework" },
     };
 
     [Theory]

@@ -46,11 +46,11 @@ public class RecordedRunTests
         using var folder = new TempFolder();
         var (on, sounds) = Record(folder, soundOn: true);
         Assert.Equal(6 * 60 * (Mixer.SampleRate / 60) * 2, on.Length);
-        var punches = sounds.Where(s => s.Name == "Play_Punch").ToList();
+        var punches = sounds.Where(s => s.Name == "PlayPunch").ToList();
         Assert.Equal(2, punches.Count);
-        Assert.Contains(sounds, s => s.Name == "Play_PinOpen" && s.Frame == 1);
-        Assert.Contains(sounds, s => s.Name == "Play_FootStep");
-        Assert.Contains(sounds, s => s.Name == "Play_LevelComplete");
+        Assert.Contains(sounds, s => s.Name == "PlayPinOpen" && s.Frame == 1);
+        Assert.Contains(sounds, s => s.Name == "PlayFootStep");
+        Assert.Contains(sounds, s => s.Name == "PlayLevelComplete");
 
         foreach (var (frame, name) in sounds)
             Assert.True(FrameLevel(on, frame) > 0.01f, $"{name} at frame {frame}: {FrameLevel(on, frame)}");

@@ -79,16 +79,16 @@ public class SoundSettingsTests
         sound.SetMusicActive(false);
         run.Seconds(0.2f);
 
-        var clicks = sound.Played.Count("Play_ButtonClick");
+        var clicks = sound.Played.Count("PlayButtonClick");
         sound.SoundButton.Tap();
         Assert.False(sound.IsSoundOn);
         Assert.Equal(0, run.Store.GetInt(SoundManager.SoundKey));
         Assert.All(Heard.Levels(run.Main, run.Host, 6), level => Assert.Equal(0f, level));
-        Assert.Equal(clicks, sound.Played.Count("Play_ButtonClick"));
+        Assert.Equal(clicks, sound.Played.Count("PlayButtonClick"));
 
         sound.SoundButton.Tap();
         Assert.True(sound.IsSoundOn);
-        Assert.Equal(clicks + 1, sound.Played.Count("Play_ButtonClick"));
+        Assert.Equal(clicks + 1, sound.Played.Count("PlayButtonClick"));
         Assert.True(Heard.Levels(run.Main, run.Host, 3)[0] > 0.01f, "the click is heard in the next frame");
     }
 
@@ -127,15 +127,15 @@ public class SoundEffectTests
     {
         using var run = Quiet();
         var sound = run.Main.Sound;
-        sound.Play_CoinPickUp();
-        sound.Play_CoinPickUp();
-        Assert.Equal(1, sound.Played.Count("Play_CoinPickUp"));
+        sound.PlayCoinPickUp();
+        sound.PlayCoinPickUp();
+        Assert.Equal(1, sound.Played.Count("PlayCoinPickUp"));
         run.Frames(2); // 0.033 s: still within the pause
-        sound.Play_CoinPickUp();
-        Assert.Equal(1, sound.Played.Count("Play_CoinPickUp"));
+        sound.PlayCoinPickUp();
+        Assert.Equal(1, sound.Played.Count("PlayCoinPickUp"));
         run.Frames(2); // 0.067 s
-        sound.Play_CoinPickUp();
-        Assert.Equal(2, sound.Played.Count("Play_CoinPickUp"));
+        sound.PlayCoinPickUp();
+        Assert.Equal(2, sound.Played.Count("PlayCoinPickUp"));
     }
 
     [Fact]
@@ -143,12 +143,12 @@ public class SoundEffectTests
     {
         using var run = Quiet();
         var sound = run.Main.Sound;
-        sound.Play_Yeah();
-        sound.Play_Yeah();
-        Assert.Equal(1, sound.Played.Count("Play_Yeah"));
+        sound.PlayYeah();
+        sound.PlayYeah();
+        Assert.Equal(1, sound.Played.Count("PlayYeah"));
         sound.TurnOnYeah();
-        sound.Play_Yeah();
-        Assert.Equal(2, sound.Played.Count("Play_Yeah"));
+        sound.PlayYeah();
+        Assert.Equal(2, sound.Played.Count("PlayYeah"));
     }
 
     [Fact]
@@ -157,22 +157,22 @@ public class SoundEffectTests
         using var run = Quiet();
         var sound = run.Main.Sound;
         sound.PunchClips = [Heard.Tone("one punch", 0.2f)];
-        sound.Play_Punch();
-        Assert.Equal(1, sound.Played.Count("Play_Punch"));
+        sound.PlayPunch();
+        Assert.Equal(1, sound.Played.Count("PlayPunch"));
         var second = -1;
         for (var frame = 1; frame <= 30 && second < 0; frame++)
         {
             run.Frames(1);
-            if (sound.Played.Count("Play_Punch") == 2) second = frame;
+            if (sound.Played.Count("PlayPunch") == 2) second = frame;
         }
         // 0.2 s is twelve frames of 1/60 s.
         Assert.InRange(second, 12, 13);
 
         // A music change cancels a punch still waiting for its second clip.
-        sound.Play_Punch();
+        sound.PlayPunch();
         sound.OnChangeMusic(0.5f, sound.HomeTracks[0]);
         run.Seconds(0.5f);
-        Assert.Equal(3, sound.Played.Count("Play_Punch"));
+        Assert.Equal(3, sound.Played.Count("PlayPunch"));
     }
 
     [Fact]
@@ -185,9 +185,9 @@ public class SoundEffectTests
         sound.CheerClips = [];
         sound.HomeTracks = [];
         var before = sound.Played.Total;
-        sound.Play_Punch();
-        sound.Play_Yeah();
-        sound.Play_HomeMusic();
+        sound.PlayPunch();
+        sound.PlayYeah();
+        sound.PlayHomeMusic();
         run.Seconds(0.6f);
         Assert.Equal(before, sound.Played.Total);
         Assert.Same(track, sound.Music.Clip);
@@ -233,11 +233,11 @@ public class SoundEffectTests
         sim.Board.TapPin(sim.Pins[0]);
         for (var i = 0; i < 60 * 6; i++)
         {
-            var before = sound.Played.Count("Play_FootStep");
+            var before = sound.Played.Count("PlayFootStep");
             var walking = sim.Board.IsWalking;
             sim.Host.RunFrame();
             if (walking) walkingFrames.Add(sim.Host.Frames);
-            if (sound.Played.Count("Play_FootStep") > before) stepFrames.Add(sim.Host.Frames);
+            if (sound.Played.Count("PlayFootStep") > before) stepFrames.Add(sim.Host.Frames);
         }
         Assert.True(stepFrames.Count >= 3, $"footsteps heard: {stepFrames.Count}");
         Assert.All(stepFrames, f => Assert.Contains(f, walkingFrames));

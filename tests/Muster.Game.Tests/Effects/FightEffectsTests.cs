@@ -102,7 +102,7 @@ public class FightEffectsTests
         }
         Assert.Equal(0, sim.Game.Pool.Data.Falls.Pending);
         // Punches go with the falls, besides the two as the crowds meet.
-        Assert.True(sim.Game.Sound.Played.Count("Play_Punch") >= 3, $"{sim.Game.Sound.Played.Count("Play_Punch")} punches");
-        Assert.Equal(2 * fallen, sim.Game.Sound.Played.Count("Play_Dead"));
+        Assert.True(sim.Game.Sound.Played.Count("PlayPunch") >= 3, $"{sim.Game.Sound.Played.Count("PlayPunch")} punches");
+        Assert.Equal(2 * fallen, sim.Game.Sound.Played.Count("PlayDead"));
     }
 }

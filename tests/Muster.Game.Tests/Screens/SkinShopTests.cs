@@ -68,7 +68,7 @@ public class SkinShopTests
         Assert.Equal(before, run.Store.Entries().OrderBy(e => e.Key).ToList());
         Assert.Equal(SkinCatalogue.NoSkin, run.Main.Skins.SelectedId);
         Assert.True(Cell(run, 0).BuyButton!.GameObject.ActiveSelf);
-        Assert.DoesNotContain(nameof(SoundManager.Play_UnlockSkin), run.Main.Sound.Played);
+        Assert.DoesNotContain(nameof(SoundManager.PlayUnlockSkin), run.Main.Sound.Played);
     }
 
     [Theory]
@@ -92,7 +92,7 @@ public class SkinShopTests
         Assert.Equal((false, true, false), (Cell(run, 1).BuyButton!.GameObject.ActiveSelf, Cell(run, 1).UseButton!.GameObject.ActiveSelf, Cell(run, 1).SelectedObject!.ActiveSelf));
         Assert.True(Cell(run, 2).BuyButton!.GameObject.ActiveSelf);
         Assert.True(ShopSkinLook.IsHighlighted(cap.Background));
-        Assert.Contains(nameof(SoundManager.Play_UnlockSkin), run.Main.Sound.Played);
+        Assert.Contains(nameof(SoundManager.PlayUnlockSkin), run.Main.Sound.Played);
     }
 
     [Fact]
