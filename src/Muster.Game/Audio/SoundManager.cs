@@ -137,7 +137,7 @@ public sealed class SoundManager : Component
         IsVibrateOn = store.GetInt(VibrateKey, 1) == 1;
     }
 
-    protected override void Awake()
+    protected override void OnAdded()
     {
         var mixer = Scene.System<AudioSystem>().Mixer;
         effects = mixer.CreateSource("effects");
@@ -148,7 +148,7 @@ public sealed class SoundManager : Component
         laser.Loop = true;
     }
 
-    protected override void Start()
+    protected override void OnFirstUpdate()
     {
         FetchData();
         effects.Volume = MaxSoundVolume;

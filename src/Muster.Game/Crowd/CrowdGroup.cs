@@ -61,7 +61,7 @@ public sealed class CrowdGroup : Component
     /// <summary>The tag of the piece the group holds, its first child ("" when none).</summary>
     public string PieceTag { get; init; } = "";
 
-    protected override void Awake()
+    protected override void OnAdded()
     {
         if (!HoldsPiece) return;
         if (PieceTag != TagTeleOut)
@@ -273,7 +273,7 @@ public sealed class CrowdGroup : Component
         Append(arriving);
         from.Vacate();
         Side = outcome.Side;
-        Invoke(nameof(OnConversionComplete), FightRules.FightSeconds, onConversionComplete);
+        After(FightRules.FightSeconds, onConversionComplete);
     }
 
     void OnConversionComplete()

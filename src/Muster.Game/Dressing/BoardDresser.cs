@@ -35,7 +35,7 @@ public sealed class BoardDresser : Component
     public IReadOnlyList<AutoRotate> Spinners => spinners;
     public IReadOnlyList<DisplayCharacter> Characters => characters;
 
-    protected override void Awake()
+    protected override void OnAdded()
     {
         var sky = new GameObject("Background", Transform);
         sky.AddComponent(new MeshRenderer { Material = SkyMaterial });

@@ -31,7 +31,7 @@ public sealed class MaterialManager(LevelLoader loader) : Component
     public SurfaceMaterial? Ground { get; private set; }
     public SurfaceMaterial? Walls { get; private set; }
 
-    protected override void Start()
+    protected override void OnFirstUpdate()
     {
         CurrentIndex = 0;
         GameCount = 0;

@@ -104,7 +104,7 @@ public sealed class EffectManager : Component
     public BaseEffect ExplosionTemplate => explosionTemplate;
     public FireworkShow FireworkShow => fixedEffects[FireworksIndex].GetComponent<FireworkShow>()!;
 
-    protected override void Awake()
+    protected override void OnAdded()
     {
         explosionTemplate = EffectKinds.Explosion(GameObject);
         explosionTemplate.GameObject.Name = "ExplosionTemplate";

@@ -60,7 +60,7 @@ public sealed class GameController : Component
     LevelProgress Progress => ui.Progress;
     public bool IsPlaying => Loader.Board?.IsPlaying == true;
 
-    protected override void Start()
+    protected override void OnFirstUpdate()
     {
         if (IsTest) ui.Coins.Add(TestBuildCoins);
         TimePlayed = 0;

@@ -22,7 +22,7 @@ public abstract class BasePanel(ScreenContext ui) : Component, IPanel
     /// <summary>The content is switched on (its own flag, whatever its parents).</summary>
     public bool IsActive => Content?.ActiveSelf == true;
 
-    protected override void Awake() => FindContent();
+    protected override void OnAdded() => FindContent();
 
     void FindContent()
     {

@@ -29,7 +29,7 @@ public sealed class CoinBurst(SoundManager sound) : Component
     /// <summary>Where the effect object stands, in the interface's units.</summary>
     Vector3 position;
 
-    protected override void Start() => StartCoroutine(Init());
+    protected override void OnFirstUpdate() => StartCoroutine(Init());
 
     IEnumerator Init()
     {
@@ -101,7 +101,7 @@ public sealed class CoinBurst(SoundManager sound) : Component
             }
             else flight.Append(MoveCoin(coin, des, 0.7f));
         }
-        Invoke(nameof(HideAll), 1.4f, HideAll);
+        After(1.4f, HideAll);
     }
 
     /// <summary>Coins flying up a lane turn to the counter this far below it.</summary>

@@ -14,7 +14,7 @@ public sealed class CoinCounter(CoinBalance coins) : Component
     /// <summary>Where flying coins land, in the interface's units.</summary>
     public Vector3 CoinPos => CoinPosTrans is null ? Vector3.Zero : new Vector3(CoinPosTrans.CanvasPivot, 0);
 
-    protected override void Start() => UpdateCoin();
+    protected override void OnFirstUpdate() => UpdateCoin();
 
     public void UpdateCoin()
     {

@@ -45,7 +45,7 @@ public sealed class PlayingPanel(ScreenContext ui) : BasePanel(ui)
     public int NodeIndex { get; private set; }
     public int BlockEnd { get; private set; }
 
-    protected override void Start() => UpdateNode();
+    protected override void OnFirstUpdate() => UpdateNode();
 
     protected override void Update()
     {

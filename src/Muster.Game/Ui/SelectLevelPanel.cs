@@ -34,7 +34,7 @@ public sealed class SelectLevelPanel(ScreenContext ui) : CardPanel(ui)
     /// <summary>Where the last opening scrolls the list to (1 the top).</summary>
     public float ScrollTarget { get; private set; } = 1f;
 
-    protected override void Start() => StartCoroutine(InitWhenReady());
+    protected override void OnFirstUpdate() => StartCoroutine(InitWhenReady());
 
     IEnumerator InitWhenReady()
     {

@@ -31,9 +31,9 @@ public sealed class SettingPanel(ScreenContext ui) : CardPanel(ui)
     /// <summary>The game's version as its build sets it ("0.1.0"), without the build's source stamp.</summary>
     public static string VersionString() => AppVersion.Short;
 
-    protected override void Awake()
+    protected override void OnAdded()
     {
-        base.Awake();
+        base.OnAdded();
         Ui.Palette.Changed += _ => ShowPalette();
     }
 

@@ -31,7 +31,7 @@ public sealed class ShopSkinPanel(ScreenContext ui) : CardPanel(ui)
     public int CurrentSelectPreviewId { get; set; } = SkinCatalogue.NoSkin;
     public int CurrentType { get; private set; } = SkinTab;
 
-    protected override void Start()
+    protected override void OnFirstUpdate()
     {
         Skins.Previewed += OnPreviewed;
         UpdatePreviewName();
