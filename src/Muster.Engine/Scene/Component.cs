@@ -59,12 +59,12 @@ public abstract class Component
     protected virtual void OnDestroy() { }
 
     /// <summary>The app was paused (true) or resumed (false).</summary>
-    protected virtual void OnApplicationPause(bool paused) { }
+    protected virtual void OnPauseChanged(bool paused) { }
 
     internal void RunUpdate() => Update();
     internal void RunAfterUpdate() => AfterUpdate();
     internal const string UpdateName = nameof(Update), AfterUpdateName = nameof(AfterUpdate);
-    internal void RunApplicationPause(bool paused) => OnApplicationPause(paused);
+    internal void RunPauseChanged(bool paused) => OnPauseChanged(paused);
 
     // ---- sequences -------------------------------------------------------------------------------
 

@@ -146,12 +146,12 @@ public sealed class Scene
     }
 
     /// <summary>Tells every active component that the app was paused or resumed.</summary>
-    public void NotifyApplicationPause(bool paused)
+    public void NotifyPause(bool paused)
     {
         var snapshot = new List<Component>();
         foreach (var r in roots) r.GetComponentsInChildren(snapshot);
         foreach (var c in snapshot)
-            if (c.isEnabledNow) c.RunApplicationPause(paused);
+            if (c.isEnabledNow) c.RunPauseChanged(paused);
     }
 
     void RunSystems(FramePhase phase)

@@ -55,7 +55,7 @@ public sealed class SoundManager : Component
         SoundButton = new SettingToggle(this, Setting.Sound);
         MusicButton = new SettingToggle(this, Setting.Music);
         VibrateButton = new SettingToggle(this, Setting.Vibrate);
-        FetchData();
+        ReadSettings();
 
         crowd.SoldierDied += (_, _) => PlayDead();
         crowd.CrowdsMerged += _ => PlayMergeCrowd();
@@ -130,7 +130,7 @@ public sealed class SoundManager : Component
     }
 
     /// <summary>Reads the three settings; each is on exactly when its stored value is 1 (a missing key reads as 1).</summary>
-    public void FetchData()
+    public void ReadSettings()
     {
         IsSoundOn = store.GetInt(SoundKey, 1) == 1;
         IsMusicOn = store.GetInt(MusicKey, 1) == 1;
@@ -150,7 +150,7 @@ public sealed class SoundManager : Component
 
     protected override void OnFirstUpdate()
     {
-        FetchData();
+        ReadSettings();
         effects.Volume = MaxSoundVolume;
         PlayHomeMusic();
         CanPlayYeah = true;
@@ -275,10 +275,10 @@ public sealed class SoundManager : Component
         waitingPunches = 0;
         clip.Prepare();
         wantedTrack = clip;
-        musicChange = StartCoroutine(OnChangeMusicIE(time, clip));
+        musicChange = StartCoroutine(FadeToMusic(time, clip));
     }
 
-    IEnumerator OnChangeMusicIE(float time, AudioClip clip)
+    IEnumerator FadeToMusic(float time, AudioClip clip)
     {
         var v = music.Volume;
         var t = 0f;

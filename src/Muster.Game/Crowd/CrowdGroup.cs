@@ -316,7 +316,7 @@ public sealed class CrowdGroup : Component
             KillFromEnd(fighters, waiting);
             move.WalkOn(fighters);
             defenders.AddRange(fighters);
-            RePoint();
+            ClaimSoldiers();
         }
         fighters.Clear();
         Side = outcome.Side;
@@ -373,10 +373,10 @@ public sealed class CrowdGroup : Component
         if (Count == 0) list.Clear();
         list.AddRange(add);
         Count = list.Count;
-        RePoint();
+        ClaimSoldiers();
     }
 
-    void RePoint()
+    void ClaimSoldiers()
     {
         foreach (var s in SoldierList) s.Group = this;
     }

@@ -71,22 +71,22 @@ public sealed class GameController : Component
     /// <summary>The first board of the run: straight into play on the very first run, else under the home face.</summary>
     void StartFirstBoard()
     {
-        var firstRun = ui.FirstOpen.IsOpenFirst;
+        var firstRun = ui.FirstOpen.IsFirstOpen;
         // The first run's level states were written with the first-open record.
         if (firstRun && IsTest) Progress.InitTest();
-        Progress.IsCompleteAllLevel = false;
+        Progress.AllLevelsComplete = false;
         var count = Progress.NormalLevelCount;
-        var level = Progress.GetMaxLevelCanPlay(0);
+        var level = Progress.MaxPlayableLevel(0);
         if (level >= count) level = Progress.LastPlayed(0);
 
         if (SelectedLevel is int picked) Loader.SetUp(0, Math.Clamp(picked, 1, Math.Max(1, count)));
         else if (firstRun) Loader.SetUpPlay(0, level);
         else Loader.SetUp(0, level);
 
-        if (level >= count) Progress.IsCompleteAllLevel = true;
+        if (level >= count) Progress.AllLevelsComplete = true;
         ui.Playing.UpdateLevelText();
-        Progress.IsFirstTimeCompleteAll = Scene.Store.GetInt(LevelProgress.FirstCompleteKey, 1) == 1;
-        ui.Analytics.LogParam("COUNT_SESSION_", ui.FirstOpen.PlayCount(), "MaxLevel", Progress.GetMaxLevelCanPlay(0));
+        Progress.FirstTimeAllComplete = Scene.Store.GetInt(LevelProgress.FirstCompleteKey, 1) == 1;
+        ui.Analytics.LogParam("COUNT_SESSION_", ui.FirstOpen.PlayCount(), "MaxLevel", Progress.MaxPlayableLevel(0));
     }
 
     protected override void Update()
@@ -223,14 +223,14 @@ public sealed class GameController : Component
         ui.Ads.ShowInterstitialAd();
         var last = Progress.LastLevelPassed;
         Log.Write("Current level when Endgame panel show: " + last);
-        var completeAllFirst = Progress.IsCompleteAllLevel && Progress.IsFirstTimeCompleteAll;
+        var completeAllFirst = Progress.AllLevelsComplete && Progress.FirstTimeAllComplete;
         yield return new WaitForSeconds(EndScreenDelaySeconds);
 
         var giftDue = Progress.IsGiftDueAfter(last);
         var next = WhileOnScreen(board, giftDue ? ui.Gift.Active : WinShow);
         if (completeAllFirst)
         {
-            Progress.MarkCompleteAllFirst();
+            Progress.MarkAllCompleteSeen();
             ui.Popup.Active("CONGRATULATION!", "You've passed all levels!<br>New levels are coming soon.", next);
         }
         else if (IsRateDue(last)) ui.Rate.Active(next);
@@ -275,17 +275,17 @@ public sealed class GameController : Component
     // ---- shared conditions -------------------------------------------------------------------------
 
     bool IsRateDue(int level) =>
-        !ui.FirstOpen.DidPlayerRate() && Scene.Store.GetInt(LevelShowRateKey, DefaultRateLevel) == level && Progress.CurrentMode == 0;
+        !ui.FirstOpen.HasPlayerRated() && Scene.Store.GetInt(LevelShowRateKey, DefaultRateLevel) == level && Progress.CurrentMode == 0;
 
     // ---- app pause ---------------------------------------------------------------------------------
 
     /// <summary>Reports the first-session figures when the app is paused or resumed.</summary>
-    protected override void OnApplicationPause(bool paused)
+    protected override void OnPauseChanged(bool paused)
     {
         if (!firstPause && ui.Ads.IsShowingAds) return;
         ui.Analytics.LogParam("FIRST_SESSION_TIME", "Time", (int)TimePlayed);
         var count = Math.Max(1, Progress.NormalLevelCount);
-        ui.Analytics.LogParam("FIRST_SESSION_LEVEL", "Level", Math.Clamp(Progress.GetMaxLevelCanPlay(0), 1, count));
+        ui.Analytics.LogParam("FIRST_SESSION_LEVEL", "Level", Math.Clamp(Progress.MaxPlayableLevel(0), 1, count));
         firstPause = false;
     }
 }

@@ -62,7 +62,7 @@ public abstract class BasePanel(ScreenContext ui) : Component, IPanel
     /// "REWARDED_FIRST_SESSION " on the app's first run.</summary>
     protected void LogRewarded(string place)
     {
-        if (ui.FirstOpen.IsOpenFirst) ui.Analytics.LogEvent("REWARDED_FIRST_SESSION ");
+        if (ui.FirstOpen.IsFirstOpen) ui.Analytics.LogEvent("REWARDED_FIRST_SESSION ");
         ui.Analytics.LogEvent(place);
     }
 

@@ -167,10 +167,10 @@ public sealed class CoinBurst(SoundManager sound) : Component
     public void ShowEffectNoAppear(int count, Vector3 start, Vector3 end)
     {
         if (count <= 0) return;
-        StartCoroutine(ShowIE(count, start, end));
+        StartCoroutine(Fly(count, start, end));
     }
 
-    IEnumerator ShowIE(int count, Vector3 start, Vector3 endP)
+    IEnumerator Fly(int count, Vector3 start, Vector3 endP)
     {
         for (var i = 0; i < count; i++)
         {

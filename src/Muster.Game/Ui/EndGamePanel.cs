@@ -199,7 +199,7 @@ public sealed class EndGamePanel(ScreenContext ui) : BasePanel(ui)
         clicked = true;
         Ui.Loader.SetUpAfter(LeaveSeconds, () =>
         {
-            if (Ui.Progress.IsCompleteAllLevel) Ui.Loader.LoadRandomLevel();
+            if (Ui.Progress.AllLevelsComplete) Ui.Loader.LoadRandomLevel();
             else Ui.Loader.LoadCurrentLevel();
         });
         Ui.Sound.PlayButtonClick();
@@ -221,7 +221,7 @@ public sealed class EndGamePanel(ScreenContext ui) : BasePanel(ui)
         Ui.Ads.ShowRewardedAd(ok =>
         {
             if (!ok) return;
-            if (Ui.FirstOpen.IsOpenFirst) Ui.Analytics.LogEvent("REWARDED_FIRST_SESSION");
+            if (Ui.FirstOpen.IsFirstOpen) Ui.Analytics.LogEvent("REWARDED_FIRST_SESSION");
             Ui.Analytics.LogEvent("SKIP_ENDGAME");
             Deactive();
             Ui.Playing.ActiveGame();
@@ -241,6 +241,6 @@ public sealed class EndGamePanel(ScreenContext ui) : BasePanel(ui)
         // Home means the home screen: the level is set up under the home face, not started.
         Ui.Loader.LoadCurrentLevelHome();
         Ui.Sound.PlayButtonClick();
-        Ui.Effects.TurnOffExplore();
+        Ui.Effects.StopExplosion();
     }
 }

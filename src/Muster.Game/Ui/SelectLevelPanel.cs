@@ -99,14 +99,14 @@ public sealed class SelectLevelPanel(ScreenContext ui) : CardPanel(ui)
             var rows = buttons.Count / PerRow;
             ScrollTarget = rows <= 0 ? 1f : Math.Clamp(1f - (float)(current / PerRow) / rows, 0f, 1f);
             if (scrolling is not null) StopCoroutine(scrolling);
-            scrolling = StartCoroutine(UpdateScrollview(ScrollTarget));
+            scrolling = StartCoroutine(ScrollTo(ScrollTarget));
         }
         if (LevelPassedText is not null)
             LevelPassedText.Text = progress.PassedCount(0).ToString(CultureInfo.InvariantCulture) + "/" + progress.NormalLevelCount.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>Eases the list to <paramref name="target"/> (1 the top, 0 the bottom) over <see cref="ScrollSeconds"/>.</summary>
-    IEnumerator UpdateScrollview(float target)
+    IEnumerator ScrollTo(float target)
     {
         var list = LevelScrollRect!;
         // The content's height is known once the grid has laid out its cells.

@@ -41,15 +41,15 @@ public sealed class SettingPanel(ScreenContext ui) : CardPanel(ui)
     {
         base.Active();
         if (VersionText is not null) VersionText.Text = "VERSION " + VersionString();
-        Fetch();
+        ShowSettings();
         ShowPalette();
     }
 
-    public void Fetch()
+    public void ShowSettings()
     {
-        SoundButton?.FetchData();
-        VibrateButton?.FetchData();
-        MusicButton?.FetchData();
+        SoundButton?.ShowCurrent();
+        VibrateButton?.ShowCurrent();
+        MusicButton?.ShowCurrent();
     }
 
     // The click comes after the switch: turning sound effects off is silent, turning them on is heard.
@@ -59,7 +59,7 @@ public sealed class SettingPanel(ScreenContext ui) : CardPanel(ui)
         Ui.Sound.PlayButtonClick();
     }
 
-    public void ButonMusic()
+    public void ButtonMusic()
     {
         MusicButton?.OnClick();
         Ui.Sound.PlayButtonClick();
