@@ -58,7 +58,7 @@ public sealed class SettingToggle
     public bool Tap()
     {
         var on = OnClick();
-        sound.PlayButtonClick();
+        sound.Play(SoundCue.ButtonTapped);
         return on;
     }
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Muster.Engine;
+using Muster.Game.Audio;
 using Muster.Game.Board;
 using Muster.Game.CameraControl;
 using Muster.Game.Progression;
@@ -101,7 +102,7 @@ public sealed class GameController : Component
         // Whatever the last board's ending still showed goes with it.
         ui.Effects.StopFirework();
         ui.Effects.StopEffect(0);
-        ui.Sound.TurnOnYeah();
+        ui.Sound.AllowCheer();
         ui.Sound.StopLaserSound();
         ui.Effects.ClearBlood();
         ui.Ads.Provider.SetUpsSinceInterstitial++;
@@ -180,7 +181,7 @@ public sealed class GameController : Component
         yield return new WaitForSeconds(CheerAfterSeconds);
         board.CheerWinners();
         yield return new WaitForSeconds(YeahAfterSeconds);
-        ui.Sound.PlayYeah();
+        ui.Sound.Play(SoundCue.Cheer);
         yield return new WaitForSeconds(WinScreensAfterSeconds);
         ShowWin(board);
     }
@@ -213,7 +214,7 @@ public sealed class GameController : Component
         ui.Zoom.CanRotateObjects = true;
         Log.Write("End game: Win");
         ui.Playing.Deactive();
-        ui.Sound.PlayLevelComplete();
+        ui.Sound.Play(SoundCue.LevelWon);
         board.StartCoroutine(WinScreens(board));
         ui.Sound.StopLaserSound();
     }
@@ -268,7 +269,7 @@ public sealed class GameController : Component
 
     void LoseShow()
     {
-        ui.Sound.PlayLevelFail();
+        ui.Sound.Play(SoundCue.LevelLost);
         ui.EndGame.ShowResult(false);
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Muster.Engine;
+using Muster.Game.Audio;
 
 namespace Muster.Game.Ui;
 
@@ -72,7 +73,7 @@ public abstract class BasePanel(ScreenContext ui) : Component, IPanel
     {
         ui.Rewards.GrantCoins(coins);
         ui.CoinBurst.Show(Marker(from), ui.CoinCounter.CoinPos);
-        ui.Sound.PlayCoinGain();
+        ui.Sound.Play(SoundCue.CoinsCredited);
         ui.CoinCounter.UpdateCoin();
     }
 }

@@ -224,7 +224,7 @@ public sealed class CoinBurst(SoundManager sound) : Component
             Put(moveP, Vector3.Lerp(PositionOf(moveP), des2, t / sec2));
             yield return WaitForEndOfFrame.Shared;
         }
-        sound.PlayCoinPickUp();
+        sound.Play(SoundCue.CoinLanded);
         Put(moveP, des2);
         moveP.GameObject.SetActive(false);
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Muster.Engine;
+using Muster.Game.Audio;
 using Muster.Game.Economy;
 
 namespace Muster.Game.Ui;
@@ -113,14 +114,14 @@ public sealed class DailyRewardPanel(ScreenContext ui) : CardPanel(ui)
         if (claim.Coins > 0)
         {
             Ui.CoinBurst.Show(Marker(b.GetComponent<UiRect>()), Ui.CoinCounter.CoinPos);
-            Ui.Sound.PlayCoinGain();
+            Ui.Sound.Play(SoundCue.CoinsCredited);
             Ui.CoinCounter.UpdateCoin();
         }
         else
         {
             Ui.CoinBurst.Show(Marker(CoinDay7Pos), Ui.CoinCounter.CoinPos);
             ShowSkin(claim.Skin);
-            Ui.Sound.PlayCoinGain();
+            Ui.Sound.Play(SoundCue.CoinsCredited);
             if (IconImageSkin is not null) UiKit.Pulse(IconImageSkin.Transform, 1.4f, 0.3f, 0.2f);
             Ui.CoinCounter.UpdateCoin();
         }

@@ -1,5 +1,6 @@
 using System.Collections;
 using Muster.Engine;
+using Muster.Game.Audio;
 using Muster.Game.Economy;
 
 namespace Muster.Game.Ui;
@@ -81,7 +82,7 @@ public sealed class GiftPanel(ScreenContext ui) : CardPanel(ui)
 
     public void ButtonAds()
     {
-        Ui.Sound.PlayButtonClick();
+        Ui.Sound.Play(SoundCue.ButtonTapped);
         Ui.Ads.ShowRewardedAd(ok =>
         {
             if (!ok || IsTaken || !IsActive) return;
@@ -102,11 +103,11 @@ public sealed class GiftPanel(ScreenContext ui) : CardPanel(ui)
         if (Ui.Rewards.TakeGift(IdSkinToOpen))
         {
             Ui.CoinBurst.Show(Marker(CoinReward?.GetComponent<UiRect>()), Ui.CoinCounter.CoinPos);
-            Ui.Sound.PlayCoinGain();
+            Ui.Sound.Play(SoundCue.CoinsCredited);
             Ui.CoinCounter.UpdateCoin();
             return;
         }
-        Ui.Sound.PlayUnlockSkin();
+        Ui.Sound.Play(SoundCue.SkinUnlocked);
         if (ListSkinPreview.Length > 0) UiKit.Pulse(ListSkinPreview[0].Transform, 1.4f, 0.3f, 0.2f);
     }
 
@@ -115,7 +116,7 @@ public sealed class GiftPanel(ScreenContext ui) : CardPanel(ui)
     {
         if (clicked) return;
         clicked = true;
-        Ui.Sound.PlayButtonClick();
+        Ui.Sound.Play(SoundCue.ButtonTapped);
         StartCoroutine(Leave());
     }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Muster.Engine;
+using Muster.Game.Audio;
 using Muster.Game.Progression;
 
 namespace Muster.Game.Ui;
@@ -164,7 +165,7 @@ public sealed class PlayingPanel(ScreenContext ui) : BasePanel(ui)
 
     // ---- buttons -----------------------------------------------------------------------------------
 
-    void Click() => Ui.Sound.PlayButtonClick();
+    void Click() => Ui.Sound.Play(SoundCue.ButtonTapped);
 
     bool CameraBusy => Ui.Zoom.IsZooming || Ui.Zoom.IsMoving;
 

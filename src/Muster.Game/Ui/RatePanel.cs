@@ -1,4 +1,5 @@
 using Muster.Engine;
+using Muster.Game.Audio;
 
 namespace Muster.Game.Ui;
 
@@ -40,7 +41,7 @@ public sealed class RatePanel(ScreenContext ui) : CardPanel(ui)
             Stars[i].Color = i < CurrentRate ? ChosenStar : UnchosenStar;
             if (i < CurrentRate) UiKit.Pulse(Stars[i].Transform, 1.18f, 0.1f, 0.12f);
         }
-        Ui.Sound.PlayButtonClick();
+        Ui.Sound.Play(SoundCue.ButtonTapped);
     }
 
     public void ButtonOk()
@@ -48,7 +49,7 @@ public sealed class RatePanel(ScreenContext ui) : CardPanel(ui)
         if (OkButton is { Interactable: false } || !IsActive) return;
         if (CurrentRate == 5) Ui.StorePage.Open();
         Ui.FirstOpen.PlayerRated();
-        Ui.Sound.PlayButtonClick();
+        Ui.Sound.Play(SoundCue.ButtonTapped);
         Deactive();
         var cb = TakeCallback();
         Ui.Popup.Active(ThanksTitle, ThanksText, cb);

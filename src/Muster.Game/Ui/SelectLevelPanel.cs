@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Muster.Engine;
+using Muster.Game.Audio;
 
 namespace Muster.Game.Ui;
 
@@ -136,7 +137,7 @@ public sealed class SelectLevelPanel(ScreenContext ui) : CardPanel(ui)
         Ui.Loader.SetUpPlay(0, level);
         Deactive();
         Ui.Playing.ActiveGame();
-        Ui.Sound.PlayButtonClick();
+        Ui.Sound.Play(SoundCue.ButtonTapped);
         Ui.Sound.StopLaserSound();
     }
 

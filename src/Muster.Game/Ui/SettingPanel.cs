@@ -1,3 +1,4 @@
+using Muster.Game.Audio;
 using Muster.Game.Services;
 
 namespace Muster.Game.Ui;
@@ -56,25 +57,25 @@ public sealed class SettingPanel(ScreenContext ui) : CardPanel(ui)
     public void ButtonSound()
     {
         SoundButton?.OnClick();
-        Ui.Sound.PlayButtonClick();
+        Ui.Sound.Play(SoundCue.ButtonTapped);
     }
 
     public void ButtonMusic()
     {
         MusicButton?.OnClick();
-        Ui.Sound.PlayButtonClick();
+        Ui.Sound.Play(SoundCue.ButtonTapped);
     }
 
     public void ButtonVibrate()
     {
         VibrateButton?.OnClick();
-        Ui.Sound.PlayButtonClick();
+        Ui.Sound.Play(SoundCue.ButtonTapped);
     }
 
     /// <summary>The sides' colours: standard, or a palette safe for the common kinds of colour blindness.</summary>
     public void ButtonPalette()
     {
-        Ui.Sound.PlayButtonClick();
+        Ui.Sound.Play(SoundCue.ButtonTapped);
         Ui.Palette.Toggle();
     }
 

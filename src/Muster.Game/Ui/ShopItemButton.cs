@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Muster.Engine;
+using Muster.Game.Audio;
 using Muster.Game.Economy;
 
 namespace Muster.Game.Ui;
@@ -60,7 +61,7 @@ public sealed class ShopItemButton : Component
         if (ui.Coins.Coins < Price)
         {
             Shop.OpenOutOfCoin(Price);
-            ui.Sound.PlayButtonClick();
+            ui.Sound.Play(SoundCue.ButtonTapped);
             return;
         }
         if (!Shop.BuyItem(Id, Price)) return;
@@ -75,7 +76,7 @@ public sealed class ShopItemButton : Component
         // The highlight follows the skin put on, as the turntable does.
         Shop.CurrentSelectPreviewId = Id;
         Shop.Skins.Select(Id);
-        Shop.Context.Sound.PlayButtonClick();
+        Shop.Context.Sound.Play(SoundCue.ButtonTapped);
         Shop.UpdateShopUI();
     }
 
@@ -84,7 +85,7 @@ public sealed class ShopItemButton : Component
     {
         Pack?.SelectButton(Id);
         Shop.Skins.Preview(Id);
-        Shop.Context.Sound.PlayButtonClick();
+        Shop.Context.Sound.Play(SoundCue.ButtonTapped);
     }
 
     /// <summary>The cell's pop: a sparkle, the picture growing and settling back.</summary>

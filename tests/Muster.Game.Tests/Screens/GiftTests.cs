@@ -1,5 +1,6 @@
 using Muster.Engine;
 using Muster.Game;
+using Muster.Game.Audio;
 
 namespace Muster.Game.Tests;
 
@@ -139,7 +140,7 @@ public class GiftPanelTests
         Assert.True(run.Main.Skins.IsOwned(id));
         Assert.Equal(id, run.Main.Skins.SelectedId);
         Assert.True(gift.ContinueButton!.ActiveSelf);
-        Assert.Contains(nameof(SoundManager.PlayUnlockSkin), run.Main.Sound.Played);
+        Assert.Contains(SoundCue.SkinUnlocked, run.Main.Sound.Played);
         Assert.NotEqual(id, run.Main.GiftProgress.GetIdSkinOrGun());
 
         // Continue twice during the exit: the win screen opens once.
