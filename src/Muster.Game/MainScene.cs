@@ -131,7 +131,7 @@ public sealed class MainScene : IDisposable
         (CrowdEvents, BoardEvents, Map, Pool) = (rules.Crowd, rules.Events, rules.Map, rules.Pool);
         if (Progress.NormalLevelCount == 0) Log.Write($"No level boards found under {library.Root}.");
         Loader = scene.Create("LevelLoader").AddComponent(new LevelLoader(Progress, rules) { Library = library });
-        provider.HighestOpenLevel = () => Progress.MaxPlayableLevel(0);
+        provider.HighestOpenLevel = () => Progress.MaxPlayableLevel(LevelProgress.NormalMode);
 
         // What listens to the rules: sound, effects, the camera, the economy's stores.
         Sound = scene.Create("Sound").AddComponent(new SoundManager(Store, CrowdEvents, BoardEvents, SoundBank.Shared, Options.Seed)

@@ -19,7 +19,6 @@ public sealed class EffectManager : Component
     public const float DustOffsetY = 1f;
     /// <summary>Seconds between two puffs of the hiding queue.</summary>
     public const float HidingGap = 1f;
-    public const int WinEffectIndex = 0, FireworksIndex = 1;
     /// <summary>The most puffs the hiding queue holds: a full queue lets its oldest entry go (that puff has
     /// long since hidden itself), so a run of fights cannot grow it without end.</summary>
     public const int HidingQueueRoom = 1024;
@@ -40,10 +39,9 @@ public sealed class EffectManager : Component
     readonly List<BloodSplat> splats = new();
     readonly Queue<BaseEffect> hidingQueue = new(HidingQueueRoom);
     // What was shown lately, for the log of a run and for tests (fixed rings: nothing allocated).
-    readonly RecentList<int> playedEffects = new();
     readonly RecentList<Vector3> fireworksSet = new();
     readonly RecentList<(int Value, bool IsAdd, Side Side)> floatingNumbers = new();
-    BaseEffect[] fixedEffects = [];
+    BaseEffect winStars = null!, fireworks = null!;
     BaseEffect explosionTemplate = null!;
     float timerDelay;
     readonly Func<GameObject, BaseEffect> makePuff;
@@ -89,8 +87,6 @@ public sealed class EffectManager : Component
     public IReadOnlyList<BaseEffect> Fights => fights;
     public IReadOnlyList<FloatingNumber> Numbers => numbers;
     public IReadOnlyList<BloodSplat> Splats => splats;
-    /// <summary>The fixed effects played lately, by index.</summary>
-    public IRecentList<int> PlayedEffects => playedEffects;
     /// <summary>Where fireworks were set off lately.</summary>
     public IRecentList<Vector3> Fireworks => fireworksSet;
     /// <summary>The floating numbers shown lately: (value, added, side).</summary>
@@ -99,17 +95,20 @@ public sealed class EffectManager : Component
     public long Puffs { get; private set; }
     /// <summary>Puffs waiting to be hidden, oldest first.</summary>
     public int QueuedPuffs => hidingQueue.Count;
-    /// <summary>The fixed effects: the win's shower of stars, then the fireworks.</summary>
-    public IReadOnlyList<BaseEffect> FixedEffects => fixedEffects;
+    /// <summary>The win's shower of stars.</summary>
+    public BaseEffect WinStars => winStars;
+    /// <summary>The fireworks of a win, shown where <see cref="SetupFireworks"/> puts them.</summary>
+    public BaseEffect FireworksEffect => fireworks;
     public BaseEffect ExplosionTemplate => explosionTemplate;
-    public FireworkShow FireworkShow => fixedEffects[FireworksIndex].GetComponent<FireworkShow>()!;
+    public FireworkShow FireworkShow => fireworks.GetComponent<FireworkShow>()!;
 
     protected override void OnAdded()
     {
         explosionTemplate = EffectKinds.Explosion(GameObject);
         explosionTemplate.GameObject.Name = "ExplosionTemplate";
         explosionTemplate.GameObject.SetActive(false);
-        fixedEffects = [EffectKinds.WinEffect(GameObject), EffectKinds.Fireworks(GameObject)];
+        winStars = EffectKinds.WinEffect(GameObject);
+        fireworks = EffectKinds.Fireworks(GameObject);
         if (!FillPools) return;
         Fill(appears, makePuff, PuffRoom);
         Fill(explosions, EffectKinds.Explosion, ExplosionRoom);
@@ -271,23 +270,14 @@ public sealed class EffectManager : Component
 
     // ---- fixed effects -----------------------------------------------------------------------------
 
-    public void PlayEffect(int index)
-    {
-        if (index < 0 || index >= fixedEffects.Length) return;
-        fixedEffects[index].Play();
-        playedEffects.Add(index);
-    }
+    public void PlayWinStars() => winStars.Play();
 
-    public void StopEffect(int index)
-    {
-        if (index >= 0 && index < fixedEffects.Length) fixedEffects[index].Stop();
-    }
+    public void StopWinStars() => winStars.Stop();
 
     /// <summary>Places the fireworks (and the win's stars with them) at <paramref name="at"/> and shows them, which starts them.</summary>
     public void SetupFireworks(Vector3 at)
     {
-        fixedEffects[WinEffectIndex].Transform.Position = at;
-        var fireworks = fixedEffects[FireworksIndex];
+        winStars.Transform.Position = at;
         fireworks.Transform.Position = at;
         fireworks.GameObject.SetActive(true);
         fireworksSet.Add(at);
@@ -295,7 +285,6 @@ public sealed class EffectManager : Component
 
     public void StopFirework()
     {
-        var fireworks = fixedEffects[FireworksIndex];
         fireworks.Stop();
         FireworkShow.Stop();
         fireworks.GameObject.SetActive(false);
