@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Muster.Desktop.Tests;
+namespace Muster.Desktop.Tests.Support;
 
 /// <summary>What one run of the desktop program left behind.</summary>
 sealed record RunResult(int ExitCode, string Stdout, string Stderr);

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Muster.Desktop.Tests;
+namespace Muster.Desktop.Tests.Support;
 
 /// <summary>
 /// Keys and pointer moves sent to an X display through its test extension, the way a keyboard sends

@@ -1,7 +1,7 @@
 using Muster.Engine;
 using Muster.Game;
 
-namespace Muster.Game.Tests;
+namespace Muster.Game.Tests.Audio;
 
 /// <summary>A level played through the whole game and recorded as a player would have heard it.</summary>
 public class RecordedRunTests

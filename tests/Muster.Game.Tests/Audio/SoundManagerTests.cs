@@ -1,7 +1,7 @@
 using Muster.Engine;
 using Muster.Game;
 
-namespace Muster.Game.Tests;
+namespace Muster.Game.Tests.Audio;
 
 /// <summary>The sound manager in the whole game, heard through the headless mix.</summary>
 public class SoundSettingsTests

@@ -2,7 +2,7 @@ using System.Numerics;
 using Muster.Engine;
 using Muster.Game;
 
-namespace Muster.Game.Tests;
+namespace Muster.Game.Tests.Crowd;
 
 public class SoldierPoolTests
 {

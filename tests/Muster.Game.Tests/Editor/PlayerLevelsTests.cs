@@ -1,7 +1,7 @@
 using Muster.Engine;
 using Muster.Game.Editor;
 
-namespace Muster.Game.Tests;
+namespace Muster.Game.Tests.Editor;
 
 /// <summary>The player's own level files: how they are named, saved and listed, and what the editor refuses to open.</summary>
 public class PlayerLevelsTests : IDisposable

@@ -1,4 +1,4 @@
-namespace Muster.Game.Tests;
+namespace Muster.Game.Tests.Levels;
 
 /// <summary>What the level check finds on small boards written here, each broken in one way.</summary>
 public class LevelCheckerTests

@@ -1,6 +1,6 @@
 using Muster.Game.Progression;
 
-namespace Muster.Game.Tests;
+namespace Muster.Game.Tests.Simulation;
 
 /// <summary>The measures of difficulty read from search graphs small enough to work out by hand.</summary>
 public class DifficultyTests
