@@ -5,7 +5,7 @@ using Spectre.Console;
 namespace Muster.Cli.Tests;
 
 /// <summary>solve, levels check and levels stats, and the command line around them, run in-process on small boards.</summary>
-public class CliLevelToolsTests : IDisposable
+public sealed class CliLevelToolsTests : IDisposable
 {
     readonly TempFolder temp = new("muster-cli");
 

@@ -9,7 +9,7 @@ using Muster.Game.Services;
 namespace Muster.Cli.Tests;
 
 /// <summary>The command-line tools against a real data folder on disk.</summary>
-public class CliRunTests : IDisposable
+public sealed class CliRunTests : IDisposable
 {
     readonly string dir = Path.Combine(Path.GetTempPath(), "muster-tests", "cli-" + Guid.NewGuid().ToString("N"));
 
@@ -18,7 +18,7 @@ public class CliRunTests : IDisposable
         try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 
-    (int Code, string Out, string Err) Cli(params string[] args)
+    static (int Code, string Out, string Err) Cli(params string[] args)
     {
         var o = new StringWriter();
         var e = new StringWriter();
@@ -157,7 +157,7 @@ public class CliRunTests : IDisposable
 }
 
 /// <summary>What a run makes of the files a player or a tool may have left in the data folder.</summary>
-public class DataFolderFilesTests : IDisposable
+public sealed class DataFolderFilesTests : IDisposable
 {
     readonly string dir = Path.Combine(Path.GetTempPath(), "muster-tests", "files-" + Guid.NewGuid().ToString("N"));
 

@@ -9,7 +9,7 @@ namespace Muster.Cli.Tests;
 
 /// <summary>The level generator: the same seed makes the same levels, every level written passes the checker,
 /// and a bad command line is told in one line.</summary>
-public class GenerateCommandTests : IDisposable
+public sealed class GenerateCommandTests : IDisposable
 {
     readonly TempFolder temp = new("muster-generate");
 

@@ -6,7 +6,7 @@ using Muster.Game.Editor;
 namespace Muster.Game.Tests.Editor;
 
 /// <summary>Levels made by the editor's commands, played through the real game loop, and proven as the command line proves them.</summary>
-public class EditorPlayTests : IDisposable
+public sealed class EditorPlayTests : IDisposable
 {
     readonly TempFolder temp = new("muster-editor");
 

@@ -4,7 +4,7 @@ using Muster.Game.Editor;
 namespace Muster.Game.Tests.Editor;
 
 /// <summary>The player's own level files: how they are named, saved and listed, and what the editor refuses to open.</summary>
-public class PlayerLevelsTests : IDisposable
+public sealed class PlayerLevelsTests : IDisposable
 {
     readonly TempFolder temp = new("muster-mylevels");
 

@@ -14,7 +14,7 @@ public class LevelCheckerTests
 
     static string Pieces(string pieces) => Board(more: $$""" "solution": [0], "pieces": [ {{pieces}} ] """);
 
-    static IReadOnlyList<string> Check(string json)
+    static List<string> Check(string json)
     {
         using var temp = new TempFolder();
         var path = temp.File("board.json");

@@ -6,7 +6,7 @@ namespace Muster.Game.Tests.Simulation;
 public class DifficultyTests
 {
     /// <summary>A graph as lines "key: next next ...", the start board first; a key's letters before '|' are its pins (o open, c shut).</summary>
-    static IReadOnlyList<SearchNode> Graph(params string[] lines) =>
+    static List<SearchNode> Graph(params string[] lines) =>
         lines.Select(l =>
         {
             var (key, next) = (l[..l.IndexOf(':')], l[(l.IndexOf(':') + 1)..].Split(' ', StringSplitOptions.RemoveEmptyEntries));
