@@ -116,7 +116,7 @@ public sealed class MainScene : IDisposable
         var library = Options.Library ?? LevelLibrary.FromAssets(Options.AssetsRoot);
         Progress = new LevelProgress(Store, Log, scene.Chance.Rules, library.CountNormalLevels());
         FirstOpen = new FirstOpenController(Store, Options.Clock(), Progress.FirstRunEntries().Concat(SkinCatalogue.FirstRunEntries(Options.Skins ?? SkinList.All)), Log);
-        Analytics = services.AddComponent(new Analytics());
+        Analytics = services.AddComponent(new Analytics(Options.Clock));
         Analytics.Sink = DataDir is null ? new MemoryAnalyticsSink() : new JsonLinesAnalyticsSink(Path.Combine(DataDir, "analytics.jsonl"), Log, Options.FileLimit);
         var provider = services.AddComponent(new StandInAdProvider(Analytics, FirstOpen.IsFirstOpen)
         {

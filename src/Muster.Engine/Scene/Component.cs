@@ -77,10 +77,7 @@ public abstract class Component
         return Scene.Coroutines.Start(this, routine);
     }
 
-    public void StopCoroutine(Coroutine? routine)
-    {
-        if (routine is not null) Scene.Coroutines.Stop(routine);
-    }
+    public void StopCoroutine(Coroutine? routine) => routine?.Stop();
 
     public void StopAllCoroutines() => Scene.Coroutines.StopAll(this);
 

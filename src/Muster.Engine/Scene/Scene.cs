@@ -255,7 +255,7 @@ public sealed class Scene
         }
     }
 
-    void TearDown(GameObject o)
+    static void TearDown(GameObject o)
     {
         for (var i = 0; i < o.Transform.ChildCount; i++) TearDown(o.Transform.GetChild(i).GameObject);
         foreach (var c in o.Components) c.RunDestroy();

@@ -36,6 +36,13 @@ public sealed class Coroutine : YieldInstruction
 
     public bool IsRunning { get; internal set; }
     public Component Owner => owner;
+
+    /// <summary>Ends the sequence where it waits; its runner drops it on its next pass.</summary>
+    internal void Stop()
+    {
+        IsRunning = false;
+        stack.Clear();
+    }
 }
 
 enum WaitKind { Frame, Seconds, EndOfFrame, Until, Other }
@@ -65,7 +72,7 @@ public sealed class CoroutineRunner
     public void StopOwnedBy(Func<Component, bool> owner)
     {
         foreach (var co in running)
-            if (co.IsRunning && owner(co.owner)) Stop(co);
+            if (co.IsRunning && owner(co.owner)) co.Stop();
     }
 
     internal Coroutine Start(Component owner, IEnumerator routine)
@@ -78,16 +85,11 @@ public sealed class CoroutineRunner
         return co;
     }
 
-    internal void Stop(Coroutine co)
-    {
-        co.IsRunning = false;
-        co.stack.Clear();
-    }
 
     internal void StopAll(Component owner)
     {
         foreach (var co in running)
-            if (co.owner == owner) Stop(co);
+            if (co.owner == owner) co.Stop();
     }
 
     internal void ResumeFrame(double now)
@@ -97,7 +99,7 @@ public sealed class CoroutineRunner
             var co = running[i];
             if (!co.IsRunning) continue;
             // A destroyed component's sequences end with it at once, not at the end of the frame it goes in.
-            if (co.owner.IsDestroyed) { Stop(co); continue; }
+            if (co.owner.IsDestroyed) { co.Stop(); continue; }
             var due = co.wait switch
             {
                 WaitKind.Frame => frame >= co.resumeFrame,
@@ -119,7 +121,7 @@ public sealed class CoroutineRunner
         inEndOfFramePass = true;
         foreach (var co in endOfFrame)
         {
-            if (co.owner.IsDestroyed) Stop(co);
+            if (co.owner.IsDestroyed) co.Stop();
             if (co.IsRunning) Advance(co);
         }
         inEndOfFramePass = false;

@@ -1,7 +1,7 @@
 using Muster.Game.Audio;
 using Muster.Game.Simulation;
 
-namespace Muster.Game.Tests;
+namespace Muster.Game.Tests.Audio;
 
 /// <summary>The level's pieces are heard and seen: each special spot and piece plays its sound as the crowd takes it.</summary>
 public sealed class PieceSoundsTests
@@ -12,7 +12,7 @@ public sealed class PieceSoundsTests
 
     static LevelSimulator Open(string json)
     {
-        var sim = Tests.Boards.Open(json);
+        var sim = Support.Boards.Open(json);
         sim.Game.Sound.SetSoundActive(true);
         return sim;
     }

@@ -2,7 +2,7 @@ using Muster.Engine;
 using Muster.Game;
 using Muster.Game.Audio;
 
-namespace Muster.Game.Tests;
+namespace Muster.Game.Tests.Audio;
 
 /// <summary>A level played through the whole game and recorded as a player would have heard it.</summary>
 public class RecordedRunTests

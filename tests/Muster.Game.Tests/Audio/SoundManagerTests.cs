@@ -2,7 +2,7 @@ using Muster.Engine;
 using Muster.Game;
 using Muster.Game.Audio;
 
-namespace Muster.Game.Tests;
+namespace Muster.Game.Tests.Audio;
 
 /// <summary>The sound manager in the whole game, heard through the headless mix.</summary>
 public class SoundSettingsTests

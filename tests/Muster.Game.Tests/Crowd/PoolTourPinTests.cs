@@ -3,7 +3,7 @@ using Muster.Engine;
 using Muster.Game;
 using Muster.Game.Audio;
 
-namespace Muster.Game.Tests;
+namespace Muster.Game.Tests.Crowd;
 
 public class SoldierPoolTests
 {

@@ -2,7 +2,7 @@ using System.Numerics;
 using Muster.Engine;
 using Muster.Game.Dressing;
 
-namespace Muster.Game.Tests;
+namespace Muster.Game.Tests.Dressing;
 
 public class DressingTests
 {

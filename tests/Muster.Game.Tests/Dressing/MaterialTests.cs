@@ -4,7 +4,7 @@ using Muster.Game.Board;
 using Muster.Game.Dressing;
 using Muster.Game.Progression;
 
-namespace Muster.Game.Tests;
+namespace Muster.Game.Tests.Dressing;
 
 public class MaterialTests
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Muster.Engine;
 
-namespace Muster.Game.Tests;
+namespace Muster.Game.Tests.Effects;
 
 /// <summary>The world effects on a scene of their own: what each operation shows, where, in which colour,
 /// for how long, and that the pools hand back the effects that have ended.</summary>

@@ -1,7 +1,7 @@
 using Muster.Engine;
 using Muster.Game.Audio;
 
-namespace Muster.Game.Tests;
+namespace Muster.Game.Tests.Effects;
 
 /// <summary>A killing fight played through the real game: the effects it shows, and that once a board
 /// like it has been played, the fight with all its effects and sounds allocates nothing.</summary>

@@ -1,6 +1,6 @@
 using Muster.Engine;
 
-namespace Muster.Game.Tests;
+namespace Muster.Game.Tests.Simulation;
 
 /// <summary>
 /// Whatever a level does, the game never dies of it: a rule that throws in the middle of a play ends that play
