@@ -42,7 +42,6 @@ public sealed class EffectManager : Component
     readonly RecentList<Vector3> fireworksSet = new();
     readonly RecentList<(int Value, bool IsAdd, Side Side)> floatingNumbers = new();
     BaseEffect winStars = null!, fireworks = null!;
-    BaseEffect explosionTemplate = null!;
     float timerDelay;
     readonly Func<GameObject, BaseEffect> makePuff;
     // Puffs waiting for their soldier's turn to change (see SideChangeStagger), by when they are due.
@@ -67,7 +66,6 @@ public sealed class EffectManager : Component
         crowd.SoldierAppeared += TurnOnAppearStaggered;
         crowd.CountShown += ShowAddEffect;
         crowd.CrowdDoubled += TurnOnX2;
-        crowd.BombExploded += ShowExplosion;
         crowd.FightStarted += g => TurnOnFight(g.Position);
     }
 
@@ -76,9 +74,6 @@ public sealed class EffectManager : Component
 
     /// <summary>The sides' palette the floating numbers take their colours from (the game's own when unset).</summary>
     public PaletteSetting? Palette { get; set; }
-
-    /// <summary>Asked when the explosion is played in place: the fireworks' sound.</summary>
-    public event Action? FireworkSoundAsked;
 
     public IReadOnlyList<BaseEffect> Explosions => explosions;
     public IReadOnlyList<BaseEffect> Appears => appears;
@@ -99,14 +94,10 @@ public sealed class EffectManager : Component
     public BaseEffect WinStars => winStars;
     /// <summary>The fireworks of a win, shown where <see cref="SetupFireworks"/> puts them.</summary>
     public BaseEffect FireworksEffect => fireworks;
-    public BaseEffect ExplosionTemplate => explosionTemplate;
     public FireworkShow FireworkShow => fireworks.GetComponent<FireworkShow>()!;
 
     protected override void OnAdded()
     {
-        explosionTemplate = EffectKinds.Explosion(GameObject);
-        explosionTemplate.GameObject.Name = "ExplosionTemplate";
-        explosionTemplate.GameObject.SetActive(false);
         winStars = EffectKinds.WinEffect(GameObject);
         fireworks = EffectKinds.Fireworks(GameObject);
         if (!FillPools) return;
@@ -290,14 +281,6 @@ public sealed class EffectManager : Component
         fireworks.GameObject.SetActive(false);
     }
 
-    /// <summary>Plays the explosion template where it is, with the fireworks' sound.</summary>
-    public void ShowExplosion()
-    {
-        explosionTemplate.Play();
-        FireworkSoundAsked?.Invoke();
-    }
-
-    public void StopExplosion() => explosionTemplate.Stop();
 
     // ---- pools -------------------------------------------------------------------------------------
 

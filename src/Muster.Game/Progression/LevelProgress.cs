@@ -122,9 +122,4 @@ public sealed class LevelProgress(IKeyValueStore store, DevLog log, GameRandom r
         return r == count ? r - 1 : r + 1;
     }
 
-    public void SetLevel(int level)
-    {
-        CurrentMode = NormalMode;
-        CurrentLevel = level;
-    }
 }

@@ -242,6 +242,5 @@ public sealed class EndGamePanel(ScreenContext ui) : BasePanel(ui)
         // Home means the home screen: the level is set up under the home face, not started.
         Ui.Loader.LoadCurrentLevelHome();
         Ui.Sound.Play(SoundCue.ButtonTapped);
-        Ui.Effects.StopExplosion();
     }
 }
