@@ -151,7 +151,7 @@ public sealed class MainScene : IDisposable
         GiftProgress = new GiftProgress(Store, scene.Chance.Rewards, Log, GiftProgress.GameSteps);
         DailyReward = new DailyRewardController(Store, Options.Clock, Log);
         // A new calendar day's reward may be claimed from this start on (the panel opens once the first board is up).
-        DailyReward.CheckDatePlay();
+        DailyReward.CheckNewDay();
         var storePage = new StorePage(settings.StorePage, Options.OpenInBrowser
             ?? (Options.Headless ? uri => Log.Write("Store page (not opened headless): " + uri.AbsoluteUri) : StorePage.SystemBrowser), Log);
         var dressing = scene.Create("Materials");

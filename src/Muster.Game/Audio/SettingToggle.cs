@@ -46,7 +46,7 @@ public sealed class SettingToggle
             case Setting.Music: sound.SetMusicActive(on); break;
             default:
                 sound.SetVibrateActive(on);
-                if (on) sound.DoVibrate();
+                if (on) sound.Vibrate();
                 break;
         }
         Shown?.Invoke(on);

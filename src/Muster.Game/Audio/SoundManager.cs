@@ -196,7 +196,7 @@ public sealed class SoundManager : Component
     }
 
     /// <summary>One short vibration, when vibration is on.</summary>
-    public void DoVibrate()
+    public void Vibrate()
     {
         if (IsVibrateOn) Vibrated?.Invoke();
     }

@@ -43,15 +43,15 @@ public sealed class DailyRewardController(IKeyValueStore store, Func<DateTime> n
         }
     }
 
-    public string GetLastTimePlay() => store.GetString(LastPlayKey, "");
-    public string GetLastTimeReward() => store.GetString(LastRewardKey, "");
+    public string LastPlayDate() => store.GetString(LastPlayKey, "");
+    public string LastRewardDate() => store.GetString(LastRewardKey, "");
     public bool IsClaimed() => store.GetInt(ClaimedKey, 0) == 1;
     public bool CanClaim() => !IsClaimed();
     public void ResetClaimed() => store.SetInt(ClaimedKey, 0);
-    public bool WasRewardedToday() => Now() is { } t && t.Date == StoredDate.Parse(GetLastTimeReward()).Date;
-    public int GetRewardedCount() => Math.Clamp(store.GetInt(ClaimCountKey, 0), 0, Days);
+    public bool WasRewardedToday() => Now() is { } t && t.Date == StoredDate.Parse(LastRewardDate()).Date;
+    public int ClaimedDays() => Math.Clamp(store.GetInt(ClaimCountKey, 0), 0, Days);
     /// <summary>Every day of the calendar has been claimed.</summary>
-    public bool IsComplete => GetRewardedCount() >= Days;
+    public bool IsComplete => ClaimedDays() >= Days;
 
     /// <summary>Marks today claimed and counts the claim; false, and nothing changed, when today's was claimed already
     /// or the calendar is complete.</summary>
@@ -62,7 +62,7 @@ public sealed class DailyRewardController(IKeyValueStore store, Func<DateTime> n
         store.SetAll(new[]
         {
             new KeyValueEntry(ClaimedKey, true, 1, null),
-            new KeyValueEntry(ClaimCountKey, true, GetRewardedCount() + 1, null),
+            new KeyValueEntry(ClaimCountKey, true, ClaimedDays() + 1, null),
         });
         return true;
     }
@@ -75,10 +75,10 @@ public sealed class DailyRewardController(IKeyValueStore store, Func<DateTime> n
     /// though this start still begins no new day. A clock that cannot be read changes nothing.
     /// </summary>
     /// <returns>True when today's reward is waiting.</returns>
-    public bool CheckDatePlay()
+    public bool CheckNewDay()
     {
         if (Now() is not { } t) return false;
-        var last = StoredDate.Parse(GetLastTimePlay());
+        var last = StoredDate.Parse(LastPlayDate());
         var span = t - last;
         if (span > TimeSpan.Zero)
         {

@@ -95,8 +95,8 @@ public sealed class GiftProgress
 
     public bool FirstRewardClaimed() => store.GetInt(FirstClaimedKey, 0) == 1;
     public bool IsSkinReward() => store.GetInt(KindKey, 0) == RewardSkin;
-    public int GetProgressValue() => store.GetInt(ValueKey, 0);
-    public int GetProgressValueExtra() => store.GetInt(ExtraKey, 0);
+    public int StoredWins() => store.GetInt(ValueKey, 0);
+    public int StoredExtraShare() => store.GetInt(ExtraKey, 0);
     /// <summary>The skin id stored for the next gift, whether or not it can still be won (<see cref="ChosenSkin"/> checks).</summary>
     public int StoredSkinId() => store.GetInt(SkinIdKey, 0);
 
@@ -106,7 +106,7 @@ public sealed class GiftProgress
     public void OnRewardClaimed() => store.SetInt(FirstClaimedKey, 1);
 
     /// <summary>Wins the current step needs (the last step repeats for ever).</summary>
-    public int GetProgressRequire()
+    public int WinsNeeded()
     {
         Reload();
         if (steps.Count == 0) return DefaultStep;
@@ -114,11 +114,11 @@ public sealed class GiftProgress
     }
 
     /// <summary>The share of the current step done, 0 when the step needs less than one win.</summary>
-    public float GetProgress()
+    public float StepShare()
     {
         var require = steps.Count == 0 ? DefaultStep : steps[Math.Clamp(CurrentIndex, 0, steps.Count - 1)];
         if (require < 1) return 0f;
-        return (float)GetProgressValue() / require + GetProgressValueExtra() / 100f;
+        return (float)StoredWins() / require + StoredExtraShare() / 100f;
     }
 
     /// <summary>

@@ -28,7 +28,7 @@ public sealed class Rewards(IKeyValueStore store, CoinBalance coins, HintBalance
     public DailyClaim? ClaimDaily()
     {
         using var write = store.Batch();
-        var day = daily.GetRewardedCount();
+        var day = daily.ClaimedDays();
         if (!daily.GetReward()) return null;
         if (day < DailyRewardController.Days - 1)
         {

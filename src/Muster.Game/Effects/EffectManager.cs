@@ -55,18 +55,18 @@ public sealed class EffectManager : Component
         {
             // The level's pieces: a bomb's blast, a soldier coming out of a teleport.
             board.BombBurst += (bomb, _) => ShowExplosion(bomb.Position);
-            board.Teleported += (_, at) => TurnOnAppear(at);
+            board.Teleported += (_, at) => PuffAt(at);
         }
         makePuff = MakePuff;
         crowd.SoldierDied += (at, side) =>
         {
-            TurnOnAppear(at);
-            TurnOnBlood(at, side);
+            PuffAt(at);
+            SplatAt(at, side);
         };
-        crowd.SoldierAppeared += TurnOnAppearStaggered;
-        crowd.CountShown += ShowAddEffect;
-        crowd.CrowdDoubled += TurnOnX2;
-        crowd.FightStarted += g => TurnOnFight(g.Position);
+        crowd.SoldierAppeared += PuffInTurnAt;
+        crowd.CountShown += ShowCount;
+        crowd.CrowdDoubled += FlashDoubling;
+        crowd.FightStarted += g => FightCloudAt(g.Position);
     }
 
     /// <summary>Seconds after which a puff hides itself, besides the hiding queue (0: the queue alone hides puffs).</summary>
@@ -139,7 +139,7 @@ public sealed class EffectManager : Component
 
     protected override void Update()
     {
-        if (waitingCount > 0) TurnOnDuePuffs();
+        if (waitingCount > 0) ShowDuePuffs();
         if (timerDelay > 0f)
         {
             timerDelay -= Time.DeltaTime;
@@ -155,15 +155,15 @@ public sealed class EffectManager : Component
     public void ShowExplosion(Vector3 at) =>
         Take(explosions, EffectKinds.Explosion).Place(new Vector3(at.X, at.Y + DustOffsetY, at.Z));
 
-    public void TurnOnX2(Vector3 at) =>
+    public void FlashDoubling(Vector3 at) =>
         Take(x2Flashes, EffectKinds.X2Flash).Place(new Vector3(at.X, EffectKinds.X2Height, at.Z));
 
     /// <summary>Blows and dust over a fight for as long as it lasts.</summary>
-    public void TurnOnFight(Vector3 at) => Take(fights, EffectKinds.FightCloud).Place(new Vector3(at.X, 0.5f, at.Z));
+    public void FightCloudAt(Vector3 at) => Take(fights, EffectKinds.FightCloud).Place(new Vector3(at.X, 0.5f, at.Z));
 
-    public void TurnOnCoinEffect(Vector3 at) => Take(coinSparkles, EffectKinds.CoinSparkle).Place(at);
+    public void SparkleCoinAt(Vector3 at) => Take(coinSparkles, EffectKinds.CoinSparkle).Place(at);
 
-    public void TurnOnAppear(Vector3 at)
+    public void PuffAt(Vector3 at)
     {
         Puffs++;
         ShowPuff(at);
@@ -178,7 +178,7 @@ public sealed class EffectManager : Component
     }
 
     /// <summary>A puff where a soldier appears or changes side, when its turn comes.</summary>
-    public void TurnOnAppearStaggered(Vector3 at)
+    public void PuffInTurnAt(Vector3 at)
     {
         Puffs++;
         var delay = SideChangeStagger.DelayAt(at);
@@ -194,7 +194,7 @@ public sealed class EffectManager : Component
     /// <summary>Puffs still waiting for their turn.</summary>
     public int WaitingPuffs => waitingCount;
 
-    void TurnOnDuePuffs()
+    void ShowDuePuffs()
     {
         var now = Time.Time;
         for (var i = 0; i < waitingCount; i++)
@@ -210,7 +210,7 @@ public sealed class EffectManager : Component
     BaseEffect MakePuff(GameObject parent) => EffectKinds.Puff(parent, PuffSeconds);
 
     /// <summary>A floating number: "+" (added) or "-" followed by <paramref name="value"/>, in the side's colour.</summary>
-    public void ShowAddEffect(Vector3 at, int value, bool isAdd, Side side)
+    public void ShowCount(Vector3 at, int value, bool isAdd, Side side)
     {
         floatingNumbers.Add((value, isAdd, side));
         // The same again at the same place, while the last one shows: it counts on.
@@ -236,7 +236,7 @@ public sealed class EffectManager : Component
         number.Play();
     }
 
-    public void TurnOnBlood(Vector3 at, Side side)
+    public void SplatAt(Vector3 at, Side side)
     {
         var pictures = EffectKinds.SplatPictures;
         var index = pictures.Length == 0 ? 0 : Scene.System<EffectWorld>().Random.Range(0, pictures.Length);

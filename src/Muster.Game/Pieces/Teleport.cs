@@ -12,7 +12,7 @@ public sealed class TeleportEntrance : PieceRule, ITriggerReceiver
     {
         if (SoldierOf(other) is not { } soldier) return;
         soldier.Teleport(Exit.Transform.Position);
-        Exit.DoOpenDoor(soldier);
+        Exit.LetOut(soldier);
     }
 }
 
@@ -22,7 +22,7 @@ public sealed class TeleportExit : PieceRule
 {
     public CrowdGroup Group { get; internal set; } = null!;
 
-    public void DoOpenDoor(Soldier soldier)
+    public void LetOut(Soldier soldier)
     {
         Marker.IsOpen = true;
         Marker.Uses++;

@@ -24,5 +24,5 @@ public sealed class CoinCounter(CoinBalance coins) : Component
     GameObject? Content => Pill ?? (Transform.ChildCount > 0 ? Transform.GetChild(0).GameObject : null);
 
     public void ShowCoin() => Content?.SetActive(true);
-    public void TurnOffCoin() => Content?.SetActive(false);
+    public void HideCounter() => Content?.SetActive(false);
 }

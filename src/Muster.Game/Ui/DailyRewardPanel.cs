@@ -23,7 +23,7 @@ public sealed class DailyRewardPanel(ScreenContext ui) : CardPanel(ui)
     DailyRewardController Daily => Ui.Daily;
 
     /// <summary>The day that can be claimed now (0-based), or -1.</summary>
-    public int Claimable => Daily.IsClaimed() || Daily.IsComplete ? -1 : Daily.GetRewardedCount();
+    public int Claimable => Daily.IsClaimed() || Daily.IsComplete ? -1 : Daily.ClaimedDays();
 
     /// <summary>Opens the calendar over the home screen when today's reward is still waiting (never on the first run).</summary>
     public bool OpenIfWaiting()
@@ -43,7 +43,7 @@ public sealed class DailyRewardPanel(ScreenContext ui) : CardPanel(ui)
     public void UpdateButton()
     {
         var claimed = Daily.IsClaimed();
-        var count = Daily.GetRewardedCount();
+        var count = Daily.ClaimedDays();
         NormalSelectingImage?.GameObject.SetActive(false);
         FinalSelectingImage?.GameObject.SetActive(false);
         for (var i = 0; i < ListButton.Length; i++)
@@ -106,7 +106,7 @@ public sealed class DailyRewardPanel(ScreenContext ui) : CardPanel(ui)
     /// <summary>Claims day <paramref name="id"/> (0-based): only the day that is due, once. The economy grants it.</summary>
     public void ClickGetReward(int id)
     {
-        if (Daily.IsClaimed() || id != Daily.GetRewardedCount() || id < 0 || id >= ListButton.Length) return;
+        if (Daily.IsClaimed() || id != Daily.ClaimedDays() || id < 0 || id >= ListButton.Length) return;
         if (Ui.Rewards.ClaimDaily() is not { } claim) return;
         var b = ListButton[id];
         b.UpdateData(true);

@@ -88,7 +88,7 @@ public sealed class PlayingPanel(ScreenContext ui) : BasePanel(ui)
         SetFace(home);
         base.Active();
         if (home) Ui.CoinCounter.ShowCoin();
-        else Ui.CoinCounter.TurnOffCoin();
+        else Ui.CoinCounter.HideCounter();
     }
 
     public override void Active()
@@ -150,8 +150,8 @@ public sealed class PlayingPanel(ScreenContext ui) : BasePanel(ui)
             node.UpdateNodeData(number.ToString(CultureInfo.InvariantCulture), look);
         }
         var gift = Ui.GiftProgress;
-        var require = gift.GetProgressRequire();
-        var value = Math.Clamp(gift.GetProgressValue(), 0, require);
+        var require = gift.WinsNeeded();
+        var value = Math.Clamp(gift.StoredWins(), 0, require);
         var lit = e % BlockSize == 0 && require - value <= BlockSize;
         GiftIcon?.SetActive(lit);
         GiftIconOff?.SetActive(!lit);
@@ -174,7 +174,7 @@ public sealed class PlayingPanel(ScreenContext ui) : BasePanel(ui)
         homeClicked = false;
         SetFace(home: false);
         Ui.Loader.StartLevel();
-        Ui.CoinCounter.TurnOffCoin();
+        Ui.CoinCounter.HideCounter();
         Click();
     }
 

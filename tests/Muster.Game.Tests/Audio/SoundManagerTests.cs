@@ -100,11 +100,11 @@ public class SoundSettingsTests
         var sound = run.Main.Sound;
         var shakes = 0;
         sound.Vibrated += () => shakes++;
-        sound.DoVibrate();
+        sound.Vibrate();
         Assert.Equal(1, shakes);
 
         Assert.False(sound.VibrateButton.Tap());
-        sound.DoVibrate();
+        sound.Vibrate();
         Assert.Equal(1, shakes);
 
         Assert.True(sound.VibrateButton.Tap());

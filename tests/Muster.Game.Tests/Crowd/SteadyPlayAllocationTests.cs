@@ -43,10 +43,10 @@ public class SteadyPlayAllocationTests
         // The effects' pools grow to what a fight like it shows (a puff, and its timer, for each soldier
         // of the fight; the floating number; the blows of two fights, the one ending as the next begins), as
         // earlier fights would have grown them; then those effects end.
-        for (var i = 0; i < 350; i++) sim.Effects().TurnOnAppearStaggered(new Vector3(i * 0.01f, 0f, 0f));
-        sim.Effects().ShowAddEffect(Vector3.Zero, 150, true, Side.Green);
-        sim.Effects().TurnOnFight(Vector3.Zero);
-        sim.Effects().TurnOnFight(Vector3.Zero);
+        for (var i = 0; i < 350; i++) sim.Effects().PuffInTurnAt(new Vector3(i * 0.01f, 0f, 0f));
+        sim.Effects().ShowCount(Vector3.Zero, 150, true, Side.Green);
+        sim.Effects().FightCloudAt(Vector3.Zero);
+        sim.Effects().FightCloudAt(Vector3.Zero);
         sim.Frames(90);
         sim.Tap(0);
         while (!groups[2].IsWalking)

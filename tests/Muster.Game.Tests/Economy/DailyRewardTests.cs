@@ -167,7 +167,7 @@ public class DailyDayCheckTests
         store.SetString("LAST_TIME_PLAY", last);
         store.SetInt("DID_GET_RW_DAILY", 1);
         var daily = Controller(store, () => StoredDate.Parse(now));
-        Assert.Equal(waits, daily.CheckDatePlay());
+        Assert.Equal(waits, daily.CheckNewDay());
         Assert.Equal(waits, daily.CanClaim());
     }
 
@@ -182,15 +182,15 @@ public class DailyDayCheckTests
         Assert.False(daily.GetReward());
 
         clock = clock.AddDays(-1);
-        Assert.False(daily.CheckDatePlay());
+        Assert.False(daily.CheckNewDay());
         clock = clock.AddDays(1).AddHours(2);
-        Assert.False(daily.CheckDatePlay());
-        Assert.Equal(1, daily.GetRewardedCount());
+        Assert.False(daily.CheckNewDay());
+        Assert.Equal(1, daily.ClaimedDays());
 
         clock = clock.AddDays(1);
-        Assert.True(daily.CheckDatePlay());
+        Assert.True(daily.CheckNewDay());
         Assert.True(daily.GetReward());
-        Assert.Equal(2, daily.GetRewardedCount());
+        Assert.Equal(2, daily.ClaimedDays());
     }
 
     [Fact]
@@ -201,10 +201,10 @@ public class DailyDayCheckTests
         store.SetInt("DID_GET_RW_DAILY", 1);
         var clock = new DateTime(2026, 12, 23, 10, 0, 0);
         var daily = Controller(store, () => clock);
-        Assert.False(daily.CheckDatePlay());
+        Assert.False(daily.CheckNewDay());
         Assert.Equal("23122026 100000", store.GetString("LAST_TIME_PLAY"));
         clock = clock.AddDays(1);
-        Assert.True(daily.CheckDatePlay());
+        Assert.True(daily.CheckNewDay());
     }
 
     [Fact]
@@ -215,7 +215,7 @@ public class DailyDayCheckTests
         store.SetInt("DID_GET_RW_DAILY", 1);
         var log = DevLog.InMemory();
         var daily = new DailyRewardController(store, () => throw new InvalidOperationException("no clock"), log);
-        Assert.False(daily.CheckDatePlay());
+        Assert.False(daily.CheckNewDay());
         Assert.Equal("22122026 100000", store.GetString("LAST_TIME_PLAY"));
         Assert.True(daily.IsClaimed());
         Assert.Contains(log.Lines, l => l.StartsWith("Daily reward: the clock could not be read"));

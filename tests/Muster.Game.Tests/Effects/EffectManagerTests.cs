@@ -39,7 +39,7 @@ public class EffectManagerTests
     public void A_floating_number_shows_its_sign_and_side_one_unit_up_rises_and_hides_after_a_second(int value, bool isAdd, Side side, string text, Vector4 colour)
     {
         var f = new Fixture();
-        f.Effects.ShowAddEffect(new Vector3(2f, 7f, -3f), value, isAdd, side);
+        f.Effects.ShowCount(new Vector3(2f, 7f, -3f), value, isAdd, side);
         var number = Assert.Single(f.Effects.Numbers, n => n.IsShown);
         Assert.Equal((text, colour), (number.Text, number.Colour));
         Assert.Equal(new Vector3(2f, FloatingNumber.Height, -3f), number.Transform.Position);
@@ -53,7 +53,7 @@ public class EffectManagerTests
         Assert.False(number.IsShown);
 
         // A number shown later takes the one that has ended.
-        f.Effects.ShowAddEffect(Vector3.Zero, 4, true, Side.Green);
+        f.Effects.ShowCount(Vector3.Zero, 4, true, Side.Green);
         Assert.Same(number, Assert.Single(f.Effects.Numbers, n => n.IsShown));
         Assert.Equal("+4", number.Text);
         Assert.Equal(EffectManager.NumberRoom, f.Effects.Numbers.Count);
@@ -66,7 +66,7 @@ public class EffectManagerTests
         // Three soldiers fall at a minus gate, a frame or two apart: one "-3", not "-1" over "-1" over "-1".
         for (var i = 0; i < 3; i++)
         {
-            f.Effects.ShowAddEffect(new Vector3(1f + 0.3f * i, 0f, 2f), 1, false, Side.Green);
+            f.Effects.ShowCount(new Vector3(1f + 0.3f * i, 0f, 2f), 1, false, Side.Green);
             f.Seconds(0.1f);
         }
         var number = Assert.Single(f.Effects.Numbers, n => n.IsShown);
@@ -75,15 +75,15 @@ public class EffectManagerTests
         Assert.Equal(3, f.Effects.FloatingNumbers.Count(n => n == (1, false, Side.Green)));
 
         // Another sign, another side or another place is a number of its own.
-        f.Effects.ShowAddEffect(new Vector3(1f, 0f, 2f), 2, true, Side.Green);
-        f.Effects.ShowAddEffect(new Vector3(1f, 0f, 2f), 1, false, Side.Red);
-        f.Effects.ShowAddEffect(new Vector3(1f + 2 * EffectManager.MergeDistance, 0f, 2f), 1, false, Side.Green);
+        f.Effects.ShowCount(new Vector3(1f, 0f, 2f), 2, true, Side.Green);
+        f.Effects.ShowCount(new Vector3(1f, 0f, 2f), 1, false, Side.Red);
+        f.Effects.ShowCount(new Vector3(1f + 2 * EffectManager.MergeDistance, 0f, 2f), 1, false, Side.Green);
         Assert.Equal(4, f.Effects.Numbers.Count(n => n.IsShown));
 
         // Each merge gives the number its rest again; once it fades a new one starts.
         f.Seconds(0.5f);
         Assert.True(number.IsShown && !number.CanMerge, "fading");
-        f.Effects.ShowAddEffect(new Vector3(1f, 0f, 2f), 1, false, Side.Green);
+        f.Effects.ShowCount(new Vector3(1f, 0f, 2f), 1, false, Side.Green);
         Assert.Equal("-3", number.Text);
         Assert.Contains(f.Effects.Numbers, n => n.IsShown && n != number && n.Text == "-1");
     }
@@ -92,8 +92,8 @@ public class EffectManagerTests
     public void Splats_stay_until_cleared_and_the_pool_then_gives_the_first_one_again()
     {
         var f = new Fixture();
-        f.Effects.TurnOnBlood(new Vector3(1f, 0f, 1f), Side.Red);
-        f.Effects.TurnOnBlood(new Vector3(2f, 0f, 2f), Side.Blue);
+        f.Effects.SplatAt(new Vector3(1f, 0f, 1f), Side.Red);
+        f.Effects.SplatAt(new Vector3(2f, 0f, 2f), Side.Blue);
         Assert.Equal(2, f.Effects.Splats.Count(s => s.IsShown));
         Assert.True(f.Effects.Splats[0].IsShown && f.Effects.Splats[1].IsShown);
         f.Seconds(10f);
@@ -101,7 +101,7 @@ public class EffectManagerTests
 
         f.Effects.ClearBlood();
         Assert.All(f.Effects.Splats, s => Assert.False(s.IsShown));
-        f.Effects.TurnOnBlood(new Vector3(3f, 0f, 3f), Side.Green);
+        f.Effects.SplatAt(new Vector3(3f, 0f, 3f), Side.Green);
         Assert.Equal(EffectManager.SplatRoom, f.Effects.Splats.Count);
         Assert.Single(f.Effects.Splats, s => s.IsShown);
         Assert.True(f.Effects.Splats[0].IsShown);
@@ -115,7 +115,7 @@ public class EffectManagerTests
         foreach (var (side, tint) in new[] { (Side.Green, SideColours.SplatGreen), (Side.Red, SideColours.SplatRed), (Side.Blue, SideColours.SplatBlue) })
         {
             f.Effects.ClearBlood();
-            f.Effects.TurnOnBlood(Vector3.Zero, side);
+            f.Effects.SplatAt(Vector3.Zero, side);
             var splat = f.Effects.Splats[0];
             Assert.Equal(tint, splat.Tint);
             Assert.Equal((side == Side.Green, side == Side.Red, side == Side.Blue),
@@ -131,7 +131,7 @@ public class EffectManagerTests
 
         // Any other side leaves the tint as it was and shows no droplets.
         f.Effects.ClearBlood();
-        f.Effects.TurnOnBlood(Vector3.Zero, (Side)9);
+        f.Effects.SplatAt(Vector3.Zero, (Side)9);
         var odd = f.Effects.Splats[0];
         Assert.Equal(SideColours.SplatBlue, odd.Tint);
         Assert.False(odd.GreenParticle.ActiveSelf || odd.RedParticle.ActiveSelf || odd.BlueParticle.ActiveSelf);
@@ -141,7 +141,7 @@ public class EffectManagerTests
     public void The_first_splat_made_pops_from_small_to_its_resting_size_once()
     {
         var f = new Fixture();
-        f.Effects.TurnOnBlood(Vector3.Zero, Side.Red);
+        f.Effects.SplatAt(Vector3.Zero, Side.Red);
         var splat = f.Effects.Splats[0];
         f.Scene.Step(Step);
         Assert.True(splat.Transform.LocalScale.X < 0.5f, "it starts small");
@@ -150,7 +150,7 @@ public class EffectManagerTests
         f.Seconds(0.2f);
         Assert.Equal(1f, splat.Transform.LocalScale.X, 3);
         f.Effects.ClearBlood();
-        f.Effects.TurnOnBlood(Vector3.Zero, Side.Red);
+        f.Effects.SplatAt(Vector3.Zero, Side.Red);
         f.Scene.Step(Step);
         Assert.Equal(1f, splat.Transform.LocalScale.X, 3);
     }
@@ -161,7 +161,7 @@ public class EffectManagerTests
         // Puffs that do not hide themselves: the queue alone hides them.
         var f = new Fixture(puffSeconds: 0f);
         f.Seconds(2f);
-        for (var i = 0; i < 3; i++) f.Effects.TurnOnAppear(new Vector3(i, 5f, 0f));
+        for (var i = 0; i < 3; i++) f.Effects.PuffAt(new Vector3(i, 5f, 0f));
         var puffs = f.Effects.Appears.Take(3).ToList();
         Assert.Equal(3, f.Effects.Appears.Count(p => p.IsShown));
         Assert.All(puffs, p => Assert.Equal(0f, p.Transform.Position.Y));
@@ -184,9 +184,9 @@ public class EffectManagerTests
         var f = new Fixture();
         var at = new Vector3(1f, 2f, 3f);
         f.Effects.ShowExplosion(at);
-        f.Effects.TurnOnX2(at);
-        f.Effects.TurnOnAppear(at);
-        f.Effects.TurnOnCoinEffect(at);
+        f.Effects.FlashDoubling(at);
+        f.Effects.PuffAt(at);
+        f.Effects.SparkleCoinAt(at);
         var explosion = Assert.Single(f.Effects.Explosions, e => e.IsShown);
         var flash = Assert.Single(f.Effects.X2Flashes, e => e.IsShown);
         var puff = Assert.Single(f.Effects.Appears, e => e.IsShown);

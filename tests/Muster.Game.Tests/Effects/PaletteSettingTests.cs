@@ -28,7 +28,7 @@ public class PaletteSettingTests
             Assert.Equal(1, store.GetInt(PaletteSetting.Key));
 
             // The floating numbers take the palette's colours as the counts do.
-            run.Main.Effects.ShowAddEffect(System.Numerics.Vector3.Zero, 3, true, Muster.Game.Levels.Side.Red);
+            run.Main.Effects.ShowCount(System.Numerics.Vector3.Zero, 3, true, Muster.Game.Levels.Side.Red);
             var number = run.Main.Effects.Numbers.Last(n => n.IsShown);
             var orange = CountLabel.SafeRedText;
             Assert.Equal(new System.Numerics.Vector4(orange.R, orange.G, orange.B, 1f), number.Colour);

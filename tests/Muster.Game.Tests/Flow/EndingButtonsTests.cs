@@ -93,7 +93,7 @@ public class EndingButtonsTests
 
         Assert.Equal(setUps, SetUpCount(run) - before);
         var states = run.LevelStates(5);
-        var seen = new Expected(states[2], states[3], states[4], run.Progress.CurrentLevel, run.Main.GiftProgress.GetProgressValue(), Screen(run));
+        var seen = new Expected(states[2], states[3], states[4], run.Progress.CurrentLevel, run.Main.GiftProgress.StoredWins(), Screen(run));
         Assert.Equal(expected, seen);
         Assert.Single(LiveBoards(run));
         if (expected.Screen.StartsWith("playing", StringComparison.Ordinal))

@@ -32,7 +32,7 @@ public class GameEndingTests
         Assert.Contains("End game: Win", run.LogLines);
         Assert.Equal(2, run.Store.GetInt(LevelProgress.LevelKey(0, 5)));
         Assert.Equal(6, run.Progress.CurrentLevel);
-        Assert.Equal(1, run.Main.GiftProgress.GetProgressValue());
+        Assert.Equal(1, run.Main.GiftProgress.StoredWins());
 
         run.Seconds(0.5f);
         Assert.True(Rate(run).IsActive);
@@ -81,7 +81,7 @@ public class GameEndingTests
         run.Flow.WinLevel();
         run.Seconds(0.5f);
 
-        Assert.Equal(0, run.Main.GiftProgress.GetProgressValue());
+        Assert.Equal(0, run.Main.GiftProgress.StoredWins());
         Assert.True(Rate(run).IsActive, "the rating is still due at level 5");
         Rate(run).ButtonClose();
         Assert.Equal(0, Gift(run).OpenCount);

@@ -37,7 +37,7 @@ public class GiftProgressTests
         var seen = new List<int>();
         for (var i = 0; i < 4; i++)
         {
-            seen.Add(gift.GetProgressRequire());
+            seen.Add(gift.WinsNeeded());
             gift.OnProgressComplete();
         }
         Assert.Equal(needs, string.Join(' ', seen));
@@ -51,13 +51,13 @@ public class GiftProgressTests
         Assert.False(gift.FirstRewardClaimed());
         gift.OnProgressGain();
         gift.OnProgressGain();
-        Assert.Equal(0.4f, gift.GetProgress(), 3);
+        Assert.Equal(0.4f, gift.StepShare(), 3);
 
         // A later start reads the same progress back.
         var again = new GiftProgress(store, new GameRandom(1), DevLog.InMemory());
-        Assert.Equal((2, 5), (again.GetProgressValue(), again.GetProgressRequire()));
+        Assert.Equal((2, 5), (again.StoredWins(), again.WinsNeeded()));
         again.OnProgressComplete();
-        Assert.Equal((0, 10, true), (store.GetInt(GiftProgress.ValueKey), again.GetProgressRequire(), again.FirstRewardClaimed()));
+        Assert.Equal((0, 10, true), (store.GetInt(GiftProgress.ValueKey), again.WinsNeeded(), again.FirstRewardClaimed()));
     }
 
     [Fact]
