@@ -31,30 +31,20 @@ public sealed class SoundBank
     SoundBank()
     {
         Music = new MusicBank();
-        Boop = Effect("boop", MakeBoop);
         Punches = [Effect("punch 1", () => MakePunch(1, 95f)), Effect("punch 2", () => MakePunch(2, 120f)), Effect("punch 3", () => MakePunch(3, 80f))];
         Dead = Effect("death", MakeDeath);
         ButtonClick = Effect("click", () => MakeClick(1400f, 0.025f), ClickLoudnessDb);
-        ClickOpen = Effect("click open", () => MakeClickPair(900f, 1500f), ClickLoudnessDb);
-        ClickClose = Effect("click close", () => MakeClickPair(1500f, 900f), ClickLoudnessDb);
         PlayClick = Effect("play click", MakePlayClick, ClickLoudnessDb);
         Firework = Effect("firework", MakeFirework);
-        CoinPickUp = Effect("coin pick-up", () => MakeCoin(1568f, 2093f));
         CoinGain = Effect("coin gain", MakeCoinGain);
-        Upgrade = Effect("upgrade", () => MakeArpeggio([523.3f, 659.3f, 784f, 1046.5f], 0.06f, Wave.Square));
         PinOpen = Effect("pin slides out", () => MakeSlide(true));
         PinClose = Effect("pin slides in", () => MakeSlide(false));
         PinOpenAndClose = Effect("pin twitch out and in", () => MakeTwitch(true));
         PinCloseAndOpen = Effect("pin twitch in and out", () => MakeTwitch(false));
-        Rotation = Effect("rotation", MakeRotation);
         LevelComplete = Effect("level complete", MakeLevelComplete);
         LevelFail = Effect("level fail", MakeLevelFail);
-        GainHint = Effect("hint", () => MakeArpeggio([880f, 1318.5f], 0.08f, Wave.Sine));
-        Happy = Effect("happy", () => MakeArpeggio([659.3f, 784f, 987.8f, 1318.5f, 987.8f], 0.07f, Wave.Triangle));
         FootSteps = [Effect("footstep 1", () => MakeFootStep(11, 1.0f)), Effect("footstep 2", () => MakeFootStep(12, 0.9f)), Effect("footstep 3", () => MakeFootStep(13, 1.1f))];
-        Jump = Effect("jump", () => MakeSweep(220f, 660f, 0.18f));
         UnlockSkin = Effect("unlock", MakeUnlock);
-        BuyPack = Effect("buy", () => MakeArpeggio([784f, 1046.5f, 1568f], 0.05f, Wave.Square));
         Cheers = [Effect("cheer 1", () => MakeCheer(21, 1f)), Effect("cheer 2", () => MakeCheer(22, 1.12f))];
         Merge = Effect("merge", MakeMerge);
         Teleport = Effect("teleport", MakeTeleport);
@@ -73,30 +63,20 @@ public sealed class SoundBank
     /// <summary>Every effect clip and the hum, in the order made.</summary>
     public IReadOnlyList<AudioClip> Effects => all;
 
-    public AudioClip Boop { get; }
     public AudioClip[] Punches { get; }
     public AudioClip Dead { get; }
     public AudioClip ButtonClick { get; }
-    public AudioClip ClickOpen { get; }
-    public AudioClip ClickClose { get; }
     public AudioClip PlayClick { get; }
     public AudioClip Firework { get; }
-    public AudioClip CoinPickUp { get; }
     public AudioClip CoinGain { get; }
-    public AudioClip Upgrade { get; }
     public AudioClip PinOpen { get; }
     public AudioClip PinClose { get; }
     public AudioClip PinOpenAndClose { get; }
     public AudioClip PinCloseAndOpen { get; }
-    public AudioClip Rotation { get; }
     public AudioClip LevelComplete { get; }
     public AudioClip LevelFail { get; }
-    public AudioClip GainHint { get; }
-    public AudioClip Happy { get; }
     public AudioClip[] FootSteps { get; }
-    public AudioClip Jump { get; }
     public AudioClip UnlockSkin { get; }
-    public AudioClip BuyPack { get; }
     public AudioClip[] Cheers { get; }
     public AudioClip Merge { get; }
     public AudioClip Teleport { get; }
@@ -108,7 +88,7 @@ public sealed class SoundBank
     public AudioClip LaserHum { get; }
 
     /// <summary>The buttons' clicks, matched to <see cref="ClickLoudnessDb"/> rather than the effects' level.</summary>
-    public IReadOnlyList<AudioClip> Clicks => [ButtonClick, ClickOpen, ClickClose, PlayClick];
+    public IReadOnlyList<AudioClip> Clicks => [ButtonClick, PlayClick];
 
     AudioClip Effect(string name, Func<float[]> make, float loudnessDb = EffectLoudnessDb)
     {
@@ -122,13 +102,6 @@ public sealed class SoundBank
         clip.Prepare();
         all.Add(clip);
         return clip;
-    }
-
-    static float[] MakeBoop()
-    {
-        var b = Buffer(0.18f);
-        Tone(b, 0, 0.18f, 520f, 260f, 0.8f, Wave.Sine, 0.004f, 0.06f);
-        return b;
     }
 
     static float[] MakePunch(int seed, float body)
@@ -161,14 +134,6 @@ public sealed class SoundBank
         return b;
     }
 
-    static float[] MakeClickPair(float first, float second)
-    {
-        var b = Buffer(0.12f);
-        Tone(b, 0, 0.05f, first, first, 0.7f, Wave.Sine, 0.0005f, 0.012f);
-        Tone(b, 0.05f, 0.07f, second, second, 0.7f, Wave.Sine, 0.0005f, 0.015f);
-        return b;
-    }
-
     static float[] MakePlayClick()
     {
         var b = Buffer(0.25f);
@@ -189,15 +154,6 @@ public sealed class SoundBank
         for (var i = 0; i < 28; i++)
             Noise(b, r, 0.6f + r.Value * 0.9f, 0.03f, 0.25f + 0.2f * r.Value, 9000f, 2500f, 0.0005f, 0.006f);
         Saturate(b, 1.5f);
-        return b;
-    }
-
-    static float[] MakeCoin(float a, float c)
-    {
-        var b = Buffer(0.35f);
-        Tone(b, 0, 0.08f, a, a, 0.5f, Wave.Square, 0.001f, 0.05f);
-        Tone(b, 0.07f, 0.28f, c, c, 0.5f, Wave.Square, 0.001f, 0.1f);
-        LowPass(b, 7000f);
         return b;
     }
 
@@ -241,14 +197,6 @@ public sealed class SoundBank
         return b;
     }
 
-    static float[] MakeRotation()
-    {
-        var r = new GameRandom(35);
-        var b = Buffer(0.35f);
-        Noise(b, r, 0, 0.35f, 0.8f, 1800f, 400f, 0.12f, 0.1f);
-        return b;
-    }
-
     static float[] MakeLevelComplete()
     {
         var b = Buffer(1.5f);
@@ -279,14 +227,6 @@ public sealed class SoundBank
         Noise(b, r, 0, 0.09f, 0.8f, 1400f * pitch, 150f, 0.001f, 0.015f);
         Tone(b, 0, 0.06f, 110f * pitch, 70f * pitch, 0.5f, Wave.Sine, 0.001f, 0.015f);
         Saturate(b, 3f);
-        return b;
-    }
-
-    static float[] MakeSweep(float from, float to, float length)
-    {
-        var b = Buffer(length + 0.05f);
-        Tone(b, 0, length + 0.05f, from, to, 0.6f, Wave.Square, 0.002f, length * 0.6f);
-        LowPass(b, 4000f);
         return b;
     }
 

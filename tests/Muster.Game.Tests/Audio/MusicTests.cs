@@ -78,7 +78,8 @@ public class SoundBankTests
     public void Every_effect_is_matched_in_loudness_and_no_clip_clips()
     {
         var levels = ClipLevel.All(SoundBank.Shared).ToList();
-        Assert.True(levels.Count >= 40, "every clip of the bank is measured");
+        // Every clip of the bank is measured: the effects, the hum and the music.
+        Assert.Equal(SoundBank.Shared.Effects.Count + SoundBank.Shared.Music.All.Count, levels.Count);
         foreach (var c in levels)
         {
             Assert.True(c.PeakDb <= SoundBank.CeilingDb + 0.01f, $"{c.Name} peaks at {c.PeakDb} dBFS");
