@@ -85,14 +85,38 @@ public class SnapshotSearchTests
         AssertSame(name, snapshots, replay);
     }
 
-    [Fact]
-    public void Every_shipped_level_searched_from_snapshots_gives_the_replays_graph()
+    /// <summary>How deep the whole levels are compared: the replay of every play costs minutes on the deep levels at
+    /// the checker's depth; five taps reach boards whose snapshots were taken on games that played other boards first.</summary>
+    const int LevelDepth = 5;
+
+    /// <summary>Every shipped level, and every level waiting in the candidates' folder to be shipped.</summary>
+    static IEnumerable<(string Name, Func<LevelSimulator> Start)> EveryLevel()
     {
         var count = LevelLibrary.FromAssets(Assets).CountNormalLevels();
-        var found = new (SolveResult, SolveResult)[count];
-        Parallel.For(0, count, new ParallelOptions { MaxDegreeOfParallelism = 4 },
-            i => found[i] = BothWays(() => LevelSimulator.Start(i + 1, null, assetsRoot: Assets, search: true)));
-        for (var i = 0; i < count; i++) AssertSame($"Level ({i + 1})", found[i].Item1, found[i].Item2);
+        for (var n = 1; n <= count; n++)
+        {
+            var level = n;
+            yield return ($"Level ({level})", () => LevelSimulator.Start(level, null, assetsRoot: Assets, search: true));
+        }
+        var waiting = Path.Combine(Assets, "levels", "Candidates");
+        if (!Directory.Exists(waiting)) yield break;
+        foreach (var path in Directory.GetFiles(waiting, "*.json").Order(StringComparer.Ordinal))
+        {
+            var board = LevelFileReader.Read(path);
+            var name = "candidate " + Path.GetFileNameWithoutExtension(path);
+            yield return (name, () => LevelSimulator.StartBoard(board, name, assetsRoot: Assets, search: true));
+        }
+    }
+
+    [Fact]
+    public void Every_level_shipped_or_waiting_searched_from_snapshots_gives_the_replays_graph()
+    {
+        var levels = EveryLevel().ToArray();
+        Assert.True(levels.Length >= 50, $"only {levels.Length} levels");
+        var found = new (SolveResult, SolveResult)[levels.Length];
+        Parallel.For(0, levels.Length, new ParallelOptions { MaxDegreeOfParallelism = 4 },
+            i => found[i] = BothWays(levels[i].Start, LevelDepth));
+        for (var i = 0; i < levels.Length; i++) AssertSame(levels[i].Name, found[i].Item1, found[i].Item2);
         // Most plays go from a snapshot: the rest are the boards whose move left soldiers walking when it settled.
         var plays = found.Sum(f => f.Item1.Plays);
         var fromSnapshot = found.Sum(f => f.Item1.FromSnapshot);
@@ -101,7 +125,7 @@ public class SnapshotSearchTests
         // not one per ending.
         var games = found.Sum(f => f.Item1.GamesStarted);
         var endings = found.Sum(f => f.Item1.Graph.Sum(n => n.Next.Count(t => t is TapSearch.Win or TapSearch.Lose)));
-        Assert.True(games <= count * 4 + endings / 10, $"{games} games set up for {plays} plays, {endings} of which end the level");
+        Assert.True(games <= levels.Length * 4 + endings / 10, $"{games} games set up for {plays} plays, {endings} of which end the level");
     }
 
     [Fact]
