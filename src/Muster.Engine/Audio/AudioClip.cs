@@ -19,8 +19,8 @@ public sealed class AudioClip
 
     short[]? samples;
     readonly Func<short[]>? make;
-    readonly Func<ClipStream>? makeStream;
-    ClipStream? stream;
+    readonly Func<StreamedLoop>? makeStream;
+    StreamedLoop? stream;
     ClipReader[] readers = [];
     readonly Voice?[] readerVoices = new Voice?[StreamReaders];
     Task? making;
@@ -37,7 +37,7 @@ public sealed class AudioClip
         this.make = make;
     }
 
-    AudioClip(string name, Func<ClipStream> makeStream)
+    AudioClip(string name, Func<StreamedLoop> makeStream)
     {
         Name = name;
         this.makeStream = makeStream;
@@ -45,7 +45,7 @@ public sealed class AudioClip
 
     /// <summary>A clip played from the stream <paramref name="make"/> makes on a worker thread, once it is
     /// first prepared or played.</summary>
-    public static AudioClip Streamed(string name, Func<ClipStream> make) => new(name, make);
+    public static AudioClip Streamed(string name, Func<StreamedLoop> make) => new(name, make);
 
     /// <summary>A clip whose samples <paramref name="make"/> makes on a worker thread, once it is first
     /// prepared or played.</summary>
@@ -88,7 +88,7 @@ public sealed class AudioClip
     public short[]? Samples => Volatile.Read(ref samples);
 
     /// <summary>The stream of a streamed clip once it is made, else null.</summary>
-    public ClipStream? Stream => Volatile.Read(ref stream);
+    public StreamedLoop? Stream => Volatile.Read(ref stream);
 
     public bool IsReady => Samples is not null || Stream is not null;
 

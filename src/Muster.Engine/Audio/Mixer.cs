@@ -178,7 +178,7 @@ public sealed class Mixer
     }
 
     /// <summary>As <see cref="Mix"/>, the samples read from the voice's reader a block at a time.</summary>
-    void MixStream(Voice v, ClipStream stream, Span<float> output, int frames)
+    void MixStream(Voice v, StreamedLoop stream, Span<float> output, int frames)
     {
         var length = stream.Length;
         if (v.Reader is null)

@@ -5,7 +5,7 @@ namespace Muster.Game.Audio;
 /// <summary>
 /// Plays a <see cref="Song"/> into samples: a lead melody made of four-bar phrases that repeat and vary
 /// (chord tones on the strong beats, steps of the scale between), soft chords, a bass on the roots and
-/// drums. The song is written as a score of events (<see cref="Score"/>) that <see cref="SongStream"/> plays
+/// drums. The song is written as a score of events (<see cref="Score"/>) that <see cref="SongLoop"/> plays
 /// as the music goes; the tails of the last bar ring on into the first one, so the loop has no seam.
 /// </summary>
 static class Composer

@@ -104,7 +104,7 @@ readonly struct ScoreEvent
         (v.Phase, v.Phase2, v.Low) = (phase, phase2, y);
     }
 
-    void PlayKick(ref ScoreVoice v, Span<float> into)
+    static void PlayKick(ref ScoreVoice v, Span<float> into)
     {
         var phase = v.Phase;
         for (var k = 0; k < into.Length; k++)

@@ -10,13 +10,13 @@ public class StreamedClipTests
         var samples = new float[length];
         for (var i = 0; i < length; i++) samples[i] = MathF.Sin(i * 0.37f) * 0.5f + i * 0.1f / length;
         var held = new AudioClip("held", samples);
-        var streamed = AudioClip.Streamed("streamed", () => new HeldStream(held.Samples!));
+        var streamed = AudioClip.Streamed("streamed", () => new HeldLoop(held.Samples!));
         streamed.WaitReady();
         return (held, streamed);
     }
 
     /// <summary>A stream that reads the samples of a held clip, as a song's stream makes its own.</summary>
-    sealed class HeldStream(short[] samples) : ClipStream
+    sealed class HeldLoop(short[] samples) : StreamedLoop
     {
         public override int Length => samples.Length;
         public override ClipReader NewReader() => new Reader(samples);
@@ -111,7 +111,7 @@ public class StreamedClipTests
         var clip = AudioClip.Streamed("late", () =>
         {
             gate.Wait();
-            return new HeldStream(held.Samples!);
+            return new HeldLoop(held.Samples!);
         });
         var mixer = new Mixer();
         var source = mixer.CreateSource("music");

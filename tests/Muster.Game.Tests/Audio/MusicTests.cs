@@ -75,7 +75,7 @@ public class MusicTests
     {
         // The drums' noise, the notes' filters and the tails ringing over the loop's end are carried from piece to piece.
         var song = MusicBank.Songs[0];
-        var stream = new SongStream(song, Composer.MusicLoudnessDb, SoundBank.CeilingDb);
+        var stream = new SongLoop(song, Composer.MusicLoudnessDb, SoundBank.CeilingDb);
         var whole = new float[stream.Length];
         stream.NewReader().Read(whole);
         Assert.Contains(whole, s => MathF.Abs(s) > 1000f);
@@ -103,7 +103,7 @@ public class MusicTests
     {
         // The score written note by note around the loop, as one buffer, is what the stream plays.
         var song = MusicBank.Songs[5];
-        var stream = new SongStream(song, Composer.MusicLoudnessDb, SoundBank.CeilingDb);
+        var stream = new SongLoop(song, Composer.MusicLoudnessDb, SoundBank.CeilingDb);
         var sums = new float[stream.Length];
         var noise = new GameRandom(0);
         foreach (var e in stream.Events)

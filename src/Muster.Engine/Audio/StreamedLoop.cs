@@ -4,7 +4,7 @@ namespace Muster.Engine;
 /// A looping clip whose samples are made as they are played instead of held whole: a minute of music is
 /// megabytes as samples and a few kilobytes as what makes them. <see cref="AudioClip.Streamed"/> plays one.
 /// </summary>
-public abstract class ClipStream
+public abstract class StreamedLoop
 {
     /// <summary>Samples in one pass of the loop.</summary>
     public abstract int Length { get; }
@@ -13,7 +13,7 @@ public abstract class ClipStream
     public abstract ClipReader NewReader();
 }
 
-/// <summary>One place in a <see cref="ClipStream"/>, read forward: after the loop's last sample comes its first.</summary>
+/// <summary>One place in a <see cref="StreamedLoop"/>, read forward: after the loop's last sample comes its first.</summary>
 public abstract class ClipReader
 {
     /// <summary>Back to the loop's first sample.</summary>

@@ -9,7 +9,7 @@ namespace Muster.Game.Audio;
 /// level is matched) without holding a sample of it. At the loop's start the last bar's tails still ring,
 /// as they do on every pass after the first, so the loop has no seam and its first pass is as every other.
 /// </summary>
-sealed class SongStream : ClipStream
+sealed class SongLoop : StreamedLoop
 {
     /// <summary>Samples made at a time while the loudness is measured.</summary>
     const int Block = 4096;
@@ -22,7 +22,7 @@ sealed class SongStream : ClipStream
     readonly int length;
     int mostAtOnce;
 
-    public SongStream(Song song, float targetDb, float ceilingDb)
+    public SongLoop(Song song, float targetDb, float ceilingDb)
     {
         length = song.Length;
         score = Composer.Score(song);
@@ -79,7 +79,7 @@ sealed class SongStream : ClipStream
 
     sealed class Reader : ClipReader
     {
-        readonly SongStream song;
+        readonly SongLoop song;
         readonly float gain;
         readonly GameRandom noise = new(0);
         ScoreVoice[] sounding;
@@ -87,7 +87,7 @@ sealed class SongStream : ClipStream
         int position;
         int next; // in byStart: the next event to start
 
-        public Reader(SongStream song, float gain)
+        public Reader(SongLoop song, float gain)
         {
             this.song = song;
             this.gain = gain;
