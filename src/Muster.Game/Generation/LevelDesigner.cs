@@ -344,7 +344,7 @@ public sealed class LevelDesigner(GeneratorOptions options)
 
         // A file order of its own, green first: who is looked at first decides who walks when several could.
         var rest = Enumerable.Range(1, groups.Count - 1).OrderBy(_ => rng.Next()).ToArray();
-        var perm = new[] { 0 }.Concat(rest).ToArray();
+        var perm = rest.Prepend(0).ToArray();
         var shuffled = perm.Select(o => groups[o]).ToArray();
         var newIndex = new int[groups.Count];
         for (var n = 0; n < perm.Length; n++) newIndex[perm[n]] = n;

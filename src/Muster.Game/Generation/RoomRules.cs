@@ -16,14 +16,14 @@ public sealed class RoomRules(RoomPlan plan)
     /// <summary>A board between taps: the doors' state, every group, the one-shot pieces used.</summary>
     public sealed class State
     {
-        public bool[] Open = [];
-        public Side[] Side = [];
-        public int[] Count = [];
-        public bool[] Special = [];
-        public bool[] Used = [];
-        public bool[] Lit = [];
+        public bool[] Open { get; init; } = [];
+        public Side[] Side { get; init; } = [];
+        public int[] Count { get; init; } = [];
+        public bool[] Special { get; init; } = [];
+        public bool[] Used { get; init; } = [];
+        public bool[] Lit { get; init; } = [];
         /// <summary>The doors a ball opens (the same for every state of a plan): their pin's place is kept in <see cref="Used"/>.</summary>
-        public bool[] Ball = [];
+        public bool[] Ball { get; init; } = [];
 
         public State Copy() => new()
         {
