@@ -95,7 +95,7 @@ public sealed class SceneRenderer : IDisposable
         gear.Use(game.Skins.Skins);
         if (turntable.Render(game, now)) widgets.SetLivePicture(Muster.Game.Ui.ShopSkinScreen.TurntablePicture, turntable.TextureId);
         Raylib.ClearBackground(Palette.SkyBottom);
-        backdrop.Draw(width, height, game.Dressing.SkyMaterial.MainTextureOffset.X);
+        backdrop.Draw(width, height, game.Dressing.SkyMaterial.TextureOffset.X);
         Stats.DrawCalls++;
 
         var camera = game.Camera;

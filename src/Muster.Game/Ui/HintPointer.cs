@@ -164,7 +164,7 @@ public sealed class HintPointer(ScreenContext ui, UiCanvas canvas) : Component
         Marker?.GameObject.SetActive(false);
     }
 
-    protected override void LateUpdate()
+    protected override void AfterUpdate()
     {
         if (pin is null) return;
         clock += Time.UnscaledDeltaTime;

@@ -200,7 +200,7 @@ public class PathTests
             if (!Late) Ask();
         }
 
-        protected override void LateUpdate()
+        protected override void AfterUpdate()
         {
             if (Late) Ask();
         }

@@ -10,11 +10,11 @@ sealed class Recorder : Component
     public List<string> Journal = new();
     public string Id = "";
     void Note(string what) => Journal.Add($"{Id}.{what}@{Scene.Time.FrameCount}");
-    protected override void Awake() => Note("awake");
+    protected override void OnAdded() => Note("added");
     protected override void OnEnable() => Note("enable");
-    protected override void Start() => Note("start");
+    protected override void OnFirstUpdate() => Note("first");
     protected override void Update() => Note("update");
-    protected override void LateUpdate() => Note("late");
+    protected override void AfterUpdate() => Note("after");
     protected override void OnDisable() => Note("disable");
     protected override void OnDestroy() => Note("destroy");
 }
@@ -28,10 +28,10 @@ public class LifecycleTests
         var journal = new List<string>();
         var obj = scene.Create("a");
         var r = obj.AddComponent(new Recorder { Journal = journal, Id = "a" });
-        Assert.Equal(new[] { "a.awake@0", "a.enable@0" }, journal);
+        Assert.Equal(new[] { "a.added@0", "a.enable@0" }, journal);
 
         scene.Step(0.1f);
-        Assert.Equal(new[] { "a.awake@0", "a.enable@0", "a.start@1", "a.update@1", "a.late@1" }, journal);
+        Assert.Equal(new[] { "a.added@0", "a.enable@0", "a.first@1", "a.update@1", "a.after@1" }, journal);
 
         journal.Clear();
         GameObject.Destroy(obj);
@@ -58,7 +58,7 @@ public class LifecycleTests
 
         parent.SetActive(true);
         scene.Step(0.1f);
-        Assert.Equal(new[] { "c.awake@1", "c.enable@1", "c.start@2", "c.update@2", "c.late@2" }, journal);
+        Assert.Equal(new[] { "c.added@1", "c.enable@1", "c.first@2", "c.update@2", "c.after@2" }, journal);
 
         journal.Clear();
         parent.SetActive(false);
@@ -188,19 +188,68 @@ public class SequenceTests
     }
 
     [Fact]
-    public void Delayed_calls_run_once_in_order_and_can_be_cancelled_by_name()
+    public void Delayed_calls_run_once_in_order_and_their_handles_call_them_off()
     {
         var (scene, h) = Make();
         var calls = new List<string>();
-        h.Invoke("B", 0.2f, () => calls.Add("B"));
-        h.Invoke("A", 0.1f, () => calls.Add("A"));
-        h.Invoke("C", 0.1f, () => calls.Add("C"));
-        h.CancelInvoke("C");
-        Assert.True(h.IsInvoking("A"));
-        Assert.False(h.IsInvoking("C"));
+        var b = h.After(0.2f, () => calls.Add("B"));
+        var a = h.After(0.1f, () => calls.Add("A"));
+        var c = h.After(0.1f, () => calls.Add("C"));
+        c.Cancel();
+        Assert.True(a.IsPending);
+        Assert.False(c.IsPending);
+        Assert.False(default(DelayedCall).IsPending);
         for (var i = 0; i < 30; i++) scene.Step(1 / 60f);
         Assert.Equal(new[] { "A", "B" }, calls);
-        Assert.False(h.IsInvoking("A"));
+        Assert.False(a.IsPending);
+        Assert.False(b.IsPending);
+    }
+
+    [Fact]
+    public void A_handle_kept_after_its_call_ended_never_reaches_the_next_call_given_its_entry()
+    {
+        var (scene, h) = Make();
+        var ran = 0;
+        var old = h.After(0.01f, () => { });
+        old.Cancel();
+        scene.Step(1 / 60f);
+        // The cancelled call's entry is handed out again: cancelling through the old handle must not stop this one.
+        var fresh = h.After(0.05f, () => ran++);
+        old.Cancel();
+        Assert.False(old.IsPending);
+        Assert.True(fresh.IsPending);
+        for (var i = 0; i < 6; i++) scene.Step(1 / 60f);
+        Assert.Equal(1, ran);
+    }
+
+    [Fact]
+    public void A_call_made_again_replaces_the_one_still_waiting_and_runs_once_at_its_new_time()
+    {
+        var (scene, h) = Make();
+        var ran = new List<long>();
+        Action note = () => ran.Add(scene.Time.FrameCount);
+        var first = h.After(0.1f, note);
+        for (var i = 0; i < 3; i++) scene.Step(1 / 60f);
+        var again = h.After(0.1f, note, replacing: first);
+        Assert.False(first.IsPending);
+        Assert.True(again.IsPending);
+        for (var i = 0; i < 20; i++) scene.Step(1 / 60f);
+        // Made again at frame 4 (after the three steps), it runs six frames later, once.
+        Assert.Equal(new long[] { 4 + 6 }, ran);
+    }
+
+    [Fact]
+    public void Delayed_calls_go_with_their_component()
+    {
+        var (scene, h) = Make();
+        var other = scene.Create("other").AddComponent<Host>();
+        var ran = new List<string>();
+        var mine = h.After(0.05f, () => ran.Add("h"));
+        other.After(0.05f, () => ran.Add("other"));
+        Component.Destroy(h.GameObject);
+        for (var i = 0; i < 6; i++) scene.Step(1 / 60f);
+        Assert.Equal(new[] { "other" }, ran);
+        Assert.False(mine.IsPending);
     }
 
     [Fact]
@@ -209,13 +258,12 @@ public class SequenceTests
         var (scene, h) = Make();
         int a = 0, b = 0, repeats = 0;
         Action callA = () => a++, callB = () => b++, repeat = () => repeats++;
-        h.InvokeRepeating("R", 0.05f, 0.1f, repeat);
+        var every = h.Every(0.05f, 0.1f, repeat);
         void Round()
         {
-            h.Invoke("A", 0.05f, callA);
+            h.After(0.05f, callA);
             // Cancelled: its entry goes back and is handed out again in the next round, live.
-            h.Invoke("B", 0.05f, callB);
-            h.CancelInvoke("B");
+            h.After(0.05f, callB).Cancel();
             for (var i = 0; i < 6; i++) scene.Step(1 / 60f);
         }
         Round();
@@ -226,7 +274,7 @@ public class SequenceTests
 
         Assert.Equal(22, a);
         Assert.Equal(0, b);
-        Assert.True(h.IsInvoking("R"));
+        Assert.True(every.IsPending);
         Assert.InRange(repeats, 21, 22);
         Assert.Equal(0, allocated);
     }

@@ -168,7 +168,7 @@ public class DailyDayCheckTests
         store.SetInt("DID_GET_RW_DAILY", 1);
         var daily = Controller(store, () => StoredDate.Parse(now));
         Assert.Equal(waits, daily.CheckDatePlay());
-        Assert.Equal(waits, daily.CanGetReward());
+        Assert.Equal(waits, daily.CanClaim());
     }
 
     [Fact]
@@ -217,7 +217,7 @@ public class DailyDayCheckTests
         var daily = new DailyRewardController(store, () => throw new InvalidOperationException("no clock"), log);
         Assert.False(daily.CheckDatePlay());
         Assert.Equal("22122026 100000", store.GetString("LAST_TIME_PLAY"));
-        Assert.True(daily.DidGetReward());
+        Assert.True(daily.IsClaimed());
         Assert.Contains(log.Lines, l => l.StartsWith("Daily reward: the clock could not be read"));
     }
 
@@ -229,6 +229,6 @@ public class DailyDayCheckTests
     {
         var store = new MemoryKeyValueStore();
         store.SetInt("DID_GET_RW_DAILY", stored);
-        Assert.Equal(claimed, Controller(store, () => DateTime.Now).DidGetReward());
+        Assert.Equal(claimed, Controller(store, () => DateTime.Now).IsClaimed());
     }
 }

@@ -1,4 +1,5 @@
 using Muster.Engine;
+using Muster.Game.Audio;
 
 namespace Muster.Game.Tests.Effects;
 
@@ -102,7 +103,7 @@ public class FightEffectsTests
         }
         Assert.Equal(0, sim.Game.Pool.Data.Falls.Pending);
         // Punches go with the falls, besides the two as the crowds meet.
-        Assert.True(sim.Game.Sound.Played.Count("PlayPunch") >= 3, $"{sim.Game.Sound.Played.Count("PlayPunch")} punches");
-        Assert.Equal(2 * fallen, sim.Game.Sound.Played.Count("PlayDead"));
+        Assert.True(sim.Game.Sound.Played.Punches() >= 3, $"{sim.Game.Sound.Played.Punches()} punches");
+        Assert.Equal(2 * fallen, sim.Game.Sound.Played.Count(SoundCue.SoldierDied));
     }
 }

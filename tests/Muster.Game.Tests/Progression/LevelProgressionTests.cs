@@ -35,7 +35,7 @@ public class LevelProgressionTests
         Assert.Equal(expected, run.Progress.CurrentLevel);
         Assert.True(PlayingPanelOf(run).IsHome);
         Assert.False(run.Flow.IsPlaying);
-        Assert.Equal(completeAll, run.Progress.IsCompleteAllLevel);
+        Assert.Equal(completeAll, run.Progress.AllLevelsComplete);
         Assert.Equal(expected, run.Store.GetInt("LASTPLAY_0"));
     }
 
@@ -45,7 +45,7 @@ public class LevelProgressionTests
         var store = GameRun.LaterRunStore(20, l => l is 1 or 2 or 9 ? 1 : 0);
         using var run = GameRun.Start(levels: 20, store: store);
 
-        Assert.Equal(9, run.Progress.GetMaxLevelCanPlay(0));
+        Assert.Equal(9, run.Progress.MaxPlayableLevel(0));
         Assert.Contains("Max level mode 0 is 9", run.LogLines);
     }
 
@@ -59,7 +59,7 @@ public class LevelProgressionTests
         run.Progress.PassCurrentLevel();
 
         Assert.Equal(2, run.Store.GetInt(LevelProgress.LevelKey(0, 10)));
-        Assert.True(run.Progress.IsCompleteAllLevel);
+        Assert.True(run.Progress.AllLevelsComplete);
         Assert.Equal(10, run.Progress.LastLevelPassed);
         Assert.InRange(run.Progress.CurrentLevel, 1, 10);
         Assert.Equal(1, run.Store.GetInt(LevelProgress.LevelKey(0, 11)));

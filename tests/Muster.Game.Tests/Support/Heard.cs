@@ -35,11 +35,14 @@ static class Heard
         return new AudioClip(name, b);
     }
 
-    /// <summary>How many times <paramref name="name"/> was played in all so far.</summary>
-    public static int Count(this IRecentList<string> played, string name)
+    /// <summary>How many times <paramref name="cue"/> was heard in all so far.</summary>
+    public static int Count(this IRecentList<SoundCue> played, SoundCue cue)
     {
         var n = 0;
-        foreach (var p in played) if (p == name) n++;
+        foreach (var p in played) if (p == cue) n++;
         return n;
     }
+
+    /// <summary>Punches heard: the two as crowds meet and those with the falls.</summary>
+    public static int Punches(this IRecentList<SoundCue> played) => played.Count(SoundCue.FightStarted) + played.Count(SoundCue.FightFall);
 }

@@ -1,5 +1,6 @@
 using Muster.Engine;
 using Muster.Game;
+using Muster.Game.Audio;
 
 namespace Muster.Game.Tests.Ui;
 
@@ -47,7 +48,7 @@ public class GiftProgressTests
     {
         var store = new MemoryKeyValueStore();
         var (gift, _, _) = Make(store, "5,10");
-        Assert.False(gift.DidGetFirstReward());
+        Assert.False(gift.FirstRewardClaimed());
         gift.OnProgressGain();
         gift.OnProgressGain();
         Assert.Equal(0.4f, gift.GetProgress(), 3);
@@ -56,7 +57,7 @@ public class GiftProgressTests
         var again = new GiftProgress(store, new GameRandom(1), DevLog.InMemory());
         Assert.Equal((2, 5), (again.GetProgressValue(), again.GetProgressRequire()));
         again.OnProgressComplete();
-        Assert.Equal((0, 10, true), (store.GetInt(GiftProgress.ValueKey), again.GetProgressRequire(), again.DidGetFirstReward()));
+        Assert.Equal((0, 10, true), (store.GetInt(GiftProgress.ValueKey), again.GetProgressRequire(), again.FirstRewardClaimed()));
     }
 
     [Fact]
@@ -64,7 +65,7 @@ public class GiftProgressTests
     {
         var store = new MemoryKeyValueStore();
         var (gift, skins, _) = Make(store, "5");
-        Assert.True(gift.IsGetSkin());
+        Assert.True(gift.IsSkinReward());
         var first = gift.GetIdSkinOrGun();
         Assert.Contains(first, new[] { 0, 1 });
 
@@ -82,7 +83,7 @@ public class GiftProgressTests
         Assert.Equal(GiftProgress.RewardCoins, store.GetInt(GiftProgress.KindKey));
         store.SetInt(SkinKeys.Skin(other), 0);   // even if a skin became locked again
         gift.OnProgressComplete();
-        Assert.False(gift.IsGetSkin());
+        Assert.False(gift.IsSkinReward());
     }
 }
 
@@ -96,7 +97,7 @@ public class GiftChoiceWiringTests
         var gift = run.Main.GiftProgress;
         var skins = run.Main.Skins;
         var chosen = gift.GetIdSkinOrGun();
-        Assert.True(gift.IsGetSkin());
+        Assert.True(gift.IsSkinReward());
         Assert.Contains(chosen, skins.LockedForGift());
         skins.Purchase(chosen);
         Assert.NotEqual(chosen, gift.GetIdSkinOrGun());
@@ -111,7 +112,7 @@ public class GiftPanelTests
     {
         var store = GameRun.LaterRunStore(20, l => l < 5 ? 2 : l == 5 ? 1 : 0, lastPlay: 5);
         store.SetInt(FirstOpenController.RatedKey, 1);
-        if (giftBefore) store.SetInt(GiftProgress.DidGetFirstKey, 1);
+        if (giftBefore) store.SetInt(GiftProgress.FirstClaimedKey, 1);
         if (allSkinsOwned)
             for (var id = 0; id < SkinList.All.Count; id++) store.SetInt(SkinKeys.Skin(id), 1);
         var run = GameRun.Start(levels: 20, store: store, offline: offline);
@@ -139,7 +140,7 @@ public class GiftPanelTests
         Assert.True(run.Main.Skins.IsOwned(id));
         Assert.Equal(id, run.Main.Skins.SelectedId);
         Assert.True(gift.ContinueButton!.ActiveSelf);
-        Assert.Contains(nameof(SoundManager.PlayUnlockSkin), run.Main.Sound.Played);
+        Assert.Contains(SoundCue.SkinUnlocked, run.Main.Sound.Played);
         Assert.NotEqual(id, run.Main.GiftProgress.GetIdSkinOrGun());
 
         // Continue twice during the exit: the win screen opens once.
@@ -178,7 +179,7 @@ public class GiftPanelTests
         using var run = WonLevelFive(giftBefore: true, allSkinsOwned: true, offline: offline);
         var gift = run.Screens.Gift;
         Assert.Equal(-1, gift.IdSkinToOpen);
-        Assert.True(gift.CoinRewardOb!.ActiveSelf);
+        Assert.True(gift.CoinReward!.ActiveSelf);
         var coins = run.Store.GetInt(CoinBalance.Key);
         run.TapWidget("GiftPanel", "ClaimAds");
         run.Seconds(1.5f);

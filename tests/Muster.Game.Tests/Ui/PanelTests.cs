@@ -247,7 +247,7 @@ public class EndGameRewardTests
     public void When_every_level_is_complete_next_picks_a_random_level()
     {
         using var run = Won(false, out var end);
-        run.Progress.IsCompleteAllLevel = true;
+        run.Progress.AllLevelsComplete = true;
         run.Progress.CurrentLevel = 3;
         end.ButtonNext();
         run.Seconds(1f);

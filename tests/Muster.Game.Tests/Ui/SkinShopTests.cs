@@ -1,6 +1,7 @@
 using System.Numerics;
 using Muster.Engine;
 using Muster.Game;
+using Muster.Game.Audio;
 using Muster.Game.Ui;
 
 namespace Muster.Game.Tests.Ui;
@@ -68,7 +69,7 @@ public class SkinShopTests
         Assert.Equal(before, run.Store.Entries().OrderBy(e => e.Key).ToList());
         Assert.Equal(SkinCatalogue.NoSkin, run.Main.Skins.SelectedId);
         Assert.True(Cell(run, 0).BuyButton!.GameObject.ActiveSelf);
-        Assert.DoesNotContain(nameof(SoundManager.PlayUnlockSkin), run.Main.Sound.Played);
+        Assert.DoesNotContain(SoundCue.SkinUnlocked, run.Main.Sound.Played);
     }
 
     [Theory]
@@ -92,7 +93,7 @@ public class SkinShopTests
         Assert.Equal((false, true, false), (Cell(run, 1).BuyButton!.GameObject.ActiveSelf, Cell(run, 1).UseButton!.GameObject.ActiveSelf, Cell(run, 1).SelectedObject!.ActiveSelf));
         Assert.True(Cell(run, 2).BuyButton!.GameObject.ActiveSelf);
         Assert.True(ShopSkinLook.IsHighlighted(cap.Background));
-        Assert.Contains(nameof(SoundManager.PlayUnlockSkin), run.Main.Sound.Played);
+        Assert.Contains(SoundCue.SkinUnlocked, run.Main.Sound.Played);
     }
 
     [Fact]
