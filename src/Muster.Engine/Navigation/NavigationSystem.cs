@@ -230,6 +230,13 @@ public sealed class NavigationSystem : IFrameSystem, IBodyMotionFilter, ITransfo
         s = count++;
         slotsChanged = true;
         state[s] = default;
+        // A new agent has looked up no neighbours: what an agent that held the slot before kept there is not its
+        // (nor what a board put back from a snapshot left beyond its agents).
+        if (s < neighbourFrame.Length)
+        {
+            neighbourCount[s] = 0;
+            neighbourFrame[s] = 0;
+        }
         settled[s] = false;
         searching[s] = false;
         transforms[s] = o.Transform;

@@ -32,6 +32,14 @@ public sealed class Transform
     public Quaternion LocalRotation { get => localRotation; set { localRotation = Quaternion.Normalize(value); Touch(); } }
     public Vector3 LocalScale { get => localScale; set { localScale = value; Touch(); } }
 
+    /// <summary>Puts back a rotation read from <see cref="LocalRotation"/> bit for bit: the setter normalizes what it is
+    /// given, and normalizing a rotation that is already normal may move its last bit.</summary>
+    public void RestoreLocalRotation(Quaternion exact)
+    {
+        localRotation = exact;
+        Touch();
+    }
+
     public Vector3 LocalEulerAngles
     {
         get => MathUtil.ToEulerDegrees(localRotation);
