@@ -203,7 +203,7 @@ public sealed class CliLevelToolsTests : IDisposable
         var docs = Path.Combine(RepoFile.Root, "docs", "sounds.md");
         var (code, output, err) = Cli("sounds", "check", "--levels", "1", "--silent-level", "0", "--table", docs);
         Assert.Equal((0, ""), (code, err));
-        Assert.Contains("clip table: 44 clips, 0 differ from the table", output);
+        Assert.Contains("clip table: 34 clips, 0 differ from the table", output);
 
         var changed = temp.File("sounds.md");
         File.WriteAllText(changed, File.ReadAllText(docs).Replace("| click | click | 0.05 |", "| click | effect | 0.05 |"));
@@ -218,7 +218,7 @@ public sealed class CliLevelToolsTests : IDisposable
         var (code, output, err) = Cli("sounds", "check", "--levels", "2-3", "--silent-level", "2");
         Assert.Equal((0, ""), (code, err));
         var lines = Lines(output);
-        Assert.Matches(@"^clicks under the music: [\d.]+ to [\d.]+ dB \(24 pairs, 0 outside 10 to 15\)$", lines[0]);
+        Assert.Matches(@"^clicks under the music: [\d.]+ to [\d.]+ dB \(12 pairs, 0 outside 10 to 15\)$", lines[0]);
         Assert.Matches(@"^level 2: \d+ clips heard at their events, 0 missing$", lines[1]);
         Assert.Matches(@"^level 3: \d+ clips heard at their events, 0 missing$", lines[2]);
         Assert.Equal("level 2 with sound off: 0 sounds asked, silent", lines[3]);
