@@ -42,7 +42,7 @@ public sealed class LevelPictureTests(DisplayServer display)
 
         var run = RunHidden("--level-sheet", sheet);
 
-        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Stderr}");
+        Assert.True(run.ExitCode == 0, run.ToString());
         Assert.DoesNotContain("   at ", run.Stderr);
         var image = Load(sheet);
         try
@@ -76,7 +76,7 @@ public sealed class LevelPictureTests(DisplayServer display)
 
         var run = RunHidden("--level-picture", picture, "--level", "1", "--size", "400x560");
 
-        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Stderr}");
+        Assert.True(run.ExitCode == 0, run.ToString());
         var image = Load(picture);
         try
         {

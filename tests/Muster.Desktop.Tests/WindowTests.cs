@@ -26,7 +26,7 @@ public sealed class WindowTests(DisplayServer display)
 
         var run = RunWindow("--frames", "60", "--size", "360x640", "--screenshot", shot, "--data-dir", data, "--seed", "7");
 
-        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Stderr}");
+        Assert.True(run.ExitCode == 0, run.ToString());
         Assert.DoesNotContain("   at ", run.Stderr);
         Assert.True(File.Exists(shot), "no screenshot was written");
 
@@ -68,7 +68,7 @@ public sealed class WindowTests(DisplayServer display)
         var run = RunWindow("--size", "360x640", "--data-dir", data, "--script",
             $"wait 1; screenshot {game}; key esc; wait 1.2; screenshot {home}; tap-play; wait 0.6; tap-pin 0; settle; wait 3; screenshot {win}; quit");
 
-        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Stderr}");
+        Assert.True(run.ExitCode == 0, run.ToString());
         var pictures = new[] { game, home, win }.Select(Fingerprint).ToArray();
         Assert.All(pictures, p => Assert.True(p.Colours > 150, $"a nearly blank picture ({p.Colours} colours)"));
         Assert.Equal(3, pictures.Select(p => p.Hash).Distinct().Count());
@@ -112,7 +112,7 @@ public sealed class WindowTests(DisplayServer display)
         var run = RunWindow("--level", Boards.Showcase, "--tap-pins", "0", "--frames", "480", "--bench", "--size", "360x640",
             "--screenshot", shot, "--data-dir", data);
 
-        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Stderr}");
+        Assert.True(run.ExitCode == 0, run.ToString());
         Assert.DoesNotContain("   at ", run.Stderr);
         Assert.DoesNotContain(Muster.Desktop.Rendering.SceneRenderer.NoShaderMessage, run.Stderr);
         // The bench figures: the figures went through the shader, and something was drawn.

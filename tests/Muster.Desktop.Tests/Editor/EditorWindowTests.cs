@@ -48,7 +48,7 @@ public sealed class EditorWindowTests(DisplayServer display)
         var run = Run("--size", "1000x760", "--data-dir", temp["data"], "--edit", file, "--edit-script",
             $"wait 0.3; key n; key n; click 3.2 -2.7; drag 1.6 -2.7 1.2 -2.7; key ctrl+s; screenshot {shot}; key h; wait 12; key esc; key f5; wait 1; key esc; quit");
 
-        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Stderr}");
+        Assert.True(run.ExitCode == 0, run.ToString());
         var saved = File.ReadAllText(file);
         Assert.Contains("{ \"x\": 3, \"z\": -2.7, \"length\": 3.6, \"angle\": 0, \"slide\": 3.8 }", saved);
         // Everything else as it was written.
@@ -86,7 +86,7 @@ public sealed class EditorWindowTests(DisplayServer display)
             "--script", $"wait 1; key esc; wait 1.5; tap Make; wait 0.5; screenshot {home}; quit",
             "--edit-script", $"wait 0.3; screenshot {editor}; key esc");
 
-        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Stderr}");
+        Assert.True(run.ExitCode == 0, run.ToString());
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         // The editor's panel (its pale face beside the board) in the first picture; the game's home screen after.
         var shot = Raylib.LoadImage(editor);
@@ -121,7 +121,7 @@ public sealed class EditorWindowTests(DisplayServer display)
         var run = Run("--size", "1000x760", "--data-dir", data, "--my-levels", "--edit-script",
             $"wait 0.3; clickpx {x} {y}; wait 1.5; tap-pin 0; wait 5; tap-pin 1; wait 8; key esc; wait 0.2; quit");
 
-        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Stderr}");
+        Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Contains("Muster: my levels: playing \"Small ones first\"", run.Stdout);
         Assert.Contains("Muster: play ended: won", run.Stdout);
         using var store = Muster.Game.Services.GameStore.Open(data, Muster.Engine.DevLog.Silent());

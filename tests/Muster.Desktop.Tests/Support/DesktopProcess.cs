@@ -3,7 +3,21 @@ using System.Diagnostics;
 namespace Muster.Desktop.Tests.Support;
 
 /// <summary>What one run of the desktop program left behind.</summary>
-sealed record RunResult(int ExitCode, string Stdout, string Stderr);
+sealed record RunResult(int ExitCode, string Stdout, string Stderr)
+{
+    /// <summary>How many times the program was started for this result (a crash while opening the window is tried again).</summary>
+    public int Tries { get; init; } = 1;
+
+    /// <summary>The exit code, the tries, and the ends of both outputs: what a failed run's message says.</summary>
+    public override string ToString() =>
+        $"exit code {ExitCode} ({Tries} {(Tries == 1 ? "try" : "tries")}); stdout: {Tail(Stdout)}; stderr: {Tail(Stderr)}";
+
+    static string Tail(string text)
+    {
+        text = text.TrimEnd();
+        return text.Length == 0 ? "(nothing)" : text.Length <= 600 ? text : "..." + text[^600..];
+    }
+}
 
 /// <summary>Runs the built desktop program (the copy in this test's output folder) as a child process.</summary>
 static class DesktopProcess
@@ -26,8 +40,10 @@ static class DesktopProcess
     /// <summary>The exit code of a program the system stopped for a bad memory access.</summary>
     public const int CrashedExitCode = 139;
 
-    /// <summary>How often a run that crashed while it opened its window is tried in all.</summary>
-    const int StartUpTries = 3;
+    /// <summary>How often a run that crashed while it opened its window is tried in all. With every core busy and
+    /// a load of about 100 on 15 cores, 4 of 6 starts of the contact sheet crashed within half a second, with
+    /// nothing printed; on a quiet machine none does.</summary>
+    const int StartUpTries = 6;
 
     /// <summary>
     /// Runs the program on a test display, again (up to <see cref="StartUpTries"/> runs) if it crashed while it opened its window. raylib's
@@ -41,7 +57,7 @@ static class DesktopProcess
         var list = args.ToList();
         var run = Run(list, env);
         for (var retry = 1; retry < StartUpTries && run.ExitCode == CrashedExitCode && run.Stdout.Length == 0; retry++)
-            run = Run(list, env);
+            run = Run(list, env) with { Tries = retry + 1 };
         return run;
     }
 
