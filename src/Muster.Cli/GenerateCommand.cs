@@ -94,7 +94,7 @@ static class GenerateCommand
         var designs = Commands.WholeNumber("--designs", "N", "designs to try before giving up short of --count (default 20000)", 1, 10_000_000);
         var output = Commands.Text("--out", "DIR", "the folder to write the levels into (made when missing)", required: true);
         var json = Commands.Json("the levels written");
-        var command = new Command("generate", "Design levels on boards of rooms in a ring, prove each on the real game (solver and checker) and " +
+        var command = new Command("generate", "Design levels on boards of rooms in a ring or round a hall, prove each on the real game (solver and checker) and " +
             "write those that meet the options, each with its solution, shortest play and measures.")
         {
             pieces, minTaps, maxNovice, seed, count, rows, hall, scale, boards, designs, output, json,

@@ -405,6 +405,16 @@ public sealed class LevelDesigner(GeneratorOptions options)
     /// <summary>The plan's measures on the rules model, as deep as the solver will look.</summary>
     public LevelMeasures? Measure(RoomPlan plan) => RoomSearch.Measure(plan, RoomSearch.Depth(plan, options.SearchTaps), options.MaxBoards * 4);
 
+    /// <summary>Whether every room of a hall plan holds something: a group, or the ball and the portal of a door opened
+    /// from afar. A room left over when its piece found no door to open would stand empty behind its wall.</summary>
+    public static bool Filled(RoomPlan plan)
+    {
+        if (!plan.Hall) return true;
+        var used = plan.Groups.Select(g => g.Room).ToHashSet();
+        foreach (var d in plan.Doors.Where(d => d.Via == DoorVia.Ball)) used.UnionWith([d.Partner + 1, d.Sealed + 1]);
+        return Enumerable.Range(1, plan.Rooms - 1).All(used.Contains);
+    }
+
     /// <summary>Whether measures meet what was asked.</summary>
     public bool Accepts(LevelMeasures? m) =>
         m is { CanWin: true } && m.Shortest.Count >= options.MinTaps && m.NoviceWinShare <= options.MaxNoviceWin && m.Boards <= options.MaxBoards;

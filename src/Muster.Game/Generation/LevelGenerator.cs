@@ -81,7 +81,7 @@ public sealed class LevelGenerator(GeneratorOptions options)
         {
             designs++;
             candidates += tried;
-            if (!designer.Accepts(measures) || !UsesChosenPiece(tuned)) return;
+            if (!designer.Accepts(measures) || !UsesChosenPiece(tuned) || !LevelDesigner.Filled(tuned)) return;
             if (options.Scale > 1)
             {
                 tuned = tuned.Scaled(options.Scale);
