@@ -96,15 +96,12 @@ public sealed class NavigationSystem : IFrameSystem, IBodyMotionFilter, ITransfo
     /// <summary>Against an agent that stands and makes way, the horizon is this many times shorter.</summary>
     const float YieldHorizonFactor = 4f;
 
-    public int AgentCount => count;
-
     /// <summary>Frames stepped with agents: which agents look ahead in a frame follows it.</summary>
     public int Frame
     {
         get => frame;
         set => frame = value;
     }
-    public int PendingPathCount => requests.Count;
     public int PooledPathCount => pool.Count;
     /// <summary>Path objects made so far (pooled or in use): they are made ahead, as agents join, and reused.</summary>
     public int PathsMade => pathsMade;

@@ -243,10 +243,10 @@ public sealed class Soldier : Component
     public void Attack()
     {
         if (Side == Side.Blue) animator.Play(SoldierFactory.AttackState);
-        else animator.Play(SoldierFactory.AttackStates[Math.Clamp(Chance.Looks.Range(1, 3), 1, 2) - 1]);
+        else animator.Play(SoldierFactory.AttackStates[Chance.Looks.Range(0, SoldierFactory.AttackStates.Length)]);
     }
 
-    public void Cheer() => animator.Play(SoldierFactory.CheerStates[Math.Clamp(Chance.Looks.Range(1, 4), 1, 3) - 1]);
+    public void Cheer() => animator.Play(SoldierFactory.CheerStates[Chance.Looks.Range(0, SoldierFactory.CheerStates.Length)]);
 
     // ---- teleports ---------------------------------------------------------------------------------
 
