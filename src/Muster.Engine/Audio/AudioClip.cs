@@ -22,7 +22,8 @@ public sealed class AudioClip
     readonly Func<StreamedLoop>? makeStream;
     StreamedLoop? stream;
     ClipReader[] readers = [];
-    readonly Voice?[] readerVoices = new Voice?[StreamReaders];
+    Voice?[] readerVoices = new Voice?[StreamReaders];
+    readonly Lock renting = new();
     Task? making;
 
     public AudioClip(string name, ReadOnlySpan<float> samples)
@@ -114,25 +115,38 @@ public sealed class AudioClip
     }
 
     /// <summary>A reader of the stream at its start for <paramref name="voice"/>: one no other voice still plays
-    /// from, else the first (the voices of a clip at once are its player and a few fading out).</summary>
+    /// from, else a new one. A clip is shared by every game of the process (headless games mix on their own
+    /// threads), so a reader is never handed to a second voice while the first reads it.</summary>
     internal ClipReader RentReader(Voice voice)
     {
-        var pick = 0;
-        for (var i = 0; i < readers.Length; i++)
+        lock (renting)
         {
-            var owner = readerVoices[i];
-            if (owner is null || owner == voice || !owner.Active || owner.Reader != readers[i]) { pick = i; break; }
+            var pick = -1;
+            for (var i = 0; i < readers.Length; i++)
+            {
+                var owner = readerVoices[i];
+                if (owner is null || owner == voice || !owner.Active || owner.Reader != readers[i]) { pick = i; break; }
+            }
+            if (pick < 0)
+            {
+                pick = readers.Length;
+                Array.Resize(ref readerVoices, pick + 1);
+                readers = [.. readers, Stream!.NewReader()];
+            }
+            readerVoices[pick] = voice;
+            readers[pick].Restart();
+            return readers[pick];
         }
-        readerVoices[pick] = voice;
-        readers[pick].Restart();
-        return readers[pick];
     }
 
     /// <summary>The reader <paramref name="voice"/> took over from another voice is now its own.</summary>
     internal void HandOver(ClipReader reader, Voice voice)
     {
-        for (var i = 0; i < readers.Length; i++)
-            if (readers[i] == reader) readerVoices[i] = voice;
+        lock (renting)
+        {
+            for (var i = 0; i < readers.Length; i++)
+                if (readers[i] == reader) readerVoices[i] = voice;
+        }
     }
 
     /// <summary>Blocks until a deferred clip is made (a clip made at once returns at once).</summary>

@@ -19,13 +19,16 @@ public sealed class BoardAnswers
     public const long MaxBytes = 16 * 1024 * 1024;
 
     readonly Dictionary<string, int[]> wins;
+    readonly HashSet<string> lost;
 
-    public BoardAnswers(string level, int maxTaps, bool complete, IReadOnlyDictionary<string, int[]> wins)
+    public BoardAnswers(string level, int maxTaps, bool complete, IReadOnlyDictionary<string, int[]> wins, IEnumerable<string>? lost = null)
     {
         Level = level;
         MaxTaps = maxTaps;
         Complete = complete;
         this.wins = new Dictionary<string, int[]>(wins, StringComparer.Ordinal);
+        // With every board listed or not, the boards without a win need no naming.
+        this.lost = complete || lost is null ? new HashSet<string>(StringComparer.Ordinal) : new HashSet<string>(lost, StringComparer.Ordinal);
     }
 
     /// <summary>The fingerprint of the level the answers were made for (see <see cref="Fingerprint"/>).</summary>
@@ -34,12 +37,20 @@ public sealed class BoardAnswers
     public int MaxTaps { get; }
     /// <summary>The search reached every board there is: a board not listed has no win left.</summary>
     public bool Complete { get; }
-    /// <summary>The boards listed (each has a win left).</summary>
+    /// <summary>The boards listed with a win left.</summary>
     public int Count => wins.Count;
+    /// <summary>When not <see cref="Complete"/>: the boards listed as having no win left (every board they lead to was
+    /// searched, and none wins).</summary>
+    public int LostCount => lost.Count;
 
     /// <summary>The fewest taps that win from <paramref name="board"/>, the next one first; null when the board is not
-    /// listed (no win is left there when <see cref="Complete"/>; otherwise the search did not reach it).</summary>
+    /// listed with a win (see <see cref="IsLost"/>).</summary>
     public IReadOnlyList<int>? Find(string board) => wins.TryGetValue(board, out var taps) ? taps : null;
+
+    /// <summary>No win is left on <paramref name="board"/>: it is not listed with a win, and either every board there is
+    /// was searched or it is listed as lost. A board that is neither (beyond the depth searched, or leading there) the
+    /// answers cannot tell.</summary>
+    public bool IsLost(string board) => !wins.ContainsKey(board) && (Complete || lost.Contains(board));
 
     /// <summary>The answers are made for <paramref name="level"/> as it stands.</summary>
     public bool IsFor(LevelFile level) => Level == Fingerprint(level);
@@ -47,7 +58,7 @@ public sealed class BoardAnswers
     /// <summary>Both list the same boards with the same taps, for the same level and depth.</summary>
     public bool SameAs(BoardAnswers other) =>
         Level == other.Level && MaxTaps == other.MaxTaps && Complete == other.Complete && wins.Count == other.wins.Count &&
-        wins.All(w => other.wins.TryGetValue(w.Key, out var taps) && taps.AsSpan().SequenceEqual(w.Value));
+        wins.All(w => other.wins.TryGetValue(w.Key, out var taps) && taps.AsSpan().SequenceEqual(w.Value)) && lost.SetEquals(other.lost);
 
     /// <summary>What decides how a level plays (its board, walls, pins, groups and pieces; not its name, notes, recorded
     /// taps or camera) as sixteen hex digits: answers made for another version of the level are not used.</summary>
@@ -94,7 +105,8 @@ public sealed class BoardAnswers
             if (taps.Length == 0 || taps.Any(t => t < 0)) throw new FormatException($"the answer for {board.Name} is no taps");
             wins[board.Name] = taps;
         }
-        return new BoardAnswers(level, maxTaps, complete, wins);
+        var lost = root.TryGetProperty("lost", out var l) ? l.EnumerateArray().Select(b => b.GetString() ?? throw new FormatException("a lost board with no key")).ToList() : null;
+        return new BoardAnswers(level, maxTaps, complete, wins, lost);
     }
 
     static JsonElement Property(JsonElement o, string name) =>
@@ -114,7 +126,19 @@ public sealed class BoardAnswers
             text.Append(first ? "\n" : ",\n").Append("    ").Append(JsonSerializer.Serialize(board)).Append(": [").Append(string.Join(", ", taps)).Append(']');
             first = false;
         }
-        text.Append(first ? "} }\n" : "\n  } }\n");
+        text.Append(first ? "}" : "\n  }");
+        if (lost.Count > 0)
+        {
+            text.Append(",\n  \"lost\": [");
+            first = true;
+            foreach (var board in lost.Order(StringComparer.Ordinal))
+            {
+                text.Append(first ? "\n" : ",\n").Append("    ").Append(JsonSerializer.Serialize(board));
+                first = false;
+            }
+            text.Append("\n  ]");
+        }
+        text.Append(" }\n");
         return text.ToString();
     }
 }

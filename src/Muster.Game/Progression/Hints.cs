@@ -45,16 +45,16 @@ public static class Hints
         return new HintAnswer(r.CanWin, r.Shortest, r.Start, r.Boards, r.Plays, r.Time);
     }
 
-    /// <summary>The answer the level's answers give for <paramref name="board"/>: its listed taps, or no win left when the
-    /// answers list every board there is and not this one; null when they cannot tell (none, made for another version of
-    /// the level, or the board lies beyond the depth they were searched to).</summary>
+    /// <summary>The answer the level's answers give for <paramref name="board"/>: its listed taps, or no win left when they
+    /// know it lost; null when they cannot tell (none, made for another version of the level, or the board lies beyond the
+    /// depth they were searched to, or leads there).</summary>
     [System.Diagnostics.CodeAnalysis.SuppressMessage("ApiDesign", "RS0030", Justification = "The answer's time, for its report; the answer does not depend on it.")]
     static HintAnswer? FromAnswers(LevelFile level, string board)
     {
         if (level.Answers is not { } answers || !answers.IsFor(level)) return null;
         var clock = System.Diagnostics.Stopwatch.StartNew();
         if (answers.Find(board) is { } taps) return new HintAnswer(true, taps, board, 1, 0, clock.Elapsed);
-        return answers.Complete ? new HintAnswer(false, Array.Empty<int>(), board, 1, 0, clock.Elapsed) : null;
+        return answers.IsLost(board) ? new HintAnswer(false, Array.Empty<int>(), board, 1, 0, clock.Elapsed) : null;
     }
 
     /// <summary>A player who has made the first taps of the level's recorded shortest win (what <c>levels check</c>

@@ -9,7 +9,7 @@ public static class SearchAnswers
     /// Every board of <paramref name="graph"/> from which a win is left, with the fewest taps that win from it: of the
     /// shortest, the one a search from that board finds first (the lowest pin at each tap), so that the level's start
     /// gets the solver's shortest. Boards the search stopped at (their taps not played) count only through the boards
-    /// that lead to them.
+    /// that lead to them. Unless every board there is was searched, the boards surely lost are listed too.
     /// </summary>
     public static BoardAnswers Of(LevelFile level, IReadOnlyList<SearchNode> graph, bool complete, int maxTaps)
     {
@@ -49,7 +49,17 @@ public static class SearchAnswers
             }
             wins[key] = path;
         }
-        return new BoardAnswers(BoardAnswers.Fingerprint(level), maxTaps, complete, wins);
+        // A board without a win is surely lost when every board it leads to was searched and is surely lost too: the
+        // largest such set, found by striking out the boards that lead where the search stopped.
+        var lost = new HashSet<string>(graph.Where(n => !left.ContainsKey(n.Key) && n.Next.Count > 0).Select(n => n.Key), StringComparer.Ordinal);
+        for (var changed = true; changed;)
+        {
+            changed = false;
+            foreach (var n in graph)
+                if (lost.Contains(n.Key) && n.Next.Any(to => to is not (TapSearch.Lose or TapSearch.Stuck) && !lost.Contains(to!)))
+                    changed = lost.Remove(n.Key) | changed;
+        }
+        return new BoardAnswers(BoardAnswers.Fingerprint(level), maxTaps, complete, wins, lost);
 
         bool Leads(string? to, int need) => need == 1 ? to == TapSearch.Win : to is not null && left.TryGetValue(to, out var d) && d == need - 1;
     }

@@ -35,6 +35,12 @@ public class BoardAnswersTests
         Assert.Null(answers.Find("e"));
         Assert.Null(answers.Find("f"));
         Assert.Equal(4, answers.Count);
+        // Not every board was searched: e leads only to itself and a loss, so it is lost; f's taps were not played and
+        // a board the search never reached may still win.
+        Assert.True(answers.IsLost("e"));
+        Assert.False(answers.IsLost("f") || answers.IsLost("elsewhere") || answers.IsLost("a"));
+        Assert.Equal(1, answers.LostCount);
+        Assert.True(SearchAnswers.Of(level, graph[..5], complete: true, maxTaps: 8).IsLost("elsewhere"));
 
         var read = BoardAnswers.Parse(answers.Write());
         Assert.True(read.SameAs(answers));
