@@ -42,16 +42,17 @@ static class LevelsCommands
         var dir = Folder();
         var json = Commands.Json("the problems");
         var maxTaps = Commands.MaxTaps();
-        var command = new Command("check", "Check every level file (format, pieces, pins, groups, solution, shortest); print each problem as " +
+        var writeAnswers = Commands.Switch("--write-answers", "write each level's answers for the hint (the fewest winning taps from every board the search reached) beside its file, instead of proving the ones there");
+        var command = new Command("check", "Check every level file (format, pieces, pins, groups, solution, shortest, the answers beside it); print each problem as " +
             "file: field: what is wrong, and exit 1 when there is any.")
         {
-            dir, json, maxTaps,
+            dir, json, maxTaps, writeAnswers,
         };
         command.SetAction(r =>
         {
             var asJson = r.GetValue(json);
             var files = FilesOf(r.GetValue(dir));
-            var checker = new LevelChecker { MaxTaps = r.GetValue(maxTaps) ?? Solver.DefaultMaxTaps, Parallelism = SolverWorkers };
+            var checker = new LevelChecker { MaxTaps = r.GetValue(maxTaps) ?? Solver.DefaultMaxTaps, Parallelism = SolverWorkers, WriteAnswers = r.GetValue(writeAnswers) };
             var problems = io.WithProgress(asJson, "checking", files.Count, report =>
             {
                 var found = new IReadOnlyList<LevelProblem>[files.Count];

@@ -50,7 +50,7 @@ public sealed class GameOptions
     public System.Numerics.Vector2 ScreenSize { get; init; } = new(540, 960);
 
     /// <summary>How hints are worked out; by default the shortest win found by playing the level by its rules
-    /// (<see cref="Progression.Hints.Solve"/>). Tests hand in one they can hold back.</summary>
+    /// (<see cref="Progression.Hints.Solve(Levels.LevelFile, IReadOnlyList{int}, string?, CancellationToken)"/>). Tests hand in one they can hold back.</summary>
     public Progression.HintSolver? HintSolver { get; init; }
 
     /// <summary>Opens a checked https address in the system browser; headless runs only log it unless given one (tests record it).</summary>

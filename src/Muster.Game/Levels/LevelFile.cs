@@ -32,6 +32,9 @@ public sealed record LevelFile
     public LevelDressing Dressing { get; init; } = LevelDressing.None;
     /// <summary>The tutorial hints shown on this board.</summary>
     public IReadOnlyList<LevelHint> Hints { get; init; } = Array.Empty<LevelHint>();
+    /// <summary>The fewest winning taps from each board, kept beside the level's file (null when there are none, or they
+    /// were made for another version of the level).</summary>
+    public BoardAnswers? Answers { get; init; }
 }
 
 public sealed record BoardSpec

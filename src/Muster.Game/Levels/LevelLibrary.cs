@@ -83,7 +83,8 @@ public sealed class LevelLibrary
         try
         {
             error = null;
-            return LevelFileReader.Read(path);
+            var level = LevelFileReader.Read(path);
+            return BoardAnswers.ReadBeside(path) is { } answers && answers.IsFor(level) ? level with { Answers = answers } : level;
         }
         catch (LevelFormatException e)
         {

@@ -16,17 +16,24 @@ public sealed record HintAnswer(bool CanWin, IReadOnlyList<int> Taps, string Boa
 }
 
 /// <summary>Works out the hint for the board that <paramref name="taps"/> (the pins that slid, in order) lead
-/// to from the start of <paramref name="level"/>. Called on a worker thread; it gives up with
+/// to from the start of <paramref name="level"/>; <paramref name="board"/> is that board's key as the game reads it
+/// on screen (see <see cref="TapSearch.KeyOf"/>). Called on a worker thread; it gives up with
 /// <see cref="OperationCanceledException"/> once <paramref name="cancel"/> is set.</summary>
-public delegate HintAnswer HintSolver(LevelFile level, IReadOnlyList<int> taps, CancellationToken cancel);
+public delegate HintAnswer HintSolver(LevelFile level, IReadOnlyList<int> taps, string board, CancellationToken cancel);
 
 /// <summary>The game's hints: the shortest win from the board, found by playing the level by its rules alone.</summary>
 public static class Hints
 {
     /// <summary>The fewest taps that win from where <paramref name="taps"/> leave the level, by a search that stops at the
     /// first round that wins, each board explored by one move from a snapshot. Its plays leave one core to the game itself.</summary>
-    public static HintAnswer Solve(LevelFile level, IReadOnlyList<int> taps, CancellationToken cancel)
+    public static HintAnswer Solve(LevelFile level, IReadOnlyList<int> taps, CancellationToken cancel) => Solve(level, taps, null, cancel);
+
+    /// <summary>The fewest taps that win from <paramref name="board"/> (the key of the board <paramref name="taps"/> lead
+    /// to, when known): read from the level's answers when it has them for the level as it stands, else as
+    /// <see cref="Solve(LevelFile, IReadOnlyList{int}, CancellationToken)"/>.</summary>
+    public static HintAnswer Solve(LevelFile level, IReadOnlyList<int> taps, string? board, CancellationToken cancel)
     {
+        if (board is not null && FromAnswers(level, board) is { } answered) return answered;
         if (AlongShortest(level, taps) is { } known) return known;
         var search = new TapSearch(() => RulesGame.Start(level))
         {
@@ -36,6 +43,18 @@ public static class Hints
         };
         var r = search.Search(taps);
         return new HintAnswer(r.CanWin, r.Shortest, r.Start, r.Boards, r.Plays, r.Time);
+    }
+
+    /// <summary>The answer the level's answers give for <paramref name="board"/>: its listed taps, or no win left when they
+    /// know it lost; null when they cannot tell (none, made for another version of the level, or the board lies beyond the
+    /// depth they were searched to, or leads there).</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("ApiDesign", "RS0030", Justification = "The answer's time, for its report; the answer does not depend on it.")]
+    static HintAnswer? FromAnswers(LevelFile level, string board)
+    {
+        if (level.Answers is not { } answers || !answers.IsFor(level)) return null;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        if (answers.Find(board) is { } taps) return new HintAnswer(true, taps, board, 1, 0, clock.Elapsed);
+        return answers.IsLost(board) ? new HintAnswer(false, Array.Empty<int>(), board, 1, 0, clock.Elapsed) : null;
     }
 
     /// <summary>A player who has made the first taps of the level's recorded shortest win (what <c>levels check</c>

@@ -6,6 +6,7 @@ using Muster.Game.Board;
 using Muster.Game.Crowd;
 using Muster.Game.Levels;
 using Muster.Game.Pieces;
+using Muster.Game.Progression;
 
 namespace Muster.Game.Simulation;
 
@@ -42,6 +43,9 @@ public sealed partial class LevelChecker
 
     /// <summary>What the solver found, by file, for the levels that recorded a shortest play.</summary>
     public Action<string, SolveResult>? Solved { get; init; }
+    /// <summary><see cref="CheckFile"/> writes each level's answers beside its file from the checker's search (see
+    /// <see cref="BoardAnswers"/>) instead of proving the ones there.</summary>
+    public bool WriteAnswers { get; init; }
 
     /// <summary>The level files of a folder, in the game's order (Level (2) before Level (10)), then any others by name.</summary>
     public static IReadOnlyList<string> LevelFiles(string dir) =>
@@ -61,11 +65,18 @@ public sealed partial class LevelChecker
         LevelFile level;
         try { level = LevelFileReader.Read(path); }
         catch (LevelFormatException e) { return [new LevelProblem(name, e.Field, e.Problem)]; }
-        return Check(level, name);
+        SolveResult? searched = null;
+        var depth = 0;
+        var problems = Run(level, name, (r, d) => (searched, depth) = (r, d));
+        if (searched is { Problems.Count: 0 } solved)
+            CheckAnswers(level, path, SearchAnswers.Of(level, solved.Graph, solved.Exhausted, depth), (field, what) => problems.Add(new LevelProblem(name, field, what)));
+        return problems;
     }
 
     /// <summary>Checks a level already read; problems name it as <paramref name="file"/>.</summary>
-    public IReadOnlyList<LevelProblem> Check(LevelFile level, string file)
+    public IReadOnlyList<LevelProblem> Check(LevelFile level, string file) => Run(level, file, null);
+
+    List<LevelProblem> Run(LevelFile level, string file, Action<SolveResult, int>? searched)
     {
         var problems = new List<LevelProblem>();
         void Add(string field, string what) => problems.Add(new LevelProblem(file, field, what));
@@ -75,7 +86,7 @@ public sealed partial class LevelChecker
         {
             CheckMap(level, file, Add);
             CheckSolution(level, file, Add);
-            CheckShortest(level, file, Add);
+            CheckShortest(level, file, Add, searched);
         }
         catch (LevelFormatException e)
         {
@@ -272,12 +283,13 @@ public sealed partial class LevelChecker
                 : $"does not win: {Taps(taps)} leaves the level undecided");
     }
 
-    void CheckShortest(LevelFile level, string file, Action<string, string> add)
+    void CheckShortest(LevelFile level, string file, Action<string, string> add, Action<SolveResult, int>? searched)
     {
         if (level.Shortest is not { } recorded) return;
         var depth = Math.Max(MaxTaps, recorded.Count);
         var solved = new Solver(() => StartPlay(level, file)) { MaxTaps = depth, Parallelism = Parallelism }.Solve();
         Solved?.Invoke(file, solved);
+        searched?.Invoke(solved, depth);
         // Every play the solver ran must end with sound books: each group's soldiers exactly its count.
         if (solved.Problems.Count > 0)
             add("plays", $"{solved.Problems.Count} of {solved.Plays} plays went wrong, first {solved.Problems.OrderBy(p => p, StringComparer.Ordinal).First()}");
@@ -285,6 +297,27 @@ public sealed partial class LevelChecker
             add("shortest", $"is out of date: the solver finds no win within {depth} taps, not {Taps(recorded)}");
         else if (!solved.Shortest.SequenceEqual(recorded))
             add("shortest", $"is out of date: the solver's shortest is {Taps(solved.Shortest)}, not {Taps(recorded)}");
+    }
+
+    /// <summary>With <see cref="WriteAnswers"/>, writes <paramref name="made"/> beside the level's file (when it differs
+    /// from what is there); otherwise proves the answers there, if any, against them: made for the level as it stands,
+    /// and, searched as deep, the same boards with the same taps.</summary>
+    void CheckAnswers(LevelFile level, string path, BoardAnswers made, Action<string, string> add)
+    {
+        var beside = BoardAnswers.PathBeside(path);
+        var kept = BoardAnswers.ReadBeside(path);
+        if (WriteAnswers)
+        {
+            if (kept?.SameAs(made) != true) File.WriteAllText(beside, made.Write());
+            return;
+        }
+        if (!File.Exists(beside)) return;
+        const string Again = "write them again with muster levels check --write-answers";
+        if (kept is null) add("answers", $"cannot be read: {Again}");
+        else if (!kept.IsFor(level)) add("answers", $"were made for another version of the level: {Again}");
+        else if (kept.MaxTaps == made.MaxTaps && !kept.SameAs(made))
+            add("answers", $"are out of date: the search finds {made.Count} boards with a win left, they list {kept.Count} " +
+                $"or other taps: {Again}");
     }
 
     /// <summary>Taps as a level file writes them: [0, 2, 1].</summary>

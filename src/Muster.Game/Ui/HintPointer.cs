@@ -73,10 +73,11 @@ public sealed class HintPointer(ScreenContext ui, UiCanvas canvas) : Component
         taps = b.TapHistory.Count;
         var level = b.Level;
         var prefix = b.TapHistory.ToArray();
+        var key = TapSearch.KeyOf(b);
         var solve = ui.SolveHint;
         cancel = new CancellationTokenSource();
         var token = cancel.Token;
-        work = Task.Run(() => solve(level, prefix, token), token);
+        work = Task.Run(() => solve(level, prefix, key, token), token);
     }
 
     /// <summary>The board the hint was worked out for is still the board on screen, as it was then.</summary>

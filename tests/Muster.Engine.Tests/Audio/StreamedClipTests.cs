@@ -56,6 +56,33 @@ public class StreamedClipTests
         return [.. heard];
     }
 
+    [Fact]
+    public void Mixers_that_play_one_streamed_clip_at_once_each_hear_it_whole()
+    {
+        // A clip is shared by every game of a process (the sound bank is made once), so more voices may play it at once
+        // than it keeps readers for; none may read from another's reader.
+        var (_, streamed) = Loop(5000);
+        var blocks = Enumerable.Repeat(300, 10).ToArray();
+        var alone = Play(streamed, loop: true, blocks, (_, _) => { });
+        var mixers = Enumerable.Range(0, 6).Select(_ => new Mixer()).ToArray();
+        var heard = mixers.Select(_ => new List<float>()).ToArray();
+        foreach (var m in mixers)
+        {
+            var source = m.CreateSource("music");
+            source.Clip = streamed;
+            source.Loop = true;
+            source.Play();
+        }
+        foreach (var frames in blocks)
+            for (var i = 0; i < mixers.Length; i++)
+            {
+                var block = new float[frames * Mixer.Channels];
+                mixers[i].Render(block);
+                heard[i].AddRange(block);
+            }
+        for (var i = 0; i < mixers.Length; i++) Assert.Equal(alone, heard[i]);
+    }
+
     public static TheoryData<string, bool, int[], int> Cases => new()
     {
         // name, looping, block sizes, the block before which the track is played again from its start (-1: never)

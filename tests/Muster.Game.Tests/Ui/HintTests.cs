@@ -103,12 +103,12 @@ public class HintTests
         using var entered = new ManualResetEventSlim();
         using var release = new ManualResetEventSlim();
         var solverThread = -1;
-        using var run = Start((level, taps, cancel) =>
+        using var run = Start((level, taps, board, cancel) =>
         {
             solverThread = Environment.CurrentManagedThreadId;
             entered.Set();
             release.Wait(GameRun.HintWorkLimit, cancel);
-            return Hints.Solve(level, taps, cancel);
+            return Hints.Solve(level, taps, board, cancel);
         });
         run.TapWidget("PlayingPanel", "Hint");
         Assert.True(entered.Wait(GameRun.HintWorkLimit, TestContext.Current.CancellationToken), $"the solver was not called within {GameRun.HintWorkLimit.TotalSeconds} s");
@@ -129,10 +129,10 @@ public class HintTests
     {
         using var release = new ManualResetEventSlim();
         var test = TestContext.Current.CancellationToken;
-        using var run = Start((level, taps, cancel) =>
+        using var run = Start((level, taps, board, cancel) =>
         {
             release.Wait(GameRun.HintWorkLimit, test);
-            return Hints.Solve(level, taps, CancellationToken.None);
+            return Hints.Solve(level, taps, board, CancellationToken.None);
         });
         run.TapWidget("PlayingPanel", "Hint");
         Assert.True(Hint(run).IsWorking);
