@@ -15,7 +15,6 @@ namespace Muster.Desktop.Rendering;
 /// </summary>
 public static unsafe class GlNative
 {
-    public const int MaxVertexUniformComponents = 0x8B4A;
 
     static readonly delegate* unmanaged<void> flush;
     static readonly delegate* unmanaged<void> finish;
@@ -59,8 +58,6 @@ public static unsafe class GlNative
         if (OperatingSystem.IsMacOS()) return ["/System/Library/Frameworks/OpenGL.framework/OpenGL"];
         return ["libGL.so.1", "libGL.so"];
     }
-
-    public static bool Available => flush != null;
 
     /// <summary>Starts the rasterising of everything drawn so far, without waiting for it.</summary>
     public static void Flush()

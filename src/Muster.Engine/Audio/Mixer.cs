@@ -77,12 +77,6 @@ public sealed class Mixer
         NoteStart(source, clip, scale);
     }
 
-    internal void ReleaseOneShots(AudioSource source)
-    {
-        foreach (var v in pool)
-            if (v.Active && v.Source == source) v.Release();
-    }
-
     /// <summary>Moves what a source's own voice is playing to a pool voice that fades it out.</summary>
     internal void FadeOutCopy(Voice main)
     {

@@ -77,17 +77,17 @@ public sealed class GameController : Component
         if (firstRun && IsTest) Progress.InitTest();
         Progress.AllLevelsComplete = false;
         var count = Progress.NormalLevelCount;
-        var level = Progress.MaxPlayableLevel(0);
-        if (level >= count) level = Progress.LastPlayed(0);
+        var level = Progress.MaxPlayableLevel(LevelProgress.NormalMode);
+        if (level >= count) level = Progress.LastPlayed(LevelProgress.NormalMode);
 
-        if (SelectedLevel is int picked) Loader.SetUp(0, Math.Clamp(picked, 1, Math.Max(1, count)));
-        else if (firstRun) Loader.SetUpPlay(0, level);
-        else Loader.SetUp(0, level);
+        if (SelectedLevel is int picked) Loader.SetUp(LevelProgress.NormalMode, Math.Clamp(picked, 1, Math.Max(1, count)));
+        else if (firstRun) Loader.SetUpPlay(LevelProgress.NormalMode, level);
+        else Loader.SetUp(LevelProgress.NormalMode, level);
 
         if (level >= count) Progress.AllLevelsComplete = true;
         ui.Playing.UpdateLevelText();
         Progress.FirstTimeAllComplete = Scene.Store.GetInt(LevelProgress.FirstCompleteKey, 1) == 1;
-        ui.Analytics.LogParam("COUNT_SESSION_", ui.FirstOpen.PlayCount(), "MaxLevel", Progress.MaxPlayableLevel(0));
+        ui.Analytics.LogParam("COUNT_SESSION_", ui.FirstOpen.PlayCount(), "MaxLevel", Progress.MaxPlayableLevel(LevelProgress.NormalMode));
     }
 
     protected override void Update()
@@ -101,12 +101,12 @@ public sealed class GameController : Component
     {
         // Whatever the last board's ending still showed goes with it.
         ui.Effects.StopFirework();
-        ui.Effects.StopEffect(0);
+        ui.Effects.StopWinStars();
         ui.Sound.AllowCheer();
         ui.Sound.StopLaserSound();
         ui.Effects.ClearBlood();
         ui.Ads.Provider.SetUpsSinceInterstitial++;
-        if (mode == 0) ui.Analytics.LogLevel(level);
+        if (mode == LevelProgress.NormalMode) ui.Analytics.LogLevel(level);
     }
 
     void OnBoardReady(GameBoard board, bool play)
@@ -240,7 +240,7 @@ public sealed class GameController : Component
 
     void WinShow()
     {
-        ui.Effects.PlayEffect(0);
+        ui.Effects.PlayWinStars();
         ui.EndGame.ShowResult(true);
     }
 
@@ -276,7 +276,7 @@ public sealed class GameController : Component
     // ---- shared conditions -------------------------------------------------------------------------
 
     bool IsRateDue(int level) =>
-        !ui.FirstOpen.HasPlayerRated() && Scene.Store.GetInt(LevelShowRateKey, DefaultRateLevel) == level && Progress.CurrentMode == 0;
+        !ui.FirstOpen.HasPlayerRated() && Scene.Store.GetInt(LevelShowRateKey, DefaultRateLevel) == level && Progress.CurrentMode == LevelProgress.NormalMode;
 
     // ---- app pause ---------------------------------------------------------------------------------
 
@@ -286,7 +286,7 @@ public sealed class GameController : Component
         if (!firstPause && ui.Ads.IsShowingAds) return;
         ui.Analytics.LogParam("FIRST_SESSION_TIME", "Time", (int)TimePlayed);
         var count = Math.Max(1, Progress.NormalLevelCount);
-        ui.Analytics.LogParam("FIRST_SESSION_LEVEL", "Level", Math.Clamp(Progress.MaxPlayableLevel(0), 1, count));
+        ui.Analytics.LogParam("FIRST_SESSION_LEVEL", "Level", Math.Clamp(Progress.MaxPlayableLevel(LevelProgress.NormalMode), 1, count));
         firstPause = false;
     }
 }

@@ -38,7 +38,7 @@ public abstract class BasePanel(ScreenContext ui) : Component, IPanel
 
     public virtual void DeactiveImediately()
     {
-        ui.Effects.StopEffect(0);
+        ui.Effects.StopWinStars();
         Hide("out1");
     }
 

@@ -188,7 +188,7 @@ public sealed class EndGamePanel(ScreenContext ui) : BasePanel(ui)
     /// <summary>Leaves for the level of the board, already set up as the next one.</summary>
     void BackToPlay()
     {
-        Ui.Effects.StopEffect(0);
+        Ui.Effects.StopWinStars();
         Deactive();
         Ui.Playing.ActiveGame();
         Ui.Manager.SetPlayOnTop(true);
@@ -235,13 +235,12 @@ public sealed class EndGamePanel(ScreenContext ui) : BasePanel(ui)
     {
         if (clicked) return;
         clicked = true;
-        Ui.Effects.StopEffect(0);
+        Ui.Effects.StopWinStars();
         Deactive();
         Ui.Ads.ShowInterstitialAd();
         Ui.Playing.ActiveHome();
         // Home means the home screen: the level is set up under the home face, not started.
         Ui.Loader.LoadCurrentLevelHome();
         Ui.Sound.Play(SoundCue.ButtonTapped);
-        Ui.Effects.StopExplosion();
     }
 }

@@ -126,7 +126,7 @@ public sealed class GiftPanel(ScreenContext ui) : CardPanel(ui)
         yield return new WaitForSeconds(LeaveSeconds);
         Deactive();
         Ui.EndGame.ShowResult(true);
-        Ui.Effects.PlayEffect(0);
+        Ui.Effects.PlayWinStars();
         Ui.Sound.PlayHomeMusic();
     }
 

@@ -169,13 +169,6 @@ public sealed class PlayingPanel(ScreenContext ui) : BasePanel(ui)
 
     bool CameraBusy => Ui.Zoom.IsZooming || Ui.Zoom.IsMoving;
 
-    public void ButtonPlay()
-    {
-        Active();
-        Ui.Loader.StartLevel();
-        Click();
-    }
-
     public void ButtonTapToPlay()
     {
         homeClicked = false;

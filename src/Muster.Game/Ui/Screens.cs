@@ -243,7 +243,7 @@ public static class Screens
         ui.CoinCounter = coins;
 
         var fx = UiRect.Create(root, "CoinAddEffect").StretchFill();
-        ui.CoinBurst = fx.GameObject.AddComponent(new CoinBurst(ui.Sound) { SpreadRadius = 130f });
+        ui.CoinBurst = fx.GameObject.AddComponent(new CoinBurst { SpreadRadius = 130f });
         ui.EndGame.CoinTarget = icon;
     }
 
