@@ -6,23 +6,18 @@ namespace Muster.Engine;
 /// 70 dB above the rounding). Clips are made as floats between -1 and 1 and rounded once. A clip may be
 /// made on a worker thread (<see cref="Deferred"/>); until its samples are there it plays as silence and
 /// a source playing it waits at its start. A streamed clip (<see cref="Streamed"/>) holds no samples: each
-/// voice playing it reads them from the stream as it goes.
+/// voice playing it reads them from the stream as it goes, with a reader its mixer keeps (a clip is shared by
+/// every game of the process, each mixing on a thread of its own).
 /// </summary>
 public sealed class AudioClip
 {
     /// <summary>The float value of one step of a sample.</summary>
     public const float Step = 1f / short.MaxValue;
 
-    /// <summary>Voices that may play a streamed clip at once, each with a reader of its own: the one playing
-    /// it and those fading it out.</summary>
-    const int StreamReaders = 4;
-
     short[]? samples;
     readonly Func<short[]>? make;
     readonly Func<StreamedLoop>? makeStream;
     StreamedLoop? stream;
-    ClipReader[] readers = [];
-    readonly Voice?[] readerVoices = new Voice?[StreamReaders];
     Task? making;
 
     public AudioClip(string name, ReadOnlySpan<float> samples)
@@ -72,14 +67,7 @@ public sealed class AudioClip
         if (Interlocked.CompareExchange(ref making, task, null) is null) task.Start(TaskScheduler.Default);
     }
 
-    void MakeStream()
-    {
-        var made = makeStream!();
-        var madeReaders = new ClipReader[StreamReaders];
-        for (var i = 0; i < madeReaders.Length; i++) madeReaders[i] = made.NewReader();
-        readers = madeReaders;
-        Volatile.Write(ref stream, made);
-    }
+    void MakeStream() => Volatile.Write(ref stream, makeStream!());
 
     public string Name { get; }
 
@@ -111,28 +99,6 @@ public sealed class AudioClip
         var floats = new float[s.Length];
         for (var i = 0; i < s.Length; i++) floats[i] = s[i] * Step;
         return floats;
-    }
-
-    /// <summary>A reader of the stream at its start for <paramref name="voice"/>: one no other voice still plays
-    /// from, else the first (the voices of a clip at once are its player and a few fading out).</summary>
-    internal ClipReader RentReader(Voice voice)
-    {
-        var pick = 0;
-        for (var i = 0; i < readers.Length; i++)
-        {
-            var owner = readerVoices[i];
-            if (owner is null || owner == voice || !owner.Active || owner.Reader != readers[i]) { pick = i; break; }
-        }
-        readerVoices[pick] = voice;
-        readers[pick].Restart();
-        return readers[pick];
-    }
-
-    /// <summary>The reader <paramref name="voice"/> took over from another voice is now its own.</summary>
-    internal void HandOver(ClipReader reader, Voice voice)
-    {
-        for (var i = 0; i < readers.Length; i++)
-            if (readers[i] == reader) readerVoices[i] = voice;
     }
 
     /// <summary>Blocks until a deferred clip is made (a clip made at once returns at once).</summary>

@@ -22,6 +22,8 @@ public sealed class Mixer
 
     readonly Voice[] pool = new Voice[MaxVoices];
     readonly float[] streamed = new float[StreamBlock];
+    /// <summary>Readers of streamed clips made so far, each free while no sounding voice reads with it.</summary>
+    readonly List<(AudioClip Clip, ClipReader Reader)> readers = new();
     readonly List<AudioSource> sources = new();
     long started;
     float limiterGain = 1f;
@@ -91,7 +93,6 @@ public sealed class Mixer
         // A streamed clip goes on from where the fading voice's reader is.
         v.Reader = main.Reader;
         main.Reader = null;
-        if (v.Reader is not null) v.Clip!.HandOver(v.Reader, v);
         v.ReleaseLeft = main.Stopping ? main.ReleaseLeft : Voice.ReleaseLength;
         v.Active = true;
         v.Started = ++started;
@@ -177,7 +178,7 @@ public sealed class Mixer
         var length = stream.Length;
         if (v.Reader is null)
         {
-            v.Reader = v.Clip!.RentReader(v);
+            v.Reader = RentReader(v, stream);
             // A voice that waited at its start is at 0; one that is not reads up to where it is.
             for (var skip = v.Position % Math.Max(1, length); skip > 0; skip -= StreamBlock)
                 v.Reader.Read(streamed.AsSpan(0, Math.Min(skip, StreamBlock)));
@@ -220,6 +221,30 @@ public sealed class Mixer
         v.Position = pos;
         v.ReleaseLeft = release;
         v.Current = target;
+    }
+
+    /// <summary>A reader of <paramref name="voice"/>'s streamed clip at its start: one this mixer made before that
+    /// no other sounding voice reads with, else a new one (a track's first plays).</summary>
+    ClipReader RentReader(Voice voice, StreamedLoop stream)
+    {
+        foreach (var (clip, reader) in readers)
+        {
+            if (clip != voice.Clip || ReadBy(reader, voice)) continue;
+            reader.Restart();
+            return reader;
+        }
+        var made = stream.NewReader();
+        readers.Add((voice.Clip!, made));
+        return made;
+    }
+
+    bool ReadBy(ClipReader reader, Voice asking)
+    {
+        foreach (var v in pool)
+            if (v != asking && v.Active && v.Reader == reader) return true;
+        foreach (var s in sources)
+            if (s.Main != asking && s.Main.Active && s.Main.Reader == reader) return true;
+        return false;
     }
 
     /// <summary>Turns a block down at once when it would pass the ceiling, and back up slowly after.</summary>
