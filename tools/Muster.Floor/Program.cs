@@ -70,7 +70,8 @@ for (var frame = 1; frame <= frames && !Raylib.WindowShouldClose(); frame++)
     Raylib.DrawText("floor", 10, 10, 20, Color.White);
     Raylib.EndDrawing();
     if (frame == 1) ProcessMemory.Mark("first frame");
-    times.Add(clock.Elapsed.TotalMilliseconds - start);
+    // The frames after start-up, as the game's bench measures them.
+    if (frame > WarmUp || frames <= WarmUp) times.Add(clock.Elapsed.TotalMilliseconds - start);
 }
 Console.WriteLine(ProcessMemory.StartLine());
 Console.WriteLine(ProcessMemory.MemoryLine());
@@ -79,7 +80,13 @@ if (times.Count > 0)
 {
     times.Sort();
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"frame ms: median {times[times.Count / 2]:0.00}, 95th percentile {times[(int)Math.Ceiling(times.Count * 0.95) - 1]:0.00}, worst {times[^1]:0.00}"));
+        $"frame ms: median {times[times.Count / 2]:0.00}, 95th percentile {times[(int)Math.Ceiling(times.Count * 0.95) - 1]:0.00}, worst {times[^1]:0.00}, over 20 ms: {times.Count(t => t > 20)}"));
 }
 Raylib.CloseWindow();
 return 0;
+
+partial class Program
+{
+    /// <summary>Frames left out of the figures, as many as the game's bench leaves out.</summary>
+    const int WarmUp = 90;
+}

@@ -81,6 +81,9 @@ public sealed class FrameSamples(int capacity)
     public double Frame95 => Percentile(frame, 0.95);
     public double AveragePhase(int i) => phases[i].Count == 0 ? 0 : phases[i].Average();
 
+    /// <summary>A frame longer than this is counted as slow in the summary: the budget a frame must keep to.</summary>
+    public const double SlowFrameMs = 20;
+
     /// <param name="setting">What was measured, as the first line names it.</param>
     /// <param name="allocatedBytes">Managed bytes allocated over the measured frames.</param>
     /// <param name="processCpuMs">CPU the whole process used over the measured frames (all threads).</param>
@@ -91,7 +94,7 @@ public sealed class FrameSamples(int capacity)
         var s = new StringBuilder();
         if (Count == 0) return "bench: no frames measured (run more frames than the warm-up)";
         s.AppendLine(string.Create(ic, $"bench: {Count} frames measured, {setting}"));
-        s.AppendLine(string.Create(ic, $"frame ms: average {AverageFrame:0.00}, 95th percentile {Frame95:0.00}, worst {frame.Max():0.00} ({1000 / AverageFrame:0} fps)"));
+        s.AppendLine(string.Create(ic, $"frame ms: average {AverageFrame:0.00}, 95th percentile {Frame95:0.00}, worst {frame.Max():0.00} ({1000 / AverageFrame:0} fps), over {SlowFrameMs:0} ms: {frame.Count(f => f > SlowFrameMs)}"));
         var named = 0.0;
         for (var i = 0; i < FramePhases.Count; i++)
         {

@@ -22,6 +22,7 @@ public sealed class FrameSamplesTests
         Assert.Equal(10.3, samples.AverageFrame, 6);
         var text = samples.Summary("test", 0);
         Assert.Contains("worst 40.00", text);
+        Assert.Contains("over 20 ms: 1", text); // the one at 40 ms; those at 10 keep to the budget
         Assert.Contains("draw calls: average 12.0", text);
         Assert.Contains("raster wait ms:", text);
         Assert.Equal(2.3, samples.AveragePhase(4), 6);

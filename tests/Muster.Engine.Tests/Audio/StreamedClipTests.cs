@@ -131,6 +131,18 @@ public class StreamedClipTests
     }
 
     [Fact]
+    public void Games_on_threads_of_their_own_play_one_streamed_clip_each_from_its_own_place()
+    {
+        // The bank's clips are shared by every game of the process; each game's mixer reads with readers of its own.
+        var (held, streamed) = Loop(2900);
+        int[] blocks = [.. Enumerable.Range(0, 3000).Select(i => 17 + i % 29)];
+        var expected = Play(held, true, blocks, (_, _) => { });
+        var heard = new float[8][];
+        Parallel.For(0, heard.Length, new ParallelOptions { MaxDegreeOfParallelism = 8 }, g => heard[g] = Play(streamed, true, blocks, (_, _) => { }));
+        Assert.All(heard, h => Assert.Equal(expected, h));
+    }
+
+    [Fact]
     public void A_streamed_clip_waits_at_its_start_until_made_and_gives_its_loop_as_floats()
     {
         var gate = new ManualResetEventSlim();
