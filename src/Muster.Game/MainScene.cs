@@ -245,8 +245,8 @@ public sealed class MainScene : IDisposable
         {
             if (again || Loader.IsSettingUp) Loader.DestroyCurrentLevel();
             else Loader.SetUp(Progress.CurrentMode, Progress.CurrentLevel);
-            Screens.Playing.ActiveHome();
-            Screens.Popup.Active(FaultTitle, FaultMessage);
+            Screens.Playing.ShowHome();
+            Screens.Popup.Show(FaultTitle, FaultMessage);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

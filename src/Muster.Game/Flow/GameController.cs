@@ -43,7 +43,7 @@ public sealed class GameController : Component
         ui.Loader.SettingUp += OnSettingUp;
         ui.Loader.BoardReady += OnBoardReady;
         ui.Loader.PastLastLevel += () => ui.Popup.Ask("You played all level!<br>Clear data?", _ => { });
-        ui.Ads.Provider.NoConnection += () => ui.Popup.Active("MESSAGE", "No internet connection!");
+        ui.Ads.Provider.NoConnection += () => ui.Popup.Show("MESSAGE", "No internet connection!");
         boardEvents.Started += OnStarted;
         boardEvents.LevelWon += OnLevelWon;
         boardEvents.LevelLost += b => b.StartCoroutine(LoseSequence(b));
@@ -116,13 +116,13 @@ public sealed class GameController : Component
         }
         ui.Playing.SkipButtonAnimationOff();
         ui.Playing.UpdateLevelText();
-        if (play) ui.Playing.ActiveGame();
-        else ui.Playing.ActiveHome();
+        if (play) ui.Playing.ShowGame();
+        else ui.Playing.ShowHome();
         // The run's first home screen: a new day's reward comes up by itself.
         if (!firstBoardShown && !play) ui.DailyReward.OpenIfWaiting();
         // It belongs to the home screen: a level started past it (from the command line or a script, as a
         // player's tap cannot reach Play under the calendar) plays without it; it waits for the next start.
-        if (play && ui.DailyReward.IsActive) ui.DailyReward.DeactiveImediately();
+        if (play && ui.DailyReward.IsActive) ui.DailyReward.HideNow();
         firstBoardShown = true;
     }
 
@@ -212,7 +212,7 @@ public sealed class GameController : Component
     {
         ui.Zoom.CanRotateObjects = true;
         Log.Write("End game: Win");
-        ui.Playing.Deactive();
+        ui.Playing.Hide();
         ui.Sound.PlayLevelComplete();
         board.StartCoroutine(WinScreens(board));
         ui.Sound.StopLaserSound();
@@ -227,13 +227,13 @@ public sealed class GameController : Component
         yield return new WaitForSeconds(EndScreenDelaySeconds);
 
         var giftDue = Progress.IsGiftDueAfter(last);
-        var next = WhileOnScreen(board, giftDue ? ui.Gift.Active : WinShow);
+        var next = WhileOnScreen(board, giftDue ? ui.Gift.Show : WinShow);
         if (completeAllFirst)
         {
             Progress.MarkCompleteAllFirst();
-            ui.Popup.Active("CONGRATULATION!", "You've passed all levels!<br>New levels are coming soon.", next);
+            ui.Popup.Show("CONGRATULATION!", "You've passed all levels!<br>New levels are coming soon.", next);
         }
-        else if (IsRateDue(last)) ui.Rate.Active(next);
+        else if (IsRateDue(last)) ui.Rate.Show(next);
         else next();
     }
 
@@ -259,10 +259,10 @@ public sealed class GameController : Component
     {
         ui.Ads.ShowInterstitialAd();
         Log.Write("End game: Lose");
-        ui.Playing.Deactive();
+        ui.Playing.Hide();
         ui.Sound.StopLaserSound();
         var show = WhileOnScreen(board, LoseShow);
-        if (IsRateDue(Progress.CurrentLevel)) ui.Rate.Active(show);
+        if (IsRateDue(Progress.CurrentLevel)) ui.Rate.Show(show);
         else show();
     }
 

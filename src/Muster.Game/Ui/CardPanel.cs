@@ -11,11 +11,11 @@ public abstract class CardPanel(ScreenContext ui) : BasePanel(ui)
 
     public ITextLabel? TitleText { get; set; }
 
-    public override void Active()
+    public override void Show()
     {
         closing = false;
         Ui.Manager.SetPlayOnTop(false);
-        base.Active();
+        base.Show();
     }
 
     public virtual void ButtonClose()
@@ -23,7 +23,7 @@ public abstract class CardPanel(ScreenContext ui) : BasePanel(ui)
         if (closing) return;
         closing = true;
         Ui.Sound.PlayButtonClick();
-        Deactive();
+        Hide();
         OnClosed();
     }
 
@@ -34,6 +34,6 @@ public abstract class CardPanel(ScreenContext ui) : BasePanel(ui)
     protected void ReturnToBoard()
     {
         Ui.Loader.Board?.Resume();
-        Ui.Playing.Active();
+        Ui.Playing.Show();
     }
 }

@@ -155,7 +155,6 @@ static class CardScreens
         var current = UiRect.Create(rect, "Current").StretchFill(-14);
         UiKit.Image(current, UiKit.Navy, 62);
         var beat = current.Add<UiAnimation>();
-        beat.SetClip(new UiClip("loop", new[] { new UiKey(0f), new UiKey(0.5f, 1.05f, Ease: Ease.InOutSine), new UiKey(1f, 1f, Ease: Ease.InOutSine) }, loop: true));
         var faceRect = UiRect.Create(rect, "Face").StretchFill();
         var face = UiKit.Image(faceRect, UiKit.Orange, 48);
         face.Shadow = true;
@@ -286,8 +285,7 @@ static class CardScreens
         var rect = UiRect.Create(card, name);
         var glow = UiKit.Image(rect, color, 56);
         glow.Shadowed(color.WithAlpha(0.45f), 0);
-        var pulse = rect.Add<UiAnimation>();
-        pulse.SetClip(new UiClip("loop", new[] { new UiKey(0f), new UiKey(0.5f, 1.03f, Ease: Ease.InOutSine), new UiKey(1f, 1f, Ease: Ease.InOutSine) }, loop: true));
+        rect.Add<UiAnimation>();
         rect.GameObject.SetActive(false);
         return rect;
     }
@@ -373,7 +371,7 @@ static class CardScreens
         reward.OutlineColor = UiKit.Navy;
         panel.RewardText = new WidgetText(reward);
 
-        var doors = new UiAnimation[2];
+        var doors = new GiftDoor[2];
         for (var side = 0; side < 2; side++)
         {
             var sign = side == 0 ? -1f : 1f;
@@ -388,11 +386,7 @@ static class CardScreens
             }
             var handle = UiKit.Placed(leaf, "Handle", side == 0 ? UiAnchor.Right : UiAnchor.Left, V(sign * 30, 0), V(36, 36));
             UiKit.Image(handle, UiKit.Gold, 18);
-            var anim = leaf.Add<UiAnimation>();
-            var away = V(sign * 330, 0);
-            anim.SetClip(new UiClip("open", new[] { new UiKey(0f), new UiKey(0.35f), new UiKey(1.0f, Offset: away, Ease: Ease.OutCubic) }));
-            anim.SetClip(new UiClip("stop", new[] { new UiKey(0f, Offset: away), new UiKey(0.5f, Ease: Ease.OutBounce) }));
-            doors[side] = anim;
+            doors[side] = new GiftDoor(leaf.Add<UiAnimation>(), V(sign * 330, 0));
         }
         panel.Doors = doors;
 

@@ -11,6 +11,9 @@ namespace Muster.Game.Ui;
 /// </summary>
 public sealed class DailyRewardPanel(ScreenContext ui) : CardPanel(ui)
 {
+    /// <summary>The glow round the day that can be claimed, pulsing gently.</summary>
+    public static readonly UiClip Glow = new(new[] { new UiKey(0f), new UiKey(0.5f, 1.03f, Ease: Ease.InOutSine), new UiKey(1f, 1f, Ease: Ease.InOutSine) }, loop: true);
+
     public DailyRewardButton[] ListButton { get; set; } = Array.Empty<DailyRewardButton>();
     public UiRect? NormalSelectingImage { get; set; }
     public UiRect? FinalSelectingImage { get; set; }
@@ -32,10 +35,10 @@ public sealed class DailyRewardPanel(ScreenContext ui) : CardPanel(ui)
         return true;
     }
 
-    public override void Active()
+    public override void Show()
     {
         UpdateButton();
-        base.Active();
+        base.Show();
         Ui.CoinCounter.ShowCoin();
     }
 
@@ -89,7 +92,7 @@ public sealed class DailyRewardPanel(ScreenContext ui) : CardPanel(ui)
         mark.Pivot = centre;
         mark.AnchoredPosition = tile.AnchoredPosition + (centre - tile.Pivot) * tile.SizeDelta;
         mark.SizeDelta = tile.SizeDelta + new Vector2(36, 36);
-        mark.GetComponent<UiAnimation>()?.Play("loop");
+        mark.GetComponent<UiAnimation>()?.Play(Glow);
     }
 
     /// <summary>The skin the last day will give (the first locked one), until the calendar is complete.</summary>

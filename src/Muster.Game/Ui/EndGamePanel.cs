@@ -88,8 +88,8 @@ public sealed class EndGamePanel(ScreenContext ui) : BasePanel(ui)
         // The win or lose content is chosen first; the animation then brings the panel in.
         WinObject?.SetActive(isWin);
         LoseObject?.SetActive(!isWin);
-        if (Animation is not null && Animation.Play(isWin ? "inWin" : "inLose")) Ui.Sound.PlayDoorIn();
-        else Content?.SetActive(true);
+        if (Animation is not null) Ui.Sound.PlayDoorIn();
+        Show();
         if (isWin)
         {
             CreditWin();
@@ -136,14 +136,10 @@ public sealed class EndGamePanel(ScreenContext ui) : BasePanel(ui)
         SetArmy((int)MathF.Round(army * (1 - (1 - k) * (1 - k))));
     }
 
-    public override void Deactive()
+    public override void Hide()
     {
-        if (Animation is not null && Animation.Play(IsWin ? "outWin" : "outLose"))
-        {
-            Ui.Sound.PlayDoorOut();
-            return;
-        }
-        Content?.SetActive(false);
+        if (Animation is not null) Ui.Sound.PlayDoorOut();
+        base.Hide();
     }
 
     /// <summary>The level's coins, credited at once, and the advert's offer.</summary>
@@ -178,7 +174,6 @@ public sealed class EndGamePanel(ScreenContext ui) : BasePanel(ui)
             if (AdsButton is not null)
             {
                 AdsButton.Interactable = false;
-                AdsButton.GetComponent<UiAnimation>()?.Play("stop");
             }
             SetAdsFace(AdsDisabledFace);
         });
@@ -188,8 +183,8 @@ public sealed class EndGamePanel(ScreenContext ui) : BasePanel(ui)
     void BackToPlay()
     {
         Ui.Effects.StopEffect(0);
-        Deactive();
-        Ui.Playing.ActiveGame();
+        Hide();
+        Ui.Playing.ShowGame();
         Ui.Manager.SetPlayOnTop(true);
     }
 
@@ -223,8 +218,8 @@ public sealed class EndGamePanel(ScreenContext ui) : BasePanel(ui)
             if (!ok) return;
             if (Ui.FirstOpen.IsOpenFirst) Ui.Analytics.LogEvent("REWARDED_FIRST_SESSION");
             Ui.Analytics.LogEvent("SKIP_ENDGAME");
-            Deactive();
-            Ui.Playing.ActiveGame();
+            Hide();
+            Ui.Playing.ShowGame();
             Ui.Manager.SetPlayOnTop(true);
             Ui.Loader.SetUpAfter(LeaveSeconds, Ui.Loader.PlayNextLevel);
         });
@@ -235,9 +230,9 @@ public sealed class EndGamePanel(ScreenContext ui) : BasePanel(ui)
         if (clicked) return;
         clicked = true;
         Ui.Effects.StopEffect(0);
-        Deactive();
+        Hide();
         Ui.Ads.ShowInterstitialAd();
-        Ui.Playing.ActiveHome();
+        Ui.Playing.ShowHome();
         // Home means the home screen: the level is set up under the home face, not started.
         Ui.Loader.LoadCurrentLevelHome();
         Ui.Sound.PlayButtonClick();

@@ -23,8 +23,8 @@ public sealed class GiftPanel(ScreenContext ui) : CardPanel(ui)
     public GameObject? GetGiftAdsButton { get; set; }
     public GameObject? NoThanksButton { get; set; }
     public GameObject? ContinueButton { get; set; }
-    /// <summary>The doors in front of the gift: "open" when the panel opens, "stop" (shut) when it is left.</summary>
-    public UiAnimation[] Doors { get; set; } = Array.Empty<UiAnimation>();
+    /// <summary>The doors in front of the gift: opened when the panel opens, shut when it is left.</summary>
+    public GiftDoor[] Doors { get; set; } = Array.Empty<GiftDoor>();
     public GameObject? CoinRewardOb { get; set; }
     public GameObject[] ListSkinPreview { get; set; } = Array.Empty<GameObject>();
     public UiImage? SkinPicture { get; set; }
@@ -36,7 +36,7 @@ public sealed class GiftPanel(ScreenContext ui) : CardPanel(ui)
     /// <summary>The gift has been handed out since the panel opened.</summary>
     public bool IsTaken { get; private set; }
 
-    public override void Active()
+    public override void Show()
     {
         OpenCount++;
         IsTaken = false;
@@ -44,9 +44,9 @@ public sealed class GiftPanel(ScreenContext ui) : CardPanel(ui)
         var paid = Ui.GiftProgress.DidGetFirstReward();
         // The economy's one choice of the gift; the step counts as done from here, also when the player declines.
         ShowGift(Ui.Rewards.OpenGift());
-        base.Active();
+        base.Show();
         clicked = false;
-        foreach (var d in Doors) d.Play("open");
+        foreach (var d in Doors) d.Open();
         GetGiftAdsButton?.SetActive(paid);
         GetGiftFreeButton?.SetActive(!paid);
         NoThanksButton?.SetActive(false);
@@ -121,9 +121,9 @@ public sealed class GiftPanel(ScreenContext ui) : CardPanel(ui)
 
     IEnumerator Leave()
     {
-        foreach (var d in Doors) d.Play("stop");
+        foreach (var d in Doors) d.Shut();
         yield return new WaitForSeconds(LeaveSeconds);
-        Deactive();
+        Hide();
         Ui.EndGame.ShowResult(true);
         Ui.Effects.PlayEffect(0);
         Ui.Sound.PlayHomeMusic();

@@ -27,9 +27,9 @@ public sealed class LessonCard(ScreenContext ui) : CardPanel(ui)
             if (Scene.Store.GetInt(Lessons.KeyOf(l), 0) != 1) waiting.Enqueue(l);
         if (waiting.Count == 0) return false;
         board.Pause();
-        Ui.Playing.Deactive();
+        Ui.Playing.Hide();
         ShowNext();
-        Active();
+        Show();
         return true;
     }
 

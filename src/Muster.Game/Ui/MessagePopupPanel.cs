@@ -21,7 +21,7 @@ public sealed class MessagePopupPanel(ScreenContext ui) : BasePanel(ui)
     public string Title => TitleText?.Text ?? "";
 
     /// <summary>A message with one button.</summary>
-    public void Active(string? title, string? question, Action? onClosed = null)
+    public void Show(string? title, string? question, Action? onClosed = null)
     {
         Open(title, question, false);
         answer = null;
@@ -47,7 +47,7 @@ public sealed class MessagePopupPanel(ScreenContext ui) : BasePanel(ui)
         if (!yesNo) KeyboardAnswer = true;
         if (question is not null && QuestionText is not null) QuestionText.Text = question;
         if (title is not null && TitleText is not null) TitleText.Text = title;
-        base.Active();
+        base.Show();
     }
 
     public void ButtonYes() => Close(true);
@@ -56,7 +56,7 @@ public sealed class MessagePopupPanel(ScreenContext ui) : BasePanel(ui)
     void Close(bool yes)
     {
         UncoverPlayingPanel();
-        Deactive();
+        Hide();
         Ui.Sound.PlayButtonClick();
         var a = answer;
         var c = closed;

@@ -24,12 +24,12 @@ public sealed class OutOfCoinPanel(ScreenContext ui) : CardPanel(ui)
         var missing = Math.Max(0, price - Ui.Coins.Coins);
         if (NeedText is not null)
             NeedText.Text = missing > 0 ? $"You need <color=#C96F06>{missing}</color> more <sprite=0>" : "Not enough coins";
-        Active();
+        Show();
     }
 
-    public override void Active()
+    public override void Show()
     {
-        base.Active();
+        base.Show();
         Ui.CoinCounter.ShowCoin();
     }
 

@@ -66,13 +66,13 @@ public sealed class PlayingPanel(ScreenContext ui) : BasePanel(ui)
 
     // ---- faces -------------------------------------------------------------------------------------
 
-    public void ActiveHome()
+    public void ShowHome()
     {
         ShowFace(home: true);
         Ui.Sound.PlayMusicOfPlace(inLevel: false);
     }
 
-    public void ActiveGame()
+    public void ShowGame()
     {
         homeClicked = false;
         ShowFace(home: false);
@@ -85,21 +85,21 @@ public sealed class PlayingPanel(ScreenContext ui) : BasePanel(ui)
         UpdateLevelText();
         UpdateNode();
         SetFace(home);
-        base.Active();
+        base.Show();
         if (home) Ui.CoinCounter.ShowCoin();
         else Ui.CoinCounter.TurnOffCoin();
     }
 
-    public override void Active()
+    public override void Show()
     {
         UpdateNode();
-        base.Active();
+        base.Show();
         Ui.Manager.SetPlayOnTop(true);
     }
 
-    public override void Deactive()
+    public override void Hide()
     {
-        base.Deactive();
+        base.Hide();
         Ui.CoinCounter.ShowCoin();
     }
 
@@ -159,8 +159,8 @@ public sealed class PlayingPanel(ScreenContext ui) : BasePanel(ui)
         BlockEnd = e;
     }
 
-    public void SkipButtonAnimationOff() => SkipButtonAnimation?.Play("idle");
-    public void SkipButtonAnimationOn() => SkipButtonAnimation?.Play("loop");
+    public void SkipButtonAnimationOff() => SkipButtonAnimation?.Play(UiClip.Idle);
+    public void SkipButtonAnimationOn() => SkipButtonAnimation?.Play(UiClip.Pulse);
 
     // ---- buttons -----------------------------------------------------------------------------------
 
@@ -170,7 +170,7 @@ public sealed class PlayingPanel(ScreenContext ui) : BasePanel(ui)
 
     public void ButtonPlay()
     {
-        Active();
+        Show();
         Ui.Loader.StartLevel();
         Click();
     }
@@ -186,17 +186,17 @@ public sealed class PlayingPanel(ScreenContext ui) : BasePanel(ui)
 
     public void ButtonSetting()
     {
-        Deactive();
+        Hide();
         Click();
-        Ui.Settings.Active();
+        Ui.Settings.Show();
         Ui.Loader.Board?.Pause();
     }
 
     public void ButtonDailyReward()
     {
-        Deactive();
+        Hide();
         Ui.Loader.Board?.Pause();
-        Ui.DailyReward.Active();
+        Ui.DailyReward.Show();
     }
 
     /// <summary>The level editor, beside the level list: the window runs it while the game waits.</summary>
@@ -210,8 +210,8 @@ public sealed class PlayingPanel(ScreenContext ui) : BasePanel(ui)
     public void ButtonSelectLevel()
     {
         Ui.Manager.SetPlayOnTop(false);
-        Deactive();
-        Ui.SelectLevel.Active();
+        Hide();
+        Ui.SelectLevel.Show();
         Ui.Loader.Board?.Pause();
         Click();
     }
@@ -219,15 +219,15 @@ public sealed class PlayingPanel(ScreenContext ui) : BasePanel(ui)
     public void ButtonShopCoin()
     {
         if (!IsActive) return;
-        Deactive();
-        Ui.Shop.Active();
+        Hide();
+        Ui.Shop.Show();
         Click();
     }
 
     public void ButtonShopSkin()
     {
-        Deactive();
-        Ui.ShopSkin.Active();
+        Hide();
+        Ui.ShopSkin.Show();
         Click();
     }
 
@@ -237,7 +237,7 @@ public sealed class PlayingPanel(ScreenContext ui) : BasePanel(ui)
         homeClicked = true;
         var progress = Ui.Progress;
         Ui.Loader.SetUp(progress.CurrentMode, progress.CurrentLevel);
-        ActiveHome();
+        ShowHome();
         Click();
     }
 

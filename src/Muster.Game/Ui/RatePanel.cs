@@ -14,7 +14,7 @@ public sealed class RatePanel(ScreenContext ui) : CardPanel(ui)
     public static readonly UiColor ChosenStar = UiColor.White;
     public static readonly UiColor UnchosenStar = new(0.55f, 0.6f, 0.68f, 0.55f);
 
-    Action? callBackWhenDeactive;
+    Action? whenClosed;
 
     public UiButton? OkButton { get; set; }
     public UiImage[] Stars { get; set; } = Array.Empty<UiImage>();
@@ -23,12 +23,12 @@ public sealed class RatePanel(ScreenContext ui) : CardPanel(ui)
     public int CurrentRate { get; private set; } = 1;
     public int OpenCount { get; private set; }
 
-    public void Active(Action? callBack)
+    public void Show(Action? callBack)
     {
-        callBackWhenDeactive = callBack;
+        whenClosed = callBack;
         OpenCount++;
         if (OkButton is not null) OkButton.Interactable = false;
-        Active();
+        Show();
     }
 
     public void ClickRate(int rate)
@@ -49,9 +49,9 @@ public sealed class RatePanel(ScreenContext ui) : CardPanel(ui)
         if (CurrentRate == 5) Ui.StorePage.Open();
         Ui.FirstOpen.PlayerRated();
         Ui.Sound.PlayButtonClick();
-        Deactive();
+        Hide();
         var cb = TakeCallBack();
-        Ui.Popup.Active(ThanksTitle, ThanksText, cb);
+        Ui.Popup.Show(ThanksTitle, ThanksText, cb);
     }
 
     /// <summary>Declining counts as an answer too: the request is not made again.</summary>
@@ -63,8 +63,8 @@ public sealed class RatePanel(ScreenContext ui) : CardPanel(ui)
 
     Action? TakeCallBack()
     {
-        var cb = callBackWhenDeactive;
-        callBackWhenDeactive = null;
+        var cb = whenClosed;
+        whenClosed = null;
         return cb;
     }
 }

@@ -176,9 +176,6 @@ public static class Screens
     static EndGamePanel BuildEndGame(UiRect root, ScreenContext ui)
     {
         var (panel, content) = UiKit.Panel(root, "EndGamePanel", new EndGamePanel(ui));
-        var anim = panel.GetComponent<PanelAnimation>()!;
-        foreach (var (name, source) in new[] { ("inWin", UiClip.In), ("inLose", UiClip.In), ("outWin", UiClip.Out), ("outLose", UiClip.Out) })
-            anim.SetClip(new UiClip(name, source.Keys.ToArray(), source.Loop, source.End));
         UiKit.DimBackground(content);
 
         // Win.

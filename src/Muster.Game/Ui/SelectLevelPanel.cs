@@ -73,11 +73,11 @@ public sealed class SelectLevelPanel(ScreenContext ui) : CardPanel(ui)
         if (Card is not null) Card.SizeDelta = new System.Numerics.Vector2(Card.SizeDelta.X, height + CardChrome);
     }
 
-    public override void Active()
+    public override void Show()
     {
         clicked = false;
         if (!IsInit || buttons.Count != Ui.Progress.NormalLevelCount) Init();
-        base.Active();
+        base.Show();
         UpdateInformation();
     }
 
@@ -134,8 +134,8 @@ public sealed class SelectLevelPanel(ScreenContext ui) : CardPanel(ui)
         progress.CurrentMode = 0;
         progress.CurrentLevel = level;
         Ui.Loader.SetUpPlay(0, level);
-        Deactive();
-        Ui.Playing.ActiveGame();
+        Hide();
+        Ui.Playing.ShowGame();
         Ui.Sound.PlayButtonClick();
         Ui.Sound.StopLaserSound();
     }

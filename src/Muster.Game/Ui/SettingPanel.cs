@@ -37,9 +37,9 @@ public sealed class SettingPanel(ScreenContext ui) : CardPanel(ui)
         Ui.Palette.Changed += _ => ShowPalette();
     }
 
-    public override void Active()
+    public override void Show()
     {
-        base.Active();
+        base.Show();
         if (VersionText is not null) VersionText.Text = "VERSION " + VersionString();
         Fetch();
         ShowPalette();

@@ -10,10 +10,10 @@ public sealed class ShopPanel(ScreenContext ui) : CardPanel(ui)
     public UiButton? AdsButton { get; set; }
     public UiRect? AdsCoinPos { get; set; }
 
-    public override void Active()
+    public override void Show()
     {
         if (AdsButton is not null) AdsButton.Interactable = true;
-        base.Active();
+        base.Show();
         Ui.CoinCounter.ShowCoin();
     }
 
@@ -31,5 +31,5 @@ public sealed class ShopPanel(ScreenContext ui) : CardPanel(ui)
         });
     }
 
-    protected override void OnClosed() => Ui.Playing.Active();
+    protected override void OnClosed() => Ui.Playing.Show();
 }

@@ -50,10 +50,10 @@ public sealed class ShopSkinPanel(ScreenContext ui) : CardPanel(ui)
         if (PreviewName is not null) PreviewName.Text = Skins.Get(Skins.PreviewId)?.Name.ToUpperInvariant() ?? "";
     }
 
-    public override void Active()
+    public override void Show()
     {
         SkinCam?.SetActive(true);
-        base.Active();
+        base.Show();
         // The daily reward may have given (and put on) a skin since the shop was last open.
         Skins.Reload();
         CurrentSelectPreviewId = Skins.SelectedId;
@@ -65,18 +65,18 @@ public sealed class ShopSkinPanel(ScreenContext ui) : CardPanel(ui)
         Ui.Sound.PlayDanceMusic();
     }
 
-    public override void Deactive()
+    public override void Hide()
     {
         // The turntable goes back to the worn skin (or stays as it was when none is worn).
         Skins.Reload();
         if (Skins.Contains(Skins.SelectedId)) Skins.Preview(Skins.SelectedId);
-        base.Deactive();
+        base.Hide();
         SkinCam?.SetActive(false);
         Ui.Manager.SetPlayOnTop(false);
         Ui.Sound.PlayHomeMusic();
     }
 
-    protected override void OnClosed() => Ui.Playing.ActiveHome();
+    protected override void OnClosed() => Ui.Playing.ShowHome();
 
     public void SelectType(int type)
     {

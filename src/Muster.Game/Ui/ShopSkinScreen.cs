@@ -83,7 +83,7 @@ public static class ShopSkinScreen
         swiper.BeforeArrow = UiKit.Button(page, "PageBefore", UiAnchor.Top, V(-400, 1780), V(120, 110), UiKit.Purple, UiKit.PurpleDark, "left", null, panel.PageBefore);
         swiper.AfterArrow = UiKit.Button(page, "PageAfter", UiAnchor.Top, V(400, 1780), V(120, 110), UiKit.Purple, UiKit.PurpleDark, "right", null, panel.PageAfter);
         // Until the offer of coins has its own screen, the coin shop makes it.
-        panel.OutOfCoin = _ => ui.Shop.Active();
+        panel.OutOfCoin = _ => ui.Shop.Show();
         return panel;
     }
 
