@@ -113,7 +113,7 @@ public static class WindowHost
             var shake = new CameraShake(game.Camera);
             game.Sound.Vibrated += shake.Start;
             WindowPlacement.Restore(game.Store, options.SizeGiven);
-            game.Keys.QuitRequested += () => Volatile.Write(ref quit, 1);
+            game.Requests.QuitRequested += () => Volatile.Write(ref quit, 1);
             if (options.ColourSafe is { } safe) game.Palette.ColourSafe = safe;
             var playScript = options.Script is null ? null : GameScript.Parse(options.Script);
             string? pendingShot = null;
@@ -172,8 +172,8 @@ public static class WindowHost
             // The level editor and the list of the player's levels run in this window while the game waits.
             var editorAsked = options.Edit || options.MyLevels;
             var listAsked = options.MyLevels;
-            game.Keys.EditorRequested += () => editorAsked = true;
-            game.Keys.PlayerLevelsRequested += () => editorAsked = listAsked = true;
+            game.Requests.EditorRequested += () => editorAsked = true;
+            game.Requests.PlayerLevelsRequested += () => editorAsked = listAsked = true;
             var editorScript = options.EditScript;
             var editFile = options.EditFile;
 

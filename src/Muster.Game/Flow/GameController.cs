@@ -1,9 +1,13 @@
 using System.Collections;
 using System.Numerics;
 using Muster.Engine;
+using Muster.Game.Audio;
 using Muster.Game.Board;
 using Muster.Game.CameraControl;
+using Muster.Game.Economy;
+using Muster.Game.Effects;
 using Muster.Game.Progression;
+using Muster.Game.Services;
 using Muster.Game.Ui;
 
 namespace Muster.Game.Flow;
@@ -31,19 +35,49 @@ public sealed class GameController : Component
     /// <summary>The end-game screen opens this long after the interstitial was asked for.</summary>
     public const float EndScreenDelaySeconds = 0.4f;
 
-    readonly ScreenContext ui;
+    readonly LevelLoader loader;
     readonly BoardEvents boardEvents;
+    readonly SoundManager sound;
+    readonly EffectManager effects;
+    readonly Adverts ads;
+    readonly Analytics analytics;
+    readonly CoinBalance coins;
+    readonly GiftProgress gift;
+    readonly CameraZoom zoom;
+    readonly FirstOpenController firstOpen;
+    readonly PlayingPanel playing;
+    readonly EndGamePanel endGame;
+    readonly MessagePopupPanel popup;
+    readonly DailyRewardPanel dailyReward;
+    readonly GiftPanel giftPanel;
+    readonly RatePanel rate;
     bool firstPause = true;
     bool firstBoardShown;
 
-    public GameController(ScreenContext ui, BoardEvents boardEvents)
+    public GameController(LevelLoader loader, BoardEvents boardEvents, SoundManager sound, EffectManager effects, Adverts ads, Analytics analytics,
+        CoinBalance coins, GiftProgress gift, CameraZoom zoom, FirstOpenController firstOpen,
+        PlayingPanel playing, EndGamePanel endGame, MessagePopupPanel popup, DailyRewardPanel dailyReward, GiftPanel giftPanel, RatePanel rate)
     {
-        this.ui = ui;
+        this.loader = loader;
         this.boardEvents = boardEvents;
-        ui.Loader.SettingUp += OnSettingUp;
-        ui.Loader.BoardReady += OnBoardReady;
-        ui.Loader.PastLastLevel += () => ui.Popup.Ask("You played all level!<br>Clear data?", _ => { });
-        ui.Ads.Provider.NoConnection += () => ui.Popup.Show("MESSAGE", "No internet connection!");
+        this.sound = sound;
+        this.effects = effects;
+        this.ads = ads;
+        this.analytics = analytics;
+        this.coins = coins;
+        this.gift = gift;
+        this.zoom = zoom;
+        this.firstOpen = firstOpen;
+        this.playing = playing;
+        this.endGame = endGame;
+        this.popup = popup;
+        this.dailyReward = dailyReward;
+        this.giftPanel = giftPanel;
+        this.rate = rate;
+        loader.SettingUp += OnSettingUp;
+        loader.BoardReady += OnBoardReady;
+        loader.PastLastLevel += () => popup.Ask("You played all level!<br>Clear data?", _ => { });
+        ads.Provider.NoConnection += () => popup.Show("MESSAGE", "No internet connection!");
         boardEvents.Started += OnStarted;
         boardEvents.LevelWon += OnLevelWon;
         boardEvents.LevelLost += b => b.StartCoroutine(LoseSequence(b));
@@ -56,13 +90,13 @@ public sealed class GameController : Component
     /// <summary>Seconds the player has spent in levels this run (reported with the first-session figures).</summary>
     public float TimePlayed { get; private set; }
 
-    LevelLoader Loader => ui.Loader;
-    LevelProgress Progress => ui.Progress;
+    LevelLoader Loader => loader;
+    LevelProgress Progress => loader.Progress;
     public bool IsPlaying => Loader.Board?.IsPlaying == true;
 
     protected override void Start()
     {
-        if (IsTest) ui.Coins.Add(TestBuildCoins);
+        if (IsTest) coins.Add(TestBuildCoins);
         TimePlayed = 0;
         firstPause = true;
         StartFirstBoard();
@@ -71,7 +105,7 @@ public sealed class GameController : Component
     /// <summary>The first board of the run: straight into play on the very first run, else under the home face.</summary>
     void StartFirstBoard()
     {
-        var firstRun = ui.FirstOpen.IsOpenFirst;
+        var firstRun = firstOpen.IsOpenFirst;
         // The first run's level states were written with the first-open record.
         if (firstRun && IsTest) Progress.InitTest();
         Progress.IsCompleteAllLevel = false;
@@ -84,9 +118,9 @@ public sealed class GameController : Component
         else Loader.SetUp(0, level);
 
         if (level >= count) Progress.IsCompleteAllLevel = true;
-        ui.Playing.UpdateLevelText();
+        playing.UpdateLevelText();
         Progress.IsFirstTimeCompleteAll = Scene.Store.GetInt(LevelProgress.FirstCompleteKey, 1) == 1;
-        ui.Analytics.LogParam("COUNT_SESSION_", ui.FirstOpen.PlayCount(), "MaxLevel", Progress.GetMaxLevelCanPlay(0));
+        analytics.LogParam("COUNT_SESSION_", firstOpen.PlayCount(), "MaxLevel", Progress.GetMaxLevelCanPlay(0));
     }
 
     protected override void Update()
@@ -99,37 +133,41 @@ public sealed class GameController : Component
     void OnSettingUp(int mode, int level)
     {
         // Whatever the last board's ending still showed goes with it.
-        ui.Effects.StopFirework();
-        ui.Effects.StopEffect(0);
-        ui.Sound.TurnOnYeah();
-        ui.Sound.StopLaserSound();
-        ui.Effects.ClearBlood();
-        ui.Ads.Provider.SetUpsSinceInterstitial++;
-        if (mode == 0) ui.Analytics.LogLevel(level);
+        effects.StopFirework();
+        effects.StopEffect(0);
+        sound.TurnOnYeah();
+        sound.StopLaserSound();
+        effects.ClearBlood();
+        ads.Provider.SetUpsSinceInterstitial++;
+        if (mode == 0) analytics.LogLevel(level);
     }
 
     void OnBoardReady(GameBoard board, bool play)
     {
         if (!play)
         {
-            ui.Zoom.FrameRest(board.RestSize, Extent(board));
+            zoom.FrameRest(board.RestSize, Extent(board));
         }
-        ui.Playing.SkipButtonAnimationOff();
-        ui.Playing.UpdateLevelText();
-        if (play) ui.Playing.ShowGame();
-        else ui.Playing.ShowHome();
+        playing.SkipButtonAnimationOff();
+        playing.UpdateLevelText();
+        if (play) playing.ShowGame();
+        else playing.ShowHome();
         // The run's first home screen: a new day's reward comes up by itself.
-        if (!firstBoardShown && !play) ui.DailyReward.OpenIfWaiting();
+        if (!firstBoardShown && !play) dailyReward.OpenIfWaiting();
         // It belongs to the home screen: a level started past it (from the command line or a script, as a
         // player's tap cannot reach Play under the calendar) plays without it; it waits for the next start.
-        if (play && ui.DailyReward.IsActive) ui.DailyReward.HideNow();
+        if (play && dailyReward.IsActive)
+        {
+            effects.StopEffect(0);
+            dailyReward.HideNow();
+        }
         firstBoardShown = true;
     }
 
     void OnStarted(GameBoard board)
     {
-        ui.Zoom.FramePlay(board.RestSize, Extent(board));
-        ui.Playing.SkipButtonAnimationOff();
+        zoom.FramePlay(board.RestSize, Extent(board));
+        playing.SkipButtonAnimationOff();
     }
 
     /// <summary>What the camera must keep in view: the walls and every pin as it stands, knob and bar.</summary>
@@ -168,19 +206,19 @@ public sealed class GameController : Component
     /// stored passed and the next one opened and made current.</summary>
     void RecordWin()
     {
-        if (!Progress.IsLevelPassed(0, Progress.CurrentLevel)) ui.GiftProgress.OnProgressGain();
+        if (!Progress.IsLevelPassed(0, Progress.CurrentLevel)) gift.OnProgressGain();
         Progress.PassCurrentLevel();
     }
 
     IEnumerator WinSequence(GameBoard board)
     {
         var focus = board.WinnerPosition;
-        ui.Zoom.FocusOn(focus, WinFocusShare, WinnersReach(board, focus));
-        ui.Effects.SetupFireworks(focus);
+        zoom.FocusOn(focus, WinFocusShare, WinnersReach(board, focus));
+        effects.SetupFireworks(focus);
         yield return new WaitForSeconds(CheerAfterSeconds);
         board.CheerWinners();
         yield return new WaitForSeconds(YeahAfterSeconds);
-        ui.Sound.PlayYeah();
+        sound.PlayYeah();
         yield return new WaitForSeconds(WinScreensAfterSeconds);
         ShowWin(board);
     }
@@ -210,37 +248,37 @@ public sealed class GameController : Component
     /// <summary>After the cheer: the playing screen goes and the screens after a win follow.</summary>
     void ShowWin(GameBoard board)
     {
-        ui.Zoom.CanRotateObjects = true;
+        zoom.CanRotateObjects = true;
         Log.Write("End game: Win");
-        ui.Playing.Hide();
-        ui.Sound.PlayLevelComplete();
+        playing.Hide();
+        sound.PlayLevelComplete();
         board.StartCoroutine(WinScreens(board));
-        ui.Sound.StopLaserSound();
+        sound.StopLaserSound();
     }
 
     IEnumerator WinScreens(GameBoard board)
     {
-        ui.Ads.ShowInterstitialAd();
+        ads.ShowInterstitialAd();
         var last = Progress.LastLevelPassed;
         Log.Write("Current level when Endgame panel show: " + last);
         var completeAllFirst = Progress.IsCompleteAllLevel && Progress.IsFirstTimeCompleteAll;
         yield return new WaitForSeconds(EndScreenDelaySeconds);
 
         var giftDue = Progress.IsGiftDueAfter(last);
-        var next = WhileOnScreen(board, giftDue ? ui.Gift.Show : WinShow);
+        var next = WhileOnScreen(board, giftDue ? giftPanel.Show : WinShow);
         if (completeAllFirst)
         {
             Progress.MarkCompleteAllFirst();
-            ui.Popup.Show("CONGRATULATION!", "You've passed all levels!<br>New levels are coming soon.", next);
+            popup.Show("CONGRATULATION!", "You've passed all levels!<br>New levels are coming soon.", next);
         }
-        else if (IsRateDue(last)) ui.Rate.Show(next);
+        else if (IsRateDue(last)) rate.Show(next);
         else next();
     }
 
     void WinShow()
     {
-        ui.Effects.PlayEffect(0);
-        ui.EndGame.ShowResult(true);
+        effects.PlayEffect(0);
+        endGame.ShowResult(true);
     }
 
     // ---- the loss ending ---------------------------------------------------------------------------
@@ -257,35 +295,35 @@ public sealed class GameController : Component
     /// <summary>An interstitial may show, then the loss screen (after any rating).</summary>
     void LoseLevel(GameBoard board)
     {
-        ui.Ads.ShowInterstitialAd();
+        ads.ShowInterstitialAd();
         Log.Write("End game: Lose");
-        ui.Playing.Hide();
-        ui.Sound.StopLaserSound();
+        playing.Hide();
+        sound.StopLaserSound();
         var show = WhileOnScreen(board, LoseShow);
-        if (IsRateDue(Progress.CurrentLevel)) ui.Rate.Show(show);
+        if (IsRateDue(Progress.CurrentLevel)) rate.Show(show);
         else show();
     }
 
     void LoseShow()
     {
-        ui.Sound.PlayLevelFail();
-        ui.EndGame.ShowResult(false);
+        sound.PlayLevelFail();
+        endGame.ShowResult(false);
     }
 
     // ---- shared conditions -------------------------------------------------------------------------
 
     bool IsRateDue(int level) =>
-        !ui.FirstOpen.DidPlayerRate() && Scene.Store.GetInt(LevelShowRateKey, DefaultRateLevel) == level && Progress.CurrentMode == 0;
+        !firstOpen.DidPlayerRate() && Scene.Store.GetInt(LevelShowRateKey, DefaultRateLevel) == level && Progress.CurrentMode == 0;
 
     // ---- app pause ---------------------------------------------------------------------------------
 
     /// <summary>Reports the first-session figures when the app is paused or resumed.</summary>
     protected override void OnApplicationPause(bool paused)
     {
-        if (!firstPause && ui.Ads.IsShowingAds) return;
-        ui.Analytics.LogParam("FIRST_SESSION_TIME", "Time", (int)TimePlayed);
+        if (!firstPause && ads.IsShowingAds) return;
+        analytics.LogParam("FIRST_SESSION_TIME", "Time", (int)TimePlayed);
         var count = Math.Max(1, Progress.NormalLevelCount);
-        ui.Analytics.LogParam("FIRST_SESSION_LEVEL", "Level", Math.Clamp(Progress.GetMaxLevelCanPlay(0), 1, count));
+        analytics.LogParam("FIRST_SESSION_LEVEL", "Level", Math.Clamp(Progress.GetMaxLevelCanPlay(0), 1, count));
         firstPause = false;
     }
 }

@@ -7,9 +7,8 @@ namespace Muster.Game.Ui;
 /// A screen: the panel's own object stays active so it can always be reached; its first child holds the
 /// visible content, shown and hidden by the panel's animation or by switching the content on and off.
 /// </summary>
-public abstract class BasePanel(ScreenContext ui) : Component
+public abstract class BasePanel : Component
 {
-    protected ScreenContext Ui => ui;
     protected UiAnimation? Animation { get; private set; }
     protected GameObject? Content { get; private set; }
 
@@ -30,12 +29,8 @@ public abstract class BasePanel(ScreenContext ui) : Component
     /// <summary>Hides the content, shrinking away.</summary>
     public virtual void Hide() => Hide(UiClip.Out);
 
-    /// <summary>Hides the content at once (and the effect playing over it).</summary>
-    public virtual void HideNow()
-    {
-        ui.Effects.StopEffect(0);
-        Hide(UiClip.OutInstant);
-    }
+    /// <summary>Hides the content at once.</summary>
+    public virtual void HideNow() => Hide(UiClip.OutInstant);
 
     /// <summary>Shows the content with <paramref name="clip"/>, or at once on a panel without an animation.</summary>
     protected void Show(UiClip clip)
@@ -54,23 +49,5 @@ public abstract class BasePanel(ScreenContext ui) : Component
     }
 
     /// <summary>Where a widget is on the interface, as a flying coin's start or end (the origin for none).</summary>
-    protected static Vector3 Marker(UiRect? r) => r is null ? Vector3.Zero : new Vector3(r.CanvasPivot, 0);
-
-    /// <summary>A rewarded advert paid out at <paramref name="place"/>: logged under its place, after
-    /// "REWARDED_FIRST_SESSION " on the app's first run.</summary>
-    protected void LogRewarded(string place)
-    {
-        if (ui.FirstOpen.IsOpenFirst) ui.Analytics.LogEvent("REWARDED_FIRST_SESSION ");
-        ui.Analytics.LogEvent(place);
-    }
-
-    /// <summary>Coins handed out: added to the balance, flown from <paramref name="from"/> to the coin
-    /// counter, heard, and counted on the counter.</summary>
-    protected void GiveCoins(int coins, UiRect? from)
-    {
-        ui.Rewards.GrantCoins(coins);
-        ui.CoinBurst.Show(Marker(from), ui.CoinCounter.CoinPos);
-        ui.Sound.PlayCoinGain();
-        ui.CoinCounter.UpdateCoin();
-    }
+    protected static Vector3 Marker(UiRect? r) => CoinPayout.Marker(r);
 }

@@ -1,3 +1,5 @@
+using Muster.Game.Audio;
+
 namespace Muster.Game.Ui;
 
 /// <summary>
@@ -5,8 +7,11 @@ namespace Muster.Game.Ui;
 /// taps), and its close button leaves once, back to what it was opened from, however quickly it is
 /// pressed again. Esc presses that close button.
 /// </summary>
-public abstract class CardPanel(ScreenContext ui) : BasePanel(ui)
+public abstract class CardPanel(UIManager manager, SoundManager sound) : BasePanel
 {
+    protected UIManager Manager => manager;
+    protected SoundManager Sound => sound;
+
     bool closing;
 
     public ITextLabel? TitleText { get; set; }
@@ -14,7 +19,7 @@ public abstract class CardPanel(ScreenContext ui) : BasePanel(ui)
     public override void Show()
     {
         closing = false;
-        Ui.Manager.SetPlayOnTop(false);
+        manager.SetPlayOnTop(false);
         base.Show();
     }
 
@@ -22,7 +27,7 @@ public abstract class CardPanel(ScreenContext ui) : BasePanel(ui)
     {
         if (closing) return;
         closing = true;
-        Ui.Sound.PlayButtonClick();
+        sound.PlayButtonClick();
         Hide();
         OnClosed();
     }
@@ -30,10 +35,4 @@ public abstract class CardPanel(ScreenContext ui) : BasePanel(ui)
     /// <summary>What leaving this screen does.</summary>
     protected abstract void OnClosed();
 
-    /// <summary>Back to the board under the screen it was opened from, in the state it was in (playing, or at home).</summary>
-    protected void ReturnToBoard()
-    {
-        Ui.Loader.Board?.Resume();
-        Ui.Playing.Show();
-    }
 }

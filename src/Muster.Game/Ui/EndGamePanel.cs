@@ -1,5 +1,10 @@
 using System.Numerics;
 using Muster.Engine;
+using Muster.Game.Audio;
+using Muster.Game.Economy;
+using Muster.Game.Effects;
+using Muster.Game.Progression;
+using Muster.Game.Services;
 
 namespace Muster.Game.Ui;
 
@@ -8,7 +13,9 @@ namespace Muster.Game.Ui;
 /// after) and offers three times as many for a rewarded advert; next, replay and home follow. A loss
 /// offers replay, home and a skip for a rewarded advert.
 /// </summary>
-public sealed class EndGamePanel(ScreenContext ui) : BasePanel(ui)
+public sealed class EndGamePanel(UIManager manager, SoundManager sound, PlayingPanel playing, LevelLoader loader, Adverts ads, Analytics analytics,
+    FirstOpenController firstOpen, EffectManager effects, CoinBalance coins, CoinBurst coinBurst, CoinCounter coinCounter, Rewards rewards, WinStars stars,
+    RewardedLog rewarded) : BasePanel
 {
     public const string FirstWinCaption = "<size=81>Get <br><size=67>150 <sprite=0>";
     public const string RepeatWinCaption = "<size=81>Get <br><size=67>15 <sprite=0>";
@@ -80,20 +87,20 @@ public sealed class EndGamePanel(ScreenContext ui) : BasePanel(ui)
         clicked = false;
         if (AdsButton is not null) AdsButton.Interactable = true;
         SetAdsFace(AdsFace);
-        var caption = Ui.Playing.LevelText;
+        var caption = playing.LevelText;
         if (LevelTextWin is not null) LevelTextWin.Text = caption;
         if (LevelTextLose is not null) LevelTextLose.Text = caption;
-        Ui.Manager.SetPlayOnTop(false);
+        manager.SetPlayOnTop(false);
 
         // The win or lose content is chosen first; the animation then brings the panel in.
         WinObject?.SetActive(isWin);
         LoseObject?.SetActive(!isWin);
-        if (Animation is not null) Ui.Sound.PlayDoorIn();
+        if (Animation is not null) sound.PlayDoorIn();
         Show();
         if (isWin)
         {
             CreditWin();
-            ShowStars(Ui.Stars?.Stars ?? 3);
+            ShowStars(stars?.Stars ?? 3);
             army = ArmyLeft();
             armyClock = 0;
             SetArmy(0);
@@ -111,7 +118,7 @@ public sealed class EndGamePanel(ScreenContext ui) : BasePanel(ui)
     int ArmyLeft()
     {
         var total = 0;
-        if (Ui.Loader.Board is not { } board) return total;
+        if (loader.Board is not { } board) return total;
         foreach (var g in board.Groups)
             if (g.Side == Levels.Side.Green) total += g.Count;
         return total;
@@ -138,21 +145,21 @@ public sealed class EndGamePanel(ScreenContext ui) : BasePanel(ui)
 
     public override void Hide()
     {
-        if (Animation is not null) Ui.Sound.PlayDoorOut();
+        if (Animation is not null) sound.PlayDoorOut();
         base.Hide();
     }
 
     /// <summary>The level's coins, credited at once, and the advert's offer.</summary>
     void CreditWin()
     {
-        Ui.CoinBurst.Show(Marker(CoinStart), Marker(CoinTarget), BesideCard(Marker(CoinStart)));
-        var again = Ui.Progress.WasPassedBeforePlay;
-        var coins = again ? RepeatWinCoins : FirstWinCoins;
-        if (CoinGetText is not null) CoinGetText.Text = "+" + coins;
-        Ui.Coins.Add(coins);
+        coinBurst.Show(Marker(CoinStart), Marker(CoinTarget), BesideCard(Marker(CoinStart)));
+        var again = loader.Progress.WasPassedBeforePlay;
+        var won = again ? RepeatWinCoins : FirstWinCoins;
+        if (CoinGetText is not null) CoinGetText.Text = "+" + won;
+        coins.Add(won);
         if (CoinRewardText is not null) CoinRewardText.Text = again ? RepeatWinCaption : FirstWinCaption;
-        advertReward = coins * AdvertMultiplier;
-        Ui.CoinCounter.UpdateCoin();
+        advertReward = won * AdvertMultiplier;
+        coinCounter.UpdateCoin();
     }
 
     void SetAdsFace(UiColor face)
@@ -163,14 +170,14 @@ public sealed class EndGamePanel(ScreenContext ui) : BasePanel(ui)
     public void ButtonGetCoin()
     {
         if (clicked) return;
-        Ui.Ads.ShowRewardedAd(ok =>
+        ads.ShowRewardedAd(ok =>
         {
             if (!ok) return;
-            LogRewarded("REWARDED_COIN_ENDGAME");
-            Ui.Rewards.GrantCoins(advertReward);
-            Ui.CoinBurst.Show(Marker(CoinAdsStart), Marker(CoinTarget), BesideCard(Marker(CoinAdsStart)));
-            Ui.Sound.PlayCoinGain();
-            Ui.CoinCounter.UpdateCoin();
+            rewarded.Paid("REWARDED_COIN_ENDGAME");
+            rewards.GrantCoins(advertReward);
+            coinBurst.Show(Marker(CoinAdsStart), Marker(CoinTarget), BesideCard(Marker(CoinAdsStart)));
+            sound.PlayCoinGain();
+            coinCounter.UpdateCoin();
             if (AdsButton is not null)
             {
                 AdsButton.Interactable = false;
@@ -182,24 +189,24 @@ public sealed class EndGamePanel(ScreenContext ui) : BasePanel(ui)
     /// <summary>Leaves for the level of the board, already set up as the next one.</summary>
     void BackToPlay()
     {
-        Ui.Effects.StopEffect(0);
+        effects.StopEffect(0);
         Hide();
-        Ui.Playing.ShowGame();
-        Ui.Manager.SetPlayOnTop(true);
+        playing.ShowGame();
+        manager.SetPlayOnTop(true);
     }
 
     public void ButtonNext()
     {
         if (clicked) return;
         clicked = true;
-        Ui.Loader.SetUpAfter(LeaveSeconds, () =>
+        loader.SetUpAfter(LeaveSeconds, () =>
         {
-            if (Ui.Progress.IsCompleteAllLevel) Ui.Loader.LoadRandomLevel();
-            else Ui.Loader.LoadCurrentLevel();
+            if (loader.Progress.IsCompleteAllLevel) loader.LoadRandomLevel();
+            else loader.LoadCurrentLevel();
         });
-        Ui.Sound.PlayButtonClick();
+        sound.PlayButtonClick();
         BackToPlay();
-        Ui.Effects.StopFirework();
+        effects.StopFirework();
     }
 
     public void ButtonReplay()
@@ -207,21 +214,21 @@ public sealed class EndGamePanel(ScreenContext ui) : BasePanel(ui)
         if (clicked) return;
         clicked = true;
         BackToPlay();
-        Ui.Loader.SetUpAfter(LeaveSeconds, Ui.Loader.Replay);
-        Ui.Sound.PlayStartClick();
+        loader.SetUpAfter(LeaveSeconds, loader.Replay);
+        sound.PlayStartClick();
     }
 
     public void ButtonSkip()
     {
-        Ui.Ads.ShowRewardedAd(ok =>
+        ads.ShowRewardedAd(ok =>
         {
             if (!ok) return;
-            if (Ui.FirstOpen.IsOpenFirst) Ui.Analytics.LogEvent("REWARDED_FIRST_SESSION");
-            Ui.Analytics.LogEvent("SKIP_ENDGAME");
+            if (firstOpen.IsOpenFirst) analytics.LogEvent("REWARDED_FIRST_SESSION");
+            analytics.LogEvent("SKIP_ENDGAME");
             Hide();
-            Ui.Playing.ShowGame();
-            Ui.Manager.SetPlayOnTop(true);
-            Ui.Loader.SetUpAfter(LeaveSeconds, Ui.Loader.PlayNextLevel);
+            playing.ShowGame();
+            manager.SetPlayOnTop(true);
+            loader.SetUpAfter(LeaveSeconds, loader.PlayNextLevel);
         });
     }
 
@@ -229,13 +236,13 @@ public sealed class EndGamePanel(ScreenContext ui) : BasePanel(ui)
     {
         if (clicked) return;
         clicked = true;
-        Ui.Effects.StopEffect(0);
+        effects.StopEffect(0);
         Hide();
-        Ui.Ads.ShowInterstitialAd();
-        Ui.Playing.ShowHome();
+        ads.ShowInterstitialAd();
+        playing.ShowHome();
         // Home means the home screen: the level is set up under the home face, not started.
-        Ui.Loader.LoadCurrentLevelHome();
-        Ui.Sound.PlayButtonClick();
-        Ui.Effects.TurnOffExplore();
+        loader.LoadCurrentLevelHome();
+        sound.PlayButtonClick();
+        effects.TurnOffExplore();
     }
 }

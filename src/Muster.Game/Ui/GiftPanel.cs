@@ -1,6 +1,9 @@
 using System.Collections;
 using Muster.Engine;
+using Muster.Game.Audio;
 using Muster.Game.Economy;
+using Muster.Game.Effects;
+using Muster.Game.Services;
 
 namespace Muster.Game.Ui;
 
@@ -10,7 +13,8 @@ namespace Muster.Game.Ui;
 /// later ones cost a short sponsor video, and a No-thanks button comes after a moment. The doors open on
 /// the gift; leaving closes them and opens the win screen.
 /// </summary>
-public sealed class GiftPanel(ScreenContext ui) : CardPanel(ui)
+public sealed class GiftPanel(UIManager manager, SoundManager sound, EndGamePanel endGame, Adverts ads, EffectManager effects, GiftProgress gift,
+    Rewards rewards, IRewardSkins? rewardSkins, RewardedLog rewarded, CoinPayout payout) : CardPanel(manager, sound)
 {
     public const int CoinGift = Rewards.GiftCoins;
     public const float NoThanksAfterSeconds = 2.5f;
@@ -41,9 +45,9 @@ public sealed class GiftPanel(ScreenContext ui) : CardPanel(ui)
         OpenCount++;
         IsTaken = false;
         // Free until a gift has been received: asked before the opening counts this one.
-        var paid = Ui.GiftProgress.DidGetFirstReward();
+        var paid = gift.DidGetFirstReward();
         // The economy's one choice of the gift; the step counts as done from here, also when the player declines.
-        ShowGift(Ui.Rewards.OpenGift());
+        ShowGift(rewards.OpenGift());
         base.Show();
         clicked = false;
         foreach (var d in Doors) d.Open();
@@ -53,12 +57,12 @@ public sealed class GiftPanel(ScreenContext ui) : CardPanel(ui)
         ContinueButton?.SetActive(false);
         if (noThanks is not null) StopCoroutine(noThanks);
         noThanks = paid ? StartCoroutine(ShowNoThanks()) : null;
-        Ui.Sound.PlayDanceMusic();
+        Sound.PlayDanceMusic();
     }
 
     void ShowGift(int skin)
     {
-        IdSkinToOpen = Ui.RewardSkins is null ? -1 : skin;
+        IdSkinToOpen = rewardSkins is null ? -1 : skin;
         if (IdSkinToOpen < 0)
         {
             CoinRewardOb?.SetActive(true);
@@ -68,8 +72,8 @@ public sealed class GiftPanel(ScreenContext ui) : CardPanel(ui)
         }
         CoinRewardOb?.SetActive(false);
         foreach (var o in ListSkinPreview) o.SetActive(true);
-        if (SkinPicture is not null) SkinPicture.PictureId = Ui.RewardSkins!.PictureOf(IdSkinToOpen);
-        if (RewardText is not null) RewardText.Text = Ui.RewardSkins!.NameOf(IdSkinToOpen);
+        if (SkinPicture is not null) SkinPicture.PictureId = rewardSkins!.PictureOf(IdSkinToOpen);
+        if (RewardText is not null) RewardText.Text = rewardSkins!.NameOf(IdSkinToOpen);
     }
 
     IEnumerator ShowNoThanks()
@@ -81,11 +85,11 @@ public sealed class GiftPanel(ScreenContext ui) : CardPanel(ui)
 
     public void ButtonAds()
     {
-        Ui.Sound.PlayButtonClick();
-        Ui.Ads.ShowRewardedAd(ok =>
+        Sound.PlayButtonClick();
+        ads.ShowRewardedAd(ok =>
         {
             if (!ok || IsTaken || !IsActive) return;
-            LogRewarded("REWARDED_GIFT_ENDGAME");
+            rewarded.Paid("REWARDED_GIFT_ENDGAME");
             GetButtonAction();
         });
     }
@@ -99,14 +103,12 @@ public sealed class GiftPanel(ScreenContext ui) : CardPanel(ui)
         GetGiftFreeButton?.SetActive(false);
         NoThanksButton?.SetActive(false);
         ContinueButton?.SetActive(true);
-        if (Ui.Rewards.TakeGift(IdSkinToOpen))
+        if (rewards.TakeGift(IdSkinToOpen))
         {
-            Ui.CoinBurst.Show(Marker(CoinRewardOb?.GetComponent<UiRect>()), Ui.CoinCounter.CoinPos);
-            Ui.Sound.PlayCoinGain();
-            Ui.CoinCounter.UpdateCoin();
+            payout.Fly(Marker(CoinRewardOb?.GetComponent<UiRect>()));
             return;
         }
-        Ui.Sound.PlayUnlockSkin();
+        Sound.PlayUnlockSkin();
         if (ListSkinPreview.Length > 0) UiKit.Pulse(ListSkinPreview[0].Transform, 1.4f, 0.3f, 0.2f);
     }
 
@@ -115,7 +117,7 @@ public sealed class GiftPanel(ScreenContext ui) : CardPanel(ui)
     {
         if (clicked) return;
         clicked = true;
-        Ui.Sound.PlayButtonClick();
+        Sound.PlayButtonClick();
         StartCoroutine(Leave());
     }
 
@@ -124,9 +126,9 @@ public sealed class GiftPanel(ScreenContext ui) : CardPanel(ui)
         foreach (var d in Doors) d.Shut();
         yield return new WaitForSeconds(LeaveSeconds);
         Hide();
-        Ui.EndGame.ShowResult(true);
-        Ui.Effects.PlayEffect(0);
-        Ui.Sound.PlayHomeMusic();
+        endGame.ShowResult(true);
+        effects.PlayEffect(0);
+        Sound.PlayHomeMusic();
     }
 
     /// <summary>Esc: a free gift is taken on the way out; a paid one is declined.</summary>

@@ -1,4 +1,5 @@
 using Muster.Engine;
+using Muster.Game.Audio;
 using Muster.Game.Board;
 using Muster.Game.Tutorial;
 
@@ -9,7 +10,7 @@ namespace Muster.Game.Ui;
 /// before play (the level waits under it). A level bringing several tells them one after another; each is told
 /// once, remembered in the store.
 /// </summary>
-public sealed class LessonCard(ScreenContext ui) : CardPanel(ui)
+public sealed class LessonCard(UIManager manager, SoundManager sound, PlayingPanel playing) : CardPanel(manager, sound)
 {
     readonly Queue<Lesson> waiting = new();
 
@@ -27,7 +28,7 @@ public sealed class LessonCard(ScreenContext ui) : CardPanel(ui)
             if (Scene.Store.GetInt(Lessons.KeyOf(l), 0) != 1) waiting.Enqueue(l);
         if (waiting.Count == 0) return false;
         board.Pause();
-        Ui.Playing.Hide();
+        playing.Hide();
         ShowNext();
         Show();
         return true;
@@ -49,7 +50,7 @@ public sealed class LessonCard(ScreenContext ui) : CardPanel(ui)
     {
         if (waiting.Count > 0)
         {
-            Ui.Sound.PlayButtonClick();
+            Sound.PlayButtonClick();
             ShowNext();
             return;
         }
@@ -60,6 +61,6 @@ public sealed class LessonCard(ScreenContext ui) : CardPanel(ui)
     {
         waiting.Clear();
         Shown = null;
-        ReturnToBoard();
+        playing.ReturnToBoard();
     }
 }

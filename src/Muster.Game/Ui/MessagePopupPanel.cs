@@ -1,9 +1,10 @@
 using Muster.Engine;
+using Muster.Game.Audio;
 
 namespace Muster.Game.Ui;
 
 /// <summary>The general message and question popup: a title, a text, and one button or yes and no.</summary>
-public sealed class MessagePopupPanel(ScreenContext ui) : BasePanel(ui)
+public sealed class MessagePopupPanel(UIManager manager, SoundManager sound, PlayingPanel playing) : BasePanel
 {
     Action<bool>? answer;
     Action? closed;
@@ -57,7 +58,7 @@ public sealed class MessagePopupPanel(ScreenContext ui) : BasePanel(ui)
     {
         UncoverPlayingPanel();
         Hide();
-        Ui.Sound.PlayButtonClick();
+        sound.PlayButtonClick();
         var a = answer;
         var c = closed;
         answer = null;
@@ -68,11 +69,11 @@ public sealed class MessagePopupPanel(ScreenContext ui) : BasePanel(ui)
 
     void CoverPlayingPanel()
     {
-        if (Ui.Playing.IsActive) Ui.Manager.SetPlayOnTop(false);
+        if (playing.IsActive) manager.SetPlayOnTop(false);
     }
 
     void UncoverPlayingPanel()
     {
-        if (Ui.Playing.IsActive) Ui.Manager.SetPlayOnTop(true);
+        if (playing.IsActive) manager.SetPlayOnTop(true);
     }
 }

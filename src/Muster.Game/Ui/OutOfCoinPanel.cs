@@ -1,4 +1,7 @@
 using Muster.Engine;
+using Muster.Game.Audio;
+using Muster.Game.Economy;
+using Muster.Game.Services;
 
 namespace Muster.Game.Ui;
 
@@ -6,7 +9,8 @@ namespace Muster.Game.Ui;
 /// The offer made when a player is short of coins for something (a skin in the skin shop): 200 coins for a
 /// short sponsor video. It opens over the screen that asked and closes back to it.
 /// </summary>
-public sealed class OutOfCoinPanel(ScreenContext ui) : CardPanel(ui)
+public sealed class OutOfCoinPanel(UIManager manager, SoundManager sound, Adverts ads, CoinBalance coins, CoinCounter coinCounter, RewardedLog rewarded, CoinPayout payout)
+    : CardPanel(manager, sound)
 {
     public const int AdvertCoins = 200;
 
@@ -21,7 +25,7 @@ public sealed class OutOfCoinPanel(ScreenContext ui) : CardPanel(ui)
     /// coins are missing.</summary>
     public void ShowShortOf(int price)
     {
-        var missing = Math.Max(0, price - Ui.Coins.Coins);
+        var missing = Math.Max(0, price - coins.Coins);
         if (NeedText is not null)
             NeedText.Text = missing > 0 ? $"You need <color=#C96F06>{missing}</color> more <sprite=0>" : "Not enough coins";
         Show();
@@ -30,17 +34,17 @@ public sealed class OutOfCoinPanel(ScreenContext ui) : CardPanel(ui)
     public override void Show()
     {
         base.Show();
-        Ui.CoinCounter.ShowCoin();
+        coinCounter.ShowCoin();
     }
 
     public void ButtonAds()
     {
-        Ui.Sound.PlayButtonClick();
-        Ui.Ads.ShowRewardedAd(ok =>
+        Sound.PlayButtonClick();
+        ads.ShowRewardedAd(ok =>
         {
             if (!ok || !IsActive) return;
-            LogRewarded("REWARDED_COIN_OUTOFCOIN");
-            GiveCoins(AdvertCoins, AdsCoinPos);
+            rewarded.Paid("REWARDED_COIN_OUTOFCOIN");
+            payout.Give(AdvertCoins, AdsCoinPos);
             ButtonClose();
         });
     }

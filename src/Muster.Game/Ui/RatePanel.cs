@@ -1,4 +1,6 @@
 using Muster.Engine;
+using Muster.Game.Audio;
+using Muster.Game.Services;
 
 namespace Muster.Game.Ui;
 
@@ -7,7 +9,8 @@ namespace Muster.Game.Ui;
 /// answer. Five stars open the game's store page first; OK thanks the player and then calls back, close
 /// calls back at once.
 /// </summary>
-public sealed class RatePanel(ScreenContext ui) : CardPanel(ui)
+public sealed class RatePanel(UIManager manager, SoundManager sound, FirstOpenController firstOpen, StorePage storePage, MessagePopupPanel popup)
+    : CardPanel(manager, sound)
 {
     public const string ThanksTitle = "MESSAGE";
     public const string ThanksText = "Thank you for rating us!";
@@ -40,24 +43,24 @@ public sealed class RatePanel(ScreenContext ui) : CardPanel(ui)
             Stars[i].Color = i < CurrentRate ? ChosenStar : UnchosenStar;
             if (i < CurrentRate) UiKit.Pulse(Stars[i].Transform, 1.18f, 0.1f, 0.12f);
         }
-        Ui.Sound.PlayButtonClick();
+        Sound.PlayButtonClick();
     }
 
     public void ButtonOk()
     {
         if (OkButton is { Interactable: false } || !IsActive) return;
-        if (CurrentRate == 5) Ui.StorePage.Open();
-        Ui.FirstOpen.PlayerRated();
-        Ui.Sound.PlayButtonClick();
+        if (CurrentRate == 5) storePage.Open();
+        firstOpen.PlayerRated();
+        Sound.PlayButtonClick();
         Hide();
         var cb = TakeCallBack();
-        Ui.Popup.Show(ThanksTitle, ThanksText, cb);
+        popup.Show(ThanksTitle, ThanksText, cb);
     }
 
     /// <summary>Declining counts as an answer too: the request is not made again.</summary>
     protected override void OnClosed()
     {
-        Ui.FirstOpen.PlayerRated();
+        firstOpen.PlayerRated();
         TakeCallBack()?.Invoke();
     }
 

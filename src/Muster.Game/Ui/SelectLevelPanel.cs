@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Globalization;
 using Muster.Engine;
+using Muster.Game.Audio;
+using Muster.Game.Progression;
 
 namespace Muster.Game.Ui;
 
@@ -9,7 +11,7 @@ namespace Muster.Game.Ui;
 /// state (locked, open, passed), with the count of levels passed; it scrolls to the level the player is
 /// on, and any opened level starts when tapped. The list is dragged, or turned with the mouse wheel.
 /// </summary>
-public sealed class SelectLevelPanel(ScreenContext ui) : CardPanel(ui)
+public sealed class SelectLevelPanel(UIManager manager, SoundManager sound, PlayingPanel playing, LevelLoader loader) : CardPanel(manager, sound)
 {
     public const int PerRow = 4;
     public const float ScrollSeconds = 0.6f;
@@ -46,7 +48,7 @@ public sealed class SelectLevelPanel(ScreenContext ui) : CardPanel(ui)
     public void Init()
     {
         if (ButtonsHolder is null || MakeButton is null) return;
-        var count = Ui.Progress.NormalLevelCount;
+        var count = loader.Progress.NormalLevelCount;
         for (var i = buttons.Count; i < count; i++)
         {
             var level = i + 1;
@@ -76,14 +78,14 @@ public sealed class SelectLevelPanel(ScreenContext ui) : CardPanel(ui)
     public override void Show()
     {
         clicked = false;
-        if (!IsInit || buttons.Count != Ui.Progress.NormalLevelCount) Init();
+        if (!IsInit || buttons.Count != loader.Progress.NormalLevelCount) Init();
         base.Show();
         UpdateInformation();
     }
 
     public void UpdateInformation()
     {
-        var progress = Ui.Progress;
+        var progress = loader.Progress;
         var current = progress.CurrentLevel;
         for (var i = 0; i < buttons.Count; i++)
         {
@@ -128,17 +130,17 @@ public sealed class SelectLevelPanel(ScreenContext ui) : CardPanel(ui)
     /// <summary>Starts an opened level; a locked one, or a second tap before the list has closed, does nothing.</summary>
     public void SelectLevel(int level)
     {
-        var progress = Ui.Progress;
+        var progress = loader.Progress;
         if (clicked || !IsActive || !progress.IsLevelOpened(0, level)) return;
         clicked = true;
         progress.CurrentMode = 0;
         progress.CurrentLevel = level;
-        Ui.Loader.SetUpPlay(0, level);
+        loader.SetUpPlay(0, level);
         Hide();
-        Ui.Playing.ShowGame();
-        Ui.Sound.PlayButtonClick();
-        Ui.Sound.StopLaserSound();
+        playing.ShowGame();
+        Sound.PlayButtonClick();
+        Sound.StopLaserSound();
     }
 
-    protected override void OnClosed() => ReturnToBoard();
+    protected override void OnClosed() => playing.ReturnToBoard();
 }

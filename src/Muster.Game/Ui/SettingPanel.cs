@@ -1,9 +1,11 @@
+using Muster.Game.Audio;
+using Muster.Game.Effects;
 using Muster.Game.Services;
 
 namespace Muster.Game.Ui;
 
 /// <summary>The player's settings: sound effects, music and vibration, each a switch, the sides' palette, and the game's version.</summary>
-public sealed class SettingPanel(ScreenContext ui) : CardPanel(ui)
+public sealed class SettingPanel(UIManager manager, SoundManager sound, PlayingPanel playing, PaletteSetting palette) : CardPanel(manager, sound)
 {
     public const string StandardPaletteText = "COLOURS: STANDARD";
     public const string SafePaletteText = "COLOURS: COLOUR-SAFE";
@@ -34,7 +36,7 @@ public sealed class SettingPanel(ScreenContext ui) : CardPanel(ui)
     protected override void Awake()
     {
         base.Awake();
-        Ui.Palette.Changed += _ => ShowPalette();
+        palette.Changed += _ => ShowPalette();
     }
 
     public override void Show()
@@ -56,32 +58,32 @@ public sealed class SettingPanel(ScreenContext ui) : CardPanel(ui)
     public void ButtonSound()
     {
         SoundButton?.OnClick();
-        Ui.Sound.PlayButtonClick();
+        Sound.PlayButtonClick();
     }
 
     public void ButonMusic()
     {
         MusicButton?.OnClick();
-        Ui.Sound.PlayButtonClick();
+        Sound.PlayButtonClick();
     }
 
     public void ButtonVibrate()
     {
         VibrateButton?.OnClick();
-        Ui.Sound.PlayButtonClick();
+        Sound.PlayButtonClick();
     }
 
     /// <summary>The sides' colours: standard, or a palette safe for the common kinds of colour blindness.</summary>
     public void ButtonPalette()
     {
-        Ui.Sound.PlayButtonClick();
-        Ui.Palette.Toggle();
+        Sound.PlayButtonClick();
+        palette.Toggle();
     }
 
     void ShowPalette()
     {
-        if (paletteLabel is not null) paletteLabel.Text = Ui.Palette.ColourSafe ? SafePaletteText : StandardPaletteText;
+        if (paletteLabel is not null) paletteLabel.Text = palette.ColourSafe ? SafePaletteText : StandardPaletteText;
     }
 
-    protected override void OnClosed() => ReturnToBoard();
+    protected override void OnClosed() => playing.ReturnToBoard();
 }

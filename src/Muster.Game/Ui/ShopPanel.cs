@@ -1,9 +1,12 @@
 using Muster.Engine;
+using Muster.Game.Audio;
+using Muster.Game.Services;
 
 namespace Muster.Game.Ui;
 
 /// <summary>The coin shop, opened from the home screen: coins for a short sponsor video.</summary>
-public sealed class ShopPanel(ScreenContext ui) : CardPanel(ui)
+public sealed class ShopPanel(UIManager manager, SoundManager sound, PlayingPanel playing, Adverts ads, CoinCounter coinCounter, RewardedLog rewarded, CoinPayout payout)
+    : CardPanel(manager, sound)
 {
     public const int AdvertCoins = 200;
 
@@ -14,22 +17,22 @@ public sealed class ShopPanel(ScreenContext ui) : CardPanel(ui)
     {
         if (AdsButton is not null) AdsButton.Interactable = true;
         base.Show();
-        Ui.CoinCounter.ShowCoin();
+        coinCounter.ShowCoin();
     }
 
     /// <summary>A rewarded advert for coins; the button rests until the shop is opened again.</summary>
     public void ButtonAds()
     {
         if (AdsButton is { Interactable: false }) return;
-        Ui.Sound.PlayButtonClick();
-        Ui.Ads.ShowRewardedAd(ok =>
+        Sound.PlayButtonClick();
+        ads.ShowRewardedAd(ok =>
         {
             if (!ok || !IsActive) return;
-            LogRewarded("REWARDED_COIN_SHOP");
-            GiveCoins(AdvertCoins, AdsCoinPos);
+            rewarded.Paid("REWARDED_COIN_SHOP");
+            payout.Give(AdvertCoins, AdsCoinPos);
             if (AdsButton is not null) AdsButton.Interactable = false;
         });
     }
 
-    protected override void OnClosed() => Ui.Playing.Show();
+    protected override void OnClosed() => playing.Show();
 }

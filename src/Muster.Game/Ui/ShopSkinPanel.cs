@@ -1,4 +1,5 @@
 using Muster.Engine;
+using Muster.Game.Audio;
 using Muster.Game.CameraControl;
 using Muster.Game.Economy;
 
@@ -9,12 +10,12 @@ namespace Muster.Game.Ui;
 /// coins or worn when owned. Two tabs: skins, and pets (only a coming-soon part for now). Opened from
 /// the home screen's skins button; closing it goes back home.
 /// </summary>
-public sealed class ShopSkinPanel(ScreenContext ui) : CardPanel(ui)
+public sealed class ShopSkinPanel(UIManager manager, SoundManager sound, PlayingPanel playing, SkinCatalogue skins, CoinBalance coins, CoinCounter coinCounter, Rewards rewards)
+    : CardPanel(manager, sound)
 {
     public const int SkinTab = 1, PetTab = 2;
 
-    public ScreenContext Context => Ui;
-    public SkinCatalogue Skins => Ui.Skins;
+    public SkinCatalogue Skins => skins;
     public SwipeShop Swiper { get; set; } = null!;
     /// <summary>The tab buttons' faces, skins first.</summary>
     public UiImage[] TabImages { get; set; } = Array.Empty<UiImage>();
@@ -62,7 +63,7 @@ public sealed class ShopSkinPanel(ScreenContext ui) : CardPanel(ui)
         UpdatePreviewName();
         ShowTab();
         Swiper.Setup();
-        Ui.Sound.PlayDanceMusic();
+        Sound.PlayDanceMusic();
     }
 
     public override void Hide()
@@ -72,11 +73,11 @@ public sealed class ShopSkinPanel(ScreenContext ui) : CardPanel(ui)
         if (Skins.Contains(Skins.SelectedId)) Skins.Preview(Skins.SelectedId);
         base.Hide();
         SkinCam?.SetActive(false);
-        Ui.Manager.SetPlayOnTop(false);
-        Ui.Sound.PlayHomeMusic();
+        Manager.SetPlayOnTop(false);
+        Sound.PlayHomeMusic();
     }
 
-    protected override void OnClosed() => Ui.Playing.ShowHome();
+    protected override void OnClosed() => playing.ShowHome();
 
     public void SelectType(int type)
     {
@@ -86,7 +87,7 @@ public sealed class ShopSkinPanel(ScreenContext ui) : CardPanel(ui)
             ShowTab();
             Swiper.Setup();
         }
-        Ui.Sound.PlayButtonClick();
+        Sound.PlayButtonClick();
     }
 
     void ShowTab()
@@ -102,12 +103,19 @@ public sealed class ShopSkinPanel(ScreenContext ui) : CardPanel(ui)
     /// <summary>Buys skin <paramref name="id"/>: paid, owned and worn in one write; false when it cannot be bought.</summary>
     public bool BuyItem(int id, int price)
     {
-        if (!Ui.Rewards.BuySkin(id, price)) return false;
-        Ui.Sound.PlayUnlockSkin();
+        if (!rewards.BuySkin(id, price)) return false;
+        Sound.PlayUnlockSkin();
+        coinCounter.UpdateCoin();
         CurrentSelectPreviewId = id;
         Swiper.Setup();
         return true;
     }
+
+    /// <summary>The player has the coins for <paramref name="price"/>.</summary>
+    public bool CanPay(int price) => coins.Coins >= price;
+
+    /// <summary>A button of the shop pressed.</summary>
+    public void Click() => Sound.PlayButtonClick();
 
     /// <summary>The player cannot pay <paramref name="price"/>: the offer of coins opens, saying how many are missing.</summary>
     public void OpenOutOfCoin(int price = 0) => OutOfCoin?.Invoke(price);
