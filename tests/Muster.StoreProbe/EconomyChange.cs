@@ -31,7 +31,7 @@ static class EconomyChange
         if (change == "claim7") first.Add(new KeyValueEntry(DailyRewardController.ClaimCountKey, true, 6, null));
         if (change.StartsWith("gift", StringComparison.Ordinal)) first.Add(new KeyValueEntry(GiftProgress.ValueKey, true, 5, null));
         disk.SetAll(first);
-        gift.FetchData();
+        gift.Reload();
         gift.UpdateRandomSkin();
         var opened = change == "gift-take" ? rewards.OpenGift() : -1;
         skins.Reload();

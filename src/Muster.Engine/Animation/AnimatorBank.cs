@@ -23,7 +23,7 @@ public sealed class AnimatorBank : IFrameSystem
     readonly Stack<int> free = new();
     int count;
 
-    public FramePhase Phase => FramePhase.AfterUpdate;
+    public FramePhase Phase => FramePhase.Movement;
 
     public void Attach(Scene scene) { }
 

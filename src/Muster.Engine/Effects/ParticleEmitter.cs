@@ -68,7 +68,7 @@ public sealed class ParticleEmitter : Component
         return sizes[i] * (Settings.SizeStart + (Settings.SizeEnd - Settings.SizeStart) * t);
     }
 
-    protected override void Awake()
+    protected override void OnAdded()
     {
         world = Scene.System<EffectWorld>();
         world.Add(this);

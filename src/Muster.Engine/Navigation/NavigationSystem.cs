@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Muster.Engine;
 
 /// <summary>
-/// Paths and crowd motion of the scene, stepped once a frame in <see cref="FramePhase.AfterUpdate"/>
+/// Paths and crowd motion of the scene, stepped once a frame in <see cref="FramePhase.Movement"/>
 /// (after the components' updates, before sequences, tweens, delayed calls and physics). One pass:
 /// <list type="number">
 /// <item>agents that search by themselves queue their requests;</item>
@@ -65,7 +65,7 @@ public sealed class NavigationSystem : IFrameSystem, IBodyMotionFilter, ITransfo
     GridGraph? graph;
     Scene scene = null!;
 
-    public FramePhase Phase => FramePhase.AfterUpdate;
+    public FramePhase Phase => FramePhase.Movement;
 
     /// <summary>The walkable map agents and path requests use. Set it, then <see cref="Scan"/>.</summary>
     public GridGraph? Graph

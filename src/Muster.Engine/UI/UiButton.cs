@@ -58,7 +58,7 @@ public sealed class UiToggle : UiSelectable
         ShowState();
     }
 
-    protected override void Start() => ShowState();
+    protected override void OnFirstUpdate() => ShowState();
 
     protected override void OnClicked() => IsOn = !isOn;
 

@@ -88,7 +88,7 @@ public sealed class UiCanvas : Component, IPointerReceiver
     /// <summary>Pointer priority: <see cref="UiSystem.PointerPriority"/> plus the sort order.</summary>
     public int Priority => UiSystem.PointerPriority + sortOrder;
 
-    protected override void Awake()
+    protected override void OnAdded()
     {
         system = UiSystem.Of(Scene);
         Rect = GetComponent<UiRect>() ?? GameObject.AddComponent<UiRect>();

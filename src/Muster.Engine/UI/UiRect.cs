@@ -211,7 +211,7 @@ public sealed class UiRect : Component
 
     internal bool IsCanvasRoot => GameObject.GetComponent<UiCanvas>() is { Enabled: true };
 
-    protected override void Awake() => system ??= UiSystem.Of(Scene);
+    protected override void OnAdded() => system ??= UiSystem.Of(Scene);
 
     UiSystem? System => system ??= GameObject is null ? null : UiSystem.Of(Scene);
 

@@ -56,7 +56,7 @@ public sealed class CameraZoom(Muster.Engine.Camera camera) : Component
     /// <summary>The field of view in use (what the renderer draws with).</summary>
     public float Size => camera.FieldOfView;
 
-    protected override void Start()
+    protected override void OnFirstUpdate()
     {
         rig = camera.Transform;
         restAt = rig.Position;

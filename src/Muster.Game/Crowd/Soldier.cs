@@ -65,7 +65,7 @@ public sealed class Soldier : Component
     /// <summary>Where the last walk was sent (a teleport's walk-off, for one).</summary>
     public Vector3 LastWalkTarget { get; private set; }
 
-    protected override void Awake()
+    protected override void OnAdded()
     {
         agent = GetComponent<PathAgent>() ?? throw new InvalidOperationException("a soldier needs a path agent");
         seeker = GetComponent<Seeker>() ?? throw new InvalidOperationException("a soldier needs a seeker");

@@ -73,7 +73,7 @@ public sealed class SoldierPool(CrowdEvents events) : Component
     // One loop over the soldiers' data instead of an update per soldier.
     protected override void Update() => Data.Step(Time.DeltaTime, SoldierFactory.RunParameter);
 
-    protected override void LateUpdate()
+    protected override void AfterUpdate()
     {
         Data.Refresh();
         // After the frame's fights: the falls due now are seen.

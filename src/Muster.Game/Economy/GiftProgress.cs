@@ -30,7 +30,7 @@ public sealed class GiftProgress
         this.random = random;
         this.log = log;
         StepList = stepList;
-        FetchData();
+        Reload();
     }
 
     /// <summary>The skins a gift can give; until it is set every gift is coins.</summary>
@@ -43,7 +43,7 @@ public sealed class GiftProgress
     public static string IndexKey => Prefix + "_INDEX";
     public static string ValueKey => Prefix + "_VALUE";
     public static string ExtraKey => Prefix + "_VALUE_EXTRA";
-    public static string DidGetFirstKey => Prefix + "_DIDGETFIRST";
+    public static string FirstClaimedKey => Prefix + "_DIDGETFIRST";
     public static string KindKey => Prefix + "_SKINORGUN";
     public static string SkinIdKey => Prefix + "_IDSKINORGUN";
 
@@ -55,7 +55,7 @@ public sealed class GiftProgress
     public static IEnumerable<KeyValueEntry> FirstRunEntries(string stepList)
     {
         yield return new KeyValueEntry(DataKey, false, 0, string.IsNullOrEmpty(stepList) ? DefaultStep.ToString(CultureInfo.InvariantCulture) : stepList);
-        foreach (var key in new[] { IndexKey, ValueKey, ExtraKey, DidGetFirstKey, KindKey, SkinIdKey })
+        foreach (var key in new[] { IndexKey, ValueKey, ExtraKey, FirstClaimedKey, KindKey, SkinIdKey })
             yield return new KeyValueEntry(key, true, 0, null);
     }
 
@@ -63,13 +63,13 @@ public sealed class GiftProgress
     public void FirstInit()
     {
         store.SetAll(FirstRunEntries(StepList).ToList());
-        FetchData();
+        Reload();
         if (steps.Count == 0) steps.Add(DefaultStep);
         UpdateRandomSkin();
     }
 
     /// <summary>Reads the stored state.</summary>
-    public void FetchData()
+    public void Reload()
     {
         CurrentIndex = store.GetInt(IndexKey, 0);
         CurrentProgress = store.GetInt(ValueKey, 0);
@@ -92,8 +92,8 @@ public sealed class GiftProgress
         }
     }
 
-    public bool DidGetFirstReward() => store.GetInt(DidGetFirstKey, 0) == 1;
-    public bool IsGetSkin() => store.GetInt(KindKey, 0) == RewardSkin;
+    public bool FirstRewardClaimed() => store.GetInt(FirstClaimedKey, 0) == 1;
+    public bool IsSkinReward() => store.GetInt(KindKey, 0) == RewardSkin;
     public bool IsGetGun() => store.GetInt(KindKey, 0) == RewardGun;
     public int GetProgressValue() => store.GetInt(ValueKey, 0);
     public int GetProgressValueExtra() => store.GetInt(ExtraKey, 0);
@@ -104,12 +104,12 @@ public sealed class GiftProgress
 
     public void OnProgressGainAgain() => store.SetInt(ExtraKey, Math.Max(store.GetInt(ExtraKey, 0), 0) + 2);
 
-    public void OnGetReward() => store.SetInt(DidGetFirstKey, 1);
+    public void OnRewardClaimed() => store.SetInt(FirstClaimedKey, 1);
 
     /// <summary>Wins the current step needs (the last step repeats for ever).</summary>
     public int GetProgressRequire()
     {
-        FetchData();
+        Reload();
         if (steps.Count == 0) return DefaultStep;
         return steps[Math.Clamp(CurrentIndex, 0, steps.Count - 1)];
     }
@@ -133,7 +133,7 @@ public sealed class GiftProgress
         return IsStillToWin(s) ? GetIdSkinOrGun() : -1;
     }
 
-    bool IsStillToWin(IRewardSkins s) => IsGetSkin() && s.GiftLocked().Contains(GetIdSkinOrGun());
+    bool IsStillToWin(IRewardSkins s) => IsSkinReward() && s.GiftLocked().Contains(GetIdSkinOrGun());
 
     /// <summary>A gift step is over: on to the next step (up to the last), the counts back to 0, the next reward chosen.
     /// All of it in one store write.</summary>
@@ -141,7 +141,7 @@ public sealed class GiftProgress
     {
         using var write = store.Batch();
         if (CurrentIndex < steps.Count - 1) CurrentIndex++;
-        OnGetReward();
+        OnRewardClaimed();
         store.SetInt(IndexKey, CurrentIndex);
         store.SetInt(ValueKey, 0);
         store.SetInt(ExtraKey, 0);
@@ -154,7 +154,7 @@ public sealed class GiftProgress
     {
         using var write = store.Batch();
         var locked = Skins?.GiftLocked();
-        if (IsGetSkin() && locked is { Count: > 0 }) RandomSkin(locked);
+        if (IsSkinReward() && locked is { Count: > 0 }) RandomSkin(locked);
         else GiftCoin();
     }
 

@@ -34,7 +34,7 @@ public sealed class SkinCatalogue : StoredSkins
     public event Action<int>? SelectionChanged;
     /// <summary>A skin became owned (its id).</summary>
     public event Action<int>? Unlocked;
-    /// <summary>A skin was bought or won through <see cref="Purchase"/> (its id; <see cref="NoSkin"/> for a pet bought through <see cref="Pets"/>): the next gift is chosen again.</summary>
+    /// <summary>A skin was bought or won through <see cref="Purchase"/> (its id; <see cref="NoSkin"/> for a pet bought through <see cref="StoredSkins.Pets"/>): the next gift is chosen again.</summary>
     public event Action<int>? Purchased;
     /// <summary>The turntable shows another skin (its id); the turntable turns back to its resting angle.</summary>
     public event Action<int>? Previewed;

@@ -57,7 +57,7 @@ public sealed class EffectManager : Component
         if (board is not null)
         {
             // The level's pieces: a bomb's blast, a soldier coming out of a teleport.
-            board.BombBurst += (bomb, _) => TurnOnExplore(bomb.Position);
+            board.BombBurst += (bomb, _) => ShowExplosion(bomb.Position);
             board.Teleported += (_, at) => TurnOnAppear(at);
         }
         makePuff = MakePuff;
@@ -69,7 +69,7 @@ public sealed class EffectManager : Component
         crowd.SoldierAppeared += TurnOnAppearStaggered;
         crowd.CountShown += ShowAddEffect;
         crowd.CrowdDoubled += TurnOnX2;
-        crowd.BombExploded += TurnOnExplore;
+        crowd.BombExploded += ShowExplosion;
         crowd.FightStarted += g => TurnOnFight(g.Position);
     }
 
@@ -104,7 +104,7 @@ public sealed class EffectManager : Component
     public BaseEffect ExplosionTemplate => explosionTemplate;
     public FireworkShow FireworkShow => fixedEffects[FireworksIndex].GetComponent<FireworkShow>()!;
 
-    protected override void Awake()
+    protected override void OnAdded()
     {
         explosionTemplate = EffectKinds.Explosion(GameObject);
         explosionTemplate.GameObject.Name = "ExplosionTemplate";
@@ -162,7 +162,7 @@ public sealed class EffectManager : Component
 
     // ---- pooled effects ----------------------------------------------------------------------------
 
-    public void TurnOnExplore(Vector3 at) =>
+    public void ShowExplosion(Vector3 at) =>
         Take(explosions, EffectKinds.Explosion).Place(new Vector3(at.X, at.Y + DustOffsetY, at.Z));
 
     public void TurnOnX2(Vector3 at) =>
@@ -302,13 +302,13 @@ public sealed class EffectManager : Component
     }
 
     /// <summary>Plays the explosion template where it is, with the fireworks' sound.</summary>
-    public void TurnOnExplore()
+    public void ShowExplosion()
     {
         explosionTemplate.Play();
         FireworkSoundAsked?.Invoke();
     }
 
-    public void TurnOffExplore() => explosionTemplate.Stop();
+    public void StopExplosion() => explosionTemplate.Stop();
 
     // ---- pools -------------------------------------------------------------------------------------
 

@@ -94,7 +94,7 @@ public sealed class GameController : Component
     LevelProgress Progress => loader.Progress;
     public bool IsPlaying => Loader.Board?.IsPlaying == true;
 
-    protected override void Start()
+    protected override void OnFirstUpdate()
     {
         if (IsTest) coins.Add(TestBuildCoins);
         TimePlayed = 0;
@@ -105,22 +105,22 @@ public sealed class GameController : Component
     /// <summary>The first board of the run: straight into play on the very first run, else under the home face.</summary>
     void StartFirstBoard()
     {
-        var firstRun = firstOpen.IsOpenFirst;
+        var firstRun = firstOpen.IsFirstOpen;
         // The first run's level states were written with the first-open record.
         if (firstRun && IsTest) Progress.InitTest();
-        Progress.IsCompleteAllLevel = false;
+        Progress.AllLevelsComplete = false;
         var count = Progress.NormalLevelCount;
-        var level = Progress.GetMaxLevelCanPlay(0);
+        var level = Progress.MaxPlayableLevel(0);
         if (level >= count) level = Progress.LastPlayed(0);
 
         if (SelectedLevel is int picked) Loader.SetUp(0, Math.Clamp(picked, 1, Math.Max(1, count)));
         else if (firstRun) Loader.SetUpPlay(0, level);
         else Loader.SetUp(0, level);
 
-        if (level >= count) Progress.IsCompleteAllLevel = true;
+        if (level >= count) Progress.AllLevelsComplete = true;
         playing.UpdateLevelText();
-        Progress.IsFirstTimeCompleteAll = Scene.Store.GetInt(LevelProgress.FirstCompleteKey, 1) == 1;
-        analytics.LogParam("COUNT_SESSION_", firstOpen.PlayCount(), "MaxLevel", Progress.GetMaxLevelCanPlay(0));
+        Progress.FirstTimeAllComplete = Scene.Store.GetInt(LevelProgress.FirstCompleteKey, 1) == 1;
+        analytics.LogParam("COUNT_SESSION_", firstOpen.PlayCount(), "MaxLevel", Progress.MaxPlayableLevel(0));
     }
 
     protected override void Update()
@@ -135,7 +135,7 @@ public sealed class GameController : Component
         // Whatever the last board's ending still showed goes with it.
         effects.StopFirework();
         effects.StopEffect(0);
-        sound.TurnOnYeah();
+        sound.AllowCheer();
         sound.StopLaserSound();
         effects.ClearBlood();
         ads.Provider.SetUpsSinceInterstitial++;
@@ -218,7 +218,7 @@ public sealed class GameController : Component
         yield return new WaitForSeconds(CheerAfterSeconds);
         board.CheerWinners();
         yield return new WaitForSeconds(YeahAfterSeconds);
-        sound.PlayYeah();
+        sound.Play(SoundCue.Cheer);
         yield return new WaitForSeconds(WinScreensAfterSeconds);
         ShowWin(board);
     }
@@ -251,7 +251,7 @@ public sealed class GameController : Component
         zoom.CanRotateObjects = true;
         Log.Write("End game: Win");
         playing.Hide();
-        sound.PlayLevelComplete();
+        sound.Play(SoundCue.LevelWon);
         board.StartCoroutine(WinScreens(board));
         sound.StopLaserSound();
     }
@@ -261,14 +261,14 @@ public sealed class GameController : Component
         ads.ShowInterstitialAd();
         var last = Progress.LastLevelPassed;
         Log.Write("Current level when Endgame panel show: " + last);
-        var completeAllFirst = Progress.IsCompleteAllLevel && Progress.IsFirstTimeCompleteAll;
+        var completeAllFirst = Progress.AllLevelsComplete && Progress.FirstTimeAllComplete;
         yield return new WaitForSeconds(EndScreenDelaySeconds);
 
         var giftDue = Progress.IsGiftDueAfter(last);
         var next = WhileOnScreen(board, giftDue ? giftPanel.Show : WinShow);
         if (completeAllFirst)
         {
-            Progress.MarkCompleteAllFirst();
+            Progress.MarkAllCompleteSeen();
             popup.Show("CONGRATULATION!", "You've passed all levels!<br>New levels are coming soon.", next);
         }
         else if (IsRateDue(last)) rate.Show(next);
@@ -306,24 +306,24 @@ public sealed class GameController : Component
 
     void LoseShow()
     {
-        sound.PlayLevelFail();
+        sound.Play(SoundCue.LevelLost);
         endGame.ShowResult(false);
     }
 
     // ---- shared conditions -------------------------------------------------------------------------
 
     bool IsRateDue(int level) =>
-        !firstOpen.DidPlayerRate() && Scene.Store.GetInt(LevelShowRateKey, DefaultRateLevel) == level && Progress.CurrentMode == 0;
+        !firstOpen.HasPlayerRated() && Scene.Store.GetInt(LevelShowRateKey, DefaultRateLevel) == level && Progress.CurrentMode == 0;
 
     // ---- app pause ---------------------------------------------------------------------------------
 
     /// <summary>Reports the first-session figures when the app is paused or resumed.</summary>
-    protected override void OnApplicationPause(bool paused)
+    protected override void OnPauseChanged(bool paused)
     {
         if (!firstPause && ads.IsShowingAds) return;
         analytics.LogParam("FIRST_SESSION_TIME", "Time", (int)TimePlayed);
         var count = Math.Max(1, Progress.NormalLevelCount);
-        analytics.LogParam("FIRST_SESSION_LEVEL", "Level", Math.Clamp(Progress.GetMaxLevelCanPlay(0), 1, count));
+        analytics.LogParam("FIRST_SESSION_LEVEL", "Level", Math.Clamp(Progress.MaxPlayableLevel(0), 1, count));
         firstPause = false;
     }
 }

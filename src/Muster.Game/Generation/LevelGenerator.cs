@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Muster.Game.Levels;
 using Muster.Game.Simulation;
@@ -42,6 +43,7 @@ public sealed class LevelGenerator(GeneratorOptions options)
     }
 
     /// <summary>Generates up to <see cref="GeneratorOptions.Count"/> levels whose layouts differ from each other and from <paramref name="known"/>'s.</summary>
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "The time taken, for the progress report; no choice reads it.")]
     public IReadOnlyList<GeneratedLevel> Generate(IEnumerable<LevelFile> known, CancellationToken cancel = default)
     {
         var clock = Stopwatch.StartNew();

@@ -16,12 +16,12 @@ public sealed class RoomRules(RoomPlan plan)
     /// <summary>A board between taps: the doors' state, every group, the one-shot pieces used.</summary>
     public sealed class State
     {
-        public bool[] Open = [];
-        public Side[] Side = [];
-        public int[] Count = [];
-        public bool[] Special = [];
-        public bool[] Used = [];
-        public bool[] Lit = [];
+        public bool[] Open { get; init; } = [];
+        public Side[] Side { get; init; } = [];
+        public int[] Count { get; init; } = [];
+        public bool[] Special { get; init; } = [];
+        public bool[] Used { get; init; } = [];
+        public bool[] Lit { get; init; } = [];
 
         public State Copy() => new()
         {

@@ -156,7 +156,7 @@ public sealed class LevelLoader(LevelProgress progress, BoardWiring wiring) : Co
 
     public void LoadCurrentLevel() => SetUpPlay(progress.CurrentMode, progress.CurrentLevel);
     public void LoadCurrentLevelHome() => SetUp(progress.CurrentMode, progress.CurrentLevel);
-    public void LoadNormalLevel() => SetUp(0, progress.GetMaxLevelCanPlay(0));
+    public void LoadNormalLevel() => SetUp(0, progress.MaxPlayableLevel(0));
 
     /// <summary>Plays the level of the board just played again (after a win the current level has moved on).</summary>
     public void Replay() => SetUpPlay(progress.CurrentMode, progress.PlayedLevel);

@@ -27,8 +27,8 @@ public sealed class LevelProgress(IKeyValueStore store, DevLog log, GameRandom r
     public int PlayedLevel { get; internal set; }
     /// <summary>The level set up last had been passed before (its coins are those of a level won again).</summary>
     public bool WasPassedBeforePlay { get; internal set; }
-    public bool IsCompleteAllLevel { get; set; }
-    public bool IsFirstTimeCompleteAll { get; set; } = true;
+    public bool AllLevelsComplete { get; set; }
+    public bool FirstTimeAllComplete { get; set; } = true;
     public int LastLevelPassed { get; private set; }
 
     // ---- queries -----------------------------------------------------------------------------------
@@ -44,7 +44,7 @@ public sealed class LevelProgress(IKeyValueStore store, DevLog log, GameRandom r
     }
 
     /// <summary>The highest open level of <paramref name="mode"/> (1 when none is open).</summary>
-    public int GetMaxLevelCanPlay(int mode)
+    public int MaxPlayableLevel(int mode)
     {
         var result = 1;
         for (var l = LevelCounts[mode]; l >= 1; l--)
@@ -81,15 +81,15 @@ public sealed class LevelProgress(IKeyValueStore store, DevLog log, GameRandom r
 
     public void OpenLevel(int mode, int level)
     {
-        if (level > LevelCounts[0]) IsCompleteAllLevel = true;
+        if (level > LevelCounts[0]) AllLevelsComplete = true;
         // The opened test looks at mode 0, as the progression always has.
         if (!IsLevelOpened(0, level)) store.SetInt(LevelKey(mode, level), Open);
     }
 
-    public void MarkCompleteAllFirst()
+    public void MarkAllCompleteSeen()
     {
         store.SetInt(FirstCompleteKey, 0);
-        IsFirstTimeCompleteAll = false;
+        FirstTimeAllComplete = false;
     }
 
     /// <summary>The level being played is won: stored passed, the next one opened and made current.</summary>

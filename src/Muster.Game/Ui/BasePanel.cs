@@ -15,7 +15,7 @@ public abstract class BasePanel : Component
     /// <summary>The content is switched on (its own flag, whatever its parents).</summary>
     public bool IsActive => Content?.ActiveSelf == true;
 
-    protected override void Awake() => FindContent();
+    protected override void OnAdded() => FindContent();
 
     void FindContent()
     {

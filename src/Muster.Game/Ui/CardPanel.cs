@@ -27,7 +27,7 @@ public abstract class CardPanel(UIManager manager, SoundManager sound) : BasePan
     {
         if (closing) return;
         closing = true;
-        sound.PlayButtonClick();
+        sound.Play(SoundCue.ButtonTapped);
         Hide();
         OnClosed();
     }

@@ -29,7 +29,7 @@ public sealed class CoinBurst(SoundManager sound) : Component
     /// <summary>Where the effect object stands, in the interface's units.</summary>
     Vector3 position;
 
-    protected override void Start() => StartCoroutine(Init());
+    protected override void OnFirstUpdate() => StartCoroutine(Init());
 
     IEnumerator Init()
     {
@@ -101,7 +101,7 @@ public sealed class CoinBurst(SoundManager sound) : Component
             }
             else flight.Append(MoveCoin(coin, des, 0.7f));
         }
-        Invoke(nameof(HideAll), 1.4f, HideAll);
+        After(1.4f, HideAll);
     }
 
     /// <summary>Coins flying up a lane turn to the counter this far below it.</summary>
@@ -167,10 +167,10 @@ public sealed class CoinBurst(SoundManager sound) : Component
     public void ShowEffectNoAppear(int count, Vector3 start, Vector3 end)
     {
         if (count <= 0) return;
-        StartCoroutine(ShowIE(count, start, end));
+        StartCoroutine(Fly(count, start, end));
     }
 
-    IEnumerator ShowIE(int count, Vector3 start, Vector3 endP)
+    IEnumerator Fly(int count, Vector3 start, Vector3 endP)
     {
         for (var i = 0; i < count; i++)
         {
@@ -224,7 +224,7 @@ public sealed class CoinBurst(SoundManager sound) : Component
             Put(moveP, Vector3.Lerp(PositionOf(moveP), des2, t / sec2));
             yield return WaitForEndOfFrame.Shared;
         }
-        sound.PlayCoinPickUp();
+        sound.Play(SoundCue.CoinLanded);
         Put(moveP, des2);
         moveP.GameObject.SetActive(false);
     }

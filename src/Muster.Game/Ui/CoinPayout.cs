@@ -22,7 +22,7 @@ public sealed class CoinPayout(Rewards rewards, CoinBurst burst, CoinCounter cou
     public void Fly(Vector3 from)
     {
         burst.Show(from, counter.CoinPos);
-        sound.PlayCoinGain();
+        sound.Play(SoundCue.CoinsCredited);
         counter.UpdateCoin();
     }
 }

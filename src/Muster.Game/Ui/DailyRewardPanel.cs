@@ -28,12 +28,12 @@ public sealed class DailyRewardPanel(UIManager manager, SoundManager sound, Play
     DailyRewardController Daily => daily;
 
     /// <summary>The day that can be claimed now (0-based), or -1.</summary>
-    public int Claimable => Daily.DidGetReward() || Daily.IsComplete ? -1 : Daily.GetRewardedCount();
+    public int Claimable => Daily.IsClaimed() || Daily.IsComplete ? -1 : Daily.GetRewardedCount();
 
     /// <summary>Opens the calendar over the home screen when today's reward is still waiting (never on the first run).</summary>
     public bool OpenIfWaiting()
     {
-        if (Daily.DidGetReward() || firstOpen.IsOpenFirst || IsActive) return false;
+        if (Daily.IsClaimed() || firstOpen.IsFirstOpen || IsActive) return false;
         playing.ButtonDailyReward();
         return true;
     }
@@ -47,7 +47,7 @@ public sealed class DailyRewardPanel(UIManager manager, SoundManager sound, Play
 
     public void UpdateButton()
     {
-        var claimed = Daily.DidGetReward();
+        var claimed = Daily.IsClaimed();
         var count = Daily.GetRewardedCount();
         NormalSelectingImage?.GameObject.SetActive(false);
         FinalSelectingImage?.GameObject.SetActive(false);
@@ -66,7 +66,7 @@ public sealed class DailyRewardPanel(UIManager manager, SoundManager sound, Play
             }
             else if (claimed)
             {
-                var covered = !Daily.IsGetRewardToday();
+                var covered = !Daily.WasRewardedToday();
                 b.UpdateData(covered);
                 b.ShowAs(covered ? DayLook.Tomorrow : DayLook.Later);
             }
@@ -111,7 +111,7 @@ public sealed class DailyRewardPanel(UIManager manager, SoundManager sound, Play
     /// <summary>Claims day <paramref name="id"/> (0-based): only the day that is due, once. The economy grants it.</summary>
     public void ClickGetReward(int id)
     {
-        if (Daily.DidGetReward() || id != Daily.GetRewardedCount() || id < 0 || id >= ListButton.Length) return;
+        if (Daily.IsClaimed() || id != Daily.GetRewardedCount() || id < 0 || id >= ListButton.Length) return;
         if (rewards.ClaimDaily() is not { } claim) return;
         var b = ListButton[id];
         b.UpdateData(true);

@@ -95,7 +95,7 @@ public sealed class EndGamePanel(UIManager manager, SoundManager sound, PlayingP
         // The win or lose content is chosen first; the animation then brings the panel in.
         WinObject?.SetActive(isWin);
         LoseObject?.SetActive(!isWin);
-        if (Animation is not null) sound.PlayDoorIn();
+        if (Animation is not null) sound.Play(SoundCue.EndCardIn);
         Show();
         if (isWin)
         {
@@ -145,7 +145,7 @@ public sealed class EndGamePanel(UIManager manager, SoundManager sound, PlayingP
 
     public override void Hide()
     {
-        if (Animation is not null) sound.PlayDoorOut();
+        if (Animation is not null) sound.Play(SoundCue.EndCardOut);
         base.Hide();
     }
 
@@ -176,7 +176,7 @@ public sealed class EndGamePanel(UIManager manager, SoundManager sound, PlayingP
             rewarded.Paid("REWARDED_COIN_ENDGAME");
             rewards.GrantCoins(advertReward);
             coinBurst.Show(Marker(CoinAdsStart), Marker(CoinTarget), BesideCard(Marker(CoinAdsStart)));
-            sound.PlayCoinGain();
+            sound.Play(SoundCue.CoinsCredited);
             coinCounter.UpdateCoin();
             if (AdsButton is not null)
             {
@@ -201,10 +201,10 @@ public sealed class EndGamePanel(UIManager manager, SoundManager sound, PlayingP
         clicked = true;
         loader.SetUpAfter(LeaveSeconds, () =>
         {
-            if (loader.Progress.IsCompleteAllLevel) loader.LoadRandomLevel();
+            if (loader.Progress.AllLevelsComplete) loader.LoadRandomLevel();
             else loader.LoadCurrentLevel();
         });
-        sound.PlayButtonClick();
+        sound.Play(SoundCue.ButtonTapped);
         BackToPlay();
         effects.StopFirework();
     }
@@ -215,7 +215,7 @@ public sealed class EndGamePanel(UIManager manager, SoundManager sound, PlayingP
         clicked = true;
         BackToPlay();
         loader.SetUpAfter(LeaveSeconds, loader.Replay);
-        sound.PlayStartClick();
+        sound.Play(SoundCue.StartTapped);
     }
 
     public void ButtonSkip()
@@ -223,7 +223,7 @@ public sealed class EndGamePanel(UIManager manager, SoundManager sound, PlayingP
         ads.ShowRewardedAd(ok =>
         {
             if (!ok) return;
-            if (firstOpen.IsOpenFirst) analytics.LogEvent("REWARDED_FIRST_SESSION");
+            if (firstOpen.IsFirstOpen) analytics.LogEvent("REWARDED_FIRST_SESSION");
             analytics.LogEvent("SKIP_ENDGAME");
             Hide();
             playing.ShowGame();
@@ -242,7 +242,7 @@ public sealed class EndGamePanel(UIManager manager, SoundManager sound, PlayingP
         playing.ShowHome();
         // Home means the home screen: the level is set up under the home face, not started.
         loader.LoadCurrentLevelHome();
-        sound.PlayButtonClick();
-        effects.TurnOffExplore();
+        sound.Play(SoundCue.ButtonTapped);
+        effects.StopExplosion();
     }
 }

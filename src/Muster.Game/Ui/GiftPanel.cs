@@ -29,7 +29,7 @@ public sealed class GiftPanel(UIManager manager, SoundManager sound, EndGamePane
     public GameObject? ContinueButton { get; set; }
     /// <summary>The doors in front of the gift: opened when the panel opens, shut when it is left.</summary>
     public GiftDoor[] Doors { get; set; } = Array.Empty<GiftDoor>();
-    public GameObject? CoinRewardOb { get; set; }
+    public GameObject? CoinReward { get; set; }
     public GameObject[] ListSkinPreview { get; set; } = Array.Empty<GameObject>();
     public UiImage? SkinPicture { get; set; }
     public ITextLabel? RewardText { get; set; }
@@ -45,7 +45,7 @@ public sealed class GiftPanel(UIManager manager, SoundManager sound, EndGamePane
         OpenCount++;
         IsTaken = false;
         // Free until a gift has been received: asked before the opening counts this one.
-        var paid = gift.DidGetFirstReward();
+        var paid = gift.FirstRewardClaimed();
         // The economy's one choice of the gift; the step counts as done from here, also when the player declines.
         ShowGift(rewards.OpenGift());
         base.Show();
@@ -65,12 +65,12 @@ public sealed class GiftPanel(UIManager manager, SoundManager sound, EndGamePane
         IdSkinToOpen = rewardSkins is null ? -1 : skin;
         if (IdSkinToOpen < 0)
         {
-            CoinRewardOb?.SetActive(true);
+            CoinReward?.SetActive(true);
             foreach (var o in ListSkinPreview) o.SetActive(false);
             if (RewardText is not null) RewardText.Text = CoinGift + " <sprite=0>";
             return;
         }
-        CoinRewardOb?.SetActive(false);
+        CoinReward?.SetActive(false);
         foreach (var o in ListSkinPreview) o.SetActive(true);
         if (SkinPicture is not null) SkinPicture.PictureId = rewardSkins!.PictureOf(IdSkinToOpen);
         if (RewardText is not null) RewardText.Text = rewardSkins!.NameOf(IdSkinToOpen);
@@ -85,7 +85,7 @@ public sealed class GiftPanel(UIManager manager, SoundManager sound, EndGamePane
 
     public void ButtonAds()
     {
-        Sound.PlayButtonClick();
+        Sound.Play(SoundCue.ButtonTapped);
         ads.ShowRewardedAd(ok =>
         {
             if (!ok || IsTaken || !IsActive) return;
@@ -105,10 +105,10 @@ public sealed class GiftPanel(UIManager manager, SoundManager sound, EndGamePane
         ContinueButton?.SetActive(true);
         if (rewards.TakeGift(IdSkinToOpen))
         {
-            payout.Fly(Marker(CoinRewardOb?.GetComponent<UiRect>()));
+            payout.Fly(Marker(CoinReward?.GetComponent<UiRect>()));
             return;
         }
-        Sound.PlayUnlockSkin();
+        Sound.Play(SoundCue.SkinUnlocked);
         if (ListSkinPreview.Length > 0) UiKit.Pulse(ListSkinPreview[0].Transform, 1.4f, 0.3f, 0.2f);
     }
 
@@ -117,7 +117,7 @@ public sealed class GiftPanel(UIManager manager, SoundManager sound, EndGamePane
     {
         if (clicked) return;
         clicked = true;
-        Sound.PlayButtonClick();
+        Sound.Play(SoundCue.ButtonTapped);
         StartCoroutine(Leave());
     }
 

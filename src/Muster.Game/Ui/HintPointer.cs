@@ -18,6 +18,7 @@ namespace Muster.Game.Ui;
 /// is left it says so and offers to play the level again. An answer for a board that has moved on since
 /// it was asked for is dropped, and nothing is spent for it.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "A search on its way out may still read the token: it is cancelled, not disposed, when the hint is dropped.")]
 public sealed class HintPointer(UiCanvas canvas, LevelLoader loader, HintSolver solveHint, HintBalance hints, MessagePopupPanel popup, WinStars stars,
     Analytics analytics, CameraZoom zoom, SoundManager sound, Adverts ads, Rewards rewards, bool isTest) : Component
 {
@@ -60,7 +61,7 @@ public sealed class HintPointer(UiCanvas canvas, LevelLoader loader, HintSolver 
     public void ButtonHint()
     {
         if (!CanAsk) return;
-        sound.PlayButtonClick();
+        sound.Play(SoundCue.ButtonTapped);
         if (isTest || hints.Hints > 0)
         {
             Ask(spendOne: !isTest);
@@ -188,7 +189,7 @@ public sealed class HintPointer(UiCanvas canvas, LevelLoader loader, HintSolver 
         Marker?.GameObject.SetActive(false);
     }
 
-    protected override void LateUpdate()
+    protected override void AfterUpdate()
     {
         if (pin is null) return;
         clock += Time.UnscaledDeltaTime;

@@ -50,7 +50,7 @@ public sealed class LessonCard(UIManager manager, SoundManager sound, PlayingPan
     {
         if (waiting.Count > 0)
         {
-            Sound.PlayButtonClick();
+            Sound.Play(SoundCue.ButtonTapped);
             ShowNext();
             return;
         }

@@ -58,7 +58,7 @@ public sealed class MessagePopupPanel(UIManager manager, SoundManager sound, Pla
     {
         UncoverPlayingPanel();
         Hide();
-        sound.PlayButtonClick();
+        sound.Play(SoundCue.ButtonTapped);
         var a = answer;
         var c = closed;
         answer = null;

@@ -39,7 +39,7 @@ public sealed class OutOfCoinPanel(UIManager manager, SoundManager sound, Advert
 
     public void ButtonAds()
     {
-        Sound.PlayButtonClick();
+        Sound.Play(SoundCue.ButtonTapped);
         ads.ShowRewardedAd(ok =>
         {
             if (!ok || !IsActive) return;

@@ -50,7 +50,7 @@ public sealed class PlayingPanel(UIManager manager, SoundManager sound, LevelLoa
     public int NodeIndex { get; private set; }
     public int BlockEnd { get; private set; }
 
-    protected override void Start() => UpdateNode();
+    protected override void OnFirstUpdate() => UpdateNode();
 
     protected override void Update()
     {
@@ -183,7 +183,7 @@ public sealed class PlayingPanel(UIManager manager, SoundManager sound, LevelLoa
         Show();
     }
 
-    void Click() => sound.PlayButtonClick();
+    void Click() => sound.Play(SoundCue.ButtonTapped);
 
     bool CameraBusy => zoom.IsZooming || zoom.IsMoving;
 

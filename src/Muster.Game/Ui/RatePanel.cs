@@ -26,9 +26,9 @@ public sealed class RatePanel(UIManager manager, SoundManager sound, FirstOpenCo
     public int CurrentRate { get; private set; } = 1;
     public int OpenCount { get; private set; }
 
-    public void Show(Action? callBack)
+    public void Show(Action? callback)
     {
-        whenClosed = callBack;
+        whenClosed = callback;
         OpenCount++;
         if (OkButton is not null) OkButton.Interactable = false;
         Show();
@@ -43,7 +43,7 @@ public sealed class RatePanel(UIManager manager, SoundManager sound, FirstOpenCo
             Stars[i].Color = i < CurrentRate ? ChosenStar : UnchosenStar;
             if (i < CurrentRate) UiKit.Pulse(Stars[i].Transform, 1.18f, 0.1f, 0.12f);
         }
-        Sound.PlayButtonClick();
+        Sound.Play(SoundCue.ButtonTapped);
     }
 
     public void ButtonOk()
@@ -51,9 +51,9 @@ public sealed class RatePanel(UIManager manager, SoundManager sound, FirstOpenCo
         if (OkButton is { Interactable: false } || !IsActive) return;
         if (CurrentRate == 5) storePage.Open();
         firstOpen.PlayerRated();
-        Sound.PlayButtonClick();
+        Sound.Play(SoundCue.ButtonTapped);
         Hide();
-        var cb = TakeCallBack();
+        var cb = TakeCallback();
         popup.Show(ThanksTitle, ThanksText, cb);
     }
 
@@ -61,10 +61,10 @@ public sealed class RatePanel(UIManager manager, SoundManager sound, FirstOpenCo
     protected override void OnClosed()
     {
         firstOpen.PlayerRated();
-        TakeCallBack()?.Invoke();
+        TakeCallback()?.Invoke();
     }
 
-    Action? TakeCallBack()
+    Action? TakeCallback()
     {
         var cb = whenClosed;
         whenClosed = null;

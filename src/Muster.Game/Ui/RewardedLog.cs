@@ -9,7 +9,7 @@ public sealed class RewardedLog(Analytics analytics, FirstOpenController firstOp
     /// "REWARDED_FIRST_SESSION " on the app's first run.</summary>
     public void Paid(string place)
     {
-        if (firstOpen.IsOpenFirst) analytics.LogEvent("REWARDED_FIRST_SESSION ");
+        if (firstOpen.IsFirstOpen) analytics.LogEvent("REWARDED_FIRST_SESSION ");
         analytics.LogEvent(place);
     }
 }

@@ -263,7 +263,7 @@ public static class Screens
         UiKit.Image(icon, UiColor.White, 0, "coin");
         var text = UiKit.Text(UiRect.Create(pill, "Amount").Stretch(120, 0, 30, 0), "0", 66, UiColor.White, 5f, UiKit.Navy, UiTextAlign.Right);
         coins.CoinText = new WidgetText(text);
-        coins.CoinPosTrans = icon;
+        coins.CoinIcon = icon;
         coins.Pill = pill.GameObject;
 
         var fx = UiRect.Create(root, "CoinAddEffect").StretchFill();

@@ -36,7 +36,7 @@ public sealed class SelectLevelPanel(UIManager manager, SoundManager sound, Play
     /// <summary>Where the last opening scrolls the list to (1 the top).</summary>
     public float ScrollTarget { get; private set; } = 1f;
 
-    protected override void Start() => StartCoroutine(InitWhenReady());
+    protected override void OnFirstUpdate() => StartCoroutine(InitWhenReady());
 
     IEnumerator InitWhenReady()
     {
@@ -101,14 +101,14 @@ public sealed class SelectLevelPanel(UIManager manager, SoundManager sound, Play
             var rows = buttons.Count / PerRow;
             ScrollTarget = rows <= 0 ? 1f : Math.Clamp(1f - (float)(current / PerRow) / rows, 0f, 1f);
             if (scrolling is not null) StopCoroutine(scrolling);
-            scrolling = StartCoroutine(UpdateScrollview(ScrollTarget));
+            scrolling = StartCoroutine(ScrollTo(ScrollTarget));
         }
         if (LevelPassedText is not null)
             LevelPassedText.Text = progress.PassedCount(0).ToString(CultureInfo.InvariantCulture) + "/" + progress.NormalLevelCount.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>Eases the list to <paramref name="target"/> (1 the top, 0 the bottom) over <see cref="ScrollSeconds"/>.</summary>
-    IEnumerator UpdateScrollview(float target)
+    IEnumerator ScrollTo(float target)
     {
         var list = LevelScrollRect!;
         // The content's height is known once the grid has laid out its cells.
@@ -138,7 +138,7 @@ public sealed class SelectLevelPanel(UIManager manager, SoundManager sound, Play
         loader.SetUpPlay(0, level);
         Hide();
         playing.ShowGame();
-        Sound.PlayButtonClick();
+        Sound.Play(SoundCue.ButtonTapped);
         Sound.StopLaserSound();
     }
 

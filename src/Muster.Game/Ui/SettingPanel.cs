@@ -33,9 +33,9 @@ public sealed class SettingPanel(UIManager manager, SoundManager sound, PlayingP
     /// <summary>The game's version as its build sets it ("0.1.0"), without the build's source stamp.</summary>
     public static string VersionString() => AppVersion.Short;
 
-    protected override void Awake()
+    protected override void OnAdded()
     {
-        base.Awake();
+        base.OnAdded();
         palette.Changed += _ => ShowPalette();
     }
 
@@ -43,40 +43,40 @@ public sealed class SettingPanel(UIManager manager, SoundManager sound, PlayingP
     {
         base.Show();
         if (VersionText is not null) VersionText.Text = "VERSION " + VersionString();
-        Fetch();
+        ShowSettings();
         ShowPalette();
     }
 
-    public void Fetch()
+    public void ShowSettings()
     {
-        SoundButton?.FetchData();
-        VibrateButton?.FetchData();
-        MusicButton?.FetchData();
+        SoundButton?.ShowCurrent();
+        VibrateButton?.ShowCurrent();
+        MusicButton?.ShowCurrent();
     }
 
     // The click comes after the switch: turning sound effects off is silent, turning them on is heard.
     public void ButtonSound()
     {
         SoundButton?.OnClick();
-        Sound.PlayButtonClick();
+        Sound.Play(SoundCue.ButtonTapped);
     }
 
-    public void ButonMusic()
+    public void ButtonMusic()
     {
         MusicButton?.OnClick();
-        Sound.PlayButtonClick();
+        Sound.Play(SoundCue.ButtonTapped);
     }
 
     public void ButtonVibrate()
     {
         VibrateButton?.OnClick();
-        Sound.PlayButtonClick();
+        Sound.Play(SoundCue.ButtonTapped);
     }
 
     /// <summary>The sides' colours: standard, or a palette safe for the common kinds of colour blindness.</summary>
     public void ButtonPalette()
     {
-        Sound.PlayButtonClick();
+        Sound.Play(SoundCue.ButtonTapped);
         palette.Toggle();
     }
 

@@ -24,7 +24,7 @@ public sealed class ShopPanel(UIManager manager, SoundManager sound, PlayingPane
     public void ButtonAds()
     {
         if (AdsButton is { Interactable: false }) return;
-        Sound.PlayButtonClick();
+        Sound.Play(SoundCue.ButtonTapped);
         ads.ShowRewardedAd(ok =>
         {
             if (!ok || !IsActive) return;

@@ -32,7 +32,7 @@ public sealed class ShopSkinPanel(UIManager manager, SoundManager sound, Playing
     public int CurrentSelectPreviewId { get; set; } = SkinCatalogue.NoSkin;
     public int CurrentType { get; private set; } = SkinTab;
 
-    protected override void Start()
+    protected override void OnFirstUpdate()
     {
         Skins.Previewed += OnPreviewed;
         UpdatePreviewName();
@@ -87,7 +87,7 @@ public sealed class ShopSkinPanel(UIManager manager, SoundManager sound, Playing
             ShowTab();
             Swiper.Setup();
         }
-        Sound.PlayButtonClick();
+        Sound.Play(SoundCue.ButtonTapped);
     }
 
     void ShowTab()
@@ -104,7 +104,7 @@ public sealed class ShopSkinPanel(UIManager manager, SoundManager sound, Playing
     public bool BuyItem(int id, int price)
     {
         if (!rewards.BuySkin(id, price)) return false;
-        Sound.PlayUnlockSkin();
+        Sound.Play(SoundCue.SkinUnlocked);
         coinCounter.UpdateCoin();
         CurrentSelectPreviewId = id;
         Swiper.Setup();
@@ -115,7 +115,7 @@ public sealed class ShopSkinPanel(UIManager manager, SoundManager sound, Playing
     public bool CanPay(int price) => coins.Coins >= price;
 
     /// <summary>A button of the shop pressed.</summary>
-    public void Click() => Sound.PlayButtonClick();
+    public void Click() => Sound.Play(SoundCue.ButtonTapped);
 
     /// <summary>The player cannot pay <paramref name="price"/>: the offer of coins opens, saying how many are missing.</summary>
     public void OpenOutOfCoin(int price = 0) => OutOfCoin?.Invoke(price);

@@ -1,12 +1,12 @@
 using Muster.Engine;
 using Muster.Game;
 
-namespace Muster.Game.Tests;
+namespace Muster.Game.Tests.Economy;
 
 /// <summary>The skins owned and worn, their store keys, and the daily reward's own view of them.</summary>
 public class SkinCatalogueTests
 {
-    static readonly Crowd.Colour Any = new(1, 1, 1);
+    static readonly Muster.Game.Crowd.Colour Any = new(1, 1, 1);
 
     /// <summary>Six skins: 2 for adverts (3 of them), 4 for the daily reward.</summary>
     static SkinData[] Six() =>

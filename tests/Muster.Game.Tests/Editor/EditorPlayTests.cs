@@ -3,10 +3,10 @@ using System.Text.Json;
 using Muster.Cli;
 using Muster.Game.Editor;
 
-namespace Muster.Game.Tests;
+namespace Muster.Game.Tests.Editor;
 
 /// <summary>Levels made by the editor's commands, played through the real game loop, and proven as the command line proves them.</summary>
-public class EditorPlayTests : IDisposable
+public sealed class EditorPlayTests : IDisposable
 {
     readonly TempFolder temp = new("muster-editor");
 

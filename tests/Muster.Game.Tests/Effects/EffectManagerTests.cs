@@ -1,7 +1,7 @@
 using System.Numerics;
 using Muster.Engine;
 
-namespace Muster.Game.Tests;
+namespace Muster.Game.Tests.Effects;
 
 /// <summary>The world effects on a scene of their own: what each operation shows, where, in which colour,
 /// for how long, and that the pools hand back the effects that have ended.</summary>
@@ -183,7 +183,7 @@ public class EffectManagerTests
     {
         var f = new Fixture();
         var at = new Vector3(1f, 2f, 3f);
-        f.Effects.TurnOnExplore(at);
+        f.Effects.ShowExplosion(at);
         f.Effects.TurnOnX2(at);
         f.Effects.TurnOnAppear(at);
         f.Effects.TurnOnCoinEffect(at);
@@ -198,12 +198,12 @@ public class EffectManagerTests
         Assert.All(explosion.Emitters, e => Assert.True(e.Count > 0, "it bursts when played"));
 
         // More explosions at once than the pool was filled with: it grows, by one.
-        for (var i = 1; i <= EffectManager.ExplosionRoom; i++) f.Effects.TurnOnExplore(at);
+        for (var i = 1; i <= EffectManager.ExplosionRoom; i++) f.Effects.ShowExplosion(at);
         Assert.Equal(EffectManager.ExplosionRoom + 1, f.Effects.Explosions.Count);
         Assert.Equal(1, f.Effects.MadeInPlay);
         f.Seconds(1.6f);
         Assert.False(explosion.IsShown || flash.IsShown || puff.IsShown || sparkle.IsShown);
-        f.Effects.TurnOnExplore(Vector3.Zero);
+        f.Effects.ShowExplosion(Vector3.Zero);
         Assert.Equal(EffectManager.ExplosionRoom + 1, f.Effects.Explosions.Count);
         Assert.Equal(2, explosion.Plays);
     }

@@ -2,7 +2,7 @@ using Muster.Game.Generation;
 using Muster.Game.Levels;
 using Muster.Game.Progression;
 
-namespace Muster.Game.Tests;
+namespace Muster.Game.Tests.Generation;
 
 /// <summary>The generator's rules model against the real game: on a table of small boards, one per part the
 /// generator builds with, the model's search and the solver's find the same shortest play, boards, novice's

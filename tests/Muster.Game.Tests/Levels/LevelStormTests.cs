@@ -1,6 +1,6 @@
 using Muster.Storm;
 
-namespace Muster.Game.Tests;
+namespace Muster.Game.Tests.Levels;
 
 /// <summary>
 /// The cheap form of the level storm (tools/Muster.Storm runs it by the thousand): shipped levels mutated at random

@@ -1,7 +1,7 @@
 using Muster.Engine;
 using Muster.Game;
 
-namespace Muster.Game.Tests;
+namespace Muster.Game.Tests.Levels;
 
 /// <summary>
 /// The levels the game ships: each is won by its recorded solution, lost by a careless order of its pins,

@@ -1,7 +1,7 @@
 using Muster.Game;
 using Muster.Game.Progression;
 
-namespace Muster.Game.Tests;
+namespace Muster.Game.Tests.Simulation;
 
 /// <summary>
 /// The search that plays one move per board from a snapshot of the settled board against the reference that

@@ -1,7 +1,7 @@
 using Muster.Engine;
 using Muster.Game;
 
-namespace Muster.Game.Tests;
+namespace Muster.Game.Tests.Support;
 
 /// <summary>
 /// One run of the whole game headless: the main scene built as the desktop builds it, over an
@@ -91,11 +91,4 @@ sealed class GameRun : IDisposable
         LevelLibrary.InMemory(Enumerable.Range(1, count).Select(i => LevelFileReader.Parse(board(i), $"Level ({i})")).ToArray());
 
     public void Dispose() => Main.Dispose();
-}
-
-static class TestBoards
-{
-    /// <summary>The smallest board file the loader accepts.</summary>
-    public static string Minimal(int level) =>
-        $$"""{ "format": 1, "name": "Test {{level}}", "groups": [ { "x": 0, "z": -3, "side": "player", "count": 3 }, { "x": 0, "z": 3, "side": "red", "count": 2 } ], "walls": [ { "x": 0, "z": 0, "width": 9.2, "depth": 0.4 } ] }""";
 }
