@@ -70,7 +70,6 @@ public sealed class MainScene : IDisposable
     /// <summary>The skins: owned, worn and previewed.</summary>
     public SkinCatalogue Skins { get; private set; } = null!;
     /// <summary>The daily reward's view of the same skins.</summary>
-    public DailySkinCatalogue DailySkins { get; private set; } = null!;
     /// <summary>The worn skin's copies on the green soldiers.</summary>
     public SkinWardrobe Wardrobe { get; private set; } = null!;
     public ScreenSet Screens { get; private set; } = null!;
@@ -133,7 +132,7 @@ public sealed class MainScene : IDisposable
         (CrowdEvents, BoardEvents, Map, Pool) = (rules.Crowd, rules.Events, rules.Map, rules.Pool);
         if (Progress.NormalLevelCount == 0) Log.Write($"No level boards found under {library.Root}.");
         Loader = scene.Create("LevelLoader").AddComponent(new LevelLoader(Progress, rules) { Library = library });
-        provider.HighestOpenLevel = () => Progress.MaxPlayableLevel(0);
+        provider.HighestOpenLevel = () => Progress.MaxPlayableLevel(LevelProgress.NormalMode);
 
         // What listens to the rules: sound, effects, the camera, the economy's stores.
         Sound = scene.Create("Sound").AddComponent(new SoundManager(Store, CrowdEvents, BoardEvents, SoundBank.Shared, Options.Seed)
@@ -162,13 +161,12 @@ public sealed class MainScene : IDisposable
         Dressing = dressing.AddComponent(new BoardDresser(Loader, Materials));
         Tutorial = scene.Create("Tutorial").AddComponent(new TutorialHints(Loader));
         Skins = new SkinCatalogue(Store, Options.Skins ?? SkinList.All, scene.Chance.Rewards);
-        DailySkins = new DailySkinCatalogue(Store, Options.Skins ?? SkinList.All, SkinList.Pets, scene.Chance.Rewards);
         Wardrobe = new SkinWardrobe(Skins, scene.Create("SkinController").Transform);
         Pool.Skins = Wardrobe;
-        var rewardSkins = new CatalogueRewardSkins(Skins, DailySkins);
+        var rewardSkins = new CatalogueRewardSkins(Skins);
         GiftProgress.Skins = rewardSkins;
         // Any skin unlocked (bought, won, given by the daily reward): the gift's chosen skin is chosen again if it was that one.
-        Skins.Unlocked += _ => GiftProgress.UpdateRandomSkinAndGunAgain();
+        Skins.Unlocked += _ => GiftProgress.OnSkinUnlocked();
         // The first run chooses the first gift's skin once the catalogue is there.
         if (FirstOpen.IsFirstOpen) GiftProgress.UpdateRandomSkin();
 

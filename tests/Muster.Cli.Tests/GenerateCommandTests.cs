@@ -45,11 +45,21 @@ public sealed class GenerateCommandTests : IDisposable
         Assert.NotEqual(first, other);
     }
 
-    [Fact]
-    public void Every_level_written_passes_the_checker_records_its_shortest_play_and_has_a_layout_of_its_own()
+    /// <summary>Each way of laying a board out, with pieces of its own: the ring; the hall; the hall with a door opened by a
+    /// ball through portals and a room reached by teleport.</summary>
+    public static TheoryData<string, string[]> Boards => new()
+    {
+        { "ring", Small },
+        { "hall", ["--hall", "--rows", "2", "--min-taps", "2", "--max-boards", "60", "--count", "2", "--pieces", "minus,x2"] },
+        { "hall, ball and teleport", ["--hall", "--rows", "3", "--min-taps", "2", "--max-boards", "60", "--count", "2", "--pieces", "ball,teleport"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Boards))]
+    public void Every_level_written_passes_the_checker_records_its_shortest_play_and_has_a_layout_of_its_own(string board, string[] args)
     {
         var dir = temp.File("out");
-        var (code, output, err) = Cli(["levels", "generate", "--seed", "3", "--out", dir, .. Small]);
+        var (code, output, err) = Cli(["levels", "generate", "--seed", "3", "--out", dir, .. args]);
         Assert.True(code == 0, err);
         Assert.Contains("candidates", err);
         Assert.Contains("2 accepted", err);
@@ -68,6 +78,18 @@ public sealed class GenerateCommandTests : IDisposable
             Assert.Equal(level.Shortest, level.Solution);
             Assert.Contains("novice win share", level.Notes);
             Assert.True(layouts.Add(LevelGenerator.LayoutOf(level)), $"{file} repeats a layout");
+            // A piece asked for is on the board, and one that works with others comes with all of them.
+            var kinds = level.Pieces.Select(p => p.Kind).Concat(level.Groups.Select(g => g.Piece)).ToHashSet();
+            var asked = args.SkipWhile(a => a != "--pieces").Skip(1).First().Split(',').Select(word => word switch
+            {
+                "ball" => new[] { PieceKind.Bullet, PieceKind.Portal, PieceKind.Wall, PieceKind.FenceSwitch },
+                "teleport" => [PieceKind.TeleIn, PieceKind.TeleOut],
+                "minus" => [PieceKind.MinusGate],
+                "x2" => [PieceKind.X2],
+                _ => throw new ArgumentException(word),
+            }).ToArray();
+            Assert.Contains(asked, set => set.All(kinds.Contains));
+            Assert.All(asked, set => Assert.True(set.All(kinds.Contains) || !set.Any(kinds.Contains), $"{board}: {file} has only some of {string.Join(", ", set)}"));
         }
     }
 

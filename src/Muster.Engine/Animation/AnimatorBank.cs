@@ -27,8 +27,6 @@ public sealed class AnimatorBank : IFrameSystem
 
     public void Attach(Scene scene) { }
 
-    /// <summary>Slots handed out so far (some may be free again): the length of the arrays below.</summary>
-    public int SlotCount => count;
     /// <summary>Each slot's state id in its controller, -1 when none plays.</summary>
     public ReadOnlySpan<int> StateIds => states.AsSpan(0, count);
     /// <summary>Each slot's seconds since its state began.</summary>

@@ -97,9 +97,6 @@ public abstract class Component
     public DelayedCall Every(float seconds, float period, Action call) =>
         Scene.DelayedCalls.Schedule(this, seconds, call, Math.Max(1e-3f, period));
 
-    /// <summary>Calls off every call this component still has waiting.</summary>
-    public void CancelDelayedCalls() => Scene.DelayedCalls.CancelAll(this);
-
     // ---- conveniences ----------------------------------------------------------------------------
 
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();

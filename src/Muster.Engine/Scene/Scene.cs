@@ -44,7 +44,6 @@ public sealed class Scene
     public Action? Render { get; set; }
 
     public IReadOnlyList<GameObject> Roots => roots;
-    internal List<GameObject> RootList => roots;
 
     public GameObject Create(string name, Transform? parent = null) => new(this, name, parent);
 

@@ -93,18 +93,11 @@ public sealed class UiRect : Component
     /// <summary>Window pixels per layout unit along each axis (canvas scale times every scale above).</summary>
     public Vector2 ScreenScale { get { Validate(); return mapScale * canvasScale; } }
 
-    /// <summary>A point of the layout space (see <see cref="LayoutRect"/>) in canvas units.</summary>
-    public Vector2 LayoutToCanvas(Vector2 layoutPoint) { Validate(); return mapScale * layoutPoint + mapOffset; }
-
     /// <summary>A point of the layout space (see <see cref="LayoutRect"/>) in window pixels.</summary>
     public Vector2 LayoutToScreen(Vector2 layoutPoint) { Validate(); return (mapScale * layoutPoint + mapOffset) * canvasScale; }
 
     /// <summary>Where the pivot is drawn, in canvas units.</summary>
     public Vector2 CanvasPivot { get { Validate(); return mapScale * pivotPoint + mapOffset; } }
-
-    public Vector2 ScreenCenter => ScreenRect.Center;
-
-    public bool ContainsScreenPoint(Vector2 screen) => ScreenRect.Contains(screen);
 
     /// <summary>Changes <see cref="AnchoredPosition"/> so that the pivot is drawn at <paramref name="canvasPoint"/>.</summary>
     public void MoveToCanvasPoint(Vector2 canvasPoint)
@@ -173,12 +166,6 @@ public sealed class UiRect : Component
         Pivot = new Vector2(0.5f, 1f);
         SizeDelta = new Vector2(-2f * sideInset, height);
         AnchoredPosition = new Vector2(0f, -bottom);
-        return this;
-    }
-
-    public UiRect SetSize(Vector2 size)
-    {
-        SizeDelta = size;
         return this;
     }
 

@@ -10,8 +10,6 @@ public enum SoundCue
     StartTapped,
     /// <summary>Coins credited with flying coins (daily reward, adverts, gifts).</summary>
     CoinsCredited,
-    /// <summary>A flying coin reached the counter; at most one a short while.</summary>
-    CoinLanded,
     /// <summary>A skin granted by a gift or bought in the shop.</summary>
     SkinUnlocked,
     /// <summary>The end card slides in.</summary>

@@ -12,8 +12,6 @@ public readonly record struct SoundRow(AudioClip[] Clips, float Volume = 1f, flo
 /// </summary>
 public sealed class SoundTable
 {
-    /// <summary>At most one coin landing sound this often.</summary>
-    public const float CoinLandedGap = 0.05f;
     /// <summary>At most one footstep this often, however many soldiers step.</summary>
     public const float FootStepGap = 0.15f;
     /// <summary>At most one punch with a fight's falls this often.</summary>
@@ -28,7 +26,6 @@ public sealed class SoundTable
         Set(SoundCue.ButtonTapped, new([bank.ButtonClick]));
         Set(SoundCue.StartTapped, new([bank.PlayClick]));
         Set(SoundCue.CoinsCredited, new([bank.CoinGain]));
-        Set(SoundCue.CoinLanded, new([bank.CoinPickUp], MinGapSeconds: CoinLandedGap));
         Set(SoundCue.SkinUnlocked, new([bank.UnlockSkin]));
         Set(SoundCue.EndCardIn, new([bank.DoorIn]));
         Set(SoundCue.EndCardOut, new([bank.DoorOut]));

@@ -27,9 +27,6 @@ public sealed class AutoRotate : Component
 
     protected override void OnFirstUpdate() => IsRotating = true;
 
-    /// <summary>Turns the spin on.</summary>
-    public void DoRotate() => IsRotating = true;
-
     protected override void Update()
     {
         if (!IsRotating) return;

@@ -43,11 +43,6 @@ public sealed class DailyRewardController(IKeyValueStore store, Func<DateTime> n
         }
     }
 
-    public void SetLastTimePlay()
-    {
-        if (Now() is { } t) store.SetString(LastPlayKey, StoredDate.ToText(t));
-    }
-
     public string GetLastTimePlay() => store.GetString(LastPlayKey, "");
     public string GetLastTimeReward() => store.GetString(LastRewardKey, "");
     public bool IsClaimed() => store.GetInt(ClaimedKey, 0) == 1;

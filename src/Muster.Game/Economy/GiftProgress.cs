@@ -14,7 +14,8 @@ public sealed class GiftProgress
     public const string Prefix = "PROGRESS_GIFT";
     /// <summary>The steps a list falls back to, and what stands in for a step that is 0 or less.</summary>
     public const int DefaultStep = 5;
-    public const int RewardSkin = 0, RewardGun = 1, RewardCoins = 2;
+    /// <summary>What the next gift is, as stored under <see cref="KindKey"/>.</summary>
+    public const int RewardSkin = 0, RewardCoins = 2;
     /// <summary>This game's steps: one block of five levels each, as a gift comes after every fifth new level.</summary>
     public const string GameSteps = "5";
 
@@ -94,15 +95,13 @@ public sealed class GiftProgress
 
     public bool FirstRewardClaimed() => store.GetInt(FirstClaimedKey, 0) == 1;
     public bool IsSkinReward() => store.GetInt(KindKey, 0) == RewardSkin;
-    public bool IsGetGun() => store.GetInt(KindKey, 0) == RewardGun;
     public int GetProgressValue() => store.GetInt(ValueKey, 0);
     public int GetProgressValueExtra() => store.GetInt(ExtraKey, 0);
-    public int GetIdSkinOrGun() => store.GetInt(SkinIdKey, 0);
+    /// <summary>The skin id stored for the next gift, whether or not it can still be won (<see cref="ChosenSkin"/> checks).</summary>
+    public int StoredSkinId() => store.GetInt(SkinIdKey, 0);
 
     /// <summary>One more level won for the first time.</summary>
     public void OnProgressGain() => store.SetInt(ValueKey, Math.Max(store.GetInt(ValueKey, 0), 0) + 1);
-
-    public void OnProgressGainAgain() => store.SetInt(ExtraKey, Math.Max(store.GetInt(ExtraKey, 0), 0) + 2);
 
     public void OnRewardClaimed() => store.SetInt(FirstClaimedKey, 1);
 
@@ -130,10 +129,10 @@ public sealed class GiftProgress
     {
         if (Skins is not { } s) return -1;
         if (!IsStillToWin(s)) UpdateRandomSkin();
-        return IsStillToWin(s) ? GetIdSkinOrGun() : -1;
+        return IsStillToWin(s) ? StoredSkinId() : -1;
     }
 
-    bool IsStillToWin(IRewardSkins s) => IsSkinReward() && s.GiftLocked().Contains(GetIdSkinOrGun());
+    bool IsStillToWin(IRewardSkins s) => IsSkinReward() && s.GiftLocked().Contains(StoredSkinId());
 
     /// <summary>A gift step is over: on to the next step (up to the last), the counts back to 0, the next reward chosen.
     /// All of it in one store write.</summary>
@@ -159,7 +158,7 @@ public sealed class GiftProgress
     }
 
     /// <summary>A skin was unlocked elsewhere: the chosen one stays if it is still locked.</summary>
-    public void UpdateRandomSkinAndGunAgain()
+    public void OnSkinUnlocked()
     {
         again = true;
         UpdateRandomSkin();
@@ -171,7 +170,7 @@ public sealed class GiftProgress
         if (again)
         {
             again = false;
-            if (Skins is { } s && !s.IsOwned(GetIdSkinOrGun())) return;
+            if (Skins is { } s && !s.IsOwned(StoredSkinId())) return;
         }
         store.SetInt(KindKey, RewardSkin);
         var id = locked[random.Range(0, locked.Count)];

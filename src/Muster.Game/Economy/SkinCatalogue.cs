@@ -5,8 +5,7 @@ namespace Muster.Game.Economy;
 /// <summary>
 /// The skins of the game: which are owned, which one the soldiers wear and which one the shop or the
 /// gift shows on its turntable. Owned flags and the selection live in the store ("SKIN_" + id,
-/// "SKIN_SELECTED"), so the daily reward's own catalogue (<see cref="DailySkinCatalogue"/>) sees the same
-/// skins. Pets exist as owned flags only. Ids out of range are ignored everywhere.
+/// "SKIN_SELECTED"); the gift and the daily reward reach them through <see cref="CatalogueRewardSkins"/>. Pets exist as owned flags only. Ids out of range are ignored everywhere.
 /// </summary>
 public sealed class SkinCatalogue : StoredSkins
 {

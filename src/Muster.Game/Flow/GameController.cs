@@ -110,17 +110,17 @@ public sealed class GameController : Component
         if (firstRun && IsTest) Progress.InitTest();
         Progress.AllLevelsComplete = false;
         var count = Progress.NormalLevelCount;
-        var level = Progress.MaxPlayableLevel(0);
-        if (level >= count) level = Progress.LastPlayed(0);
+        var level = Progress.MaxPlayableLevel(LevelProgress.NormalMode);
+        if (level >= count) level = Progress.LastPlayed(LevelProgress.NormalMode);
 
-        if (SelectedLevel is int picked) Loader.SetUp(0, Math.Clamp(picked, 1, Math.Max(1, count)));
-        else if (firstRun) Loader.SetUpPlay(0, level);
-        else Loader.SetUp(0, level);
+        if (SelectedLevel is int picked) Loader.SetUp(LevelProgress.NormalMode, Math.Clamp(picked, 1, Math.Max(1, count)));
+        else if (firstRun) Loader.SetUpPlay(LevelProgress.NormalMode, level);
+        else Loader.SetUp(LevelProgress.NormalMode, level);
 
         if (level >= count) Progress.AllLevelsComplete = true;
         playing.UpdateLevelText();
         Progress.FirstTimeAllComplete = Scene.Store.GetInt(LevelProgress.FirstCompleteKey, 1) == 1;
-        analytics.LogParam("COUNT_SESSION_", firstOpen.PlayCount(), "MaxLevel", Progress.MaxPlayableLevel(0));
+        analytics.LogParam("COUNT_SESSION_", firstOpen.PlayCount(), "MaxLevel", Progress.MaxPlayableLevel(LevelProgress.NormalMode));
     }
 
     protected override void Update()
@@ -134,12 +134,12 @@ public sealed class GameController : Component
     {
         // Whatever the last board's ending still showed goes with it.
         effects.StopFirework();
-        effects.StopEffect(0);
+        effects.StopWinStars();
         sound.AllowCheer();
         sound.StopLaserSound();
         effects.ClearBlood();
         ads.Provider.SetUpsSinceInterstitial++;
-        if (mode == 0) analytics.LogLevel(level);
+        if (mode == LevelProgress.NormalMode) analytics.LogLevel(level);
     }
 
     void OnBoardReady(GameBoard board, bool play)
@@ -158,7 +158,7 @@ public sealed class GameController : Component
         // player's tap cannot reach Play under the calendar) plays without it; it waits for the next start.
         if (play && dailyReward.IsActive)
         {
-            effects.StopEffect(0);
+            effects.StopWinStars();
             dailyReward.HideNow();
         }
         firstBoardShown = true;
@@ -277,7 +277,7 @@ public sealed class GameController : Component
 
     void WinShow()
     {
-        effects.PlayEffect(0);
+        effects.PlayWinStars();
         endGame.ShowResult(true);
     }
 
@@ -313,7 +313,7 @@ public sealed class GameController : Component
     // ---- shared conditions -------------------------------------------------------------------------
 
     bool IsRateDue(int level) =>
-        !firstOpen.HasPlayerRated() && Scene.Store.GetInt(LevelShowRateKey, DefaultRateLevel) == level && Progress.CurrentMode == 0;
+        !firstOpen.HasPlayerRated() && Scene.Store.GetInt(LevelShowRateKey, DefaultRateLevel) == level && Progress.CurrentMode == LevelProgress.NormalMode;
 
     // ---- app pause ---------------------------------------------------------------------------------
 
@@ -323,7 +323,7 @@ public sealed class GameController : Component
         if (!firstPause && ads.IsShowingAds) return;
         analytics.LogParam("FIRST_SESSION_TIME", "Time", (int)TimePlayed);
         var count = Math.Max(1, Progress.NormalLevelCount);
-        analytics.LogParam("FIRST_SESSION_LEVEL", "Level", Math.Clamp(Progress.MaxPlayableLevel(0), 1, count));
+        analytics.LogParam("FIRST_SESSION_LEVEL", "Level", Math.Clamp(Progress.MaxPlayableLevel(LevelProgress.NormalMode), 1, count));
         firstPause = false;
     }
 }

@@ -16,8 +16,6 @@ public sealed class MinusGate : PieceRule, ITriggerReceiver
     Action? refresh;
 
     public int Kills { get; init; }
-    /// <summary>Soldiers it may still kill of the crowd passing now.</summary>
-    public int KillsLeft => left;
 
     protected override void Begin()
     {

@@ -19,9 +19,6 @@ public sealed class Analytics(Func<DateTime> clock) : Component
 
     public IAnalyticsSink Sink { get => sink; set => sink = value; }
 
-    /// <summary>Events logged and not yet sent.</summary>
-    public int PendingCount => pending.Count;
-
     public void LogEvent(string eventName) => Queue(eventName, null, 0);
     public void LogEvent(string eventName, int number) => Queue(eventName + ThreeDigits(number), null, 0);
     public void LogParam(string eventName, string param, int value) => Queue(eventName, param, value);

@@ -189,7 +189,7 @@ public sealed class EndGamePanel(UIManager manager, SoundManager sound, PlayingP
     /// <summary>Leaves for the level of the board, already set up as the next one.</summary>
     void BackToPlay()
     {
-        effects.StopEffect(0);
+        effects.StopWinStars();
         Hide();
         playing.ShowGame();
         manager.SetPlayOnTop(true);
@@ -236,13 +236,12 @@ public sealed class EndGamePanel(UIManager manager, SoundManager sound, PlayingP
     {
         if (clicked) return;
         clicked = true;
-        effects.StopEffect(0);
+        effects.StopWinStars();
         Hide();
         ads.ShowInterstitialAd();
         playing.ShowHome();
         // Home means the home screen: the level is set up under the home face, not started.
         loader.LoadCurrentLevelHome();
         sound.Play(SoundCue.ButtonTapped);
-        effects.StopExplosion();
     }
 }

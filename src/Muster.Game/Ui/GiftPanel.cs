@@ -127,7 +127,7 @@ public sealed class GiftPanel(UIManager manager, SoundManager sound, EndGamePane
         yield return new WaitForSeconds(LeaveSeconds);
         Hide();
         endGame.ShowResult(true);
-        effects.PlayEffect(0);
+        effects.PlayWinStars();
         Sound.PlayHomeMusic();
     }
 

@@ -187,13 +187,6 @@ public sealed class PlayingPanel(UIManager manager, SoundManager sound, LevelLoa
 
     bool CameraBusy => zoom.IsZooming || zoom.IsMoving;
 
-    public void ButtonPlay()
-    {
-        Show();
-        loader.StartLevel();
-        Click();
-    }
-
     public void ButtonTapToPlay()
     {
         homeClicked = false;

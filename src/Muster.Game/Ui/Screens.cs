@@ -29,7 +29,7 @@ public static class Screens
         // The coins and the popup draw over the cards but are used by screens built before them: they are
         // made here and put on the interface in their place below.
         var coinCounter = new CoinCounter(g.Coins);
-        var coinBurst = new CoinBurst(g.Sound) { SpreadRadius = 130f };
+        var coinBurst = new CoinBurst { SpreadRadius = 130f };
         var payout = new CoinPayout(g.Rewards, coinBurst, coinCounter, g.Sound);
 
         var playing = screens.Playing = screens.Add(BuildPlaying(root, new PlayingPanel(manager, g.Sound, g.Loader, g.Ads, g.Analytics, g.Zoom, coinCounter,

@@ -129,7 +129,6 @@ public class SoundEffectTests
     [InlineData(SoundCue.ButtonTapped, "click")]
     [InlineData(SoundCue.StartTapped, "play click")]
     [InlineData(SoundCue.CoinsCredited, "coin gain")]
-    [InlineData(SoundCue.CoinLanded, "coin pick-up")]
     [InlineData(SoundCue.SkinUnlocked, "unlock")]
     [InlineData(SoundCue.EndCardIn, "door in")]
     [InlineData(SoundCue.EndCardOut, "door out")]
@@ -163,22 +162,6 @@ public class SoundEffectTests
         Assert.Equal("effects", from);
         // A cue that picks among several clips ("punch 2", "cheer 1") is heard as one of them.
         Assert.True(heard == clip || heard.StartsWith(clip + " ", StringComparison.Ordinal), $"{cue} was heard as {heard}");
-    }
-
-    [Fact]
-    public void Coin_pick_ups_in_one_frame_play_once_and_again_once_the_pause_is_over()
-    {
-        using var run = Quiet();
-        var sound = run.Main.Sound;
-        sound.Play(SoundCue.CoinLanded);
-        sound.Play(SoundCue.CoinLanded);
-        Assert.Equal(1, sound.Played.Count(SoundCue.CoinLanded));
-        run.Frames(2); // 0.033 s: still within the pause
-        sound.Play(SoundCue.CoinLanded);
-        Assert.Equal(1, sound.Played.Count(SoundCue.CoinLanded));
-        run.Frames(2); // 0.067 s
-        sound.Play(SoundCue.CoinLanded);
-        Assert.Equal(2, sound.Played.Count(SoundCue.CoinLanded));
     }
 
     [Fact]

@@ -208,29 +208,17 @@ public class EffectManagerTests
         Assert.Equal(2, explosion.Plays);
     }
 
-    [Theory]
-    [InlineData(-1)]
-    [InlineData(2)]
-    public void A_fixed_effect_index_out_of_range_does_nothing(int index)
-    {
-        var f = new Fixture();
-        f.Effects.PlayEffect(index);
-        f.Effects.StopEffect(index);
-        Assert.All(f.Effects.FixedEffects, e => Assert.Equal(0, e.Plays));
-        Assert.Empty(f.Effects.PlayedEffects);
-    }
-
     [Fact]
     public void The_win_plays_its_stars_and_the_fireworks_start_when_shown_and_stop_when_hidden()
     {
         var f = new Fixture();
-        var win = f.Effects.FixedEffects[EffectManager.WinEffectIndex];
-        var fireworks = f.Effects.FixedEffects[EffectManager.FireworksIndex];
+        var win = f.Effects.WinStars;
+        var fireworks = f.Effects.FireworksEffect;
         Assert.False(fireworks.IsShown);
 
         var at = new Vector3(-2f, 0f, 4f);
         f.Effects.SetupFireworks(at);
-        f.Effects.PlayEffect(EffectManager.WinEffectIndex);
+        f.Effects.PlayWinStars();
         Assert.True(win.Emitters[0].Count > 0);
         f.Seconds(2f);
         Assert.True(fireworks.IsShown);
@@ -238,7 +226,7 @@ public class EffectManagerTests
         Assert.True(fireworks.Emitters.Sum(e => e.Count) > 0);
         Assert.Equal(at, fireworks.Transform.Position);
 
-        f.Effects.StopEffect(EffectManager.WinEffectIndex);
+        f.Effects.StopWinStars();
         f.Effects.StopFirework();
         Assert.Equal(0, win.Emitters.Sum(e => e.Count));
         Assert.False(fireworks.IsShown);

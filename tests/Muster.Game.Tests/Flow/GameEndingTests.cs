@@ -111,7 +111,7 @@ public class GameEndingTests
         if (rateFirst) Rate(run).ButtonClose();
         Assert.True(EndGame(run).IsActive);
         Assert.True(EndGame(run).IsWin);
-        Assert.Contains(0, run.Main.Effects.PlayedEffects);
+        Assert.True(run.Main.Effects.WinStars.Plays > 0, "the win's stars played");
     }
 
     [Fact]

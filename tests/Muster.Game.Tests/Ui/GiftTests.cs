@@ -20,7 +20,7 @@ public class GiftProgressTests
         var random = new GameRandom(7);
         var log = DevLog.InMemory();
         var skins = new SkinCatalogue(store, ThreeSkins, random);
-        var gift = new GiftProgress(store, random, log, steps) { Skins = new CatalogueRewardSkins(skins, new DailySkinCatalogue(store, ThreeSkins, [], random)) };
+        var gift = new GiftProgress(store, random, log, steps) { Skins = new CatalogueRewardSkins(skins) };
         gift.FirstInit();
         return (gift, skins, log);
     }
@@ -66,17 +66,17 @@ public class GiftProgressTests
         var store = new MemoryKeyValueStore();
         var (gift, skins, _) = Make(store, "5");
         Assert.True(gift.IsSkinReward());
-        var first = gift.GetIdSkinOrGun();
+        var first = gift.StoredSkinId();
         Assert.Contains(first, new[] { 0, 1 });
 
         // The chosen skin bought in the shop: another one is chosen; buying a skin that was not chosen keeps the choice.
         var other = 1 - first;
         skins.Purchase(2);
-        gift.UpdateRandomSkinAndGunAgain();
-        Assert.Equal(first, gift.GetIdSkinOrGun());
+        gift.OnSkinUnlocked();
+        Assert.Equal(first, gift.StoredSkinId());
         skins.Purchase(first);
-        gift.UpdateRandomSkinAndGunAgain();
-        Assert.Equal(other, gift.GetIdSkinOrGun());
+        gift.OnSkinUnlocked();
+        Assert.Equal(other, gift.StoredSkinId());
 
         skins.Purchase(other);
         gift.UpdateRandomSkin();
@@ -96,12 +96,12 @@ public class GiftChoiceWiringTests
         using var run = GameRun.Start();
         var gift = run.Main.GiftProgress;
         var skins = run.Main.Skins;
-        var chosen = gift.GetIdSkinOrGun();
+        var chosen = gift.StoredSkinId();
         Assert.True(gift.IsSkinReward());
         Assert.Contains(chosen, skins.LockedForGift());
         skins.Purchase(chosen);
-        Assert.NotEqual(chosen, gift.GetIdSkinOrGun());
-        Assert.Contains(gift.GetIdSkinOrGun(), skins.LockedForGift());
+        Assert.NotEqual(chosen, gift.StoredSkinId());
+        Assert.Contains(gift.StoredSkinId(), skins.LockedForGift());
     }
 }
 
@@ -141,7 +141,7 @@ public class GiftPanelTests
         Assert.Equal(id, run.Main.Skins.SelectedId);
         Assert.True(gift.ContinueButton!.ActiveSelf);
         Assert.Contains(SoundCue.SkinUnlocked, run.Main.Sound.Played);
-        Assert.NotEqual(id, run.Main.GiftProgress.GetIdSkinOrGun());
+        Assert.NotEqual(id, run.Main.GiftProgress.StoredSkinId());
 
         // Continue twice during the exit: the win screen opens once.
         gift.ButtonNext();

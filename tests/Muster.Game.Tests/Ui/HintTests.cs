@@ -19,31 +19,11 @@ public class HintTests
 
     static HintPointer Hint(GameRun run) => run.Screens.Hint;
 
-    /// <summary>Steps frames for as long as the hint asked for is on its way (waiting for the board to rest, or
-    /// worked out on another thread in its own time), then tells whether <paramref name="done"/> holds. The wait has
-    /// no short clock: a loaded machine may take its time, and only a search that never ends fails it.</summary>
-    static bool UntilAnswered(GameRun run, Func<bool> done)
-    {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!done() && Hint(run).IsAsked)
-        {
-            Assert.True(clock.Elapsed < HintWorkLimit, $"the hint was still being worked out after {HintWorkLimit.TotalSeconds} s");
-            run.Frames(1);
-            if (Hint(run).IsWorking) Thread.Sleep(1);
-        }
-        // The answer taken, the hand (or the popup) shows within the frame that took it.
-        run.Frames(1);
-        return done();
-    }
-
-    /// <summary>Far above the few milliseconds a hint takes here: only a search that hangs reaches it.</summary>
-    static readonly TimeSpan HintWorkLimit = TimeSpan.FromMinutes(5);
-
     /// <summary>Taps the hint button and waits for the hand (or anything else the hint does).</summary>
     static void AskAndWait(GameRun run, Func<bool>? until = null)
     {
         run.TapWidget("PlayingPanel", "Hint");
-        Assert.True(UntilAnswered(run, until ?? (() => Hint(run).IsShown)), "the hint was answered, but not as expected");
+        Assert.True(run.UntilHintAnswered(until ?? (() => Hint(run).IsShown)), "the hint was answered, but not as expected");
     }
 
     /// <summary>A tap on the window where the hand's fingertip presses (the hand itself takes no taps).</summary>
@@ -127,11 +107,11 @@ public class HintTests
         {
             solverThread = Environment.CurrentManagedThreadId;
             entered.Set();
-            release.Wait(HintWorkLimit, cancel);
+            release.Wait(GameRun.HintWorkLimit, cancel);
             return Hints.Solve(level, taps, cancel);
         });
         run.TapWidget("PlayingPanel", "Hint");
-        Assert.True(entered.Wait(HintWorkLimit, TestContext.Current.CancellationToken), $"the solver was not called within {HintWorkLimit.TotalSeconds} s");
+        Assert.True(entered.Wait(GameRun.HintWorkLimit, TestContext.Current.CancellationToken), $"the solver was not called within {GameRun.HintWorkLimit.TotalSeconds} s");
         var before = run.Host.Frames;
         run.Frames(90);
         Assert.Equal(before + 90, run.Host.Frames);
@@ -140,7 +120,7 @@ public class HintTests
         Assert.NotEqual(Environment.CurrentManagedThreadId, solverThread);
 
         release.Set();
-        Assert.True(UntilAnswered(run, () => Hint(run).IsShown));
+        Assert.True(run.UntilHintAnswered(() => Hint(run).IsShown));
         Assert.Equal(1, Hint(run).PinIndex);
     }
 
@@ -151,7 +131,7 @@ public class HintTests
         var test = TestContext.Current.CancellationToken;
         using var run = Start((level, taps, cancel) =>
         {
-            release.Wait(HintWorkLimit, test);
+            release.Wait(GameRun.HintWorkLimit, test);
             return Hints.Solve(level, taps, CancellationToken.None);
         });
         run.TapWidget("PlayingPanel", "Hint");
@@ -160,7 +140,7 @@ public class HintTests
         release.Set();
         run.Settle();
         // The dropped answer has come by now (the solver runs its course), and nothing showed it.
-        Assert.False(UntilAnswered(run, () => Hint(run).IsShown));
+        Assert.False(run.UntilHintAnswered(() => Hint(run).IsShown));
         Assert.False(Hint(run).IsShown);
         Assert.Equal(HintBalance.FreeHints, run.Main.Hints.Hints);
 
@@ -210,7 +190,7 @@ public class HintTests
         run.TapWidget("PlayingPanel", "Hint");
         Assert.True(Hint(run).IsAsked);
         Assert.False(Hint(run).IsWorking);
-        Assert.True(UntilAnswered(run, () => Hint(run).IsShown));
+        Assert.True(run.UntilHintAnswered(() => Hint(run).IsShown));
         Assert.Equal(0, Hint(run).PinIndex);
         Assert.Equal(new[] { 1 }, run.Board!.TapHistory);
     }
@@ -249,13 +229,7 @@ public class HintOnScreenTests
 
         var hint = run.Screens.Hint;
         Assert.True(hint.Ask(spendOne: true));
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!hint.IsShown && clock.Elapsed.TotalSeconds < 20)
-        {
-            run.Frames(1);
-            Thread.Sleep(1);
-        }
-        Assert.True(hint.IsShown, "the hint came");
+        Assert.True(run.UntilHintAnswered(() => hint.IsShown), "the hint was answered without the hand");
         Assert.Equal(1, hint.PinIndex);
         run.Frames(2);
         var point = new Vector2(hint.Marker!.ScreenRect.X, hint.Marker.ScreenRect.Y);

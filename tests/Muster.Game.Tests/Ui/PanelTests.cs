@@ -304,16 +304,6 @@ public class CoinTests
             run.Seconds(1.5f);
             Assert.All(fx.Coins, c => Assert.False(c.GameObject.ActiveSelf));
 
-            // Coins sent one by one fly from the pool, one every 0.05 s, and hide when they land.
-            fx.ShowEffectNoAppear(3, Vector3.Zero, new Vector3(500, 100, 0));
-            run.Seconds(0.12f);
-            Assert.Equal(3, fx.Coins.Count(c => c.GameObject.ActiveSelf));
-            Assert.Equal(fx.PoolSize, fx.Coins.Count);
-            run.Seconds(1.2f);
-            Assert.All(fx.Coins, c => Assert.False(c.GameObject.ActiveSelf));
-            fx.ShowEffectNoAppear(0, Vector3.Zero, Vector3.One);
-            run.Frames(2);
-            Assert.All(fx.Coins, c => Assert.False(c.GameObject.ActiveSelf));
         }
     }
 }

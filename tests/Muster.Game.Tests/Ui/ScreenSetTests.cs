@@ -34,7 +34,7 @@ public class ScreenSetTests
         Assert.Equal(ScreenTypes.Count(t => t.IsSubclassOf(typeof(CardPanel))), cards.Length);
         Assert.Equal(cards, set.Cards);
         // Later cards draw over earlier ones: their objects stand later under the interface's root.
-        var places = set.Cards.Select(c => c.Transform.GetSiblingIndex()).ToArray();
+        var places = set.Cards.Select(c => c.Transform.Parent!.Children.ToList().IndexOf(c.Transform)).ToArray();
         Assert.Equal(places.Order(), places);
     }
 

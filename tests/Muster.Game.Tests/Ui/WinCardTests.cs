@@ -36,13 +36,7 @@ public class WinCardTests
         {
             run.TapWidget("PlayingPanel", "Hint");
             // The hint is worked out on another thread, in its own time: frames go on until it shows.
-            var clock = System.Diagnostics.Stopwatch.StartNew();
-            while (!run.Screens.Hint.IsShown && clock.Elapsed.TotalSeconds < 20)
-            {
-                run.Frames(1);
-                Thread.Sleep(1);
-            }
-            Assert.True(run.Screens.Hint.IsShown, "the hint came");
+            Assert.True(run.UntilHintAnswered(() => run.Screens.Hint.IsShown), "the hint was answered without the hand");
         }
         run.TapPin(0);
         run.Settle();
