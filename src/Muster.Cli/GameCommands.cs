@@ -106,11 +106,11 @@ static class GameCommands
 
     static int Simulate(CliOutput io, string levelArg, int[] taps, bool json, int seed, bool verbose)
     {
-        var number = Commands.LevelNumber(levelArg);
+        var start = LevelArgument.Starter(levelArg, seed, verbose ? DevLog.ToConsoleAndFile(null) : null);
         SimResult result;
         try
         {
-            using var sim = LevelSimulator.Start(number, number is null ? levelArg : null, seed, log: verbose ? DevLog.ToConsoleAndFile(null) : null);
+            using var sim = start();
             result = sim.Play(taps);
         }
         catch (BadTapException e)

@@ -41,15 +41,10 @@ static class SolveCommand
     /// broken one is told before any play).</summary>
     public static Func<LevelSimulator> Starter(string levelArg, int seed)
     {
-        if (Commands.LevelNumber(levelArg) is { } n)
-        {
-            // Set up once to learn whether there is such a level.
-            LevelSimulator.Start(n, null, seed, search: true).Dispose();
-            return () => LevelSimulator.Start(n, null, seed, search: true);
-        }
-        var file = LevelFileReader.Read(levelArg);
-        var name = Path.GetFileNameWithoutExtension(levelArg);
-        return () => LevelSimulator.StartBoard(file, name, seed, search: true);
+        var start = LevelArgument.Starter(levelArg, seed, search: true);
+        // Set up once to learn whether there is such a level.
+        if (Commands.LevelNumber(levelArg) is not null) start().Dispose();
+        return start;
     }
 
     /// <summary>Runs the solver, with a progress bar by rounds of taps on a terminal.</summary>

@@ -179,7 +179,10 @@ public sealed record DesktopOptions
             if (parsed.UnmatchedTokens.Count > 0)
             {
                 var token = parsed.UnmatchedTokens[0];
-                throw new UsageException(token.StartsWith('-') ? $"unknown option '{OneLine.Quote(token)}'" : $"unexpected argument '{OneLine.Quote(token)}'");
+                if (!token.StartsWith('-')) throw new UsageException($"unexpected argument '{OneLine.Quote(token)}'");
+                // As the command-line tools do: the option most likely meant, when one is that close.
+                var guess = Suggestions.Closest(token, Root.Options.SelectMany(o => o.Aliases.Prepend(o.Name)));
+                throw new UsageException($"unknown option '{OneLine.Quote(token)}'" + (guess is null ? "" : $" (did you mean '{guess}'?)"));
             }
             if (parsed.Errors.Count > 0)
             {

@@ -164,10 +164,7 @@ public static class LevelCurve
             }
             Raylib.EndTextureMode();
 
-            var image = Raylib.LoadImageFromTexture(target.Texture);
-            Raylib.ImageFlipVertical(ref image); // render textures are stored bottom row first
-            Raylib.ImageResize(ref image, Width, Height);
-            return image;
+            return PictureReadBack.Take(target, Width, Height);
         }
         finally
         {

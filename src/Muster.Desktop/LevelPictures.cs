@@ -4,6 +4,7 @@ using Muster.Desktop.Rendering;
 using Muster.Engine;
 using Muster.Game;
 using Muster.Game.Levels;
+using Muster.Game.Progression;
 using Muster.Game.Simulation;
 using Raylib_cs;
 
@@ -162,7 +163,7 @@ public static class LevelPictures
             ScreenSize = new Vector2(width, height),
         });
         var start = new StartScript(level, file, fileName, taps ?? Array.Empty<int>());
-        var quiet = 0;
+        var quiet = new SettledFrames(SettledFrames.BeforeScriptedTap);
         for (var frame = 0; frame < SettleLimit; frame++)
         {
             start.BeforeFrame(game);
@@ -174,8 +175,7 @@ public static class LevelPictures
             }
             game.Scene.Input.ScreenSize = new Vector2(width, height);
             game.Scene.Step(1f / 60f);
-            quiet = start.Finished && game.Board is { IsSettled: true } ? quiet + 1 : 0;
-            if (quiet >= StartScript.QuietFrames)
+            if (quiet.Frame(start.Finished && game.Board is { IsSettled: true }))
             {
                 problem = null;
                 return game;
@@ -260,10 +260,7 @@ public static class LevelPictures
                 if (caption is { } c) DrawCaption(c, w, top);
                 Raylib.EndTextureMode();
 
-                var image = Raylib.LoadImageFromTexture(target.Texture);
-                Raylib.ImageFlipVertical(ref image); // render textures are stored bottom row first
-                Raylib.ImageResize(ref image, width, height);
-                return image;
+                return PictureReadBack.Take(target, width, height);
             }
             finally
             {

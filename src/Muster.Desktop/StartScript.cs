@@ -1,6 +1,7 @@
 using Muster.Game;
 using Muster.Game.Board;
 using Muster.Game.Levels;
+using Muster.Game.Progression;
 using Muster.Game.Simulation;
 
 namespace Muster.Desktop;
@@ -12,9 +13,6 @@ namespace Muster.Desktop;
 /// </summary>
 public sealed class StartScript
 {
-    /// <summary>Frames the board must stay still before the next tap.</summary>
-    public const int QuietFrames = 12;
-
     enum Stage { StartUp, Board, Taps, Done }
 
     readonly int? level;
@@ -23,7 +21,7 @@ public sealed class StartScript
     readonly IReadOnlyList<int> taps;
     Stage stage = Stage.StartUp;
     int nextTap;
-    int quiet;
+    SettledFrames quiet = new(SettledFrames.BeforeScriptedTap);
 
     public StartScript(int? level, LevelFile? file, string fileName, IReadOnlyList<int> taps)
     {
@@ -74,8 +72,7 @@ public sealed class StartScript
                     stage = Stage.Done;
                     return;
                 }
-                quiet = board.IsSettled ? quiet + 1 : 0;
-                if (quiet < QuietFrames) return;
+                if (!quiet.Frame(board.IsSettled)) return;
                 var tap = taps[nextTap];
                 if (tap < 0 || tap >= board.Pins.Count)
                 {
@@ -83,7 +80,7 @@ public sealed class StartScript
                     return;
                 }
                 board.TapPin(board.Pins[tap]);
-                quiet = 0;
+                quiet.Reset();
                 if (++nextTap == taps.Count) stage = Stage.Done;
                 return;
         }

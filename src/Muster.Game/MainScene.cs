@@ -72,9 +72,11 @@ public sealed class MainScene : IDisposable
     /// <summary>The daily reward's view of the same skins.</summary>
     /// <summary>The worn skin's copies on the green soldiers.</summary>
     public SkinWardrobe Wardrobe { get; private set; } = null!;
-    public ScreenContext Screens { get; private set; } = null!;
+    public ScreenSet Screens { get; private set; } = null!;
     public GameController Flow { get; private set; } = null!;
     public KeyCommands Keys => Screens.Keys;
+    /// <summary>What the player asks of the window: to leave, the level editor, the levels they made.</summary>
+    public WindowRequests Requests => Screens.Requests;
     /// <summary>The keyboard's and gamepad's focus over the pins and the buttons.</summary>
     public KeyFocus Focus { get; private set; } = null!;
     public PadSteering Pad { get; private set; } = null!;
@@ -168,34 +170,30 @@ public sealed class MainScene : IDisposable
         // The first run chooses the first gift's skin once the catalogue is there.
         if (FirstOpen.IsFirstOpen) GiftProgress.UpdateRandomSkin();
 
-        // The flow, before the screens it drives: its first frame starts the first board.
-        Screens = new ScreenContext(Sound, Effects, Ads, Analytics, Loader, Coins, GiftProgress, Zoom, FirstOpen, Options.IsTest,
-            Hints, Options.HintSolver ?? Muster.Game.Progression.Hints.Solve)
-        {
-            Daily = DailyReward,
-            StorePage = storePage,
-            Palette = Palette,
-            Stars = new WinStars(Loader, BoardEvents),
-            Skins = Skins,
-            RewardSkins = rewardSkins,
-            Rewards = new Rewards(Store, Coins, Hints, DailyReward, GiftProgress, Skins, scene.Chance.Rewards),
-        };
-        Flow = scene.Create("GameController").AddComponent(new GameController(Screens, BoardEvents) { IsTest = Options.IsTest });
+        var stars = new WinStars(Loader, BoardEvents);
+        var rewards = new Rewards(Store, Coins, Hints, DailyReward, GiftProgress, Skins, scene.Chance.Rewards);
+        // The flow's object comes before the screens it drives: its first frame starts the first board.
+        var flow = scene.Create("GameController");
 
         // Screens: each panel's first child holds its content, hidden until the panel opens.
         var ui = scene.Create("UI");
         ui.AddComponent<UiRect>();
-        Muster.Game.Ui.Screens.Build(ui, Screens);
+        Screens = Muster.Game.Ui.Screens.Build(ui, new ScreenServices(Sound, Effects, Ads, Analytics, Loader, Coins, Hints,
+            Options.HintSolver ?? Muster.Game.Progression.Hints.Solve, GiftProgress, Skins, Zoom, FirstOpen, Options.IsTest, DailyReward, storePage,
+            rewardSkins, rewards, Palette, stars));
+        Flow = flow.AddComponent(new GameController(Loader, BoardEvents, Sound, Effects, Ads, Analytics, Coins, GiftProgress, Zoom, FirstOpen,
+            Screens.Playing, Screens.EndGame, Screens.Popup, Screens.DailyReward, Screens.Gift, Screens.Rate)
+        { IsTest = Options.IsTest });
         TutorialMarkers = ui.AddComponent(new TutorialMarkers(Tutorial, Loader, Camera, ui.GetComponent<UiCanvas>()!, Screens.Playing.GamePlayPart[0].GetComponent<UiRect>()!));
         Pace = Flow.GameObject.AddComponent(new Pace(Loader)
         {
             EndingOnScreen = () => !Screens.EndGame.IsActive && !Screens.Popup.IsActive && !Screens.Rate.IsActive && !Screens.Gift.IsActive,
         });
-        Taps = rig.AddComponent(new BoardTaps(Screens, Camera, Pace));
+        Taps = rig.AddComponent(new BoardTaps(Screens.Manager, Loader, Ads, Camera, Pace));
         // A level that brings a new piece or rule tells it on a card before play.
         if (Options.Lessons) BoardEvents.Started += board => Screens.Lesson.OfferFor(board);
         ui.AddComponent(new QueuedTapRing(Taps, Camera, ui.GetComponent<UiCanvas>()!, Screens.Playing.GamePlayPart[0].GetComponent<UiRect>()!));
-        Focus = rig.AddComponent(new KeyFocus(Screens, Camera));
+        Focus = rig.AddComponent(new KeyFocus(Screens.Keys, Screens.Playing, Screens.Manager, Loader, Ads, Camera));
         Pad = new PadSteering(Focus);
         // A player's game: the hint's search is compiled on a worker thread while the first board comes up.
         if (!Options.Headless && Options.HintSolver is null) Task.Run(Muster.Game.Progression.Hints.WarmUp);
@@ -242,8 +240,8 @@ public sealed class MainScene : IDisposable
         {
             if (again || Loader.IsSettingUp) Loader.DestroyCurrentLevel();
             else Loader.SetUp(Progress.CurrentMode, Progress.CurrentLevel);
-            Screens.Playing.ActiveHome();
-            Screens.Popup.Active(FaultTitle, FaultMessage);
+            Screens.Playing.ShowHome();
+            Screens.Popup.Show(FaultTitle, FaultMessage);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

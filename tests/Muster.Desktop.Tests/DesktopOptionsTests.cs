@@ -43,6 +43,8 @@ public sealed class DesktopOptionsTests
 
     [Theory]
     [InlineData("unknown option '--fps'", "--fps", "30")]
+    [InlineData("unknown option '--frmaes' (did you mean '--frames'?)", "--frmaes", "30")]
+    [InlineData("unknown option '--screenshto' (did you mean '--screenshot'?)", "--screenshto", "a.png")]
     [InlineData("unexpected argument 'level'", "level")]
     [InlineData("--frames needs a value", "--frames")]
     [InlineData("--frames must be 1 or more", "--frames", "0")]

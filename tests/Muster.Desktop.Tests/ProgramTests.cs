@@ -28,6 +28,7 @@ public sealed class ProgramTests
 
     [Theory]
     [InlineData("Muster: unknown option '--fullscreen'", "--frames", "5", "--fullscreen")]
+    [InlineData("Muster: unknown option '--lvel' (did you mean '--level'?)", "--lvel", "3")]
     [InlineData("Muster: --size: each side must be between 160 and 8192 pixels", "--size", "0x0")]
     [InlineData("Muster: --level needs a non-empty value", "--level", "")]
     [InlineData("Muster: --screenshot: the folder /nonexistent-muster/shots does not exist", "--screenshot", "/nonexistent-muster/shots/a.png")]

@@ -115,7 +115,7 @@ public static class UiGallery
 
         // Buttons.
         var play = Button(root, "play", "Play", "play", Green, GreenDeep, new Vector2(0f, 790f), new Vector2(760f, 200f), UiAnchor.Top);
-        play.Rect.Add<UiAnimation>().Play("loop");
+        play.Rect.Add<UiAnimation>().Play(UiClip.Pulse);
 
         var get = Button(root, "get", "<size=81>Get <br><size=67>150 <sprite=0>", null, Orange, OrangeDeep,
             new Vector2(90f, 1050f), new Vector2(480f, 250f), UiAnchor.TopLeft);
@@ -234,7 +234,7 @@ public static class UiGallery
         var bottom = UiRect.Create(root, "bottom").StretchBottom(260f, 60f);
         RoundButton(bottom, "replay", "replay", Blue, BlueDeep, new Vector2(90f, 40f), 180f);
         var skip = Button(bottom, "skip", "Skip <sprite=0>", "skip", Orange, OrangeDeep, new Vector2(-90f, 50f), new Vector2(420f, 160f), UiAnchor.TopRight);
-        skip.Rect.Add<UiAnimation>().Play("loop");
+        skip.Rect.Add<UiAnimation>().Play(UiClip.Pulse);
         var hand = Picture(root, "pointer", "hand", UiColor.White);
         hand.Rect.Place(UiAnchor.Center, new Vector2(120f, 200f), new Vector2(220f, 220f));
         hand.Shadow = true;
@@ -260,7 +260,7 @@ public static class UiGallery
         cardImage.ShadowColor = new UiColor(0f, 0.03f, 0.12f, 0.45f);
         var anim = panel.Add<UiAnimation>();
         anim.Target = card.GameObject;
-        anim.Play("in");
+        anim.Play(UiClip.In);
 
         var ribbon = Image(card, "ribbon", Orange, 50f);
         ribbon.Rect.Place(UiAnchor.Top, new Vector2(0f, -60f), new Vector2(760f, 150f));

@@ -96,23 +96,11 @@ public sealed class DressingRenderer : IDisposable
             8 => FigurePose.Evaluate(PoseKind.Attack, since, 0.7f, 0f),
             _ => new FigurePose { Sway = 0.1f * MathF.Sin(w * 3), ArmLeft = 1.6f + 0.8f * MathF.Sin(w * 3), ArmRight = 1.6f - 0.8f * MathF.Sin(w * 3), LegLeft = 0.3f * MathF.Sin(w * 3), LegRight = -0.3f * MathF.Sin(w * 3), Bob = 0.04f * MathF.Abs(MathF.Sin(w * 3)), Spread = 0.3f },
         };
-        return Blend(rest, p, k);
+        return FigurePose.Lerp(rest, p, k);
     }
 
     /// <summary>Waving: the right arm up and swinging side to side.</summary>
     static FigurePose Wave(float w) => new() { ArmRight = 2.7f + 0.3f * MathF.Sin(w * 4), ArmLeft = 0.1f, Spread = 0.25f + 0.15f * MathF.Sin(w * 4), Sway = -0.05f };
-
-    static FigurePose Blend(in FigurePose a, in FigurePose b, float t) => new()
-    {
-        Bob = a.Bob + (b.Bob - a.Bob) * t,
-        Lean = a.Lean + (b.Lean - a.Lean) * t,
-        Sway = a.Sway + (b.Sway - a.Sway) * t,
-        ArmLeft = a.ArmLeft + (b.ArmLeft - a.ArmLeft) * t,
-        ArmRight = a.ArmRight + (b.ArmRight - a.ArmRight) * t,
-        LegLeft = a.LegLeft + (b.LegLeft - a.LegLeft) * t,
-        LegRight = a.LegRight + (b.LegRight - a.LegRight) * t,
-        Spread = a.Spread + (b.Spread - a.Spread) * t,
-    };
 
     public void Dispose()
     {

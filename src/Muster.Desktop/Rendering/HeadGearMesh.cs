@@ -26,198 +26,276 @@ public static class HeadGearMesh
         var trim = Colour(skin.Trim);
         switch (skin.Gear)
         {
-            case HeadGear.Cap:
-                b.Colour = main;
-                b.Dome(new Vector3(0, Y + 0.02f, 0), R * 1.08f, R * 0.95f, 6);
-                // The peak, drooping a little at the front.
-                b.Box(new Vector3(-0.12f, -0.012f, -0.2f), new Vector3(0.12f, 0.012f, 0f), BoxFaces.Top | BoxFaces.Front | BoxFaces.Sides, Tilt(0f, -0.3f), new Vector3(0, Y + 0.05f, -0.1f));
-                b.Colour = trim;
-                b.Dome(new Vector3(0, Crown + 0.01f, 0), 0.03f, 0.025f, 4, rings: 1);
-                break;
-            case HeadGear.Beanie:
-                b.Colour = main;
-                b.Dome(new Vector3(0, Y + 0.03f, 0), R * 1.1f, R * 1.05f, 6);
-                b.Colour = trim;
-                b.Tube(new Vector3(0, Y - 0.005f, 0), R * 1.14f, R * 1.14f, 0.06f, 6, top: false);
-                b.Dome(new Vector3(0, Crown + 0.04f, 0), 0.05f, 0.05f, 5, rings: 1);
-                break;
-            case HeadGear.Helmet:
-                b.Colour = main;
-                b.Dome(new Vector3(0, Y - 0.01f, 0), R * 1.14f, R * 1.1f, 6);
-                b.Colour = trim;
-                b.Box(new Vector3(-0.02f, Crown - 0.02f, -0.15f), new Vector3(0.02f, Crown + 0.07f, 0.17f), BoxFaces.Top | BoxFaces.Left | BoxFaces.Right);
-                break;
-            case HeadGear.Crown:
-                b.Colour = main;
-                b.Tube(new Vector3(0, Y + 0.08f, 0), R * 0.95f, R * 0.95f, 0.06f, 5, top: false, inside: true);
-                for (var i = 0; i < 5; i++)
-                {
-                    var a = MathF.Tau * i / 5f;
-                    var at = new Vector3(MathF.Sin(a), 0, MathF.Cos(a)) * R * 0.95f;
-                    b.Spike(at + new Vector3(0, Y + 0.14f, 0), a, 0.05f, 0.075f);
-                }
-                b.Colour = trim;
-                b.Dome(new Vector3(0, Y + 0.11f, -R * 0.97f), 0.025f, 0.025f, 4, rings: 1, facing: -Vector3.UnitZ);
-                break;
-            case HeadGear.Horns:
-                b.Colour = main;
-                foreach (var side in new[] { -1f, 1f })
-                    b.Cone(new Vector3(side * 0.09f, Y + 0.11f, -0.02f), 0.035f, 0.15f, 5, Tilt(side * 0.55f, 0.15f));
-                break;
-            case HeadGear.Halo:
-                b.Colour = main;
-                b.Ring(new Vector3(0, Crown + 0.09f, 0), R * 0.55f, R * 0.85f, 8, bothSides: true);
-                break;
-            case HeadGear.ChefHat:
-                b.Colour = main;
-                b.Tube(new Vector3(0, Y + 0.06f, 0), R * 0.95f, R * 1.0f, 0.12f, 5, top: false);
-                b.Dome(new Vector3(0, Y + 0.17f, 0), R * 1.25f, R * 0.8f, 5);
-                b.Colour = trim;
-                b.Tube(new Vector3(0, Y + 0.055f, 0), R * 1.0f, R * 1.0f, 0.025f, 5, top: false);
-                break;
-            case HeadGear.TopHat:
-                b.Colour = main;
-                b.Ring(new Vector3(0, Y + 0.09f, 0), R * 0.9f, R * 1.6f, 5, bothSides: false);
-                b.Tube(new Vector3(0, Y + 0.09f, 0), R * 0.92f, R * 0.97f, 0.2f, 5, top: true);
-                b.Colour = trim;
-                b.Tube(new Vector3(0, Y + 0.095f, 0), R * 0.98f, R * 0.98f, 0.045f, 5, top: false);
-                break;
-            case HeadGear.Cowboy:
-                b.Colour = main;
-                b.Ring(new Vector3(0, Y + 0.08f, 0), R * 0.9f, R * 1.75f, 5, bothSides: false, rim: 0.035f);
-                b.Tube(new Vector3(0, Y + 0.08f, 0), R * 0.95f, R * 0.75f, 0.13f, 5, top: true);
-                b.Colour = trim;
-                b.Tube(new Vector3(0, Y + 0.085f, 0), R * 0.97f, R * 0.94f, 0.035f, 5, top: false);
-                break;
-            case HeadGear.Wizard:
-                b.Colour = main;
-                b.Ring(new Vector3(0, Y + 0.09f, 0), R * 0.8f, R * 1.5f, 6, bothSides: false);
-                b.Cone(new Vector3(0, Y + 0.09f, 0), R * 0.85f, 0.34f, 6, Tilt(0f, -0.25f));
-                b.Colour = trim;
-                b.Tube(new Vector3(0, Y + 0.095f, 0), R * 0.86f, R * 0.8f, 0.04f, 6, top: false);
-                break;
-            case HeadGear.Party:
-                b.Colour = main;
-                b.Cone(new Vector3(0, Y + 0.1f, 0), R * 0.62f, 0.25f, 6, Tilt(0.2f, 0f));
-                b.Colour = trim;
-                b.Dome(Vector3.Transform(new Vector3(0, 0.25f, 0), Tilt(0.2f, 0f)) + new Vector3(0, Y + 0.095f, 0), 0.04f, 0.04f, 5, rings: 1);
-                b.Tube(new Vector3(0, Y + 0.1f, 0), R * 0.64f, R * 0.62f, 0.025f, 6, top: false, tilt: Tilt(0.2f, 0f));
-                break;
-            case HeadGear.Bunny:
-                foreach (var side in new[] { -1f, 1f })
-                {
-                    var ear = Tilt(side * 0.2f, 0.1f);
-                    b.Colour = main;
-                    b.Box(new Vector3(-0.032f, 0, -0.02f), new Vector3(0.032f, 0.26f, 0.02f), BoxFaces.Top | BoxFaces.Sides, ear, new Vector3(side * 0.065f, Y + 0.1f, 0.01f));
-                    b.Colour = trim;
-                    b.Box(new Vector3(-0.018f, 0.03f, -0.024f), new Vector3(0.018f, 0.22f, -0.02f), BoxFaces.Front, ear, new Vector3(side * 0.065f, Y + 0.1f, 0.01f));
-                }
-                break;
-            case HeadGear.Propeller:
-                b.Colour = main;
-                b.Dome(new Vector3(0, Y + 0.02f, 0), R * 1.08f, R * 0.95f, 6);
-                b.Colour = trim;
-                b.Box(new Vector3(-0.012f, Crown - 0.01f, -0.012f), new Vector3(0.012f, Crown + 0.06f, 0.012f), BoxFaces.Sides);
-                b.Box(new Vector3(-0.17f, Crown + 0.06f, -0.025f), new Vector3(0.17f, Crown + 0.075f, 0.025f), BoxFaces.Top | BoxFaces.Front | BoxFaces.Back);
-                break;
-            case HeadGear.Pirate:
-                b.Colour = main;
-                b.Dome(new Vector3(0, Y + 0.03f, 0), R * 1.08f, R * 0.98f, 5);
-                // The two-cornered brim: a half moon across the head, upright, its gold edge behind it.
-                b.Colour = trim;
-                b.HalfMoon(new Vector3(0, Y + 0.07f, -0.012f), 0.255f, 0.165f, 4);
-                b.Colour = main;
-                b.HalfMoon(new Vector3(0, Y + 0.07f, -0.02f), 0.235f, 0.145f, 4);
-                b.Colour = new Color(246, 246, 240, 0);
-                b.Diamond(new Vector3(0, Y + 0.14f, -0.026f), 0.03f, 0.03f);
-                break;
-            case HeadGear.Viking:
-                b.Colour = main;
-                b.Dome(new Vector3(0, Y - 0.01f, 0), R * 1.12f, R * 1.08f, 6);
-                b.Colour = trim;
-                foreach (var side in new[] { -1f, 1f })
-                    b.Cone(new Vector3(side * 0.15f, Y + 0.06f, 0), 0.04f, 0.16f, 5, Tilt(side * 1.0f, 0f));
-                break;
-            case HeadGear.Antlers:
-                b.Colour = main;
-                foreach (var side in new[] { -1f, 1f })
-                {
-                    var root = new Vector3(side * 0.07f, Y + 0.12f, 0.01f);
-                    b.Cone(root, 0.022f, 0.22f, 4, Tilt(side * 0.45f, 0f));
-                    var mid = root + Vector3.Transform(new Vector3(0, 0.11f, 0), Tilt(side * 0.45f, 0f));
-                    b.Cone(mid, 0.016f, 0.1f, 3, Tilt(-side * 0.2f, 0.3f));
-                    b.Cone(root + new Vector3(side * 0.015f, 0.04f, 0), 0.015f, 0.09f, 3, Tilt(side * 1.1f, -0.2f));
-                }
-                break;
-            case HeadGear.Flower:
-                b.Colour = main;
-                b.Tube(new Vector3(0, Y + 0.07f, 0), R * 0.97f, R * 0.9f, 0.035f, 6, top: false);
-                b.Colour = trim;
-                for (var i = 0; i < 5; i++)
-                {
-                    var a = MathF.Tau * (i + 0.5f) / 5f;
-                    var outward = new Vector3(MathF.Sin(a), 0.35f, MathF.Cos(a));
-                    b.Dome(new Vector3(MathF.Sin(a) * R * 0.98f, Y + 0.09f, MathF.Cos(a) * R * 0.98f), 0.042f, 0.02f, 4, rings: 1, facing: Vector3.Normalize(outward));
-                }
-                break;
-            case HeadGear.Cat:
-                foreach (var side in new[] { -1f, 1f })
-                {
-                    b.Colour = main;
-                    b.Cone(new Vector3(side * 0.08f, Y + 0.11f, 0), 0.05f, 0.1f, 3, Tilt(side * 0.35f, 0f));
-                    b.Colour = trim;
-                    b.Cone(new Vector3(side * 0.08f, Y + 0.115f, -0.022f), 0.025f, 0.065f, 3, Tilt(side * 0.35f, 0.2f));
-                }
-                break;
-            case HeadGear.Mohawk:
-                b.Colour = main;
-                for (var i = 0; i < 4; i++)
-                {
-                    var z = -0.11f + i * 0.075f;
-                    var y = Y + MathF.Sqrt(MathF.Max(0f, R * R - z * z)) - 0.02f;
-                    b.Cone(new Vector3(0, y, z), 0.035f, 0.11f - i * 0.012f, 4, Tilt(0f, 0.35f * (i - 1.5f) / 1.5f - 0.1f));
-                }
-                break;
-            case HeadGear.Bowl:
-                b.Colour = main;
-                b.Dome(new Vector3(0, Y - 0.03f, 0), R * 1.2f, R * 1.15f, 6);
-                b.Colour = trim;
-                b.Tube(new Vector3(0, Y - 0.04f, 0), R * 1.22f, R * 1.22f, 0.03f, 6, top: false);
-                break;
-            case HeadGear.Fez:
-                b.Colour = main;
-                b.Tube(new Vector3(0, Y + 0.09f, 0), R * 0.92f, R * 0.7f, 0.13f, 6, top: true);
-                b.Colour = trim;
-                b.Box(new Vector3(-0.012f, Y + 0.1f, 0.1f), new Vector3(0.012f, Y + 0.22f, 0.124f), BoxFaces.Sides);
-                break;
-            case HeadGear.Headband:
-                b.Colour = main;
-                b.Tube(new Vector3(0, Y + 0.02f, 0), R * 1.1f, R * 1.08f, 0.05f, 6, top: false);
-                b.Colour = trim;
-                foreach (var side in new[] { -1f, 1f })
-                    b.Box(new Vector3(-0.015f, -0.1f, -0.005f), new Vector3(0.015f, 0f, 0.005f), BoxFaces.Front | BoxFaces.Back, Tilt(side * 0.5f, 0.5f), new Vector3(side * 0.03f, Y + 0.045f, R * 1.1f));
-                break;
-            case HeadGear.Tiara:
-                b.Colour = main;
-                b.Tube(new Vector3(0, Y + 0.06f, 0), R * 1.0f, R * 0.96f, 0.03f, 6, top: false);
-                b.Colour = trim;
-                b.Diamond(new Vector3(0, Y + 0.13f, -R * 0.93f), 0.05f, 0.065f);
-                b.Colour = main;
-                foreach (var side in new[] { -1f, 1f })
-                    b.Diamond(new Vector3(side * R * 0.6f, Y + 0.105f, -R * 0.72f), 0.025f, 0.035f, side * 0.6f);
-                break;
-            case HeadGear.Bucket:
-                b.Colour = main;
-                b.Tube(new Vector3(0, Y + 0.05f, 0), R * 1.05f, R * 0.85f, 0.13f, 6, top: true);
-                b.Colour = trim;
-                b.Ring(new Vector3(0, Y + 0.05f, 0), R * 1.05f, R * 1.45f, 6, bothSides: false, rim: -0.04f);
-                break;
+            case HeadGear.Cap: Cap(b, main, trim); break;
+            case HeadGear.Beanie: Beanie(b, main, trim); break;
+            case HeadGear.Helmet: Helmet(b, main, trim); break;
+            case HeadGear.Crown: RoyalCrown(b, main, trim); break;
+            case HeadGear.Horns: Horns(b, main, trim); break;
+            case HeadGear.Halo: Halo(b, main, trim); break;
+            case HeadGear.ChefHat: ChefHat(b, main, trim); break;
+            case HeadGear.TopHat: TopHat(b, main, trim); break;
+            case HeadGear.Cowboy: Cowboy(b, main, trim); break;
+            case HeadGear.Wizard: Wizard(b, main, trim); break;
+            case HeadGear.Party: Party(b, main, trim); break;
+            case HeadGear.Bunny: Bunny(b, main, trim); break;
+            case HeadGear.Propeller: Propeller(b, main, trim); break;
+            case HeadGear.Pirate: Pirate(b, main, trim); break;
+            case HeadGear.Viking: Viking(b, main, trim); break;
+            case HeadGear.Antlers: Antlers(b, main, trim); break;
+            case HeadGear.Flower: Flower(b, main, trim); break;
+            case HeadGear.Cat: Cat(b, main, trim); break;
+            case HeadGear.Mohawk: Mohawk(b, main, trim); break;
+            case HeadGear.Bowl: Bowl(b, main, trim); break;
+            case HeadGear.Fez: Fez(b, main, trim); break;
+            case HeadGear.Headband: Headband(b, main, trim); break;
+            case HeadGear.Tiara: Tiara(b, main, trim); break;
+            case HeadGear.Bucket: Bucket(b, main, trim); break;
         }
-        // A little larger than life: the figures are small on the board, and an accessory must read at a glance.
-        var mesh = b.Mesh;
+        return Enlarged(b.Mesh);
+    }
+
+    /// <summary>A little larger than life: the figures are small on the board, and an accessory must read at a glance.</summary>
+    static MeshData Enlarged(MeshData mesh)
+    {
         var centre = new Vector3(0f, Y, 0f);
         for (var i = 0; i < mesh.Positions.Count; i++) mesh.Positions[i] = centre + (mesh.Positions[i] - centre) * Enlarge;
         return mesh;
+    }
+
+    // ---- one shape a gear, in the figure's own space (main colour, trim colour) -----------------------
+
+    static void Cap(GearBuilder b, Color main, Color trim)
+    {
+        b.Colour = main;
+        b.Dome(new Vector3(0, Y + 0.02f, 0), R * 1.08f, R * 0.95f, 6);
+        // The peak, drooping a little at the front.
+        b.Box(new Vector3(-0.12f, -0.012f, -0.2f), new Vector3(0.12f, 0.012f, 0f), BoxFaces.Top | BoxFaces.Front | BoxFaces.Sides, Tilt(0f, -0.3f), new Vector3(0, Y + 0.05f, -0.1f));
+        b.Colour = trim;
+        b.Dome(new Vector3(0, Crown + 0.01f, 0), 0.03f, 0.025f, 4, rings: 1);
+    }
+
+    static void Beanie(GearBuilder b, Color main, Color trim)
+    {
+        b.Colour = main;
+        b.Dome(new Vector3(0, Y + 0.03f, 0), R * 1.1f, R * 1.05f, 6);
+        b.Colour = trim;
+        b.Tube(new Vector3(0, Y - 0.005f, 0), R * 1.14f, R * 1.14f, 0.06f, 6, top: false);
+        b.Dome(new Vector3(0, Crown + 0.04f, 0), 0.05f, 0.05f, 5, rings: 1);
+    }
+
+    static void Helmet(GearBuilder b, Color main, Color trim)
+    {
+        b.Colour = main;
+        b.Dome(new Vector3(0, Y - 0.01f, 0), R * 1.14f, R * 1.1f, 6);
+        b.Colour = trim;
+        b.Box(new Vector3(-0.02f, Crown - 0.02f, -0.15f), new Vector3(0.02f, Crown + 0.07f, 0.17f), BoxFaces.Top | BoxFaces.Left | BoxFaces.Right);
+    }
+
+    static void RoyalCrown(GearBuilder b, Color main, Color trim)
+    {
+        b.Colour = main;
+        b.Tube(new Vector3(0, Y + 0.08f, 0), R * 0.95f, R * 0.95f, 0.06f, 5, top: false, inside: true);
+        for (var i = 0; i < 5; i++)
+        {
+            var a = MathF.Tau * i / 5f;
+            var at = new Vector3(MathF.Sin(a), 0, MathF.Cos(a)) * R * 0.95f;
+            b.Spike(at + new Vector3(0, Y + 0.14f, 0), a, 0.05f, 0.075f);
+        }
+        b.Colour = trim;
+        b.Dome(new Vector3(0, Y + 0.11f, -R * 0.97f), 0.025f, 0.025f, 4, rings: 1, facing: -Vector3.UnitZ);
+    }
+
+    static void Horns(GearBuilder b, Color main, Color trim)
+    {
+        b.Colour = main;
+        foreach (var side in new[] { -1f, 1f })
+            b.Cone(new Vector3(side * 0.09f, Y + 0.11f, -0.02f), 0.035f, 0.15f, 5, Tilt(side * 0.55f, 0.15f));
+    }
+
+    static void Halo(GearBuilder b, Color main, Color trim)
+    {
+        b.Colour = main;
+        b.Ring(new Vector3(0, Crown + 0.09f, 0), R * 0.55f, R * 0.85f, 8, bothSides: true);
+    }
+
+    static void ChefHat(GearBuilder b, Color main, Color trim)
+    {
+        b.Colour = main;
+        b.Tube(new Vector3(0, Y + 0.06f, 0), R * 0.95f, R * 1.0f, 0.12f, 5, top: false);
+        b.Dome(new Vector3(0, Y + 0.17f, 0), R * 1.25f, R * 0.8f, 5);
+        b.Colour = trim;
+        b.Tube(new Vector3(0, Y + 0.055f, 0), R * 1.0f, R * 1.0f, 0.025f, 5, top: false);
+    }
+
+    static void TopHat(GearBuilder b, Color main, Color trim)
+    {
+        b.Colour = main;
+        b.Ring(new Vector3(0, Y + 0.09f, 0), R * 0.9f, R * 1.6f, 5, bothSides: false);
+        b.Tube(new Vector3(0, Y + 0.09f, 0), R * 0.92f, R * 0.97f, 0.2f, 5, top: true);
+        b.Colour = trim;
+        b.Tube(new Vector3(0, Y + 0.095f, 0), R * 0.98f, R * 0.98f, 0.045f, 5, top: false);
+    }
+
+    static void Cowboy(GearBuilder b, Color main, Color trim)
+    {
+        b.Colour = main;
+        b.Ring(new Vector3(0, Y + 0.08f, 0), R * 0.9f, R * 1.75f, 5, bothSides: false, rim: 0.035f);
+        b.Tube(new Vector3(0, Y + 0.08f, 0), R * 0.95f, R * 0.75f, 0.13f, 5, top: true);
+        b.Colour = trim;
+        b.Tube(new Vector3(0, Y + 0.085f, 0), R * 0.97f, R * 0.94f, 0.035f, 5, top: false);
+    }
+
+    static void Wizard(GearBuilder b, Color main, Color trim)
+    {
+        b.Colour = main;
+        b.Ring(new Vector3(0, Y + 0.09f, 0), R * 0.8f, R * 1.5f, 6, bothSides: false);
+        b.Cone(new Vector3(0, Y + 0.09f, 0), R * 0.85f, 0.34f, 6, Tilt(0f, -0.25f));
+        b.Colour = trim;
+        b.Tube(new Vector3(0, Y + 0.095f, 0), R * 0.86f, R * 0.8f, 0.04f, 6, top: false);
+    }
+
+    static void Party(GearBuilder b, Color main, Color trim)
+    {
+        b.Colour = main;
+        b.Cone(new Vector3(0, Y + 0.1f, 0), R * 0.62f, 0.25f, 6, Tilt(0.2f, 0f));
+        b.Colour = trim;
+        b.Dome(Vector3.Transform(new Vector3(0, 0.25f, 0), Tilt(0.2f, 0f)) + new Vector3(0, Y + 0.095f, 0), 0.04f, 0.04f, 5, rings: 1);
+        b.Tube(new Vector3(0, Y + 0.1f, 0), R * 0.64f, R * 0.62f, 0.025f, 6, top: false, tilt: Tilt(0.2f, 0f));
+    }
+
+    static void Bunny(GearBuilder b, Color main, Color trim)
+    {
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var ear = Tilt(side * 0.2f, 0.1f);
+            b.Colour = main;
+            b.Box(new Vector3(-0.032f, 0, -0.02f), new Vector3(0.032f, 0.26f, 0.02f), BoxFaces.Top | BoxFaces.Sides, ear, new Vector3(side * 0.065f, Y + 0.1f, 0.01f));
+            b.Colour = trim;
+            b.Box(new Vector3(-0.018f, 0.03f, -0.024f), new Vector3(0.018f, 0.22f, -0.02f), BoxFaces.Front, ear, new Vector3(side * 0.065f, Y + 0.1f, 0.01f));
+        }
+    }
+
+    static void Propeller(GearBuilder b, Color main, Color trim)
+    {
+        b.Colour = main;
+        b.Dome(new Vector3(0, Y + 0.02f, 0), R * 1.08f, R * 0.95f, 6);
+        b.Colour = trim;
+        b.Box(new Vector3(-0.012f, Crown - 0.01f, -0.012f), new Vector3(0.012f, Crown + 0.06f, 0.012f), BoxFaces.Sides);
+        b.Box(new Vector3(-0.17f, Crown + 0.06f, -0.025f), new Vector3(0.17f, Crown + 0.075f, 0.025f), BoxFaces.Top | BoxFaces.Front | BoxFaces.Back);
+    }
+
+    static void Pirate(GearBuilder b, Color main, Color trim)
+    {
+        b.Colour = main;
+        b.Dome(new Vector3(0, Y + 0.03f, 0), R * 1.08f, R * 0.98f, 5);
+        // The two-cornered brim: a half moon across the head, upright, its gold edge behind it.
+        b.Colour = trim;
+        b.HalfMoon(new Vector3(0, Y + 0.07f, -0.012f), 0.255f, 0.165f, 4);
+        b.Colour = main;
+        b.HalfMoon(new Vector3(0, Y + 0.07f, -0.02f), 0.235f, 0.145f, 4);
+        b.Colour = new Color(246, 246, 240, 0);
+        b.Diamond(new Vector3(0, Y + 0.14f, -0.026f), 0.03f, 0.03f);
+    }
+
+    static void Viking(GearBuilder b, Color main, Color trim)
+    {
+        b.Colour = main;
+        b.Dome(new Vector3(0, Y - 0.01f, 0), R * 1.12f, R * 1.08f, 6);
+        b.Colour = trim;
+        foreach (var side in new[] { -1f, 1f })
+            b.Cone(new Vector3(side * 0.15f, Y + 0.06f, 0), 0.04f, 0.16f, 5, Tilt(side * 1.0f, 0f));
+    }
+
+    static void Antlers(GearBuilder b, Color main, Color trim)
+    {
+        b.Colour = main;
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var root = new Vector3(side * 0.07f, Y + 0.12f, 0.01f);
+            b.Cone(root, 0.022f, 0.22f, 4, Tilt(side * 0.45f, 0f));
+            var mid = root + Vector3.Transform(new Vector3(0, 0.11f, 0), Tilt(side * 0.45f, 0f));
+            b.Cone(mid, 0.016f, 0.1f, 3, Tilt(-side * 0.2f, 0.3f));
+            b.Cone(root + new Vector3(side * 0.015f, 0.04f, 0), 0.015f, 0.09f, 3, Tilt(side * 1.1f, -0.2f));
+        }
+    }
+
+    static void Flower(GearBuilder b, Color main, Color trim)
+    {
+        b.Colour = main;
+        b.Tube(new Vector3(0, Y + 0.07f, 0), R * 0.97f, R * 0.9f, 0.035f, 6, top: false);
+        b.Colour = trim;
+        for (var i = 0; i < 5; i++)
+        {
+            var a = MathF.Tau * (i + 0.5f) / 5f;
+            var outward = new Vector3(MathF.Sin(a), 0.35f, MathF.Cos(a));
+            b.Dome(new Vector3(MathF.Sin(a) * R * 0.98f, Y + 0.09f, MathF.Cos(a) * R * 0.98f), 0.042f, 0.02f, 4, rings: 1, facing: Vector3.Normalize(outward));
+        }
+    }
+
+    static void Cat(GearBuilder b, Color main, Color trim)
+    {
+        foreach (var side in new[] { -1f, 1f })
+        {
+            b.Colour = main;
+            b.Cone(new Vector3(side * 0.08f, Y + 0.11f, 0), 0.05f, 0.1f, 3, Tilt(side * 0.35f, 0f));
+            b.Colour = trim;
+            b.Cone(new Vector3(side * 0.08f, Y + 0.115f, -0.022f), 0.025f, 0.065f, 3, Tilt(side * 0.35f, 0.2f));
+        }
+    }
+
+    static void Mohawk(GearBuilder b, Color main, Color trim)
+    {
+        b.Colour = main;
+        for (var i = 0; i < 4; i++)
+        {
+            var z = -0.11f + i * 0.075f;
+            var y = Y + MathF.Sqrt(MathF.Max(0f, R * R - z * z)) - 0.02f;
+            b.Cone(new Vector3(0, y, z), 0.035f, 0.11f - i * 0.012f, 4, Tilt(0f, 0.35f * (i - 1.5f) / 1.5f - 0.1f));
+        }
+    }
+
+    static void Bowl(GearBuilder b, Color main, Color trim)
+    {
+        b.Colour = main;
+        b.Dome(new Vector3(0, Y - 0.03f, 0), R * 1.2f, R * 1.15f, 6);
+        b.Colour = trim;
+        b.Tube(new Vector3(0, Y - 0.04f, 0), R * 1.22f, R * 1.22f, 0.03f, 6, top: false);
+    }
+
+    static void Fez(GearBuilder b, Color main, Color trim)
+    {
+        b.Colour = main;
+        b.Tube(new Vector3(0, Y + 0.09f, 0), R * 0.92f, R * 0.7f, 0.13f, 6, top: true);
+        b.Colour = trim;
+        b.Box(new Vector3(-0.012f, Y + 0.1f, 0.1f), new Vector3(0.012f, Y + 0.22f, 0.124f), BoxFaces.Sides);
+    }
+
+    static void Headband(GearBuilder b, Color main, Color trim)
+    {
+        b.Colour = main;
+        b.Tube(new Vector3(0, Y + 0.02f, 0), R * 1.1f, R * 1.08f, 0.05f, 6, top: false);
+        b.Colour = trim;
+        foreach (var side in new[] { -1f, 1f })
+            b.Box(new Vector3(-0.015f, -0.1f, -0.005f), new Vector3(0.015f, 0f, 0.005f), BoxFaces.Front | BoxFaces.Back, Tilt(side * 0.5f, 0.5f), new Vector3(side * 0.03f, Y + 0.045f, R * 1.1f));
+    }
+
+    static void Tiara(GearBuilder b, Color main, Color trim)
+    {
+        b.Colour = main;
+        b.Tube(new Vector3(0, Y + 0.06f, 0), R * 1.0f, R * 0.96f, 0.03f, 6, top: false);
+        b.Colour = trim;
+        b.Diamond(new Vector3(0, Y + 0.13f, -R * 0.93f), 0.05f, 0.065f);
+        b.Colour = main;
+        foreach (var side in new[] { -1f, 1f })
+            b.Diamond(new Vector3(side * R * 0.6f, Y + 0.105f, -R * 0.72f), 0.025f, 0.035f, side * 0.6f);
+    }
+
+    static void Bucket(GearBuilder b, Color main, Color trim)
+    {
+        b.Colour = main;
+        b.Tube(new Vector3(0, Y + 0.05f, 0), R * 1.05f, R * 0.85f, 0.13f, 6, top: true);
+        b.Colour = trim;
+        b.Ring(new Vector3(0, Y + 0.05f, 0), R * 1.05f, R * 1.45f, 6, bothSides: false, rim: -0.04f);
     }
 
     /// <summary>How much larger than their shapes above the accessories are made, about the head's centre.</summary>

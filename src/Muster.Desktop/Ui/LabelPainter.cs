@@ -12,7 +12,7 @@ namespace Muster.Desktop.Ui;
 /// atlas at the text's size. Passes go over the whole label (all shadows, then all outlines, then
 /// all fills), so the outline of one piece never covers the fill of another.
 /// </summary>
-internal sealed class LabelPainter(UiFont font, FontTextMeasurer measurer, PicturePainter pictures)
+internal sealed class LabelPainter(UiFont font, FontTextMeasurer measurer, PicturePainter pictures) : ITextRunPainter
 {
     static readonly Vector2[] Ring8 = Directions(8, 0f);
     static readonly Vector2[] Ring12 = Directions(12, 0f);
@@ -55,19 +55,10 @@ internal sealed class LabelPainter(UiFont font, FontTextMeasurer measurer, Pictu
             Pass(text, pieces, outline, Vector2.Zero, ring, outlinePx);
         }
 
-        var fill = UiColors.From(text.Color, alpha, greyed);
-        for (var i = 0; i < pieces.Count; i++)
-        {
-            var piece = pieces[i];
-            if (piece.IsPicture)
-            {
-                pictures.DrawInline(text, piece, scale, sy, alpha, greyed);
-                continue;
-            }
-            var color = piece.HasColor ? UiColors.From(piece.Color with { A = piece.Color.A * text.Color.A }, alpha, greyed) : fill;
-            Glyph(text, piece, i, color, Vector2.Zero, sy);
-        }
+        TextFill.Draw(this, pictures, text, pieces, scale, sy, alpha, greyed);
     }
+
+    void ITextRunPainter.FillRun(UiText text, in TextPiece piece, int index, Color color, float sy) => Glyph(text, piece, index, color, Vector2.Zero, sy);
 
     void Pass(UiText text, IReadOnlyList<TextPiece> pieces, Color color, Vector2 shift, Vector2[]? ring, float radius)
     {

@@ -10,7 +10,7 @@ namespace Muster.Desktop.Ui;
 /// shape, softened), the outline (the glyphs cut wider) and the fill, each pass over all pieces so no
 /// outline covers a neighbour's fill. Inline pictures are drawn from the atlas at the text's size.
 /// </summary>
-internal sealed class SdfLabelPainter(SdfFont font, UiAtlas atlas, TriangleSink sink, PicturePainter pictures)
+internal sealed class SdfLabelPainter(SdfFont font, UiAtlas atlas, TriangleSink sink, PicturePainter pictures) : ITextRunPainter
 {
     // Glyph cells lie in the atlas's texture of glyphs.
     readonly Vector2 texel = new(1f / atlas.Width, 1f / atlas.GlyphHeight);
@@ -34,19 +34,10 @@ internal sealed class SdfLabelPainter(SdfFont font, UiAtlas atlas, TriangleSink 
         }
         if (outline > 0f) Pass(text, pieces, UiColors.From(text.OutlineColor, alpha, greyed), Vector2.Zero, outline, 0f, sy);
 
-        var fill = UiColors.From(text.Color, alpha, greyed);
-        for (var i = 0; i < pieces.Count; i++)
-        {
-            var piece = pieces[i];
-            if (piece.IsPicture)
-            {
-                pictures.DrawInline(text, piece, scale, sy, alpha, greyed);
-                continue;
-            }
-            var color = piece.HasColor ? UiColors.From(piece.Color with { A = piece.Color.A * text.Color.A }, alpha, greyed) : fill;
-            Piece(text, piece, color, Vector2.Zero, 0f, 0f, sy);
-        }
+        TextFill.Draw(this, pictures, text, pieces, scale, sy, alpha, greyed);
     }
+
+    void ITextRunPainter.FillRun(UiText text, in TextPiece piece, int index, Color color, float sy) => Piece(text, piece, color, Vector2.Zero, 0f, 0f, sy);
 
     void Pass(UiText text, IReadOnlyList<TextPiece> pieces, Color color, Vector2 shift, float grow, float softness, float sy)
     {

@@ -9,21 +9,20 @@ public readonly record struct UiKey(float Time, float Scale = 1f, Vector2 Offset
 /// <summary>What a clip does to its target when it ends: nothing, or hide it (the "out" states).</summary>
 public enum UiClipEnd { Stay, Hide }
 
-/// <summary>A named interface animation: keys on scale, offset and alpha. Immutable, so one clip can
-/// serve many animations.</summary>
+/// <summary>An interface animation: keys on scale, offset and alpha. Immutable, so one clip can serve
+/// many animations; it is played by reference (the clips every screen uses are the static ones below,
+/// a screen's own clips are fields of the screen).</summary>
 public sealed class UiClip
 {
     readonly UiKey[] keys;
 
-    public UiClip(string name, UiKey[] keys, bool loop = false, UiClipEnd end = UiClipEnd.Stay)
+    public UiClip(UiKey[] keys, bool loop = false, UiClipEnd end = UiClipEnd.Stay)
     {
-        ArgumentException.ThrowIfNullOrEmpty(name);
         if (keys is null || keys.Length == 0) throw new ArgumentException("A clip needs at least one key.", nameof(keys));
         for (var i = 1; i < keys.Length; i++)
             if (keys[i].Time < keys[i - 1].Time)
-                throw new ArgumentException($"The keys of clip '{name}' must be in time order.", nameof(keys));
-        if (loop && end == UiClipEnd.Hide) throw new ArgumentException($"Clip '{name}' cannot both loop and hide.", nameof(end));
-        Name = name;
+                throw new ArgumentException("A clip's keys must be in time order.", nameof(keys));
+        if (loop && end == UiClipEnd.Hide) throw new ArgumentException("A clip cannot both loop and hide.", nameof(end));
         this.keys = (UiKey[])keys.Clone();
         Loop = loop;
         End = end;
@@ -31,7 +30,6 @@ public sealed class UiClip
             if (k.Alpha != 1f) UsesAlpha = true;
     }
 
-    public string Name { get; }
     public IReadOnlyList<UiKey> Keys => keys;
     public bool Loop { get; }
     public UiClipEnd End { get; }
@@ -74,61 +72,53 @@ public sealed class UiClip
     // ---- the states every animation starts with ---------------------------------------------------
 
     /// <summary>Pops in from 0.8 scale and transparent over 0.25 s.</summary>
-    public static readonly UiClip In = new("in", new[] { new UiKey(0f, 0.8f, Alpha: 0f), new UiKey(0.25f, 1f, Alpha: 1f, Ease: Ease.OutBack) });
+    public static readonly UiClip In = new(new[] { new UiKey(0f, 0.8f, Alpha: 0f), new UiKey(0.25f, 1f, Alpha: 1f, Ease: Ease.OutBack) });
     /// <summary>The reverse of <see cref="In"/>, then hides the target.</summary>
-    public static readonly UiClip Out = new("out", new[] { new UiKey(0f, 1f), new UiKey(0.25f, 0.8f, Alpha: 0f, Ease: Ease.InBack) }, end: UiClipEnd.Hide);
-    public static readonly UiClip InInstant = new("in1", new[] { new UiKey(0f) });
-    public static readonly UiClip OutInstant = new("out1", new[] { new UiKey(0f) }, end: UiClipEnd.Hide);
-    /// <summary>At rest (stops a "loop").</summary>
-    public static readonly UiClip Idle = new("idle", new[] { new UiKey(0f) });
+    public static readonly UiClip Out = new(new[] { new UiKey(0f, 1f), new UiKey(0.25f, 0.8f, Alpha: 0f, Ease: Ease.InBack) }, end: UiClipEnd.Hide);
+    /// <summary>Shown at once, at rest.</summary>
+    public static readonly UiClip InInstant = new(new[] { new UiKey(0f) });
+    /// <summary>Hidden at once, its pose put back at rest.</summary>
+    public static readonly UiClip OutInstant = new(new[] { new UiKey(0f) }, end: UiClipEnd.Hide);
+    /// <summary>At rest (stops a pulse).</summary>
+    public static readonly UiClip Idle = new(new[] { new UiKey(0f) });
     /// <summary>A gentle pulse that asks to be pressed.</summary>
-    public static readonly UiClip Pulse = new("loop",
+    public static readonly UiClip Pulse = new(
         new[] { new UiKey(0f), new UiKey(0.5f, 1.08f, Ease: Ease.InOutSine), new UiKey(1f, 1f, Ease: Ease.InOutSine) }, loop: true);
 }
 
 /// <summary>
-/// Plays named clips on a target object (<see cref="Target"/>, or this object when unset): its rect's
-/// animation scale and offset and its canvas group's alpha. It starts with the states "in", "out",
-/// "in1", "out1", "idle" and "loop" (see <see cref="UiClip"/>); <see cref="SetClip"/> adds or replaces
-/// states. A state that does not end by hiding shows the target as it starts; "out" and "out1" hide
-/// it when they end and put the pose back at rest. Time is the frame clock's unscaled time, so screens
-/// animate while the game is paused. Nothing is allocated while clips play.
+/// Plays clips on a target object (<see cref="Target"/>, or this object when unset): its rect's
+/// animation scale and offset and its canvas group's alpha. A clip that does not end by hiding shows
+/// the target as it starts; one that ends by hiding (<see cref="UiClip.Out"/>, <see cref="UiClip.OutInstant"/>)
+/// hides it when it ends and puts the pose back at rest. Time is the frame clock's unscaled time, so
+/// screens animate while the game is paused. Nothing is allocated while clips play.
 /// For a panel, put the animation on the panel object and set <see cref="Target"/> to its content.
 /// </summary>
-public class UiAnimation : Component
+public sealed class UiAnimation : Component
 {
-    readonly Dictionary<string, UiClip> clips = new(StringComparer.Ordinal);
     UiClip? current;
     float time;
     bool playing;
-
-    public UiAnimation()
-    {
-        foreach (var c in new[] { UiClip.In, UiClip.Out, UiClip.InInstant, UiClip.OutInstant, UiClip.Idle, UiClip.Pulse })
-            clips[c.Name] = c;
-    }
 
     /// <summary>The object shown, moved, faded and hidden; this object when null.</summary>
     public GameObject? Target { get; set; }
 
     public bool UseUnscaledTime { get; set; } = true;
 
-    public string? CurrentState => current?.Name;
+    /// <summary>The clip played last (null before the first).</summary>
+    public UiClip? Current => current;
     public bool IsPlaying => playing;
-    public float StateTime => time;
-    public IReadOnlyCollection<string> States => clips.Keys;
+    public float ClipTime => time;
 
-    /// <summary>Raised with the state's name when a clip that does not loop has ended.</summary>
-    public event Action<string>? Finished;
-
-    public void SetClip(UiClip clip) => clips[clip.Name] = clip;
+    /// <summary>Raised with the clip when a clip that does not loop has ended.</summary>
+    public event Action<UiClip>? Finished;
 
     GameObject TargetObject => Target ?? GameObject;
 
-    /// <summary>Plays a state from its start. False (and nothing changes) when there is no such state.</summary>
-    public bool Play(string state)
+    /// <summary>Plays a clip from its start.</summary>
+    public void Play(UiClip clip)
     {
-        if (state is null || !clips.TryGetValue(state, out var clip)) return false;
+        ArgumentNullException.ThrowIfNull(clip);
         var target = TargetObject;
         current = clip;
         time = 0f;
@@ -136,13 +126,12 @@ public class UiAnimation : Component
         if (clip.End == UiClipEnd.Hide && !target.ActiveSelf)
         {
             Complete();
-            return true;
+            return;
         }
         if (clip.End == UiClipEnd.Stay) target.SetActive(true);
         Apply(0f);
         // A clip without length ends now; so does one this component could never advance (its object is hidden).
         if (!clip.Loop && (clip.Duration <= 0f || !IsActiveAndEnabled)) Complete();
-        return true;
     }
 
     /// <summary>Stops where it is, without hiding anything.</summary>
@@ -190,7 +179,7 @@ public class UiAnimation : Component
             TargetObject.SetActive(false);
             ResetPose();
         }
-        Finished?.Invoke(clip.Name);
+        Finished?.Invoke(clip);
     }
 
     void Apply(float t)

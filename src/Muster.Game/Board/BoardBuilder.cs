@@ -150,7 +150,15 @@ public static class BoardBuilder
         tap.AddComponent(new BoxCollider { Size = new Vector3(across, across, front - back), IsTrigger = true });
 
         pin.AddComponent(new MeshRenderer());
-        return pin.AddComponent(new Pin { Length = p.Length, Thickness = PinThickness, HeadAt = reach });
+        return pin.AddComponent(new Pin
+        {
+            Length = p.Length,
+            Thickness = PinThickness,
+            HeadAt = reach,
+            OpenMark = open.Transform,
+            TwitchWhileShut = fake.Transform,
+            TwitchWhileOpen = fake1.Transform,
+        });
     }
 
     /// <summary>Where a ray from <paramref name="from"/> along <paramref name="dir"/> leaves the board's inner edge
@@ -170,20 +178,11 @@ public static class BoardBuilder
     {
         var group = new GameObject("Group " + index, parent.Transform);
         group.Transform.LocalPosition = new Vector3(g.X, 0, g.Z);
-        var tag = "";
         if (g.Piece != PieceKind.None)
         {
-            tag = g.Piece switch
-            {
-                PieceKind.X2 => CrowdGroup.TagX2,
-                PieceKind.Button => CrowdGroup.TagButton,
-                PieceKind.Reverse => CrowdGroup.TagChangeColor,
-                PieceKind.TeleIn => CrowdGroup.TagTeleIn,
-                _ => CrowdGroup.TagTeleOut,
-            };
-            var piece = new GameObject(g.Piece.ToString(), group.Transform) { Tag = tag, Layer = Layers.Piece };
+            var piece = new GameObject(g.Piece.ToString(), group.Transform) { Layer = Layers.Piece };
             pieces.Add(piece.AddComponent(new PieceMarker { Kind = g.Piece, GroupIndex = index, Size = new Vector2(SpotSize, SpotSize) }));
         }
-        return group.AddComponent(new CrowdGroup(wiring.Crowd, wiring.Pool, move) { StartCount = g.Count, Side = g.Side, PieceTag = tag });
+        return group.AddComponent(new CrowdGroup(wiring.Crowd, wiring.Pool, move) { StartCount = g.Count, Side = g.Side, Spot = g.Piece });
     }
 }

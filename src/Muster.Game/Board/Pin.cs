@@ -15,8 +15,6 @@ public sealed class Pin : Component
 
     Vector3 closedAt;
     Vector3 openAt;
-    Transform twitchWhileClosed = null!;
-    Transform twitchWhileOpen = null!;
     bool sliding;
     bool twitching;
     bool started;
@@ -25,6 +23,11 @@ public sealed class Pin : Component
     public float Length { get; init; }
     public float Thickness { get; init; }
     public float HeadAt { get; init; }
+    /// <summary>The point the pin slides to when it opens (read once, as a world point, on its first frame).</summary>
+    public required Transform OpenMark { get; init; }
+    /// <summary>The twitch targets, moving with the pin: a little toward open (used while shut), and a little back (used while open).</summary>
+    public required Transform TwitchWhileShut { get; init; }
+    public required Transform TwitchWhileOpen { get; init; }
 
     public bool IsOpen { get; private set; }
     /// <summary>A slide or a twitch is running.</summary>
@@ -37,13 +40,11 @@ public sealed class Pin : Component
     public bool IsShown => !IsDestroyed && GameObject.ActiveInHierarchy;
     /// <summary>Where the pin stands shut and where it slides to when open (world; fixed from its first frame).</summary>
     public Vector3 ClosedPosition => started ? closedAt : Transform.Position;
-    public Vector3 OpenPosition => started ? openAt : Transform.GetChild(0).Position;
+    public Vector3 OpenPosition => started ? openAt : OpenMark.Position;
 
     protected override void OnFirstUpdate()
     {
-        openAt = Transform.GetChild(0).Position;
-        twitchWhileClosed = Transform.GetChild(1);
-        twitchWhileOpen = Transform.GetChild(2);
+        openAt = OpenMark.Position;
         closedAt = Transform.Position;
         started = true;
     }
@@ -77,7 +78,7 @@ public sealed class Pin : Component
     {
         twitching = true;
         var back = Transform.Position;
-        var target = IsOpen ? twitchWhileOpen.Position : twitchWhileClosed.Position;
+        var target = IsOpen ? TwitchWhileOpen.Position : TwitchWhileShut.Position;
         Scene.Tweens.Move(Transform, target, TwitchOutSeconds).OnComplete(() =>
             Scene.Tweens.Move(Transform, back, TwitchBackSeconds).OnComplete(() => twitching = false));
     }

@@ -24,9 +24,6 @@ public sealed class CrowdGroup : Component
         onConversionComplete = OnConversionComplete;
     }
 
-    // Tags of the first child of a group that holds a level piece.
-    public const string TagX2 = "X2Soldier", TagButton = "Button", TagChangeColor = "ChangeColor", TagTeleIn = "TeleIn", TagTeleOut = "TeleOut";
-
     static readonly WaitForSeconds FightWait = new(FightRules.FightSeconds);
 
     List<Soldier>? soldiers;
@@ -57,20 +54,24 @@ public sealed class CrowdGroup : Component
     public IReadOnlyList<Soldier> Soldiers => SoldierList;
     internal List<Soldier> SoldierList => soldiers ??= new List<Soldier>(Room);
 
-    bool HoldsPiece => PieceTag.Length > 0;
-    /// <summary>The tag of the piece the group holds, its first child ("" when none).</summary>
-    public string PieceTag { get; init; } = "";
+    bool HoldsPiece => Spot != PieceKind.None;
+    /// <summary>The spot piece the group stands on (<see cref="PieceKind.None"/> for a plain group).</summary>
+    public PieceKind Spot { get; init; }
+    /// <summary>What the spot does to the crowd that comes onto it, given by the spot's rule (none: the crowd just stays).</summary>
+    public ISpotEffect? SpotEffect { get; set; }
+    internal CrowdEvents Events => events;
 
     protected override void OnAdded()
     {
         if (!HoldsPiece) return;
-        if (PieceTag != TagTeleOut)
+        // A teleport's exit is a group like any other; every other spot takes any crowd while it is empty.
+        if (Spot != PieceKind.TeleOut)
         {
             IsSpecial = true;
             Count = 0;
         }
-        if (PieceTag == TagTeleIn) IsTeleport = true;
-        else if (PieceTag == TagChangeColor) IsReverse = true;
+        IsTeleport = Spot == PieceKind.TeleIn;
+        IsReverse = Spot == PieceKind.Reverse;
     }
 
     /// <summary>The group at rest, as a snapshot of a settled board keeps it (its soldiers by their place in the pool).</summary>
@@ -237,24 +238,7 @@ public sealed class CrowdGroup : Component
         Side = arrivingSide;
         Append(arriving);
         from.Vacate();
-        switch (PieceTag)
-        {
-            case TagX2:
-                events.RaiseCrowdDoubled(Position);
-                ChangeSide(Side);
-                RequestSpawnMore();
-                break;
-            case TagButton:
-                events.RaiseButtonPressed(Position);
-                ChangeSide(Side);
-                break;
-            case TagChangeColor:
-                events.RaiseCrowdReversed(Position);
-                if (arrivingSide == Side.Red) Side = Side.Green;
-                else if (arrivingSide == Side.Green) Side = Side.Red;
-                ChangeSide(Side);
-                break;
-        }
+        SpotEffect?.Entered(this, arrivingSide);
         IsSpecial = false;
         events.RaiseGroupChanged(this);
     }

@@ -4,7 +4,10 @@ using Muster.Engine;
 using Muster.Game.Audio;
 using Muster.Game.Board;
 using Muster.Game.CameraControl;
+using Muster.Game.Economy;
+using Muster.Game.Effects;
 using Muster.Game.Progression;
+using Muster.Game.Services;
 using Muster.Game.Ui;
 
 namespace Muster.Game.Flow;
@@ -32,19 +35,49 @@ public sealed class GameController : Component
     /// <summary>The end-game screen opens this long after the interstitial was asked for.</summary>
     public const float EndScreenDelaySeconds = 0.4f;
 
-    readonly ScreenContext ui;
+    readonly LevelLoader loader;
     readonly BoardEvents boardEvents;
+    readonly SoundManager sound;
+    readonly EffectManager effects;
+    readonly Adverts ads;
+    readonly Analytics analytics;
+    readonly CoinBalance coins;
+    readonly GiftProgress gift;
+    readonly CameraZoom zoom;
+    readonly FirstOpenController firstOpen;
+    readonly PlayingPanel playing;
+    readonly EndGamePanel endGame;
+    readonly MessagePopupPanel popup;
+    readonly DailyRewardPanel dailyReward;
+    readonly GiftPanel giftPanel;
+    readonly RatePanel rate;
     bool firstPause = true;
     bool firstBoardShown;
 
-    public GameController(ScreenContext ui, BoardEvents boardEvents)
+    public GameController(LevelLoader loader, BoardEvents boardEvents, SoundManager sound, EffectManager effects, Adverts ads, Analytics analytics,
+        CoinBalance coins, GiftProgress gift, CameraZoom zoom, FirstOpenController firstOpen,
+        PlayingPanel playing, EndGamePanel endGame, MessagePopupPanel popup, DailyRewardPanel dailyReward, GiftPanel giftPanel, RatePanel rate)
     {
-        this.ui = ui;
+        this.loader = loader;
         this.boardEvents = boardEvents;
-        ui.Loader.SettingUp += OnSettingUp;
-        ui.Loader.BoardReady += OnBoardReady;
-        ui.Loader.PastLastLevel += () => ui.Popup.Ask("You played all level!<br>Clear data?", _ => { });
-        ui.Ads.Provider.NoConnection += () => ui.Popup.Active("MESSAGE", "No internet connection!");
+        this.sound = sound;
+        this.effects = effects;
+        this.ads = ads;
+        this.analytics = analytics;
+        this.coins = coins;
+        this.gift = gift;
+        this.zoom = zoom;
+        this.firstOpen = firstOpen;
+        this.playing = playing;
+        this.endGame = endGame;
+        this.popup = popup;
+        this.dailyReward = dailyReward;
+        this.giftPanel = giftPanel;
+        this.rate = rate;
+        loader.SettingUp += OnSettingUp;
+        loader.BoardReady += OnBoardReady;
+        loader.PastLastLevel += () => popup.Ask("You played all level!<br>Clear data?", _ => { });
+        ads.Provider.NoConnection += () => popup.Show("MESSAGE", "No internet connection!");
         boardEvents.Started += OnStarted;
         boardEvents.LevelWon += OnLevelWon;
         boardEvents.LevelLost += b => b.StartCoroutine(LoseSequence(b));
@@ -57,13 +90,13 @@ public sealed class GameController : Component
     /// <summary>Seconds the player has spent in levels this run (reported with the first-session figures).</summary>
     public float TimePlayed { get; private set; }
 
-    LevelLoader Loader => ui.Loader;
-    LevelProgress Progress => ui.Progress;
+    LevelLoader Loader => loader;
+    LevelProgress Progress => loader.Progress;
     public bool IsPlaying => Loader.Board?.IsPlaying == true;
 
     protected override void OnFirstUpdate()
     {
-        if (IsTest) ui.Coins.Add(TestBuildCoins);
+        if (IsTest) coins.Add(TestBuildCoins);
         TimePlayed = 0;
         firstPause = true;
         StartFirstBoard();
@@ -72,7 +105,7 @@ public sealed class GameController : Component
     /// <summary>The first board of the run: straight into play on the very first run, else under the home face.</summary>
     void StartFirstBoard()
     {
-        var firstRun = ui.FirstOpen.IsFirstOpen;
+        var firstRun = firstOpen.IsFirstOpen;
         // The first run's level states were written with the first-open record.
         if (firstRun && IsTest) Progress.InitTest();
         Progress.AllLevelsComplete = false;
@@ -85,9 +118,9 @@ public sealed class GameController : Component
         else Loader.SetUp(LevelProgress.NormalMode, level);
 
         if (level >= count) Progress.AllLevelsComplete = true;
-        ui.Playing.UpdateLevelText();
+        playing.UpdateLevelText();
         Progress.FirstTimeAllComplete = Scene.Store.GetInt(LevelProgress.FirstCompleteKey, 1) == 1;
-        ui.Analytics.LogParam("COUNT_SESSION_", ui.FirstOpen.PlayCount(), "MaxLevel", Progress.MaxPlayableLevel(LevelProgress.NormalMode));
+        analytics.LogParam("COUNT_SESSION_", firstOpen.PlayCount(), "MaxLevel", Progress.MaxPlayableLevel(LevelProgress.NormalMode));
     }
 
     protected override void Update()
@@ -100,37 +133,41 @@ public sealed class GameController : Component
     void OnSettingUp(int mode, int level)
     {
         // Whatever the last board's ending still showed goes with it.
-        ui.Effects.StopFirework();
-        ui.Effects.StopWinStars();
-        ui.Sound.AllowCheer();
-        ui.Sound.StopLaserSound();
-        ui.Effects.ClearBlood();
-        ui.Ads.Provider.SetUpsSinceInterstitial++;
-        if (mode == LevelProgress.NormalMode) ui.Analytics.LogLevel(level);
+        effects.StopFirework();
+        effects.StopWinStars();
+        sound.AllowCheer();
+        sound.StopLaserSound();
+        effects.ClearBlood();
+        ads.Provider.SetUpsSinceInterstitial++;
+        if (mode == LevelProgress.NormalMode) analytics.LogLevel(level);
     }
 
     void OnBoardReady(GameBoard board, bool play)
     {
         if (!play)
         {
-            ui.Zoom.FrameRest(board.RestSize, Extent(board));
+            zoom.FrameRest(board.RestSize, Extent(board));
         }
-        ui.Playing.SkipButtonAnimationOff();
-        ui.Playing.UpdateLevelText();
-        if (play) ui.Playing.ActiveGame();
-        else ui.Playing.ActiveHome();
+        playing.SkipButtonAnimationOff();
+        playing.UpdateLevelText();
+        if (play) playing.ShowGame();
+        else playing.ShowHome();
         // The run's first home screen: a new day's reward comes up by itself.
-        if (!firstBoardShown && !play) ui.DailyReward.OpenIfWaiting();
+        if (!firstBoardShown && !play) dailyReward.OpenIfWaiting();
         // It belongs to the home screen: a level started past it (from the command line or a script, as a
         // player's tap cannot reach Play under the calendar) plays without it; it waits for the next start.
-        if (play && ui.DailyReward.IsActive) ui.DailyReward.DeactiveImediately();
+        if (play && dailyReward.IsActive)
+        {
+            effects.StopWinStars();
+            dailyReward.HideNow();
+        }
         firstBoardShown = true;
     }
 
     void OnStarted(GameBoard board)
     {
-        ui.Zoom.FramePlay(board.RestSize, Extent(board));
-        ui.Playing.SkipButtonAnimationOff();
+        zoom.FramePlay(board.RestSize, Extent(board));
+        playing.SkipButtonAnimationOff();
     }
 
     /// <summary>What the camera must keep in view: the walls and every pin as it stands, knob and bar.</summary>
@@ -169,19 +206,19 @@ public sealed class GameController : Component
     /// stored passed and the next one opened and made current.</summary>
     void RecordWin()
     {
-        if (!Progress.IsLevelPassed(0, Progress.CurrentLevel)) ui.GiftProgress.OnProgressGain();
+        if (!Progress.IsLevelPassed(0, Progress.CurrentLevel)) gift.OnProgressGain();
         Progress.PassCurrentLevel();
     }
 
     IEnumerator WinSequence(GameBoard board)
     {
         var focus = board.WinnerPosition;
-        ui.Zoom.FocusOn(focus, WinFocusShare, WinnersReach(board, focus));
-        ui.Effects.SetupFireworks(focus);
+        zoom.FocusOn(focus, WinFocusShare, WinnersReach(board, focus));
+        effects.SetupFireworks(focus);
         yield return new WaitForSeconds(CheerAfterSeconds);
         board.CheerWinners();
         yield return new WaitForSeconds(YeahAfterSeconds);
-        ui.Sound.Play(SoundCue.Cheer);
+        sound.Play(SoundCue.Cheer);
         yield return new WaitForSeconds(WinScreensAfterSeconds);
         ShowWin(board);
     }
@@ -211,37 +248,37 @@ public sealed class GameController : Component
     /// <summary>After the cheer: the playing screen goes and the screens after a win follow.</summary>
     void ShowWin(GameBoard board)
     {
-        ui.Zoom.CanRotateObjects = true;
+        zoom.CanRotateObjects = true;
         Log.Write("End game: Win");
-        ui.Playing.Deactive();
-        ui.Sound.Play(SoundCue.LevelWon);
+        playing.Hide();
+        sound.Play(SoundCue.LevelWon);
         board.StartCoroutine(WinScreens(board));
-        ui.Sound.StopLaserSound();
+        sound.StopLaserSound();
     }
 
     IEnumerator WinScreens(GameBoard board)
     {
-        ui.Ads.ShowInterstitialAd();
+        ads.ShowInterstitialAd();
         var last = Progress.LastLevelPassed;
         Log.Write("Current level when Endgame panel show: " + last);
         var completeAllFirst = Progress.AllLevelsComplete && Progress.FirstTimeAllComplete;
         yield return new WaitForSeconds(EndScreenDelaySeconds);
 
         var giftDue = Progress.IsGiftDueAfter(last);
-        var next = WhileOnScreen(board, giftDue ? ui.Gift.Active : WinShow);
+        var next = WhileOnScreen(board, giftDue ? giftPanel.Show : WinShow);
         if (completeAllFirst)
         {
             Progress.MarkAllCompleteSeen();
-            ui.Popup.Active("CONGRATULATION!", "You've passed all levels!<br>New levels are coming soon.", next);
+            popup.Show("CONGRATULATION!", "You've passed all levels!<br>New levels are coming soon.", next);
         }
-        else if (IsRateDue(last)) ui.Rate.Active(next);
+        else if (IsRateDue(last)) rate.Show(next);
         else next();
     }
 
     void WinShow()
     {
-        ui.Effects.PlayWinStars();
-        ui.EndGame.ShowResult(true);
+        effects.PlayWinStars();
+        endGame.ShowResult(true);
     }
 
     // ---- the loss ending ---------------------------------------------------------------------------
@@ -258,35 +295,35 @@ public sealed class GameController : Component
     /// <summary>An interstitial may show, then the loss screen (after any rating).</summary>
     void LoseLevel(GameBoard board)
     {
-        ui.Ads.ShowInterstitialAd();
+        ads.ShowInterstitialAd();
         Log.Write("End game: Lose");
-        ui.Playing.Deactive();
-        ui.Sound.StopLaserSound();
+        playing.Hide();
+        sound.StopLaserSound();
         var show = WhileOnScreen(board, LoseShow);
-        if (IsRateDue(Progress.CurrentLevel)) ui.Rate.Active(show);
+        if (IsRateDue(Progress.CurrentLevel)) rate.Show(show);
         else show();
     }
 
     void LoseShow()
     {
-        ui.Sound.Play(SoundCue.LevelLost);
-        ui.EndGame.ShowResult(false);
+        sound.Play(SoundCue.LevelLost);
+        endGame.ShowResult(false);
     }
 
     // ---- shared conditions -------------------------------------------------------------------------
 
     bool IsRateDue(int level) =>
-        !ui.FirstOpen.HasPlayerRated() && Scene.Store.GetInt(LevelShowRateKey, DefaultRateLevel) == level && Progress.CurrentMode == LevelProgress.NormalMode;
+        !firstOpen.HasPlayerRated() && Scene.Store.GetInt(LevelShowRateKey, DefaultRateLevel) == level && Progress.CurrentMode == LevelProgress.NormalMode;
 
     // ---- app pause ---------------------------------------------------------------------------------
 
     /// <summary>Reports the first-session figures when the app is paused or resumed.</summary>
     protected override void OnPauseChanged(bool paused)
     {
-        if (!firstPause && ui.Ads.IsShowingAds) return;
-        ui.Analytics.LogParam("FIRST_SESSION_TIME", "Time", (int)TimePlayed);
+        if (!firstPause && ads.IsShowingAds) return;
+        analytics.LogParam("FIRST_SESSION_TIME", "Time", (int)TimePlayed);
         var count = Math.Max(1, Progress.NormalLevelCount);
-        ui.Analytics.LogParam("FIRST_SESSION_LEVEL", "Level", Math.Clamp(Progress.MaxPlayableLevel(LevelProgress.NormalMode), 1, count));
+        analytics.LogParam("FIRST_SESSION_LEVEL", "Level", Math.Clamp(Progress.MaxPlayableLevel(LevelProgress.NormalMode), 1, count));
         firstPause = false;
     }
 }

@@ -37,13 +37,16 @@ public static class PieceBuilder
             switch (m.Kind)
             {
                 case PieceKind.X2:
+                    Round(m.GameObject, SpotRadius);
+                    board.Groups[m.GroupIndex].SpotEffect = Rule(m, board, new DoublingGate());
+                    break;
                 case PieceKind.Reverse:
                     Round(m.GameObject, SpotRadius);
-                    Rule(m, board, new SpotGate());
+                    board.Groups[m.GroupIndex].SpotEffect = Rule(m, board, new ReversingGate());
                     break;
                 case PieceKind.Button:
                     Round(m.GameObject, SpotRadius);
-                    Rule(m, board, new SwitchSpot());
+                    board.Groups[m.GroupIndex].SpotEffect = Rule(m, board, new SwitchSpot());
                     break;
                 case PieceKind.TeleOut:
                     var exit = Rule(m, board, new TeleportExit { Group = board.Groups[m.GroupIndex] });

@@ -12,7 +12,7 @@ namespace Muster.Game.Progression;
 public sealed class BoardPlay(HeadlessHost host, LevelLoader loader)
 {
     /// <summary>How long a settled board is watched for a decision before it counts as undecided.</summary>
-    public const float QuietSeconds = 1.5f;
+    public const float QuietSeconds = SettledFrames.DecisionWatch / 60f;
     /// <summary>A play is stopped, undecided, once it has run this many frames (ten minutes of game time).</summary>
     public const int DefaultFrameLimit = 36_000;
 
@@ -77,18 +77,17 @@ public sealed class BoardPlay(HeadlessHost host, LevelLoader loader)
         WaitSettled();
         if (settled is not null && StoppedBecause is null && Board.Outcome == LevelOutcome.Undecided && Board.IsSettled) settled();
         // A settled board may still decide: the last move's fight, or an end already on its way.
-        var quiet = 0;
-        const int QuietFrames = (int)(QuietSeconds * 60);
-        while (Board.Outcome == LevelOutcome.Undecided && quiet < QuietFrames && StoppedBecause is null)
+        var quiet = new SettledFrames(SettledFrames.DecisionWatch);
+        while (Board.Outcome == LevelOutcome.Undecided && !quiet.IsDone && StoppedBecause is null)
         {
-            if (AtRest is { } rest && host.Frames + QuietFrames - quiet < FrameLimit && rest())
+            if (AtRest is { } rest && host.Frames + quiet.Left < FrameLimit && rest())
             {
-                SkippedFrames = QuietFrames - quiet;
+                SkippedFrames = quiet.Left;
                 break;
             }
             if (host.Frames >= FrameLimit) StoppedBecause = $"the board did not settle within {FrameLimit} frames";
             host.RunFrame();
-            quiet = Board.IsSettled ? quiet + 1 : 0;
+            quiet.Frame(Board.IsSettled);
         }
         // The board is reported as it stands once everything has happened: the last walk merged, fights settled.
         if (StoppedBecause is null) RunUntil(() => Board.IsSettled, 60f);

@@ -143,8 +143,8 @@ public sealed partial class LevelChecker
         var board = sim.Board;
         var pins = board.Pins;
         var groups = board.Groups;
-        var shut = pins.Select(p => p.Transform.Position).ToArray();
-        var open = pins.Select(p => p.Transform.GetChild(0).Position).ToArray();
+        var shut = pins.Select(p => p.ClosedPosition).ToArray();
+        var open = pins.Select(p => p.OpenPosition).ToArray();
         var all = (1 << Math.Min(pins.Count, 30)) - 1;
         // Fences and wall pieces come down during play: a state of the board is its pins and whether they stand.
         var fences = board.Pieces.Select(p => p.GetComponent<Fence>()).OfType<Fence>().ToArray();

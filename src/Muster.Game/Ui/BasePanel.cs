@@ -1,23 +1,15 @@
 using System.Numerics;
 using Muster.Engine;
-using Muster.Game.Audio;
 
 namespace Muster.Game.Ui;
-
-public interface IPanel
-{
-    void Active();
-    void Deactive();
-}
 
 /// <summary>
 /// A screen: the panel's own object stays active so it can always be reached; its first child holds the
 /// visible content, shown and hidden by the panel's animation or by switching the content on and off.
 /// </summary>
-public abstract class BasePanel(ScreenContext ui) : Component, IPanel
+public abstract class BasePanel : Component
 {
-    protected ScreenContext Ui => ui;
-    protected IPanelAnimator? Animation { get; private set; }
+    protected UiAnimation? Animation { get; private set; }
     protected GameObject? Content { get; private set; }
 
     /// <summary>The content is switched on (its own flag, whatever its parents).</summary>
@@ -27,53 +19,35 @@ public abstract class BasePanel(ScreenContext ui) : Component, IPanel
 
     void FindContent()
     {
-        Animation ??= GetComponent<IPanelAnimator>();
+        Animation ??= GetComponent<UiAnimation>();
         if (Content is null && Transform.ChildCount > 0) Content = Transform.GetChild(0).GameObject;
     }
 
-    public virtual void Active() => Show("in");
-    public virtual void ActiveImediately() => Show("in1");
+    /// <summary>Shows the content, popping in.</summary>
+    public virtual void Show() => Show(UiClip.In);
 
-    public virtual void Deactive() => Hide("out");
+    /// <summary>Hides the content, shrinking away.</summary>
+    public virtual void Hide() => Hide(UiClip.Out);
 
-    public virtual void DeactiveImediately()
-    {
-        ui.Effects.StopWinStars();
-        Hide("out1");
-    }
+    /// <summary>Hides the content at once.</summary>
+    public virtual void HideNow() => Hide(UiClip.OutInstant);
 
-    protected void Show(string state)
-    {
-        FindContent();
-        if (Animation is not null && Animation.Play(state)) return;
-        Content?.SetActive(true);
-    }
-
-    protected void Hide(string state)
+    /// <summary>Shows the content with <paramref name="clip"/>, or at once on a panel without an animation.</summary>
+    protected void Show(UiClip clip)
     {
         FindContent();
-        if (Animation is not null && Animation.Play(state)) return;
-        Content?.SetActive(false);
+        if (Animation is not null) Animation.Play(clip);
+        else Content?.SetActive(true);
+    }
+
+    /// <summary>Hides the content with <paramref name="clip"/> (one that ends by hiding), or at once on a panel without an animation.</summary>
+    protected void Hide(UiClip clip)
+    {
+        FindContent();
+        if (Animation is not null) Animation.Play(clip);
+        else Content?.SetActive(false);
     }
 
     /// <summary>Where a widget is on the interface, as a flying coin's start or end (the origin for none).</summary>
-    protected static Vector3 Marker(UiRect? r) => r is null ? Vector3.Zero : new Vector3(r.CanvasPivot, 0);
-
-    /// <summary>A rewarded advert paid out at <paramref name="place"/>: logged under its place, after
-    /// "REWARDED_FIRST_SESSION " on the app's first run.</summary>
-    protected void LogRewarded(string place)
-    {
-        if (ui.FirstOpen.IsFirstOpen) ui.Analytics.LogEvent("REWARDED_FIRST_SESSION ");
-        ui.Analytics.LogEvent(place);
-    }
-
-    /// <summary>Coins handed out: added to the balance, flown from <paramref name="from"/> to the coin
-    /// counter, heard, and counted on the counter.</summary>
-    protected void GiveCoins(int coins, UiRect? from)
-    {
-        ui.Rewards.GrantCoins(coins);
-        ui.CoinBurst.Show(Marker(from), ui.CoinCounter.CoinPos);
-        ui.Sound.Play(SoundCue.CoinsCredited);
-        ui.CoinCounter.UpdateCoin();
-    }
+    protected static Vector3 Marker(UiRect? r) => CoinPayout.Marker(r);
 }

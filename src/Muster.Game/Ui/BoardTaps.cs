@@ -2,6 +2,8 @@ using Muster.Engine;
 using Muster.Game.Board;
 using Muster.Game.Crowd;
 using Muster.Game.Levels;
+using Muster.Game.Progression;
+using Muster.Game.Services;
 
 namespace Muster.Game.Ui;
 
@@ -14,7 +16,7 @@ namespace Muster.Game.Ui;
 /// then <see cref="Queued"/> names it and a ring shows on its knob. A tap while soldiers walk is the board's
 /// (the pin twitches) and is not kept; soldiers shuffling into their places after they arrived stand. Nothing on the board is touched while an advert or another screen covers it.
 /// </summary>
-public sealed class BoardTaps(ScreenContext ui, Muster.Engine.Camera camera, Pace pace) : Component, IPointerReceiver
+public sealed class BoardTaps(UIManager manager, LevelLoader loader, Adverts ads, Muster.Engine.Camera camera, Pace pace) : Component, IPointerReceiver
 {
     public const float MaxDistance = 200f;
     /// <summary>A soldier slower than this (board units a second; a walk is about 3) stands, as the eye sees it:
@@ -34,14 +36,14 @@ public sealed class BoardTaps(ScreenContext ui, Muster.Engine.Camera camera, Pac
     public bool OnPointer(in PointerEvent e)
     {
         if (e.Kind != PointerEventKind.Down) return false;
-        if (ui.Ads.IsShowingAds) return true;
-        if (ui.Manager.IsPlayPanelOnTop) pace.BoardTapped();
+        if (ads.IsShowingAds) return true;
+        if (manager.IsPlayPanelOnTop) pace.BoardTapped();
         var ray = camera.ScreenPointToRay(e.Position);
         var physics = Scene.FindSystem<PhysicsWorld>();
         if (physics is null || !physics.Raycast(ray.Origin, ray.Direction, out var hit, MaxDistance, Layers.TapMask)) return false;
         var pin = hit.Collider.GetComponentInParent<Pin>();
-        if (pin is null || ui.Loader.Board is not { } board) return false;
-        if (ui.Manager.IsPlayPanelOnTop) Tap(board, pin);
+        if (pin is null || loader.Board is not { } board) return false;
+        if (manager.IsPlayPanelOnTop) Tap(board, pin);
         return true;
     }
 
@@ -67,13 +69,13 @@ public sealed class BoardTaps(ScreenContext ui, Muster.Engine.Camera camera, Pac
     protected override void Update()
     {
         if (Queued is null) return;
-        var board = ui.Loader.Board;
+        var board = loader.Board;
         if (!ReferenceEquals(board, queuedOn) || board is null || board.IsDestroyed || board.Outcome != LevelOutcome.Undecided || !Queued.IsShown)
         {
             Drop();
             return;
         }
-        if (!ui.Manager.IsPlayPanelOnTop || !TakesTapNow(board, Queued)) return;
+        if (!manager.IsPlayPanelOnTop || !TakesTapNow(board, Queued)) return;
         var pin = Queued;
         Drop();
         board.TapPin(pin);

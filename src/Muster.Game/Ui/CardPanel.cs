@@ -1,4 +1,5 @@
 using Muster.Game.Audio;
+
 namespace Muster.Game.Ui;
 
 /// <summary>
@@ -6,35 +7,32 @@ namespace Muster.Game.Ui;
 /// taps), and its close button leaves once, back to what it was opened from, however quickly it is
 /// pressed again. Esc presses that close button.
 /// </summary>
-public abstract class CardPanel(ScreenContext ui) : BasePanel(ui)
+public abstract class CardPanel(UIManager manager, SoundManager sound) : BasePanel
 {
+    protected UIManager Manager => manager;
+    protected SoundManager Sound => sound;
+
     bool closing;
 
     public ITextLabel? TitleText { get; set; }
 
-    public override void Active()
+    public override void Show()
     {
         closing = false;
-        Ui.Manager.SetPlayOnTop(false);
-        base.Active();
+        manager.SetPlayOnTop(false);
+        base.Show();
     }
 
     public virtual void ButtonClose()
     {
         if (closing) return;
         closing = true;
-        Ui.Sound.Play(SoundCue.ButtonTapped);
-        Deactive();
+        sound.Play(SoundCue.ButtonTapped);
+        Hide();
         OnClosed();
     }
 
     /// <summary>What leaving this screen does.</summary>
     protected abstract void OnClosed();
 
-    /// <summary>Back to the board under the screen it was opened from, in the state it was in (playing, or at home).</summary>
-    protected void ReturnToBoard()
-    {
-        Ui.Loader.Board?.Resume();
-        Ui.Playing.Active();
-    }
 }

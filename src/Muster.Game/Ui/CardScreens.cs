@@ -1,5 +1,6 @@
 using System.Numerics;
 using Muster.Engine;
+using Muster.Game.Audio;
 
 namespace Muster.Game.Ui;
 
@@ -40,12 +41,10 @@ static class CardScreens
 
     // ---- settings ---------------------------------------------------------------------------------
 
-    public static SettingPanel BuildSettings(UiRect root, ScreenContext ui)
+    public static SettingPanel BuildSettings(UiRect root, SettingPanel panel, SoundManager sound)
     {
-        var panel = new SettingPanel(ui);
         var card = CardOf(root, panel, "SettingPanel", V(860, 1170), "SETTINGS", UiKit.Blue);
 
-        var sound = ui.Sound;
         panel.SoundButton = Switch(card, "Sound", 220, "sound", "SOUND", UiKit.Blue, panel.ButtonSound, sound.SoundButton);
         panel.MusicButton = Switch(card, "Music", 420, "music", "MUSIC", UiKit.Purple, panel.ButtonMusic, sound.MusicButton);
         panel.VibrateButton = Switch(card, "Vibrate", 620, "vibrate", "VIBRATION", UiKit.Orange, panel.ButtonVibrate, sound.VibrateButton);
@@ -106,9 +105,8 @@ static class CardScreens
 
     // ---- level select -----------------------------------------------------------------------------
 
-    public static SelectLevelPanel BuildSelectLevel(UiRect root, ScreenContext ui)
+    public static SelectLevelPanel BuildSelectLevel(UiRect root, SelectLevelPanel panel, WindowRequests requests)
     {
-        var panel = new SelectLevelPanel(ui);
         var card = CardOf(root, panel, "SelectLevelPanel", V(940, 1560), "LEVELS", UiKit.Purple);
 
         var passed = UiKit.Placed(card, "Passed", UiAnchor.Top, V(0, 175), V(380, 90));
@@ -122,7 +120,7 @@ static class CardScreens
         UiKit.Button(card, "MyLevels", UiAnchor.TopLeft, V(36, 30), V(220, 84), UiKit.Orange, UiKit.OrangeDark, null, "MY LEVELS", () =>
         {
             panel.ButtonClose();
-            ui.Keys.OpenPlayerLevels();
+            requests.OpenPlayerLevels();
         }, 34);
 
         var view = UiKit.Placed(card, "LevelList", UiAnchor.Top, V(0, 290), V(860, 1230));
@@ -155,7 +153,6 @@ static class CardScreens
         var current = UiRect.Create(rect, "Current").StretchFill(-14);
         UiKit.Image(current, UiKit.Navy, 62);
         var beat = current.Add<UiAnimation>();
-        beat.SetClip(new UiClip("loop", new[] { new UiKey(0f), new UiKey(0.5f, 1.05f, Ease: Ease.InOutSine), new UiKey(1f, 1f, Ease: Ease.InOutSine) }, loop: true));
         var faceRect = UiRect.Create(rect, "Face").StretchFill();
         var face = UiKit.Image(faceRect, UiKit.Orange, 48);
         face.Shadow = true;
@@ -176,9 +173,8 @@ static class CardScreens
 
     // ---- lessons ----------------------------------------------------------------------------------
 
-    public static LessonCard BuildLesson(UiRect root, ScreenContext ui)
+    public static LessonCard BuildLesson(UiRect root, LessonCard panel)
     {
-        var panel = new LessonCard(ui);
         var card = CardOf(root, panel, "LessonCard", V(860, 860), "NEW", UiKit.Purple);
         var frame = UiKit.Placed(card, "Picture", UiAnchor.Top, V(0, 170), V(300, 300));
         Well(frame);
@@ -199,9 +195,8 @@ static class CardScreens
 
     // ---- daily reward -----------------------------------------------------------------------------
 
-    public static DailyRewardPanel BuildDaily(UiRect root, ScreenContext ui)
+    public static DailyRewardPanel BuildDaily(UiRect root, DailyRewardPanel panel)
     {
-        var panel = new DailyRewardPanel(ui);
         var card = CardOf(root, panel, "DailyRewardPanel", V(940, 1400), "DAILY REWARD", UiKit.Orange);
         var hint = UiKit.Text(UiKit.Placed(card, "Hint", UiAnchor.Top, V(0, 180), V(800, 70)), "Come back every day for a reward!", 46, UiKit.Navy);
         hint.BestFit = true;
@@ -286,8 +281,7 @@ static class CardScreens
         var rect = UiRect.Create(card, name);
         var glow = UiKit.Image(rect, color, 56);
         glow.Shadowed(color.WithAlpha(0.45f), 0);
-        var pulse = rect.Add<UiAnimation>();
-        pulse.SetClip(new UiClip("loop", new[] { new UiKey(0f), new UiKey(0.5f, 1.03f, Ease: Ease.InOutSine), new UiKey(1f, 1f, Ease: Ease.InOutSine) }, loop: true));
+        rect.Add<UiAnimation>();
         rect.GameObject.SetActive(false);
         return rect;
     }
@@ -315,9 +309,8 @@ static class CardScreens
         return button;
     }
 
-    public static ShopPanel BuildShop(UiRect root, ScreenContext ui)
+    public static ShopPanel BuildShop(UiRect root, ShopPanel panel)
     {
-        var panel = new ShopPanel(ui);
         var card = CardOf(root, panel, "ShopPanel", V(860, 1000), "COIN SHOP", UiKit.Orange);
         var well = UiKit.Placed(card, "Offer", UiAnchor.Top, V(0, 200), V(740, 500));
         Well(well, UiColor.Hex("#FFF1D6"));
@@ -333,9 +326,8 @@ static class CardScreens
         return panel;
     }
 
-    public static OutOfCoinPanel BuildOutOfCoin(UiRect root, ScreenContext ui)
+    public static OutOfCoinPanel BuildOutOfCoin(UiRect root, OutOfCoinPanel panel)
     {
-        var panel = new OutOfCoinPanel(ui);
         var card = CardOf(root, panel, "OutOfCoinPanel", V(860, 940), "OUT OF COINS", UiKit.Red);
         var heap = CoinHeap(card, "Coins", V(0, 190), 170);
         panel.AdsCoinPos = heap;
@@ -348,9 +340,8 @@ static class CardScreens
 
     // ---- gift -------------------------------------------------------------------------------------
 
-    public static GiftPanel BuildGift(UiRect root, ScreenContext ui)
+    public static GiftPanel BuildGift(UiRect root, GiftPanel panel)
     {
-        var panel = new GiftPanel(ui);
         var card = CardOf(root, panel, "GiftPanel", V(900, 1200), "GIFT!", UiKit.Green, closes: false);
         Caption(card, "Why", UiAnchor.Top, V(0, 175), V(780, 80), "Five new levels passed!", 56, UiKit.Navy);
 
@@ -373,7 +364,7 @@ static class CardScreens
         reward.OutlineColor = UiKit.Navy;
         panel.RewardText = new WidgetText(reward);
 
-        var doors = new UiAnimation[2];
+        var doors = new GiftDoor[2];
         for (var side = 0; side < 2; side++)
         {
             var sign = side == 0 ? -1f : 1f;
@@ -388,11 +379,7 @@ static class CardScreens
             }
             var handle = UiKit.Placed(leaf, "Handle", side == 0 ? UiAnchor.Right : UiAnchor.Left, V(sign * 30, 0), V(36, 36));
             UiKit.Image(handle, UiKit.Gold, 18);
-            var anim = leaf.Add<UiAnimation>();
-            var away = V(sign * 330, 0);
-            anim.SetClip(new UiClip("open", new[] { new UiKey(0f), new UiKey(0.35f), new UiKey(1.0f, Offset: away, Ease: Ease.OutCubic) }));
-            anim.SetClip(new UiClip("stop", new[] { new UiKey(0f, Offset: away), new UiKey(0.5f, Ease: Ease.OutBounce) }));
-            doors[side] = anim;
+            doors[side] = new GiftDoor(leaf.Add<UiAnimation>(), V(sign * 330, 0));
         }
         panel.Doors = doors;
 
@@ -413,9 +400,8 @@ static class CardScreens
 
     // ---- rating -----------------------------------------------------------------------------------
 
-    public static RatePanel BuildRate(UiRect root, ScreenContext ui)
+    public static RatePanel BuildRate(UiRect root, RatePanel panel)
     {
-        var panel = new RatePanel(ui);
         var card = CardOf(root, panel, "RatePanel", V(880, 900), "RATE US", UiKit.Blue);
         Caption(card, "Question", UiAnchor.Top, V(0, 200), V(760, 90), "Enjoying the game?", 70, UiKit.Navy);
         Caption(card, "Ask", UiAnchor.Top, V(0, 290), V(760, 70), "Tap a star to rate it.", 48, UiKit.GreyDark);

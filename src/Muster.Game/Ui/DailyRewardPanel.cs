@@ -2,6 +2,7 @@ using System.Numerics;
 using Muster.Engine;
 using Muster.Game.Audio;
 using Muster.Game.Economy;
+using Muster.Game.Services;
 
 namespace Muster.Game.Ui;
 
@@ -10,8 +11,12 @@ namespace Muster.Game.Ui;
 /// on the seventh. A missed day only delays the next claim. It opens by itself at start-up when a new
 /// day's reward is waiting (not on the very first run).
 /// </summary>
-public sealed class DailyRewardPanel(ScreenContext ui) : CardPanel(ui)
+public sealed class DailyRewardPanel(UIManager manager, SoundManager sound, PlayingPanel playing, DailyRewardController daily, FirstOpenController firstOpen,
+    CoinCounter coinCounter, Rewards rewards, IRewardSkins? rewardSkins, CoinPayout payout) : CardPanel(manager, sound)
 {
+    /// <summary>The glow round the day that can be claimed, pulsing gently.</summary>
+    public static readonly UiClip Glow = new(new[] { new UiKey(0f), new UiKey(0.5f, 1.03f, Ease: Ease.InOutSine), new UiKey(1f, 1f, Ease: Ease.InOutSine) }, loop: true);
+
     public DailyRewardButton[] ListButton { get; set; } = Array.Empty<DailyRewardButton>();
     public UiRect? NormalSelectingImage { get; set; }
     public UiRect? FinalSelectingImage { get; set; }
@@ -20,7 +25,7 @@ public sealed class DailyRewardPanel(ScreenContext ui) : CardPanel(ui)
     public ITextLabel? SkinNameText { get; set; }
     public UiRect? CoinDay7Pos { get; set; }
 
-    DailyRewardController Daily => Ui.Daily;
+    DailyRewardController Daily => daily;
 
     /// <summary>The day that can be claimed now (0-based), or -1.</summary>
     public int Claimable => Daily.IsClaimed() || Daily.IsComplete ? -1 : Daily.ClaimedDays();
@@ -28,16 +33,16 @@ public sealed class DailyRewardPanel(ScreenContext ui) : CardPanel(ui)
     /// <summary>Opens the calendar over the home screen when today's reward is still waiting (never on the first run).</summary>
     public bool OpenIfWaiting()
     {
-        if (Daily.IsClaimed() || Ui.FirstOpen.IsFirstOpen || IsActive) return false;
-        Ui.Playing.ButtonDailyReward();
+        if (Daily.IsClaimed() || firstOpen.IsFirstOpen || IsActive) return false;
+        playing.ButtonDailyReward();
         return true;
     }
 
-    public override void Active()
+    public override void Show()
     {
         UpdateButton();
-        base.Active();
-        Ui.CoinCounter.ShowCoin();
+        base.Show();
+        coinCounter.ShowCoin();
     }
 
     public void UpdateButton()
@@ -90,13 +95,13 @@ public sealed class DailyRewardPanel(ScreenContext ui) : CardPanel(ui)
         mark.Pivot = centre;
         mark.AnchoredPosition = tile.AnchoredPosition + (centre - tile.Pivot) * tile.SizeDelta;
         mark.SizeDelta = tile.SizeDelta + new Vector2(36, 36);
-        mark.GetComponent<UiAnimation>()?.Play("loop");
+        mark.GetComponent<UiAnimation>()?.Play(Glow);
     }
 
     /// <summary>The skin the last day will give (the first locked one), until the calendar is complete.</summary>
     void ShowDaySkin()
     {
-        if (IconImageSkin is null || Ui.RewardSkins is not { } skins || Daily.IsComplete) return;
+        if (IconImageSkin is null || rewardSkins is not { } skins || Daily.IsComplete) return;
         var locked = skins.DailyLocked();
         if (locked.Count == 0) return;
         IconImageSkin.PictureId = skins.PictureOf(locked[0]);
@@ -107,23 +112,16 @@ public sealed class DailyRewardPanel(ScreenContext ui) : CardPanel(ui)
     public void ClickGetReward(int id)
     {
         if (Daily.IsClaimed() || id != Daily.ClaimedDays() || id < 0 || id >= ListButton.Length) return;
-        if (Ui.Rewards.ClaimDaily() is not { } claim) return;
+        if (rewards.ClaimDaily() is not { } claim) return;
         var b = ListButton[id];
         b.UpdateData(true);
         b.ShowAs(DayLook.Claimed);
-        if (claim.Coins > 0)
-        {
-            Ui.CoinBurst.Show(Marker(b.GetComponent<UiRect>()), Ui.CoinCounter.CoinPos);
-            Ui.Sound.Play(SoundCue.CoinsCredited);
-            Ui.CoinCounter.UpdateCoin();
-        }
+        if (claim.Coins > 0) payout.Fly(Marker(b.GetComponent<UiRect>()));
         else
         {
-            Ui.CoinBurst.Show(Marker(CoinDay7Pos), Ui.CoinCounter.CoinPos);
+            payout.Fly(Marker(CoinDay7Pos));
             ShowSkin(claim.Skin);
-            Ui.Sound.Play(SoundCue.CoinsCredited);
             if (IconImageSkin is not null) UiKit.Pulse(IconImageSkin.Transform, 1.4f, 0.3f, 0.2f);
-            Ui.CoinCounter.UpdateCoin();
         }
         UpdateButton();
     }
@@ -131,10 +129,10 @@ public sealed class DailyRewardPanel(ScreenContext ui) : CardPanel(ui)
     /// <summary>The last day's skin: won, or with none left to win, only shown.</summary>
     void ShowSkin(int id)
     {
-        if (id < 0 || Ui.RewardSkins is not { } skins) return;
+        if (id < 0 || rewardSkins is not { } skins) return;
         if (IconImageSkin is not null) IconImageSkin.PictureId = skins.PictureOf(id);
         if (SkinNameText is not null) SkinNameText.Text = skins.NameOf(id);
     }
 
-    protected override void OnClosed() => ReturnToBoard();
+    protected override void OnClosed() => playing.ReturnToBoard();
 }

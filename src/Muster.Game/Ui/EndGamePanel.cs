@@ -1,6 +1,10 @@
 using System.Numerics;
 using Muster.Engine;
 using Muster.Game.Audio;
+using Muster.Game.Economy;
+using Muster.Game.Effects;
+using Muster.Game.Progression;
+using Muster.Game.Services;
 
 namespace Muster.Game.Ui;
 
@@ -9,7 +13,9 @@ namespace Muster.Game.Ui;
 /// after) and offers three times as many for a rewarded advert; next, replay and home follow. A loss
 /// offers replay, home and a skip for a rewarded advert.
 /// </summary>
-public sealed class EndGamePanel(ScreenContext ui) : BasePanel(ui)
+public sealed class EndGamePanel(UIManager manager, SoundManager sound, PlayingPanel playing, LevelLoader loader, Adverts ads, Analytics analytics,
+    FirstOpenController firstOpen, EffectManager effects, CoinBalance coins, CoinBurst coinBurst, CoinCounter coinCounter, Rewards rewards, WinStars stars,
+    RewardedLog rewarded) : BasePanel
 {
     public const string FirstWinCaption = "<size=81>Get <br><size=67>150 <sprite=0>";
     public const string RepeatWinCaption = "<size=81>Get <br><size=67>15 <sprite=0>";
@@ -81,20 +87,20 @@ public sealed class EndGamePanel(ScreenContext ui) : BasePanel(ui)
         clicked = false;
         if (AdsButton is not null) AdsButton.Interactable = true;
         SetAdsFace(AdsFace);
-        var caption = Ui.Playing.LevelText;
+        var caption = playing.LevelText;
         if (LevelTextWin is not null) LevelTextWin.Text = caption;
         if (LevelTextLose is not null) LevelTextLose.Text = caption;
-        Ui.Manager.SetPlayOnTop(false);
+        manager.SetPlayOnTop(false);
 
         // The win or lose content is chosen first; the animation then brings the panel in.
         WinObject?.SetActive(isWin);
         LoseObject?.SetActive(!isWin);
-        if (Animation is not null && Animation.Play(isWin ? "inWin" : "inLose")) Ui.Sound.Play(SoundCue.EndCardIn);
-        else Content?.SetActive(true);
+        if (Animation is not null) sound.Play(SoundCue.EndCardIn);
+        Show();
         if (isWin)
         {
             CreditWin();
-            ShowStars(Ui.Stars?.Stars ?? 3);
+            ShowStars(stars?.Stars ?? 3);
             army = ArmyLeft();
             armyClock = 0;
             SetArmy(0);
@@ -112,7 +118,7 @@ public sealed class EndGamePanel(ScreenContext ui) : BasePanel(ui)
     int ArmyLeft()
     {
         var total = 0;
-        if (Ui.Loader.Board is not { } board) return total;
+        if (loader.Board is not { } board) return total;
         foreach (var g in board.Groups)
             if (g.Side == Levels.Side.Green) total += g.Count;
         return total;
@@ -137,27 +143,23 @@ public sealed class EndGamePanel(ScreenContext ui) : BasePanel(ui)
         SetArmy((int)MathF.Round(army * (1 - (1 - k) * (1 - k))));
     }
 
-    public override void Deactive()
+    public override void Hide()
     {
-        if (Animation is not null && Animation.Play(IsWin ? "outWin" : "outLose"))
-        {
-            Ui.Sound.Play(SoundCue.EndCardOut);
-            return;
-        }
-        Content?.SetActive(false);
+        if (Animation is not null) sound.Play(SoundCue.EndCardOut);
+        base.Hide();
     }
 
     /// <summary>The level's coins, credited at once, and the advert's offer.</summary>
     void CreditWin()
     {
-        Ui.CoinBurst.Show(Marker(CoinStart), Marker(CoinTarget), BesideCard(Marker(CoinStart)));
-        var again = Ui.Progress.WasPassedBeforePlay;
-        var coins = again ? RepeatWinCoins : FirstWinCoins;
-        if (CoinGetText is not null) CoinGetText.Text = "+" + coins;
-        Ui.Coins.Add(coins);
+        coinBurst.Show(Marker(CoinStart), Marker(CoinTarget), BesideCard(Marker(CoinStart)));
+        var again = loader.Progress.WasPassedBeforePlay;
+        var won = again ? RepeatWinCoins : FirstWinCoins;
+        if (CoinGetText is not null) CoinGetText.Text = "+" + won;
+        coins.Add(won);
         if (CoinRewardText is not null) CoinRewardText.Text = again ? RepeatWinCaption : FirstWinCaption;
-        advertReward = coins * AdvertMultiplier;
-        Ui.CoinCounter.UpdateCoin();
+        advertReward = won * AdvertMultiplier;
+        coinCounter.UpdateCoin();
     }
 
     void SetAdsFace(UiColor face)
@@ -168,18 +170,17 @@ public sealed class EndGamePanel(ScreenContext ui) : BasePanel(ui)
     public void ButtonGetCoin()
     {
         if (clicked) return;
-        Ui.Ads.ShowRewardedAd(ok =>
+        ads.ShowRewardedAd(ok =>
         {
             if (!ok) return;
-            LogRewarded("REWARDED_COIN_ENDGAME");
-            Ui.Rewards.GrantCoins(advertReward);
-            Ui.CoinBurst.Show(Marker(CoinAdsStart), Marker(CoinTarget), BesideCard(Marker(CoinAdsStart)));
-            Ui.Sound.Play(SoundCue.CoinsCredited);
-            Ui.CoinCounter.UpdateCoin();
+            rewarded.Paid("REWARDED_COIN_ENDGAME");
+            rewards.GrantCoins(advertReward);
+            coinBurst.Show(Marker(CoinAdsStart), Marker(CoinTarget), BesideCard(Marker(CoinAdsStart)));
+            sound.Play(SoundCue.CoinsCredited);
+            coinCounter.UpdateCoin();
             if (AdsButton is not null)
             {
                 AdsButton.Interactable = false;
-                AdsButton.GetComponent<UiAnimation>()?.Play("stop");
             }
             SetAdsFace(AdsDisabledFace);
         });
@@ -188,24 +189,24 @@ public sealed class EndGamePanel(ScreenContext ui) : BasePanel(ui)
     /// <summary>Leaves for the level of the board, already set up as the next one.</summary>
     void BackToPlay()
     {
-        Ui.Effects.StopWinStars();
-        Deactive();
-        Ui.Playing.ActiveGame();
-        Ui.Manager.SetPlayOnTop(true);
+        effects.StopWinStars();
+        Hide();
+        playing.ShowGame();
+        manager.SetPlayOnTop(true);
     }
 
     public void ButtonNext()
     {
         if (clicked) return;
         clicked = true;
-        Ui.Loader.SetUpAfter(LeaveSeconds, () =>
+        loader.SetUpAfter(LeaveSeconds, () =>
         {
-            if (Ui.Progress.AllLevelsComplete) Ui.Loader.LoadRandomLevel();
-            else Ui.Loader.LoadCurrentLevel();
+            if (loader.Progress.AllLevelsComplete) loader.LoadRandomLevel();
+            else loader.LoadCurrentLevel();
         });
-        Ui.Sound.Play(SoundCue.ButtonTapped);
+        sound.Play(SoundCue.ButtonTapped);
         BackToPlay();
-        Ui.Effects.StopFirework();
+        effects.StopFirework();
     }
 
     public void ButtonReplay()
@@ -213,21 +214,21 @@ public sealed class EndGamePanel(ScreenContext ui) : BasePanel(ui)
         if (clicked) return;
         clicked = true;
         BackToPlay();
-        Ui.Loader.SetUpAfter(LeaveSeconds, Ui.Loader.Replay);
-        Ui.Sound.Play(SoundCue.StartTapped);
+        loader.SetUpAfter(LeaveSeconds, loader.Replay);
+        sound.Play(SoundCue.StartTapped);
     }
 
     public void ButtonSkip()
     {
-        Ui.Ads.ShowRewardedAd(ok =>
+        ads.ShowRewardedAd(ok =>
         {
             if (!ok) return;
-            if (Ui.FirstOpen.IsFirstOpen) Ui.Analytics.LogEvent("REWARDED_FIRST_SESSION");
-            Ui.Analytics.LogEvent("SKIP_ENDGAME");
-            Deactive();
-            Ui.Playing.ActiveGame();
-            Ui.Manager.SetPlayOnTop(true);
-            Ui.Loader.SetUpAfter(LeaveSeconds, Ui.Loader.PlayNextLevel);
+            if (firstOpen.IsFirstOpen) analytics.LogEvent("REWARDED_FIRST_SESSION");
+            analytics.LogEvent("SKIP_ENDGAME");
+            Hide();
+            playing.ShowGame();
+            manager.SetPlayOnTop(true);
+            loader.SetUpAfter(LeaveSeconds, loader.PlayNextLevel);
         });
     }
 
@@ -235,12 +236,12 @@ public sealed class EndGamePanel(ScreenContext ui) : BasePanel(ui)
     {
         if (clicked) return;
         clicked = true;
-        Ui.Effects.StopWinStars();
-        Deactive();
-        Ui.Ads.ShowInterstitialAd();
-        Ui.Playing.ActiveHome();
+        effects.StopWinStars();
+        Hide();
+        ads.ShowInterstitialAd();
+        playing.ShowHome();
         // Home means the home screen: the level is set up under the home face, not started.
-        Ui.Loader.LoadCurrentLevelHome();
-        Ui.Sound.Play(SoundCue.ButtonTapped);
+        loader.LoadCurrentLevelHome();
+        sound.Play(SoundCue.ButtonTapped);
     }
 }

@@ -2,6 +2,8 @@ using System.Collections;
 using Muster.Engine;
 using Muster.Game.Audio;
 using Muster.Game.Economy;
+using Muster.Game.Effects;
+using Muster.Game.Services;
 
 namespace Muster.Game.Ui;
 
@@ -11,7 +13,8 @@ namespace Muster.Game.Ui;
 /// later ones cost a short sponsor video, and a No-thanks button comes after a moment. The doors open on
 /// the gift; leaving closes them and opens the win screen.
 /// </summary>
-public sealed class GiftPanel(ScreenContext ui) : CardPanel(ui)
+public sealed class GiftPanel(UIManager manager, SoundManager sound, EndGamePanel endGame, Adverts ads, EffectManager effects, GiftProgress gift,
+    Rewards rewards, IRewardSkins? rewardSkins, RewardedLog rewarded, CoinPayout payout) : CardPanel(manager, sound)
 {
     public const int CoinGift = Rewards.GiftCoins;
     public const float NoThanksAfterSeconds = 2.5f;
@@ -24,8 +27,8 @@ public sealed class GiftPanel(ScreenContext ui) : CardPanel(ui)
     public GameObject? GetGiftAdsButton { get; set; }
     public GameObject? NoThanksButton { get; set; }
     public GameObject? ContinueButton { get; set; }
-    /// <summary>The doors in front of the gift: "open" when the panel opens, "stop" (shut) when it is left.</summary>
-    public UiAnimation[] Doors { get; set; } = Array.Empty<UiAnimation>();
+    /// <summary>The doors in front of the gift: opened when the panel opens, shut when it is left.</summary>
+    public GiftDoor[] Doors { get; set; } = Array.Empty<GiftDoor>();
     public GameObject? CoinReward { get; set; }
     public GameObject[] ListSkinPreview { get; set; } = Array.Empty<GameObject>();
     public UiImage? SkinPicture { get; set; }
@@ -37,29 +40,29 @@ public sealed class GiftPanel(ScreenContext ui) : CardPanel(ui)
     /// <summary>The gift has been handed out since the panel opened.</summary>
     public bool IsTaken { get; private set; }
 
-    public override void Active()
+    public override void Show()
     {
         OpenCount++;
         IsTaken = false;
         // Free until a gift has been received: asked before the opening counts this one.
-        var paid = Ui.GiftProgress.FirstRewardClaimed();
+        var paid = gift.FirstRewardClaimed();
         // The economy's one choice of the gift; the step counts as done from here, also when the player declines.
-        ShowGift(Ui.Rewards.OpenGift());
-        base.Active();
+        ShowGift(rewards.OpenGift());
+        base.Show();
         clicked = false;
-        foreach (var d in Doors) d.Play("open");
+        foreach (var d in Doors) d.Open();
         GetGiftAdsButton?.SetActive(paid);
         GetGiftFreeButton?.SetActive(!paid);
         NoThanksButton?.SetActive(false);
         ContinueButton?.SetActive(false);
         if (noThanks is not null) StopCoroutine(noThanks);
         noThanks = paid ? StartCoroutine(ShowNoThanks()) : null;
-        Ui.Sound.PlayDanceMusic();
+        Sound.PlayDanceMusic();
     }
 
     void ShowGift(int skin)
     {
-        IdSkinToOpen = Ui.RewardSkins is null ? -1 : skin;
+        IdSkinToOpen = rewardSkins is null ? -1 : skin;
         if (IdSkinToOpen < 0)
         {
             CoinReward?.SetActive(true);
@@ -69,8 +72,8 @@ public sealed class GiftPanel(ScreenContext ui) : CardPanel(ui)
         }
         CoinReward?.SetActive(false);
         foreach (var o in ListSkinPreview) o.SetActive(true);
-        if (SkinPicture is not null) SkinPicture.PictureId = Ui.RewardSkins!.PictureOf(IdSkinToOpen);
-        if (RewardText is not null) RewardText.Text = Ui.RewardSkins!.NameOf(IdSkinToOpen);
+        if (SkinPicture is not null) SkinPicture.PictureId = rewardSkins!.PictureOf(IdSkinToOpen);
+        if (RewardText is not null) RewardText.Text = rewardSkins!.NameOf(IdSkinToOpen);
     }
 
     IEnumerator ShowNoThanks()
@@ -82,11 +85,11 @@ public sealed class GiftPanel(ScreenContext ui) : CardPanel(ui)
 
     public void ButtonAds()
     {
-        Ui.Sound.Play(SoundCue.ButtonTapped);
-        Ui.Ads.ShowRewardedAd(ok =>
+        Sound.Play(SoundCue.ButtonTapped);
+        ads.ShowRewardedAd(ok =>
         {
             if (!ok || IsTaken || !IsActive) return;
-            LogRewarded("REWARDED_GIFT_ENDGAME");
+            rewarded.Paid("REWARDED_GIFT_ENDGAME");
             GetButtonAction();
         });
     }
@@ -100,14 +103,12 @@ public sealed class GiftPanel(ScreenContext ui) : CardPanel(ui)
         GetGiftFreeButton?.SetActive(false);
         NoThanksButton?.SetActive(false);
         ContinueButton?.SetActive(true);
-        if (Ui.Rewards.TakeGift(IdSkinToOpen))
+        if (rewards.TakeGift(IdSkinToOpen))
         {
-            Ui.CoinBurst.Show(Marker(CoinReward?.GetComponent<UiRect>()), Ui.CoinCounter.CoinPos);
-            Ui.Sound.Play(SoundCue.CoinsCredited);
-            Ui.CoinCounter.UpdateCoin();
+            payout.Fly(Marker(CoinReward?.GetComponent<UiRect>()));
             return;
         }
-        Ui.Sound.Play(SoundCue.SkinUnlocked);
+        Sound.Play(SoundCue.SkinUnlocked);
         if (ListSkinPreview.Length > 0) UiKit.Pulse(ListSkinPreview[0].Transform, 1.4f, 0.3f, 0.2f);
     }
 
@@ -116,18 +117,18 @@ public sealed class GiftPanel(ScreenContext ui) : CardPanel(ui)
     {
         if (clicked) return;
         clicked = true;
-        Ui.Sound.Play(SoundCue.ButtonTapped);
+        Sound.Play(SoundCue.ButtonTapped);
         StartCoroutine(Leave());
     }
 
     IEnumerator Leave()
     {
-        foreach (var d in Doors) d.Play("stop");
+        foreach (var d in Doors) d.Shut();
         yield return new WaitForSeconds(LeaveSeconds);
-        Deactive();
-        Ui.EndGame.ShowResult(true);
-        Ui.Effects.PlayWinStars();
-        Ui.Sound.PlayHomeMusic();
+        Hide();
+        endGame.ShowResult(true);
+        effects.PlayWinStars();
+        Sound.PlayHomeMusic();
     }
 
     /// <summary>Esc: a free gift is taken on the way out; a paid one is declined.</summary>

@@ -1,9 +1,13 @@
 using System.Numerics;
 using Muster.Engine;
+using Muster.Game.Audio;
 using Muster.Game.Board;
+using Muster.Game.CameraControl;
 using Muster.Game.Crowd;
+using Muster.Game.Economy;
 using Muster.Game.Levels;
 using Muster.Game.Progression;
+using Muster.Game.Services;
 
 namespace Muster.Game.Ui;
 
@@ -15,7 +19,8 @@ namespace Muster.Game.Ui;
 /// it was asked for is dropped, and nothing is spent for it.
 /// </summary>
 [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "A search on its way out may still read the token: it is cancelled, not disposed, when the hint is dropped.")]
-public sealed class HintPointer(ScreenContext ui, UiCanvas canvas) : Component
+public sealed class HintPointer(UiCanvas canvas, LevelLoader loader, HintSolver solveHint, HintBalance hints, MessagePopupPanel popup, WinStars stars,
+    Analytics analytics, CameraZoom zoom, SoundManager sound, Adverts ads, Rewards rewards, bool isTest) : Component
 {
     /// <summary>One press of the hand and its ripple.</summary>
     public const float PressSeconds = 1f;
@@ -50,7 +55,27 @@ public sealed class HintPointer(ScreenContext ui, UiCanvas canvas) : Component
     public HintAnswer? LastAnswer { get; private set; }
 
     /// <summary>A hint may be asked for now: a level is played, and no hint is on its way or shown.</summary>
-    public bool CanAsk => asked is null && pin is null && ui.Loader.Board is { IsPlaying: true };
+    public bool CanAsk => asked is null && pin is null && loader.Board is { IsPlaying: true };
+
+    /// <summary>The hint button: one of the hints left, or, once none is left, one earned by a rewarded advert.</summary>
+    public void ButtonHint()
+    {
+        if (!CanAsk) return;
+        sound.Play(SoundCue.ButtonTapped);
+        if (isTest || hints.Hints > 0)
+        {
+            Ask(spendOne: !isTest);
+            return;
+        }
+        ads.ShowRewardedAd(ok =>
+        {
+            if (!ok) return;
+            analytics.LogEvent("REWARDED_HINT");
+            // The advert's hint is kept until it is shown: a board that moved on meanwhile loses nothing.
+            rewards.GrantHint();
+            Ask(spendOne: true);
+        });
+    }
 
     /// <summary>Asks for the next right tap on the board on screen: worked out at once when nothing on it moves,
     /// else as soon as it has come to rest. With <paramref name="spendOne"/> a hint is spent once the hand shows.
@@ -58,7 +83,7 @@ public sealed class HintPointer(ScreenContext ui, UiCanvas canvas) : Component
     public bool Ask(bool spendOne)
     {
         if (!CanAsk) return false;
-        asked = ui.Loader.Board;
+        asked = loader.Board;
         spend = spendOne;
         if (AtRest(asked!)) Begin(asked!);
         return true;
@@ -74,20 +99,20 @@ public sealed class HintPointer(ScreenContext ui, UiCanvas canvas) : Component
         var level = b.Level;
         var prefix = b.TapHistory.ToArray();
         var key = TapSearch.KeyOf(b);
-        var solve = ui.SolveHint;
+        var solve = solveHint;
         cancel = new CancellationTokenSource();
         var token = cancel.Token;
         work = Task.Run(() => solve(level, prefix, key, token), token);
     }
 
     /// <summary>The board the hint was worked out for is still the board on screen, as it was then.</summary>
-    bool BoardUnchanged => board is { IsDestroyed: false, Outcome: LevelOutcome.Undecided } b && ui.Loader.Board == b && b.TapHistory.Count == taps;
+    bool BoardUnchanged => board is { IsDestroyed: false, Outcome: LevelOutcome.Undecided } b && loader.Board == b && b.TapHistory.Count == taps;
 
     protected override void Update()
     {
         if (asked is not null)
         {
-            if (asked.IsDestroyed || asked != ui.Loader.Board || asked.Outcome != LevelOutcome.Undecided) Forget();
+            if (asked.IsDestroyed || asked != loader.Board || asked.Outcome != LevelOutcome.Undecided) Forget();
             else if (work is null)
             {
                 if (AtRest(asked)) Begin(asked);
@@ -133,14 +158,14 @@ public sealed class HintPointer(ScreenContext ui, UiCanvas canvas) : Component
             Log.Write($"Hint: the replayed board {answer.Board} is not the board on screen {TapSearch.KeyOf(b)}");
         if (answer.NextTap is int next && next < b.Pins.Count)
         {
-            if (spend && !ui.Hints.TryUse()) return;
+            if (spend && !hints.TryUse()) return;
             Show(b.Pins[next], next);
         }
         else if (!answer.CanWin)
         {
-            ui.Popup.Ask(NoWinQuestion, yes =>
+            popup.Ask(NoWinQuestion, yes =>
             {
-                if (yes && ui.Loader.Board == b) ui.Loader.Replay();
+                if (yes && loader.Board == b) loader.Replay();
             }, title: NoWinTitle);
         }
     }
@@ -152,8 +177,8 @@ public sealed class HintPointer(ScreenContext ui, UiCanvas canvas) : Component
         clock = 0;
         placedAt = new Vector2(float.NaN);
         Marker?.GameObject.SetActive(true);
-        ui.Stars?.HintShown();
-        ui.Analytics.LogEvent("Hint_Level_", ui.Progress.PlayedLevel);
+        stars?.HintShown();
+        analytics.LogEvent("Hint_Level_", loader.Progress.PlayedLevel);
         Place();
     }
 
@@ -185,7 +210,7 @@ public sealed class HintPointer(ScreenContext ui, UiCanvas canvas) : Component
     {
         if (pin is null || pin.IsDestroyed) return null;
         var screen = Scene.Input.ScreenSize;
-        var camera = ui.Zoom.Camera;
+        var camera = zoom.Camera;
         var knob = camera.WorldToScreenPoint(pin.KnobPosition);
         if (knob.Z <= 0) return null;
         if (!OnWindow(knob, screen))

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Muster.Engine;
 using Muster.Game.Board;
+using Muster.Game.Progression;
+using Muster.Game.Services;
 
 namespace Muster.Game.Ui;
 
@@ -15,7 +17,7 @@ namespace Muster.Game.Ui;
 /// list's window can be reached too, and the focused one slides into view. On the skin shop, left and
 /// right turn its pages instead. Nothing moves or taps while an advert shows.
 /// </summary>
-public sealed class KeyFocus(ScreenContext ui, Muster.Engine.Camera camera) : Component
+public sealed class KeyFocus(KeyCommands keys, PlayingPanel playing, UIManager manager, LevelLoader loader, Adverts ads, Muster.Engine.Camera camera) : Component
 {
     /// <summary>A target's place on the window: its centre and size in pixels, and for a button in a
     /// scrolling list, the list's window (the part of the window it shows through).</summary>
@@ -36,7 +38,7 @@ public sealed class KeyFocus(ScreenContext ui, Muster.Engine.Camera camera) : Co
     readonly Stack<Muster.Engine.Transform> walk = new();
     object? focused;
 
-    bool AdsShowing => ui.Ads.IsShowingAds;
+    bool AdsShowing => ads.IsShowingAds;
 
     /// <summary>What is focused now and where it is, when it is still there to be tapped.</summary>
     public bool TryGetFocus(out Target target)
@@ -64,8 +66,8 @@ public sealed class KeyFocus(ScreenContext ui, Muster.Engine.Camera camera) : Co
     {
         if (AdsShowing) return;
         // On the skin shop, left and right turn its pages, as its arrows do.
-        if (move == FocusMove.Left && ui.Keys.Left()) return;
-        if (move == FocusMove.Right && ui.Keys.Right()) return;
+        if (move == FocusMove.Left && keys.Left()) return;
+        if (move == FocusMove.Right && keys.Right()) return;
         Gather();
         if (targets.Count == 0)
         {
@@ -97,12 +99,12 @@ public sealed class KeyFocus(ScreenContext ui, Muster.Engine.Camera camera) : Co
         if (AdsShowing) return;
         if (!TryGetFocus(out var target))
         {
-            ui.Keys.MainAction();
+            keys.MainAction();
             return;
         }
         if (target.Pin is { } pin)
         {
-            if (ui.Loader.Board is { } board) board.TapPin(pin);
+            if (loader.Board is { } board) board.TapPin(pin);
             return;
         }
         var button = target.Button!;
@@ -115,7 +117,7 @@ public sealed class KeyFocus(ScreenContext ui, Muster.Engine.Camera camera) : Co
     }
 
     /// <summary>Back (Esc, the gamepad's B): as <see cref="KeyCommands.Back"/>.</summary>
-    public void Back() => ui.Keys.Back();
+    public void Back() => keys.Back();
 
     /// <summary>The mouse was used: the focus is no longer shown (the next move shows it again on the first target).</summary>
     public void Hide() => focused = null;
@@ -166,7 +168,7 @@ public sealed class KeyFocus(ScreenContext ui, Muster.Engine.Camera camera) : Co
     {
         targets.Clear();
         if (AdsShowing) return;
-        if (ui.Loader.Board is { } board)
+        if (loader.Board is { } board)
         {
             var pins = board.Pins;
             for (var i = 0; i < pins.Count; i++)
@@ -198,7 +200,7 @@ public sealed class KeyFocus(ScreenContext ui, Muster.Engine.Camera camera) : Co
 
     bool OnBoard(Pin pin)
     {
-        if (ui.Loader.Board is not { } board) return false;
+        if (loader.Board is not { } board) return false;
         var pins = board.Pins;
         for (var i = 0; i < pins.Count; i++)
             if (ReferenceEquals(pins[i], pin)) return true;
@@ -209,7 +211,7 @@ public sealed class KeyFocus(ScreenContext ui, Muster.Engine.Camera camera) : Co
     bool PinTarget(Pin pin, out Target target)
     {
         target = default;
-        if (ui.Loader.Board is not { IsPlaying: true, IsPaused: false } || !ui.Manager.IsPlayPanelOnTop || ui.Playing.IsHome) return false;
+        if (loader.Board is not { IsPlaying: true, IsPaused: false } || !manager.IsPlayPanelOnTop || playing.IsHome) return false;
         if (!pin.IsShown) return false;
         var p = camera.WorldToScreenPoint(pin.KnobPosition);
         if (p.Z <= camera.NearClip) return false;

@@ -10,7 +10,7 @@ namespace Muster.Game.Ui;
 /// before play (the level waits under it). A level bringing several tells them one after another; each is told
 /// once, remembered in the store.
 /// </summary>
-public sealed class LessonCard(ScreenContext ui) : CardPanel(ui)
+public sealed class LessonCard(UIManager manager, SoundManager sound, PlayingPanel playing) : CardPanel(manager, sound)
 {
     readonly Queue<Lesson> waiting = new();
 
@@ -28,9 +28,9 @@ public sealed class LessonCard(ScreenContext ui) : CardPanel(ui)
             if (Scene.Store.GetInt(Lessons.KeyOf(l), 0) != 1) waiting.Enqueue(l);
         if (waiting.Count == 0) return false;
         board.Pause();
-        Ui.Playing.Deactive();
+        playing.Hide();
         ShowNext();
-        Active();
+        Show();
         return true;
     }
 
@@ -50,7 +50,7 @@ public sealed class LessonCard(ScreenContext ui) : CardPanel(ui)
     {
         if (waiting.Count > 0)
         {
-            Ui.Sound.Play(SoundCue.ButtonTapped);
+            Sound.Play(SoundCue.ButtonTapped);
             ShowNext();
             return;
         }
@@ -61,6 +61,6 @@ public sealed class LessonCard(ScreenContext ui) : CardPanel(ui)
     {
         waiting.Clear();
         Shown = null;
-        ReturnToBoard();
+        playing.ReturnToBoard();
     }
 }

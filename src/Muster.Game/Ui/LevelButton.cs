@@ -20,6 +20,9 @@ public sealed class LevelButton : Component
     /// <summary>The ring round the level the player is on.</summary>
     public GameObject? CurrentMark { get; set; }
     public UiAnimation? CurrentBeat { get; set; }
+
+    /// <summary>The current level's ring beating gently.</summary>
+    public static readonly UiClip Beat = new(new[] { new UiKey(0f), new UiKey(0.5f, 1.05f, Ease: Ease.InOutSine), new UiKey(1f, 1f, Ease: Ease.InOutSine) }, loop: true);
     public LevelLook Look { get; private set; } = Locked;
 
     public void Init(LevelLook look, bool current)
@@ -41,6 +44,6 @@ public sealed class LevelButton : Component
             if (look.Badge is not null) Badge.PictureId = look.Badge;
         }
         CurrentMark?.SetActive(current);
-        if (current) CurrentBeat?.Play("loop");
+        if (current) CurrentBeat?.Play(Beat);
     }
 }

@@ -4,7 +4,7 @@ using Muster.Game.Audio;
 namespace Muster.Game.Ui;
 
 /// <summary>The general message and question popup: a title, a text, and one button or yes and no.</summary>
-public sealed class MessagePopupPanel(ScreenContext ui) : BasePanel(ui)
+public sealed class MessagePopupPanel(UIManager manager, SoundManager sound, PlayingPanel playing) : BasePanel
 {
     Action<bool>? answer;
     Action? closed;
@@ -22,7 +22,7 @@ public sealed class MessagePopupPanel(ScreenContext ui) : BasePanel(ui)
     public string Title => TitleText?.Text ?? "";
 
     /// <summary>A message with one button.</summary>
-    public void Active(string? title, string? question, Action? onClosed = null)
+    public void Show(string? title, string? question, Action? onClosed = null)
     {
         Open(title, question, false);
         answer = null;
@@ -48,7 +48,7 @@ public sealed class MessagePopupPanel(ScreenContext ui) : BasePanel(ui)
         if (!yesNo) KeyboardAnswer = true;
         if (question is not null && QuestionText is not null) QuestionText.Text = question;
         if (title is not null && TitleText is not null) TitleText.Text = title;
-        base.Active();
+        base.Show();
     }
 
     public void ButtonYes() => Close(true);
@@ -57,8 +57,8 @@ public sealed class MessagePopupPanel(ScreenContext ui) : BasePanel(ui)
     void Close(bool yes)
     {
         UncoverPlayingPanel();
-        Deactive();
-        Ui.Sound.Play(SoundCue.ButtonTapped);
+        Hide();
+        sound.Play(SoundCue.ButtonTapped);
         var a = answer;
         var c = closed;
         answer = null;
@@ -69,11 +69,11 @@ public sealed class MessagePopupPanel(ScreenContext ui) : BasePanel(ui)
 
     void CoverPlayingPanel()
     {
-        if (Ui.Playing.IsActive) Ui.Manager.SetPlayOnTop(false);
+        if (playing.IsActive) manager.SetPlayOnTop(false);
     }
 
     void UncoverPlayingPanel()
     {
-        if (Ui.Playing.IsActive) Ui.Manager.SetPlayOnTop(true);
+        if (playing.IsActive) manager.SetPlayOnTop(true);
     }
 }

@@ -1,5 +1,7 @@
 using Muster.Engine;
 using Muster.Game.Audio;
+using Muster.Game.Economy;
+using Muster.Game.Services;
 
 namespace Muster.Game.Ui;
 
@@ -7,7 +9,8 @@ namespace Muster.Game.Ui;
 /// The offer made when a player is short of coins for something (a skin in the skin shop): 200 coins for a
 /// short sponsor video. It opens over the screen that asked and closes back to it.
 /// </summary>
-public sealed class OutOfCoinPanel(ScreenContext ui) : CardPanel(ui)
+public sealed class OutOfCoinPanel(UIManager manager, SoundManager sound, Adverts ads, CoinBalance coins, CoinCounter coinCounter, RewardedLog rewarded, CoinPayout payout)
+    : CardPanel(manager, sound)
 {
     public const int AdvertCoins = 200;
 
@@ -22,26 +25,26 @@ public sealed class OutOfCoinPanel(ScreenContext ui) : CardPanel(ui)
     /// coins are missing.</summary>
     public void ShowShortOf(int price)
     {
-        var missing = Math.Max(0, price - Ui.Coins.Coins);
+        var missing = Math.Max(0, price - coins.Coins);
         if (NeedText is not null)
             NeedText.Text = missing > 0 ? $"You need <color=#C96F06>{missing}</color> more <sprite=0>" : "Not enough coins";
-        Active();
+        Show();
     }
 
-    public override void Active()
+    public override void Show()
     {
-        base.Active();
-        Ui.CoinCounter.ShowCoin();
+        base.Show();
+        coinCounter.ShowCoin();
     }
 
     public void ButtonAds()
     {
-        Ui.Sound.Play(SoundCue.ButtonTapped);
-        Ui.Ads.ShowRewardedAd(ok =>
+        Sound.Play(SoundCue.ButtonTapped);
+        ads.ShowRewardedAd(ok =>
         {
             if (!ok || !IsActive) return;
-            LogRewarded("REWARDED_COIN_OUTOFCOIN");
-            GiveCoins(AdvertCoins, AdsCoinPos);
+            rewarded.Paid("REWARDED_COIN_OUTOFCOIN");
+            payout.Give(AdvertCoins, AdsCoinPos);
             ButtonClose();
         });
     }

@@ -1,7 +1,10 @@
 using System.Globalization;
 using Muster.Engine;
 using Muster.Game.Audio;
+using Muster.Game.CameraControl;
+using Muster.Game.Economy;
 using Muster.Game.Progression;
+using Muster.Game.Services;
 
 namespace Muster.Game.Ui;
 
@@ -10,7 +13,8 @@ namespace Muster.Game.Ui;
 /// reward, level select, settings) before a level starts, the game face (caption, replay, skip, hint,
 /// home) while it is played, and the row of progress nodes on both.
 /// </summary>
-public sealed class PlayingPanel(ScreenContext ui) : BasePanel(ui)
+public sealed class PlayingPanel(UIManager manager, SoundManager sound, LevelLoader loader, Adverts ads, Analytics analytics, CameraZoom zoom,
+    CoinCounter coinCounter, GiftProgress gift, HintBalance hints, bool isTest, RewardedLog rewarded, WindowRequests requests) : BasePanel
 {
     /// <summary>Replay waits this long before it answers again.</summary>
     public const float ReplayCooldownSeconds = 0.7f;
@@ -57,23 +61,23 @@ public sealed class PlayingPanel(ScreenContext ui) : BasePanel(ui)
     /// <summary>The badge follows the hints left (none in the test build, where hints are free).</summary>
     void ShowHintsLeft()
     {
-        var left = Ui.IsTest ? int.MaxValue : Ui.Hints.Hints;
+        var left = isTest ? int.MaxValue : hints.Hints;
         if (left == shownHints) return;
         shownHints = left;
-        HintCountBadge?.SetActive(!Ui.IsTest && left > 0);
-        HintAdvertBadge?.SetActive(!Ui.IsTest && left == 0);
-        if (HintCountLabel is not null && !Ui.IsTest) HintCountLabel.Text = Math.Min(left, 99).ToString(CultureInfo.InvariantCulture);
+        HintCountBadge?.SetActive(!isTest && left > 0);
+        HintAdvertBadge?.SetActive(!isTest && left == 0);
+        if (HintCountLabel is not null && !isTest) HintCountLabel.Text = Math.Min(left, 99).ToString(CultureInfo.InvariantCulture);
     }
 
     // ---- faces -------------------------------------------------------------------------------------
 
-    public void ActiveHome()
+    public void ShowHome()
     {
         ShowFace(home: true);
-        Ui.Sound.PlayMusicOfPlace(inLevel: false);
+        sound.PlayMusicOfPlace(inLevel: false);
     }
 
-    public void ActiveGame()
+    public void ShowGame()
     {
         homeClicked = false;
         ShowFace(home: false);
@@ -82,26 +86,26 @@ public sealed class PlayingPanel(ScreenContext ui) : BasePanel(ui)
     /// <summary>The panel on top with the home face (and the coin counter) or the in-level face (without it).</summary>
     void ShowFace(bool home)
     {
-        Ui.Manager.SetPlayOnTop(true);
+        manager.SetPlayOnTop(true);
         UpdateLevelText();
         UpdateNode();
         SetFace(home);
-        base.Active();
-        if (home) Ui.CoinCounter.ShowCoin();
-        else Ui.CoinCounter.HideCounter();
+        base.Show();
+        if (home) coinCounter.ShowCoin();
+        else coinCounter.HideCounter();
     }
 
-    public override void Active()
+    public override void Show()
     {
         UpdateNode();
-        base.Active();
-        Ui.Manager.SetPlayOnTop(true);
+        base.Show();
+        manager.SetPlayOnTop(true);
     }
 
-    public override void Deactive()
+    public override void Hide()
     {
-        base.Deactive();
-        Ui.CoinCounter.ShowCoin();
+        base.Hide();
+        coinCounter.ShowCoin();
     }
 
     void SetFace(bool home)
@@ -113,8 +117,8 @@ public sealed class PlayingPanel(ScreenContext ui) : BasePanel(ui)
 
     public void UpdateLevelText()
     {
-        if (LevelLabel is not null) LevelLabel.Text = "LEVEL " + Ui.Progress.CurrentLevel;
-        if (GoalLabel is not null && Ui.Loader.Board is { Level: var level })
+        if (LevelLabel is not null) LevelLabel.Text = "LEVEL " + loader.Progress.CurrentLevel;
+        if (GoalLabel is not null && loader.Board is { Level: var level })
             GoalLabel.Text = GoalLine(level);
     }
 
@@ -128,7 +132,7 @@ public sealed class PlayingPanel(ScreenContext ui) : BasePanel(ui)
     /// <summary>The row of five nodes for the block of levels around the current one, and the gift icon.</summary>
     public void UpdateNode()
     {
-        var progress = Ui.Progress;
+        var progress = loader.Progress;
         var n = Math.Max(1, progress.NormalLevelCount);
         var c = Math.Clamp(progress.CurrentLevel, 1, n);
         var r = c % BlockSize;
@@ -149,7 +153,6 @@ public sealed class PlayingPanel(ScreenContext ui) : BasePanel(ui)
             var look = i < index ? PassedLook : i == index ? CurrentLook : LockedLook;
             node.UpdateNodeData(number.ToString(CultureInfo.InvariantCulture), look);
         }
-        var gift = Ui.GiftProgress;
         var require = gift.WinsNeeded();
         var value = Math.Clamp(gift.StoredWins(), 0, require);
         var lit = e % BlockSize == 0 && require - value <= BlockSize;
@@ -160,37 +163,52 @@ public sealed class PlayingPanel(ScreenContext ui) : BasePanel(ui)
         BlockEnd = e;
     }
 
-    public void SkipButtonAnimationOff() => SkipButtonAnimation?.Play("idle");
-    public void SkipButtonAnimationOn() => SkipButtonAnimation?.Play("loop");
+    public void SkipButtonAnimationOff() => SkipButtonAnimation?.Play(UiClip.Idle);
+    public void SkipButtonAnimationOn() => SkipButtonAnimation?.Play(UiClip.Pulse);
 
     // ---- buttons -----------------------------------------------------------------------------------
 
-    void Click() => Ui.Sound.Play(SoundCue.ButtonTapped);
+    // The screens the home and game faces open are built after this one: the screens' build connects them.
+    public event Action? SettingsPressed;
+    public event Action? DailyRewardPressed;
+    public event Action? LevelsPressed;
+    public event Action? CoinShopPressed;
+    public event Action? SkinShopPressed;
+    public event Action? HintPressed;
 
-    bool CameraBusy => Ui.Zoom.IsZooming || Ui.Zoom.IsMoving;
+    /// <summary>Back to the board under the screen it was opened from, in the state it was in (playing, or at home).</summary>
+    public void ReturnToBoard()
+    {
+        loader.Board?.Resume();
+        Show();
+    }
+
+    void Click() => sound.Play(SoundCue.ButtonTapped);
+
+    bool CameraBusy => zoom.IsZooming || zoom.IsMoving;
 
     public void ButtonTapToPlay()
     {
         homeClicked = false;
         SetFace(home: false);
-        Ui.Loader.StartLevel();
-        Ui.CoinCounter.HideCounter();
+        loader.StartLevel();
+        coinCounter.HideCounter();
         Click();
     }
 
     public void ButtonSetting()
     {
-        Deactive();
+        Hide();
         Click();
-        Ui.Settings.Active();
-        Ui.Loader.Board?.Pause();
+        SettingsPressed?.Invoke();
+        loader.Board?.Pause();
     }
 
     public void ButtonDailyReward()
     {
-        Deactive();
-        Ui.Loader.Board?.Pause();
-        Ui.DailyReward.Active();
+        Hide();
+        loader.Board?.Pause();
+        DailyRewardPressed?.Invoke();
     }
 
     /// <summary>The level editor, beside the level list: the window runs it while the game waits.</summary>
@@ -198,30 +216,30 @@ public sealed class PlayingPanel(ScreenContext ui) : BasePanel(ui)
     {
         if (!IsActive) return;
         Click();
-        Ui.Keys.OpenEditor();
+        requests.OpenEditor();
     }
 
     public void ButtonSelectLevel()
     {
-        Ui.Manager.SetPlayOnTop(false);
-        Deactive();
-        Ui.SelectLevel.Active();
-        Ui.Loader.Board?.Pause();
+        manager.SetPlayOnTop(false);
+        Hide();
+        LevelsPressed?.Invoke();
+        loader.Board?.Pause();
         Click();
     }
 
     public void ButtonShopCoin()
     {
         if (!IsActive) return;
-        Deactive();
-        Ui.Shop.Active();
+        Hide();
+        CoinShopPressed?.Invoke();
         Click();
     }
 
     public void ButtonShopSkin()
     {
-        Deactive();
-        Ui.ShopSkin.Active();
+        Hide();
+        SkinShopPressed?.Invoke();
         Click();
     }
 
@@ -229,9 +247,9 @@ public sealed class PlayingPanel(ScreenContext ui) : BasePanel(ui)
     {
         if (CameraBusy || homeClicked) return;
         homeClicked = true;
-        var progress = Ui.Progress;
-        Ui.Loader.SetUp(progress.CurrentMode, progress.CurrentLevel);
-        ActiveHome();
+        var progress = loader.Progress;
+        loader.SetUp(progress.CurrentMode, progress.CurrentLevel);
+        ShowHome();
         Click();
     }
 
@@ -240,49 +258,31 @@ public sealed class PlayingPanel(ScreenContext ui) : BasePanel(ui)
         if (CameraBusy || replayCooldown > 0) return;
         replayCooldown = ReplayCooldownSeconds;
         Click();
-        Ui.Loader.Replay();
+        loader.Replay();
     }
 
     public void ButtonSkip()
     {
-        if (Ui.IsTest)
+        if (isTest)
         {
             SkipAction();
             return;
         }
-        Ui.Ads.ShowRewardedAd(ok =>
+        ads.ShowRewardedAd(ok =>
         {
             if (!ok) return;
-            LogRewarded("REWARDED_SKIP_LEVEL");
-            Ui.Analytics.LogEvent("Skip_Level_", Ui.Progress.PlayedLevel);
+            rewarded.Paid("REWARDED_SKIP_LEVEL");
+            analytics.LogEvent("Skip_Level_", loader.Progress.PlayedLevel);
             SkipAction();
         });
     }
 
-    /// <summary>Shows the next right tap: one of the hints left, or, once none is left, one earned by a rewarded advert.</summary>
-    public void ButtonHint()
-    {
-        var hint = Ui.Hint;
-        if (!hint.CanAsk) return;
-        Click();
-        if (Ui.IsTest || Ui.Hints.Hints > 0)
-        {
-            hint.Ask(spendOne: !Ui.IsTest);
-            return;
-        }
-        Ui.Ads.ShowRewardedAd(ok =>
-        {
-            if (!ok) return;
-            Ui.Analytics.LogEvent("REWARDED_HINT");
-            // The advert's hint is kept until it is shown: a board that moved on meanwhile loses nothing.
-            Ui.Rewards.GrantHint();
-            hint.Ask(spendOne: true);
-        });
-    }
+    /// <summary>The hint button (the hint works out and shows the next right tap).</summary>
+    public void ButtonHint() => HintPressed?.Invoke();
 
     public void SkipAction()
     {
         Click();
-        Ui.Loader.SkipCurrentLevel();
+        loader.SkipCurrentLevel();
     }
 }

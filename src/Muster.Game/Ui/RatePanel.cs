@@ -1,5 +1,6 @@
 using Muster.Engine;
 using Muster.Game.Audio;
+using Muster.Game.Services;
 
 namespace Muster.Game.Ui;
 
@@ -8,14 +9,15 @@ namespace Muster.Game.Ui;
 /// answer. Five stars open the game's store page first; OK thanks the player and then calls back, close
 /// calls back at once.
 /// </summary>
-public sealed class RatePanel(ScreenContext ui) : CardPanel(ui)
+public sealed class RatePanel(UIManager manager, SoundManager sound, FirstOpenController firstOpen, StorePage storePage, MessagePopupPanel popup)
+    : CardPanel(manager, sound)
 {
     public const string ThanksTitle = "MESSAGE";
     public const string ThanksText = "Thank you for rating us!";
     public static readonly UiColor ChosenStar = UiColor.White;
     public static readonly UiColor UnchosenStar = new(0.55f, 0.6f, 0.68f, 0.55f);
 
-    Action? callbackWhenHidden;
+    Action? whenClosed;
 
     public UiButton? OkButton { get; set; }
     public UiImage[] Stars { get; set; } = Array.Empty<UiImage>();
@@ -24,12 +26,12 @@ public sealed class RatePanel(ScreenContext ui) : CardPanel(ui)
     public int CurrentRate { get; private set; } = 1;
     public int OpenCount { get; private set; }
 
-    public void Active(Action? callback)
+    public void Show(Action? callback)
     {
-        callbackWhenHidden = callback;
+        whenClosed = callback;
         OpenCount++;
         if (OkButton is not null) OkButton.Interactable = false;
-        Active();
+        Show();
     }
 
     public void ClickRate(int rate)
@@ -41,31 +43,31 @@ public sealed class RatePanel(ScreenContext ui) : CardPanel(ui)
             Stars[i].Color = i < CurrentRate ? ChosenStar : UnchosenStar;
             if (i < CurrentRate) UiKit.Pulse(Stars[i].Transform, 1.18f, 0.1f, 0.12f);
         }
-        Ui.Sound.Play(SoundCue.ButtonTapped);
+        Sound.Play(SoundCue.ButtonTapped);
     }
 
     public void ButtonOk()
     {
         if (OkButton is { Interactable: false } || !IsActive) return;
-        if (CurrentRate == 5) Ui.StorePage.Open();
-        Ui.FirstOpen.PlayerRated();
-        Ui.Sound.Play(SoundCue.ButtonTapped);
-        Deactive();
+        if (CurrentRate == 5) storePage.Open();
+        firstOpen.PlayerRated();
+        Sound.Play(SoundCue.ButtonTapped);
+        Hide();
         var cb = TakeCallback();
-        Ui.Popup.Active(ThanksTitle, ThanksText, cb);
+        popup.Show(ThanksTitle, ThanksText, cb);
     }
 
     /// <summary>Declining counts as an answer too: the request is not made again.</summary>
     protected override void OnClosed()
     {
-        Ui.FirstOpen.PlayerRated();
+        firstOpen.PlayerRated();
         TakeCallback()?.Invoke();
     }
 
     Action? TakeCallback()
     {
-        var cb = callbackWhenHidden;
-        callbackWhenHidden = null;
+        var cb = whenClosed;
+        whenClosed = null;
         return cb;
     }
 }

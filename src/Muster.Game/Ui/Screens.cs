@@ -1,5 +1,6 @@
 using System.Numerics;
 using Muster.Engine;
+using Muster.Game.CameraControl;
 
 namespace Muster.Game.Ui;
 
@@ -13,39 +14,66 @@ public static class Screens
     /// <summary>A landscape window's bar: its scale, and how far from the left edge it starts (canvas units).</summary>
     public const float LandscapeBarScale = 0.85f, LandscapeBarLeft = -60f;
 
-    /// <summary>Builds every screen under <paramref name="uiRoot"/> and fills <paramref name="ui"/> with them.</summary>
-    public static void Build(GameObject uiRoot, ScreenContext ui)
+    /// <summary>Builds every screen under <paramref name="uiRoot"/>, each given in its constructor the managers
+    /// of <paramref name="game"/> and the screens it uses. A screen is one line here: built, in draw order
+    /// (later ones over earlier ones), and added to the set; a screen type left out fails the screens' tests.</summary>
+    public static ScreenSet Build(GameObject uiRoot, ScreenServices game)
     {
         uiRoot.AddComponent<UiCanvas>();
         var root = uiRoot.GetComponent<UiRect>() ?? throw new InvalidOperationException("the interface root needs a rect");
-        ui.Manager = uiRoot.AddComponent<UIManager>();
+        var g = game;
+        var screens = new ScreenSet();
+        var manager = screens.Manager = screens.Add(uiRoot.AddComponent<UIManager>());
+        var requests = screens.Requests = new WindowRequests(g.Ads);
+        var rewarded = new RewardedLog(g.Analytics, g.FirstOpen);
+        // The coins and the popup draw over the cards but are used by screens built before them: they are
+        // made here and put on the interface in their place below.
+        var coinCounter = new CoinCounter(g.Coins);
+        var coinBurst = new CoinBurst { SpreadRadius = 130f };
+        var payout = new CoinPayout(g.Rewards, coinBurst, coinCounter, g.Sound);
 
-        ui.Playing = BuildPlaying(root, ui);
-        ui.Hint = uiRoot.AddComponent(new HintPointer(ui, uiRoot.GetComponent<UiCanvas>()!));
-        BuildHintHand(ui.Playing, ui.Hint);
-        ui.EndGame = BuildEndGame(root, ui);
-        ui.Settings = CardScreens.BuildSettings(root, ui);
-        ui.SelectLevel = CardScreens.BuildSelectLevel(root, ui);
-        ui.DailyReward = CardScreens.BuildDaily(root, ui);
-        ui.ShopSkin = ShopSkinScreen.Build(root, ui);
-        ui.Shop = CardScreens.BuildShop(root, ui);
-        ui.OutOfCoin = CardScreens.BuildOutOfCoin(root, ui);
-        ui.ShopSkin.OutOfCoin = ui.OutOfCoin.ShowShortOf;
-        ui.Gift = CardScreens.BuildGift(root, ui);
-        ui.Rate = CardScreens.BuildRate(root, ui);
-        ui.Lesson = CardScreens.BuildLesson(root, ui);
-        BuildCoins(root, ui);
-        ui.Popup = BuildPopup(root, ui);
-        ui.Sponsor = SponsorCard.Build(root, ui.Ads);
-        ui.Keys = uiRoot.AddComponent(new KeyCommands(ui));
-        ui.CheckComplete();
+        var playing = screens.Playing = screens.Add(BuildPlaying(root, new PlayingPanel(manager, g.Sound, g.Loader, g.Ads, g.Analytics, g.Zoom, coinCounter,
+            g.GiftProgress, g.Hints, g.IsTest, rewarded, requests), g.Zoom));
+        var popup = new MessagePopupPanel(manager, g.Sound, playing);
+        var hint = screens.Hint = screens.Add(uiRoot.AddComponent(new HintPointer(uiRoot.GetComponent<UiCanvas>()!, g.Loader, g.SolveHint, g.Hints, popup, g.Stars,
+            g.Analytics, g.Zoom, g.Sound, g.Ads, g.Rewards, g.IsTest)));
+        BuildHintHand(playing, hint);
+        var endGame = screens.EndGame = screens.Add(BuildEndGame(root, new EndGamePanel(manager, g.Sound, playing, g.Loader, g.Ads, g.Analytics, g.FirstOpen,
+            g.Effects, g.Coins, coinBurst, coinCounter, g.Rewards, g.Stars, rewarded)));
+        var settings = screens.Settings = screens.Add(CardScreens.BuildSettings(root, new SettingPanel(manager, g.Sound, playing, g.Palette), g.Sound));
+        var selectLevel = screens.SelectLevel = screens.Add(CardScreens.BuildSelectLevel(root, new SelectLevelPanel(manager, g.Sound, playing, g.Loader), requests));
+        var daily = screens.DailyReward = screens.Add(CardScreens.BuildDaily(root, new DailyRewardPanel(manager, g.Sound, playing, g.Daily, g.FirstOpen,
+            coinCounter, g.Rewards, g.RewardSkins, payout)));
+        var shopSkin = screens.ShopSkin = screens.Add(ShopSkinScreen.Build(root, new ShopSkinPanel(manager, g.Sound, playing, g.Skins, g.Coins, coinCounter, g.Rewards)));
+        var shop = screens.Shop = screens.Add(CardScreens.BuildShop(root, new ShopPanel(manager, g.Sound, playing, g.Ads, coinCounter, rewarded, payout)));
+        var outOfCoin = screens.OutOfCoin = screens.Add(CardScreens.BuildOutOfCoin(root, new OutOfCoinPanel(manager, g.Sound, g.Ads, g.Coins, coinCounter, rewarded, payout)));
+        screens.Gift = screens.Add(CardScreens.BuildGift(root, new GiftPanel(manager, g.Sound, endGame, g.Ads, g.Effects, g.GiftProgress, g.Rewards,
+            g.RewardSkins, rewarded, payout)));
+        screens.Rate = screens.Add(CardScreens.BuildRate(root, new RatePanel(manager, g.Sound, g.FirstOpen, g.StorePage, popup)));
+        screens.Lesson = screens.Add(CardScreens.BuildLesson(root, new LessonCard(manager, g.Sound, playing)));
+        (screens.CoinCounter, screens.CoinBurst) = BuildCoins(root, coinCounter, coinBurst, endGame);
+        screens.Add(coinCounter);
+        screens.Add(coinBurst);
+        screens.Popup = screens.Add(BuildPopup(root, popup));
+        screens.Sponsor = screens.Add(SponsorCard.Build(root, g.Ads));
+        screens.Keys = screens.Add(uiRoot.AddComponent(new KeyCommands(screens.Cards, popup, endGame, playing, shopSkin, g.Loader, g.Ads, g.Palette, requests)));
+
+        // Where the home and game faces' buttons lead, and the skin shop's way to more coins.
+        playing.SettingsPressed += settings.Show;
+        playing.DailyRewardPressed += daily.Show;
+        playing.LevelsPressed += selectLevel.Show;
+        playing.CoinShopPressed += shop.Show;
+        playing.SkinShopPressed += shopSkin.Show;
+        playing.HintPressed += hint.ButtonHint;
+        shopSkin.OutOfCoin = outOfCoin.ShowShortOf;
+        return screens;
     }
 
     // ---- home and game faces -----------------------------------------------------------------------
 
-    static PlayingPanel BuildPlaying(UiRect root, ScreenContext ui)
+    static PlayingPanel BuildPlaying(UiRect root, PlayingPanel playing, CameraZoom zoom)
     {
-        var (panel, content) = UiKit.Panel(root, "PlayingPanel", new PlayingPanel(ui));
+        var (panel, content) = UiKit.Panel(root, "PlayingPanel", playing);
         var top = UiKit.Placed(content, "Top", UiAnchor.Top, V(0, 40), V(1080, 540));
 
         // Below the corner buttons and the coin counter, so nothing overlaps at any window shape.
@@ -126,7 +154,7 @@ public static class Screens
         topPlace.Refresh();
         topScale.Refresh();
         // The camera keeps the board clear of the bar above it (or beside it) and of the home screen's buttons.
-        ui.Zoom.Area = new BoardFrame(top, play.Rect, [make.Rect, levels.Rect, daily.Rect], [skins.Rect, coins.Rect], [playPlace, topPlace, topScale]);
+        zoom.Area = new BoardFrame(top, play.Rect, [make.Rect, levels.Rect, daily.Rect], [skins.Rect, coins.Rect], [playPlace, topPlace, topScale]);
 
         // Game face.
         var game = UiRect.Create(content, "Game").StretchFill();
@@ -173,12 +201,9 @@ public static class Screens
 
     // ---- end of a level ----------------------------------------------------------------------------
 
-    static EndGamePanel BuildEndGame(UiRect root, ScreenContext ui)
+    static EndGamePanel BuildEndGame(UiRect root, EndGamePanel endGame)
     {
-        var (panel, content) = UiKit.Panel(root, "EndGamePanel", new EndGamePanel(ui));
-        var anim = panel.GetComponent<PanelAnimation>()!;
-        foreach (var (name, source) in new[] { ("inWin", UiClip.In), ("inLose", UiClip.In), ("outWin", UiClip.Out), ("outLose", UiClip.Out) })
-            anim.SetClip(new UiClip(name, source.Keys.ToArray(), source.Loop, source.End));
+        var (panel, content) = UiKit.Panel(root, "EndGamePanel", endGame);
         UiKit.DimBackground(content);
 
         // Win.
@@ -227,10 +252,10 @@ public static class Screens
 
     // ---- coins, popup -----------------------------------------------------------------------
 
-    static void BuildCoins(UiRect root, ScreenContext ui)
+    static (CoinCounter, CoinBurst) BuildCoins(UiRect root, CoinCounter counter, CoinBurst burst, EndGamePanel endGame)
     {
         var holder = UiRect.Create(root, "CoinUI").StretchFill();
-        var coins = holder.GameObject.AddComponent(new CoinCounter(ui.Coins));
+        var coins = holder.GameObject.AddComponent(counter);
         var pill = UiKit.Placed(holder, "Counter", UiAnchor.TopRight, V(-40, 60), V(330, 110));
         var bg = UiKit.Image(pill, UiKit.Navy.WithAlpha(0.55f), 55);
         bg.Outlined(UiColor.White.WithAlpha(0.6f), 4);
@@ -240,16 +265,16 @@ public static class Screens
         coins.CoinText = new WidgetText(text);
         coins.CoinIcon = icon;
         coins.Pill = pill.GameObject;
-        ui.CoinCounter = coins;
 
         var fx = UiRect.Create(root, "CoinAddEffect").StretchFill();
-        ui.CoinBurst = fx.GameObject.AddComponent(new CoinBurst { SpreadRadius = 130f });
-        ui.EndGame.CoinTarget = icon;
+        fx.GameObject.AddComponent(burst);
+        endGame.CoinTarget = icon;
+        return (coins, burst);
     }
 
-    static MessagePopupPanel BuildPopup(UiRect root, ScreenContext ui)
+    static MessagePopupPanel BuildPopup(UiRect root, MessagePopupPanel panel)
     {
-        var (popup, content) = UiKit.Panel(root, "MessagePopupPanel", new MessagePopupPanel(ui));
+        var (popup, content) = UiKit.Panel(root, "MessagePopupPanel", panel);
         UiKit.DimBackground(content);
         var card = UiKit.Card(content, V(860, 680), "MESSAGE", UiKit.Blue, out var title);
         popup.TitleText = new WidgetText(title);

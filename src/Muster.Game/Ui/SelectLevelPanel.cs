@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Muster.Engine;
 using Muster.Game.Audio;
+using Muster.Game.Progression;
 
 namespace Muster.Game.Ui;
 
@@ -10,7 +11,7 @@ namespace Muster.Game.Ui;
 /// state (locked, open, passed), with the count of levels passed; it scrolls to the level the player is
 /// on, and any opened level starts when tapped. The list is dragged, or turned with the mouse wheel.
 /// </summary>
-public sealed class SelectLevelPanel(ScreenContext ui) : CardPanel(ui)
+public sealed class SelectLevelPanel(UIManager manager, SoundManager sound, PlayingPanel playing, LevelLoader loader) : CardPanel(manager, sound)
 {
     public const int PerRow = 4;
     public const float ScrollSeconds = 0.6f;
@@ -47,7 +48,7 @@ public sealed class SelectLevelPanel(ScreenContext ui) : CardPanel(ui)
     public void Init()
     {
         if (ButtonsHolder is null || MakeButton is null) return;
-        var count = Ui.Progress.NormalLevelCount;
+        var count = loader.Progress.NormalLevelCount;
         for (var i = buttons.Count; i < count; i++)
         {
             var level = i + 1;
@@ -74,17 +75,17 @@ public sealed class SelectLevelPanel(ScreenContext ui) : CardPanel(ui)
         if (Card is not null) Card.SizeDelta = new System.Numerics.Vector2(Card.SizeDelta.X, height + CardChrome);
     }
 
-    public override void Active()
+    public override void Show()
     {
         clicked = false;
-        if (!IsInit || buttons.Count != Ui.Progress.NormalLevelCount) Init();
-        base.Active();
+        if (!IsInit || buttons.Count != loader.Progress.NormalLevelCount) Init();
+        base.Show();
         UpdateInformation();
     }
 
     public void UpdateInformation()
     {
-        var progress = Ui.Progress;
+        var progress = loader.Progress;
         var current = progress.CurrentLevel;
         for (var i = 0; i < buttons.Count; i++)
         {
@@ -129,17 +130,17 @@ public sealed class SelectLevelPanel(ScreenContext ui) : CardPanel(ui)
     /// <summary>Starts an opened level; a locked one, or a second tap before the list has closed, does nothing.</summary>
     public void SelectLevel(int level)
     {
-        var progress = Ui.Progress;
+        var progress = loader.Progress;
         if (clicked || !IsActive || !progress.IsLevelOpened(0, level)) return;
         clicked = true;
         progress.CurrentMode = 0;
         progress.CurrentLevel = level;
-        Ui.Loader.SetUpPlay(0, level);
-        Deactive();
-        Ui.Playing.ActiveGame();
-        Ui.Sound.Play(SoundCue.ButtonTapped);
-        Ui.Sound.StopLaserSound();
+        loader.SetUpPlay(0, level);
+        Hide();
+        playing.ShowGame();
+        Sound.Play(SoundCue.ButtonTapped);
+        Sound.StopLaserSound();
     }
 
-    protected override void OnClosed() => ReturnToBoard();
+    protected override void OnClosed() => playing.ReturnToBoard();
 }

@@ -1,10 +1,11 @@
 using Muster.Game.Audio;
+using Muster.Game.Effects;
 using Muster.Game.Services;
 
 namespace Muster.Game.Ui;
 
 /// <summary>The player's settings: sound effects, music and vibration, each a switch, the sides' palette, and the game's version.</summary>
-public sealed class SettingPanel(ScreenContext ui) : CardPanel(ui)
+public sealed class SettingPanel(UIManager manager, SoundManager sound, PlayingPanel playing, PaletteSetting palette) : CardPanel(manager, sound)
 {
     public const string StandardPaletteText = "COLOURS: STANDARD";
     public const string SafePaletteText = "COLOURS: COLOUR-SAFE";
@@ -35,12 +36,12 @@ public sealed class SettingPanel(ScreenContext ui) : CardPanel(ui)
     protected override void OnAdded()
     {
         base.OnAdded();
-        Ui.Palette.Changed += _ => ShowPalette();
+        palette.Changed += _ => ShowPalette();
     }
 
-    public override void Active()
+    public override void Show()
     {
-        base.Active();
+        base.Show();
         if (VersionText is not null) VersionText.Text = "VERSION " + VersionString();
         ShowSettings();
         ShowPalette();
@@ -57,32 +58,32 @@ public sealed class SettingPanel(ScreenContext ui) : CardPanel(ui)
     public void ButtonSound()
     {
         SoundButton?.OnClick();
-        Ui.Sound.Play(SoundCue.ButtonTapped);
+        Sound.Play(SoundCue.ButtonTapped);
     }
 
     public void ButtonMusic()
     {
         MusicButton?.OnClick();
-        Ui.Sound.Play(SoundCue.ButtonTapped);
+        Sound.Play(SoundCue.ButtonTapped);
     }
 
     public void ButtonVibrate()
     {
         VibrateButton?.OnClick();
-        Ui.Sound.Play(SoundCue.ButtonTapped);
+        Sound.Play(SoundCue.ButtonTapped);
     }
 
     /// <summary>The sides' colours: standard, or a palette safe for the common kinds of colour blindness.</summary>
     public void ButtonPalette()
     {
-        Ui.Sound.Play(SoundCue.ButtonTapped);
-        Ui.Palette.Toggle();
+        Sound.Play(SoundCue.ButtonTapped);
+        palette.Toggle();
     }
 
     void ShowPalette()
     {
-        if (paletteLabel is not null) paletteLabel.Text = Ui.Palette.ColourSafe ? SafePaletteText : StandardPaletteText;
+        if (paletteLabel is not null) paletteLabel.Text = palette.ColourSafe ? SafePaletteText : StandardPaletteText;
     }
 
-    protected override void OnClosed() => ReturnToBoard();
+    protected override void OnClosed() => playing.ReturnToBoard();
 }

@@ -57,16 +57,14 @@ public sealed class ShopItemButton : Component
     /// <summary>The buy button: with too few coins the out-of-coin offer opens and nothing else changes.</summary>
     public void CheckBuyItem()
     {
-        var ui = Shop.Context;
-        if (ui.Coins.Coins < Price)
+        if (!Shop.CanPay(Price))
         {
             Shop.OpenOutOfCoin(Price);
-            ui.Sound.Play(SoundCue.ButtonTapped);
+            Shop.Click();
             return;
         }
         if (!Shop.BuyItem(Id, Price)) return;
         Pop();
-        ui.CoinCounter.UpdateCoin();
     }
 
     /// <summary>The wear button of an owned skin.</summary>
@@ -76,7 +74,7 @@ public sealed class ShopItemButton : Component
         // The highlight follows the skin put on, as the turntable does.
         Shop.CurrentSelectPreviewId = Id;
         Shop.Skins.Select(Id);
-        Shop.Context.Sound.Play(SoundCue.ButtonTapped);
+        Shop.Click();
         Shop.UpdateShopUI();
     }
 
@@ -85,7 +83,7 @@ public sealed class ShopItemButton : Component
     {
         Pack?.SelectButton(Id);
         Shop.Skins.Preview(Id);
-        Shop.Context.Sound.Play(SoundCue.ButtonTapped);
+        Shop.Click();
     }
 
     /// <summary>The cell's pop: a sparkle, the picture growing and settling back.</summary>

@@ -10,12 +10,12 @@ namespace Muster.Game.Ui;
 /// coins or worn when owned. Two tabs: skins, and pets (only a coming-soon part for now). Opened from
 /// the home screen's skins button; closing it goes back home.
 /// </summary>
-public sealed class ShopSkinPanel(ScreenContext ui) : CardPanel(ui)
+public sealed class ShopSkinPanel(UIManager manager, SoundManager sound, PlayingPanel playing, SkinCatalogue skins, CoinBalance coins, CoinCounter coinCounter, Rewards rewards)
+    : CardPanel(manager, sound)
 {
     public const int SkinTab = 1, PetTab = 2;
 
-    public ScreenContext Context => Ui;
-    public SkinCatalogue Skins => Ui.Skins;
+    public SkinCatalogue Skins => skins;
     public SwipeShop Swiper { get; set; } = null!;
     /// <summary>The tab buttons' faces, skins first.</summary>
     public UiImage[] TabImages { get; set; } = Array.Empty<UiImage>();
@@ -51,10 +51,10 @@ public sealed class ShopSkinPanel(ScreenContext ui) : CardPanel(ui)
         if (PreviewName is not null) PreviewName.Text = Skins.Get(Skins.PreviewId)?.Name.ToUpperInvariant() ?? "";
     }
 
-    public override void Active()
+    public override void Show()
     {
         SkinCam?.SetActive(true);
-        base.Active();
+        base.Show();
         // The daily reward may have given (and put on) a skin since the shop was last open.
         Skins.Reload();
         CurrentSelectPreviewId = Skins.SelectedId;
@@ -63,21 +63,21 @@ public sealed class ShopSkinPanel(ScreenContext ui) : CardPanel(ui)
         UpdatePreviewName();
         ShowTab();
         Swiper.Setup();
-        Ui.Sound.PlayDanceMusic();
+        Sound.PlayDanceMusic();
     }
 
-    public override void Deactive()
+    public override void Hide()
     {
         // The turntable goes back to the worn skin (or stays as it was when none is worn).
         Skins.Reload();
         if (Skins.Contains(Skins.SelectedId)) Skins.Preview(Skins.SelectedId);
-        base.Deactive();
+        base.Hide();
         SkinCam?.SetActive(false);
-        Ui.Manager.SetPlayOnTop(false);
-        Ui.Sound.PlayHomeMusic();
+        Manager.SetPlayOnTop(false);
+        Sound.PlayHomeMusic();
     }
 
-    protected override void OnClosed() => Ui.Playing.ActiveHome();
+    protected override void OnClosed() => playing.ShowHome();
 
     public void SelectType(int type)
     {
@@ -87,7 +87,7 @@ public sealed class ShopSkinPanel(ScreenContext ui) : CardPanel(ui)
             ShowTab();
             Swiper.Setup();
         }
-        Ui.Sound.Play(SoundCue.ButtonTapped);
+        Sound.Play(SoundCue.ButtonTapped);
     }
 
     void ShowTab()
@@ -103,12 +103,19 @@ public sealed class ShopSkinPanel(ScreenContext ui) : CardPanel(ui)
     /// <summary>Buys skin <paramref name="id"/>: paid, owned and worn in one write; false when it cannot be bought.</summary>
     public bool BuyItem(int id, int price)
     {
-        if (!Ui.Rewards.BuySkin(id, price)) return false;
-        Ui.Sound.Play(SoundCue.SkinUnlocked);
+        if (!rewards.BuySkin(id, price)) return false;
+        Sound.Play(SoundCue.SkinUnlocked);
+        coinCounter.UpdateCoin();
         CurrentSelectPreviewId = id;
         Swiper.Setup();
         return true;
     }
+
+    /// <summary>The player has the coins for <paramref name="price"/>.</summary>
+    public bool CanPay(int price) => coins.Coins >= price;
+
+    /// <summary>A button of the shop pressed.</summary>
+    public void Click() => Sound.Play(SoundCue.ButtonTapped);
 
     /// <summary>The player cannot pay <paramref name="price"/>: the offer of coins opens, saying how many are missing.</summary>
     public void OpenOutOfCoin(int price = 0) => OutOfCoin?.Invoke(price);

@@ -18,9 +18,9 @@ public static class ShopSkinScreen
 
     static Vector2 V(float x, float y) => new(x, y);
 
-    public static ShopSkinPanel Build(UiRect root, ScreenContext ui)
+    public static ShopSkinPanel Build(UiRect root, ShopSkinPanel shop)
     {
-        var (panel, content) = UiKit.Panel(root, "ShopSkinPanel", new ShopSkinPanel(ui));
+        var (panel, content) = UiKit.Panel(root, "ShopSkinPanel", shop);
         var backdrop = UiKit.Image(UiRect.Create(content, "Backdrop").StretchFill(-4), ShopSkinLook.Background);
         backdrop.RaycastTarget = true;
         // Everything but the corner buttons keeps the reference canvas's proportions, centred.
@@ -83,7 +83,6 @@ public static class ShopSkinScreen
         swiper.BeforeArrow = UiKit.Button(page, "PageBefore", UiAnchor.Top, V(-400, 1780), V(120, 110), UiKit.Purple, UiKit.PurpleDark, "left", null, panel.PageBefore);
         swiper.AfterArrow = UiKit.Button(page, "PageAfter", UiAnchor.Top, V(400, 1780), V(120, 110), UiKit.Purple, UiKit.PurpleDark, "right", null, panel.PageAfter);
         // Until the offer of coins has its own screen, the coin shop makes it.
-        panel.OutOfCoin = _ => ui.Shop.Active();
         return panel;
     }
 

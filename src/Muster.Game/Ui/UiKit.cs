@@ -133,7 +133,7 @@ public static class UiKit
         var rect = UiRect.Create(root, name).StretchFill();
         var content = UiRect.Create(rect, name + "Content").StretchFill();
         content.GameObject.SetActive(false);
-        var anim = rect.Add<PanelAnimation>();
+        var anim = rect.Add<UiAnimation>();
         anim.Target = content.GameObject;
         return (rect.GameObject.AddComponent(panel), content);
     }

@@ -21,20 +21,25 @@ public class AnimationTests
 
     static float Alpha(UiRect r) => UiCanvasGroup.AlphaAt(r);
 
+    public static TheoryData<UiClip, bool, bool> Ends => new()
+    {
+        { UiClip.In, false, true },
+        { UiClip.InInstant, false, true },
+        { UiClip.Out, true, false },
+        { UiClip.OutInstant, true, false },
+        { UiClip.Out, false, false }, // already hidden: stays hidden
+        { UiClip.Idle, true, true },
+    };
+
     [Theory]
-    [InlineData("in", false, true)]
-    [InlineData("in1", false, true)]
-    [InlineData("out", true, false)]
-    [InlineData("out1", true, false)]
-    [InlineData("out", false, false)]  // already hidden: stays hidden
-    [InlineData("idle", true, true)]
-    public void States_end_with_the_content_shown_or_hidden_and_at_rest(string state, bool shownBefore, bool shownAfter)
+    [MemberData(nameof(Ends))]
+    public void Clips_end_with_the_content_shown_or_hidden_and_at_rest(UiClip clip, bool shownBefore, bool shownAfter)
     {
         var (rig, anim, content) = Panel(shownBefore);
-        var finished = new List<string>();
+        var finished = new List<UiClip>();
         anim.Finished += finished.Add;
 
-        Assert.True(anim.Play(state));
+        anim.Play(clip);
         rig.Frames(30);
 
         Assert.Equal(shownAfter, content.GameObject.ActiveSelf);
@@ -42,14 +47,14 @@ public class AnimationTests
         Assert.Equal(Vector2.One, content.AnimationScale);
         Assert.Equal(1f, Alpha(content));
         Assert.False(anim.IsPlaying);
-        Assert.Equal(new[] { state }, finished);
+        Assert.Equal(new[] { clip }, finished);
     }
 
     [Fact]
     public void In_pops_from_small_and_clear_and_out_shrinks_and_fades_before_hiding()
     {
         var (rig, anim, content) = Panel(contentShown: false);
-        anim.Play("in");
+        anim.Play(UiClip.In);
         Assert.True(content.GameObject.ActiveSelf); // shown at once, at its first pose
         Assert.Equal(0.8f, content.AnimationScale.X, 3);
         Assert.Equal(0f, Alpha(content));
@@ -60,7 +65,7 @@ public class AnimationTests
         rig.Frames(8);
         Assert.Equal(1f, content.AnimationScale.X, 3);
 
-        anim.Play("out");
+        anim.Play(UiClip.Out);
         rig.Frames(12); // 0.2 s: the ease back starts slowly, then hurries
         Assert.True(content.GameObject.ActiveSelf);
         Assert.InRange(content.AnimationScale.X, 0.8f, 0.95f);
@@ -70,17 +75,17 @@ public class AnimationTests
     }
 
     [Fact]
-    public void Unknown_states_are_refused_and_change_nothing()
+    public void A_clip_of_its_own_plays_its_keys_and_no_clip_is_refused()
     {
         var (rig, anim, content) = Panel(contentShown: true);
-        Assert.False(anim.Play("inWin"));
-        Assert.False(anim.Play(null!));
+        Assert.Throws<ArgumentNullException>(() => anim.Play(null!));
         rig.Frames(30);
         Assert.True(content.GameObject.ActiveSelf);
-        Assert.Null(anim.CurrentState);
+        Assert.Null(anim.Current);
 
-        anim.SetClip(new UiClip("inWin", new[] { new UiKey(0f, Offset: new Vector2(0, 300)), new UiKey(0.4f, Ease: Ease.OutCubic) }));
-        Assert.True(anim.Play("inWin"));
+        var slide = new UiClip(new[] { new UiKey(0f, Offset: new Vector2(0, 300)), new UiKey(0.4f, Ease: Ease.OutCubic) });
+        anim.Play(slide);
+        Assert.Same(slide, anim.Current);
         Assert.Equal(300f, content.AnimationOffset.Y);
         rig.Frames(30);
         Assert.Equal(Vector2.Zero, content.AnimationOffset);
@@ -91,7 +96,7 @@ public class AnimationTests
     {
         var (rig, anim, content) = Panel(contentShown: true);
         rig.Scene.Time.TimeScale = 0f;
-        anim.Play("loop");
+        anim.Play(UiClip.Pulse);
         var scales = new List<float>();
         for (var i = 0; i < 180; i++)
         {
@@ -102,7 +107,7 @@ public class AnimationTests
         Assert.InRange(scales.Min(), 1f, 1.001f);
         Assert.InRange(scales.Max(), 1.07f, 1.08f);
 
-        anim.Play("idle");
+        anim.Play(UiClip.Idle);
         rig.Frames();
         Assert.Equal(1f, content.AnimationScale.X);
         Assert.False(anim.IsPlaying);
@@ -113,7 +118,7 @@ public class AnimationTests
     {
         var (rig, anim, content) = Panel(contentShown: false);
         anim.GameObject.SetActive(false); // nothing would ever advance it
-        Assert.True(anim.Play("in"));
+        anim.Play(UiClip.In);
         Assert.True(content.GameObject.ActiveSelf);
         Assert.Equal(1f, content.AnimationScale.X);
         Assert.Equal(1f, content.GameObject.GetComponent<UiCanvasGroup>()!.Alpha);

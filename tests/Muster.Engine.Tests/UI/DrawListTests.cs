@@ -77,7 +77,7 @@ public class DrawListTests
             _ = rig.Canvas.HitTest(rig.Screen(new Vector2(540, 900 + i % 50)));
         }
 
-        anim.Play("loop");
+        anim.Play(UiClip.Pulse);
         view.VerticalNormalizedPosition = 0.5f;
         for (var i = 0; i < 120; i++) Frame(i); // warm up: lists grow, the first layout is made
         rig.Down(play.Rect.CanvasRect.Center);

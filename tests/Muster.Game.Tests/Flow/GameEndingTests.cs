@@ -55,7 +55,7 @@ public class GameEndingTests
         Assert.Equal(1, run.Store.GetInt(FirstOpenController.RatedKey));
 
         // Level 5 again, won and then lost: the rating stays answered.
-        EndGame(run).Deactive();
+        EndGame(run).Hide();
         run.Loader.SetUpPlay(0, 5);
         run.Frames(2);
         run.Flow.WinLevel();
@@ -150,7 +150,7 @@ public class GameEndingTests
         Assert.Equal(!giftAfter, EndGame(run).IsActive);
 
         // Again, later in the run: no second congratulation.
-        popup.Deactive();
+        popup.Hide();
         run.Loader.SetUpPlay(0, count);
         run.Frames(2);
         run.Flow.WinLevel();

@@ -101,7 +101,7 @@ public class PlayThroughTests
         run.TapWidget("PlayingPanel", "Play");
         run.Seconds(0.5f);
         var popup = run.Screens.Popup;
-        popup.Active("MESSAGE", "Hello");
+        popup.Show("MESSAGE", "Hello");
         run.Frames(20);
         run.TapPin(0);
         run.Seconds(0.5f);

@@ -127,9 +127,9 @@ public class LevelFileTests
         var groups = board.Groups;
         Assert.Equal(3, groups.Count);
         Assert.Equal(0, groups[0].Transform.ChildCount);
-        Assert.Equal("X2Soldier", groups[1].PieceTag);
+        Assert.Equal(PieceKind.X2, groups[1].Spot);
         Assert.True(groups[1].IsSpecial);
-        Assert.Equal("TeleOut", groups[2].PieceTag);
+        Assert.Equal(PieceKind.TeleOut, groups[2].Spot);
         Assert.False(groups[2].IsSpecial);
         Assert.Equal(new[] { PieceKind.X2, PieceKind.TeleOut }, board.Pieces.Select(p => p.Kind));
 

@@ -23,7 +23,7 @@ sealed class GameRun : IDisposable
     public LevelLoader Loader => Main.Loader;
     public LevelProgress Progress => Main.Progress;
     public GameBoard? Board => Main.Board;
-    public ScreenContext Screens => Main.Screens;
+    public ScreenSet Screens => Main.Screens;
     public MemoryAnalyticsSink Analytics => (MemoryAnalyticsSink)Main.Analytics.Sink;
     public IReadOnlyList<string> LogLines => Main.Log.Lines;
     public IEnumerable<string> EventNames => Analytics.Events.Select(e => e.Name);

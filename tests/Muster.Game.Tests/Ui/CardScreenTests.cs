@@ -19,8 +19,8 @@ public class ScreenReachTests
         ["ShopPanel"] = r => r.TapWidget("PlayingPanel", "Coins"),
         ["ShopSkinPanel"] = r => r.TapWidget("PlayingPanel", "Skins"),
         ["OutOfCoinPanel"] = r => { r.TapWidget("PlayingPanel", "Skins"); r.Seconds(0.5f); r.Screens.ShopSkin.OpenOutOfCoin(); },
-        ["RatePanel"] = r => r.Screens.Rate.Active(null),
-        ["GiftPanel"] = r => r.Screens.Gift.Active(),
+        ["RatePanel"] = r => r.Screens.Rate.Show(null),
+        ["GiftPanel"] = r => r.Screens.Gift.Show(),
     };
 
     static BasePanel Panel(GameRun r, string name) => r.Scene.Find("UI")!.Transform.Find(name)!.GameObject.GetComponent<BasePanel>()!;
@@ -164,7 +164,7 @@ public class RatingTests
         using var run = RateOpen(opened, dir);
         var calls = 0;
         var rate = run.Screens.Rate;
-        rate.Active(() => calls++);
+        rate.Show(() => calls++);
         run.Seconds(0.4f);
         Assert.False(rate.OkButton!.Interactable);
         run.TapWidget("RatePanel", "Ok");
@@ -190,7 +190,7 @@ public class RatingTests
         using var run = RateOpen(opened, dir);
         var calls = 0;
         var rate = run.Screens.Rate;
-        rate.Active(() => calls++);
+        rate.Show(() => calls++);
         run.Seconds(0.4f);
         rate.ClickRate(3);
         rate.ClickRate(2);
@@ -220,7 +220,7 @@ public class RatingTests
         using var dir = new TempFolder();
         using var run = RateOpen(opened, dir, page);
         var rate = run.Screens.Rate;
-        rate.Active(null);
+        rate.Show(null);
         rate.ClickRate(5);
         rate.ButtonOk();
         Assert.Empty(opened);
@@ -298,7 +298,7 @@ public class CoinOfferTests
         run.Seconds(0.5f);
         Assert.False(shop.IsActive);
         Assert.True(run.Screens.Playing.IsHome && run.Screens.Playing.IsActive);
-        shop.Active();
+        shop.Show();
         Assert.True(shop.AdsButton.Interactable);
     }
 }

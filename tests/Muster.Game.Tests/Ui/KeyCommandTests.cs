@@ -14,7 +14,7 @@ public class KeyCommandTests
         var keys = run.Main.Keys;
         var panel = run.Screens.Playing;
         var quits = 0;
-        keys.QuitRequested += () => quits++;
+        run.Main.Requests.QuitRequested += () => quits++;
 
         keys.MainAction();
         Assert.True(run.Flow.IsPlaying);

@@ -100,7 +100,7 @@ public class KeyFocusTests
         using var run = AtLevelThree();
         var focus = run.Main.Focus;
         var quits = 0;
-        run.Main.Keys.QuitRequested += () => quits++;
+        run.Main.Requests.QuitRequested += () => quits++;
         var atHome = focus.Targets.Count;
         Assert.True(atHome > 2);
 

@@ -109,13 +109,13 @@ public class PopupTests
         using var run = GameRun.Start();
         var popup = run.Screens.Popup;
         var calls = 0;
-        popup.Active("TITLE", "Text", () => calls++);
+        popup.Show("TITLE", "Text", () => calls++);
         Assert.Equal(("TITLE", "Text"), (popup.Title, popup.Question));
         run.Frames(20);
         run.TapWidget("MessagePopupPanel", "Ok");
         run.Frames(20);
         Assert.Equal(1, calls);
-        popup.Active(null, null);
+        popup.Show(null, null);
         Assert.Equal("Text", popup.Question);
     }
 }
