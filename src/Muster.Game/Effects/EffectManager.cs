@@ -47,7 +47,7 @@ public sealed class EffectManager : Component
     BaseEffect explosionTemplate = null!;
     float timerDelay;
     readonly Func<GameObject, BaseEffect> makePuff;
-    // Puffs waiting for their soldier's turn to change (see SideChangeStagger), by when they are due.
+    // Puffs waiting for their soldier's turn to change (see SideTurns), by when they are due.
     (Vector3 At, double Due)[] waitingPuffs = new (Vector3, double)[64];
     int waitingCount;
 
@@ -67,6 +67,7 @@ public sealed class EffectManager : Component
             TurnOnBlood(at, side);
         };
         crowd.SoldierAppeared += TurnOnAppearStaggered;
+        crowd.SoldierTurned += TurnOnAppearAfter;
         crowd.CountShown += ShowAddEffect;
         crowd.CrowdDoubled += TurnOnX2;
         crowd.BombExploded += TurnOnExplore;
@@ -188,10 +189,12 @@ public sealed class EffectManager : Component
     }
 
     /// <summary>A puff where a soldier appears or changes side, when its turn comes.</summary>
-    public void TurnOnAppearStaggered(Vector3 at)
+    public void TurnOnAppearStaggered(Vector3 at) => TurnOnAppearAfter(at, SideTurns.DelayAt(at));
+
+    /// <summary>A puff where a soldier changes side, <paramref name="delay"/> seconds from now (its turn).</summary>
+    public void TurnOnAppearAfter(Vector3 at, float delay)
     {
         Puffs++;
-        var delay = SideChangeStagger.DelayAt(at);
         if (delay <= 0f)
         {
             ShowPuff(at);
