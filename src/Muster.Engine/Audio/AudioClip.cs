@@ -5,15 +5,24 @@ namespace Muster.Engine;
 /// them (half the memory of floats, and far below hearing: the game's sounds are mixed at -12 to -18 dB,
 /// 70 dB above the rounding). Clips are made as floats between -1 and 1 and rounded once. A clip may be
 /// made on a worker thread (<see cref="Deferred"/>); until its samples are there it plays as silence and
-/// a source playing it waits at its start.
+/// a source playing it waits at its start. A streamed clip (<see cref="Streamed"/>) holds no samples: each
+/// voice playing it reads them from the stream as it goes.
 /// </summary>
 public sealed class AudioClip
 {
     /// <summary>The float value of one step of a sample.</summary>
     public const float Step = 1f / short.MaxValue;
 
+    /// <summary>Voices that may play a streamed clip at once, each with a reader of its own: the one playing
+    /// it and those fading it out.</summary>
+    const int StreamReaders = 4;
+
     short[]? samples;
     readonly Func<short[]>? make;
+    readonly Func<StreamedLoop>? makeStream;
+    StreamedLoop? stream;
+    ClipReader[] readers = [];
+    readonly Voice?[] readerVoices = new Voice?[StreamReaders];
     Task? making;
 
     public AudioClip(string name, ReadOnlySpan<float> samples)
@@ -27,6 +36,16 @@ public sealed class AudioClip
         Name = name;
         this.make = make;
     }
+
+    AudioClip(string name, Func<StreamedLoop> makeStream)
+    {
+        Name = name;
+        this.makeStream = makeStream;
+    }
+
+    /// <summary>A clip played from the stream <paramref name="make"/> makes on a worker thread, once it is
+    /// first prepared or played.</summary>
+    public static AudioClip Streamed(string name, Func<StreamedLoop> make) => new(name, make);
 
     /// <summary>A clip whose samples <paramref name="make"/> makes on a worker thread, once it is first
     /// prepared or played.</summary>
@@ -48,29 +67,72 @@ public sealed class AudioClip
     /// <summary>Starts making a deferred clip's samples on a worker thread, if not started yet.</summary>
     public void Prepare()
     {
-        if (make is null || Volatile.Read(ref making) is not null) return;
-        var task = new Task(() => Volatile.Write(ref samples, make()));
+        if ((make is null && makeStream is null) || Volatile.Read(ref making) is not null) return;
+        var task = new Task(make is not null ? () => Volatile.Write(ref samples, make()) : MakeStream);
         if (Interlocked.CompareExchange(ref making, task, null) is null) task.Start(TaskScheduler.Default);
+    }
+
+    void MakeStream()
+    {
+        var made = makeStream!();
+        var madeReaders = new ClipReader[StreamReaders];
+        for (var i = 0; i < madeReaders.Length; i++) madeReaders[i] = made.NewReader();
+        readers = madeReaders;
+        Volatile.Write(ref stream, made);
     }
 
     public string Name { get; }
 
-    /// <summary>The 16-bit samples (one <see cref="Step"/> each), or null while a deferred clip is still being made.</summary>
+    /// <summary>The 16-bit samples (one <see cref="Step"/> each), or null while a deferred clip is still being made
+    /// and for a streamed clip.</summary>
     public short[]? Samples => Volatile.Read(ref samples);
-    public bool IsReady => Samples is not null;
+
+    /// <summary>The stream of a streamed clip once it is made, else null.</summary>
+    public StreamedLoop? Stream => Volatile.Read(ref stream);
+
+    public bool IsReady => Samples is not null || Stream is not null;
 
     /// <summary>Length in samples (0 while not ready).</summary>
-    public int Length => Samples?.Length ?? 0;
+    public int Length => Samples?.Length ?? Stream?.Length ?? 0;
     public float Seconds => Length / (float)Mixer.SampleRate;
 
     /// <summary>The samples as floats between -1 and 1, as they are played (a new array: for measuring).</summary>
     public float[] ToFloats()
     {
         WaitReady();
+        if (Stream is { } played)
+        {
+            var loop = new float[played.Length];
+            played.NewReader().Read(loop);
+            for (var i = 0; i < loop.Length; i++) loop[i] *= Step;
+            return loop;
+        }
         var s = Samples!;
         var floats = new float[s.Length];
         for (var i = 0; i < s.Length; i++) floats[i] = s[i] * Step;
         return floats;
+    }
+
+    /// <summary>A reader of the stream at its start for <paramref name="voice"/>: one no other voice still plays
+    /// from, else the first (the voices of a clip at once are its player and a few fading out).</summary>
+    internal ClipReader RentReader(Voice voice)
+    {
+        var pick = 0;
+        for (var i = 0; i < readers.Length; i++)
+        {
+            var owner = readerVoices[i];
+            if (owner is null || owner == voice || !owner.Active || owner.Reader != readers[i]) { pick = i; break; }
+        }
+        readerVoices[pick] = voice;
+        readers[pick].Restart();
+        return readers[pick];
+    }
+
+    /// <summary>The reader <paramref name="voice"/> took over from another voice is now its own.</summary>
+    internal void HandOver(ClipReader reader, Voice voice)
+    {
+        for (var i = 0; i < readers.Length; i++)
+            if (readers[i] == reader) readerVoices[i] = voice;
     }
 
     /// <summary>Blocks until a deferred clip is made (a clip made at once returns at once).</summary>

@@ -17,7 +17,11 @@ public sealed class Mixer
     /// <summary>The limiter's ceiling: the mix never goes past this, so it never clips.</summary>
     public const float Ceiling = 0.98f;
 
+    /// <summary>Samples a streamed voice reads at a time.</summary>
+    const int StreamBlock = 1024;
+
     readonly Voice[] pool = new Voice[MaxVoices];
+    readonly float[] streamed = new float[StreamBlock];
     readonly List<AudioSource> sources = new();
     long started;
     float limiterGain = 1f;
@@ -73,12 +77,6 @@ public sealed class Mixer
         NoteStart(source, clip, scale);
     }
 
-    internal void ReleaseOneShots(AudioSource source)
-    {
-        foreach (var v in pool)
-            if (v.Active && v.Source == source) v.Release();
-    }
-
     /// <summary>Moves what a source's own voice is playing to a pool voice that fades it out.</summary>
     internal void FadeOutCopy(Voice main)
     {
@@ -90,6 +88,10 @@ public sealed class Mixer
         v.Position = main.Position;
         v.Gain = main.Gain;
         v.Current = main.Current;
+        // A streamed clip goes on from where the fading voice's reader is.
+        v.Reader = main.Reader;
+        main.Reader = null;
+        if (v.Reader is not null) v.Clip!.HandOver(v.Reader, v);
         v.ReleaseLeft = main.Stopping ? main.ReleaseLeft : Voice.ReleaseLength;
         v.Active = true;
         v.Started = ++started;
@@ -126,6 +128,11 @@ public sealed class Mixer
     void Mix(Voice v, Span<float> output, int frames)
     {
         var samples = v.Clip!.Samples;
+        if (samples is null && v.Clip.Stream is { } stream)
+        {
+            MixStream(v, stream, output, frames);
+            return;
+        }
         if (samples is null || samples.Length == 0)
         {
             // Still being made: wait at the start (a one-shot of an empty clip is over).
@@ -158,6 +165,57 @@ public sealed class Mixer
             }
             output[2 * f] += s;
             output[2 * f + 1] += s;
+        }
+        v.Position = pos;
+        v.ReleaseLeft = release;
+        v.Current = target;
+    }
+
+    /// <summary>As <see cref="Mix"/>, the samples read from the voice's reader a block at a time.</summary>
+    void MixStream(Voice v, StreamedLoop stream, Span<float> output, int frames)
+    {
+        var length = stream.Length;
+        if (v.Reader is null)
+        {
+            v.Reader = v.Clip!.RentReader(v);
+            // A voice that waited at its start is at 0; one that is not reads up to where it is.
+            for (var skip = v.Position % Math.Max(1, length); skip > 0; skip -= StreamBlock)
+                v.Reader.Read(streamed.AsSpan(0, Math.Min(skip, StreamBlock)));
+        }
+        var reader = v.Reader;
+        var target = v.Gain * v.Source!.Volume * MasterVolume * AudioClip.Step;
+        var from = v.Current < 0 ? target : v.Current;
+        var step = (target - from) / frames;
+        var volume = from;
+        var pos = v.Position;
+        var loops = v.Loops;
+        var release = v.ReleaseLeft;
+        var f = 0;
+        while (f < frames && v.Active)
+        {
+            if (pos >= length)
+            {
+                if (!loops) { v.Active = false; break; }
+                pos = 0;
+            }
+            var n = Math.Min(Math.Min(frames - f, StreamBlock), length - pos);
+            var block = streamed.AsSpan(0, n);
+            reader.Read(block);
+            for (var k = 0; k < n; k++)
+            {
+                volume += step;
+                var s = block[k] * volume;
+                if (release >= 0)
+                {
+                    if (release == 0) { v.Active = false; break; }
+                    s *= release / (float)Voice.ReleaseLength;
+                    release--;
+                }
+                output[2 * (f + k)] += s;
+                output[2 * (f + k) + 1] += s;
+                pos++;
+            }
+            f += n;
         }
         v.Position = pos;
         v.ReleaseLeft = release;

@@ -65,7 +65,7 @@ public sealed class CrowdGroup : Component
     /// <summary>The tag of the piece the group holds, its first child ("" when none).</summary>
     public string PieceTag { get; init; } = "";
 
-    protected override void Awake()
+    protected override void OnAdded()
     {
         if (!HoldsPiece) return;
         if (PieceTag != TagTeleOut)
@@ -278,7 +278,7 @@ public sealed class CrowdGroup : Component
         Append(arriving);
         from.Vacate();
         Side = outcome.Side;
-        Invoke(nameof(OnConversionComplete), FightRules.FightSeconds, onConversionComplete);
+        After(FightRules.FightSeconds, onConversionComplete);
     }
 
     void OnConversionComplete()
@@ -322,7 +322,7 @@ public sealed class CrowdGroup : Component
             KillFromEnd(fighters, waiting);
             move.WalkOn(fighters);
             defenders.AddRange(fighters);
-            RePoint();
+            ClaimSoldiers();
         }
         fighters.Clear();
         Side = outcome.Side;
@@ -405,10 +405,10 @@ public sealed class CrowdGroup : Component
         if (Count == 0) list.Clear();
         list.AddRange(add);
         Count = list.Count;
-        RePoint();
+        ClaimSoldiers();
     }
 
-    void RePoint()
+    void ClaimSoldiers()
     {
         foreach (var s in SoldierList) s.Group = this;
     }

@@ -63,7 +63,7 @@ public sealed class GroupLabels : Component
     /// <summary>The fight whose count the labels follow.</summary>
     public FightCounts Fight => fight;
 
-    protected override void Awake()
+    protected override void OnAdded()
     {
         crowd.GroupChanged += onGroupChanged;
         crowd.FightStarted += onFightStarted;

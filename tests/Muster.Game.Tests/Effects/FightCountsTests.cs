@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Muster.Game.Tests;
+namespace Muster.Game.Tests.Effects;
 
 /// <summary>
 /// A fight as the player sees it: the label over it counts the soldiers seen to turn or fall, the fight's number
@@ -62,8 +62,9 @@ public class FightCountsTests
         Assert.Single(numbers);
     }
 
-    /// <summary>How far the order of <paramref name="seen"/> (nearest first) is from the order of their distances: Spearman's rho.</summary>
-    static double RankAgreement(IReadOnlyList<float> distancesInSeenOrder)
+    /// <summary>How far the order of <paramref name="distancesInSeenOrder"/> (as seen, first first) agrees with the order
+    /// of the distances themselves: Spearman's rho, 1 when the nearest is always seen first.</summary>
+    static double RankAgreement(List<float> distancesInSeenOrder)
     {
         var n = distancesInSeenOrder.Count;
         var byDistance = distancesInSeenOrder.Select((d, i) => (d, i)).OrderBy(p => p.d).Select((p, rank) => (p.i, rank)).ToDictionary(p => p.i, p => p.rank);
