@@ -74,7 +74,7 @@ public sealed class CrowdRenderer : IDisposable
 
     /// <summary>Reads the pool's shown soldiers into this frame's figures, from the soldiers' data and the
     /// animation bank. At <paramref name="time"/> (the scene's clock), a soldier whose side has changed is drawn
-    /// in its new colour once its turn has come (<see cref="SideChangeStagger"/>); without a time, at once.</summary>
+    /// in its new colour once its turn has come (<see cref="SoldierData.TurnDelays"/>); without a time, at once.</summary>
     public void Gather(SoldierPool? pool, RenderStats stats, double time = double.NaN)
     {
         plainCount = blueCount = redCount = 0;
@@ -94,6 +94,7 @@ public sealed class CrowdRenderer : IDisposable
         var times = bank.StateTimes;
         var stateSerials = bank.StateSerials;
         var falls = data.Falls;
+        var turns = data.TurnDelays;
         for (var i = 0; i < n; i++)
         {
             if (!shownNow[i])
@@ -111,7 +112,7 @@ public sealed class CrowdRenderer : IDisposable
             }
             var slot = slots[i];
             // The side first: a soldier shown afresh (no pose yet) takes its side at once.
-            var side = SideShown(i, (int)sides[i], positions[i], time);
+            var side = SideShown(i, (int)sides[i], turns[i], time);
             var pose = PoseOf(i, bank.ControllerOf(slot), states[slot], times[slot], stateSerials[slot]);
             var figure = FigureInstance.Make(positions[i], forwards[i], pose, side);
             // Until its recolour comes, a soldier keeps the figure of the side it is shown in.
@@ -204,7 +205,7 @@ public sealed class CrowdRenderer : IDisposable
         return pose;
     }
 
-    int SideShown(int i, int side, Vector3 at, double time)
+    int SideShown(int i, int side, float turn, double time)
     {
         // A soldier shown afresh (its pose serial is reset while hidden) takes its side at once.
         if (serials[i] < 0 || double.IsNaN(time))
@@ -217,7 +218,7 @@ public sealed class CrowdRenderer : IDisposable
             sideDue[i] = 0;
             return side;
         }
-        if (sideDue[i] == 0) sideDue[i] = time + SideChangeStagger.DelayAt(at);
+        if (sideDue[i] == 0) sideDue[i] = time + turn;
         if (time < sideDue[i]) return shownSides[i];
         sideDue[i] = 0;
         return shownSides[i] = side;

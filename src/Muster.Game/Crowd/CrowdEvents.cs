@@ -13,10 +13,15 @@ public sealed class CrowdEvents
     public event Action<Vector3, Side>? SoldierDied;
     /// <summary>A soldier fallen in a fight is seen to fall (just before its <see cref="SoldierDied"/>), one after another.</summary>
     public event Action<Vector3, Side>? FightFall;
-    /// <summary>A soldier appeared or changed its look (a new one from an x2 spot, a side changed).</summary>
+    /// <summary>A new soldier appeared (from an x2 spot).</summary>
     public event Action<Vector3>? SoldierAppeared;
+    /// <summary>A soldier changed side where it stands; its new look waits this many seconds (its turn, see <see cref="SideTurns"/>).</summary>
+    public event Action<Vector3, float>? SoldierTurned;
     /// <summary>A floating number over a crowd: how many came (added) or fell, in a side's colour.</summary>
     public event Action<Vector3, int, bool, Side>? CountShown;
+    /// <summary>The number a fight at a group ends with ("+196": green's gain, "-270": the loss of the side that is not
+    /// blue), settled by the rules when the fight begins or is settled; shown once the fight is seen to its end.</summary>
+    public event Action<CrowdGroup, int, bool, Side>? FightOutcome;
     public event Action<CrowdGroup>? CrowdsMerged;
     public event Action<CrowdGroup>? FightStarted;
     /// <summary>A fight has been settled: the group's side and count are final.</summary>
@@ -38,6 +43,8 @@ public sealed class CrowdEvents
     internal void RaiseSoldierDied(Vector3 at, Side side) => SoldierDied?.Invoke(at, side);
     internal void RaiseFightFall(Vector3 at, Side side) => FightFall?.Invoke(at, side);
     internal void RaiseSoldierAppeared(Vector3 at) => SoldierAppeared?.Invoke(at);
+    internal void RaiseSoldierTurned(Vector3 at, float delay) => SoldierTurned?.Invoke(at, delay);
+    internal void RaiseFightOutcome(CrowdGroup g, int value, bool added, Side side) => FightOutcome?.Invoke(g, value, added, side);
     internal void RaiseCountShown(Vector3 at, int value, bool added, Side side) => CountShown?.Invoke(at, value, added, side);
     internal void RaiseCrowdsMerged(CrowdGroup g) => CrowdsMerged?.Invoke(g);
     internal void RaiseFightStarted(CrowdGroup g) => FightStarted?.Invoke(g);

@@ -51,6 +51,10 @@ public sealed class CrowdGroup : Component
     public bool IsServed => soldiers is not null || HoldsPiece;
     public bool IsEmpty => Count == 0;
 
+    /// <summary>Where the last crowd to fight here met this group's: the arriving soldier that came nearest. The fight
+    /// is seen to spread from there (the losers' turns, the falls).</summary>
+    public Vector3 ContactPoint { get; private set; }
+
     public IReadOnlyList<Soldier> Soldiers => SoldierList;
     internal List<Soldier> SoldierList => soldiers ??= new List<Soldier>(Room);
 
@@ -189,6 +193,7 @@ public sealed class CrowdGroup : Component
             return;
         }
         var outcome = FightRules.Resolve(arrivingSide, number, Side, Count);
+        if (outcome.IsFight) ContactPoint = NearestTo(Position, arriving);
         switch (outcome.Kind)
         {
             case HandOverKind.Merge:
@@ -251,8 +256,8 @@ public sealed class CrowdGroup : Component
         // The floating number: the smaller crowd, as a gain when green wins it, a loss otherwise.
         var shown = number < waiting ? number : waiting;
         var gained = number < waiting ? !greenArrives : greenArrives;
-        events.RaiseCountShown(Position, shown, gained, greenArrives ? Side.Green : Side);
         BeginFight();
+        events.RaiseFightOutcome(this, shown, gained, greenArrives ? Side.Green : Side);
         FaceAndStrike(arriving, SoldierList);
         Append(arriving);
         from.Vacate();
@@ -262,7 +267,7 @@ public sealed class CrowdGroup : Component
 
     void OnConversionComplete()
     {
-        ChangeSide(Side);
+        TurnFromContact();
         foreach (var s in SoldierList) s.RefreshAnimation();
         EndFight();
     }
@@ -284,6 +289,7 @@ public sealed class CrowdGroup : Component
         var waiting = Count;
         var outcome = FightRules.Resolve(arrivingSide, number, Side, waiting);
         var (fallen, loser) = KillingLoss(arrivingSide, number, Side, waiting);
+        pool.Data.Falls.SpreadFrom(ContactPoint);
         if (waiting > number)
         {
             KillFromEnd(fighters, fighters.Count);
@@ -305,7 +311,7 @@ public sealed class CrowdGroup : Component
         fighters.Clear();
         Side = outcome.Side;
         Count = defenders.Count;
-        events.RaiseCountShown(Position, fallen, false, loser);
+        events.RaiseFightOutcome(this, fallen, false, loser);
         foreach (var s in defenders) s.RefreshAnimation();
         EndFight();
     }
@@ -321,6 +327,32 @@ public sealed class CrowdGroup : Component
         events.RaiseGroupChanged(this);
         events.RaiseFightEnded(this);
         move.FightOver();
+    }
+
+    /// <summary>The losers of the conversion fight take the winners' side, each in its turn, from where the crowds met outward.</summary>
+    void TurnFromContact()
+    {
+        var list = SoldierList;
+        var reach = 0f;
+        foreach (var s in list)
+            if (s.Side != Side) reach = MathF.Max(reach, SideTurns.FlatDistance(s.Transform.Position, ContactPoint));
+        foreach (var s in list)
+            if (s.Side != Side) s.ChangeSide(Side, SideTurns.WaveDelay(s.Transform.Position, ContactPoint, reach));
+    }
+
+    static Vector3 NearestTo(Vector3 point, List<Soldier> soldiers)
+    {
+        var best = point;
+        var bestDistance = float.MaxValue;
+        foreach (var s in soldiers)
+        {
+            var p = s.Transform.Position;
+            var d = SideTurns.FlatDistance(p, point);
+            if (d >= bestDistance) continue;
+            bestDistance = d;
+            best = p;
+        }
+        return best;
     }
 
     static void KillFromEnd(List<Soldier> list, int k)

@@ -5,12 +5,15 @@ namespace Muster.Game.Crowd;
 
 /// <summary>
 /// A fight is seen soldier by soldier. The rules kill a fight's fallen all in one frame; here each of
-/// them is given its own moment, a few frames after the one before it of the same side, and its death
+/// them is given its own moment, a few frames after the one before it of the same side, the nearest to
+/// where the crowds met first (<see cref="SpreadFrom"/>), so the front is seen to eat into both crowds; its death
 /// (the puff, the splat, the sound: <see cref="CrowdEvents.SoldierDied"/>, after <see cref="CrowdEvents.FightFall"/>,
 /// which keeps the punches coming) is raised only then. Until its
 /// moment the renderer keeps drawing the soldier where it stood, still throwing punches
 /// (<see cref="IsStanding"/>). A side's falls come at most one per <see cref="MinGap"/>, so a frame shows
-/// at most two new ones of each side; small fights spread theirs wider, up to <see cref="MaxGap"/> apart.
+/// at most two new ones of each side, unless that would take longer than <see cref="LongestSpread"/>: the
+/// falls of a great fight come closer, so that it is over in that time; small fights spread theirs wider,
+/// up to <see cref="MaxGap"/> apart.
 /// Nothing of this reaches the rules: counts, sides and the board's decisions are settled as before.
 /// </summary>
 public sealed class FightFalls
@@ -21,6 +24,8 @@ public sealed class FightFalls
     public const float MinGap = 1f / 110f;
     /// <summary>The widest gap between two falls of one side (a fight of a handful).</summary>
     public const float MaxGap = 0.1f;
+    /// <summary>The longest a side's falls of one fight take, however many fall.</summary>
+    public const float LongestSpread = 1.1f;
 
     struct Fall
     {
@@ -31,6 +36,9 @@ public sealed class FightFalls
     }
 
     Fall[] pending = new Fall[256];
+    // Each fresh fall's distance from where the crowds met, to give the nearest the first moments.
+    float[] distances = new float[256];
+    Vector3 contact;
     int count;
     // Falls added since the last step, not yet given their moment: pending[count - fresh .. count).
     int fresh;
@@ -47,10 +55,17 @@ public sealed class FightFalls
     /// <summary>When (the scene's clock) the rules killed the soldier at <paramref name="index"/>, while it still stands.</summary>
     public double FellAt(int index) => fellAt[index];
 
+    /// <summary>The falls added from now on are seen from <paramref name="point"/> (where the crowds met) outward.</summary>
+    internal void SpreadFrom(Vector3 point) => contact = point;
+
     /// <summary>A soldier killed in a fight at <paramref name="time"/>: its fall is seen at its moment.</summary>
     internal void Add(int index, Vector3 at, Side side, double time)
     {
-        if (count == pending.Length) Array.Resize(ref pending, count * 2);
+        if (count == pending.Length)
+        {
+            Array.Resize(ref pending, count * 2);
+            Array.Resize(ref distances, count * 2);
+        }
         if (index >= standing.Length)
         {
             var size = Math.Max(index + 1, standing.Length * 2);
@@ -86,10 +101,14 @@ public sealed class FightFalls
     {
         Span<int> perSide = stackalloc int[3];
         for (var i = 0; i < count; i++) perSide[SideSlot(pending[i].Side)]++;
-        for (var i = count - fresh; i < count; i++)
+        // The nearest to the front first: each side's falls are given their moments in that order.
+        var first = count - fresh;
+        for (var i = first; i < count; i++) distances[i] = SideTurns.FlatDistance(pending[i].At, contact);
+        Array.Sort(distances, pending, first, fresh);
+        for (var i = first; i < count; i++)
         {
             var s = SideSlot(pending[i].Side);
-            var gap = Math.Clamp(Spread / perSide[s], MinGap, MaxGap);
+            var gap = Math.Clamp(Spread / perSide[s], MathF.Min(MinGap, LongestSpread / perSide[s]), MaxGap);
             // The first of a quiet side falls at once, with the rules.
             var due = Math.Max(now, lastDue[s] + gap);
             pending[i].Due = due;

@@ -215,13 +215,17 @@ public sealed class Soldier : Component
         UpdateLook();
     }
 
-    /// <summary>Joins another side (a fight, a colour gate), with a puff.</summary>
-    public void ChangeSide(Side side)
+    /// <summary>Joins another side (a colour gate, a button, an x2 spot), with a puff, in its turn by where it stands.</summary>
+    public void ChangeSide(Side side) => ChangeSide(side, SideTurns.DelayAt(Transform.Position));
+
+    /// <summary>Joins another side, its new look and puff <paramref name="delay"/> seconds later (a fight's wave of turns).</summary>
+    public void ChangeSide(Side side, float delay)
     {
         if (side == Side) return;
         Side = side;
         UpdateLook();
-        events.RaiseSoldierAppeared(Transform.Position);
+        data.SetTurnDelay(Index, delay);
+        events.RaiseSoldierTurned(Transform.Position, delay);
     }
 
     /// <summary>Shows the side's colour, the blue side's gear and, on green, the player's skin.</summary>

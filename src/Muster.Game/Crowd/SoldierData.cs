@@ -27,6 +27,7 @@ public sealed class SoldierData : ITransformWatcher
     bool[] walking = new bool[64];
     bool[] queued = new bool[64];
     float[] runDelay = new float[64];
+    float[] turnDelay = new float[64];
     int[] animators = new int[64];
     int[] moved = new int[64];
     int movedCount;
@@ -48,6 +49,8 @@ public sealed class SoldierData : ITransformWatcher
     public ReadOnlySpan<bool> BlueGear => blueGear.AsSpan(0, count);
     public ReadOnlySpan<bool> Walking => walking.AsSpan(0, count);
     public ReadOnlySpan<int> AnimatorSlots => animators.AsSpan(0, count);
+    /// <summary>Seconds each soldier's new look waits after its side last changed (its turn in a crowd changing side).</summary>
+    public ReadOnlySpan<float> TurnDelays => turnDelay.AsSpan(0, count);
     public Soldier this[int index] => soldiers[index];
 
     internal int Add(Soldier soldier, PathAgent agent, Animator animator)
@@ -80,6 +83,7 @@ public sealed class SoldierData : ITransformWatcher
         Array.Resize(ref walking, size);
         Array.Resize(ref queued, size);
         Array.Resize(ref runDelay, size);
+        Array.Resize(ref turnDelay, size);
         Array.Resize(ref animators, size);
         Array.Resize(ref moved, size);
     }
@@ -97,6 +101,7 @@ public sealed class SoldierData : ITransformWatcher
     internal void SetBlueGear(int i, bool on) => blueGear[i] = on;
     internal void SetShown(int i, bool on) => shown[i] = on;
     internal bool IsWalking(int i) => walking[i];
+    internal void SetTurnDelay(int i, float seconds) => turnDelay[i] = seconds;
 
     /// <summary>A walk was ordered: the run animation starts, and follows the real speed after <paramref name="delay"/> seconds.</summary>
     internal void StartWalk(int i, float delay)

@@ -44,7 +44,7 @@ public sealed class EffectManager : Component
     BaseEffect winStars = null!, fireworks = null!;
     float timerDelay;
     readonly Func<GameObject, BaseEffect> makePuff;
-    // Puffs waiting for their soldier's turn to change (see SideChangeStagger), by when they are due.
+    // Puffs waiting for their soldier's turn to change (see SideTurns), by when they are due.
     (Vector3 At, double Due)[] waitingPuffs = new (Vector3, double)[64];
     int waitingCount;
 
@@ -64,6 +64,7 @@ public sealed class EffectManager : Component
             SplatAt(at, side);
         };
         crowd.SoldierAppeared += PuffInTurnAt;
+        crowd.SoldierTurned += PuffAfter;
         crowd.CountShown += ShowCount;
         crowd.CrowdDoubled += FlashDoubling;
         crowd.FightStarted += g => FightCloudAt(g.Position);
@@ -178,10 +179,12 @@ public sealed class EffectManager : Component
     }
 
     /// <summary>A puff where a soldier appears or changes side, when its turn comes.</summary>
-    public void PuffInTurnAt(Vector3 at)
+    public void PuffInTurnAt(Vector3 at) => PuffAfter(at, SideTurns.DelayAt(at));
+
+    /// <summary>A puff where a soldier changes side, <paramref name="delay"/> seconds from now (its turn).</summary>
+    public void PuffAfter(Vector3 at, float delay)
     {
         Puffs++;
-        var delay = SideChangeStagger.DelayAt(at);
         if (delay <= 0f)
         {
             ShowPuff(at);

@@ -2,13 +2,16 @@ using System.Numerics;
 using Muster.Engine;
 using Muster.Game.Board;
 using Muster.Game.Crowd;
+using Muster.Game.Levels;
 
 namespace Muster.Game.Effects;
 
 /// <summary>
 /// The count labels of the board in play, one over each group: made when a board is set up, they show what
 /// the crowd events say a group has become (its count in its side's colour), hide while its crowd walks
-/// away, and hide when the winners cheer. The rules never touch them; the renderer reads them.
+/// away, and hide when the winners cheer. Over a fight, the label counts what the soldiers are seen to do
+/// and the fight's number shows once it is seen to its end (<see cref="FightCounts"/>). The rules never
+/// touch them; the renderer reads them.
 /// </summary>
 public sealed class GroupLabels : Component
 {
@@ -17,7 +20,12 @@ public sealed class GroupLabels : Component
 
     readonly CrowdEvents crowd;
     readonly BoardEvents events;
-    readonly Action<CrowdGroup> onGroupChanged;
+    readonly Action<CrowdGroup> onGroupChanged, onFightStarted, onFightEnded;
+    readonly Action<CrowdGroup, int, bool, Side> onFightOutcome;
+    readonly Action<Vector3, float> onTurned;
+    readonly Action<Vector3, Side> onFell;
+    readonly FightCounts fight = new();
+    bool cheered;
     readonly Action<CrowdGroup, CrowdGroup> onMoveStarted;
     readonly Action<GameBoard> onSetUp, onCheered;
     readonly List<CountLabel> labels = new();
@@ -28,6 +36,16 @@ public sealed class GroupLabels : Component
         this.crowd = crowd;
         this.events = events;
         onGroupChanged = OnGroupChanged;
+        onFightStarted = OnFightStarted;
+        onFightEnded = g => fight.Settled(g, Time.Time);
+        onFightOutcome = (g, value, gained, side) => fight.Outcome(g, value, gained, side);
+        onTurned = (_, delay) => fight.Turned(Time.Time, delay);
+        onFell = (_, side) =>
+        {
+            // Falls are seen in the pool's late update: the count follows in the same frame.
+            fight.Fell(side);
+            FollowFight();
+        };
         onMoveStarted = OnMoveStarted;
         onSetUp = OnSetUp;
         onCheered = OnCheered;
@@ -42,9 +60,17 @@ public sealed class GroupLabels : Component
     /// <summary>The label over <paramref name="group"/>, or null when the group is not on the board in play.</summary>
     public CountLabel? Of(CrowdGroup group) => this[IndexOf(group)];
 
+    /// <summary>The fight whose count the labels follow.</summary>
+    public FightCounts Fight => fight;
+
     protected override void OnAdded()
     {
         crowd.GroupChanged += onGroupChanged;
+        crowd.FightStarted += onFightStarted;
+        crowd.FightEnded += onFightEnded;
+        crowd.FightOutcome += onFightOutcome;
+        crowd.SoldierTurned += onTurned;
+        crowd.FightFall += onFell;
         events.SetUp += onSetUp;
         events.MoveStarted += onMoveStarted;
         events.WinnersCheered += onCheered;
@@ -53,6 +79,11 @@ public sealed class GroupLabels : Component
     protected override void OnDestroy()
     {
         crowd.GroupChanged -= onGroupChanged;
+        crowd.FightStarted -= onFightStarted;
+        crowd.FightEnded -= onFightEnded;
+        crowd.FightOutcome -= onFightOutcome;
+        crowd.SoldierTurned -= onTurned;
+        crowd.FightFall -= onFell;
         events.SetUp -= onSetUp;
         events.MoveStarted -= onMoveStarted;
         events.WinnersCheered -= onCheered;
@@ -67,9 +98,45 @@ public sealed class GroupLabels : Component
         return -1;
     }
 
+    protected override void Update() => FollowFight();
+
+    /// <summary>The label over the fight shows what it is seen to do; the fight ends once all of it is seen.</summary>
+    void FollowFight()
+    {
+        if (fight.Group is not { } g) return;
+        var (count, side, over) = fight.Shown(Time.Time);
+        if (over)
+        {
+            EndFight();
+            return;
+        }
+        if (Of(g) is not { IsDestroyed: false } label) return;
+        label.UpdateData(count, side);
+        if (count > 0 && !cheered) label.Show();
+    }
+
+    void OnFightStarted(CrowdGroup g)
+    {
+        // A fight still seen elsewhere ends now: the next has begun.
+        if (fight.Group is not null) EndFight();
+        if (Of(g) is null) return;
+        fight.Begin(g, g.Count, g.Side);
+    }
+
+    /// <summary>The fight is seen to its end (or cut short): the label shows what the group has become, and the fight's number rises.</summary>
+    void EndFight()
+    {
+        var g = fight.Group!;
+        var number = fight.End();
+        OnGroupChanged(g);
+        if (number is { } n) crowd.RaiseCountShown(g.Position, n.Value, n.Gained, n.Side);
+    }
+
     void OnSetUp(GameBoard b)
     {
         board = b;
+        fight.Drop();
+        cheered = false;
         labels.Clear();
         foreach (var g in b.Groups)
         {
@@ -85,20 +152,27 @@ public sealed class GroupLabels : Component
 
     void OnGroupChanged(CrowdGroup g)
     {
+        if (fight.Holds(g)) return;
         if (Of(g) is not { IsDestroyed: false } label) return;
         label.UpdateData(g.Count, g.Side);
-        if (ShowsCount(g)) label.Show();
+        if (ShowsCount(g) && !cheered) label.Show();
         else label.Hide();
     }
 
     /// <summary>A group's count shows while it holds a crowd that is not walking away.</summary>
     static bool ShowsCount(CrowdGroup g) => g.Count > 0 && !g.IsWalking;
 
-    void OnMoveStarted(CrowdGroup from, CrowdGroup to) => Of(from)?.Hide();
+    void OnMoveStarted(CrowdGroup from, CrowdGroup to)
+    {
+        // A crowd walking away from its fight: the fight is over to the eye too.
+        if (fight.Holds(from)) EndFight();
+        Of(from)?.Hide();
+    }
 
     void OnCheered(GameBoard b)
     {
         if (!ReferenceEquals(b, board)) return;
+        cheered = true;
         foreach (var label in labels)
             if (!label.IsDestroyed) label.Hide();
     }

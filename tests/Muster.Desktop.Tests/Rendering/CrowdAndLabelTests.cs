@@ -103,7 +103,7 @@ public sealed class CrowdAndLabelTests : IDisposable
         Assert.Equal(0, effects.WaitingPuffs);
         foreach (var s in reds) s.ChangeSide(Side.Green);
         var drawn = new List<int>();
-        for (var t = 0f; t < SideChangeStagger.MaxSeconds + 0.1f; t += 1f / 60f)
+        for (var t = 0f; t < SideTurns.MaxSeconds + 0.1f; t += 1f / 60f)
         {
             var red = DrawnRed();
             // Each soldier still drawn red has its puff still to come, and no other.

@@ -21,6 +21,7 @@ public class CrowdGroupTests
         var g = sim.Groups();
         sim.Send(g[1], g[0]);
         sim.WaitSettled();
+        sim.WaitFightSeen();
 
         Assert.Equal((side, count), (g[0].Side, g[0].Count));
         Assert.Equal(count, g[0].Soldiers.Count);
@@ -52,6 +53,7 @@ public class CrowdGroupTests
         Assert.True(sim.Host.RunUntil(() => !g[0].IsFighting, 120), "the fight should be settled");
         Assert.Equal((side, count), (g[0].Count == 0 ? side : g[0].Side, g[0].Count));
         Assert.Equal(count, g[0].Soldiers.Count);
+        sim.WaitFightSeen();
         Assert.Equal(new[] { (lost, false, shownSide) }, shown);
     }
 
@@ -85,6 +87,7 @@ public class CrowdGroupTests
         var all = g[0].Soldiers.Concat(g[1].Soldiers).ToList();
         sim.Send(g[1], g[0]);
         sim.WaitSettled();
+        sim.WaitFightSeen();
 
         Assert.Equal(count, g[0].Count);
         if (count > 0) Assert.Equal(side, g[0].Side);

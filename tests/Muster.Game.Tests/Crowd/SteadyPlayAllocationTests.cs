@@ -37,14 +37,17 @@ public class SteadyPlayAllocationTests
 
         // Warm-up: the top pocket's move, to the end of its fight. The middle pocket's crowd sets off in the
         // frame the top one settles: that frame is the first one measured. The count both fights end on is
-        // made as text once, the first time any label shows it: show it once before, as play would have.
-        sim.Label(groups[1]).UpdateData(350, Side.Green);
+        // made as text once, the first time any label shows it; and so is each count a label passes on its way there
+        // (it counts the losers as they are seen to turn): show them once before, as play would have.
+        for (var n = 1; n <= 350; n++) sim.Label(groups[1]).UpdateData(n, Side.Green);
         sim.Label(groups[1]).UpdateData(groups[1].Count, groups[1].Side);
         // The effects' pools grow to what a fight like it shows (a puff, and its timer, for each soldier
-        // of the fight; the floating number; the blows of two fights, the one ending as the next begins), as
+        // of the fight; the floating numbers of two fights, each shown once its fight is seen to its end; the
+        // blows of two fights, the one ending as the next begins), as
         // earlier fights would have grown them; then those effects end.
         for (var i = 0; i < 350; i++) sim.Effects().PuffInTurnAt(new Vector3(i * 0.01f, 0f, 0f));
         sim.Effects().ShowCount(Vector3.Zero, 150, true, Side.Green);
+        sim.Effects().ShowCount(new Vector3(0f, 0f, 5f), 150, true, Side.Green);
         sim.Effects().FightCloudAt(Vector3.Zero);
         sim.Effects().FightCloudAt(Vector3.Zero);
         sim.Frames(90);

@@ -56,6 +56,9 @@ static class Boards
 
     public static IReadOnlyList<CrowdGroup> Groups(this LevelSimulator sim) => sim.Board.Groups;
     public static EffectManager Effects(this LevelSimulator sim) => sim.Game.Effects;
+    /// <summary>Runs until the fight the labels follow is seen to its end (its turns and falls seen, its number shown).</summary>
+    public static void WaitFightSeen(this LevelSimulator sim) =>
+        Assert.True(sim.Host.RunUntil(() => sim.Game.Labels.Fight.Group is null, (int)(FightCounts.MostSeconds * 60) + 10), "the fight was never seen to its end");
     /// <summary>The count label over <paramref name="group"/>.</summary>
     public static CountLabel Label(this LevelSimulator sim, CrowdGroup group) => sim.Game.Labels.Of(group) ?? throw new InvalidOperationException("the group has no label");
     public static void Frames(this LevelSimulator sim, int n) => sim.Host.RunFrames(n);
