@@ -92,11 +92,6 @@ public abstract class Component
     public DelayedCall After(float seconds, Action call, DelayedCall replacing) =>
         Scene.DelayedCalls.Replace(replacing, this, seconds, call);
 
-    /// <summary>Calls <paramref name="call"/> after <paramref name="seconds"/>, then every <paramref name="period"/>
-    /// seconds until the handle is cancelled or this component is destroyed.</summary>
-    public DelayedCall Every(float seconds, float period, Action call) =>
-        Scene.DelayedCalls.Schedule(this, seconds, call, Math.Max(1e-3f, period));
-
     // ---- conveniences ----------------------------------------------------------------------------
 
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();

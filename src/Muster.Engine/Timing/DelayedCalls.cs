@@ -16,7 +16,7 @@ public readonly struct DelayedCall
         id = entry.Id;
     }
 
-    /// <summary>The call has yet to run (or, for a repeating one, runs again) and was not cancelled.</summary>
+    /// <summary>The call has yet to run and was not cancelled.</summary>
     public bool IsPending => entry is not null && entry.Id == id && !entry.Cancelled;
 
     /// <summary>Calls it off; nothing happens when it has already run or been cancelled.</summary>
@@ -44,14 +44,13 @@ public sealed class DelayedCallScheduler
     {
         public Component Owner = null!;
         public double At;
-        public float Repeat;
         public Action Call = null!;
         // Also the order of making: calls due at the same time run in the order they were made.
         public long Id;
         public bool Cancelled;
     }
 
-    internal DelayedCall Schedule(Component owner, float delay, Action call, float repeat = 0f)
+    internal DelayedCall Schedule(Component owner, float delay, Action call)
     {
         ArgumentNullException.ThrowIfNull(call);
         var e = spare.Count > 0 ? spare.Pop() : new Entry();
@@ -59,7 +58,6 @@ public sealed class DelayedCallScheduler
         e.At = clock.Time + Math.Max(0f, delay);
         e.Call = call;
         e.Id = nextId++;
-        e.Repeat = repeat;
         e.Cancelled = false;
         entries.Add(e);
         return new DelayedCall(e);
@@ -73,7 +71,6 @@ public sealed class DelayedCallScheduler
         e.At = clock.Time + Math.Max(0f, delay);
         e.Call = call;
         e.Id = nextId++;
-        e.Repeat = 0f;
         return new DelayedCall(e);
     }
 
@@ -120,7 +117,7 @@ public sealed class DelayedCallScheduler
         foreach (var e in due)
         {
             if (e.Cancelled) continue;
-            if (e.Repeat > 0) e.At += e.Repeat; else e.Cancelled = true;
+            e.Cancelled = true;
             if (!e.Owner.IsDestroyed) e.Call();
         }
         due.Clear();

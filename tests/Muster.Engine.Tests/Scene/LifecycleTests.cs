@@ -256,9 +256,8 @@ public class SequenceTests
     public void Delayed_calls_reuse_their_entries_without_mixing_them_up_or_allocating()
     {
         var (scene, h) = Make();
-        int a = 0, b = 0, repeats = 0;
-        Action callA = () => a++, callB = () => b++, repeat = () => repeats++;
-        var every = h.Every(0.05f, 0.1f, repeat);
+        int a = 0, b = 0;
+        Action callA = () => a++, callB = () => b++;
         void Round()
         {
             h.After(0.05f, callA);
@@ -274,8 +273,6 @@ public class SequenceTests
 
         Assert.Equal(22, a);
         Assert.Equal(0, b);
-        Assert.True(every.IsPending);
-        Assert.InRange(repeats, 21, 22);
         Assert.Equal(0, allocated);
     }
 }
