@@ -23,8 +23,9 @@ sealed record RunResult(int ExitCode, string Stdout, string Stderr)
 static class DesktopProcess
 {
     /// <summary>Every run ends by itself (a frame count, a picture drawn, a script's quit) in seconds; the limit only
-    /// catches a program that hangs, so it stays far above what a run takes on a machine loaded with other work.</summary>
-    static readonly TimeSpan Timeout = TimeSpan.FromMinutes(10);
+    /// catches a program that hangs, so it stays far above what a run takes on a machine loaded with other work
+    /// (the contact sheet of a hundred levels, under 40 s alone, took over 10 minutes at a load of 300 on 15 cores).</summary>
+    static readonly TimeSpan Timeout = TimeSpan.FromMinutes(30);
 
     public static string DllPath
     {
