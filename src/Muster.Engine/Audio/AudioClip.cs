@@ -13,17 +13,10 @@ public sealed class AudioClip
     /// <summary>The float value of one step of a sample.</summary>
     public const float Step = 1f / short.MaxValue;
 
-    /// <summary>Voices that may play a streamed clip at once, each with a reader of its own: the one playing
-    /// it and those fading it out.</summary>
-    const int StreamReaders = 4;
-
     short[]? samples;
     readonly Func<short[]>? make;
     readonly Func<StreamedLoop>? makeStream;
     StreamedLoop? stream;
-    ClipReader[] readers = [];
-    Voice?[] readerVoices = new Voice?[StreamReaders];
-    readonly Lock renting = new();
     Task? making;
 
     public AudioClip(string name, ReadOnlySpan<float> samples)
@@ -75,11 +68,7 @@ public sealed class AudioClip
 
     void MakeStream()
     {
-        var made = makeStream!();
-        var madeReaders = new ClipReader[StreamReaders];
-        for (var i = 0; i < madeReaders.Length; i++) madeReaders[i] = made.NewReader();
-        readers = madeReaders;
-        Volatile.Write(ref stream, made);
+        Volatile.Write(ref stream, makeStream!());
     }
 
     public string Name { get; }
@@ -112,41 +101,6 @@ public sealed class AudioClip
         var floats = new float[s.Length];
         for (var i = 0; i < s.Length; i++) floats[i] = s[i] * Step;
         return floats;
-    }
-
-    /// <summary>A reader of the stream at its start for <paramref name="voice"/>: one no other voice still plays
-    /// from, else a new one. A clip is shared by every game of the process (headless games mix on their own
-    /// threads), so a reader is never handed to a second voice while the first reads it.</summary>
-    internal ClipReader RentReader(Voice voice)
-    {
-        lock (renting)
-        {
-            var pick = -1;
-            for (var i = 0; i < readers.Length; i++)
-            {
-                var owner = readerVoices[i];
-                if (owner is null || owner == voice || !owner.Active || owner.Reader != readers[i]) { pick = i; break; }
-            }
-            if (pick < 0)
-            {
-                pick = readers.Length;
-                Array.Resize(ref readerVoices, pick + 1);
-                readers = [.. readers, Stream!.NewReader()];
-            }
-            readerVoices[pick] = voice;
-            readers[pick].Restart();
-            return readers[pick];
-        }
-    }
-
-    /// <summary>The reader <paramref name="voice"/> took over from another voice is now its own.</summary>
-    internal void HandOver(ClipReader reader, Voice voice)
-    {
-        lock (renting)
-        {
-            for (var i = 0; i < readers.Length; i++)
-                if (readers[i] == reader) readerVoices[i] = voice;
-        }
     }
 
     /// <summary>Blocks until a deferred clip is made (a clip made at once returns at once).</summary>

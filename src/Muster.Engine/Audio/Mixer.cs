@@ -23,6 +23,9 @@ public sealed class Mixer
     readonly Voice[] pool = new Voice[MaxVoices];
     readonly float[] streamed = new float[StreamBlock];
     readonly List<AudioSource> sources = new();
+    // Readers of streamed clips are this mixer's own: a clip is shared by every game in the process (the
+    // solver plays many at once), a place in its stream belongs to one voice of one mixer.
+    readonly List<StreamReader> streamReaders = new();
     long started;
     float limiterGain = 1f;
 
@@ -91,7 +94,7 @@ public sealed class Mixer
         // A streamed clip goes on from where the fading voice's reader is.
         v.Reader = main.Reader;
         main.Reader = null;
-        if (v.Reader is not null) v.Clip!.HandOver(v.Reader, v);
+        if (v.Reader is not null) HandOver(v.Reader, v);
         v.ReleaseLeft = main.Stopping ? main.ReleaseLeft : Voice.ReleaseLength;
         v.Active = true;
         v.Started = ++started;
@@ -171,13 +174,56 @@ public sealed class Mixer
         v.Current = target;
     }
 
+    /// <summary>Voices that may read one streamed clip at once, each with a reader of its own: the one playing
+    /// it and those fading it out.</summary>
+    const int ReadersPerStream = 4;
+
+    sealed class StreamReader(StreamedLoop stream, ClipReader reader)
+    {
+        public readonly StreamedLoop Stream = stream;
+        public readonly ClipReader Reader = reader;
+        public Voice? Owner;
+    }
+
+    /// <summary>A reader of <paramref name="stream"/> at its start for <paramref name="voice"/>: one no other voice
+    /// still reads from, a new one while the stream has fewer than <see cref="ReadersPerStream"/>, else the
+    /// first. Readers are made the first times a stream plays and kept.</summary>
+    ClipReader RentReader(StreamedLoop stream, Voice voice)
+    {
+        StreamReader? pick = null;
+        var held = 0;
+        foreach (var r in streamReaders)
+        {
+            if (r.Stream != stream) continue;
+            held++;
+            pick ??= r;
+            var owner = r.Owner;
+            if (owner is null || owner == voice || !owner.Active || owner.Reader != r.Reader) { pick = r; held = -1; break; }
+        }
+        if (held >= 0 && held < ReadersPerStream)
+        {
+            pick = new StreamReader(stream, stream.NewReader());
+            streamReaders.Add(pick);
+        }
+        pick!.Owner = voice;
+        pick.Reader.Restart();
+        return pick.Reader;
+    }
+
+    /// <summary>The reader <paramref name="voice"/> took over from another voice is now its own.</summary>
+    void HandOver(ClipReader reader, Voice voice)
+    {
+        foreach (var r in streamReaders)
+            if (r.Reader == reader) r.Owner = voice;
+    }
+
     /// <summary>As <see cref="Mix"/>, the samples read from the voice's reader a block at a time.</summary>
     void MixStream(Voice v, StreamedLoop stream, Span<float> output, int frames)
     {
         var length = stream.Length;
         if (v.Reader is null)
         {
-            v.Reader = v.Clip!.RentReader(v);
+            v.Reader = RentReader(stream, v);
             // A voice that waited at its start is at 0; one that is not reads up to where it is.
             for (var skip = v.Position % Math.Max(1, length); skip > 0; skip -= StreamBlock)
                 v.Reader.Read(streamed.AsSpan(0, Math.Min(skip, StreamBlock)));
