@@ -46,6 +46,8 @@ public sealed partial class LevelChecker
     /// <summary><see cref="CheckFile"/> writes each level's answers beside its file from the checker's search (see
     /// <see cref="BoardAnswers"/>) instead of proving the ones there.</summary>
     public bool WriteAnswers { get; init; }
+    /// <summary>How deep the search of a level with answers goes (it stops sooner once every board there is was reached).</summary>
+    public const int AnswersMaxTaps = 16;
 
     /// <summary>The level files of a folder, in the game's order (Level (2) before Level (10)), then any others by name.</summary>
     public static IReadOnlyList<string> LevelFiles(string dir) =>
@@ -67,16 +69,19 @@ public sealed partial class LevelChecker
         catch (LevelFormatException e) { return [new LevelProblem(name, e.Field, e.Problem)]; }
         SolveResult? searched = null;
         var depth = 0;
-        var problems = Run(level, name, (r, d) => (searched, depth) = (r, d));
+        // Answers are searched until every board there is was reached (as far as AnswersMaxTaps): the hint then needs no
+        // search at any board.
+        var answers = WriteAnswers || File.Exists(BoardAnswers.PathBeside(path));
+        var problems = Run(level, name, (r, d) => (searched, depth) = (r, d), answers ? AnswersMaxTaps : 0);
         if (searched is { Problems.Count: 0 } solved)
             CheckAnswers(level, path, SearchAnswers.Of(level, solved.Graph, solved.Exhausted, depth), (field, what) => problems.Add(new LevelProblem(name, field, what)));
         return problems;
     }
 
     /// <summary>Checks a level already read; problems name it as <paramref name="file"/>.</summary>
-    public IReadOnlyList<LevelProblem> Check(LevelFile level, string file) => Run(level, file, null);
+    public IReadOnlyList<LevelProblem> Check(LevelFile level, string file) => Run(level, file, null, 0);
 
-    List<LevelProblem> Run(LevelFile level, string file, Action<SolveResult, int>? searched)
+    List<LevelProblem> Run(LevelFile level, string file, Action<SolveResult, int>? searched, int minTaps)
     {
         var problems = new List<LevelProblem>();
         void Add(string field, string what) => problems.Add(new LevelProblem(file, field, what));
@@ -86,7 +91,7 @@ public sealed partial class LevelChecker
         {
             CheckMap(level, file, Add);
             CheckSolution(level, file, Add);
-            CheckShortest(level, file, Add, searched);
+            CheckShortest(level, file, Add, searched, minTaps);
         }
         catch (LevelFormatException e)
         {
@@ -283,10 +288,10 @@ public sealed partial class LevelChecker
                 : $"does not win: {Taps(taps)} leaves the level undecided");
     }
 
-    void CheckShortest(LevelFile level, string file, Action<string, string> add, Action<SolveResult, int>? searched)
+    void CheckShortest(LevelFile level, string file, Action<string, string> add, Action<SolveResult, int>? searched, int minTaps)
     {
         if (level.Shortest is not { } recorded) return;
-        var depth = Math.Max(MaxTaps, recorded.Count);
+        var depth = Math.Max(Math.Max(MaxTaps, minTaps), recorded.Count);
         var solved = new Solver(() => StartPlay(level, file)) { MaxTaps = depth, Parallelism = Parallelism }.Solve();
         Solved?.Invoke(file, solved);
         searched?.Invoke(solved, depth);
