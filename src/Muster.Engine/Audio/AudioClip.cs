@@ -6,8 +6,7 @@ namespace Muster.Engine;
 /// 70 dB above the rounding). Clips are made as floats between -1 and 1 and rounded once. A clip may be
 /// made on a worker thread (<see cref="Deferred"/>); until its samples are there it plays as silence and
 /// a source playing it waits at its start. A streamed clip (<see cref="Streamed"/>) holds no samples: each
-/// voice playing it reads them from the stream as it goes, with a reader its mixer keeps (a clip is shared by
-/// every game of the process, each mixing on a thread of its own).
+/// voice playing it reads them from the stream as it goes.
 /// </summary>
 public sealed class AudioClip
 {
@@ -67,7 +66,10 @@ public sealed class AudioClip
         if (Interlocked.CompareExchange(ref making, task, null) is null) task.Start(TaskScheduler.Default);
     }
 
-    void MakeStream() => Volatile.Write(ref stream, makeStream!());
+    void MakeStream()
+    {
+        Volatile.Write(ref stream, makeStream!());
+    }
 
     public string Name { get; }
 

@@ -22,9 +22,10 @@ public sealed class Mixer
 
     readonly Voice[] pool = new Voice[MaxVoices];
     readonly float[] streamed = new float[StreamBlock];
-    /// <summary>Readers of streamed clips made so far, each free while no sounding voice reads with it.</summary>
-    readonly List<(AudioClip Clip, ClipReader Reader)> readers = new();
     readonly List<AudioSource> sources = new();
+    // Readers of streamed clips are this mixer's own: a clip is shared by every game in the process (the
+    // solver plays many at once), a place in its stream belongs to one voice of one mixer.
+    readonly List<StreamReader> streamReaders = new();
     long started;
     float limiterGain = 1f;
 
@@ -93,6 +94,7 @@ public sealed class Mixer
         // A streamed clip goes on from where the fading voice's reader is.
         v.Reader = main.Reader;
         main.Reader = null;
+        if (v.Reader is not null) HandOver(v.Reader, v);
         v.ReleaseLeft = main.Stopping ? main.ReleaseLeft : Voice.ReleaseLength;
         v.Active = true;
         v.Started = ++started;
@@ -172,13 +174,56 @@ public sealed class Mixer
         v.Current = target;
     }
 
+    /// <summary>Voices that may read one streamed clip at once, each with a reader of its own: the one playing
+    /// it and those fading it out.</summary>
+    const int ReadersPerStream = 4;
+
+    sealed class StreamReader(StreamedLoop stream, ClipReader reader)
+    {
+        public readonly StreamedLoop Stream = stream;
+        public readonly ClipReader Reader = reader;
+        public Voice? Owner;
+    }
+
+    /// <summary>A reader of <paramref name="stream"/> at its start for <paramref name="voice"/>: one no other voice
+    /// still reads from, a new one while the stream has fewer than <see cref="ReadersPerStream"/>, else the
+    /// first. Readers are made the first times a stream plays and kept.</summary>
+    ClipReader RentReader(StreamedLoop stream, Voice voice)
+    {
+        StreamReader? pick = null;
+        var held = 0;
+        foreach (var r in streamReaders)
+        {
+            if (r.Stream != stream) continue;
+            held++;
+            pick ??= r;
+            var owner = r.Owner;
+            if (owner is null || owner == voice || !owner.Active || owner.Reader != r.Reader) { pick = r; held = -1; break; }
+        }
+        if (held >= 0 && held < ReadersPerStream)
+        {
+            pick = new StreamReader(stream, stream.NewReader());
+            streamReaders.Add(pick);
+        }
+        pick!.Owner = voice;
+        pick.Reader.Restart();
+        return pick.Reader;
+    }
+
+    /// <summary>The reader <paramref name="voice"/> took over from another voice is now its own.</summary>
+    void HandOver(ClipReader reader, Voice voice)
+    {
+        foreach (var r in streamReaders)
+            if (r.Reader == reader) r.Owner = voice;
+    }
+
     /// <summary>As <see cref="Mix"/>, the samples read from the voice's reader a block at a time.</summary>
     void MixStream(Voice v, StreamedLoop stream, Span<float> output, int frames)
     {
         var length = stream.Length;
         if (v.Reader is null)
         {
-            v.Reader = RentReader(v, stream);
+            v.Reader = RentReader(stream, v);
             // A voice that waited at its start is at 0; one that is not reads up to where it is.
             for (var skip = v.Position % Math.Max(1, length); skip > 0; skip -= StreamBlock)
                 v.Reader.Read(streamed.AsSpan(0, Math.Min(skip, StreamBlock)));
@@ -221,30 +266,6 @@ public sealed class Mixer
         v.Position = pos;
         v.ReleaseLeft = release;
         v.Current = target;
-    }
-
-    /// <summary>A reader of <paramref name="voice"/>'s streamed clip at its start: one this mixer made before that
-    /// no other sounding voice reads with, else a new one (a track's first plays).</summary>
-    ClipReader RentReader(Voice voice, StreamedLoop stream)
-    {
-        foreach (var (clip, reader) in readers)
-        {
-            if (clip != voice.Clip || ReadBy(reader, voice)) continue;
-            reader.Restart();
-            return reader;
-        }
-        var made = stream.NewReader();
-        readers.Add((voice.Clip!, made));
-        return made;
-    }
-
-    bool ReadBy(ClipReader reader, Voice asking)
-    {
-        foreach (var v in pool)
-            if (v != asking && v.Active && v.Reader == reader) return true;
-        foreach (var s in sources)
-            if (s.Main != asking && s.Main.Active && s.Main.Reader == reader) return true;
-        return false;
     }
 
     /// <summary>Turns a block down at once when it would pass the ceiling, and back up slowly after.</summary>
