@@ -11,7 +11,7 @@ namespace Muster.Bench;
 /// The hint at every settled board the solver reaches on every shipped level, as the game asks it (the level as its
 /// library reads it, the answers beside it included; the taps that led there and the board's key): the slowest answer
 /// of each level, how many boards the answers could not tell (the hint then searches), and the slowest of those
-/// searches (the first few of each level). Run with: dotnet run -c Release --project bench/Muster.Bench -- hint-every-board [searches]
+/// searches (the first few of each level). Run with: dotnet run -c Release --project bench/Muster.Bench -- hint-every-board [searches [level ...]]
 /// </summary>
 static class HintEveryBoard
 {
@@ -20,7 +20,8 @@ static class HintEveryBoard
         var searches = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 3;
         var library = LevelLibrary.FromAssets(GameOptions.DefaultAssetsRoot());
         var rows = new List<(int Level, int Boards, double Slowest, int Searched, double SlowestSearch)>();
-        for (var n = 1; n <= library.CountNormalLevels(); n++)
+        var levels = args.Length > 1 ? args[1..].Select(a => int.Parse(a, CultureInfo.InvariantCulture)) : Enumerable.Range(1, library.CountNormalLevels());
+        foreach (var n in levels)
         {
             var level = library.Read(LevelLibrary.ResourceName(0, n), out var name, out _)!;
             var graph = new Solver(() => LevelSimulator.StartBoard(level, name, search: true)).Solve().Graph;
