@@ -15,12 +15,16 @@ public sealed class CrowdGroup : Component
     readonly CrowdEvents events;
     readonly SoldierPool pool;
     readonly CrowdMove move;
+    readonly IFormation? formation;
 
-    public CrowdGroup(CrowdEvents events, SoldierPool pool, CrowdMove move)
+    /// <param name="formation">Where the crowd stands; without one, soldiers stand on the centre and a ring of eight
+    /// (<see cref="SoldierPool.SpotOf"/>) and walk to the target's soldiers.</param>
+    public CrowdGroup(CrowdEvents events, SoldierPool pool, CrowdMove move, IFormation? formation = null)
     {
         this.events = events;
         this.pool = pool;
         this.move = move;
+        this.formation = formation;
         onConversionComplete = OnConversionComplete;
     }
 
@@ -117,6 +121,14 @@ public sealed class CrowdGroup : Component
         pool.RequestSpawn(this);
     }
 
+    /// <summary>Where the next <paramref name="count"/> soldiers the pool places stand: the places of the group's
+    /// formation after those of the soldiers it holds (null without a formation).</summary>
+    internal IReadOnlyList<Vector3>? SpawnPlaces(int count, out int first)
+    {
+        first = soldiers?.Count ?? 0;
+        return formation?.Places(this, first + count);
+    }
+
     public void OnSpawnDone(List<Soldier> spawned)
     {
         if (soldiers is null)
@@ -153,10 +165,52 @@ public sealed class CrowdGroup : Component
             _ => 2.5f,
         };
 
+    /// <summary>How near <paramref name="destination"/>'s centre a walker of a crowd sent there may be when it meets the
+    /// crowd there: the farthest of its soldiers plus the arrival distance (see <see cref="HasCome"/>); the arrival
+    /// distance of an empty spot. 0 (each walker's own arrival) without a formation and into a teleport.</summary>
+    internal float HandOverReach(CrowdGroup destination)
+    {
+        if (formation is null || destination.IsTeleport) return 0f;
+        var meet = ArrivalDistance(destination.Count, false);
+        if (destination.Count == 0 || destination.soldiers is null) return meet;
+        var most = 0f;
+        foreach (var s in destination.soldiers) most = MathF.Max(most, FlatSquared(s.Transform.Position - destination.Position));
+        return MathF.Sqrt(most) + meet;
+    }
+
+    /// <summary>The walker <paramref name="s"/> of a crowd sent here has come: it arrived where it was sent, or it is
+    /// within the arrival distance of one of this group's soldiers (of the spot itself when none stands here), in
+    /// sight of it. Walkers go on to their places; the crowds have met. <paramref name="reach"/>: see <see cref="HandOverReach"/>.</summary>
+    internal bool HasCome(Soldier s, float reach)
+    {
+        if (s.HasArrived) return true;
+        if (reach <= 0f || formation is null) return false;
+        var p = s.Transform.Position;
+        if (FlatSquared(p - Position) > reach * reach) return false;
+        if (Count == 0 || soldiers is null) return formation.CanSee(p, Position);
+        var meet = ArrivalDistance(Count, false);
+        foreach (var other in soldiers)
+        {
+            var at = other.Transform.Position;
+            if (FlatSquared(at - p) <= meet * meet && formation.CanSee(p, at)) return true;
+        }
+        return false;
+    }
+
+    static float FlatSquared(Vector3 v) => v.X * v.X + v.Z * v.Z;
+
+    /// <summary>How near its place in the target's formation a walking soldier counts as arrived.</summary>
+    public const float FormationArrival = 0.3f;
+
     /// <summary>Sends each of <paramref name="walkers"/> (the whole crowd) to <paramref name="destination"/>:
     /// to one of its soldiers, or to the spot itself. The move calls it.</summary>
     internal void WalkTo(CrowdGroup destination, List<Soldier> walkers)
     {
+        if (formation is not null && !destination.IsTeleport)
+        {
+            formation.SendInto(destination, walkers, FormationArrival);
+            return;
+        }
         var d = ArrivalDistance(destination.Count, destination.IsTeleport);
         var k = 0;
         var targets = destination.soldiers;
