@@ -13,6 +13,7 @@ namespace Muster.Bench;
 [MemoryDiagnoser]
 public class HintBenchmarks
 {
+    static readonly int[] FirstPinPulled = [0];
     LevelFile level = null!;
 
     [GlobalSetup]
@@ -26,5 +27,5 @@ public class HintBenchmarks
     public int? FromTheStart() => Hints.Solve(level, Array.Empty<int>(), CancellationToken.None).NextTap;
 
     [Benchmark]
-    public int? HalfPlayed() => Hints.Solve(level, new[] { 0 }, CancellationToken.None).NextTap;
+    public int? HalfPlayed() => Hints.Solve(level, FirstPinPulled, CancellationToken.None).NextTap;
 }

@@ -16,7 +16,7 @@ public sealed class Rvo2Circle
 {
     readonly RvoVector[] goals = new RvoVector[Circle.Agents];
 
-    Simulator Sim => Simulator.Instance;
+    static Simulator Sim => Simulator.Instance;
 
     public Rvo2Circle()
     {

@@ -20,6 +20,8 @@ static class GenerateCommand
         ("laser", [PieceKind.Laser, PieceKind.LaserSwitch, PieceKind.Button]), ("laserSwitch", [PieceKind.Laser, PieceKind.LaserSwitch, PieceKind.Button]),
         ("fence", [PieceKind.Fence, PieceKind.FenceSwitch, PieceKind.Button]), ("fenceSwitch", [PieceKind.Fence, PieceKind.FenceSwitch, PieceKind.Button]),
         ("button", [PieceKind.Button]),
+        ("ball", [PieceKind.Bullet, PieceKind.Portal, PieceKind.Wall, PieceKind.FenceSwitch]), ("portal", [PieceKind.Bullet, PieceKind.Portal, PieceKind.Wall, PieceKind.FenceSwitch]),
+        ("teleport", [PieceKind.TeleIn, PieceKind.TeleOut]),
     ];
 
     static Option<HashSet<PieceKind>> Pieces() => new("--pieces")
@@ -86,6 +88,7 @@ static class GenerateCommand
         var seed = Commands.WholeNumber("--seed", "S", "the seed: the same seed and options give the same levels (default 1)");
         var count = Commands.WholeNumber("--count", "K", "how many levels to write (default 5)", 1, 1000);
         var rows = Commands.WholeNumber("--rows", "R", "the most rows of two rooms a board may have, 2 to 6 (default 4)", 2, 6);
+        var hall = new Option<bool>("--hall") { Description = "rooms on both sides of a hall, each opening onto it, instead of in a ring" };
         var scale = Commands.WholeNumber("--scale", "M", "multiply every crowd and gate by M: a showpiece of hundreds (default 1)", 1, 100);
         var boards = Commands.WholeNumber("--max-boards", "N", "the most boards a level's search may reach: fewer make quick checks and wrong taps that end the level soon (default 600)", 1, 100_000);
         var designs = Commands.WholeNumber("--designs", "N", "designs to try before giving up short of --count (default 20000)", 1, 10_000_000);
@@ -94,7 +97,7 @@ static class GenerateCommand
         var command = new Command("generate", "Design levels on boards of rooms in a ring, prove each on the real game (solver and checker) and " +
             "write those that meet the options, each with its solution, shortest play and measures.")
         {
-            pieces, minTaps, maxNovice, seed, count, rows, scale, boards, designs, output, json,
+            pieces, minTaps, maxNovice, seed, count, rows, hall, scale, boards, designs, output, json,
         };
         command.SetAction(r =>
         {
@@ -110,6 +113,7 @@ static class GenerateCommand
                 Count = r.GetValue(count) ?? 5,
                 MinRows = maxRows <= 3 ? maxRows : 3,
                 MaxRows = maxRows,
+                Hall = r.GetValue(hall),
                 Scale = r.GetValue(scale) ?? 1,
                 MaxDesigns = r.GetValue(designs) ?? 20_000,
                 MaxBoards = r.GetValue(boards) ?? 600,

@@ -86,9 +86,6 @@ public sealed record DesktopOptions
     /// <summary>Echo the game's developer log on standard error (else it goes to muster.log only).</summary>
     public bool Verbose { get; init; }
 
-    /// <summary>The program's name in its help and its messages.</summary>
-    public const string ProgramName = "Muster.Desktop";
-
     /// <summary>The line that follows no error but points to the help, as the command-line tools' do.</summary>
     public const string HelpHint = "('Muster.Desktop --help' tells more)";
 

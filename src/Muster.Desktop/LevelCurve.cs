@@ -29,7 +29,7 @@ public static class LevelCurve
     static readonly Color Grid = new(206, 216, 232, 255);
     static readonly Color ShareBar = new(255, 176, 32, 255);
 
-    /// <summary>Solves every shipped level and writes the chart to <paramref name="path"/>; the exit code.</summary>
+    /// <summary>Solves every shipped level and writes the chart to the file <paramref name="options"/> names; the exit code.</summary>
     public static int Run(DesktopOptions options, TextWriter stdout, TextWriter stderr)
     {
         var path = options.LevelCurve!;
@@ -67,7 +67,7 @@ public static class LevelCurve
         return top + 1;
     }
 
-    static Image Draw(UiPainter ui, IReadOnlyList<Point> points)
+    static Image Draw(UiPainter ui, Point[] points)
     {
         const int s = Supersample;
         int w = Width * s, h = Height * s;
@@ -79,7 +79,7 @@ public static class LevelCurve
 
             float left = 90 * s, right = w - 90 * s, top = 110 * s, bottom = h - 80 * s;
             var axisTop = AxisTop(points);
-            var step = (right - left) / points.Count;
+            var step = (right - left) / points.Length;
             float Y(float value) => bottom - value / axisTop * (bottom - top);
             float Share(double value) => bottom - (float)value * (bottom - top);
             float X(int index) => left + step * (index + 0.5f);
@@ -114,8 +114,8 @@ public static class LevelCurve
 
             // Bars: the novice's win share; the level numbers under them.
             var bar = step * 0.62f;
-            var everyFits = ui.Measure(points.Count.ToString(CultureInfo.InvariantCulture), 16 * s).X < step * 0.85f;
-            for (var i = 0; i < points.Count; i++)
+            var everyFits = ui.Measure(points.Length.ToString(CultureInfo.InvariantCulture), 16 * s).X < step * 0.85f;
+            for (var i = 0; i < points.Length; i++)
             {
                 var p = points[i];
                 var x = X(i) - bar / 2;
@@ -132,9 +132,9 @@ public static class LevelCurve
             ui.PlainText(levelName, new Vector2((left + right) / 2 - ui.Measure(levelName, 18 * s).X / 2, bottom + 42 * s), 18 * s, Ink);
 
             // The shortest winning taps as a line through a dot per level; a level with no win found gets a red dot.
-            for (var i = 1; i < points.Count; i++)
+            for (var i = 1; i < points.Length; i++)
                 Raylib.DrawLineEx(new Vector2(X(i - 1), Y(points[i - 1].Shortest)), new Vector2(X(i), Y(points[i].Shortest)), 3 * s, Palette.SideGreen);
-            for (var i = 0; i < points.Count; i++)
+            for (var i = 0; i < points.Length; i++)
             {
                 var at = new Vector2(X(i), Y(points[i].Shortest));
                 Raylib.DrawCircleV(at, 6.5f * s, Palette.LabelOutline);

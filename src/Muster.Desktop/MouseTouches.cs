@@ -21,8 +21,6 @@ public sealed class MouseTouches
     Vector2 last;
     int balance; // presses counted minus presses the polled state showed
 
-    public bool IsDown => down;
-
     /// <summary>Whether the last feed put a finger down (a press polled or counted).</summary>
     public bool Pressed { get; private set; }
 

@@ -13,6 +13,7 @@ public static partial class NativeHeap
     const int TrimThreshold = -1; // M_TRIM_THRESHOLD
     const int MmapThreshold = -3; // M_MMAP_THRESHOLD
 
+    // Both are hints to the allocator: a libc that refuses one keeps its own defaults, so their results are let go.
     [LibraryImport("libc", EntryPoint = "mallopt")]
     private static partial int MallOpt(int option, int value);
 
@@ -26,7 +27,7 @@ public static partial class NativeHeap
         if (!OperatingSystem.IsLinux()) return;
         try
         {
-            MallocTrim(0);
+            _ = MallocTrim(0);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -46,8 +47,8 @@ public static partial class NativeHeap
         if (!OperatingSystem.IsLinux()) return;
         try
         {
-            MallOpt(MmapThreshold, FrameBlockLimit);
-            MallOpt(TrimThreshold, 2 * FrameBlockLimit);
+            _ = MallOpt(MmapThreshold, FrameBlockLimit);
+            _ = MallOpt(TrimThreshold, 2 * FrameBlockLimit);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -60,8 +61,8 @@ public static partial class NativeHeap
         if (!OperatingSystem.IsLinux()) return;
         try
         {
-            MallOpt(MmapThreshold, 256 * 1024);
-            MallOpt(TrimThreshold, 1024 * 1024);
+            _ = MallOpt(MmapThreshold, 256 * 1024);
+            _ = MallOpt(TrimThreshold, 1024 * 1024);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

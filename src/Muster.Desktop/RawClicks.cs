@@ -118,15 +118,16 @@ public sealed unsafe class RawClicks : IDisposable
 
     const string X11 = "libX11.so.6", Xi = "libXi.so.6";
 
+    // The calls declared void return nothing Xlib gives a meaning to.
     [DllImport(X11)] static extern IntPtr XOpenDisplay(string? name);
-    [DllImport(X11)] static extern int XCloseDisplay(IntPtr display);
+    [DllImport(X11)] static extern void XCloseDisplay(IntPtr display);
     [DllImport(X11)] static extern IntPtr XDefaultRootWindow(IntPtr display);
-    [DllImport(X11)] static extern int XFlush(IntPtr display);
+    [DllImport(X11)] static extern void XFlush(IntPtr display);
     [DllImport(X11)] static extern int XPending(IntPtr display);
-    [DllImport(X11)] static extern int XNextEvent(IntPtr display, long* ev);
+    [DllImport(X11)] static extern void XNextEvent(IntPtr display, long* ev);
     [DllImport(X11)] static extern int XQueryExtension(IntPtr display, string name, out int opcode, out int firstEvent, out int firstError);
     [DllImport(X11)] static extern int XGetEventData(IntPtr display, Cookie* cookie);
     [DllImport(X11)] static extern void XFreeEventData(IntPtr display, Cookie* cookie);
     [DllImport(Xi)] static extern int XIQueryVersion(IntPtr display, ref int major, ref int minor);
-    [DllImport(Xi)] static extern int XISelectEvents(IntPtr display, IntPtr window, EventMask* masks, int count);
+    [DllImport(Xi)] static extern void XISelectEvents(IntPtr display, IntPtr window, EventMask* masks, int count);
 }

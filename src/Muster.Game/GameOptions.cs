@@ -56,8 +56,11 @@ public sealed class GameOptions
     /// <summary>Opens a checked https address in the system browser; headless runs only log it unless given one (tests record it).</summary>
     public Action<Uri>? OpenInBrowser { get; init; }
 
-    /// <summary>The local clock; tests fix it.</summary>
+    /// <summary>The local clock: the daily reward's days, the first start's date, the analytics' stamps; tests fix
+    /// it. The game reads the wall clock nowhere else.</summary>
+#pragma warning disable RS0030 // the one reading of the wall clock, handed to what needs the date
     public Func<DateTime> Clock { get; init; } = () => DateTime.Now;
+#pragma warning restore RS0030
 
     /// <summary>The skins the game sells (the game's own list unless given another).</summary>
     public IReadOnlyList<Economy.SkinData>? Skins { get; init; }

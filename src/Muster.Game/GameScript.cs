@@ -43,12 +43,15 @@ public sealed class GameScript
 
     static readonly string[] Verbs = { "tap-play", "tap", "tap-pin", "key", "wait", "settle", "screenshot", "quit" };
 
+    /// <summary>What ends a step: a semicolon or a new line.</summary>
+    static readonly char[] StepBreaks = [';', '\n'];
+
     /// <summary>Reads a script; a step it does not know is an error naming the step.</summary>
     public static GameScript Parse(string text)
     {
         var list = new List<Step>();
         var n = 0;
-        foreach (var raw in text.Split(new[] { ';', '\n' }, StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
+        foreach (var raw in text.Split(StepBreaks, StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
         {
             n++;
             var space = raw.IndexOf(' ');

@@ -70,7 +70,6 @@ public sealed class MainScene : IDisposable
     /// <summary>The skins: owned, worn and previewed.</summary>
     public SkinCatalogue Skins { get; private set; } = null!;
     /// <summary>The daily reward's view of the same skins.</summary>
-    public DailySkinCatalogue DailySkins { get; private set; } = null!;
     /// <summary>The worn skin's copies on the green soldiers.</summary>
     public SkinWardrobe Wardrobe { get; private set; } = null!;
     public ScreenContext Screens { get; private set; } = null!;
@@ -116,9 +115,9 @@ public sealed class MainScene : IDisposable
         var library = Options.Library ?? LevelLibrary.FromAssets(Options.AssetsRoot);
         Progress = new LevelProgress(Store, Log, scene.Chance.Rules, library.CountNormalLevels());
         FirstOpen = new FirstOpenController(Store, Options.Clock(), Progress.FirstRunEntries().Concat(SkinCatalogue.FirstRunEntries(Options.Skins ?? SkinList.All)), Log);
-        Analytics = services.AddComponent(new Analytics());
+        Analytics = services.AddComponent(new Analytics(Options.Clock));
         Analytics.Sink = DataDir is null ? new MemoryAnalyticsSink() : new JsonLinesAnalyticsSink(Path.Combine(DataDir, "analytics.jsonl"), Log, Options.FileLimit);
-        var provider = services.AddComponent(new StandInAdProvider(Analytics, FirstOpen.IsOpenFirst)
+        var provider = services.AddComponent(new StandInAdProvider(Analytics, FirstOpen.IsFirstOpen)
         {
             Settings = settings,
             Config = remote,
@@ -131,7 +130,7 @@ public sealed class MainScene : IDisposable
         (CrowdEvents, BoardEvents, Map, Pool) = (rules.Crowd, rules.Events, rules.Map, rules.Pool);
         if (Progress.NormalLevelCount == 0) Log.Write($"No level boards found under {library.Root}.");
         Loader = scene.Create("LevelLoader").AddComponent(new LevelLoader(Progress, rules) { Library = library });
-        provider.HighestOpenLevel = () => Progress.GetMaxLevelCanPlay(0);
+        provider.HighestOpenLevel = () => Progress.MaxPlayableLevel(LevelProgress.NormalMode);
 
         // What listens to the rules: sound, effects, the camera, the economy's stores.
         Sound = scene.Create("Sound").AddComponent(new SoundManager(Store, CrowdEvents, BoardEvents, SoundBank.Shared, Options.Seed)
@@ -146,7 +145,7 @@ public sealed class MainScene : IDisposable
         rig.Transform.Position = CameraZoom.RestingPosition;
         rig.Transform.Rotation = MathUtil.LookRotation(-CameraZoom.PlayPosition, Vector3.UnitY);
         Camera = rig.AddComponent(new Muster.Engine.Camera { FieldOfView = CameraZoom.RestingZoom });
-        Zoom = scene.Create("CameraZoom").AddComponent(new CameraZoom(Camera) { StartsInPlay = FirstOpen.IsOpenFirst });
+        Zoom = scene.Create("CameraZoom").AddComponent(new CameraZoom(Camera) { StartsInPlay = FirstOpen.IsFirstOpen });
         Coins = new CoinBalance(Store);
         Hints = new HintBalance(Store);
         GiftProgress = new GiftProgress(Store, scene.Chance.Rewards, Log, GiftProgress.GameSteps);
@@ -155,20 +154,19 @@ public sealed class MainScene : IDisposable
         DailyReward.CheckDatePlay();
         var storePage = new StorePage(settings.StorePage, Options.OpenInBrowser
             ?? (Options.Headless ? uri => Log.Write("Store page (not opened headless): " + uri.AbsoluteUri) : StorePage.SystemBrowser), Log);
-        var dressing = scene.Create("MaterialManage");
+        var dressing = scene.Create("Materials");
         Materials = dressing.AddComponent(new MaterialManager(Loader));
         Dressing = dressing.AddComponent(new BoardDresser(Loader, Materials));
         Tutorial = scene.Create("Tutorial").AddComponent(new TutorialHints(Loader));
         Skins = new SkinCatalogue(Store, Options.Skins ?? SkinList.All, scene.Chance.Rewards);
-        DailySkins = new DailySkinCatalogue(Store, Options.Skins ?? SkinList.All, SkinList.Pets, scene.Chance.Rewards);
         Wardrobe = new SkinWardrobe(Skins, scene.Create("SkinController").Transform);
         Pool.Skins = Wardrobe;
-        var rewardSkins = new CatalogueRewardSkins(Skins, DailySkins);
+        var rewardSkins = new CatalogueRewardSkins(Skins);
         GiftProgress.Skins = rewardSkins;
         // Any skin unlocked (bought, won, given by the daily reward): the gift's chosen skin is chosen again if it was that one.
-        Skins.Unlocked += _ => GiftProgress.UpdateRandomSkinAndGunAgain();
+        Skins.Unlocked += _ => GiftProgress.OnSkinUnlocked();
         // The first run chooses the first gift's skin once the catalogue is there.
-        if (FirstOpen.IsOpenFirst) GiftProgress.UpdateRandomSkin();
+        if (FirstOpen.IsFirstOpen) GiftProgress.UpdateRandomSkin();
 
         // The flow, before the screens it drives: its first frame starts the first board.
         Screens = new ScreenContext(Sound, Effects, Ads, Analytics, Loader, Coins, GiftProgress, Zoom, FirstOpen, Options.IsTest,
@@ -179,7 +177,6 @@ public sealed class MainScene : IDisposable
             Palette = Palette,
             Stars = new WinStars(Loader, BoardEvents),
             Skins = Skins,
-            DailySkins = DailySkins,
             RewardSkins = rewardSkins,
             Rewards = new Rewards(Store, Coins, Hints, DailyReward, GiftProgress, Skins, scene.Chance.Rewards),
         };
@@ -255,7 +252,7 @@ public sealed class MainScene : IDisposable
     }
 
     /// <summary>The app lost or regained focus (window minimised or restored).</summary>
-    public void NotifyPause(bool paused) => Scene.NotifyApplicationPause(paused);
+    public void NotifyPause(bool paused) => Scene.NotifyPause(paused);
 
     public void Dispose()
     {

@@ -114,7 +114,7 @@ public sealed class WindowTests(DisplayServer display)
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Stderr}");
         Assert.DoesNotContain("   at ", run.Stderr);
-        Assert.DoesNotContain(Rendering.SceneRenderer.NoShaderMessage, run.Stderr);
+        Assert.DoesNotContain(Muster.Desktop.Rendering.SceneRenderer.NoShaderMessage, run.Stderr);
         // The bench figures: the figures went through the shader, and something was drawn.
         Assert.Contains("figures instanced", run.Stdout);
         Assert.Matches(@"draw calls: average [1-9]", run.Stdout);

@@ -18,9 +18,8 @@ static class EconomyChange
         var daily = new DailyRewardController(store, () => now, log);
         var gift = new GiftProgress(store, random, log, GiftProgress.GameSteps);
         var skins = new SkinCatalogue(store, SkinList.All, random);
-        var dailySkins = new DailySkinCatalogue(store, SkinList.All, SkinList.Pets, random);
-        gift.Skins = new CatalogueRewardSkins(skins, dailySkins);
-        skins.Unlocked += _ => gift.UpdateRandomSkinAndGunAgain();
+        gift.Skins = new CatalogueRewardSkins(skins);
+        skins.Unlocked += _ => gift.OnSkinUnlocked();
         var rewards = new Rewards(store, coins, hints, daily, gift, skins, random);
 
         // The state before the change, written straight to the disk.
@@ -31,7 +30,7 @@ static class EconomyChange
         if (change == "claim7") first.Add(new KeyValueEntry(DailyRewardController.ClaimCountKey, true, 6, null));
         if (change.StartsWith("gift", StringComparison.Ordinal)) first.Add(new KeyValueEntry(GiftProgress.ValueKey, true, 5, null));
         disk.SetAll(first);
-        gift.FetchData();
+        gift.Reload();
         gift.UpdateRandomSkin();
         var opened = change == "gift-take" ? rewards.OpenGift() : -1;
         skins.Reload();

@@ -20,8 +20,6 @@ sealed class CameraShake
 
     public CameraShake(Camera camera) => this.camera = camera;
 
-    public bool IsShaking => left > 0;
-
     public void Start() => left = Length;
 
     /// <summary>Moves the camera for this frame's drawing; <paramref name="dt"/> is the frame's seconds.</summary>

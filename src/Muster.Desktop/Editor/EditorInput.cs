@@ -10,13 +10,17 @@ public readonly record struct KeyStroke(KeyboardKey Key, bool Ctrl, bool Shift);
 /// script step (which then goes through the same handling as a real mouse).</summary>
 public sealed class EditorInput
 {
-    public Vector2 Mouse;
-    public bool Down, Pressed, Released, RightPressed;
-    public float Wheel;
-    public bool Ctrl, Shift;
+    public Vector2 Mouse { get; set; }
+    public bool Down { get; set; }
+    public bool Pressed { get; set; }
+    public bool Released { get; set; }
+    public bool RightPressed { get; set; }
+    public float Wheel { get; set; }
+    public bool Ctrl { get; set; }
+    public bool Shift { get; set; }
     /// <summary>The keys pressed this frame, each with the modifiers held as it came.</summary>
-    public readonly List<KeyStroke> Keys = [];
-    public readonly List<char> Typed = [];
+    public List<KeyStroke> Keys { get; } = [];
+    public List<char> Typed { get; } = [];
     bool wasDown;
 
     /// <summary>Reads this frame from the window.</summary>

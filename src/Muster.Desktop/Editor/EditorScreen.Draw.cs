@@ -264,7 +264,7 @@ public sealed partial class EditorScreen
         ("Esc", "cancel, then leave the editor"),
     ];
 
-    void DrawHelp(Font font, int width, int height)
+    static void DrawHelp(Font font, int width, int height)
     {
         Raylib.DrawRectangle(0, 0, width, height, Palette.Dim);
         var w = MathF.Min(880, width - 40);

@@ -62,6 +62,7 @@ public static class EditorWindow
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
         var waitedForProof = Stopwatch.StartNew();
+        var proofLate = false;
         // How long the editor's frames take (its update and drawing), and how many ran while the solver worked.
         var frameTimes = new List<double>();
         var busyFrames = 0;
@@ -195,8 +196,11 @@ public static class EditorWindow
 
         bool ScriptWaitsForProof()
         {
-            if (mode != Mode.Editor || !script!.NextIsScreenshot || screen.ProofCurrent) { waitedForProof.Restart(); return false; }
-            return waitedForProof.Elapsed < setup.ProofWait;
+            if (mode != Mode.Editor || !script!.NextIsScreenshot || screen.ProofCurrent) { waitedForProof.Restart(); proofLate = false; return false; }
+            if (waitedForProof.Elapsed < setup.ProofWait) return true;
+            if (!proofLate) setup.Stderr.WriteLine($"Muster: editor: the screenshot is taken before the proof came in (waited {setup.ProofWait.TotalSeconds:0} s)");
+            proofLate = true;
+            return false;
         }
 
         void EndPlay()

@@ -29,6 +29,8 @@ public sealed class Backdrop
         (new(0.36f, 0.05f), 0.15f),
     ];
 
+    /// <param name="width">The window's width in pixels.</param>
+    /// <param name="height">The window's height in pixels.</param>
     /// <param name="offset">The sky pattern's offset across, 0 to 1.</param>
     public void Draw(int width, int height, float offset)
     {

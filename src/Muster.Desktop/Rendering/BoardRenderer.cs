@@ -144,8 +144,10 @@ public sealed partial class BoardRenderer : IDisposable
         return d;
     }
 
-    /// <summary>Draws the board (inside 3D mode); <paramref name="time"/> animates the pieces.</summary>
+    /// <summary>Draws the board (inside 3D mode).</summary>
+    /// <param name="time">Seconds since the start, which animate the pieces.</param>
     /// <param name="sceneTime">The game's own clock (seconds), which the pieces' changes of state are stamped with.</param>
+    /// <param name="stats">Counts the draw calls and triangles.</param>
     public unsafe void Draw(float time, double sceneTime, RenderStats stats)
     {
         if (built is null) return;

@@ -61,7 +61,9 @@ public sealed unsafe class InstancedFigures : IFigureDrawer
 
     static bool Works(Shader s) => s.Id != 0 && s.Id != Rlgl.GetShaderIdDefault();
 
+    /// <param name="figure">The soldier's mesh, drawn once per soldier.</param>
     /// <param name="shadow">A shadow mesh drawn under every figure first, from the same per-figure values.</param>
+    /// <param name="shaders">The shaders that pose and place each instance.</param>
     public static InstancedFigures Create(MeshData figure, MeshData? shadow, FigureShaders shaders) =>
         new(GpuMesh.Upload(figure), shadow is null ? null : GpuMesh.Upload(shadow), shaders);
 

@@ -22,9 +22,13 @@ public sealed class FrameSamples(int capacity)
 
     public int Count => frame.Count;
 
+    /// <param name="frameMs">The whole frame's time.</param>
+    /// <param name="split">The time of each of the frame's phases.</param>
+    /// <param name="stats">What the frame drew.</param>
     /// <param name="frameNumber">The frame's number in the run, to tell which it was.</param>
-    /// <param name="collections">Garbage collections during the frame; <paramref name="generation"/> the oldest
-    /// generation collected, <paramref name="pauseMs"/> how long the collector held the threads.</param>
+    /// <param name="collections">Garbage collections during the frame.</param>
+    /// <param name="generation">The oldest generation collected during the frame (-1 for none).</param>
+    /// <param name="pauseMs">How long the collector held the threads.</param>
     public void Add(double frameMs, in FramePhases split, RenderStats stats, int frameNumber = 0, int collections = 0, int generation = -1,
         double pauseMs = 0)
     {
@@ -77,6 +81,8 @@ public sealed class FrameSamples(int capacity)
     public double Frame95 => Percentile(frame, 0.95);
     public double AveragePhase(int i) => phases[i].Count == 0 ? 0 : phases[i].Average();
 
+    /// <param name="setting">What was measured, as the first line names it.</param>
+    /// <param name="allocatedBytes">Managed bytes allocated over the measured frames.</param>
     /// <param name="processCpuMs">CPU the whole process used over the measured frames (all threads).</param>
     /// <param name="mainCpuMs">CPU the main thread used over them, when known.</param>
     public string Summary(string setting, long allocatedBytes, double processCpuMs = 0, double? mainCpuMs = null)

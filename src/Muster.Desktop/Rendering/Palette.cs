@@ -58,9 +58,6 @@ public static class Palette
 
     public static readonly Color Dim = new(12, 22, 44, 150);
     public static readonly Color Card = new(255, 255, 255, 255);
-    public static readonly Color CardShadow = new(0, 10, 30, 70);
-    public static readonly Color CardInk = new(70, 82, 104, 255);
-    public static readonly Color RingTrack = new(226, 232, 240, 255);
 
     public static Color Lerp(Color a, Color b, float t)
     {

@@ -14,8 +14,10 @@ namespace Muster.Desktop.Rendering;
 /// </summary>
 public sealed class PieceParts
 {
-    public MeshData Base = new();
-    public MeshData? Moving, Moving2, Glow;
+    public MeshData Base { get; set; } = new();
+    public MeshData? Moving { get; set; }
+    public MeshData? Moving2 { get; set; }
+    public MeshData? Glow { get; set; }
 }
 
 public static class PieceGeometry

@@ -6,21 +6,21 @@ namespace Muster.Desktop.Rendering;
 /// so its shapes are counted where they were drawn).</summary>
 public sealed class RenderStats
 {
-    public int DrawCalls;
-    public int FigureDrawCalls;
-    public int Triangles;
-    public int SoldiersDrawn;
-    public int SoldiersWalking;
+    public int DrawCalls { get; set; }
+    public int FigureDrawCalls { get; set; }
+    public int Triangles { get; set; }
+    public int SoldiersDrawn { get; set; }
+    public int SoldiersWalking { get; set; }
     /// <summary>Particles and ground marks drawn.</summary>
-    public int EffectQuads;
+    public int EffectQuads { get; set; }
     /// <summary>Whether a board was drawn.</summary>
-    public bool BoardDrawn;
+    public bool BoardDrawn { get; set; }
     /// <summary>The sky and the board.</summary>
-    public double BoardMs;
+    public double BoardMs { get; set; }
     /// <summary>Reading, posing and drawing the soldiers.</summary>
-    public double FiguresMs;
+    public double FiguresMs { get; set; }
     /// <summary>Count labels, widgets and the debug overlay.</summary>
-    public double InterfaceMs;
+    public double InterfaceMs { get; set; }
 
     public void Reset()
     {

@@ -32,6 +32,7 @@ public sealed class SceneRenderer : IDisposable
     readonly TurntableView turntable;
     Scene? attached;
 
+    /// <param name="bakedFigures">Draws the soldiers posed on the CPU instead of by the figure shaders.</param>
     /// <param name="font">The interface font (made here when null).</param>
     /// <param name="art">The interface's atlas and font, made beforehand for <paramref name="font"/> (made here when null).</param>
     public SceneRenderer(bool bakedFigures = false, UiFont? font = null, Ui.InterfaceArt? art = null)
@@ -94,7 +95,7 @@ public sealed class SceneRenderer : IDisposable
         gear.Use(game.Skins.Skins);
         if (turntable.Render(game, now)) widgets.SetLivePicture(Muster.Game.Ui.ShopSkinScreen.TurntablePicture, turntable.TextureId);
         Raylib.ClearBackground(Palette.SkyBottom);
-        backdrop.Draw(width, height, game.Dressing.SkyMaterial.MainTextureOffset.X);
+        backdrop.Draw(width, height, game.Dressing.SkyMaterial.TextureOffset.X);
         Stats.DrawCalls++;
 
         var camera = game.Camera;

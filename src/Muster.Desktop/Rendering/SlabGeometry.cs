@@ -6,11 +6,11 @@ namespace Muster.Desktop.Rendering;
 /// <summary>Triangles with positions, normals, texture coordinates, colours and 16-bit indices, in raylib space.</summary>
 public sealed class MeshData
 {
-    public readonly List<Vector3> Positions = new();
-    public readonly List<Vector3> Normals = new();
-    public readonly List<Vector2> TexCoords = new();
-    public readonly List<Color> Colors = new();
-    public readonly List<ushort> Indices = new();
+    public List<Vector3> Positions { get; } = new();
+    public List<Vector3> Normals { get; } = new();
+    public List<Vector2> TexCoords { get; } = new();
+    public List<Color> Colors { get; } = new();
+    public List<ushort> Indices { get; } = new();
 
     /// <summary>A vertex whose light is baked into its colour (its normal only points up).</summary>
     public int Add(Vector3 position, Vector2 uv, Color color) => Add(position, Vector3.UnitY, uv, color);

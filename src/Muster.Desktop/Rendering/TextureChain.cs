@@ -62,16 +62,76 @@ public static unsafe class TextureChain
     public static Texture2D Upload(ReadOnlySpan<Color> pixels, int width, int height)
     {
         var levels = LevelCount(width, height);
+        uint id;
+        fixed (Color* full = pixels)
+        {
+            id = GlNative.CanStoreTextures ? StoreLevels((byte*)full, width, height, levels) : LoadWhole((byte*)full, width, height, levels);
+        }
+        var texture = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        return texture;
+    }
+
+    /// <summary>A texture of a whole chain already made (<paramref name="texels"/>: the full size first, then each
+    /// smaller copy, of <paramref name="channels"/> bytes a texel: 4 for RGBA, 1 for one channel read as red).</summary>
+    public static uint Load(byte* texels, int width, int height, int channels)
+    {
+        var levels = LevelCount(width, height);
+        var id = GlNative.StartTexture(width, height, levels, channels);
+        if (id == 0)
+            return Rlgl.LoadTexture(texels, width, height, channels == 1 ? PixelFormat.UncompressedGrayscale : PixelFormat.UncompressedR8G8B8A8, levels);
+        for (var level = 0; level < levels; level++)
+            GlNative.WriteLevel(level, Math.Max(1, width >> level), Math.Max(1, height >> level), channels, texels + LevelOffset(width, height, level, channels));
+        GlNative.EndTexture();
+        return id;
+    }
+
+    /// <summary>The texture made with all its levels at once and filled level by level, each copy made from the
+    /// last in one of two small buffers: a third of the full size beside it, not the whole chain twice.</summary>
+    static uint StoreLevels(byte* full, int width, int height, int levels)
+    {
+        var id = GlNative.StartTexture(width, height, levels, 4);
+        if (id == 0) return LoadWhole(full, width, height, levels);
+        GlNative.WriteLevel(0, width, height, 4, full);
+        if (levels > 1)
+        {
+            int w1 = Math.Max(1, width / 2), h1 = Math.Max(1, height / 2);
+            var first = (nuint)((long)w1 * h1 * 4);
+            var second = (nuint)((long)Math.Max(1, w1 / 2) * Math.Max(1, h1 / 2) * 4);
+            var scratch = (byte*)NativeMemory.Alloc(first + second);
+            try
+            {
+                // Odd levels go to the first buffer, even ones to the second: each is made from the one before.
+                var from = full;
+                int w = width, h = height;
+                for (var level = 1; level < levels; level++)
+                {
+                    var to = level % 2 == 1 ? scratch : scratch + first;
+                    Halve(from, w, h, to, 4);
+                    (w, h) = (Math.Max(1, w / 2), Math.Max(1, h / 2));
+                    GlNative.WriteLevel(level, w, h, 4, to);
+                    from = to;
+                }
+            }
+            finally
+            {
+                NativeMemory.Free(scratch);
+            }
+        }
+        GlNative.EndTexture();
+        return id;
+    }
+
+    /// <summary>raylib's way: the whole chain made in memory, then handed over.</summary>
+    static uint LoadWhole(byte* full, int width, int height, int levels)
+    {
         var texels = (byte*)NativeMemory.Alloc((nuint)Bytes(width, height));
         try
         {
-            MemoryMarshal.AsBytes(pixels).CopyTo(new Span<byte>(texels, width * height * 4));
+            Buffer.MemoryCopy(full, texels, (long)width * height * 4, (long)width * height * 4);
             MakeSmallerCopies(texels, width, height);
-            var id = Rlgl.LoadTexture(texels, width, height, PixelFormat.UncompressedR8G8B8A8, levels);
-            var texture = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
-            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-            Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-            return texture;
+            return Rlgl.LoadTexture(texels, width, height, PixelFormat.UncompressedR8G8B8A8, levels);
         }
         finally
         {

@@ -28,9 +28,6 @@ public sealed class UiFont : IDisposable
     /// <summary>raylib's bitmap font of the file (made on first use: a window must exist), or its built-in one.</summary>
     public Font Font => font ??= Load();
 
-    /// <summary>Whether the bitmap font has been made.</summary>
-    public bool Loaded => font is not null;
-
     /// <summary>The file in use, or null for raylib's built-in font.</summary>
     public string? Path { get; private set; }
 

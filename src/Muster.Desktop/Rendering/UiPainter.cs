@@ -56,7 +56,7 @@ public sealed class UiPainter(UiFont font, Ui.WidgetPainter? fieldFont = null)
         Raylib.DrawTextEx(font.Font, text, at, size, spacing, fill);
     }
 
-    /// <summary>The width of <paramref name="text"/> as <see cref="CountLabel"/> draws it.</summary>
+    /// <summary>The width of <paramref name="text"/> as <see cref="CountLabel(string, Vector2, float, Color, Color)"/> draws it.</summary>
     public float TextWidth(string text, float size) => fieldText ? fieldFont!.TextWidth(text, size) : Measure(text, size).X;
 
     /// <summary>A side's shape beside its count, <paramref name="size"/> across, centred on <paramref name="centre"/>:

@@ -255,23 +255,6 @@ internal sealed class MeshBuilder(string name, int circleSegments)
         return result;
     }
 
-    /// <summary>The part of a polygon on the side of the line through <paramref name="point"/> that
-    /// <paramref name="keepToward"/> points to.</summary>
-    public static List<Vector2> ClipHalfPlane(IReadOnlyList<Vector2> points, Vector2 point, Vector2 keepToward)
-    {
-        var result = new List<Vector2>(points.Count + 2);
-        for (var i = 0; i < points.Count; i++)
-        {
-            var a = points[i];
-            var b = points[(i + 1) % points.Count];
-            var da = Vector2.Dot(a - point, keepToward);
-            var db = Vector2.Dot(b - point, keepToward);
-            if (da >= 0f) result.Add(a);
-            if ((da >= 0f) != (db >= 0f)) result.Add(a + (b - a) * (da / (da - db)));
-        }
-        return result;
-    }
-
     /// <summary>The outline of a thick line: one side with round outer corners, a round end, the other side
     /// back, a round start.</summary>
     public List<Vector2> StrokeOutline(IReadOnlyList<Vector2> points, float half)

@@ -8,7 +8,7 @@ namespace Muster.Desktop.Ui;
 /// o'clock and they grow clockwise.</summary>
 internal readonly record struct ShapeCut(UiFillMethod Method, Rect Keep, Vector2 Centre, float StartDegrees, float SweepDegrees)
 {
-    public static readonly ShapeCut Whole = default;
+    public static readonly ShapeCut Whole;
 
     public static ShapeCut Inside(Rect keep) => new(UiFillMethod.Horizontal, keep, default, 0f, 0f);
 

@@ -399,12 +399,12 @@ internal sealed unsafe class UiAtlas : IDisposable
     {
         if (uploaded || texels == null) return;
         var levels = Levels;
-        var id = Rlgl.LoadTexture(texels, Width, Height, PixelFormat.UncompressedR8G8B8A8, levels);
+        var id = TextureChain.Load(texels, Width, Height, 4);
         texture = new Texture2D { Id = id, Width = Width, Height = Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         var glyphLevels = TextureChain.LevelCount(Width, GlyphHeight);
-        var glyphId = Rlgl.LoadTexture(glyphTexels, Width, GlyphHeight, PixelFormat.UncompressedGrayscale, glyphLevels);
+        var glyphId = TextureChain.Load(glyphTexels, Width, GlyphHeight, 1);
         glyphTexture = new Texture2D { Id = glyphId, Width = Width, Height = GlyphHeight, Mipmaps = glyphLevels, Format = PixelFormat.UncompressedGrayscale };
         Raylib.SetTextureFilter(glyphTexture, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(glyphTexture, TextureWrap.Clamp);

@@ -44,13 +44,6 @@ public static class UiColors
         return new Color(Mix(a.R, b.R, t), Mix(a.G, b.G, t), Mix(a.B, b.B, t), Mix(a.A, b.A, t));
     }
 
-    /// <summary>Channel by channel product (a picture's own colour tinted by the widget's).</summary>
-    public static Color Multiply(Color a, Color b) => new(
-        (byte)((a.R * b.R + 127) / 255),
-        (byte)((a.G * b.G + 127) / 255),
-        (byte)((a.B * b.B + 127) / 255),
-        (byte)((a.A * b.A + 127) / 255));
-
     public static Color WithAlpha(Color c, byte alpha) => new(c.R, c.G, c.B, alpha);
 
     public static Color ScaleAlpha(Color c, float k) => new(c.R, c.G, c.B, Byte(c.A / 255f * k));

@@ -154,7 +154,7 @@ public sealed class Animator : Component
     public void SetInteger(string name, int value) => SetInteger(ParameterId(name), value);
     public int GetInteger(string name) => GetInteger(ParameterId(name));
 
-    protected override void Awake()
+    protected override void OnAdded()
     {
         receivers.Clear();
         foreach (var c in GameObject.Components)

@@ -23,12 +23,10 @@ public sealed class AnimatorBank : IFrameSystem
     readonly Stack<int> free = new();
     int count;
 
-    public FramePhase Phase => FramePhase.AfterUpdate;
+    public FramePhase Phase => FramePhase.Movement;
 
     public void Attach(Scene scene) { }
 
-    /// <summary>Slots handed out so far (some may be free again): the length of the arrays below.</summary>
-    public int SlotCount => count;
     /// <summary>Each slot's state id in its controller, -1 when none plays.</summary>
     public ReadOnlySpan<int> StateIds => states.AsSpan(0, count);
     /// <summary>Each slot's seconds since its state began.</summary>

@@ -70,7 +70,6 @@ public sealed class AnimatorController
         Locomotion = locomotion;
     }
 
-    public string DefaultState => Default.Name;
     public AnimatorState Default { get; }
     /// <summary>The locomotion state the parameters call for.</summary>
     public Func<AnimatorParameters, AnimatorState> Locomotion { get; }

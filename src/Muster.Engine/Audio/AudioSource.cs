@@ -48,6 +48,4 @@ public sealed class AudioSource
     /// <summary>Plays <paramref name="clip"/> once at <paramref name="scale"/> of the source's volume.</summary>
     public void PlayOneShot(AudioClip clip, float scale = 1f) => mixer.PlayOneShot(this, clip, scale);
 
-    /// <summary>Stops the one-shots of this source still sounding.</summary>
-    public void StopOneShots() => mixer.ReleaseOneShots(this);
 }

@@ -17,8 +17,15 @@ public sealed class Mixer
     /// <summary>The limiter's ceiling: the mix never goes past this, so it never clips.</summary>
     public const float Ceiling = 0.98f;
 
+    /// <summary>Samples a streamed voice reads at a time.</summary>
+    const int StreamBlock = 1024;
+
     readonly Voice[] pool = new Voice[MaxVoices];
+    readonly float[] streamed = new float[StreamBlock];
     readonly List<AudioSource> sources = new();
+    // Readers of streamed clips are this mixer's own: a clip is shared by every game in the process (the
+    // solver plays many at once), a place in its stream belongs to one voice of one mixer.
+    readonly List<StreamReader> streamReaders = new();
     long started;
     float limiterGain = 1f;
 
@@ -73,12 +80,6 @@ public sealed class Mixer
         NoteStart(source, clip, scale);
     }
 
-    internal void ReleaseOneShots(AudioSource source)
-    {
-        foreach (var v in pool)
-            if (v.Active && v.Source == source) v.Release();
-    }
-
     /// <summary>Moves what a source's own voice is playing to a pool voice that fades it out.</summary>
     internal void FadeOutCopy(Voice main)
     {
@@ -90,6 +91,10 @@ public sealed class Mixer
         v.Position = main.Position;
         v.Gain = main.Gain;
         v.Current = main.Current;
+        // A streamed clip goes on from where the fading voice's reader is.
+        v.Reader = main.Reader;
+        main.Reader = null;
+        if (v.Reader is not null) HandOver(v.Reader, v);
         v.ReleaseLeft = main.Stopping ? main.ReleaseLeft : Voice.ReleaseLength;
         v.Active = true;
         v.Started = ++started;
@@ -126,6 +131,11 @@ public sealed class Mixer
     void Mix(Voice v, Span<float> output, int frames)
     {
         var samples = v.Clip!.Samples;
+        if (samples is null && v.Clip.Stream is { } stream)
+        {
+            MixStream(v, stream, output, frames);
+            return;
+        }
         if (samples is null || samples.Length == 0)
         {
             // Still being made: wait at the start (a one-shot of an empty clip is over).
@@ -158,6 +168,100 @@ public sealed class Mixer
             }
             output[2 * f] += s;
             output[2 * f + 1] += s;
+        }
+        v.Position = pos;
+        v.ReleaseLeft = release;
+        v.Current = target;
+    }
+
+    /// <summary>Voices that may read one streamed clip at once, each with a reader of its own: the one playing
+    /// it and those fading it out.</summary>
+    const int ReadersPerStream = 4;
+
+    sealed class StreamReader(StreamedLoop stream, ClipReader reader)
+    {
+        public readonly StreamedLoop Stream = stream;
+        public readonly ClipReader Reader = reader;
+        public Voice? Owner;
+    }
+
+    /// <summary>A reader of <paramref name="stream"/> at its start for <paramref name="voice"/>: one no other voice
+    /// still reads from, a new one while the stream has fewer than <see cref="ReadersPerStream"/>, else the
+    /// first. Readers are made the first times a stream plays and kept.</summary>
+    ClipReader RentReader(StreamedLoop stream, Voice voice)
+    {
+        StreamReader? pick = null;
+        var held = 0;
+        foreach (var r in streamReaders)
+        {
+            if (r.Stream != stream) continue;
+            held++;
+            pick ??= r;
+            var owner = r.Owner;
+            if (owner is null || owner == voice || !owner.Active || owner.Reader != r.Reader) { pick = r; held = -1; break; }
+        }
+        if (held >= 0 && held < ReadersPerStream)
+        {
+            pick = new StreamReader(stream, stream.NewReader());
+            streamReaders.Add(pick);
+        }
+        pick!.Owner = voice;
+        pick.Reader.Restart();
+        return pick.Reader;
+    }
+
+    /// <summary>The reader <paramref name="voice"/> took over from another voice is now its own.</summary>
+    void HandOver(ClipReader reader, Voice voice)
+    {
+        foreach (var r in streamReaders)
+            if (r.Reader == reader) r.Owner = voice;
+    }
+
+    /// <summary>As <see cref="Mix"/>, the samples read from the voice's reader a block at a time.</summary>
+    void MixStream(Voice v, StreamedLoop stream, Span<float> output, int frames)
+    {
+        var length = stream.Length;
+        if (v.Reader is null)
+        {
+            v.Reader = RentReader(stream, v);
+            // A voice that waited at its start is at 0; one that is not reads up to where it is.
+            for (var skip = v.Position % Math.Max(1, length); skip > 0; skip -= StreamBlock)
+                v.Reader.Read(streamed.AsSpan(0, Math.Min(skip, StreamBlock)));
+        }
+        var reader = v.Reader;
+        var target = v.Gain * v.Source!.Volume * MasterVolume * AudioClip.Step;
+        var from = v.Current < 0 ? target : v.Current;
+        var step = (target - from) / frames;
+        var volume = from;
+        var pos = v.Position;
+        var loops = v.Loops;
+        var release = v.ReleaseLeft;
+        var f = 0;
+        while (f < frames && v.Active)
+        {
+            if (pos >= length)
+            {
+                if (!loops) { v.Active = false; break; }
+                pos = 0;
+            }
+            var n = Math.Min(Math.Min(frames - f, StreamBlock), length - pos);
+            var block = streamed.AsSpan(0, n);
+            reader.Read(block);
+            for (var k = 0; k < n; k++)
+            {
+                volume += step;
+                var s = block[k] * volume;
+                if (release >= 0)
+                {
+                    if (release == 0) { v.Active = false; break; }
+                    s *= release / (float)Voice.ReleaseLength;
+                    release--;
+                }
+                output[2 * (f + k)] += s;
+                output[2 * (f + k) + 1] += s;
+                pos++;
+            }
+            f += n;
         }
         v.Position = pos;
         v.ReleaseLeft = release;

@@ -18,6 +18,8 @@ sealed class Voice
     public float Current;
     /// <summary>When the voice started, for taking the oldest one-shot when every voice is busy.</summary>
     public long Started;
+    /// <summary>Where a streamed clip is read from for this voice (null until its first block).</summary>
+    public ClipReader? Reader;
 
     public bool Stopping => ReleaseLeft >= 0;
     public bool Loops => IsMain && Source!.Loop;
@@ -27,6 +29,7 @@ sealed class Voice
         Clip = clip;
         Gain = gain;
         Position = 0;
+        Reader = null;
         ReleaseLeft = -1;
         Current = -1; // the first block starts at its volume, with no ramp up from silence
         Active = true;

@@ -16,7 +16,7 @@ public sealed class GroundMark : Component
     /// <summary>Turn about the vertical, in radians.</summary>
     public float Angle { get; set; }
 
-    protected override void Awake()
+    protected override void OnAdded()
     {
         world = Scene.System<EffectWorld>();
         world.Add(this);

@@ -49,10 +49,8 @@ public sealed class ParticleEmitter : Component
 
     public ReadOnlySpan<Vector3> Positions => positions.AsSpan(0, Count);
     public ReadOnlySpan<float> Ages => ages.AsSpan(0, Count);
-    public ReadOnlySpan<float> Lives => lives.AsSpan(0, Count);
     public ReadOnlySpan<float> Sizes => sizes.AsSpan(0, Count);
     public ReadOnlySpan<float> Angles => angles.AsSpan(0, Count);
-    public ReadOnlySpan<Vector4> Tints => tints.AsSpan(0, Count);
 
     /// <summary>Particle <paramref name="i"/>'s colour now: the settings' colours over its life, times its tint.</summary>
     public Vector4 ColourOf(int i)
@@ -68,7 +66,7 @@ public sealed class ParticleEmitter : Component
         return sizes[i] * (Settings.SizeStart + (Settings.SizeEnd - Settings.SizeStart) * t);
     }
 
-    protected override void Awake()
+    protected override void OnAdded()
     {
         world = Scene.System<EffectWorld>();
         world.Add(this);

@@ -14,7 +14,7 @@ public sealed class WorldText : Component
     /// <summary>Height of the letters in world units, before the renderer's limits.</summary>
     public float Size { get; set; } = 1f;
 
-    protected override void Awake()
+    protected override void OnAdded()
     {
         world = Scene.System<EffectWorld>();
         world.Add(this);

@@ -45,7 +45,6 @@ public sealed class PointerInput
         : throw new ArgumentOutOfRangeException(nameof(index));
 
     public bool IsPointerDown => down;
-    public Vector2 PointerPosition => position;
 
     public void Enqueue(PointerEvent e) => queue.Enqueue(e);
 

@@ -100,16 +100,5 @@ public static class MathUtil
         return r;
     }
 
-    /// <summary>Signed angle in degrees from a to b around the y axis, in (-180, 180].</summary>
-    public static float SignedAngleY(Vector3 a, Vector3 b)
-    {
-        var angA = MathF.Atan2(a.X, a.Z);
-        var angB = MathF.Atan2(b.X, b.Z);
-        var d = (angB - angA) * Rad2Deg;
-        while (d > 180f) d -= 360f;
-        while (d <= -180f) d += 360f;
-        return d;
-    }
-
     public static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 }

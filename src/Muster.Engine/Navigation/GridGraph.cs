@@ -458,6 +458,10 @@ public sealed class GridGraph
     /// </summary>
     public bool HasLineOfSight(Vector3 a, Vector3 b) => HasLineOfSight(a.X, a.Z, b.X, b.Z);
 
+    /// <param name="ax">The line's start, x.</param>
+    /// <param name="az">The line's start, z.</param>
+    /// <param name="bx">The line's end, x.</param>
+    /// <param name="bz">The line's end, z.</param>
     /// <param name="strides">Cross open ground in strides (<see cref="CrossesOpenGround"/>); false walks every
     /// node, the reference the strides must agree with.</param>
     internal bool HasLineOfSight(float ax, float az, float bx, float bz, bool strides = true)

@@ -7,5 +7,4 @@ namespace Muster.Engine;
 public readonly record struct GridNode(int Index, int X, int Z, Vector3 Position, bool Walkable, int Area)
 {
     public static GridNode None => new(-1, -1, -1, default, false, 0);
-    public bool IsValid => Index >= 0;
 }

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Muster.Engine;
 
 /// <summary>
-/// Paths and crowd motion of the scene, stepped once a frame in <see cref="FramePhase.AfterUpdate"/>
+/// Paths and crowd motion of the scene, stepped once a frame in <see cref="FramePhase.Movement"/>
 /// (after the components' updates, before sequences, tweens, delayed calls and physics). One pass:
 /// <list type="number">
 /// <item>agents that search by themselves queue their requests;</item>
@@ -65,7 +65,7 @@ public sealed class NavigationSystem : IFrameSystem, IBodyMotionFilter, ITransfo
     GridGraph? graph;
     Scene scene = null!;
 
-    public FramePhase Phase => FramePhase.AfterUpdate;
+    public FramePhase Phase => FramePhase.Movement;
 
     /// <summary>The walkable map agents and path requests use. Set it, then <see cref="Scan"/>.</summary>
     public GridGraph? Graph
@@ -96,15 +96,12 @@ public sealed class NavigationSystem : IFrameSystem, IBodyMotionFilter, ITransfo
     /// <summary>Against an agent that stands and makes way, the horizon is this many times shorter.</summary>
     const float YieldHorizonFactor = 4f;
 
-    public int AgentCount => count;
-
     /// <summary>Frames stepped with agents: which agents look ahead in a frame follows it.</summary>
     public int Frame
     {
         get => frame;
         set => frame = value;
     }
-    public int PendingPathCount => requests.Count;
     public int PooledPathCount => pool.Count;
     /// <summary>Path objects made so far (pooled or in use): they are made ahead, as agents join, and reused.</summary>
     public int PathsMade => pathsMade;
@@ -233,6 +230,13 @@ public sealed class NavigationSystem : IFrameSystem, IBodyMotionFilter, ITransfo
         s = count++;
         slotsChanged = true;
         state[s] = default;
+        // A new agent has looked up no neighbours: what an agent that held the slot before kept there is not its
+        // (nor what a board put back from a snapshot left beyond its agents).
+        if (s < neighbourFrame.Length)
+        {
+            neighbourCount[s] = 0;
+            neighbourFrame[s] = 0;
+        }
         settled[s] = false;
         searching[s] = false;
         transforms[s] = o.Transform;

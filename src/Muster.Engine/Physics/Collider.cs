@@ -48,17 +48,6 @@ public abstract class Collider : Component, ITransformWatcher
         }
     }
 
-    /// <summary>The nearest point of the volume to <paramref name="point"/> (the point itself when inside).</summary>
-    public Vector3 ClosestPoint(Vector3 point)
-    {
-        ref readonly var s = ref Shape;
-        if (s.Kind == ShapeKind.Box) return ShapeQueries.ClosestPointOnBox(s, point);
-        var c = ShapeQueries.ClosestPointOnSegment(s.A, s.B, point);
-        var d = point - c;
-        var len = d.Length();
-        return len <= s.Radius ? point : c + d / len * s.Radius;
-    }
-
     internal bool IsRegistered => slot >= 0;
 
     internal ref readonly WorldShape Shape

@@ -85,9 +85,6 @@ public sealed class PhysicsWorld : IFrameSystem
         }
     }
 
-    public int ColliderCount => colliders.Count;
-    public int BodyCount => bodies.Count;
-
     internal IBodyMotionFilter? MotionFilter { get; set; }
 
     public void Attach(Scene scene) { }

@@ -125,13 +125,6 @@ static class ShapeQueries
         c2 = p2 + d2 * t;
     }
 
-    public static Vector3 ClosestPointOnBox(in WorldShape box, Vector3 p)
-    {
-        var l = box.ToBoxLocal(p);
-        var h = box.HalfExtents;
-        return box.FromBoxLocal(new Vector3(Math.Clamp(l.X, -h.X, h.X), Math.Clamp(l.Y, -h.Y, h.Y), Math.Clamp(l.Z, -h.Z, h.Z)));
-    }
-
     static float PointBoxDistanceSq(in WorldShape box, Vector3 p)
     {
         var l = box.ToBoxLocal(p);

@@ -68,7 +68,6 @@ struct WorldShape
         return new Vector3(Vector3.Dot(d, AxisX), Vector3.Dot(d, AxisY), Vector3.Dot(d, AxisZ));
     }
 
-    public readonly Vector3 FromBoxLocal(Vector3 local) => Center + AxisX * local.X + AxisY * local.Y + AxisZ * local.Z;
 }
 
 /// <summary>World placement of a transform read in one walk up its parents.</summary>

@@ -10,7 +10,7 @@ public sealed class SurfaceMaterial(string name)
 {
     public string Name { get; } = name;
     /// <summary>How far the main texture is shifted across the surface, in texture widths and heights.</summary>
-    public Vector2 MainTextureOffset { get; set; }
+    public Vector2 TextureOffset { get; set; }
 
     public override string ToString() => Name;
 }

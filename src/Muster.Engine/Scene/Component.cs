@@ -4,10 +4,11 @@ using System.Numerics;
 namespace Muster.Engine;
 
 /// <summary>
-/// Behaviour attached to a scene object. The scene calls, in this order over its life: <see cref="Awake"/>
-/// when the object is first active, <see cref="OnEnable"/> each time it becomes enabled and active,
-/// <see cref="Start"/> at the start of the first frame in which it is enabled and active, then
-/// <see cref="Update"/> and <see cref="LateUpdate"/> every frame while enabled and active,
+/// Behaviour attached to a scene object. The scene calls, in this order over its life: <see cref="OnAdded"/>
+/// once, as soon as the component is on an active object (at once when added to an active object, else
+/// when its object first becomes active), <see cref="OnEnable"/> each time it becomes enabled and active,
+/// <see cref="OnFirstUpdate"/> at the start of the first frame in which it is enabled and active, then
+/// <see cref="Update"/> and <see cref="AfterUpdate"/> every frame while enabled and active,
 /// <see cref="OnDisable"/> when it stops being so, and <see cref="OnDestroy"/> at the end of the frame
 /// in which it was destroyed.
 /// </summary>
@@ -16,7 +17,7 @@ public abstract class Component
     bool enabled = true;
     internal bool awoken, started, isEnabledNow;
     internal int order;
-    internal bool inStartQueue;
+    internal bool inFirstUpdateQueue;
 
     public GameObject GameObject { get; private set; } = null!;
     public Transform Transform => GameObject.Transform;
@@ -44,20 +45,26 @@ public abstract class Component
     protected ChanceStreams Chance => Scene.Chance;
     protected DevLog Log => Scene.Log;
 
-    protected virtual void Awake() { }
+    /// <summary>Once, when the component is first on an active object: it finds its parts and sets itself up.</summary>
+    protected virtual void OnAdded() { }
     protected virtual void OnEnable() { }
-    protected virtual void Start() { }
+    /// <summary>Once, at the start of the first frame in which the component is enabled and active, before any
+    /// <see cref="Update"/>: every component built in the same frame has had its <see cref="OnAdded"/> by then.</summary>
+    protected virtual void OnFirstUpdate() { }
     protected virtual void Update() { }
-    protected virtual void LateUpdate() { }
+    /// <summary>Every frame after every update, the sequences, tweens, delayed calls and physics: placements
+    /// that follow what moved this frame.</summary>
+    protected virtual void AfterUpdate() { }
     protected virtual void OnDisable() { }
     protected virtual void OnDestroy() { }
 
     /// <summary>The app was paused (true) or resumed (false).</summary>
-    protected virtual void OnApplicationPause(bool paused) { }
+    protected virtual void OnPauseChanged(bool paused) { }
 
     internal void RunUpdate() => Update();
-    internal void RunLateUpdate() => LateUpdate();
-    internal void RunApplicationPause(bool paused) => OnApplicationPause(paused);
+    internal void RunAfterUpdate() => AfterUpdate();
+    internal const string UpdateName = nameof(Update), AfterUpdateName = nameof(AfterUpdate);
+    internal void RunPauseChanged(bool paused) => OnPauseChanged(paused);
 
     // ---- sequences -------------------------------------------------------------------------------
 
@@ -70,29 +77,25 @@ public abstract class Component
         return Scene.Coroutines.Start(this, routine);
     }
 
-    public void StopCoroutine(Coroutine? routine)
-    {
-        if (routine is not null) Scene.Coroutines.Stop(routine);
-    }
+    public void StopCoroutine(Coroutine? routine) => routine?.Stop();
 
     public void StopAllCoroutines() => Scene.Coroutines.StopAll(this);
 
-    // ---- delayed named calls ---------------------------------------------------------------------
+    // ---- delayed calls ---------------------------------------------------------------------------
 
-    /// <summary>Calls <paramref name="call"/> after <paramref name="delay"/> seconds under <paramref name="name"/>,
-    /// which <see cref="CancelInvoke(string)"/> and <see cref="IsInvoking(string)"/> use.</summary>
-    public void Invoke(string name, float delay, Action call) => Scene.Invokes.Schedule(this, name, delay, call);
+    /// <summary>Calls <paramref name="call"/> after <paramref name="seconds"/> of game time. The call is dropped
+    /// when this component is destroyed; the handle tells whether it still waits and calls it off.</summary>
+    public DelayedCall After(float seconds, Action call) => Scene.DelayedCalls.Schedule(this, seconds, call);
 
-    /// <summary>Delayed call named after the method itself (the usual way: <c>Invoke(Refresh, 0.5f)</c>).</summary>
-    public void Invoke(Action call, float delay) => Invoke(call.Method.Name, delay, call);
+    /// <summary>As <see cref="After(float, Action)"/>, calling off <paramref name="replacing"/> first: a call made again
+    /// before it ran (a timer started over) takes the place of the one it replaces, so it needs no room of its own.</summary>
+    public DelayedCall After(float seconds, Action call, DelayedCall replacing) =>
+        Scene.DelayedCalls.Replace(replacing, this, seconds, call);
 
-    /// <summary>Calls <paramref name="call"/> after <paramref name="delay"/> seconds, then every <paramref name="rate"/> seconds.</summary>
-    public void InvokeRepeating(string name, float delay, float rate, Action call) =>
-        Scene.Invokes.Schedule(this, name, delay, call, Math.Max(1e-3f, rate));
-
-    public void CancelInvoke(string name) => Scene.Invokes.Cancel(this, name);
-    public void CancelInvoke() => Scene.Invokes.CancelAll(this);
-    public bool IsInvoking(string name) => Scene.Invokes.IsPending(this, name);
+    /// <summary>Calls <paramref name="call"/> after <paramref name="seconds"/>, then every <paramref name="period"/>
+    /// seconds until the handle is cancelled or this component is destroyed.</summary>
+    public DelayedCall Every(float seconds, float period, Action call) =>
+        Scene.DelayedCalls.Schedule(this, seconds, call, Math.Max(1e-3f, period));
 
     // ---- conveniences ----------------------------------------------------------------------------
 
@@ -115,13 +118,13 @@ public abstract class Component
         if (!awoken)
         {
             awoken = true;
-            Awake();
+            OnAdded();
             if (IsDestroyed || !GameObject.ActiveInHierarchy) return;
         }
         if (!enabled || isEnabledNow) return;
         isEnabledNow = true;
         OnEnable();
-        if (!started) Scene.QueueStart(this);
+        if (!started) Scene.QueueFirstUpdate(this);
     }
 
     internal void Deactivate()
@@ -132,17 +135,17 @@ public abstract class Component
         OnDisable();
     }
 
-    internal void RunStart()
+    internal void RunFirstUpdate()
     {
         if (started || !isEnabledNow) return;
         started = true;
-        Start();
+        OnFirstUpdate();
     }
 
     internal void RunDestroy()
     {
         Deactivate();
-        Scene.Invokes.CancelAll(this);
+        Scene.DelayedCalls.CancelAll(this);
         if (awoken) OnDestroy();
     }
 }

@@ -9,9 +9,9 @@ public sealed class Scene
 {
     readonly List<GameObject> roots = new();
     readonly List<Component> updaters = new();
-    readonly List<Component> lateUpdaters = new();
-    readonly List<Component> startQueue = new();
-    readonly List<Component> startBatch = new();
+    readonly List<Component> afterUpdaters = new();
+    readonly List<Component> firstUpdateQueue = new();
+    readonly List<Component> firstUpdateBatch = new();
     readonly List<GameObject> destroyQueue = new();
     readonly List<Component> destroyComponents = new();
     readonly List<IFrameSystem>[] systems;
@@ -23,7 +23,7 @@ public sealed class Scene
     {
         Chance = new ChanceStreams(seed);
         Coroutines = new CoroutineRunner(Time);
-        Invokes = new InvokeScheduler(Time);
+        DelayedCalls = new DelayedCallScheduler(Time);
         Store = store ?? new MemoryKeyValueStore();
         Log = log ?? DevLog.Silent();
         systems = new List<IFrameSystem>[Enum.GetValues<FramePhase>().Length];
@@ -36,15 +36,14 @@ public sealed class Scene
     public IKeyValueStore Store { get; }
     public DevLog Log { get; }
     public CoroutineRunner Coroutines { get; }
-    public InvokeScheduler Invokes { get; }
+    public DelayedCallScheduler DelayedCalls { get; }
     public TweenService Tweens { get; } = new();
     public PointerInput Input { get; } = new();
 
-    /// <summary>Called once a frame between late updates and the end-of-frame sequences; the desktop host draws here.</summary>
+    /// <summary>Called once a frame between the after-updates and the end-of-frame sequences; the desktop host draws here.</summary>
     public Action? Render { get; set; }
 
     public IReadOnlyList<GameObject> Roots => roots;
-    internal List<GameObject> RootList => roots;
 
     public GameObject Create(string name, Transform? parent = null) => new(this, name, parent);
 
@@ -104,8 +103,8 @@ public sealed class Scene
     /// <summary>
     /// One frame: <see cref="Speed"/> steps of <paramref name="deltaTime"/>, the last of them drawn (fewer when the
     /// speed drops to 1 within the frame).
-    /// A step: input, first-frame calls, updates, early systems (navigation), sequences after
-    /// next-frame and seconds waits, tweens, delayed calls, physics, late updates, render,
+    /// A step: input, first updates, updates, early systems (navigation), sequences after
+    /// next-frame and seconds waits, tweens, delayed calls, physics, after-updates, render,
     /// end-of-frame sequences, destruction.
     /// </summary>
     public void Step(float deltaTime)
@@ -114,7 +113,7 @@ public sealed class Scene
         speedCarry += MathF.Max(Speed, 1f);
         var steps = Math.Max(1, (int)speedCarry);
         speedCarry -= steps;
-        // A hurry that ends within the frame (a late update puts the speed back to 1) ends the frame with that step:
+        // A hurry that ends within the frame (an after-update puts the speed back to 1) ends the frame with that step:
         // the step after which the game would have stopped to wait at normal speed is the one drawn.
         for (var k = 1; k <= steps; k++)
             if (StepOnce(deltaTime, last: k == steps)) break;
@@ -127,21 +126,21 @@ public sealed class Scene
 
         Input.Process();
         RunSystems(FramePhase.Input);
-        RunStarts();
+        RunFirstUpdates();
         for (var i = 0; i < updaters.Count; i++)
         {
             var c = updaters[i];
             if (c.isEnabledNow && c.started && !c.IsDestroyed) c.RunUpdate();
         }
-        RunSystems(FramePhase.AfterUpdate);
+        RunSystems(FramePhase.Movement);
         Coroutines.ResumeFrame(Time.Time);
         Tweens.Step(Time.DeltaTime);
-        Invokes.Run(Time.Time);
+        DelayedCalls.Run(Time.Time);
         RunSystems(FramePhase.Physics);
-        for (var i = 0; i < lateUpdaters.Count; i++)
+        for (var i = 0; i < afterUpdaters.Count; i++)
         {
-            var c = lateUpdaters[i];
-            if (c.isEnabledNow && c.started && !c.IsDestroyed) c.RunLateUpdate();
+            var c = afterUpdaters[i];
+            if (c.isEnabledNow && c.started && !c.IsDestroyed) c.RunAfterUpdate();
         }
         RunSystems(FramePhase.BeforeRender);
         var render = last || Speed <= 1f;
@@ -152,12 +151,12 @@ public sealed class Scene
     }
 
     /// <summary>Tells every active component that the app was paused or resumed.</summary>
-    public void NotifyApplicationPause(bool paused)
+    public void NotifyPause(bool paused)
     {
         var snapshot = new List<Component>();
         foreach (var r in roots) r.GetComponentsInChildren(snapshot);
         foreach (var c in snapshot)
-            if (c.isEnabledNow) c.RunApplicationPause(paused);
+            if (c.isEnabledNow) c.RunPauseChanged(paused);
     }
 
     void RunSystems(FramePhase phase)
@@ -166,38 +165,38 @@ public sealed class Scene
         for (var i = 0; i < list.Count; i++) list[i].Step(Time.DeltaTime);
     }
 
-    void RunStarts()
+    void RunFirstUpdates()
     {
-        // Components that become active during a start run get their own start in the same pass,
-        // so a freshly built board is fully started before its first update.
-        while (startQueue.Count > 0)
+        // Components that become active during a first-update run get theirs in the same pass,
+        // so a freshly built board has had every first update before its first update.
+        while (firstUpdateQueue.Count > 0)
         {
-            startBatch.Clear();
-            startBatch.AddRange(startQueue);
-            startQueue.Clear();
-            startBatch.Sort(static (a, b) => a.order.CompareTo(b.order));
-            foreach (var c in startBatch)
+            firstUpdateBatch.Clear();
+            firstUpdateBatch.AddRange(firstUpdateQueue);
+            firstUpdateQueue.Clear();
+            firstUpdateBatch.Sort(static (a, b) => a.order.CompareTo(b.order));
+            foreach (var c in firstUpdateBatch)
             {
-                c.inStartQueue = false;
-                if (!c.IsDestroyed) c.RunStart();
+                c.inFirstUpdateQueue = false;
+                if (!c.IsDestroyed) c.RunFirstUpdate();
             }
         }
-        startBatch.Clear();
+        firstUpdateBatch.Clear();
     }
 
     internal void Register(Component c)
     {
         c.order = componentCounter++;
         var type = c.GetType();
-        if (LifecycleInfo.Overrides(type, "Update")) updaters.Add(c);
-        if (LifecycleInfo.Overrides(type, "LateUpdate")) lateUpdaters.Add(c);
+        if (LifecycleInfo.Overrides(type, Component.UpdateName)) updaters.Add(c);
+        if (LifecycleInfo.Overrides(type, Component.AfterUpdateName)) afterUpdaters.Add(c);
     }
 
-    internal void QueueStart(Component c)
+    internal void QueueFirstUpdate(Component c)
     {
-        if (c.inStartQueue) return;
-        c.inStartQueue = true;
-        startQueue.Add(c);
+        if (c.inFirstUpdateQueue) return;
+        c.inFirstUpdateQueue = true;
+        firstUpdateQueue.Add(c);
     }
 
     internal void AddRoot(GameObject o) => roots.Add(o);
@@ -256,12 +255,12 @@ public sealed class Scene
         if (anyRemoved)
         {
             updaters.RemoveAll(static c => c.IsDestroyed);
-            lateUpdaters.RemoveAll(static c => c.IsDestroyed);
+            afterUpdaters.RemoveAll(static c => c.IsDestroyed);
             anyRemoved = false;
         }
     }
 
-    void TearDown(GameObject o)
+    static void TearDown(GameObject o)
     {
         for (var i = 0; i < o.Transform.ChildCount; i++) TearDown(o.Transform.GetChild(i).GameObject);
         foreach (var c in o.Components) c.RunDestroy();
@@ -271,13 +270,13 @@ public sealed class Scene
 /// <summary>Where an engine system runs in the frame.</summary>
 public enum FramePhase
 {
-    /// <summary>Before first-frame calls: pointer events turned into taps.</summary>
+    /// <summary>Before first updates: pointer events turned into taps.</summary>
     Input,
     /// <summary>After updates, before sequences: path requests and agents walking.</summary>
-    AfterUpdate,
+    Movement,
     /// <summary>After tweens and delayed calls: bodies pushed apart, trigger enter events.</summary>
     Physics,
-    /// <summary>After late updates: anything that prepares drawing data.</summary>
+    /// <summary>After the after-updates: anything that prepares drawing data.</summary>
     BeforeRender,
 }
 

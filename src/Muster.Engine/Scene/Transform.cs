@@ -32,6 +32,14 @@ public sealed class Transform
     public Quaternion LocalRotation { get => localRotation; set { localRotation = Quaternion.Normalize(value); Touch(); } }
     public Vector3 LocalScale { get => localScale; set { localScale = value; Touch(); } }
 
+    /// <summary>Puts back a rotation read from <see cref="LocalRotation"/> bit for bit: the setter normalizes what it is
+    /// given, and normalizing a rotation that is already normal may move its last bit.</summary>
+    public void RestoreLocalRotation(Quaternion exact)
+    {
+        localRotation = exact;
+        Touch();
+    }
+
     public Vector3 LocalEulerAngles
     {
         get => MathUtil.ToEulerDegrees(localRotation);
@@ -91,20 +99,6 @@ public sealed class Transform
         return new Vector3(Div(p.X, localScale.X), Div(p.Y, localScale.Y), Div(p.Z, localScale.Z));
     }
 
-    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
-
-    public void LookAt(Vector3 worldTarget)
-    {
-        var dir = worldTarget - Position;
-        if (dir.LengthSquared() > 1e-12f) Rotation = MathUtil.LookRotation(dir, Vector3.UnitY);
-    }
-
-    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
-    {
-        Position = position;
-        Rotation = rotation;
-    }
-
     /// <summary>Moves this transform under a new parent. With <paramref name="worldPositionStays"/> the
     /// world placement is kept, otherwise the local values are kept.</summary>
     public void SetParent(Transform? parent, bool worldPositionStays = true)
@@ -135,11 +129,6 @@ public sealed class Transform
         GameObject.RefreshActiveInHierarchy();
     }
 
-    public int GetSiblingIndex()
-    {
-        return Parent is null ? IndexOf(GameObject.Scene.RootList, this) : Parent.children.IndexOf(this);
-    }
-
     public void SetSiblingIndex(int index)
     {
         if (Parent is null) { GameObject.Scene.MoveRoot(GameObject, index); return; }
@@ -147,7 +136,6 @@ public sealed class Transform
         Parent.children.Insert(Math.Clamp(index, 0, Parent.children.Count), this);
     }
 
-    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
     public void SetAsFirstSibling() => SetSiblingIndex(0);
 
     /// <summary>Finds a direct child by name.</summary>
@@ -156,13 +144,6 @@ public sealed class Transform
         foreach (var c in children)
             if (c.GameObject.Name == name) return c;
         return null;
-    }
-
-    public bool IsChildOf(Transform other)
-    {
-        for (var p = this; p is not null; p = p.Parent)
-            if (p == other) return true;
-        return false;
     }
 
     /// <summary>Has <paramref name="watcher"/> told, with <paramref name="token"/>, whenever this placement or a

@@ -87,6 +87,8 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     /// when the folder or file cannot be used at all; <see cref="KeyValueStores.Open(string?, DevLog, Func{DateTime}?)"/>
     /// turns that into an in-memory store.
     /// </summary>
+    /// <param name="folder">The folder that holds the store's file.</param>
+    /// <param name="log">Where the line about a damaged file goes; nowhere by default.</param>
     /// <param name="clock">Local time used to name a damaged file; the system clock by default.</param>
     public static SqliteKeyValueStore Open(string folder, Action<string>? log = null, Func<DateTime>? clock = null)
     {

@@ -36,6 +36,13 @@ public sealed class Coroutine : YieldInstruction
 
     public bool IsRunning { get; internal set; }
     public Component Owner => owner;
+
+    /// <summary>Ends the sequence where it waits; its runner drops it on its next pass.</summary>
+    internal void Stop()
+    {
+        IsRunning = false;
+        stack.Clear();
+    }
 }
 
 enum WaitKind { Frame, Seconds, EndOfFrame, Until, Other }
@@ -65,7 +72,7 @@ public sealed class CoroutineRunner
     public void StopOwnedBy(Func<Component, bool> owner)
     {
         foreach (var co in running)
-            if (co.IsRunning && owner(co.owner)) Stop(co);
+            if (co.IsRunning && owner(co.owner)) co.Stop();
     }
 
     internal Coroutine Start(Component owner, IEnumerator routine)
@@ -78,16 +85,11 @@ public sealed class CoroutineRunner
         return co;
     }
 
-    internal void Stop(Coroutine co)
-    {
-        co.IsRunning = false;
-        co.stack.Clear();
-    }
 
     internal void StopAll(Component owner)
     {
         foreach (var co in running)
-            if (co.owner == owner) Stop(co);
+            if (co.owner == owner) co.Stop();
     }
 
     internal void ResumeFrame(double now)
@@ -97,7 +99,7 @@ public sealed class CoroutineRunner
             var co = running[i];
             if (!co.IsRunning) continue;
             // A destroyed component's sequences end with it at once, not at the end of the frame it goes in.
-            if (co.owner.IsDestroyed) { Stop(co); continue; }
+            if (co.owner.IsDestroyed) { co.Stop(); continue; }
             var due = co.wait switch
             {
                 WaitKind.Frame => frame >= co.resumeFrame,
@@ -119,7 +121,7 @@ public sealed class CoroutineRunner
         inEndOfFramePass = true;
         foreach (var co in endOfFrame)
         {
-            if (co.owner.IsDestroyed) Stop(co);
+            if (co.owner.IsDestroyed) co.Stop();
             if (co.IsRunning) Advance(co);
         }
         inEndOfFramePass = false;
@@ -181,118 +183,5 @@ public sealed class CoroutineRunner
         co.wait = kind;
         // Whether it yielded during updates or inside the sequence pass, it resumes in the next frame.
         co.resumeFrame = frame + 1;
-    }
-}
-
-/// <summary>Delayed calls of named operations, cancellable by name. Entries are reused: scheduling a call
-/// with a delegate made once (not a new lambda each time) allocates nothing once the scheduler has warmed up.</summary>
-public sealed class InvokeScheduler
-{
-    // Sized for a board's worth of pending calls up front, so play never grows them.
-    readonly List<Entry> entries = new(64);
-    readonly List<Entry> due = new(64);
-    readonly Stack<Entry> spare = new(64);
-    readonly FrameClock clock;
-    long sequence;
-
-    internal InvokeScheduler(FrameClock clock) => this.clock = clock;
-
-    sealed class Entry
-    {
-        public Component Owner = null!;
-        public string Name = "";
-        public double At;
-        public float Repeat;
-        public Action Call = null!;
-        public long Seq;
-        public bool Cancelled;
-    }
-
-    internal void Schedule(Component owner, string name, float delay, Action call, float repeat = 0f)
-    {
-        var e = spare.Count > 0 ? spare.Pop() : new Entry();
-        e.Owner = owner;
-        e.Name = name;
-        e.At = clock.Time + Math.Max(0f, delay);
-        e.Call = call;
-        e.Seq = sequence++;
-        e.Repeat = repeat;
-        e.Cancelled = false;
-        entries.Add(e);
-    }
-
-    internal void Cancel(Component owner, string name)
-    {
-        foreach (var e in entries)
-            if (e.Owner == owner && e.Name == name) e.Cancelled = true;
-    }
-
-    internal void CancelAll(Component owner)
-    {
-        foreach (var e in entries)
-            if (e.Owner == owner) e.Cancelled = true;
-    }
-
-    /// <summary>Some call waits whose owner <paramref name="owner"/> picks out.</summary>
-    public bool AnyOwnedBy(Func<Component, bool> owner)
-    {
-        foreach (var e in entries)
-            if (!e.Cancelled && owner(e.Owner)) return true;
-        return false;
-    }
-
-    /// <summary>Calls off every waiting call whose owner <paramref name="owner"/> picks out.</summary>
-    public void CancelOwnedBy(Func<Component, bool> owner)
-    {
-        foreach (var e in entries)
-            if (!e.Cancelled && owner(e.Owner)) e.Cancelled = true;
-    }
-
-    internal bool IsPending(Component owner, string name)
-    {
-        foreach (var e in entries)
-            if (!e.Cancelled && e.Owner == owner && e.Name == name) return true;
-        return false;
-    }
-
-    internal void Run(double time)
-    {
-        if (entries.Count == 0) return;
-        due.Clear();
-        foreach (var e in entries)
-            if (!e.Cancelled && e.At <= time + 1e-6) due.Add(e);
-        // By due time, then by the order they were made; an insertion sort (the list is short, and a
-        // library sort would make a new delegate each time).
-        for (var i = 1; i < due.Count; i++)
-        {
-            var e = due[i];
-            var j = i - 1;
-            while (j >= 0 && (due[j].At > e.At || (due[j].At == e.At && due[j].Seq > e.Seq)))
-            {
-                due[j + 1] = due[j];
-                j--;
-            }
-            due[j + 1] = e;
-        }
-        foreach (var e in due)
-        {
-            if (e.Cancelled) continue;
-            if (e.Repeat > 0) e.At += e.Repeat; else e.Cancelled = true;
-            if (!e.Owner.IsDestroyed) e.Call();
-        }
-        due.Clear();
-        var kept = 0;
-        for (var i = 0; i < entries.Count; i++)
-        {
-            var e = entries[i];
-            if (!e.Cancelled) entries[kept++] = e;
-            else
-            {
-                e.Owner = null!;
-                e.Call = null!;
-                spare.Push(e);
-            }
-        }
-        entries.RemoveRange(kept, entries.Count - kept);
     }
 }

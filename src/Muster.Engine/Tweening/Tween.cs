@@ -11,7 +11,6 @@ public class Tween
     internal float elapsed;
     internal bool begun;
     Action? onComplete;
-    Action<float>? onUpdate;
 
     internal Tween(object? target, float duration)
     {
@@ -29,13 +28,7 @@ public class Tween
     public bool IsActive => !IsComplete && !IsKilled;
 
     public Tween SetEase(Ease ease) { Ease = ease; return this; }
-    public Tween SetDelay(float seconds) { Delay = MathF.Max(0f, seconds); return this; }
     public Tween OnComplete(Action call) { onComplete += call; return this; }
-    /// <summary>Called each step with the eased progress in [0, 1].</summary>
-    public Tween OnUpdate(Action<float> call) { onUpdate += call; return this; }
-
-    /// <summary>Total time the tween takes, delay included.</summary>
-    public float TotalTime => Delay + Duration;
 
     /// <summary>Advances by <paramref name="dt"/>; returns the time left over once it completes (negative while running).</summary>
     internal virtual float Advance(float dt)
@@ -49,7 +42,6 @@ public class Tween
         var t = Duration <= 0f ? 1f : MathF.Min(1f, local / Duration);
         var eased = Easing.Evaluate(Ease, t);
         Apply(eased);
-        onUpdate?.Invoke(eased);
         if (t < 1f) return -1f;
         IsComplete = true;
         onComplete?.Invoke();
@@ -95,7 +87,6 @@ public sealed class Vector3Tween : Tween
         this.to = to;
     }
 
-    public Vector3 EndValue => to;
     protected override void Begin() => from = get();
     protected override void Apply(float eased) => set(Vector3.Lerp(from, to, eased));
 }
@@ -143,8 +134,6 @@ public sealed class TweenSequence : Tween
     }
 
     public TweenSequence AppendInterval(float seconds) => Append(new Tween(null, seconds));
-
-    public TweenSequence AppendCallback(Action call) => Append(new Tween(null, 0f).OnComplete(call));
 
     public new TweenSequence OnComplete(Action call) { base.OnComplete(call); return this; }
 

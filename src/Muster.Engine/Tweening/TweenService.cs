@@ -63,13 +63,6 @@ public sealed class TweenService
         return n;
     }
 
-    public bool IsTweening(object target)
-    {
-        foreach (var t in active) if (t.IsActive && Matches(t, target)) return true;
-        foreach (var t in added) if (t.IsActive && Matches(t, target)) return true;
-        return false;
-    }
-
     internal void Detach(Tween t)
     {
         active.Remove(t);

@@ -20,9 +20,9 @@ public abstract class AspectAdjuster : Component
 
     public static bool IsNarrow(Vector2 screen, float threshold) => screen.Y > 0 && screen.X / screen.Y < threshold;
 
-    protected override void Start() => Refresh();
+    protected override void OnFirstUpdate() => Refresh();
 
-    protected override void LateUpdate() => Refresh();
+    protected override void AfterUpdate() => Refresh();
 
     /// <summary>Applies the layout of the window's shape now, if it has not been applied for this shape yet.</summary>
     public void Refresh()
@@ -80,7 +80,7 @@ public sealed class WorldScale : Component
 {
     public Vector3 Scale { get; init; } = Vector3.One;
 
-    protected override void Start()
+    protected override void OnFirstUpdate()
     {
         var parent = Transform.Parent?.LocalScale ?? Vector3.One;
         // A parent flattened to nothing on an axis leaves nothing to divide by: that axis keeps its scale.

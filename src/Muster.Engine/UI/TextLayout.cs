@@ -76,7 +76,7 @@ internal sealed class TextLayouter
     bool lineOpen, lineHasContent, lineFromWrap;
     int lines;
 
-    /// <summary>Lays <paramref name="runs"/> out; returns the block size and fills <paramref name="pieces"/>
+    /// <summary>Lays <paramref name="textRuns"/> out; returns the block size and fills <paramref name="pieces"/>
     /// when given (measuring only, and allocating nothing, when it is null).</summary>
     public Vector2 Layout(IReadOnlyList<TextRun> textRuns, float baseSize, float scale, float maxWidth, float spacing,
         UiTextAlign horizontal, float width, ITextMeasurer m, List<TextPiece>? pieces, out int lineCount)

@@ -122,8 +122,6 @@ public class UiAnimation : Component
     public event Action<string>? Finished;
 
     public void SetClip(UiClip clip) => clips[clip.Name] = clip;
-    public bool RemoveClip(string state) => clips.Remove(state);
-    public bool HasState(string state) => state is not null && clips.ContainsKey(state);
 
     GameObject TargetObject => Target ?? GameObject;
 

@@ -13,8 +13,6 @@ public sealed class UiButton : UiSelectable
     }
 
     public void AddListener(Action handler) => onClick += handler;
-    public void RemoveListener(Action handler) => onClick -= handler;
-    public void RemoveAllListeners() => onClick = null;
 
     /// <summary>Replaces every handler by <paramref name="handler"/> (a cell that is refilled rewires its taps).</summary>
     public void SetListener(Action handler) => onClick = handler;
@@ -58,7 +56,7 @@ public sealed class UiToggle : UiSelectable
         ShowState();
     }
 
-    protected override void Start() => ShowState();
+    protected override void OnFirstUpdate() => ShowState();
 
     protected override void OnClicked() => IsOn = !isOn;
 

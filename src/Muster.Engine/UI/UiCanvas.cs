@@ -19,7 +19,7 @@ public sealed class UiCanvas : Component, IPointerReceiver
 {
     public static readonly Vector2 DefaultReferenceSize = new(1080f, 1920f);
 
-    Vector2 referenceSize = DefaultReferenceSize;
+    readonly Vector2 referenceSize = DefaultReferenceSize;
     int sortOrder;
     UiSystem system = null!;
     bool registered;
@@ -31,17 +31,6 @@ public sealed class UiCanvas : Component, IPointerReceiver
     Vector2 pressPosition, lastPosition;
 
     public UiRect Rect { get; private set; } = null!;
-
-    public Vector2 ReferenceSize
-    {
-        get => referenceSize;
-        set
-        {
-            if (!(value.X > 0 && value.Y > 0)) throw new ArgumentOutOfRangeException(nameof(value), "The reference size must be positive.");
-            referenceSize = value;
-            system?.Invalidate();
-        }
-    }
 
     /// <summary>Canvases paint in rising sort order and the highest takes the pointer first.</summary>
     public int SortOrder
@@ -88,7 +77,7 @@ public sealed class UiCanvas : Component, IPointerReceiver
     /// <summary>Pointer priority: <see cref="UiSystem.PointerPriority"/> plus the sort order.</summary>
     public int Priority => UiSystem.PointerPriority + sortOrder;
 
-    protected override void Awake()
+    protected override void OnAdded()
     {
         system = UiSystem.Of(Scene);
         Rect = GetComponent<UiRect>() ?? GameObject.AddComponent<UiRect>();

@@ -45,10 +45,7 @@ public readonly record struct UiColor(float R, float G, float B, float A = 1f)
     public static UiColor Lerp(UiColor a, UiColor b, float t) =>
         new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
 
-    /// <summary>Each channel as 0..255, clamped and rounded (what a painter hands to the window).</summary>
-    public (byte R, byte G, byte B, byte A) ToBytes() => (ToByte(R), ToByte(G), ToByte(B), ToByte(A));
 
-    static byte ToByte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
 
     static bool Nibble(char c, out byte v)
     {

@@ -35,8 +35,8 @@ public sealed class UiGridLayout : UiWidget
         }
     }
 
-    protected override void Start() => Rebuild();
-    protected override void LateUpdate() => Rebuild();
+    protected override void OnFirstUpdate() => Rebuild();
+    protected override void AfterUpdate() => Rebuild();
 
     public void Rebuild()
     {

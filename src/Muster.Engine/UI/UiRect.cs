@@ -93,18 +93,11 @@ public sealed class UiRect : Component
     /// <summary>Window pixels per layout unit along each axis (canvas scale times every scale above).</summary>
     public Vector2 ScreenScale { get { Validate(); return mapScale * canvasScale; } }
 
-    /// <summary>A point of the layout space (see <see cref="LayoutRect"/>) in canvas units.</summary>
-    public Vector2 LayoutToCanvas(Vector2 layoutPoint) { Validate(); return mapScale * layoutPoint + mapOffset; }
-
     /// <summary>A point of the layout space (see <see cref="LayoutRect"/>) in window pixels.</summary>
     public Vector2 LayoutToScreen(Vector2 layoutPoint) { Validate(); return (mapScale * layoutPoint + mapOffset) * canvasScale; }
 
     /// <summary>Where the pivot is drawn, in canvas units.</summary>
     public Vector2 CanvasPivot { get { Validate(); return mapScale * pivotPoint + mapOffset; } }
-
-    public Vector2 ScreenCenter => ScreenRect.Center;
-
-    public bool ContainsScreenPoint(Vector2 screen) => ScreenRect.Contains(screen);
 
     /// <summary>Changes <see cref="AnchoredPosition"/> so that the pivot is drawn at <paramref name="canvasPoint"/>.</summary>
     public void MoveToCanvasPoint(Vector2 canvasPoint)
@@ -176,12 +169,6 @@ public sealed class UiRect : Component
         return this;
     }
 
-    public UiRect SetSize(Vector2 size)
-    {
-        SizeDelta = size;
-        return this;
-    }
-
     public static Vector2 AnchorPoint(UiAnchor anchor) => anchor switch
     {
         UiAnchor.TopLeft => new Vector2(0f, 0f),
@@ -211,7 +198,7 @@ public sealed class UiRect : Component
 
     internal bool IsCanvasRoot => GameObject.GetComponent<UiCanvas>() is { Enabled: true };
 
-    protected override void Awake() => system ??= UiSystem.Of(Scene);
+    protected override void OnAdded() => system ??= UiSystem.Of(Scene);
 
     UiSystem? System => system ??= GameObject is null ? null : UiSystem.Of(Scene);
 

@@ -176,9 +176,9 @@ public sealed class UiScrollView : UiWidget, IUiDragHandler
         velocity = 0f;
     }
 
-    protected override void Awake()
+    protected override void OnAdded()
     {
-        base.Awake();
+        base.OnAdded();
         Rect.ClipChildren = true;
     }
 

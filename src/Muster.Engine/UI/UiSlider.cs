@@ -51,7 +51,7 @@ public sealed class UiSlider : UiSelectable, IUiDragHandler
         };
     }
 
-    protected override void Start() => ShowValue();
+    protected override void OnFirstUpdate() => ShowValue();
 
     protected override void OnPress(in UiPointerEvent e) => Value = ValueAt(e.CanvasPosition);
 

@@ -22,7 +22,7 @@ public sealed class UiSystem : IFrameSystem
     public static UiSystem Of(Scene scene) => scene.System<UiSystem>();
 
     public FramePhase Phase => FramePhase.BeforeRender;
-    public void Attach(Scene owner) => scene = owner;
+    public void Attach(Scene scene) => this.scene = scene;
     public void Step(float deltaTime) { }
 
     public Scene Scene => scene ?? throw new InvalidOperationException("The interface is not attached to a scene.");

@@ -21,7 +21,8 @@ public sealed class UiText : UiGraphic
 
     string text = "";
     string plainText = "";
-    float fontSize = 48f, minFontSize = 12f, lineSpacing = 1f;
+    float fontSize = 48f, minFontSize = 12f;
+    readonly float lineSpacing = 1f;
     bool wrap = true, bestFit, richText = true;
     UiTextAlign horizontalAlign = UiTextAlign.Center;
     UiTextVerticalAlign verticalAlign = UiTextVerticalAlign.Middle;
@@ -47,8 +48,6 @@ public sealed class UiText : UiGraphic
 
     public float FontSize { get => fontSize; set => SetSetting(ref fontSize, MathF.Max(0f, value)); }
     public float MinFontSize { get => minFontSize; set => SetSetting(ref minFontSize, MathF.Max(1f, value)); }
-    /// <summary>Distance between lines as a multiple of the line height.</summary>
-    public float LineSpacing { get => lineSpacing; set => SetSetting(ref lineSpacing, value); }
     public bool Wrap { get => wrap; set => SetSetting(ref wrap, value); }
     public bool BestFit { get => bestFit; set => SetSetting(ref bestFit, value); }
     public UiTextAlign HorizontalAlign { get => horizontalAlign; set => SetSetting(ref horizontalAlign, value); }

@@ -8,7 +8,7 @@ public abstract class UiWidget : Component
 
     public UiRect Rect => rect ??= GetComponent<UiRect>() ?? GameObject.AddComponent<UiRect>();
 
-    protected override void Awake() => _ = Rect;
+    protected override void OnAdded() => _ = Rect;
 }
 
 /// <summary>Something the painter draws: a colour with alpha, and whether it catches the pointer.</summary>

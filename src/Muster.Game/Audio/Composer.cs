@@ -5,8 +5,8 @@ namespace Muster.Game.Audio;
 /// <summary>
 /// Plays a <see cref="Song"/> into samples: a lead melody made of four-bar phrases that repeat and vary
 /// (chord tones on the strong beats, steps of the scale between), soft chords, a bass on the roots and
-/// drums. Every note is written around the end of the buffer and back to its start, so the tails of the
-/// last bar ring on into the first one and the loop has no seam.
+/// drums. The song is written as a score of events (<see cref="Score"/>) that <see cref="SongLoop"/> plays
+/// as the music goes; the tails of the last bar ring on into the first one, so the loop has no seam.
 /// </summary>
 static class Composer
 {
@@ -26,16 +26,10 @@ static class Composer
     /// <summary>Level each track is matched to: its RMS over the whole loop, in dB below full scale.</summary>
     public const float MusicLoudnessDb = -18f;
 
-    /// <summary>The song's loop, rounded to 16 bits (played in scratch floats outside the managed heap).</summary>
-    public static short[] Render(Song song)
+    /// <summary>Every note and drum hit of the song's loop, in the order they are mixed.</summary>
+    public static ScoreEvent[] Score(Song song)
     {
-        using var scratch = new ScratchFloats(song.Length);
-        Play(song, scratch.Span);
-        return AudioClip.Round(scratch.Span);
-    }
-
-    static void Play(Song song, Span<float> b)
-    {
+        var b = new List<ScoreEvent>();
         var scale = song.Minor ? MinorScale : MajorScale;
         var beat = song.BeatSamples;
         var eighth = beat / 2;
@@ -64,40 +58,40 @@ static class Composer
                 var d = degree;
                 if (inPhrase == 3 && phraseIndex % 2 == 1 && e % 8 >= 4) d += 2;
                 var f = Frequency(song.Root + 12, scale, d);
-                Note(b, barStart + (e % 8) * eighth, len * eighth, f, 0.16f, song.Lead, 0.006f, 0.5f, 0.6f, 3200f, vibrato: 0.006f);
+                b.Add(ScoreEvent.Note(barStart + (e % 8) * eighth, len * eighth, f, 0.16f, song.Lead, 0.006f, 0.5f, 0.6f, 3200f, vibrato: 0.006f));
             }
 
             // Chords: three notes held through the bar, soft, with a second pluck on beat three.
             for (var k = 0; k < 3; k++)
             {
                 var f = Frequency(song.Root, scale, chord + 2 * k);
-                Note(b, barStart, 2 * beat, f, 0.06f, Wave.Saw, 0.03f, 0.8f, 0.5f, 1400f);
-                Note(b, barStart + 2 * beat, 2 * beat, f, 0.05f, Wave.Saw, 0.02f, 0.6f, 0.4f, 1400f);
+                b.Add(ScoreEvent.Note(barStart, 2 * beat, f, 0.06f, Wave.Saw, 0.03f, 0.8f, 0.5f, 1400f));
+                b.Add(ScoreEvent.Note(barStart + 2 * beat, 2 * beat, f, 0.05f, Wave.Saw, 0.02f, 0.6f, 0.4f, 1400f));
             }
 
             // Bass: the root on beats one and three, the fifth leading on beat four.
             var root = Frequency(song.Root - 24, scale, chord);
             var fifth = Frequency(song.Root - 24, scale, chord + 4);
-            Note(b, barStart, (int)(1.5f * beat), root, 0.32f, Wave.Triangle, 0.004f, 0.35f, 0.3f, 900f);
-            Note(b, barStart + 2 * beat, beat, root, 0.28f, Wave.Triangle, 0.004f, 0.3f, 0.3f, 900f);
-            Note(b, barStart + 3 * beat, beat, fifth, 0.24f, Wave.Triangle, 0.004f, 0.25f, 0.3f, 900f);
+            b.Add(ScoreEvent.Note(barStart, (int)(1.5f * beat), root, 0.32f, Wave.Triangle, 0.004f, 0.35f, 0.3f, 900f));
+            b.Add(ScoreEvent.Note(barStart + 2 * beat, beat, root, 0.28f, Wave.Triangle, 0.004f, 0.3f, 0.3f, 900f));
+            b.Add(ScoreEvent.Note(barStart + 3 * beat, beat, fifth, 0.24f, Wave.Triangle, 0.004f, 0.25f, 0.3f, 900f));
 
             if (!song.Drums) continue;
             for (var q = 0; q < 4; q++)
             {
                 var at = barStart + q * beat;
-                if (song.FourOnTheFloor || q % 2 == 0) Kick(b, at);
-                if (q % 2 == 1) Snare(b, at, drumRandom);
-                Hat(b, at, drumRandom, 0.05f);
-                Hat(b, at + eighth, drumRandom, 0.03f);
+                if (song.FourOnTheFloor || q % 2 == 0) b.Add(ScoreEvent.Kick(at));
+                if (q % 2 == 1) b.Add(ScoreEvent.Snare(at, drumRandom));
+                b.Add(ScoreEvent.Hat(at, drumRandom, 0.05f));
+                b.Add(ScoreEvent.Hat(at + eighth, drumRandom, 0.03f));
             }
         }
 
         if (song.Opening is { } opening)
             for (var i = 0; i < opening.Length; i++)
-                Note(b, i * beat, beat, opening[i], 0.2f, song.Lead, 0.01f, 0.8f, 0.7f, 2400f, vibrato: 0.01f);
+                b.Add(ScoreEvent.Note(i * beat, beat, opening[i], 0.2f, song.Lead, 0.01f, 0.8f, 0.7f, 2400f, vibrato: 0.01f));
 
-        Synth.Match(b, MusicLoudnessDb, SoundBank.CeilingDb, Synth.AverageDb);
+        return [.. b];
     }
 
     static List<(int, int, int)> MakePhrase(Song song, GameRandom random, int firstBar, int[] scale)
@@ -139,78 +133,5 @@ static class Composer
         var step = degree - 7 * octave;
         var midi = rootMidi + 12 * octave + scale[step];
         return 440f * MathF.Pow(2f, (midi - 69) / 12f);
-    }
-
-    /// <summary>One note written around the loop: attack, decay to a sustain level, a short release after
-    /// its length, through a one-pole low-pass.</summary>
-    static void Note(Span<float> b, int start, int length, float freq, float amp, Wave wave, float attack, float decay,
-        float sustain, float cutoff, float vibrato = 0f)
-    {
-        var release = (int)(0.08f * Synth.Rate);
-        var total = length + release;
-        var a = Synth.OnePole(cutoff);
-        float phase = 0, phase2 = 0.37f, y = 0;
-        var dt = freq / Synth.Rate;
-        for (var i = 0; i < total; i++)
-        {
-            var t = i / (float)Synth.Rate;
-            var env = t < attack ? t / attack : sustain + (1f - sustain) * MathF.Exp(-(t - attack) / decay);
-            if (i >= length) env *= 1f - (i - length) / (float)release;
-            var f = dt * (1f + (t > 0.15f ? vibrato * MathF.Sin(2f * MathF.PI * 5f * t) : 0f));
-            phase += f;
-            phase -= MathF.Floor(phase);
-            // A second oscillator a hair sharp thickens saws and squares.
-            phase2 += f * 1.004f;
-            phase2 -= MathF.Floor(phase2);
-            var x = wave is Wave.Saw or Wave.Square
-                ? 0.5f * (Synth.Osc(wave, phase, f) + Synth.Osc(wave, phase2, f))
-                : Synth.Osc(wave, phase, f);
-            y += a * (x - y);
-            b[(start + i) % b.Length] += amp * env * y;
-        }
-    }
-
-    static void Kick(Span<float> b, int start)
-    {
-        var n = (int)(0.3f * Synth.Rate);
-        float phase = 0;
-        for (var i = 0; i < n; i++)
-        {
-            var t = i / (float)Synth.Rate;
-            var f = 45f + 110f * MathF.Exp(-t / 0.03f);
-            phase += f / Synth.Rate;
-            b[(start + i) % b.Length] += 0.5f * MathF.Exp(-t / 0.09f) * MathF.Sin(2f * MathF.PI * phase) * MathF.Min(1f, t / 0.001f);
-        }
-    }
-
-    static void Snare(Span<float> b, int start, GameRandom random)
-    {
-        var n = (int)(0.2f * Synth.Rate);
-        float low = 0, lower = 0;
-        var lp = Synth.OnePole(6000f);
-        var hp = Synth.OnePole(900f);
-        for (var i = 0; i < n; i++)
-        {
-            var t = i / (float)Synth.Rate;
-            var x = random.Value * 2f - 1f;
-            low += lp * (x - low);
-            lower += hp * (low - lower);
-            var tone = 0.4f * MathF.Sin(2f * MathF.PI * 185f * t) * MathF.Exp(-t / 0.03f);
-            b[(start + i) % b.Length] += 0.22f * (MathF.Exp(-t / 0.05f) * (low - lower) * 2f + tone) * MathF.Min(1f, t / 0.001f);
-        }
-    }
-
-    static void Hat(Span<float> b, int start, GameRandom random, float amp)
-    {
-        var n = (int)(0.05f * Synth.Rate);
-        float low = 0;
-        var lp = Synth.OnePole(7000f);
-        for (var i = 0; i < n; i++)
-        {
-            var t = i / (float)Synth.Rate;
-            var x = random.Value * 2f - 1f;
-            low += lp * (x - low);
-            b[(start + i) % b.Length] += amp * (x - low) * MathF.Exp(-t / 0.012f) * MathF.Min(1f, t / 0.0005f);
-        }
     }
 }

@@ -4,8 +4,9 @@ namespace Muster.Game.Audio;
 
 /// <summary>
 /// The music: two home tracks, two in-level tracks, the dance track of the gift and shop screens, and
-/// the slow loop that follows a lost level. Each is a composed loop of 30 to 60 seconds, made on a
-/// worker thread the first time it is prepared or played.
+/// the slow loop that follows a lost level. Each is a composed loop of 30 to 60 seconds, played from its
+/// score as it sounds (<see cref="SongLoop"/>); its level is measured on a worker thread the first time it
+/// is prepared or played.
 /// </summary>
 public sealed class MusicBank
 {
@@ -28,7 +29,7 @@ public sealed class MusicBank
         for (var i = 0; i < Songs.Length; i++)
         {
             var song = Songs[i];
-            clips[i] = AudioClip.DeferredRounded(song.Name, () => Composer.Render(song));
+            clips[i] = AudioClip.Streamed(song.Name, () => new SongLoop(song, Composer.MusicLoudnessDb, SoundBank.CeilingDb));
         }
         Home = [clips[0], clips[1]];
         Game = [clips[2], clips[3]];

@@ -18,7 +18,7 @@ public sealed class SettingToggle
 
     public Setting Setting { get; }
 
-    /// <summary>The setting as it is now (what <see cref="FetchData"/> shows when the panel opens).</summary>
+    /// <summary>The setting as it is now (what <see cref="ShowCurrent"/> shows when the panel opens).</summary>
     public bool IsOn => Setting switch
     {
         Setting.Sound => sound.IsSoundOn,
@@ -30,7 +30,7 @@ public sealed class SettingToggle
     public event Action<bool>? Shown;
 
     /// <summary>Shows the current state, as the panel opens.</summary>
-    public bool FetchData()
+    public bool ShowCurrent()
     {
         Shown?.Invoke(IsOn);
         return IsOn;
@@ -58,7 +58,7 @@ public sealed class SettingToggle
     public bool Tap()
     {
         var on = OnClick();
-        sound.PlayButtonClick();
+        sound.Play(SoundCue.ButtonTapped);
         return on;
     }
 }

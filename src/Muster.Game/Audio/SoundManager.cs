@@ -7,10 +7,10 @@ using Muster.Game.Levels;
 namespace Muster.Game.Audio;
 
 /// <summary>
-/// The game's sounds: the three player settings, one operation per game sound, the music with its
-/// fades and the laser hum, played on three sources of the scene's mixer (effects, music, laser) from
-/// the clips of the <see cref="SoundBank"/>. It listens to the crowds and the board; the screens call
-/// it for button clicks, coins and their own music.
+/// The game's sounds: the three player settings, the cues (each played as the <see cref="SoundTable"/> says),
+/// the music with its fades and the laser hum, played on three sources of the scene's mixer (effects, music,
+/// laser) from the clips of the <see cref="SoundBank"/>. It listens to the crowds and the board; the screens
+/// play their own cues (button taps, coins) and music.
 /// </summary>
 public sealed class SoundManager : Component
 {
@@ -24,17 +24,14 @@ public sealed class SoundManager : Component
     public const float MaxMusicVolume = 0.2f;
     /// <summary>Seconds every music change takes: a fade out, then the new track rising.</summary>
     public const float MusicChangeTime = 0.5f;
-    public const float DelayCoinPickUp = 0.05f;
-    public const float DelayFootStep = 0.15f;
-    public const float TimeLifeFirework = 3f;
 
     readonly IKeyValueStore store;
-    readonly RecentList<string> played = new();
+    readonly RecentList<SoundCue> played = new();
     readonly GameRandom random;
+    // Seconds before each cue may sound again (the table's gaps).
+    readonly float[] gapLeft = new float[SoundTable.Count];
     GameBoard? board;
     AudioSource effects = null!, music = null!, laser = null!;
-    float coinPickUpTimer, fireworkTimer, footStepTimer, fallPunchTimer;
-    bool fireworkLoop;
     Coroutine? musicChange;
     AudioClip? wantedTrack; // the track playing, or the one a change under way brings in
     // Second punches waiting for the first to end: the clip played first, and seconds left. A fixed
@@ -47,35 +44,33 @@ public sealed class SoundManager : Component
         this.store = store;
         Bank = bank;
         random = new GameRandom(seed ^ 0x50D);
-        PunchClips = bank.Punches;
-        FootStepClips = bank.FootSteps;
-        CheerClips = bank.Cheers;
+        Table = new SoundTable(bank);
         HomeTracks = bank.Music.Home;
         GameTracks = bank.Music.Game;
         SoundButton = new SettingToggle(this, Setting.Sound);
         MusicButton = new SettingToggle(this, Setting.Music);
         VibrateButton = new SettingToggle(this, Setting.Vibrate);
-        FetchData();
+        ReadSettings();
 
-        crowd.SoldierDied += (_, _) => PlayDead();
-        crowd.CrowdsMerged += _ => PlayMergeCrowd();
-        crowd.FightStarted += _ => PlayPunch();
-        crowd.FightFall += (_, _) => PunchWithFall();
-        crowd.SoldierTeleported += _ => PlayTeleport();
-        crowd.FootStep += PlayFootStep;
-        crowd.Cheer += PlayYeah;
-        boardEvents.SetUp += b => { board = b; TurnOnYeah(); };
-        boardEvents.Started += _ => TurnOnYeah();
+        crowd.SoldierDied += (_, _) => Play(SoundCue.SoldierDied);
+        crowd.CrowdsMerged += _ => Play(SoundCue.CrowdsMerged);
+        crowd.FightStarted += _ => Play(SoundCue.FightStarted);
+        crowd.FightFall += (_, _) => Play(SoundCue.FightFall);
+        crowd.SoldierTeleported += _ => Play(SoundCue.SoldierTeleported);
+        crowd.FootStep += () => Play(SoundCue.FootStep);
+        crowd.Cheer += () => Play(SoundCue.Cheer);
+        boardEvents.SetUp += b => { board = b; AllowCheer(); };
+        boardEvents.Started += _ => AllowCheer();
         boardEvents.Started += _ => PlayMusicOfPlace(inLevel: true);
-        boardEvents.PinPulled += (_, opening) => { if (opening) PlayPinOpen(); else PlayPinClose(); };
-        boardEvents.PinTwitched += (_, wasOpen) => { if (wasOpen) PlayPinCloseAndOpen(); else PlayPinOpenAndClose(); };
+        boardEvents.PinPulled += (_, opening) => Play(opening ? SoundCue.PinOpened : SoundCue.PinClosed);
+        boardEvents.PinTwitched += (_, wasOpen) => Play(wasOpen ? SoundCue.PinTwitchedOpen : SoundCue.PinTwitchedClosed);
         // The level's pieces.
-        crowd.CrowdDoubled += _ => PlayX2();
-        crowd.CrowdReversed += _ => PlayReverse();
-        crowd.ButtonPressed += _ => PlaySwitch();
-        boardEvents.SwitchPressed += _ => PlaySwitch();
-        boardEvents.FenceLowered += _ => PlayDoorOut();
-        boardEvents.BombBurst += (_, _) => PlayFirework();
+        crowd.CrowdDoubled += _ => Play(SoundCue.CrowdDoubled);
+        crowd.CrowdReversed += _ => Play(SoundCue.CrowdReversed);
+        crowd.ButtonPressed += _ => Play(SoundCue.SwitchPressed);
+        boardEvents.SwitchPressed += _ => Play(SoundCue.SwitchPressed);
+        boardEvents.FenceLowered += _ => Play(SoundCue.FenceLowered);
+        boardEvents.BombBurst += (_, _) => Play(SoundCue.BombBurst);
         boardEvents.LaserSwitched += (_, _) => FollowLasers();
         boardEvents.Started += _ => FollowLasers();
         boardEvents.Paused += _ => CheckLaser();
@@ -84,10 +79,9 @@ public sealed class SoundManager : Component
 
     public SoundBank Bank { get; }
 
-    // The clip lists the operations pick from (the bank's, unless replaced).
-    public AudioClip[] PunchClips { get; set; }
-    public AudioClip[] FootStepClips { get; set; }
-    public AudioClip[] CheerClips { get; set; }
+    /// <summary>What each cue plays.</summary>
+    public SoundTable Table { get; }
+    // The music the places pick from (the bank's, unless replaced).
     public AudioClip[] HomeTracks { get; set; }
     public AudioClip[] GameTracks { get; set; }
 
@@ -103,12 +97,11 @@ public sealed class SoundManager : Component
     /// same thing at the same frame; a window starts it as soon as it is there.</summary>
     public bool WaitForMusic { get; init; }
 
-    /// <summary>The cheer may sound (cleared once it has, re-armed at each level's set-up and start).</summary>
-    public bool CanPlayYeah { get; private set; }
+    /// <summary>The cheer may sound (cleared once it has, allowed again at each level's set-up and start).</summary>
+    public bool CanCheer { get; private set; }
     /// <summary>Some laser of the board is on, so its hum is wanted (also while sound is off).</summary>
     public bool IsLaserWanted { get; private set; }
     public bool IsLaserSounding => laser.IsPlaying;
-    public bool IsFireworkLoopOn => fireworkLoop;
 
     /// <summary>The music source: its clip, volume and looping (the screens and tests read them).</summary>
     public AudioSource Music => music;
@@ -118,8 +111,8 @@ public sealed class SoundManager : Component
     /// <summary>The device vibrated (vibration is on); the desktop shakes its camera.</summary>
     public event Action? Vibrated;
 
-    /// <summary>Names of the latest sounds played, oldest first, and how many in all.</summary>
-    public IRecentList<string> Played => played;
+    /// <summary>The latest cues heard, oldest first, and how many in all.</summary>
+    public IRecentList<SoundCue> Played => played;
 
     /// <summary>The very first run: every setting on.</summary>
     public static IEnumerable<KeyValueEntry> FirstRunEntries()
@@ -130,14 +123,14 @@ public sealed class SoundManager : Component
     }
 
     /// <summary>Reads the three settings; each is on exactly when its stored value is 1 (a missing key reads as 1).</summary>
-    public void FetchData()
+    public void ReadSettings()
     {
         IsSoundOn = store.GetInt(SoundKey, 1) == 1;
         IsMusicOn = store.GetInt(MusicKey, 1) == 1;
         IsVibrateOn = store.GetInt(VibrateKey, 1) == 1;
     }
 
-    protected override void Awake()
+    protected override void OnAdded()
     {
         var mixer = Scene.System<AudioSystem>().Mixer;
         effects = mixer.CreateSource("effects");
@@ -148,26 +141,19 @@ public sealed class SoundManager : Component
         laser.Loop = true;
     }
 
-    protected override void Start()
+    protected override void OnFirstUpdate()
     {
-        FetchData();
+        ReadSettings();
         effects.Volume = MaxSoundVolume;
         PlayHomeMusic();
-        CanPlayYeah = true;
+        CanCheer = true;
     }
 
     protected override void Update()
     {
         var dt = Time.DeltaTime;
-        if (coinPickUpTimer > 0) coinPickUpTimer -= dt;
-        if (fireworkTimer > 0) fireworkTimer -= dt;
-        else if (fireworkLoop)
-        {
-            fireworkTimer = TimeLifeFirework;
-            PlayFirework();
-        }
-        if (footStepTimer > 0) footStepTimer -= dt;
-        if (fallPunchTimer > 0) fallPunchTimer -= dt;
+        for (var i = 0; i < gapLeft.Length; i++)
+            if (gapLeft[i] > 0) gapLeft[i] -= dt;
         for (var i = waitingPunches - 1; i >= 0; i--)
         {
             var (first, left) = secondPunches[i];
@@ -215,18 +201,8 @@ public sealed class SoundManager : Component
         if (IsVibrateOn) Vibrated?.Invoke();
     }
 
-    public void StopMusic()
-    {
-        music.Stop();
-        wantedTrack = null;
-    }
-
-    /// <summary>Plays any clip once on the effects source, when sound is on.</summary>
-    public void PlaySound(AudioClip clip) => OneShot(clip, "PlaySound");
-
-    public void StartFirework() => fireworkLoop = true;
-    public void StopFireWork() => fireworkLoop = false;
-    public void TurnOnYeah() => CanPlayYeah = true;
+    /// <summary>The next cheer may sound.</summary>
+    public void AllowCheer() => CanCheer = true;
 
     // Music. Each change fades the old track out and the new one in over MusicChangeTime.
 
@@ -275,10 +251,10 @@ public sealed class SoundManager : Component
         waitingPunches = 0;
         clip.Prepare();
         wantedTrack = clip;
-        musicChange = StartCoroutine(OnChangeMusicIE(time, clip));
+        musicChange = StartCoroutine(FadeToMusic(time, clip));
     }
 
-    IEnumerator OnChangeMusicIE(float time, AudioClip clip)
+    IEnumerator FadeToMusic(float time, AudioClip clip)
     {
         var v = music.Volume;
         var t = 0f;
@@ -342,103 +318,45 @@ public sealed class SoundManager : Component
         else if (IsSoundOn) laser.Play();
     }
 
-    // Effects.
+    // Cues.
 
-    public void PlayButtonClick() => OneShot(Bank.ButtonClick, nameof(PlayButtonClick));
-    public void PlayStartClick() => OneShot(Bank.PlayClick, nameof(PlayStartClick));
-    public void PlayClickOpen() => OneShot(Bank.ClickClose, nameof(PlayClickOpen));
-    public void PlayCoinGain() => OneShot(Bank.CoinGain, nameof(PlayCoinGain));
-
-    public void PlayCoinPickUp()
+    /// <summary>Plays what the table has for <paramref name="cue"/>, when sound is on and the cue's gap has passed:
+    /// a footstep only while a crowd walks, the cheer once it is allowed, a fight's start as two punches in a row
+    /// (the second once the first is over, another clip when there are several; a music change cancels it).</summary>
+    public void Play(SoundCue cue)
     {
-        if (!IsSoundOn || coinPickUpTimer > 0) return;
-        coinPickUpTimer = DelayCoinPickUp;
-        OneShot(Bank.CoinPickUp, nameof(PlayCoinPickUp));
-    }
-
-    public void PlayUnlockSkin() => OneShot(Bank.UnlockSkin, nameof(PlayUnlockSkin));
-    public void PlayDoorIn() => OneShot(Bank.DoorIn, nameof(PlayDoorIn));
-    public void PlayDoorOut() => OneShot(Bank.DoorOut, nameof(PlayDoorOut));
-    public void PlayLevelComplete() => OneShot(Bank.LevelComplete, nameof(PlayLevelComplete));
-    public void PlayLevelFail() => OneShot(Bank.LevelFail, nameof(PlayLevelFail));
-    public void PlayPinOpen() => OneShot(Bank.PinOpen, nameof(PlayPinOpen));
-    public void PlayPinClose() => OneShot(Bank.PinClose, nameof(PlayPinClose));
-    public void PlayPinOpenAndClose() => OneShot(Bank.PinOpenAndClose, nameof(PlayPinOpenAndClose));
-    public void PlayPinCloseAndOpen() => OneShot(Bank.PinCloseAndOpen, nameof(PlayPinCloseAndOpen));
-    public void PlayDropComplete() => OneShot(Bank.PinClose, nameof(PlayDropComplete));
-    public void PlayMergeCrowd() => OneShot(Bank.Merge, nameof(PlayMergeCrowd));
-    public void PlayDead() => OneShot(Bank.Dead, nameof(PlayDead));
-    public void PlayTeleport() => OneShot(Bank.Teleport, nameof(PlayTeleport));
-    public void PlayX2() => OneShot(Bank.X2, nameof(PlayX2));
-    public void PlayReverse() => OneShot(Bank.Reverse, nameof(PlayReverse));
-    public void PlaySwitch() => OneShot(Bank.Switch, nameof(PlaySwitch));
-    public void PlayFirework() => OneShot(Bank.Firework, nameof(PlayFirework));
-    public void PlayRotationSound() => OneShot(Bank.Rotation, nameof(PlayRotationSound));
-    public void PlayBoop() => OneShot(Bank.Boop, nameof(PlayBoop));
-    public void PlayGainHint() => OneShot(Bank.GainHint, nameof(PlayGainHint));
-    public void PlayHappySound() => OneShot(Bank.Happy, nameof(PlayHappySound));
-    public void PlayJump() => OneShot(Bank.Jump, nameof(PlayJump));
-    public void PlayBuyPack() => OneShot(Bank.BuyPack, nameof(PlayBuyPack));
-    public void PlayUpgrade() => OneShot(Bank.Upgrade, nameof(PlayUpgrade));
-
-    /// <summary>A footstep, only while a crowd walks, at most one per <see cref="DelayFootStep"/> seconds.</summary>
-    public void PlayFootStep()
-    {
-        if (!IsSoundOn || FootStepClips.Length == 0 || board is null || !board.IsWalking || footStepTimer > 0) return;
-        footStepTimer = DelayFootStep;
-        OneShot(Pick(FootStepClips), nameof(PlayFootStep));
-    }
-
-    /// <summary>The cheer: once per arming, however many soldiers raise it.</summary>
-    public void PlayYeah()
-    {
-        if (!IsSoundOn || !CanPlayYeah || CheerClips.Length == 0) return;
-        CanPlayYeah = false;
-        OneShot(Pick(CheerClips), nameof(PlayYeah));
-    }
-
-    /// <summary>A fight: two punches in a row, the second once the first is over and a different clip
-    /// when there is more than one. A music change cancels a second punch still waiting.</summary>
-    public void PlayPunch()
-    {
-        if (!IsSoundOn || PunchClips.Length == 0) return;
-        var r = random.Range(0, PunchClips.Length);
-        Hit(PunchClips[r]);
-        if (waitingPunches < secondPunches.Length) secondPunches[waitingPunches++] = (r, PunchClips[r].Seconds);
-    }
-
-    /// <summary>Seconds between the punches that go with a fight's falls.</summary>
-    public const float FallPunchGap = 0.2f;
-
-    /// <summary>A fight's soldiers fall one after another: a punch goes with them, at most one per <see cref="FallPunchGap"/>.</summary>
-    void PunchWithFall()
-    {
-        if (!IsSoundOn || PunchClips.Length == 0 || fallPunchTimer > 0) return;
-        fallPunchTimer = FallPunchGap;
-        Hit(Pick(PunchClips));
+        var row = Table[cue];
+        if (!IsSoundOn || row.Clips.Length == 0 || gapLeft[(int)cue] > 0) return;
+        switch (cue)
+        {
+            case SoundCue.FootStep when board is null || !board.IsWalking:
+            case SoundCue.Cheer when !CanCheer:
+                return;
+            case SoundCue.Cheer:
+                CanCheer = false;
+                break;
+        }
+        gapLeft[(int)cue] = row.MinGapSeconds;
+        var r = row.Clips.Length == 1 && cue != SoundCue.FightStarted ? 0 : random.Range(0, row.Clips.Length);
+        Sound(cue, r);
+        if (cue == SoundCue.FightStarted && waitingPunches < secondPunches.Length)
+            secondPunches[waitingPunches++] = (r, row.Clips[r].Seconds);
     }
 
     void SecondPunch(int first)
     {
-        if (PunchClips.Length == 0) return;
-        var r2 = random.Range(0, PunchClips.Length);
-        if (r2 == first) r2 = (r2 + 1) % PunchClips.Length;
+        var clips = Table[SoundCue.FightStarted].Clips;
+        if (clips.Length == 0) return;
+        var r2 = random.Range(0, clips.Length);
+        if (r2 == first) r2 = (r2 + 1) % clips.Length;
         // The sound setting is not asked again for the second punch.
-        Hit(PunchClips[r2]);
+        Sound(SoundCue.FightStarted, r2);
     }
 
-    void Hit(AudioClip clip)
+    void Sound(SoundCue cue, int clip)
     {
-        effects.PlayOneShot(clip);
-        played.Add(nameof(PlayPunch));
-    }
-
-    AudioClip Pick(AudioClip[] clips) => clips[random.Range(0, clips.Length)];
-
-    void OneShot(AudioClip clip, string name)
-    {
-        if (!IsSoundOn) return;
-        effects.PlayOneShot(clip);
-        played.Add(name);
+        var row = Table[cue];
+        effects.PlayOneShot(row.Clips[clip], row.Volume);
+        played.Add(cue);
     }
 }

@@ -142,12 +142,19 @@ static class Synth
     /// <paramref name="ceilingDb"/>.</summary>
     public static void Match(Span<float> b, float targetDb, float ceilingDb, Measure measure)
     {
-        var now = measure(b);
-        if (float.IsNegativeInfinity(now)) return;
-        var gain = MathF.Pow(10f, (targetDb - now) / 20f);
-        var peak = MathF.Pow(10f, PeakDb(b) / 20f);
-        gain = MathF.Min(gain, MathF.Pow(10f, ceilingDb / 20f) / peak);
+        var gain = MatchGain(measure(b), PeakDb(b), targetDb, ceilingDb);
+        if (gain == 1f) return;
         for (var i = 0; i < b.Length; i++) b[i] *= gain;
+    }
+
+    /// <summary>The gain that brings a level of <paramref name="nowDb"/> to <paramref name="targetDb"/>, or less
+    /// where the peak (<paramref name="peakDb"/>) would pass <paramref name="ceilingDb"/>; 1 for silence.</summary>
+    public static float MatchGain(float nowDb, float peakDb, float targetDb, float ceilingDb)
+    {
+        if (float.IsNegativeInfinity(nowDb)) return 1f;
+        var gain = MathF.Pow(10f, (targetDb - nowDb) / 20f);
+        var peak = MathF.Pow(10f, peakDb / 20f);
+        return MathF.Min(gain, MathF.Pow(10f, ceilingDb / 20f) / peak);
     }
 }
 

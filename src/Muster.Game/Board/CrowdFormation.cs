@@ -159,6 +159,51 @@ public sealed class CrowdFormation(WalkableMap map) : IFormation
 
     public bool CanSee(Vector3 a, Vector3 b) => map.Graph is { } graph && graph.HasLineOfSight(a, b);
 
+    // The cells of the walkable map marked by MarkMeeting, as flags and as a list to clear them by.
+    bool[] meeting = [];
+    int[] marked = [];
+    int markedCount;
+    GridGraph? meetingGraph;
+
+    public void MarkMeeting(CrowdGroup group, float reach)
+    {
+        for (var k = 0; k < markedCount; k++) meeting[marked[k]] = false;
+        markedCount = 0;
+        var graph = map.Graph;
+        meetingGraph = graph;
+        if (graph is null) return;
+        if (meeting.Length < graph.NodeCount)
+        {
+            meeting = new bool[graph.NodeCount];
+            marked = new int[graph.NodeCount];
+        }
+        var cell = graph.NodeSize;
+        var span = (int)MathF.Ceiling(reach / cell);
+        var soldiers = group.Soldiers;
+        for (var i = 0; i < soldiers.Count; i++)
+        {
+            var at = soldiers[i].Transform.Position;
+            var centre = graph.IndexAt(at);
+            if (centre < 0) continue;
+            int cx = centre % graph.NodesX, cz = centre / graph.NodesX;
+            for (var z = Math.Max(0, cz - span); z <= Math.Min(graph.NodesZ - 1, cz + span); z++)
+                for (var x = Math.Max(0, cx - span); x <= Math.Min(graph.NodesX - 1, cx + span); x++)
+                {
+                    var j = z * graph.NodesX + x;
+                    if (meeting[j] || Flat(graph.NodePosition(x, z) - at).LengthSquared() > reach * reach) continue;
+                    meeting[j] = true;
+                    marked[markedCount++] = j;
+                }
+        }
+    }
+
+    public bool IsMeeting(Vector3 point)
+    {
+        if (meetingGraph is not { } graph || !ReferenceEquals(graph, map.Graph)) return false;
+        var i = graph.IndexAt(point);
+        return i >= 0 && i < meeting.Length && meeting[i];
+    }
+
     public void SendInto(CrowdGroup to, IReadOnlyList<Soldier> walkers, float arrival)
     {
         var n = walkers.Count;

@@ -137,7 +137,7 @@ public sealed class GameBoard : Component
         if (IsPlaying && Phase == MovePhase.Idle) Decide();
     }
 
-    protected override void Awake()
+    protected override void OnAdded()
     {
         crowd.FightEnded += OnFightEnded;
         crowd.GroupChanged += OnGroupChanged;

@@ -65,14 +65,14 @@ public sealed class PieceMarker : Component
     internal void Link(int index) => links.Add(index);
 
     /// <summary>The marker's state, as a snapshot of a settled board keeps it.</summary>
-    internal MarkerRest Save() => new(GameObject.ActiveSelf, Transform.Position, Transform.Rotation, Angle, Size, IsLit, IsPressed,
+    internal MarkerRest Save() => new(GameObject.ActiveSelf, Transform.LocalPosition, Transform.LocalRotation, Angle, Size, IsLit, IsPressed,
         IsLowered, IsOpen, Uses, Label, IsLabelShown, ChangedAt);
 
     internal void Load(MarkerRest rest)
     {
         if (GameObject.ActiveSelf != rest.Shown) GameObject.SetActive(rest.Shown);
-        Transform.Position = rest.Position;
-        Transform.Rotation = rest.Rotation;
+        Transform.LocalPosition = rest.LocalPosition;
+        Transform.RestoreLocalRotation(rest.LocalRotation);
         Angle = rest.Angle;
         Size = rest.Size;
         IsLit = rest.IsLit;
@@ -91,5 +91,5 @@ public sealed class PieceMarker : Component
 
 /// <summary>A piece at rest: shown or not, where it is and its marker's state (what its rules keep of their own is
 /// kept beside it).</summary>
-internal sealed record MarkerRest(bool Shown, Vector3 Position, Quaternion Rotation, float Angle, Vector2 Size, bool IsLit, bool IsPressed,
+internal sealed record MarkerRest(bool Shown, Vector3 LocalPosition, Quaternion LocalRotation, float Angle, Vector2 Size, bool IsLit, bool IsPressed,
     bool IsLowered, bool IsOpen, int Uses, int Label, bool IsLabelShown, double ChangedAt);

@@ -39,7 +39,7 @@ public sealed class Pin : Component
     public Vector3 ClosedPosition => started ? closedAt : Transform.Position;
     public Vector3 OpenPosition => started ? openAt : Transform.GetChild(0).Position;
 
-    protected override void Start()
+    protected override void OnFirstUpdate()
     {
         openAt = Transform.GetChild(0).Position;
         twitchWhileClosed = Transform.GetChild(1);

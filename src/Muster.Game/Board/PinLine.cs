@@ -9,7 +9,7 @@ public sealed class PinLine : Component
     public Transform? BorderMark { get; init; }
     public Transform? Head { get; init; }
 
-    protected override void Start() => Calculate();
+    protected override void OnFirstUpdate() => Calculate();
 
     public void Calculate()
     {

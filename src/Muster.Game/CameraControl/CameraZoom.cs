@@ -51,12 +51,10 @@ public sealed class CameraZoom(Muster.Engine.Camera camera) : Component
     public float Speed => speed;
     /// <summary>The field of view the zoom has reached.</summary>
     public float Current => current;
-    /// <summary>Where the camera rests.</summary>
-    public Vector3 RestAt => restAt;
     /// <summary>The field of view in use (what the renderer draws with).</summary>
     public float Size => camera.FieldOfView;
 
-    protected override void Start()
+    protected override void OnFirstUpdate()
     {
         rig = camera.Transform;
         restAt = rig.Position;

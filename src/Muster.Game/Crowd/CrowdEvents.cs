@@ -32,8 +32,6 @@ public sealed class CrowdEvents
     public event Action<Vector3>? ButtonPressed;
     /// <summary>A crowd entered a doubling spot at this place.</summary>
     public event Action<Vector3>? CrowdDoubled;
-    /// <summary>A bomb went off at this place (whether or not a crowd was walking).</summary>
-    public event Action<Vector3>? BombExploded;
     public event Action? FootStep;
     public event Action? Cheer;
 
@@ -50,7 +48,6 @@ public sealed class CrowdEvents
     internal void RaiseCrowdDoubled(Vector3 at) => CrowdDoubled?.Invoke(at);
     internal void RaiseCrowdReversed(Vector3 at) => CrowdReversed?.Invoke(at);
     internal void RaiseButtonPressed(Vector3 at) => ButtonPressed?.Invoke(at);
-    internal void RaiseBombExploded(Vector3 at) => BombExploded?.Invoke(at);
     internal void RaiseFootStep() => FootStep?.Invoke();
     internal void RaiseCheer() => Cheer?.Invoke();
 }

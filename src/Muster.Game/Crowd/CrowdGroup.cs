@@ -17,8 +17,8 @@ public sealed class CrowdGroup : Component
     readonly CrowdMove move;
     readonly IFormation? formation;
 
-    /// <param name="formation">Where the crowd stands; without one, soldiers stand on the centre and a ring of eight
-    /// (<see cref="SoldierPool.SpotOf"/>) and walk to the target's soldiers.</param>
+    /// <summary>A group whose crowd stands in <paramref name="formation"/>; without one, its soldiers stand on the centre
+    /// and a ring of eight (<see cref="SoldierPool.SpotOf"/>) and walk to the target's soldiers.</summary>
     public CrowdGroup(CrowdEvents events, SoldierPool pool, CrowdMove move, IFormation? formation = null)
     {
         this.events = events;
@@ -65,7 +65,7 @@ public sealed class CrowdGroup : Component
     /// <summary>The tag of the piece the group holds, its first child ("" when none).</summary>
     public string PieceTag { get; init; } = "";
 
-    protected override void Awake()
+    protected override void OnAdded()
     {
         if (!HoldsPiece) return;
         if (PieceTag != TagTeleOut)
@@ -165,22 +165,28 @@ public sealed class CrowdGroup : Component
             _ => 2.5f,
         };
 
-    /// <summary>How near <paramref name="destination"/>'s centre a walker of a crowd sent there may be when it meets the
-    /// crowd there: the farthest of its soldiers plus the arrival distance (see <see cref="HasCome"/>); the arrival
-    /// distance of an empty spot. 0 (each walker's own arrival) without a formation and into a teleport.</summary>
+    /// <summary>How near <paramref name="destination"/>'s centre a walker of a crowd sent there may be when it has come
+    /// (see <see cref="HasCome"/>): the farthest of its soldiers and a touch, or the arrival distance of an empty spot;
+    /// the floor where its soldiers are touched is marked. 0 (each walker's own arrival) without a formation and into
+    /// a teleport.</summary>
     internal float HandOverReach(CrowdGroup destination)
     {
         if (formation is null || destination.IsTeleport) return 0f;
-        var meet = ArrivalDistance(destination.Count, false);
-        if (destination.Count == 0 || destination.soldiers is null) return meet;
+        if (destination.Count == 0 || destination.soldiers is null) return ArrivalDistance(0, false);
+        formation.MarkMeeting(destination, Touch);
         var most = 0f;
         foreach (var s in destination.soldiers) most = MathF.Max(most, FlatSquared(s.Transform.Position - destination.Position));
-        return MathF.Sqrt(most) + meet;
+        return MathF.Sqrt(most) + Touch;
     }
 
-    /// <summary>The walker <paramref name="s"/> of a crowd sent here has come: it arrived where it was sent, or it is
-    /// within the arrival distance of one of this group's soldiers (of the spot itself when none stands here), in
-    /// sight of it. Walkers go on to their places; the crowds have met. <paramref name="reach"/>: see <see cref="HandOverReach"/>.</summary>
+    /// <summary>Soldiers this near each other (centre to centre) touch; walls and pins are thicker than the gap it leaves
+    /// between two soldiers on their two sides.</summary>
+    const float Touch = 2 * SoldierFactory.Radius + 0.1f;
+
+    /// <summary>The walker <paramref name="s"/> of a crowd sent here has come: it arrived where it was sent, or it touches
+    /// one of this group's soldiers as they stood when it was sent (it is within the arrival distance of the spot, in
+    /// sight of it, when none stands here): the crowds meet at their fronts. Walkers go on to their places.
+    /// <paramref name="reach"/>: see <see cref="HandOverReach"/>.</summary>
     internal bool HasCome(Soldier s, float reach)
     {
         if (s.HasArrived) return true;
@@ -188,13 +194,7 @@ public sealed class CrowdGroup : Component
         var p = s.Transform.Position;
         if (FlatSquared(p - Position) > reach * reach) return false;
         if (Count == 0 || soldiers is null) return formation.CanSee(p, Position);
-        var meet = ArrivalDistance(Count, false);
-        foreach (var other in soldiers)
-        {
-            var at = other.Transform.Position;
-            if (FlatSquared(at - p) <= meet * meet && formation.CanSee(p, at)) return true;
-        }
-        return false;
+        return formation.IsMeeting(p);
     }
 
     static float FlatSquared(Vector3 v) => v.X * v.X + v.Z * v.Z;
@@ -327,7 +327,7 @@ public sealed class CrowdGroup : Component
         Append(arriving);
         from.Vacate();
         Side = outcome.Side;
-        Invoke(nameof(OnConversionComplete), FightRules.FightSeconds, onConversionComplete);
+        After(FightRules.FightSeconds, onConversionComplete);
     }
 
     void OnConversionComplete()
@@ -370,7 +370,7 @@ public sealed class CrowdGroup : Component
             KillFromEnd(fighters, waiting);
             move.WalkOn(fighters);
             defenders.AddRange(fighters);
-            RePoint();
+            ClaimSoldiers();
         }
         fighters.Clear();
         Side = outcome.Side;
@@ -427,10 +427,10 @@ public sealed class CrowdGroup : Component
         if (Count == 0) list.Clear();
         list.AddRange(add);
         Count = list.Count;
-        RePoint();
+        ClaimSoldiers();
     }
 
-    void RePoint()
+    void ClaimSoldiers()
     {
         foreach (var s in SoldierList) s.Group = this;
     }

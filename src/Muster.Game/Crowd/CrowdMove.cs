@@ -43,8 +43,6 @@ public sealed class CrowdMove(CrowdEvents events)
     public bool IsWalking => walkers.Count > 0;
     /// <summary>The crowd is on its way and not yet handed over: what happens to it happens to <see cref="From"/>.</summary>
     public bool IsOnTheWay => Phase is MovePhase.Walking or MovePhase.Teleporting;
-    /// <summary>Seconds left before a crowd that has not arrived is handed over where it stands.</summary>
-    public float DeadlineLeft => IsOnTheWay ? deadline : 0f;
     /// <summary>Seconds the stragglers still have (0 once they are in, or before the hand-over).</summary>
     public float StragglersLeft => Phase is MovePhase.HandedOver or MovePhase.Fighting && walkers.Count > 0 ? MathF.Max(0f, stragglers) : 0f;
 

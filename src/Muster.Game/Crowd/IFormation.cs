@@ -16,4 +16,11 @@ public interface IFormation
 
     /// <summary>The floor is open from <paramref name="a"/> to <paramref name="b"/> (no wall, pin or fence between).</summary>
     bool CanSee(Vector3 a, Vector3 b);
+
+    /// <summary>Marks the floor within <paramref name="reach"/> of <paramref name="group"/>'s soldiers as they stand now (a
+    /// crowd on its way there meets them there); the last marks go.</summary>
+    void MarkMeeting(CrowdGroup group, float reach);
+
+    /// <summary><paramref name="point"/> lies on the floor <see cref="MarkMeeting"/> marked last.</summary>
+    bool IsMeeting(Vector3 point);
 }

@@ -65,7 +65,7 @@ public sealed class Soldier : Component
     /// <summary>Where the last walk was sent (a teleport's walk-off, for one).</summary>
     public Vector3 LastWalkTarget { get; private set; }
 
-    protected override void Awake()
+    protected override void OnAdded()
     {
         agent = GetComponent<PathAgent>() ?? throw new InvalidOperationException("a soldier needs a path agent");
         seeker = GetComponent<Seeker>() ?? throw new InvalidOperationException("a soldier needs a seeker");
@@ -90,7 +90,7 @@ public sealed class Soldier : Component
     protected override void OnDisable() => data.SetShown(Index, false);
 
     /// <summary>The soldier as a snapshot of a settled board keeps it.</summary>
-    internal SoldierRest Save() => new(GameObject.ActiveSelf, Transform.Position, Transform.Rotation, agent.Facing, Side,
+    internal SoldierRest Save() => new(GameObject.ActiveSelf, Transform.Position, Transform.LocalRotation, agent.Facing, Side,
         agent.CanMove, agent.CanSearch, agent.EndReachedDistance, agent.Destination, avoidance.Locked, body.Constraints,
         LastWalkTarget, data.Save(Index), agent.SaveWalk());
 
@@ -103,7 +103,7 @@ public sealed class Soldier : Component
         body.Constraints = rest.Constraints;
         agent.Teleport(rest.Position);
         data.EndGlide(Index);
-        Transform.Rotation = rest.Rotation;
+        Transform.RestoreLocalRotation(rest.LocalRotation);
         agent.Facing = rest.Facing;
         if (rest.Walk is { } walk) agent.LoadWalk(walk);
         agent.CanMove = rest.CanMove;
@@ -263,10 +263,10 @@ public sealed class Soldier : Component
     public void Attack()
     {
         if (Side == Side.Blue) animator.Play(SoldierFactory.AttackState);
-        else animator.Play(SoldierFactory.AttackStates[Math.Clamp(Chance.Looks.Range(1, 3), 1, 2) - 1]);
+        else animator.Play(SoldierFactory.AttackStates[Chance.Looks.Range(0, SoldierFactory.AttackStates.Length)]);
     }
 
-    public void Cheer() => animator.Play(SoldierFactory.CheerStates[Math.Clamp(Chance.Looks.Range(1, 4), 1, 3) - 1]);
+    public void Cheer() => animator.Play(SoldierFactory.CheerStates[Chance.Looks.Range(0, SoldierFactory.CheerStates.Length)]);
 
     // ---- teleports ---------------------------------------------------------------------------------
 
@@ -289,6 +289,6 @@ public sealed class Soldier : Component
 }
 
 /// <summary>A soldier at rest: shown or hidden, where it stands and faces, its side and how its walk was left.</summary>
-internal sealed record SoldierRest(bool Shown, Vector3 Position, Quaternion Rotation, Vector2 Facing, Side Side, bool CanMove, bool CanSearch,
+internal sealed record SoldierRest(bool Shown, Vector3 Position, Quaternion LocalRotation, Vector2 Facing, Side Side, bool CanMove, bool CanSearch,
     float EndReached, Vector3 Destination, bool Locked, RigidbodyConstraints Constraints, Vector3 WalkTarget,
     SoldierData.Rest Data, PathAgent.Walk? Walk);

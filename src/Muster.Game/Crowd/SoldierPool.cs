@@ -36,9 +36,6 @@ public sealed class SoldierPool(CrowdEvents events) : Component
 
     public CrowdEvents Events => events;
 
-    /// <summary>The pool still takes requests (for a while after the last one).</summary>
-    internal bool IsServing => serving;
-
     /// <summary>How long the pool still serves (null when it does not), every request served: for a snapshot of a settled board.</summary>
     internal float? ServingLeft => serving && !IsPlacing ? windowLeft : null;
 
@@ -73,7 +70,7 @@ public sealed class SoldierPool(CrowdEvents events) : Component
     // One loop over the soldiers' data instead of an update per soldier.
     protected override void Update() => Data.Step(Time.DeltaTime, SoldierFactory.RunParameter);
 
-    protected override void LateUpdate()
+    protected override void AfterUpdate()
     {
         Data.Refresh(Time.DeltaTime);
         // After the frame's fights: the falls due now are seen.

@@ -25,10 +25,7 @@ public sealed class AutoRotate : Component
     /// <summary>The shape it has, for whoever draws it (a background has none).</summary>
     public SpinnerShape Shape { get; init; }
 
-    protected override void Start() => IsRotating = true;
-
-    /// <summary>Turns the spin on.</summary>
-    public void DoRotate() => IsRotating = true;
+    protected override void OnFirstUpdate() => IsRotating = true;
 
     protected override void Update()
     {
@@ -40,6 +37,6 @@ public sealed class AutoRotate : Component
         // Sums of a hundredth fall a hair short of 1 where exact sums would reach it.
         if (x >= 1f - 1e-5f) x = 0f;
         Offset = new Vector2(x, Offset.Y);
-        if (Background is not null) Background.MainTextureOffset = Offset;
+        if (Background is not null) Background.TextureOffset = Offset;
     }
 }

@@ -35,7 +35,7 @@ public sealed class BoardDresser : Component
     public IReadOnlyList<AutoRotate> Spinners => spinners;
     public IReadOnlyList<DisplayCharacter> Characters => characters;
 
-    protected override void Awake()
+    protected override void OnAdded()
     {
         var sky = new GameObject("Background", Transform);
         sky.AddComponent(new MeshRenderer { Material = SkyMaterial });
@@ -52,10 +52,10 @@ public sealed class BoardDresser : Component
 
         if (look.Ground is { } g && materials.GroundNamed(g) is { } ground) materials.SetGround(ground);
         else if (again && materials.Ground is { } same) materials.SetGround(same);
-        else materials.ChangeGroundMat();
+        else materials.ChangeGroundMaterial();
         if (look.Walls is { } w && materials.WallsNamed(w) is { } walls) materials.SetWalls(walls);
         else if (again && materials.Walls is { } same) materials.SetWalls(same);
-        else materials.ChangeWallMat();
+        else materials.ChangeWallMaterial();
         Sky.FloatingSpeed = look.SkyScroll ?? AutoRotate.SkyDrift;
 
         spinners.Clear();

@@ -34,7 +34,8 @@ public sealed class IdleChanger(Animator animator) : Component
             return;
         }
         Timer = Chance.Looks.Range(MinGap, MaxGap);
-        Variation = Math.Clamp(Chance.Looks.Range(1, Variations + 1), 1, Variations);
+        // Numbered from 1, so 0 can mean none yet.
+        Variation = 1 + Chance.Looks.Range(0, Variations);
         animator.SetInteger(IndexId, Variation);
         animator.SetBool(IsChangeId, true);
         Changes++;

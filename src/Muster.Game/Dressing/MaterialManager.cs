@@ -31,14 +31,14 @@ public sealed class MaterialManager(LevelLoader loader) : Component
     public SurfaceMaterial? Ground { get; private set; }
     public SurfaceMaterial? Walls { get; private set; }
 
-    protected override void Start()
+    protected override void OnFirstUpdate()
     {
         CurrentIndex = 0;
         GameCount = 0;
     }
 
     /// <summary>The body material of <paramref name="side"/>'s soldiers, whatever the default is.</summary>
-    public SurfaceMaterial GetTypeMaterial(Side side) => SideMaterials[side switch
+    public SurfaceMaterial MaterialOf(Side side) => SideMaterials[side switch
     {
         Side.Blue => 2,
         Side.Red => 1,
@@ -60,7 +60,7 @@ public sealed class MaterialManager(LevelLoader loader) : Component
     }
 
     /// <summary>The board's ground takes the next ground material.</summary>
-    public void ChangeGroundMat()
+    public void ChangeGroundMaterial()
     {
         if (GroundMaterials.Length == 0) return;
         SetGround(GroundMaterials[NextGround]);
@@ -68,7 +68,7 @@ public sealed class MaterialManager(LevelLoader loader) : Component
     }
 
     /// <summary>Every wall and pin of the board, and its border, take the next wall material.</summary>
-    public void ChangeWallMat()
+    public void ChangeWallMaterial()
     {
         if (WallMaterials.Length == 0) return;
         SetWalls(WallMaterials[NextWall]);

@@ -1,7 +1,7 @@
 namespace Muster.Game.Economy;
 
 /// <summary>The gift's and the daily reward's view of the skin catalogues.</summary>
-public sealed class CatalogueRewardSkins(SkinCatalogue skins, DailySkinCatalogue daily) : IRewardSkins
+public sealed class CatalogueRewardSkins(SkinCatalogue skins) : IRewardSkins
 {
     public IReadOnlyList<int> GiftLocked() => skins.LockedForGift();
 
@@ -11,7 +11,10 @@ public sealed class CatalogueRewardSkins(SkinCatalogue skins, DailySkinCatalogue
         var kept = new List<int>();
         foreach (var id in skins.DailyRewardSkins)
             if (!skins.IsOwned(id)) kept.Add(id);
-        return kept.Count > 0 ? kept : daily.LockedSkins();
+        if (kept.Count > 0) return kept;
+        foreach (var s in skins.Skins)
+            if (!skins.IsOwned(s.Id)) kept.Add(s.Id);
+        return kept;
     }
 
     public IReadOnlyList<int> All()

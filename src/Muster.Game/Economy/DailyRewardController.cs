@@ -43,17 +43,12 @@ public sealed class DailyRewardController(IKeyValueStore store, Func<DateTime> n
         }
     }
 
-    public void SetLastTimePlay()
-    {
-        if (Now() is { } t) store.SetString(LastPlayKey, StoredDate.ToText(t));
-    }
-
     public string GetLastTimePlay() => store.GetString(LastPlayKey, "");
     public string GetLastTimeReward() => store.GetString(LastRewardKey, "");
-    public bool DidGetReward() => store.GetInt(ClaimedKey, 0) == 1;
-    public bool CanGetReward() => !DidGetReward();
-    public void ResetDidGetReward() => store.SetInt(ClaimedKey, 0);
-    public bool IsGetRewardToday() => Now() is { } t && t.Date == StoredDate.Parse(GetLastTimeReward()).Date;
+    public bool IsClaimed() => store.GetInt(ClaimedKey, 0) == 1;
+    public bool CanClaim() => !IsClaimed();
+    public void ResetClaimed() => store.SetInt(ClaimedKey, 0);
+    public bool WasRewardedToday() => Now() is { } t && t.Date == StoredDate.Parse(GetLastTimeReward()).Date;
     public int GetRewardedCount() => Math.Clamp(store.GetInt(ClaimCountKey, 0), 0, Days);
     /// <summary>Every day of the calendar has been claimed.</summary>
     public bool IsComplete => GetRewardedCount() >= Days;
@@ -62,7 +57,7 @@ public sealed class DailyRewardController(IKeyValueStore store, Func<DateTime> n
     /// or the calendar is complete.</summary>
     public bool GetReward()
     {
-        if (DidGetReward() || IsComplete) return false;
+        if (IsClaimed() || IsComplete) return false;
         // Both in one write: a run cut short leaves either the claim or nothing, never half of it.
         store.SetAll(new[]
         {
@@ -88,13 +83,13 @@ public sealed class DailyRewardController(IKeyValueStore store, Func<DateTime> n
         if (span > TimeSpan.Zero)
         {
             store.SetString(LastPlayKey, StoredDate.ToText(t));
-            if (t.Date != last.Date) ResetDidGetReward();
+            if (t.Date != last.Date) ResetClaimed();
         }
         else if (-span > CorrectedClock)
         {
             log?.Write($"Daily reward: the clock is {(-span).TotalDays:0} days behind the last start; taken as set right.");
             store.SetString(LastPlayKey, StoredDate.ToText(t));
         }
-        return !DidGetReward();
+        return !IsClaimed();
     }
 }

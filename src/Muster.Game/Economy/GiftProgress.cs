@@ -14,7 +14,8 @@ public sealed class GiftProgress
     public const string Prefix = "PROGRESS_GIFT";
     /// <summary>The steps a list falls back to, and what stands in for a step that is 0 or less.</summary>
     public const int DefaultStep = 5;
-    public const int RewardSkin = 0, RewardGun = 1, RewardCoins = 2;
+    /// <summary>What the next gift is, as stored under <see cref="KindKey"/>.</summary>
+    public const int RewardSkin = 0, RewardCoins = 2;
     /// <summary>This game's steps: one block of five levels each, as a gift comes after every fifth new level.</summary>
     public const string GameSteps = "5";
 
@@ -30,7 +31,7 @@ public sealed class GiftProgress
         this.random = random;
         this.log = log;
         StepList = stepList;
-        FetchData();
+        Reload();
     }
 
     /// <summary>The skins a gift can give; until it is set every gift is coins.</summary>
@@ -43,7 +44,7 @@ public sealed class GiftProgress
     public static string IndexKey => Prefix + "_INDEX";
     public static string ValueKey => Prefix + "_VALUE";
     public static string ExtraKey => Prefix + "_VALUE_EXTRA";
-    public static string DidGetFirstKey => Prefix + "_DIDGETFIRST";
+    public static string FirstClaimedKey => Prefix + "_DIDGETFIRST";
     public static string KindKey => Prefix + "_SKINORGUN";
     public static string SkinIdKey => Prefix + "_IDSKINORGUN";
 
@@ -55,7 +56,7 @@ public sealed class GiftProgress
     public static IEnumerable<KeyValueEntry> FirstRunEntries(string stepList)
     {
         yield return new KeyValueEntry(DataKey, false, 0, string.IsNullOrEmpty(stepList) ? DefaultStep.ToString(CultureInfo.InvariantCulture) : stepList);
-        foreach (var key in new[] { IndexKey, ValueKey, ExtraKey, DidGetFirstKey, KindKey, SkinIdKey })
+        foreach (var key in new[] { IndexKey, ValueKey, ExtraKey, FirstClaimedKey, KindKey, SkinIdKey })
             yield return new KeyValueEntry(key, true, 0, null);
     }
 
@@ -63,13 +64,13 @@ public sealed class GiftProgress
     public void FirstInit()
     {
         store.SetAll(FirstRunEntries(StepList).ToList());
-        FetchData();
+        Reload();
         if (steps.Count == 0) steps.Add(DefaultStep);
         UpdateRandomSkin();
     }
 
     /// <summary>Reads the stored state.</summary>
-    public void FetchData()
+    public void Reload()
     {
         CurrentIndex = store.GetInt(IndexKey, 0);
         CurrentProgress = store.GetInt(ValueKey, 0);
@@ -92,24 +93,22 @@ public sealed class GiftProgress
         }
     }
 
-    public bool DidGetFirstReward() => store.GetInt(DidGetFirstKey, 0) == 1;
-    public bool IsGetSkin() => store.GetInt(KindKey, 0) == RewardSkin;
-    public bool IsGetGun() => store.GetInt(KindKey, 0) == RewardGun;
+    public bool FirstRewardClaimed() => store.GetInt(FirstClaimedKey, 0) == 1;
+    public bool IsSkinReward() => store.GetInt(KindKey, 0) == RewardSkin;
     public int GetProgressValue() => store.GetInt(ValueKey, 0);
     public int GetProgressValueExtra() => store.GetInt(ExtraKey, 0);
-    public int GetIdSkinOrGun() => store.GetInt(SkinIdKey, 0);
+    /// <summary>The skin id stored for the next gift, whether or not it can still be won (<see cref="ChosenSkin"/> checks).</summary>
+    public int StoredSkinId() => store.GetInt(SkinIdKey, 0);
 
     /// <summary>One more level won for the first time.</summary>
     public void OnProgressGain() => store.SetInt(ValueKey, Math.Max(store.GetInt(ValueKey, 0), 0) + 1);
 
-    public void OnProgressGainAgain() => store.SetInt(ExtraKey, Math.Max(store.GetInt(ExtraKey, 0), 0) + 2);
-
-    public void OnGetReward() => store.SetInt(DidGetFirstKey, 1);
+    public void OnRewardClaimed() => store.SetInt(FirstClaimedKey, 1);
 
     /// <summary>Wins the current step needs (the last step repeats for ever).</summary>
     public int GetProgressRequire()
     {
-        FetchData();
+        Reload();
         if (steps.Count == 0) return DefaultStep;
         return steps[Math.Clamp(CurrentIndex, 0, steps.Count - 1)];
     }
@@ -130,10 +129,10 @@ public sealed class GiftProgress
     {
         if (Skins is not { } s) return -1;
         if (!IsStillToWin(s)) UpdateRandomSkin();
-        return IsStillToWin(s) ? GetIdSkinOrGun() : -1;
+        return IsStillToWin(s) ? StoredSkinId() : -1;
     }
 
-    bool IsStillToWin(IRewardSkins s) => IsGetSkin() && s.GiftLocked().Contains(GetIdSkinOrGun());
+    bool IsStillToWin(IRewardSkins s) => IsSkinReward() && s.GiftLocked().Contains(StoredSkinId());
 
     /// <summary>A gift step is over: on to the next step (up to the last), the counts back to 0, the next reward chosen.
     /// All of it in one store write.</summary>
@@ -141,7 +140,7 @@ public sealed class GiftProgress
     {
         using var write = store.Batch();
         if (CurrentIndex < steps.Count - 1) CurrentIndex++;
-        OnGetReward();
+        OnRewardClaimed();
         store.SetInt(IndexKey, CurrentIndex);
         store.SetInt(ValueKey, 0);
         store.SetInt(ExtraKey, 0);
@@ -154,12 +153,12 @@ public sealed class GiftProgress
     {
         using var write = store.Batch();
         var locked = Skins?.GiftLocked();
-        if (IsGetSkin() && locked is { Count: > 0 }) RandomSkin(locked);
+        if (IsSkinReward() && locked is { Count: > 0 }) RandomSkin(locked);
         else GiftCoin();
     }
 
     /// <summary>A skin was unlocked elsewhere: the chosen one stays if it is still locked.</summary>
-    public void UpdateRandomSkinAndGunAgain()
+    public void OnSkinUnlocked()
     {
         again = true;
         UpdateRandomSkin();
@@ -171,7 +170,7 @@ public sealed class GiftProgress
         if (again)
         {
             again = false;
-            if (Skins is { } s && !s.IsOwned(GetIdSkinOrGun())) return;
+            if (Skins is { } s && !s.IsOwned(StoredSkinId())) return;
         }
         store.SetInt(KindKey, RewardSkin);
         var id = locked[random.Range(0, locked.Count)];

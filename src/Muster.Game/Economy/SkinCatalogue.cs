@@ -5,8 +5,7 @@ namespace Muster.Game.Economy;
 /// <summary>
 /// The skins of the game: which are owned, which one the soldiers wear and which one the shop or the
 /// gift shows on its turntable. Owned flags and the selection live in the store ("SKIN_" + id,
-/// "SKIN_SELECTED"), so the daily reward's own catalogue (<see cref="DailySkinCatalogue"/>) sees the same
-/// skins. Pets exist as owned flags only. Ids out of range are ignored everywhere.
+/// "SKIN_SELECTED"); the gift and the daily reward reach them through <see cref="CatalogueRewardSkins"/>. Pets exist as owned flags only. Ids out of range are ignored everywhere.
 /// </summary>
 public sealed class SkinCatalogue : StoredSkins
 {
@@ -34,7 +33,7 @@ public sealed class SkinCatalogue : StoredSkins
     public event Action<int>? SelectionChanged;
     /// <summary>A skin became owned (its id).</summary>
     public event Action<int>? Unlocked;
-    /// <summary>A skin was bought or won through <see cref="Purchase"/> (its id; <see cref="NoSkin"/> for a pet bought through <see cref="Pets"/>): the next gift is chosen again.</summary>
+    /// <summary>A skin was bought or won through <see cref="Purchase"/> (its id; <see cref="NoSkin"/> for a pet bought through <see cref="StoredSkins.Pets"/>): the next gift is chosen again.</summary>
     public event Action<int>? Purchased;
     /// <summary>The turntable shows another skin (its id); the turntable turns back to its resting angle.</summary>
     public event Action<int>? Previewed;

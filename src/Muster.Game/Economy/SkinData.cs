@@ -15,8 +15,6 @@ public sealed record SkinData(int Id, string Name, int Price, HeadGear Gear, Col
     public int AdsCount { get; init; }
     /// <summary>Kept for the daily reward; never a random gift of the main catalogue.</summary>
     public bool IsDailyGift { get; init; }
-    /// <summary>The pose the daily reward's preview plays when this skin is shown.</summary>
-    public string AnimationName { get; init; } = "Win1";
     /// <summary>The picture of this skin (shop cells, the gift, the daily reward): drawn from the accessory's own model.</summary>
     public string PictureId => PicturePrefix + Id.ToString(System.Globalization.CultureInfo.InvariantCulture);
 

@@ -39,13 +39,4 @@ public sealed class SkinWardrobe : ISkinSource
         foreach (var c in copies) c.ChangeTo(catalogue.SelectedId);
     }
 
-    /// <summary>Takes every copy back off its soldier.</summary>
-    public void ClearAll()
-    {
-        foreach (var c in copies)
-        {
-            c.GameObject.SetActive(false);
-            c.AttachTo(home);
-        }
-    }
 }

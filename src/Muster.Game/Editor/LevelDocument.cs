@@ -32,7 +32,6 @@ public sealed class LevelDocument
     public event Action? Changed;
 
     public bool CanUndo => undo.Count > 0;
-    public bool CanRedo => redo.Count > 0;
 
     /// <summary>The file as it would be saved now.</summary>
     public string Text => json.Write();

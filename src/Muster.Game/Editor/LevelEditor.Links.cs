@@ -240,8 +240,6 @@ public sealed partial class LevelEditor
             if (Item(item) is { } o) clipboard.Add((item.Kind, item.Index, (JsonObject)o.DeepClone()));
     }
 
-    public bool CanPaste => clipboard.Count > 0;
-
     /// <summary>Adds copies of what was copied, a step aside, and selects them. Links among the copies point to
     /// the copies; a switch's link to something not copied stays on the original; a portal's pair, an
     /// entrance's exit or a switch's spot outside the copies is let go (those pair one with one).</summary>

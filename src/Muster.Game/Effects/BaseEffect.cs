@@ -9,13 +9,13 @@ namespace Muster.Game.Effects;
 public sealed class BaseEffect : Component
 {
     readonly List<ParticleEmitter> emitters = new();
-    readonly Action deactive;
+    readonly Action hide;
 
-    public BaseEffect() => deactive = Deactive;
+    public BaseEffect() => hide = Hide;
 
-    /// <summary>Hide the effect by itself <see cref="AutoDeactiveTime"/> seconds after playing.</summary>
-    public bool AutoDeactive { get; set; }
-    public float AutoDeactiveTime { get; set; } = 1.5f;
+    /// <summary>Hide the effect by itself <see cref="HideAfterSeconds"/> seconds after playing.</summary>
+    public bool HidesItself { get; set; }
+    public float HideAfterSeconds { get; set; } = 1.5f;
     public IReadOnlyList<ParticleEmitter> Emitters => emitters;
     /// <summary>Times played, for the pools' reuse to be seen.</summary>
     public int Plays { get; private set; }
@@ -32,7 +32,7 @@ public sealed class BaseEffect : Component
         Stop();
         Plays++;
         for (var i = 0; i < emitters.Count; i++) emitters[i].Play();
-        if (AutoDeactive) Invoke(nameof(Deactive), AutoDeactiveTime, deactive);
+        if (HidesItself) After(HideAfterSeconds, hide);
     }
 
     public void Stop()
@@ -40,5 +40,5 @@ public sealed class BaseEffect : Component
         for (var i = 0; i < emitters.Count; i++) emitters[i].Stop();
     }
 
-    public void Deactive() => GameObject.SetActive(false);
+    public void Hide() => GameObject.SetActive(false);
 }

@@ -37,7 +37,7 @@ public sealed class BloodSplat : Component
         greenParticle = green;
     }
 
-    protected override void Start()
+    protected override void OnFirstUpdate()
     {
         Transform.LocalScale = ScaleStart;
         var popped = Scene.Tweens.Scale(Transform, ScaleBig, PopSeconds);

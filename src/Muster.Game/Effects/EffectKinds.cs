@@ -237,7 +237,7 @@ public static class EffectKinds
     static BaseEffect Effect(GameObject parent, string name, float hidesAfter)
     {
         var o = new GameObject(name, parent.Transform);
-        return o.AddComponent(new BaseEffect { AutoDeactive = hidesAfter > 0f, AutoDeactiveTime = hidesAfter });
+        return o.AddComponent(new BaseEffect { HidesItself = hidesAfter > 0f, HideAfterSeconds = hidesAfter });
     }
 
     static ParticleEmitter Emitter(BaseEffect effect, ParticleSettings settings, int capacity = 0) =>

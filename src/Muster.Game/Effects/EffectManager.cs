@@ -19,7 +19,6 @@ public sealed class EffectManager : Component
     public const float DustOffsetY = 1f;
     /// <summary>Seconds between two puffs of the hiding queue.</summary>
     public const float HidingGap = 1f;
-    public const int WinEffectIndex = 0, FireworksIndex = 1;
     /// <summary>The most puffs the hiding queue holds: a full queue lets its oldest entry go (that puff has
     /// long since hidden itself), so a run of fights cannot grow it without end.</summary>
     public const int HidingQueueRoom = 1024;
@@ -40,11 +39,9 @@ public sealed class EffectManager : Component
     readonly List<BloodSplat> splats = new();
     readonly Queue<BaseEffect> hidingQueue = new(HidingQueueRoom);
     // What was shown lately, for the log of a run and for tests (fixed rings: nothing allocated).
-    readonly RecentList<int> playedEffects = new();
     readonly RecentList<Vector3> fireworksSet = new();
     readonly RecentList<(int Value, bool IsAdd, Side Side)> floatingNumbers = new();
-    BaseEffect[] fixedEffects = [];
-    BaseEffect explosionTemplate = null!;
+    BaseEffect winStars = null!, fireworks = null!;
     float timerDelay;
     readonly Func<GameObject, BaseEffect> makePuff;
     // Puffs waiting for their soldier's turn to change (see SideChangeStagger), by when they are due.
@@ -57,7 +54,7 @@ public sealed class EffectManager : Component
         if (board is not null)
         {
             // The level's pieces: a bomb's blast, a soldier coming out of a teleport.
-            board.BombBurst += (bomb, _) => TurnOnExplore(bomb.Position);
+            board.BombBurst += (bomb, _) => ShowExplosion(bomb.Position);
             board.Teleported += (_, at) => TurnOnAppear(at);
         }
         makePuff = MakePuff;
@@ -69,7 +66,6 @@ public sealed class EffectManager : Component
         crowd.SoldierAppeared += TurnOnAppearStaggered;
         crowd.CountShown += ShowAddEffect;
         crowd.CrowdDoubled += TurnOnX2;
-        crowd.BombExploded += TurnOnExplore;
         crowd.FightStarted += g => TurnOnFight(g.Position);
     }
 
@@ -79,9 +75,6 @@ public sealed class EffectManager : Component
     /// <summary>The sides' palette the floating numbers take their colours from (the game's own when unset).</summary>
     public PaletteSetting? Palette { get; set; }
 
-    /// <summary>Asked when the explosion is played in place: the fireworks' sound.</summary>
-    public event Action? FireworkSoundAsked;
-
     public IReadOnlyList<BaseEffect> Explosions => explosions;
     public IReadOnlyList<BaseEffect> Appears => appears;
     public IReadOnlyList<BaseEffect> CoinSparkles => coinSparkles;
@@ -89,8 +82,6 @@ public sealed class EffectManager : Component
     public IReadOnlyList<BaseEffect> Fights => fights;
     public IReadOnlyList<FloatingNumber> Numbers => numbers;
     public IReadOnlyList<BloodSplat> Splats => splats;
-    /// <summary>The fixed effects played lately, by index.</summary>
-    public IRecentList<int> PlayedEffects => playedEffects;
     /// <summary>Where fireworks were set off lately.</summary>
     public IRecentList<Vector3> Fireworks => fireworksSet;
     /// <summary>The floating numbers shown lately: (value, added, side).</summary>
@@ -99,17 +90,16 @@ public sealed class EffectManager : Component
     public long Puffs { get; private set; }
     /// <summary>Puffs waiting to be hidden, oldest first.</summary>
     public int QueuedPuffs => hidingQueue.Count;
-    /// <summary>The fixed effects: the win's shower of stars, then the fireworks.</summary>
-    public IReadOnlyList<BaseEffect> FixedEffects => fixedEffects;
-    public BaseEffect ExplosionTemplate => explosionTemplate;
-    public FireworkShow FireworkShow => fixedEffects[FireworksIndex].GetComponent<FireworkShow>()!;
+    /// <summary>The win's shower of stars.</summary>
+    public BaseEffect WinStars => winStars;
+    /// <summary>The fireworks of a win, shown where <see cref="SetupFireworks"/> puts them.</summary>
+    public BaseEffect FireworksEffect => fireworks;
+    public FireworkShow FireworkShow => fireworks.GetComponent<FireworkShow>()!;
 
-    protected override void Awake()
+    protected override void OnAdded()
     {
-        explosionTemplate = EffectKinds.Explosion(GameObject);
-        explosionTemplate.GameObject.Name = "ExplosionTemplate";
-        explosionTemplate.GameObject.SetActive(false);
-        fixedEffects = [EffectKinds.WinEffect(GameObject), EffectKinds.Fireworks(GameObject)];
+        winStars = EffectKinds.WinEffect(GameObject);
+        fireworks = EffectKinds.Fireworks(GameObject);
         if (!FillPools) return;
         Fill(appears, makePuff, PuffRoom);
         Fill(explosions, EffectKinds.Explosion, ExplosionRoom);
@@ -162,7 +152,7 @@ public sealed class EffectManager : Component
 
     // ---- pooled effects ----------------------------------------------------------------------------
 
-    public void TurnOnExplore(Vector3 at) =>
+    public void ShowExplosion(Vector3 at) =>
         Take(explosions, EffectKinds.Explosion).Place(new Vector3(at.X, at.Y + DustOffsetY, at.Z));
 
     public void TurnOnX2(Vector3 at) =>
@@ -271,23 +261,14 @@ public sealed class EffectManager : Component
 
     // ---- fixed effects -----------------------------------------------------------------------------
 
-    public void PlayEffect(int index)
-    {
-        if (index < 0 || index >= fixedEffects.Length) return;
-        fixedEffects[index].Play();
-        playedEffects.Add(index);
-    }
+    public void PlayWinStars() => winStars.Play();
 
-    public void StopEffect(int index)
-    {
-        if (index >= 0 && index < fixedEffects.Length) fixedEffects[index].Stop();
-    }
+    public void StopWinStars() => winStars.Stop();
 
     /// <summary>Places the fireworks (and the win's stars with them) at <paramref name="at"/> and shows them, which starts them.</summary>
     public void SetupFireworks(Vector3 at)
     {
-        fixedEffects[WinEffectIndex].Transform.Position = at;
-        var fireworks = fixedEffects[FireworksIndex];
+        winStars.Transform.Position = at;
         fireworks.Transform.Position = at;
         fireworks.GameObject.SetActive(true);
         fireworksSet.Add(at);
@@ -295,20 +276,11 @@ public sealed class EffectManager : Component
 
     public void StopFirework()
     {
-        var fireworks = fixedEffects[FireworksIndex];
         fireworks.Stop();
         FireworkShow.Stop();
         fireworks.GameObject.SetActive(false);
     }
 
-    /// <summary>Plays the explosion template where it is, with the fireworks' sound.</summary>
-    public void TurnOnExplore()
-    {
-        explosionTemplate.Play();
-        FireworkSoundAsked?.Invoke();
-    }
-
-    public void TurnOffExplore() => explosionTemplate.Stop();
 
     // ---- pools -------------------------------------------------------------------------------------
 

@@ -42,7 +42,7 @@ public sealed class GroupLabels : Component
     /// <summary>The label over <paramref name="group"/>, or null when the group is not on the board in play.</summary>
     public CountLabel? Of(CrowdGroup group) => this[IndexOf(group)];
 
-    protected override void Awake()
+    protected override void OnAdded()
     {
         crowd.GroupChanged += onGroupChanged;
         events.SetUp += onSetUp;

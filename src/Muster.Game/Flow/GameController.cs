@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Muster.Engine;
+using Muster.Game.Audio;
 using Muster.Game.Board;
 using Muster.Game.CameraControl;
 using Muster.Game.Progression;
@@ -60,7 +61,7 @@ public sealed class GameController : Component
     LevelProgress Progress => ui.Progress;
     public bool IsPlaying => Loader.Board?.IsPlaying == true;
 
-    protected override void Start()
+    protected override void OnFirstUpdate()
     {
         if (IsTest) ui.Coins.Add(TestBuildCoins);
         TimePlayed = 0;
@@ -71,22 +72,22 @@ public sealed class GameController : Component
     /// <summary>The first board of the run: straight into play on the very first run, else under the home face.</summary>
     void StartFirstBoard()
     {
-        var firstRun = ui.FirstOpen.IsOpenFirst;
+        var firstRun = ui.FirstOpen.IsFirstOpen;
         // The first run's level states were written with the first-open record.
         if (firstRun && IsTest) Progress.InitTest();
-        Progress.IsCompleteAllLevel = false;
+        Progress.AllLevelsComplete = false;
         var count = Progress.NormalLevelCount;
-        var level = Progress.GetMaxLevelCanPlay(0);
-        if (level >= count) level = Progress.LastPlayed(0);
+        var level = Progress.MaxPlayableLevel(LevelProgress.NormalMode);
+        if (level >= count) level = Progress.LastPlayed(LevelProgress.NormalMode);
 
-        if (SelectedLevel is int picked) Loader.SetUp(0, Math.Clamp(picked, 1, Math.Max(1, count)));
-        else if (firstRun) Loader.SetUpPlay(0, level);
-        else Loader.SetUp(0, level);
+        if (SelectedLevel is int picked) Loader.SetUp(LevelProgress.NormalMode, Math.Clamp(picked, 1, Math.Max(1, count)));
+        else if (firstRun) Loader.SetUpPlay(LevelProgress.NormalMode, level);
+        else Loader.SetUp(LevelProgress.NormalMode, level);
 
-        if (level >= count) Progress.IsCompleteAllLevel = true;
+        if (level >= count) Progress.AllLevelsComplete = true;
         ui.Playing.UpdateLevelText();
-        Progress.IsFirstTimeCompleteAll = Scene.Store.GetInt(LevelProgress.FirstCompleteKey, 1) == 1;
-        ui.Analytics.LogParam("COUNT_SESSION_", ui.FirstOpen.PlayCount(), "MaxLevel", Progress.GetMaxLevelCanPlay(0));
+        Progress.FirstTimeAllComplete = Scene.Store.GetInt(LevelProgress.FirstCompleteKey, 1) == 1;
+        ui.Analytics.LogParam("COUNT_SESSION_", ui.FirstOpen.PlayCount(), "MaxLevel", Progress.MaxPlayableLevel(LevelProgress.NormalMode));
     }
 
     protected override void Update()
@@ -100,12 +101,12 @@ public sealed class GameController : Component
     {
         // Whatever the last board's ending still showed goes with it.
         ui.Effects.StopFirework();
-        ui.Effects.StopEffect(0);
-        ui.Sound.TurnOnYeah();
+        ui.Effects.StopWinStars();
+        ui.Sound.AllowCheer();
         ui.Sound.StopLaserSound();
         ui.Effects.ClearBlood();
         ui.Ads.Provider.SetUpsSinceInterstitial++;
-        if (mode == 0) ui.Analytics.LogLevel(level);
+        if (mode == LevelProgress.NormalMode) ui.Analytics.LogLevel(level);
     }
 
     void OnBoardReady(GameBoard board, bool play)
@@ -180,7 +181,7 @@ public sealed class GameController : Component
         yield return new WaitForSeconds(CheerAfterSeconds);
         board.CheerWinners();
         yield return new WaitForSeconds(YeahAfterSeconds);
-        ui.Sound.PlayYeah();
+        ui.Sound.Play(SoundCue.Cheer);
         yield return new WaitForSeconds(WinScreensAfterSeconds);
         ShowWin(board);
     }
@@ -213,7 +214,7 @@ public sealed class GameController : Component
         ui.Zoom.CanRotateObjects = true;
         Log.Write("End game: Win");
         ui.Playing.Deactive();
-        ui.Sound.PlayLevelComplete();
+        ui.Sound.Play(SoundCue.LevelWon);
         board.StartCoroutine(WinScreens(board));
         ui.Sound.StopLaserSound();
     }
@@ -223,14 +224,14 @@ public sealed class GameController : Component
         ui.Ads.ShowInterstitialAd();
         var last = Progress.LastLevelPassed;
         Log.Write("Current level when Endgame panel show: " + last);
-        var completeAllFirst = Progress.IsCompleteAllLevel && Progress.IsFirstTimeCompleteAll;
+        var completeAllFirst = Progress.AllLevelsComplete && Progress.FirstTimeAllComplete;
         yield return new WaitForSeconds(EndScreenDelaySeconds);
 
         var giftDue = Progress.IsGiftDueAfter(last);
         var next = WhileOnScreen(board, giftDue ? ui.Gift.Active : WinShow);
         if (completeAllFirst)
         {
-            Progress.MarkCompleteAllFirst();
+            Progress.MarkAllCompleteSeen();
             ui.Popup.Active("CONGRATULATION!", "You've passed all levels!<br>New levels are coming soon.", next);
         }
         else if (IsRateDue(last)) ui.Rate.Active(next);
@@ -239,7 +240,7 @@ public sealed class GameController : Component
 
     void WinShow()
     {
-        ui.Effects.PlayEffect(0);
+        ui.Effects.PlayWinStars();
         ui.EndGame.ShowResult(true);
     }
 
@@ -268,24 +269,24 @@ public sealed class GameController : Component
 
     void LoseShow()
     {
-        ui.Sound.PlayLevelFail();
+        ui.Sound.Play(SoundCue.LevelLost);
         ui.EndGame.ShowResult(false);
     }
 
     // ---- shared conditions -------------------------------------------------------------------------
 
     bool IsRateDue(int level) =>
-        !ui.FirstOpen.DidPlayerRate() && Scene.Store.GetInt(LevelShowRateKey, DefaultRateLevel) == level && Progress.CurrentMode == 0;
+        !ui.FirstOpen.HasPlayerRated() && Scene.Store.GetInt(LevelShowRateKey, DefaultRateLevel) == level && Progress.CurrentMode == LevelProgress.NormalMode;
 
     // ---- app pause ---------------------------------------------------------------------------------
 
     /// <summary>Reports the first-session figures when the app is paused or resumed.</summary>
-    protected override void OnApplicationPause(bool paused)
+    protected override void OnPauseChanged(bool paused)
     {
         if (!firstPause && ui.Ads.IsShowingAds) return;
         ui.Analytics.LogParam("FIRST_SESSION_TIME", "Time", (int)TimePlayed);
         var count = Math.Max(1, Progress.NormalLevelCount);
-        ui.Analytics.LogParam("FIRST_SESSION_LEVEL", "Level", Math.Clamp(Progress.GetMaxLevelCanPlay(0), 1, count));
+        ui.Analytics.LogParam("FIRST_SESSION_LEVEL", "Level", Math.Clamp(Progress.MaxPlayableLevel(LevelProgress.NormalMode), 1, count));
         firstPause = false;
     }
 }

@@ -14,6 +14,8 @@ public sealed record GeneratorOptions
     public int Seed { get; init; } = 1;
     /// <summary>How many levels to write.</summary>
     public int Count { get; init; } = 10;
+    /// <summary>Rooms round a hall (<see cref="RoomPlan.Hall"/>) instead of in a ring.</summary>
+    public bool Hall { get; init; }
     /// <summary>Rows of two rooms each.</summary>
     public int MinRows { get; init; } = 3;
     public int MaxRows { get; init; } = 4;

@@ -41,7 +41,9 @@ public sealed class LevelDesigner(GeneratorOptions options)
     }
 
     /// <summary>A first design: rooms, doors and parts, with counts set along the intended order.</summary>
-    public RoomPlan Design(Random rng)
+    public RoomPlan Design(Random rng) => options.Hall ? DesignHall(rng) : DesignRing(rng);
+
+    RoomPlan DesignRing(Random rng)
     {
         var rows = rng.Next(options.MinRows, options.MaxRows + 1);
         var rooms = rows * 2;
@@ -189,6 +191,167 @@ public sealed class LevelDesigner(GeneratorOptions options)
         var finalDoors = doors.Select(d => d.Switch >= 0 ? d with { Switch = newIndex[d.Switch] } : d).ToArray();
         var pinDoors = Enumerable.Range(0, rooms).Where(d => finalDoors[d].Kind == DoorKind.Pin).ToArray();
         return new RoomPlan(rows, finalDoors, shuffled, pinDoors);
+    }
+
+    /// <summary>
+    /// A hall board, grown along the order it is to be won in. Every room opens onto the hall, so a room opened out
+    /// of turn meets green at once: each room's part is set so that green takes it at its turn and not a turn
+    /// earlier (a red a little smaller than green is by then; a red behind a bomb that only a smaller green
+    /// can take, since the bomb halves whoever walks; a red behind a deadly floor or a lit beam that must be lured
+    /// across it while it is still the larger; a gate that costs whoever walks through it). A lock takes two rooms
+    /// in four taps: green's own door is pushed back, a blue and a red too big for green are let out to wear each
+    /// other down in the hall, and green's door is pulled again for what is left.
+    /// </summary>
+    RoomPlan DesignHall(Random rng)
+    {
+        var rows = rng.Next(options.MinRows, options.MaxRows + 1);
+        var rooms = rows * 2;
+        var doors = Enumerable.Range(0, rooms).Select(_ => new DoorPlan(DoorKind.Pin)).ToArray();
+        // Rooms kept empty for a door opened from afar: the two rooms on one side passage (their doors face each other).
+        var pairs = Enumerable.Range(0, 2).SelectMany(side => Enumerable.Range(0, rows / 2).Select(f => (side * rows + 2 * f, side * rows + 2 * f + 1)))
+            .OrderBy(_ => rng.Next()).ToList();
+        var has = options.Pieces;
+        int ballRoom = -1, sealedRoom = -1, teleRoom = -1, teleTarget = -1;
+        if ((has.Contains(PieceKind.Bullet) || has.Contains(PieceKind.Portal)) && pairs.Count > 0)
+        {
+            (ballRoom, sealedRoom) = rng.Next(2) == 0 ? pairs[0] : (pairs[0].Item2, pairs[0].Item1);
+            pairs.RemoveAt(0);
+        }
+        if (has.Contains(PieceKind.TeleIn) && pairs.Count > 0)
+        {
+            (teleRoom, teleTarget) = rng.Next(2) == 0 ? pairs[0] : (pairs[0].Item2, pairs[0].Item1);
+            pairs.RemoveAt(0);
+        }
+        var empty = new[] { ballRoom, sealedRoom, teleRoom }.Where(d => d >= 0).ToHashSet();
+        foreach (var d in empty) doors[d] = new DoorPlan(DoorKind.Solid);
+        // The order the rooms are to be taken in (room r + 1 behind door r). A crowd let through the teleport cannot
+        // come back: its room comes last.
+        var order = new Queue<int>(Enumerable.Range(0, rooms).Where(d => !empty.Contains(d)).OrderBy(_ => rng.Next())
+            .OrderBy(d => d == teleTarget ? 1 : 0));
+        var pushed = new HashSet<int>();
+        var groups = new List<RoomGroup> { new(0, Side.Green, rng.Next(3, 8)) };
+        var parts = Parts().Where(p => p.Part is not (Part.Reverse or Part.BlueCut)).ToList();
+        int g = groups[0].Count, before = 1;
+        var greenDoor = -1;
+        void Grow(int now)
+        {
+            before = g;
+            g = Math.Clamp(now, 1, 499);
+        }
+        int Under() => Math.Max(1, rng.Next(Math.Max(1, before), Math.Max(before + 1, g)));
+
+        while (order.Count > 0)
+        {
+            var door = order.Dequeue();
+            var room = door + 1;
+            var part = Pick(rng, parts);
+            if (part is Part.Laser or Part.Fence && order.Count == 0) part = Part.Red;
+            // A lock needs green in a room of its own behind a pin, and two rooms still to take.
+            if (rng.Next(4) == 0 && greenDoor >= 0 && order.Count > 0 && g >= 4)
+            {
+                var far = order.Dequeue();
+                var c = g + rng.Next(1, g + 1);
+                var b = c - g + 1 + rng.Next(0, Math.Max(1, Math.Min(g - 1, c - (c - g + 1)) / 2));
+                b = Math.Min(b, c - 1);
+                groups.Add(new RoomGroup(room, Side.Blue, b));
+                groups.Add(new RoomGroup(far + 1, Side.Red, c));
+                Grow(g + c - b);
+                pushed.Add(greenDoor);
+                greenDoor = far;
+                continue;
+            }
+            switch (part)
+            {
+                case Part.Blue:
+                {
+                    var b = Math.Max(1, rng.Next(1, Math.Max(2, g / 3 + 1)));
+                    groups.Add(new RoomGroup(room, Side.Blue, b));
+                    Grow(g - b);
+                    break;
+                }
+                case Part.X2:
+                    groups.Add(new RoomGroup(room, Side.Green, 0, PieceKind.X2));
+                    Grow(g * 2);
+                    break;
+                case Part.Minus:
+                {
+                    var k = rng.Next(1, Math.Max(2, g / 2 + 1));
+                    var c = g + rng.Next(0, k);
+                    doors[door] = doors[door] with { Piece = DoorPiece.Minus, Kills = k };
+                    groups.Add(new RoomGroup(room, Side.Red, c));
+                    Grow(g + c - k);
+                    break;
+                }
+                case Part.Bomb:
+                {
+                    // Larger than green: it walks, the bomb halves it, green takes the rest. A green grown past it would walk instead and be halved.
+                    var c = g + rng.Next(1, Math.Max(2, g - 1));
+                    doors[door] = doors[door] with { Piece = DoorPiece.Bomb };
+                    groups.Add(new RoomGroup(room, Side.Red, c));
+                    Grow(g + c - c / 2);
+                    break;
+                }
+                case Part.Trap:
+                    doors[door] = doors[door] with { Piece = DoorPiece.Trap };
+                    groups.Add(new RoomGroup(room, Side.Red, g));
+                    Grow(g + g - 1);
+                    break;
+                case Part.Deadly:
+                    doors[door] = doors[door] with { Piece = DoorPiece.Deadly };
+                    groups.Add(new RoomGroup(room, Side.Red, g + rng.Next(1, g + 2)));
+                    break;
+                case Part.Laser or Part.Fence:
+                {
+                    // This room holds the switch; the next room in the order sits behind the beam or the fence.
+                    var next = order.Dequeue();
+                    groups.Add(new RoomGroup(room, Side.Green, 0, PieceKind.Button));
+                    var kind = part == Part.Fence ? DoorKind.Fence : DoorKind.Pin;
+                    doors[next] = doors[next] with { Kind = kind, Piece = part == Part.Laser ? DoorPiece.Laser : DoorPiece.None, Switch = groups.Count - 1 };
+                    var c = Under();
+                    groups.Add(new RoomGroup(next + 1, Side.Red, c));
+                    Grow(g + c);
+                    greenDoor = kind == DoorKind.Pin ? next : -1;
+                    continue;
+                }
+                default:
+                {
+                    var c = Under();
+                    groups.Add(new RoomGroup(room, Side.Red, c));
+                    Grow(g + c);
+                    break;
+                }
+            }
+            if (part != Part.Deadly) greenDoor = door;
+        }
+
+        static bool Plain(DoorPlan d) => d is { Kind: DoorKind.Pin, Piece: DoorPiece.None, Via: DoorVia.None };
+        if (teleTarget >= 0 && Plain(doors[teleTarget]))
+        {
+            doors[teleTarget] = doors[teleTarget] with { Via = DoorVia.Teleport, Partner = teleRoom };
+            groups.Add(new RoomGroup(teleRoom + 1, Side.Green, 0, PieceKind.TeleIn, groups.Count + 1));
+            groups.Add(new RoomGroup(teleTarget + 1, Side.Green, 0, PieceKind.TeleOut));
+        }
+        // The ball opens a plain door that is never pushed back to shut green in: a wall piece, once down, stays down.
+        var ballDoors = Enumerable.Range(0, rooms).Where(d => Plain(doors[d]) && !pushed.Contains(d)).ToArray();
+        if (ballRoom >= 0 && ballDoors.Length > 0)
+        {
+            var d = ballDoors[rng.Next(ballDoors.Length)];
+            // The ball comes out of its second portal at the end of another passage than the one it left by.
+            var lanes = Enumerable.Range(0, (rows + 1) / 2).Where(l => l != ballRoom % rows / 2).ToArray();
+            if (lanes.Length > 0)
+                doors[d] = doors[d] with { Via = DoorVia.Ball, Partner = ballRoom, Sealed = sealedRoom, Lane = lanes[rng.Next(lanes.Length)] };
+        }
+
+        // A file order of its own, green first: who is looked at first decides who walks when several could.
+        var rest = Enumerable.Range(1, groups.Count - 1).OrderBy(_ => rng.Next()).ToArray();
+        var perm = rest.Prepend(0).ToArray();
+        var shuffled = perm.Select(o => groups[o]).ToArray();
+        var newIndex = new int[groups.Count];
+        for (var n = 0; n < perm.Length; n++) newIndex[perm[n]] = n;
+        shuffled = shuffled.Select(x => x.Exit >= 0 ? x with { Exit = newIndex[x.Exit] } : x).ToArray();
+        var finalDoors = doors.Select(d => d.Switch >= 0 ? d with { Switch = newIndex[d.Switch] } : d).ToArray();
+        var pinDoors = Enumerable.Range(0, rooms).Where(d => finalDoors[d].Kind == DoorKind.Pin).ToArray();
+        return new RoomPlan(rows, finalDoors, shuffled, pinDoors) { Hall = true };
     }
 
     /// <summary>How far a plan is from what was asked: lower is better; infinity when it cannot be won.</summary>

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Muster.Game.Levels;
 using Muster.Game.Simulation;
@@ -42,6 +43,7 @@ public sealed class LevelGenerator(GeneratorOptions options)
     }
 
     /// <summary>Generates up to <see cref="GeneratorOptions.Count"/> levels whose layouts differ from each other and from <paramref name="known"/>'s.</summary>
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "The time taken, for the progress report; no choice reads it.")]
     public IReadOnlyList<GeneratedLevel> Generate(IEnumerable<LevelFile> known, CancellationToken cancel = default)
     {
         var clock = Stopwatch.StartNew();
@@ -52,56 +54,76 @@ public sealed class LevelGenerator(GeneratorOptions options)
         int designs = 0, candidates = 0, proven = 0;
         void Report() => Progress?.Invoke(new GeneratorProgress(designs, candidates, proven, levels.Count, options.Count, clock.Elapsed));
 
-        for (var n = 0; n < options.MaxDesigns && levels.Count < options.Count; n++)
+        // Designs are grown and tuned on the rules model a batch at a time, on every core; each is then taken in its
+        // number's order, so the levels written do not depend on how the batch was shared out.
+        var batch = Math.Max(1, options.Parallelism) * 4;
+        for (var first = 0; first < options.MaxDesigns && levels.Count < options.Count; first += batch)
         {
             cancel.ThrowIfCancellationRequested();
-            // Each design has a random source of its own, from the seed and its number alone (not a hash, which differs from
-            // run to run): the same seed makes the same designs in the same order.
-            var rng = new Random(unchecked(options.Seed * 1_000_003 + n * 7919));
-            var plan = designer.Design(rng);
+            var size = Math.Min(batch, options.MaxDesigns - first);
+            var grown = new (RoomPlan Plan, LevelMeasures? Measures, int Tried, Random Rng)[size];
+            Parallel.For(0, size, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, options.Parallelism), CancellationToken = cancel }, i =>
+            {
+                // Each design has a random source of its own, from the seed and its number alone (not a hash, which differs from
+                // run to run): the same seed makes the same designs in the same order.
+                var rng = new Random(unchecked(options.Seed * 1_000_003 + (first + i) * 7919));
+                var (tuned, measures, tried) = designer.Tune(designer.Design(rng), rng, options.TuneRounds);
+                grown[i] = (tuned, measures, tried, rng);
+            });
+            for (var i = 0; i < size && levels.Count < options.Count; i++)
+                TryLevel(first + i, grown[i].Plan, grown[i].Measures, grown[i].Tried, grown[i].Rng);
+            Report();
+        }
+        Report();
+        return levels;
+
+        void TryLevel(int n, RoomPlan tuned, LevelMeasures? measures, int tried, Random rng)
+        {
             designs++;
-            var (tuned, measures, tried) = designer.Tune(plan, rng, options.TuneRounds);
             candidates += tried;
-            if (n % 20 == 0) Report();
-            if (!designer.Accepts(measures) || !UsesChosenPiece(tuned)) continue;
+            if (!designer.Accepts(measures) || !UsesChosenPiece(tuned)) return;
             if (options.Scale > 1)
             {
                 tuned = tuned.Scaled(options.Scale);
-                if (tuned.Groups.Any(g => g.Count > MaxCount) || tuned.Doors.Any(d => d.Kills > MaxCount)) continue;
-                if (!designer.Accepts(designer.Measure(tuned))) continue;
+                if (tuned.Groups.Any(g => g.Count > MaxCount) || tuned.Doors.Any(d => d.Kills > MaxCount)) return;
+                if (!designer.Accepts(designer.Measure(tuned))) return;
             }
 
             var width = 10 + rng.Next(3);
             var depth = tuned.Rows * 5 + 1 + rng.Next(3);
             if (options.Scale > 1) (width, depth) = (width + 4, depth + 5);
-            var layout = new RingBoard(tuned, width, depth);
-            var level = LevelFileReader.Parse(LevelFileWriter.Write(layout.Build("", "")), "candidate");
-            if (layouts.Contains(LayoutOf(level))) continue;
+            Func<string, string, IReadOnlyList<int>?, IReadOnlyList<int>?, LevelFile> build;
+            if (tuned.Hall)
+            {
+                var hall = new HallBoard(tuned, width + 1, 3.4f + rng.Next(3) * 0.2f + (options.Scale > 1 ? 1.5f : 0));
+                build = hall.Build;
+            }
+            else build = new RingBoard(tuned, width, depth).Build;
+            var level = LevelFileReader.Parse(LevelFileWriter.Write(build("", "", null, null)), "candidate");
+            if (layouts.Contains(LayoutOf(level))) return;
 
             proven++;
             Report();
             var name = $"Generated {options.Seed}-{n}";
             var real = LevelMeasure.Of(level, name, RoomSearch.Depth(tuned, options.SearchTaps), options.Parallelism, cancel);
-            if (!designer.Accepts(real)) continue;
-            level = layout.Build(name, Notes(real, tuned), real.Shortest, real.Shortest);
+            if (!designer.Accepts(real)) return;
+            level = build(name, Notes(real, tuned), real.Shortest, real.Shortest);
             // What is written is what is checked: the file's own text, read back.
             var text = LevelFileWriter.Write(level);
             var parsed = LevelFileReader.Parse(text, name);
-            if (checker.Check(parsed, name).Count > 0) continue;
+            if (checker.Check(parsed, name).Count > 0) return;
             layouts.Add(LayoutOf(parsed));
             levels.Add(new GeneratedLevel(parsed, real, tuned));
             Accepted?.Invoke(levels[^1]);
             Report();
         }
-        Report();
-        return levels;
     }
 
     /// <summary>A level made with pieces asked for uses at least one of them (a plan may fall back to plain crowds everywhere).</summary>
     bool UsesChosenPiece(RoomPlan plan)
     {
         if (options.Pieces.Count == 0) return true;
-        var kinds = plan.Groups.Select(g => g.Spot).Concat(plan.Doors.Select(d => d.Piece switch
+        var kinds = plan.Groups.Select(g => g.Spot).Concat(plan.Doors.Select(d => d.Via == DoorVia.Ball ? PieceKind.Bullet : d.Piece switch
         {
             DoorPiece.Minus => PieceKind.MinusGate,
             DoorPiece.Trap => PieceKind.Trap,

@@ -16,15 +16,18 @@ public sealed class RoomRules(RoomPlan plan)
     /// <summary>A board between taps: the doors' state, every group, the one-shot pieces used.</summary>
     public sealed class State
     {
-        public bool[] Open = [];
-        public Side[] Side = [];
-        public int[] Count = [];
-        public bool[] Special = [];
-        public bool[] Used = [];
-        public bool[] Lit = [];
+        public bool[] Open { get; init; } = [];
+        public Side[] Side { get; init; } = [];
+        public int[] Count { get; init; } = [];
+        public bool[] Special { get; init; } = [];
+        public bool[] Used { get; init; } = [];
+        public bool[] Lit { get; init; } = [];
+        /// <summary>The doors a ball opens (the same for every state of a plan): their pin's place is kept in <see cref="Used"/>.</summary>
+        public bool[] Ball { get; init; } = [];
 
         public State Copy() => new()
         {
+            Ball = Ball,
             Open = (bool[])Open.Clone(), Side = (Side[])Side.Clone(), Count = (int[])Count.Clone(),
             Special = (bool[])Special.Clone(), Used = (bool[])Used.Clone(), Lit = (bool[])Lit.Clone(),
         };
@@ -32,7 +35,8 @@ public sealed class RoomRules(RoomPlan plan)
         public string Key()
         {
             var k = new System.Text.StringBuilder();
-            foreach (var o in Open) k.Append(o ? 'o' : 'c');
+            // A pin's place: out ('o') or in ('c'); a ball's door stays open with its pin pushed back in.
+            for (var d = 0; d < Open.Length; d++) k.Append(Open[d] && !(Ball[d] && Used[d]) ? 'o' : 'c');
             for (var g = 0; g < Count.Length; g++)
             {
                 k.Append('|');
@@ -54,9 +58,11 @@ public sealed class RoomRules(RoomPlan plan)
             Open = plan.Doors.Select(d => d.Kind == DoorKind.Open).ToArray(),
             Side = plan.Groups.Select(g => g.Side).ToArray(),
             Count = plan.Groups.Select(g => g.Spot == PieceKind.None ? g.Count : 0).ToArray(),
-            Special = plan.Groups.Select(g => g.Spot != PieceKind.None).ToArray(),
+            // A teleport's ends are no spots to walk to here: the door that leads through it is a pin of its own.
+            Special = plan.Groups.Select(g => g.Spot is not (PieceKind.None or PieceKind.TeleIn or PieceKind.TeleOut)).ToArray(),
             Used = new bool[plan.Doors.Count],
             Lit = plan.Doors.Select(d => d.Piece == DoorPiece.Laser).ToArray(),
+            Ball = plan.Doors.Select(d => d.Via == DoorVia.Ball).ToArray(),
         };
         outcome = Settle(s);
         return s;
@@ -67,9 +73,22 @@ public sealed class RoomRules(RoomPlan plan)
     {
         var next = s.Copy();
         var door = plan.PinDoors[pin];
-        next.Open[door] = !next.Open[door];
+        // A ball, once let go, drops its wall for good: pushing its pin back changes the pin alone.
+        if (plan.Doors[door].Via == DoorVia.Ball)
+        {
+            next.Used[door] = !next.Used[door];
+            if (next.Open[door]) return Unchanged(next, out outcome);
+            next.Open[door] = true;
+        }
+        else next.Open[door] = !next.Open[door];
         outcome = Settle(next);
         return next;
+    }
+
+    static State Unchanged(State s, out LevelOutcome outcome)
+    {
+        outcome = LevelOutcome.Undecided;
+        return s;
     }
 
     /// <summary>The room each room is joined with: the smallest room of its region.</summary>

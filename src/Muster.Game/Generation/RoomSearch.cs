@@ -37,8 +37,9 @@ public static class RoomSearch
                     var k = s.Key();
                     graph.Add(key, p, k);
                     if (states.TryAdd(k, s)) round.Add(k);
+                    // A loose plan is given up as soon as it is known to be one, not a whole round of taps later.
+                    if (states.Count > maxBoards) return null;
                 }
-            if (states.Count > maxBoards) return null;
             frontier = round;
         }
         return graph.Measure();

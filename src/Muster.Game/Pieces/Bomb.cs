@@ -10,8 +10,9 @@ public sealed class Bomb : PieceRule, ITriggerReceiver
     public const float FuseSeconds = 0.3f;
 
     bool used;
+    DelayedCall burst;
 
-    protected override void Begin() => Marker.Busy = () => IsInvoking(nameof(DoExplore));
+    protected override void Begin() => Marker.Busy = () => burst.IsPending;
 
     internal override object? Save() => used;
 
@@ -24,10 +25,10 @@ public sealed class Bomb : PieceRule, ITriggerReceiver
         Marker.IsPressed = true;
         Marker.Touch();
         Events.RaiseBombArmed(Marker);
-        Invoke(nameof(DoExplore), FuseSeconds, DoExplore);
+        burst = After(FuseSeconds, Burst);
     }
 
-    void DoExplore()
+    void Burst()
     {
         GameObject.SetActive(false);
         Marker.Touch();

@@ -20,7 +20,6 @@ public sealed class Bullet : PieceRule
     bool rolling;
 
     public float Speed { get; init; }
-    public bool IsRolling => rolling;
 
     internal override object? Save() => (heading, rolling);
 

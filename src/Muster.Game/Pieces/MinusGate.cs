@@ -12,10 +12,10 @@ public sealed class MinusGate : PieceRule, ITriggerReceiver
 
     int left;
     bool inUse;
+    DelayedCall refreshing;
+    Action? refresh;
 
     public int Kills { get; init; }
-    /// <summary>Soldiers it may still kill of the crowd passing now.</summary>
-    public int KillsLeft => left;
 
     protected override void Begin()
     {
@@ -23,7 +23,7 @@ public sealed class MinusGate : PieceRule, ITriggerReceiver
         inUse = false;
         Marker.Label = Kills;
         Marker.IsLabelShown = true;
-        Marker.Busy = () => inUse || IsInvoking(nameof(Refresh));
+        Marker.Busy = () => inUse || refreshing.IsPending;
     }
 
     internal override object? Save() => (left, inUse);
@@ -47,7 +47,7 @@ public sealed class MinusGate : PieceRule, ITriggerReceiver
         // The crowd's move is over: the gate comes back a second later.
         if (!inUse || Board.IsWalking) return;
         inUse = false;
-        Invoke(nameof(Refresh), RefreshSeconds, Refresh);
+        refreshing = After(RefreshSeconds, refresh ??= Refresh);
     }
 
     void Refresh()

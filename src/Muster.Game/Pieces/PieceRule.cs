@@ -15,7 +15,7 @@ public abstract class PieceRule : Component
     public GameBoard Board { get; internal set; } = null!;
     protected BoardEvents Events => Board.Events;
 
-    protected sealed override void Start()
+    protected sealed override void OnFirstUpdate()
     {
         Begin();
         Marker.IsReady = true;

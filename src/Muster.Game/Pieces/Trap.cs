@@ -8,8 +8,9 @@ public sealed class Trap : PieceRule, ITriggerReceiver
     public const float HideSeconds = 1f;
 
     bool used;
+    DelayedCall hiding;
 
-    protected override void Begin() => Marker.Busy = () => IsInvoking(nameof(Deactive));
+    protected override void Begin() => Marker.Busy = () => hiding.IsPending;
 
     internal override object? Save() => used;
 
@@ -24,8 +25,8 @@ public sealed class Trap : PieceRule, ITriggerReceiver
         Marker.Touch();
         soldier.Killed();
         Events.RaiseTrapSprung(Marker, at);
-        Invoke(nameof(Deactive), HideSeconds, Deactive);
+        hiding = After(HideSeconds, Hide);
     }
 
-    void Deactive() => GameObject.SetActive(false);
+    void Hide() => GameObject.SetActive(false);
 }

@@ -69,7 +69,7 @@ public sealed class BoardSnapshot
         if (board.Outcome != LevelOutcome.Undecided || !board.IsSettled) return false;
         var pool = board.Pool;
         if (pool.IsPlacing) return false;
-        if (scene.Coroutines.AnyOwnedBy(IsRules) || scene.Invokes.AnyOwnedBy(IsRules)) return false;
+        if (scene.Coroutines.AnyOwnedBy(IsRules) || scene.DelayedCalls.AnyOwnedBy(IsRules)) return false;
         if (scene.Tweens.AnyOn(t => t is Transform tr && IsRulesObject(tr.GameObject))) return false;
         foreach (var s in pool.Soldiers)
             if (s.GameObject.ActiveSelf && (s.Agent.CanMove || s.Agent.HasPath)) return false;
@@ -82,7 +82,7 @@ public sealed class BoardSnapshot
     {
         if (board.Outcome != LevelOutcome.Undecided || !board.IsSettled) return false;
         if (board.Pool.IsPlacing) return false;
-        if (scene.Coroutines.AnyOwnedBy(IsRules) || scene.Invokes.AnyOwnedBy(IsRules)) return false;
+        if (scene.Coroutines.AnyOwnedBy(IsRules) || scene.DelayedCalls.AnyOwnedBy(IsRules)) return false;
         return !scene.Tweens.AnyOn(t => t is Transform tr && IsRulesObject(tr.GameObject));
     }
 
@@ -102,7 +102,7 @@ public sealed class BoardSnapshot
         if (board.Outcome == LevelOutcome.Undecided) return CanTake(board, scene);
         if (!board.IsSettled || board.Pool.IsPlacing) return false;
         // The sequences that follow an end run on the board itself (they end with it); the board runs none of the rules.
-        if (scene.Coroutines.AnyOwnedBy(IsRulesBesidesBoard) || scene.Invokes.AnyOwnedBy(IsRulesBesidesBoard)) return false;
+        if (scene.Coroutines.AnyOwnedBy(IsRulesBesidesBoard) || scene.DelayedCalls.AnyOwnedBy(IsRulesBesidesBoard)) return false;
         return !scene.Tweens.AnyOn(t => t is Transform tr && IsRulesObject(tr.GameObject));
     }
 
@@ -163,7 +163,7 @@ public sealed class BoardSnapshot
         {
             // The game's answer to the end (its sequences and delayed calls) has no board to go on with.
             scene.Coroutines.StopOwnedBy(c => !IsRulesBesidesBoard(c) && c is not SoldierPool);
-            scene.Invokes.CancelOwnedBy(c => !IsRulesBesidesBoard(c) && c is not SoldierPool);
+            scene.DelayedCalls.CancelOwnedBy(c => !IsRulesBesidesBoard(c) && c is not SoldierPool);
         }
         var pool = board.Pool;
         pool.Data.Falls.Clear();

@@ -6,6 +6,9 @@ namespace Muster.Game.Progression;
 /// <param name="CanWin">Some order of taps still wins from the board.</param>
 /// <param name="Taps">The shortest winning taps from the board, the next right tap first (empty when no win is left).</param>
 /// <param name="Board">The key of the board the search replayed to (see <see cref="TapSearch.KeyOf"/>), or how the taps ended the level.</param>
+/// <param name="Boards">Distinct settled boards the search explored.</param>
+/// <param name="Plays">Plays of the level run to explore them.</param>
+/// <param name="Time">How long the answer took to work out.</param>
 public sealed record HintAnswer(bool CanWin, IReadOnlyList<int> Taps, string Board, int Boards, int Plays, TimeSpan Time)
 {
     /// <summary>The pin to tap next, when a win is left.</summary>
@@ -38,6 +41,7 @@ public static class Hints
     /// <summary>A player who has made the first taps of the level's recorded shortest win (what <c>levels check</c>
     /// proves the solver finds) is answered with the rest of it without a search: no shorter win can be left, or the
     /// whole would be shorter. One play makes sure the board is the one the record leads to.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("ApiDesign", "RS0030", Justification = "The answer's time, for its report; the answer does not depend on it.")]
     static HintAnswer? AlongShortest(LevelFile level, IReadOnlyList<int> taps)
     {
         if (level.Shortest is not { Count: > 0 } best || taps.Count >= best.Count) return null;

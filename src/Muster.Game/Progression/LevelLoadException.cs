@@ -3,6 +3,5 @@ namespace Muster.Game.Progression;
 /// <summary>A level board that could not be made: names the resource and what is wrong with it.</summary>
 public sealed class LevelLoadException(string resource, string detail) : Exception($"{resource}: {detail}")
 {
-    public string Resource { get; } = resource;
     public string Detail { get; } = detail;
 }

@@ -73,7 +73,7 @@ public sealed class LevelLoader(LevelProgress progress, BoardWiring wiring) : Co
         progress.PlayedLevel = level;
         progress.WasPassedBeforePlay = progress.IsLevelPassed(mode, level);
         wiring.Pool.HideAll();
-        Log.Write("LEVEL MANAGER: Setup mode " + (mode == 0 ? 0 : 1) + " level " + level);
+        Log.Write("LEVEL MANAGER: Setup mode " + (mode == LevelProgress.NormalMode ? 0 : 1) + " level " + level);
         SettingUp?.Invoke(mode, level);
 
         DestroyCurrentLevel();
@@ -113,7 +113,7 @@ public sealed class LevelLoader(LevelProgress progress, BoardWiring wiring) : Co
             var board = BoardBuilder.Build(file, name, Transform, wiring);
             PieceBuilder.Build(board, file, wiring);
             Board = board;
-            if (mode == 0) Scene.Store.SetInt(LevelProgress.LastPlayKey(0), level);
+            if (mode == LevelProgress.NormalMode) Scene.Store.SetInt(LevelProgress.LastPlayKey(mode), level);
             board.GameObject.SetActive(true);
             board.Setup();
             if (play) board.StartLevel();
@@ -156,7 +156,6 @@ public sealed class LevelLoader(LevelProgress progress, BoardWiring wiring) : Co
 
     public void LoadCurrentLevel() => SetUpPlay(progress.CurrentMode, progress.CurrentLevel);
     public void LoadCurrentLevelHome() => SetUp(progress.CurrentMode, progress.CurrentLevel);
-    public void LoadNormalLevel() => SetUp(0, progress.GetMaxLevelCanPlay(0));
 
     /// <summary>Plays the level of the board just played again (after a win the current level has moved on).</summary>
     public void Replay() => SetUpPlay(progress.CurrentMode, progress.PlayedLevel);
@@ -169,7 +168,7 @@ public sealed class LevelLoader(LevelProgress progress, BoardWiring wiring) : Co
         if (skipped > progress.LevelCounts[progress.CurrentMode]) return;
         progress.OpenLevel(progress.CurrentMode, skipped + 1);
         progress.CurrentLevel = progress.WrapLevel(skipped + 1);
-        SetUpPlay(0, progress.CurrentLevel);
+        SetUpPlay(LevelProgress.NormalMode, progress.CurrentLevel);
     }
 
     public void PlayNextLevel()
@@ -185,5 +184,5 @@ public sealed class LevelLoader(LevelProgress progress, BoardWiring wiring) : Co
         SetUp(progress.CurrentMode, progress.CurrentLevel);
     }
 
-    public void LoadRandomLevel() => SetUp(0, progress.PickRandomLevel());
+    public void LoadRandomLevel() => SetUp(LevelProgress.NormalMode, progress.PickRandomLevel());
 }

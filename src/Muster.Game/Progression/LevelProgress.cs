@@ -17,9 +17,12 @@ public sealed class LevelProgress(IKeyValueStore store, DevLog log, GameRandom r
     public static string LevelKey(int mode, int level) => "M_" + mode + "_L_" + level;
     public static string LastPlayKey(int mode) => "LASTPLAY_" + mode;
 
-    /// <summary>How many levels each mode has (mode 0: the normal levels).</summary>
+    /// <summary>The mode of the game's own levels, the only one the game plays.</summary>
+    public const int NormalMode = 0;
+
+    /// <summary>How many levels each mode has (<see cref="NormalMode"/> first).</summary>
     public List<int> LevelCounts { get; set; } = new() { normalLevels };
-    public int NormalLevelCount => LevelCounts[0];
+    public int NormalLevelCount => LevelCounts[NormalMode];
 
     public int CurrentMode { get; set; }
     public int CurrentLevel { get; set; }
@@ -27,8 +30,8 @@ public sealed class LevelProgress(IKeyValueStore store, DevLog log, GameRandom r
     public int PlayedLevel { get; internal set; }
     /// <summary>The level set up last had been passed before (its coins are those of a level won again).</summary>
     public bool WasPassedBeforePlay { get; internal set; }
-    public bool IsCompleteAllLevel { get; set; }
-    public bool IsFirstTimeCompleteAll { get; set; } = true;
+    public bool AllLevelsComplete { get; set; }
+    public bool FirstTimeAllComplete { get; set; } = true;
     public int LastLevelPassed { get; private set; }
 
     // ---- queries -----------------------------------------------------------------------------------
@@ -44,7 +47,7 @@ public sealed class LevelProgress(IKeyValueStore store, DevLog log, GameRandom r
     }
 
     /// <summary>The highest open level of <paramref name="mode"/> (1 when none is open).</summary>
-    public int GetMaxLevelCanPlay(int mode)
+    public int MaxPlayableLevel(int mode)
     {
         var result = 1;
         for (var l = LevelCounts[mode]; l >= 1; l--)
@@ -81,15 +84,15 @@ public sealed class LevelProgress(IKeyValueStore store, DevLog log, GameRandom r
 
     public void OpenLevel(int mode, int level)
     {
-        if (level > LevelCounts[0]) IsCompleteAllLevel = true;
-        // The opened test looks at mode 0, as the progression always has.
-        if (!IsLevelOpened(0, level)) store.SetInt(LevelKey(mode, level), Open);
+        if (level > LevelCounts[NormalMode]) AllLevelsComplete = true;
+        // The opened test looks at the normal levels, as the progression always has.
+        if (!IsLevelOpened(NormalMode, level)) store.SetInt(LevelKey(mode, level), Open);
     }
 
-    public void MarkCompleteAllFirst()
+    public void MarkAllCompleteSeen()
     {
         store.SetInt(FirstCompleteKey, 0);
-        IsFirstTimeCompleteAll = false;
+        FirstTimeAllComplete = false;
     }
 
     /// <summary>The level being played is won: stored passed, the next one opened and made current.</summary>
@@ -103,12 +106,12 @@ public sealed class LevelProgress(IKeyValueStore store, DevLog log, GameRandom r
     }
 
     /// <summary>A level number past the last one becomes a random level.</summary>
-    public int WrapLevel(int level) => level > LevelCounts[0] ? random.Range(1, LevelCounts[0] + 1) : level;
+    public int WrapLevel(int level) => level > LevelCounts[NormalMode] ? random.Range(1, LevelCounts[NormalMode] + 1) : level;
 
     /// <summary>A random level other than the current one (unless there is only one).</summary>
     public int PickRandomLevel()
     {
-        var count = LevelCounts[0];
+        var count = LevelCounts[NormalMode];
         var r = 1;
         for (var draw = 0; draw < 5; draw++)
         {
@@ -119,9 +122,4 @@ public sealed class LevelProgress(IKeyValueStore store, DevLog log, GameRandom r
         return r == count ? r - 1 : r + 1;
     }
 
-    public void SetLevel(int level)
-    {
-        CurrentMode = 0;
-        CurrentLevel = level;
-    }
 }

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 using System.Text;
 using Muster.Game.Board;
 using Muster.Game.Crowd;
@@ -26,6 +27,8 @@ public readonly record struct TapReach(LevelOutcome Outcome, string? Board, int 
 /// <param name="Undecided">Plays stopped because the board never settled; each is named in <paramref name="Problems"/>.</param>
 /// <param name="Exhausted">Every board reachable from the start board was explored (no win was missed by stopping early).</param>
 /// <param name="Start">The start board's key, or its outcome ("win", "lose", "undecided") when the start taps ended the level.</param>
+/// <param name="Time">How long the search took.</param>
+/// <param name="Problems">Each play that was stopped or reached a faulty board, in a line.</param>
 public sealed record TapSearchResult(
     bool CanWin, IReadOnlyList<int> Shortest, int? WinningFirstTaps, int FirstTaps, int Boards, int Plays, int Undecided,
     bool Exhausted, string Start, TimeSpan Time, IReadOnlyList<string> Problems)
@@ -95,6 +98,7 @@ public sealed class TapSearch(Func<IReadOnlyList<int>, TapReach> play)
     static string Ending(LevelOutcome outcome) => outcome switch { LevelOutcome.Win => Win, LevelOutcome.Lose => Lose, _ => Stuck };
 
     /// <summary>Searches from the board that <paramref name="startTaps"/> lead to from the level's start (the level's start when empty).</summary>
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "The search's time, for its report; the search never stops by it.")]
     public TapSearchResult Search(IReadOnlyList<int>? startTaps = null)
     {
         var clock = Stopwatch.StartNew();
@@ -113,6 +117,7 @@ public sealed class TapSearch(Func<IReadOnlyList<int>, TapReach> play)
         }
     }
 
+    [SuppressMessage("ApiDesign", "RS0030", Justification = "The search's time, for its report; the search never stops by it.")]
     TapSearchResult Run(int[] prefix, ConcurrentBag<TapExplorer> explorers, Stopwatch clock, ConcurrentBag<string> problems)
     {
         var plays = 0;

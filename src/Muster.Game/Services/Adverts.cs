@@ -5,7 +5,7 @@ namespace Muster.Game.Services;
 /// <summary>The game's one way to adverts: rewarded adverts with a success callback, and interstitials.</summary>
 public sealed class Adverts : Component
 {
-    Action<bool>? rewardCallBack;
+    Action<bool>? rewardCallback;
 
     public Adverts(StandInAdProvider provider)
     {
@@ -18,31 +18,31 @@ public sealed class Adverts : Component
     /// <summary>An advert has been requested and not yet closed.</summary>
     public bool IsShowingAds { get; private set; }
 
-    /// <summary>Shows a rewarded advert. <paramref name="callBack"/> later receives true when the reward
+    /// <summary>Shows a rewarded advert. <paramref name="callback"/> later receives true when the reward
     /// was earned, false when no advert could be shown; never during this call.</summary>
-    public void ShowRewardedAd(Action<bool> callBack)
+    public void ShowRewardedAd(Action<bool> callback)
     {
-        rewardCallBack = callBack;
+        rewardCallback = callback;
         IsShowingAds = true;
         Provider.ShowRewardedVideo();
     }
 
     public void OnRewardedAd()
     {
-        if (rewardCallBack is null) return;
+        if (rewardCallback is null) return;
         Log.Write("ON REWARD CALLBACK");
-        var cb = rewardCallBack;
+        var cb = rewardCallback;
         IsShowingAds = false;
-        rewardCallBack = null;
+        rewardCallback = null;
         cb(true);
     }
 
     public void OnFail()
     {
-        if (rewardCallBack is null) return;
+        if (rewardCallback is null) return;
         IsShowingAds = false;
-        var cb = rewardCallBack;
-        rewardCallBack = null;
+        var cb = rewardCallback;
+        rewardCallback = null;
         cb(false);
     }
 

@@ -8,7 +8,8 @@ namespace Muster.Game.Services;
 /// started anew past a size with the one before kept. Events still waiting when the run ends are sent
 /// then, so none is lost.
 /// </summary>
-public sealed class Analytics : Component
+/// <param name="clock">The local time each event is stamped with (its UTC form is written).</param>
+public sealed class Analytics(Func<DateTime> clock) : Component
 {
     readonly List<Pending> pending = new();
     IAnalyticsSink sink = NullAnalyticsSink.Shared;
@@ -17,9 +18,6 @@ public sealed class Analytics : Component
     public const float SendDelay = 1f;
 
     public IAnalyticsSink Sink { get => sink; set => sink = value; }
-
-    /// <summary>Events logged and not yet sent.</summary>
-    public int PendingCount => pending.Count;
 
     public void LogEvent(string eventName) => Queue(eventName, null, 0);
     public void LogEvent(string eventName, int number) => Queue(eventName + ThreeDigits(number), null, 0);
@@ -33,7 +31,7 @@ public sealed class Analytics : Component
     void Queue(string name, string? param, int value)
     {
         Log.Write("LOG " + name);
-        pending.Add(new Pending(name, param, value, Time.Time + SendDelay, DateTime.UtcNow));
+        pending.Add(new Pending(name, param, value, Time.Time + SendDelay, clock().ToUniversalTime()));
     }
 
     protected override void Update()

@@ -25,7 +25,7 @@ public sealed class FirstOpenController
         var firstRun = FirstRunEntries(now).Concat(progression).ToList();
         if (!store.HasKey(FirstStartKey))
         {
-            IsOpenFirst = true;
+            IsFirstOpen = true;
             // The flag goes last, so even a store without transactions never holds it without the rest.
             firstRun.Add(Int(FirstStartKey, 0));
             store.SetAll(firstRun);
@@ -54,9 +54,9 @@ public sealed class FirstOpenController
     }
 
     /// <summary>True for the whole first run of the app.</summary>
-    public bool IsOpenFirst { get; }
+    public bool IsFirstOpen { get; }
 
-    public bool DidPlayerRate() => store.GetInt(RatedKey, 0) == 1;
+    public bool HasPlayerRated() => store.GetInt(RatedKey, 0) == 1;
     public void PlayerRated() => store.SetInt(RatedKey, 1);
     public int PlayCount() => store.GetInt(PlayCountKey, 1);
 }

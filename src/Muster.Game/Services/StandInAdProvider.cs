@@ -43,7 +43,7 @@ public sealed class StandInAdProvider(Analytics analytics, bool firstRun) : Comp
     bool failPending;
     float failTimer;
 
-    protected override void Start() => lastInterstitialAt = Time.Time;
+    protected override void OnFirstUpdate() => lastInterstitialAt = Time.Time;
 
     /// <summary>Shows a rewarded advert; the result reaches <see cref="Receiver"/> later.</summary>
     public void ShowRewardedVideo()

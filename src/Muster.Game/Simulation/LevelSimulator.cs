@@ -91,7 +91,7 @@ public sealed class LevelSimulator : ISettledGame
             {
                 loader.Library = LevelLibrary.Single(parsed, name ?? "board");
                 game.Progress.LevelCounts = new List<int> { 1 };
-                loader.SetUpPlay(0, 1);
+                loader.SetUpPlay(LevelProgress.NormalMode, 1);
             }
             else
             {
@@ -99,7 +99,7 @@ public sealed class LevelSimulator : ISettledGame
                 var count = game.Progress.NormalLevelCount;
                 if (n < 1 || n > count)
                     throw new LevelFormatException($"Level ({n})", "(level)", $"there is no level {n}: the game has {count}");
-                loader.SetUpPlay(0, n);
+                loader.SetUpPlay(LevelProgress.NormalMode, n);
             }
             sim.host.RunFrames(2);
             if (loader.Board is null) throw new LevelFormatException(name ?? $"Level ({level})", "(file)", "the board could not be built");

@@ -12,6 +12,8 @@ namespace Muster.Game.Simulation;
 /// <param name="Boards">Distinct settled boards explored.</param>
 /// <param name="Plays">Plays of the level run to explore them.</param>
 /// <param name="Undecided">Plays stopped because the board never settled; each is named in <paramref name="Problems"/>.</param>
+/// <param name="Time">How long the search took.</param>
+/// <param name="Problems">Each play that was stopped or reached a faulty board, in a line.</param>
 public sealed record SolveResult(
     bool CanWin, IReadOnlyList<int> Shortest, int WinningFirstTaps, int FirstTaps, int Boards, int Plays, int Undecided,
     TimeSpan Time, IReadOnlyList<string> Problems)

@@ -86,13 +86,13 @@ public static class SoundCheck
     /// the level of <paramref name="recording"/> (interleaved stereo) over the same stretch from sample <paramref name="start"/>.</summary>
     public static HeardClip Measure(float[] recording, AudioClip clip, string source, float gain, long start)
     {
-        var samples = clip.Samples ?? [];
+        var samples = clip.IsReady ? clip.ToFloats() : [];
         var recorded = recording.Length / Mixer.Channels;
         var n = (int)Math.Min(Math.Min(samples.Length, WindowSeconds * Mixer.SampleRate), Math.Max(0, recorded - start));
         double own = 0, heard = 0;
         for (var i = 0; i < n; i++)
         {
-            var c = samples[i] * AudioClip.Step * gain;
+            var c = samples[i] * gain;
             own += c * c;
             var r = recording[Mixer.Channels * (start + i)];
             heard += r * r;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Muster.Engine;
+using Muster.Game.Audio;
 
 namespace Muster.Game.Ui;
 
@@ -22,7 +23,7 @@ public abstract class BasePanel(ScreenContext ui) : Component, IPanel
     /// <summary>The content is switched on (its own flag, whatever its parents).</summary>
     public bool IsActive => Content?.ActiveSelf == true;
 
-    protected override void Awake() => FindContent();
+    protected override void OnAdded() => FindContent();
 
     void FindContent()
     {
@@ -37,7 +38,7 @@ public abstract class BasePanel(ScreenContext ui) : Component, IPanel
 
     public virtual void DeactiveImediately()
     {
-        ui.Effects.StopEffect(0);
+        ui.Effects.StopWinStars();
         Hide("out1");
     }
 
@@ -62,7 +63,7 @@ public abstract class BasePanel(ScreenContext ui) : Component, IPanel
     /// "REWARDED_FIRST_SESSION " on the app's first run.</summary>
     protected void LogRewarded(string place)
     {
-        if (ui.FirstOpen.IsOpenFirst) ui.Analytics.LogEvent("REWARDED_FIRST_SESSION ");
+        if (ui.FirstOpen.IsFirstOpen) ui.Analytics.LogEvent("REWARDED_FIRST_SESSION ");
         ui.Analytics.LogEvent(place);
     }
 
@@ -72,7 +73,7 @@ public abstract class BasePanel(ScreenContext ui) : Component, IPanel
     {
         ui.Rewards.GrantCoins(coins);
         ui.CoinBurst.Show(Marker(from), ui.CoinCounter.CoinPos);
-        ui.Sound.PlayCoinGain();
+        ui.Sound.Play(SoundCue.CoinsCredited);
         ui.CoinCounter.UpdateCoin();
     }
 }

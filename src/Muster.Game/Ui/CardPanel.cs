@@ -1,3 +1,4 @@
+using Muster.Game.Audio;
 namespace Muster.Game.Ui;
 
 /// <summary>
@@ -22,7 +23,7 @@ public abstract class CardPanel(ScreenContext ui) : BasePanel(ui)
     {
         if (closing) return;
         closing = true;
-        Ui.Sound.PlayButtonClick();
+        Ui.Sound.Play(SoundCue.ButtonTapped);
         Deactive();
         OnClosed();
     }

@@ -47,7 +47,7 @@ static class CardScreens
 
         var sound = ui.Sound;
         panel.SoundButton = Switch(card, "Sound", 220, "sound", "SOUND", UiKit.Blue, panel.ButtonSound, sound.SoundButton);
-        panel.MusicButton = Switch(card, "Music", 420, "music", "MUSIC", UiKit.Purple, panel.ButonMusic, sound.MusicButton);
+        panel.MusicButton = Switch(card, "Music", 420, "music", "MUSIC", UiKit.Purple, panel.ButtonMusic, sound.MusicButton);
         panel.VibrateButton = Switch(card, "Vibrate", 620, "vibrate", "VIBRATION", UiKit.Orange, panel.ButtonVibrate, sound.VibrateButton);
         // The sides' palette: a row of its own under the switches.
         var palette = UiKit.Button(card, "Palette", UiAnchor.Top, V(0, 850), V(740, 130), UiKit.Purple, UiKit.PurpleDark,
@@ -364,7 +364,7 @@ static class CardScreens
 
         var coins = UiKit.Placed(frame, "CoinReward", UiAnchor.Center, V(0, -30), V(420, 380));
         CoinHeap(coins, "Heap", V(0, 0), 220);
-        panel.CoinRewardOb = coins.GameObject;
+        panel.CoinReward = coins.GameObject;
         var skin = UiKit.Placed(frame, "SkinPreview", UiAnchor.Center, V(0, -30), V(360, 360));
         panel.SkinPicture = UiKit.Image(skin, UiColor.White, 0, "gift");
         panel.ListSkinPreview = new[] { skin.GameObject };

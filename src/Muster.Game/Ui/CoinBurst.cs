@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Muster.Engine;
-using Muster.Game.Audio;
 
 namespace Muster.Game.Ui;
 
@@ -9,27 +8,25 @@ namespace Muster.Game.Ui;
 /// The coin pictures that burst out of a point of the interface and fly into the counter. Decoration
 /// only: the balance has changed before they fly. Coins are pooled and hidden when done.
 /// </summary>
-public sealed class CoinBurst(SoundManager sound) : Component
+public sealed class CoinBurst : Component
 {
     /// <summary>The pool fills up this long after start-up.</summary>
     public const float WarmUpSeconds = 0.5f;
 
     readonly List<UiRect> coins = new();
-    float minX, maxX, minY, maxY;
 
     /// <summary>Makes one more coin picture under the effect (the copy of the template coin).</summary>
     public Func<CoinBurst, UiRect>? CoinImage { get; set; }
     /// <summary>How far around the start point the coins spring out, in canvas units.</summary>
     public float SpreadRadius { get; set; } = 0.7f;
     public int PoolSize { get; set; } = 20;
-    public float FlySeconds { get; set; } = 1f;
     /// <summary>The coin pictures made so far (the pool).</summary>
     public IReadOnlyList<UiRect> Coins => coins;
 
     /// <summary>Where the effect object stands, in the interface's units.</summary>
     Vector3 position;
 
-    protected override void Start() => StartCoroutine(Init());
+    protected override void OnFirstUpdate() => StartCoroutine(Init());
 
     IEnumerator Init()
     {
@@ -101,133 +98,11 @@ public sealed class CoinBurst(SoundManager sound) : Component
             }
             else flight.Append(MoveCoin(coin, des, 0.7f));
         }
-        Invoke(nameof(HideAll), 1.4f, HideAll);
+        After(1.4f, HideAll);
     }
 
     /// <summary>Coins flying up a lane turn to the counter this far below it.</summary>
     const float LaneTurnBelow = 60f;
-
-    public void ShowEffect(int count, Vector3 start, Vector3 end)
-    {
-        position = start;
-        minX = start.X - SpreadRadius;
-        maxX = start.X + SpreadRadius;
-        minY = start.Y - SpreadRadius;
-        maxY = start.Y + SpreadRadius;
-        var s = Transform.LocalScale;
-        Transform.LocalScale = s * 0.5f;
-        for (var i = 0; i < PoolSize; i++)
-        {
-            var coin = Take(i);
-            Put(coin, new Vector3(Chance.Looks.Range(minX, maxX), Chance.Looks.Range(minY, maxY), start.Z));
-            coin.GameObject.SetActive(true);
-        }
-        StartCoroutine(ShowAndScale(s, end));
-    }
-
-    IEnumerator ShowAndScale(Vector3 originalScale, Vector3 des)
-    {
-        var tmp = Transform.LocalScale;
-        var big = originalScale * 1.1f;
-        var elapsed = 0f;
-        while (tmp.X < big.X)
-        {
-            elapsed += Time.DeltaTime;
-            tmp = Vector3.Lerp(tmp, big, MathUtil.Clamp01(elapsed / 0.1f));
-            Transform.LocalScale = tmp;
-            yield return null;
-        }
-        elapsed = 0f;
-        while (tmp.X > originalScale.X)
-        {
-            elapsed += Time.DeltaTime;
-            tmp = Vector3.Lerp(tmp, originalScale, MathUtil.Clamp01(elapsed / 0.1f));
-            Transform.LocalScale = tmp;
-            yield return null;
-        }
-        yield return new WaitForSeconds(0.3f);
-        foreach (var coin in coins.ToArray())
-        {
-            var p = PositionOf(coin);
-            var d = des - p;
-            d = d.LengthSquared() > 1e-12f ? Vector3.Normalize(d) : Vector3.Zero;
-            StartCoroutine(MoveOverSecond2Point(0.4f, FlySeconds, coin, p - 5 * d, des));
-            yield return new WaitForSeconds(0.05f);
-        }
-    }
-
-    public void ShowEffect(Vector3 start, Vector3 end)
-    {
-        var coin = FirstHidden();
-        Put(coin, start);
-        coin.GameObject.SetActive(true);
-        StartCoroutine(MoveOverSecond(FlySeconds, coin, end));
-    }
-
-    public void ShowEffectNoAppear(int count, Vector3 start, Vector3 end)
-    {
-        if (count <= 0) return;
-        StartCoroutine(ShowIE(count, start, end));
-    }
-
-    IEnumerator ShowIE(int count, Vector3 start, Vector3 endP)
-    {
-        for (var i = 0; i < count; i++)
-        {
-            var coin = FirstHidden();
-            Put(coin, start);
-            coin.GameObject.SetActive(true);
-            StartCoroutine(MoveOverSecond(FlySeconds, coin, endP));
-            yield return new WaitForSeconds(0.05f);
-        }
-    }
-
-    UiRect FirstHidden()
-    {
-        foreach (var c in coins)
-            if (!c.GameObject.ActiveSelf) return c;
-        return MakeCoin();
-    }
-
-    IEnumerator MoveOverSecond(float sec, UiRect moveP, Vector3 des)
-    {
-        var t = 0f;
-        while (t < sec)
-        {
-            t += Time.DeltaTime;
-            var p = Vector3.Lerp(PositionOf(moveP), des, MathUtil.Clamp01(t / sec));
-            Put(moveP, p);
-            if (Vector3.DistanceSquared(p, des) < 0.1f) break;
-            yield return WaitForEndOfFrame.Shared;
-        }
-        Put(moveP, des);
-        moveP.GameObject.SetActive(false);
-    }
-
-    IEnumerator MoveOverSecond2Point(float sec1, float sec2, UiRect moveP, Vector3 des1, Vector3 des2)
-    {
-        var t = 0f;
-        var velocity = Vector3.Zero;
-        while (t < sec1)
-        {
-            t += Time.DeltaTime;
-            var p = MathUtil.SmoothDamp(PositionOf(moveP), des1, ref velocity, t / sec1, Time.DeltaTime);
-            Put(moveP, p);
-            if (Vector3.DistanceSquared(p, des1) < 1e-10f) break;
-            yield return WaitForEndOfFrame.Shared;
-        }
-        Put(moveP, des1);
-        t = 0f;
-        while (t < sec2)
-        {
-            t += Time.DeltaTime;
-            Put(moveP, Vector3.Lerp(PositionOf(moveP), des2, t / sec2));
-            yield return WaitForEndOfFrame.Shared;
-        }
-        sound.PlayCoinPickUp();
-        Put(moveP, des2);
-        moveP.GameObject.SetActive(false);
-    }
 
     public void HideAll()
     {

@@ -8,13 +8,13 @@ namespace Muster.Game.Ui;
 public sealed class CoinCounter(CoinBalance coins) : Component
 {
     public ITextLabel? CoinText { get; set; }
-    public UiRect? CoinPosTrans { get; set; }
+    public UiRect? CoinIcon { get; set; }
     public GameObject? Pill { get; set; }
 
     /// <summary>Where flying coins land, in the interface's units.</summary>
-    public Vector3 CoinPos => CoinPosTrans is null ? Vector3.Zero : new Vector3(CoinPosTrans.CanvasPivot, 0);
+    public Vector3 CoinPos => CoinIcon is null ? Vector3.Zero : new Vector3(CoinIcon.CanvasPivot, 0);
 
-    protected override void Start() => UpdateCoin();
+    protected override void OnFirstUpdate() => UpdateCoin();
 
     public void UpdateCoin()
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Muster.Engine;
+using Muster.Game.Audio;
 using Muster.Game.Economy;
 
 namespace Muster.Game.Ui;
@@ -22,12 +23,12 @@ public sealed class DailyRewardPanel(ScreenContext ui) : CardPanel(ui)
     DailyRewardController Daily => Ui.Daily;
 
     /// <summary>The day that can be claimed now (0-based), or -1.</summary>
-    public int Claimable => Daily.DidGetReward() || Daily.IsComplete ? -1 : Daily.GetRewardedCount();
+    public int Claimable => Daily.IsClaimed() || Daily.IsComplete ? -1 : Daily.GetRewardedCount();
 
     /// <summary>Opens the calendar over the home screen when today's reward is still waiting (never on the first run).</summary>
     public bool OpenIfWaiting()
     {
-        if (Daily.DidGetReward() || Ui.FirstOpen.IsOpenFirst || IsActive) return false;
+        if (Daily.IsClaimed() || Ui.FirstOpen.IsFirstOpen || IsActive) return false;
         Ui.Playing.ButtonDailyReward();
         return true;
     }
@@ -41,7 +42,7 @@ public sealed class DailyRewardPanel(ScreenContext ui) : CardPanel(ui)
 
     public void UpdateButton()
     {
-        var claimed = Daily.DidGetReward();
+        var claimed = Daily.IsClaimed();
         var count = Daily.GetRewardedCount();
         NormalSelectingImage?.GameObject.SetActive(false);
         FinalSelectingImage?.GameObject.SetActive(false);
@@ -60,7 +61,7 @@ public sealed class DailyRewardPanel(ScreenContext ui) : CardPanel(ui)
             }
             else if (claimed)
             {
-                var covered = !Daily.IsGetRewardToday();
+                var covered = !Daily.WasRewardedToday();
                 b.UpdateData(covered);
                 b.ShowAs(covered ? DayLook.Tomorrow : DayLook.Later);
             }
@@ -105,7 +106,7 @@ public sealed class DailyRewardPanel(ScreenContext ui) : CardPanel(ui)
     /// <summary>Claims day <paramref name="id"/> (0-based): only the day that is due, once. The economy grants it.</summary>
     public void ClickGetReward(int id)
     {
-        if (Daily.DidGetReward() || id != Daily.GetRewardedCount() || id < 0 || id >= ListButton.Length) return;
+        if (Daily.IsClaimed() || id != Daily.GetRewardedCount() || id < 0 || id >= ListButton.Length) return;
         if (Ui.Rewards.ClaimDaily() is not { } claim) return;
         var b = ListButton[id];
         b.UpdateData(true);
@@ -113,14 +114,14 @@ public sealed class DailyRewardPanel(ScreenContext ui) : CardPanel(ui)
         if (claim.Coins > 0)
         {
             Ui.CoinBurst.Show(Marker(b.GetComponent<UiRect>()), Ui.CoinCounter.CoinPos);
-            Ui.Sound.PlayCoinGain();
+            Ui.Sound.Play(SoundCue.CoinsCredited);
             Ui.CoinCounter.UpdateCoin();
         }
         else
         {
             Ui.CoinBurst.Show(Marker(CoinDay7Pos), Ui.CoinCounter.CoinPos);
             ShowSkin(claim.Skin);
-            Ui.Sound.PlayCoinGain();
+            Ui.Sound.Play(SoundCue.CoinsCredited);
             if (IconImageSkin is not null) UiKit.Pulse(IconImageSkin.Transform, 1.4f, 0.3f, 0.2f);
             Ui.CoinCounter.UpdateCoin();
         }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Muster.Engine;
+using Muster.Game.Audio;
 
 namespace Muster.Game.Ui;
 
@@ -88,7 +89,7 @@ public sealed class EndGamePanel(ScreenContext ui) : BasePanel(ui)
         // The win or lose content is chosen first; the animation then brings the panel in.
         WinObject?.SetActive(isWin);
         LoseObject?.SetActive(!isWin);
-        if (Animation is not null && Animation.Play(isWin ? "inWin" : "inLose")) Ui.Sound.PlayDoorIn();
+        if (Animation is not null && Animation.Play(isWin ? "inWin" : "inLose")) Ui.Sound.Play(SoundCue.EndCardIn);
         else Content?.SetActive(true);
         if (isWin)
         {
@@ -140,7 +141,7 @@ public sealed class EndGamePanel(ScreenContext ui) : BasePanel(ui)
     {
         if (Animation is not null && Animation.Play(IsWin ? "outWin" : "outLose"))
         {
-            Ui.Sound.PlayDoorOut();
+            Ui.Sound.Play(SoundCue.EndCardOut);
             return;
         }
         Content?.SetActive(false);
@@ -173,7 +174,7 @@ public sealed class EndGamePanel(ScreenContext ui) : BasePanel(ui)
             LogRewarded("REWARDED_COIN_ENDGAME");
             Ui.Rewards.GrantCoins(advertReward);
             Ui.CoinBurst.Show(Marker(CoinAdsStart), Marker(CoinTarget), BesideCard(Marker(CoinAdsStart)));
-            Ui.Sound.PlayCoinGain();
+            Ui.Sound.Play(SoundCue.CoinsCredited);
             Ui.CoinCounter.UpdateCoin();
             if (AdsButton is not null)
             {
@@ -187,7 +188,7 @@ public sealed class EndGamePanel(ScreenContext ui) : BasePanel(ui)
     /// <summary>Leaves for the level of the board, already set up as the next one.</summary>
     void BackToPlay()
     {
-        Ui.Effects.StopEffect(0);
+        Ui.Effects.StopWinStars();
         Deactive();
         Ui.Playing.ActiveGame();
         Ui.Manager.SetPlayOnTop(true);
@@ -199,10 +200,10 @@ public sealed class EndGamePanel(ScreenContext ui) : BasePanel(ui)
         clicked = true;
         Ui.Loader.SetUpAfter(LeaveSeconds, () =>
         {
-            if (Ui.Progress.IsCompleteAllLevel) Ui.Loader.LoadRandomLevel();
+            if (Ui.Progress.AllLevelsComplete) Ui.Loader.LoadRandomLevel();
             else Ui.Loader.LoadCurrentLevel();
         });
-        Ui.Sound.PlayButtonClick();
+        Ui.Sound.Play(SoundCue.ButtonTapped);
         BackToPlay();
         Ui.Effects.StopFirework();
     }
@@ -213,7 +214,7 @@ public sealed class EndGamePanel(ScreenContext ui) : BasePanel(ui)
         clicked = true;
         BackToPlay();
         Ui.Loader.SetUpAfter(LeaveSeconds, Ui.Loader.Replay);
-        Ui.Sound.PlayStartClick();
+        Ui.Sound.Play(SoundCue.StartTapped);
     }
 
     public void ButtonSkip()
@@ -221,7 +222,7 @@ public sealed class EndGamePanel(ScreenContext ui) : BasePanel(ui)
         Ui.Ads.ShowRewardedAd(ok =>
         {
             if (!ok) return;
-            if (Ui.FirstOpen.IsOpenFirst) Ui.Analytics.LogEvent("REWARDED_FIRST_SESSION");
+            if (Ui.FirstOpen.IsFirstOpen) Ui.Analytics.LogEvent("REWARDED_FIRST_SESSION");
             Ui.Analytics.LogEvent("SKIP_ENDGAME");
             Deactive();
             Ui.Playing.ActiveGame();
@@ -234,13 +235,12 @@ public sealed class EndGamePanel(ScreenContext ui) : BasePanel(ui)
     {
         if (clicked) return;
         clicked = true;
-        Ui.Effects.StopEffect(0);
+        Ui.Effects.StopWinStars();
         Deactive();
         Ui.Ads.ShowInterstitialAd();
         Ui.Playing.ActiveHome();
         // Home means the home screen: the level is set up under the home face, not started.
         Ui.Loader.LoadCurrentLevelHome();
-        Ui.Sound.PlayButtonClick();
-        Ui.Effects.TurnOffExplore();
+        Ui.Sound.Play(SoundCue.ButtonTapped);
     }
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using Muster.Engine;
+using Muster.Game.Audio;
 using Muster.Game.Economy;
 
 namespace Muster.Game.Ui;
@@ -25,7 +26,7 @@ public sealed class GiftPanel(ScreenContext ui) : CardPanel(ui)
     public GameObject? ContinueButton { get; set; }
     /// <summary>The doors in front of the gift: "open" when the panel opens, "stop" (shut) when it is left.</summary>
     public UiAnimation[] Doors { get; set; } = Array.Empty<UiAnimation>();
-    public GameObject? CoinRewardOb { get; set; }
+    public GameObject? CoinReward { get; set; }
     public GameObject[] ListSkinPreview { get; set; } = Array.Empty<GameObject>();
     public UiImage? SkinPicture { get; set; }
     public ITextLabel? RewardText { get; set; }
@@ -41,7 +42,7 @@ public sealed class GiftPanel(ScreenContext ui) : CardPanel(ui)
         OpenCount++;
         IsTaken = false;
         // Free until a gift has been received: asked before the opening counts this one.
-        var paid = Ui.GiftProgress.DidGetFirstReward();
+        var paid = Ui.GiftProgress.FirstRewardClaimed();
         // The economy's one choice of the gift; the step counts as done from here, also when the player declines.
         ShowGift(Ui.Rewards.OpenGift());
         base.Active();
@@ -61,12 +62,12 @@ public sealed class GiftPanel(ScreenContext ui) : CardPanel(ui)
         IdSkinToOpen = Ui.RewardSkins is null ? -1 : skin;
         if (IdSkinToOpen < 0)
         {
-            CoinRewardOb?.SetActive(true);
+            CoinReward?.SetActive(true);
             foreach (var o in ListSkinPreview) o.SetActive(false);
             if (RewardText is not null) RewardText.Text = CoinGift + " <sprite=0>";
             return;
         }
-        CoinRewardOb?.SetActive(false);
+        CoinReward?.SetActive(false);
         foreach (var o in ListSkinPreview) o.SetActive(true);
         if (SkinPicture is not null) SkinPicture.PictureId = Ui.RewardSkins!.PictureOf(IdSkinToOpen);
         if (RewardText is not null) RewardText.Text = Ui.RewardSkins!.NameOf(IdSkinToOpen);
@@ -81,7 +82,7 @@ public sealed class GiftPanel(ScreenContext ui) : CardPanel(ui)
 
     public void ButtonAds()
     {
-        Ui.Sound.PlayButtonClick();
+        Ui.Sound.Play(SoundCue.ButtonTapped);
         Ui.Ads.ShowRewardedAd(ok =>
         {
             if (!ok || IsTaken || !IsActive) return;
@@ -101,12 +102,12 @@ public sealed class GiftPanel(ScreenContext ui) : CardPanel(ui)
         ContinueButton?.SetActive(true);
         if (Ui.Rewards.TakeGift(IdSkinToOpen))
         {
-            Ui.CoinBurst.Show(Marker(CoinRewardOb?.GetComponent<UiRect>()), Ui.CoinCounter.CoinPos);
-            Ui.Sound.PlayCoinGain();
+            Ui.CoinBurst.Show(Marker(CoinReward?.GetComponent<UiRect>()), Ui.CoinCounter.CoinPos);
+            Ui.Sound.Play(SoundCue.CoinsCredited);
             Ui.CoinCounter.UpdateCoin();
             return;
         }
-        Ui.Sound.PlayUnlockSkin();
+        Ui.Sound.Play(SoundCue.SkinUnlocked);
         if (ListSkinPreview.Length > 0) UiKit.Pulse(ListSkinPreview[0].Transform, 1.4f, 0.3f, 0.2f);
     }
 
@@ -115,7 +116,7 @@ public sealed class GiftPanel(ScreenContext ui) : CardPanel(ui)
     {
         if (clicked) return;
         clicked = true;
-        Ui.Sound.PlayButtonClick();
+        Ui.Sound.Play(SoundCue.ButtonTapped);
         StartCoroutine(Leave());
     }
 
@@ -125,7 +126,7 @@ public sealed class GiftPanel(ScreenContext ui) : CardPanel(ui)
         yield return new WaitForSeconds(LeaveSeconds);
         Deactive();
         Ui.EndGame.ShowResult(true);
-        Ui.Effects.PlayEffect(0);
+        Ui.Effects.PlayWinStars();
         Ui.Sound.PlayHomeMusic();
     }
 

@@ -14,6 +14,7 @@ namespace Muster.Game.Ui;
 /// is left it says so and offers to play the level again. An answer for a board that has moved on since
 /// it was asked for is dropped, and nothing is spent for it.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "A search on its way out may still read the token: it is cancelled, not disposed, when the hint is dropped.")]
 public sealed class HintPointer(ScreenContext ui, UiCanvas canvas) : Component
 {
     /// <summary>One press of the hand and its ripple.</summary>
@@ -163,7 +164,7 @@ public sealed class HintPointer(ScreenContext ui, UiCanvas canvas) : Component
         Marker?.GameObject.SetActive(false);
     }
 
-    protected override void LateUpdate()
+    protected override void AfterUpdate()
     {
         if (pin is null) return;
         clock += Time.UnscaledDeltaTime;

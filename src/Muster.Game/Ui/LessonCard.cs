@@ -1,4 +1,5 @@
 using Muster.Engine;
+using Muster.Game.Audio;
 using Muster.Game.Board;
 using Muster.Game.Tutorial;
 
@@ -49,7 +50,7 @@ public sealed class LessonCard(ScreenContext ui) : CardPanel(ui)
     {
         if (waiting.Count > 0)
         {
-            Ui.Sound.PlayButtonClick();
+            Ui.Sound.Play(SoundCue.ButtonTapped);
             ShowNext();
             return;
         }

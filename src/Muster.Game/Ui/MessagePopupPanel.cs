@@ -1,4 +1,5 @@
 using Muster.Engine;
+using Muster.Game.Audio;
 
 namespace Muster.Game.Ui;
 
@@ -57,7 +58,7 @@ public sealed class MessagePopupPanel(ScreenContext ui) : BasePanel(ui)
     {
         UncoverPlayingPanel();
         Deactive();
-        Ui.Sound.PlayButtonClick();
+        Ui.Sound.Play(SoundCue.ButtonTapped);
         var a = answer;
         var c = closed;
         answer = null;

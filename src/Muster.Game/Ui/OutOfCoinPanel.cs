@@ -1,4 +1,5 @@
 using Muster.Engine;
+using Muster.Game.Audio;
 
 namespace Muster.Game.Ui;
 
@@ -35,7 +36,7 @@ public sealed class OutOfCoinPanel(ScreenContext ui) : CardPanel(ui)
 
     public void ButtonAds()
     {
-        Ui.Sound.PlayButtonClick();
+        Ui.Sound.Play(SoundCue.ButtonTapped);
         Ui.Ads.ShowRewardedAd(ok =>
         {
             if (!ok || !IsActive) return;

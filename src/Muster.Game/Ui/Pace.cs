@@ -37,7 +37,7 @@ public sealed class Pace(LevelLoader loader) : Component
 
     // Again once the step's rules have run: a move hurried to its end ends the frame there, so the game waits for the
     // next tap after the same step as it would at normal speed.
-    protected override void LateUpdate() => Decide();
+    protected override void AfterUpdate() => Decide();
 
     void Decide()
     {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Muster.Engine;
+using Muster.Game.Audio;
 using Muster.Game.Progression;
 
 namespace Muster.Game.Ui;
@@ -45,7 +46,7 @@ public sealed class PlayingPanel(ScreenContext ui) : BasePanel(ui)
     public int NodeIndex { get; private set; }
     public int BlockEnd { get; private set; }
 
-    protected override void Start() => UpdateNode();
+    protected override void OnFirstUpdate() => UpdateNode();
 
     protected override void Update()
     {
@@ -164,16 +165,9 @@ public sealed class PlayingPanel(ScreenContext ui) : BasePanel(ui)
 
     // ---- buttons -----------------------------------------------------------------------------------
 
-    void Click() => Ui.Sound.PlayButtonClick();
+    void Click() => Ui.Sound.Play(SoundCue.ButtonTapped);
 
     bool CameraBusy => Ui.Zoom.IsZooming || Ui.Zoom.IsMoving;
-
-    public void ButtonPlay()
-    {
-        Active();
-        Ui.Loader.StartLevel();
-        Click();
-    }
 
     public void ButtonTapToPlay()
     {

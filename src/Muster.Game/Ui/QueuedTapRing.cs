@@ -19,7 +19,7 @@ public sealed class QueuedTapRing(BoardTaps taps, Camera camera, UiCanvas canvas
     /// <summary>The ring is on screen.</summary>
     public bool IsShown => place is not null && place.GameObject.ActiveSelf;
 
-    protected override void Start()
+    protected override void OnFirstUpdate()
     {
         place = UiKit.Placed(face, "Kept tap", UiAnchor.TopLeft, Vector2.Zero, new Vector2(160, 160));
         // Centred on the knob.
@@ -29,7 +29,7 @@ public sealed class QueuedTapRing(BoardTaps taps, Camera camera, UiCanvas canvas
         place.GameObject.SetActive(false);
     }
 
-    protected override void LateUpdate()
+    protected override void AfterUpdate()
     {
         if (place is null || ring is null) return;
         var pin = taps.Queued;

@@ -1,4 +1,5 @@
 using Muster.Engine;
+using Muster.Game.Audio;
 
 namespace Muster.Game.Ui;
 
@@ -14,7 +15,7 @@ public sealed class RatePanel(ScreenContext ui) : CardPanel(ui)
     public static readonly UiColor ChosenStar = UiColor.White;
     public static readonly UiColor UnchosenStar = new(0.55f, 0.6f, 0.68f, 0.55f);
 
-    Action? callBackWhenDeactive;
+    Action? callbackWhenHidden;
 
     public UiButton? OkButton { get; set; }
     public UiImage[] Stars { get; set; } = Array.Empty<UiImage>();
@@ -23,9 +24,9 @@ public sealed class RatePanel(ScreenContext ui) : CardPanel(ui)
     public int CurrentRate { get; private set; } = 1;
     public int OpenCount { get; private set; }
 
-    public void Active(Action? callBack)
+    public void Active(Action? callback)
     {
-        callBackWhenDeactive = callBack;
+        callbackWhenHidden = callback;
         OpenCount++;
         if (OkButton is not null) OkButton.Interactable = false;
         Active();
@@ -40,7 +41,7 @@ public sealed class RatePanel(ScreenContext ui) : CardPanel(ui)
             Stars[i].Color = i < CurrentRate ? ChosenStar : UnchosenStar;
             if (i < CurrentRate) UiKit.Pulse(Stars[i].Transform, 1.18f, 0.1f, 0.12f);
         }
-        Ui.Sound.PlayButtonClick();
+        Ui.Sound.Play(SoundCue.ButtonTapped);
     }
 
     public void ButtonOk()
@@ -48,9 +49,9 @@ public sealed class RatePanel(ScreenContext ui) : CardPanel(ui)
         if (OkButton is { Interactable: false } || !IsActive) return;
         if (CurrentRate == 5) Ui.StorePage.Open();
         Ui.FirstOpen.PlayerRated();
-        Ui.Sound.PlayButtonClick();
+        Ui.Sound.Play(SoundCue.ButtonTapped);
         Deactive();
-        var cb = TakeCallBack();
+        var cb = TakeCallback();
         Ui.Popup.Active(ThanksTitle, ThanksText, cb);
     }
 
@@ -58,13 +59,13 @@ public sealed class RatePanel(ScreenContext ui) : CardPanel(ui)
     protected override void OnClosed()
     {
         Ui.FirstOpen.PlayerRated();
-        TakeCallBack()?.Invoke();
+        TakeCallback()?.Invoke();
     }
 
-    Action? TakeCallBack()
+    Action? TakeCallback()
     {
-        var cb = callBackWhenDeactive;
-        callBackWhenDeactive = null;
+        var cb = callbackWhenHidden;
+        callbackWhenHidden = null;
         return cb;
     }
 }

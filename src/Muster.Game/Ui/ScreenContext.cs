@@ -32,7 +32,6 @@ public sealed class ScreenContext(
     /// <summary>The skins: owned, worn and previewed.</summary>
     public SkinCatalogue Skins { get; init; } = null!;
     /// <summary>The daily reward's view of the same skins (its selection leaves the soldiers as they are).</summary>
-    public DailySkinCatalogue DailySkins { get; init; } = null!;
     public CameraZoom Zoom { get; } = zoom;
     public FirstOpenController FirstOpen { get; } = firstOpen;
     /// <summary>The test build: every level open, plenty of coins, skips and hints without adverts.</summary>

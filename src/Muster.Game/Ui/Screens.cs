@@ -238,12 +238,12 @@ public static class Screens
         UiKit.Image(icon, UiColor.White, 0, "coin");
         var text = UiKit.Text(UiRect.Create(pill, "Amount").Stretch(120, 0, 30, 0), "0", 66, UiColor.White, 5f, UiKit.Navy, UiTextAlign.Right);
         coins.CoinText = new WidgetText(text);
-        coins.CoinPosTrans = icon;
+        coins.CoinIcon = icon;
         coins.Pill = pill.GameObject;
         ui.CoinCounter = coins;
 
         var fx = UiRect.Create(root, "CoinAddEffect").StretchFill();
-        ui.CoinBurst = fx.GameObject.AddComponent(new CoinBurst(ui.Sound) { SpreadRadius = 130f });
+        ui.CoinBurst = fx.GameObject.AddComponent(new CoinBurst { SpreadRadius = 130f });
         ui.EndGame.CoinTarget = icon;
     }
 

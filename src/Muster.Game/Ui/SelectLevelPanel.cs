@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Muster.Engine;
+using Muster.Game.Audio;
 
 namespace Muster.Game.Ui;
 
@@ -34,7 +35,7 @@ public sealed class SelectLevelPanel(ScreenContext ui) : CardPanel(ui)
     /// <summary>Where the last opening scrolls the list to (1 the top).</summary>
     public float ScrollTarget { get; private set; } = 1f;
 
-    protected override void Start() => StartCoroutine(InitWhenReady());
+    protected override void OnFirstUpdate() => StartCoroutine(InitWhenReady());
 
     IEnumerator InitWhenReady()
     {
@@ -99,14 +100,14 @@ public sealed class SelectLevelPanel(ScreenContext ui) : CardPanel(ui)
             var rows = buttons.Count / PerRow;
             ScrollTarget = rows <= 0 ? 1f : Math.Clamp(1f - (float)(current / PerRow) / rows, 0f, 1f);
             if (scrolling is not null) StopCoroutine(scrolling);
-            scrolling = StartCoroutine(UpdateScrollview(ScrollTarget));
+            scrolling = StartCoroutine(ScrollTo(ScrollTarget));
         }
         if (LevelPassedText is not null)
             LevelPassedText.Text = progress.PassedCount(0).ToString(CultureInfo.InvariantCulture) + "/" + progress.NormalLevelCount.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>Eases the list to <paramref name="target"/> (1 the top, 0 the bottom) over <see cref="ScrollSeconds"/>.</summary>
-    IEnumerator UpdateScrollview(float target)
+    IEnumerator ScrollTo(float target)
     {
         var list = LevelScrollRect!;
         // The content's height is known once the grid has laid out its cells.
@@ -136,7 +137,7 @@ public sealed class SelectLevelPanel(ScreenContext ui) : CardPanel(ui)
         Ui.Loader.SetUpPlay(0, level);
         Deactive();
         Ui.Playing.ActiveGame();
-        Ui.Sound.PlayButtonClick();
+        Ui.Sound.Play(SoundCue.ButtonTapped);
         Ui.Sound.StopLaserSound();
     }
 

@@ -1,3 +1,4 @@
+using Muster.Game.Audio;
 using Muster.Game.Services;
 
 namespace Muster.Game.Ui;
@@ -31,9 +32,9 @@ public sealed class SettingPanel(ScreenContext ui) : CardPanel(ui)
     /// <summary>The game's version as its build sets it ("0.1.0"), without the build's source stamp.</summary>
     public static string VersionString() => AppVersion.Short;
 
-    protected override void Awake()
+    protected override void OnAdded()
     {
-        base.Awake();
+        base.OnAdded();
         Ui.Palette.Changed += _ => ShowPalette();
     }
 
@@ -41,40 +42,40 @@ public sealed class SettingPanel(ScreenContext ui) : CardPanel(ui)
     {
         base.Active();
         if (VersionText is not null) VersionText.Text = "VERSION " + VersionString();
-        Fetch();
+        ShowSettings();
         ShowPalette();
     }
 
-    public void Fetch()
+    public void ShowSettings()
     {
-        SoundButton?.FetchData();
-        VibrateButton?.FetchData();
-        MusicButton?.FetchData();
+        SoundButton?.ShowCurrent();
+        VibrateButton?.ShowCurrent();
+        MusicButton?.ShowCurrent();
     }
 
     // The click comes after the switch: turning sound effects off is silent, turning them on is heard.
     public void ButtonSound()
     {
         SoundButton?.OnClick();
-        Ui.Sound.PlayButtonClick();
+        Ui.Sound.Play(SoundCue.ButtonTapped);
     }
 
-    public void ButonMusic()
+    public void ButtonMusic()
     {
         MusicButton?.OnClick();
-        Ui.Sound.PlayButtonClick();
+        Ui.Sound.Play(SoundCue.ButtonTapped);
     }
 
     public void ButtonVibrate()
     {
         VibrateButton?.OnClick();
-        Ui.Sound.PlayButtonClick();
+        Ui.Sound.Play(SoundCue.ButtonTapped);
     }
 
     /// <summary>The sides' colours: standard, or a palette safe for the common kinds of colour blindness.</summary>
     public void ButtonPalette()
     {
-        Ui.Sound.PlayButtonClick();
+        Ui.Sound.Play(SoundCue.ButtonTapped);
         Ui.Palette.Toggle();
     }
 

@@ -19,9 +19,9 @@ public sealed class SettingSwitch : Component
     public bool IsOn { get; private set; }
 
     /// <summary>Shows the current setting.</summary>
-    public void FetchData()
+    public void ShowCurrent()
     {
-        if (Toggle is not null) Show(Toggle.FetchData());
+        if (Toggle is not null) Show(Toggle.ShowCurrent());
     }
 
     /// <summary>Flips the setting and shows it.</summary>

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Muster.Engine;
+using Muster.Game.Audio;
 using Muster.Game.Economy;
 
 namespace Muster.Game.Ui;
@@ -14,6 +15,9 @@ public sealed class ShopItemButton : Component
 {
     /// <summary>How long the cell's pop takes: grow, then settle; the sparkle goes a little after.</summary>
     public const float PopGrowSeconds = 0.3f, PopSettleSeconds = 0.2f, SparkleSeconds = 0.55f;
+
+    DelayedCall sparkleEnd;
+    Action? hideSparkle;
 
     public ShopSkinPanel Shop { get; set; } = null!;
     public int Id { get; private set; } = -1;
@@ -57,7 +61,7 @@ public sealed class ShopItemButton : Component
         if (ui.Coins.Coins < Price)
         {
             Shop.OpenOutOfCoin(Price);
-            ui.Sound.PlayButtonClick();
+            ui.Sound.Play(SoundCue.ButtonTapped);
             return;
         }
         if (!Shop.BuyItem(Id, Price)) return;
@@ -72,7 +76,7 @@ public sealed class ShopItemButton : Component
         // The highlight follows the skin put on, as the turntable does.
         Shop.CurrentSelectPreviewId = Id;
         Shop.Skins.Select(Id);
-        Shop.Context.Sound.PlayButtonClick();
+        Shop.Context.Sound.Play(SoundCue.ButtonTapped);
         Shop.UpdateShopUI();
     }
 
@@ -81,7 +85,7 @@ public sealed class ShopItemButton : Component
     {
         Pack?.SelectButton(Id);
         Shop.Skins.Preview(Id);
-        Shop.Context.Sound.PlayButtonClick();
+        Shop.Context.Sound.Play(SoundCue.ButtonTapped);
     }
 
     /// <summary>The cell's pop: a sparkle, the picture growing and settling back.</summary>
@@ -97,7 +101,8 @@ public sealed class ShopItemButton : Component
             seq.Append(tweens.Scale(holder, 1.4f, PopGrowSeconds));
             seq.Append(tweens.Scale(holder, 1f, PopSettleSeconds));
         }
-        CancelInvoke("HideEffect");
-        Invoke("HideEffect", SparkleSeconds, () => EffectObject?.SetActive(false));
+        sparkleEnd = After(SparkleSeconds, hideSparkle ??= HideSparkle, replacing: sparkleEnd);
     }
+
+    void HideSparkle() => EffectObject?.SetActive(false);
 }

@@ -1,4 +1,5 @@
 using Muster.Engine;
+using Muster.Game.Audio;
 
 namespace Muster.Game.Ui;
 
@@ -21,7 +22,7 @@ public sealed class ShopPanel(ScreenContext ui) : CardPanel(ui)
     public void ButtonAds()
     {
         if (AdsButton is { Interactable: false }) return;
-        Ui.Sound.PlayButtonClick();
+        Ui.Sound.Play(SoundCue.ButtonTapped);
         Ui.Ads.ShowRewardedAd(ok =>
         {
             if (!ok || !IsActive) return;

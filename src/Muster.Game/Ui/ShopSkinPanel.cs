@@ -1,4 +1,5 @@
 using Muster.Engine;
+using Muster.Game.Audio;
 using Muster.Game.CameraControl;
 using Muster.Game.Economy;
 
@@ -31,7 +32,7 @@ public sealed class ShopSkinPanel(ScreenContext ui) : CardPanel(ui)
     public int CurrentSelectPreviewId { get; set; } = SkinCatalogue.NoSkin;
     public int CurrentType { get; private set; } = SkinTab;
 
-    protected override void Start()
+    protected override void OnFirstUpdate()
     {
         Skins.Previewed += OnPreviewed;
         UpdatePreviewName();
@@ -86,7 +87,7 @@ public sealed class ShopSkinPanel(ScreenContext ui) : CardPanel(ui)
             ShowTab();
             Swiper.Setup();
         }
-        Ui.Sound.PlayButtonClick();
+        Ui.Sound.Play(SoundCue.ButtonTapped);
     }
 
     void ShowTab()
@@ -103,7 +104,7 @@ public sealed class ShopSkinPanel(ScreenContext ui) : CardPanel(ui)
     public bool BuyItem(int id, int price)
     {
         if (!Ui.Rewards.BuySkin(id, price)) return false;
-        Ui.Sound.PlayUnlockSkin();
+        Ui.Sound.Play(SoundCue.SkinUnlocked);
         CurrentSelectPreviewId = id;
         Swiper.Setup();
         return true;

@@ -17,7 +17,7 @@ public sealed class SponsorCard(Adverts ads) : Component
     int shownSeconds = -1;
     SponsorCardKind shownKind;
 
-    protected override void LateUpdate()
+    protected override void AfterUpdate()
     {
         var provider = ads.Provider;
         var kind = provider.Showing;

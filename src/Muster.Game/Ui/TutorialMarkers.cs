@@ -25,7 +25,7 @@ public sealed class TutorialMarkers(TutorialHints hints, LevelLoader loader, Cam
     /// <summary>The hints drawn now (those on screen while the level is played).</summary>
     public int ShownCount { get; private set; }
 
-    protected override void LateUpdate()
+    protected override void AfterUpdate()
     {
         if (!MadeForCurrent()) Rebuild();
         clock += Time.UnscaledDeltaTime;

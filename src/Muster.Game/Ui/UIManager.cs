@@ -5,10 +5,7 @@ namespace Muster.Game.Ui;
 /// <summary>Screen-wide state that play consults: whether the in-level screen is the topmost one.</summary>
 public sealed class UIManager : Component
 {
-    public GameObject? PleaseWaitPanel { get; set; }
     public bool IsPlayPanelOnTop { get; private set; } = true;
 
     public void SetPlayOnTop(bool isOnTop) => IsPlayPanelOnTop = isOnTop;
-    public void PleaseWaitPanelOn() => PleaseWaitPanel?.SetActive(true);
-    public void PleaseWaitPanelOff() => PleaseWaitPanel?.SetActive(false);
 }

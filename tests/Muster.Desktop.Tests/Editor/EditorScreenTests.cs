@@ -4,7 +4,7 @@ using Muster.Game.Editor;
 using Muster.Game.Levels;
 using Raylib_cs;
 
-namespace Muster.Desktop.Tests;
+namespace Muster.Desktop.Tests.Editor;
 
 /// <summary>The editor's screen handling a mouse and keys, frame by frame, without a window (it draws nothing here).</summary>
 public sealed class EditorScreenTests : IDisposable

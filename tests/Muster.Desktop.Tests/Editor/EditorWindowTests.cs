@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Muster.Desktop.Tests;
+namespace Muster.Desktop.Tests.Editor;
 
 /// <summary>The level editor in a real window, driven through the same input a mouse and keyboard give it.</summary>
 [Collection(WindowCollection.Name)]

@@ -3,7 +3,7 @@ using Muster.Game;
 using Muster.Game.Board;
 using Muster.Game.Simulation;
 
-namespace Muster.Desktop.Tests;
+namespace Muster.Desktop.Tests.Support;
 
 /// <summary>The test boards beside the tests, and real games set up on them.</summary>
 static class Boards

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Muster.Desktop.Tests;
+namespace Muster.Desktop.Tests.Support;
 
 /// <summary>What one run of the desktop program left behind.</summary>
 sealed record RunResult(int ExitCode, string Stdout, string Stderr);
@@ -45,6 +45,7 @@ static class DesktopProcess
         return run;
     }
 
+    /// <param name="args">The program's command line.</param>
     /// <param name="environment">Variables to set; a null value removes the variable.</param>
     public static RunResult Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
     {

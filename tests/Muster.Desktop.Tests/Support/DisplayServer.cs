@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 
-namespace Muster.Desktop.Tests;
+namespace Muster.Desktop.Tests.Support;
 
 /// <summary>
 /// A display for window tests: the one in DISPLAY when set, else an Xvfb server started for the tests

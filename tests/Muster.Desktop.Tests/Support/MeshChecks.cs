@@ -1,7 +1,7 @@
 using System.Numerics;
 using Muster.Desktop.Rendering;
 
-namespace Muster.Desktop.Tests;
+namespace Muster.Desktop.Tests.Support;
 
 /// <summary>Facts every mesh we build must hold.</summary>
 static class MeshChecks

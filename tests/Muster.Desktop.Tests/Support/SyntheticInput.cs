@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Muster.Desktop.Tests;
+namespace Muster.Desktop.Tests.Support;
 
 /// <summary>
 /// Keys and pointer moves sent to an X display through its test extension, the way a keyboard sends
@@ -59,11 +59,11 @@ public sealed class SyntheticInput : IDisposable
     const string X11 = "libX11.so.6", XTest = "libXtst.so.6";
 
     [DllImport(X11)] static extern IntPtr XOpenDisplay(string name);
-    [DllImport(X11)] static extern int XCloseDisplay(IntPtr display);
-    [DllImport(X11)] static extern int XSync(IntPtr display, int discard);
+    [DllImport(X11)] static extern void XCloseDisplay(IntPtr display);
+    [DllImport(X11)] static extern void XSync(IntPtr display, int discard);
     [DllImport(X11)] static extern byte XKeysymToKeycode(IntPtr display, ulong keysym);
     [DllImport(XTest)] static extern int XTestQueryExtension(IntPtr display, out int eventBase, out int errorBase, out int major, out int minor);
-    [DllImport(XTest)] static extern int XTestFakeKeyEvent(IntPtr display, uint keycode, int isPress, ulong delay);
-    [DllImport(XTest)] static extern int XTestFakeButtonEvent(IntPtr display, uint button, int isPress, ulong delay);
-    [DllImport(XTest)] static extern int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, ulong delay);
+    [DllImport(XTest)] static extern void XTestFakeKeyEvent(IntPtr display, uint keycode, int isPress, ulong delay);
+    [DllImport(XTest)] static extern void XTestFakeButtonEvent(IntPtr display, uint button, int isPress, ulong delay);
+    [DllImport(XTest)] static extern void XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, ulong delay);
 }

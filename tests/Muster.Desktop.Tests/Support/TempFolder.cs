@@ -1,4 +1,4 @@
-namespace Muster.Desktop.Tests;
+namespace Muster.Desktop.Tests.Support;
 
 /// <summary>A fresh folder under the system's temporary folder, deleted with everything in it.</summary>
 sealed class TempFolder : IDisposable

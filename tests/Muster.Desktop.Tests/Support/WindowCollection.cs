@@ -1,4 +1,4 @@
-namespace Muster.Desktop.Tests;
+namespace Muster.Desktop.Tests.Support;
 
 /// <summary>Tests that run the program in a window share one display and run one after another: display
 /// servers started side by side, and programs opening their windows on them at once, have crashed a

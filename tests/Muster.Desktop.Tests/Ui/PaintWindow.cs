@@ -39,8 +39,8 @@ public sealed class PaintWindow : IDisposable
         // does not reach.
         if (Environment.GetEnvironmentVariable("DISPLAY") != display.Display)
         {
-            setenv("DISPLAY", display.Display!, 1);
-            unsetenv("WAYLAND_DISPLAY");
+            _ = setenv("DISPLAY", display.Display!, 1);
+            _ = unsetenv("WAYLAND_DISPLAY");
         }
         thread = new Thread(Loop) { IsBackground = true, Name = "paint window" };
         thread.Start();

@@ -1,7 +1,6 @@
 using System.Text;
-using Muster.Engine.Tests.Storage;
 
-namespace Muster.Engine.Tests.Diagnostics;
+namespace Muster.Engine.Tests;
 
 /// <summary>The bounded records of play: the latest entries in memory, and files that start anew past a size.</summary>
 public sealed class RecordsTests : IDisposable

@@ -1,6 +1,5 @@
-using Muster.Engine.Tests.Storage;
 
-namespace Muster.Engine.Tests.Files;
+namespace Muster.Engine.Tests;
 
 /// <summary>A file written whole or not at all: killed in the middle of its saves, a second process leaves the
 /// file as one save or another wrote it, never a mixture or a cut one.</summary>

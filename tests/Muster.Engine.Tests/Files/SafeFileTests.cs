@@ -1,7 +1,6 @@
 using System.Text;
-using Muster.Engine.Tests.Storage;
 
-namespace Muster.Engine.Tests.Files;
+namespace Muster.Engine.Tests;
 
 /// <summary>The limits of the checked read: where the size limit falls, and what counts as nothing there.
 /// The odd kinds of file (pipes, devices, loops) are tried through the game's own readers.</summary>

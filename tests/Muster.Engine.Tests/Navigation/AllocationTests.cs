@@ -1,29 +1,29 @@
 using System.Numerics;
 
-namespace Muster.Engine.Tests.Navigation;
-
-/// <summary>Counts the bodies that walk into its volume (a gate of the board).</summary>
-sealed class EnterCounter : Component, ITriggerReceiver
-{
-    public int Count;
-    public void OnTriggerEnter(Collider other) => Count++;
-}
+namespace Muster.Engine.Tests;
 
 public class AllocationTests
 {
+    /// <summary>Counts the bodies that walk into its volume (a gate of the board).</summary>
+    sealed class GateCounter : Component, ITriggerReceiver
+    {
+        public int Count;
+        public void OnTriggerEnter(Collider other) => Count++;
+    }
+
     [Fact]
     public void Walking_crowds_allocate_nothing_per_frame()
     {
         var board = new Board(16, 12);
         board.Wall(0, 2, 0.5f, 6f);
         board.Scan();
-        var gates = new List<EnterCounter>();
+        var gates = new List<GateCounter>();
         for (var i = 0; i < 6; i++)
         {
             var g = board.Scene.Create("gate");
             g.Transform.Position = new Vector3(-4 + i * 1.6f, 0.5f, -3.5f + (i % 2) * 2f);
             g.AddComponent(new BoxCollider { Size = new Vector3(1, 1, 1), IsTrigger = true });
-            gates.Add(g.AddComponent<EnterCounter>());
+            gates.Add(g.AddComponent<GateCounter>());
         }
         var walkers = new List<Walker>();
         for (var i = 0; i < 120; i++)

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Muster.Engine.Tests.Navigation;
+namespace Muster.Engine.Tests;
 
 /// <summary>Small boards for the navigation tests: a scene stepped by the headless host, a grid over a
 /// rectangle, wall blocks on the obstacle layer and walkers that carry what a soldier carries.</summary>

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Muster.Engine.Tests.Navigation;
+namespace Muster.Engine.Tests;
 
 public class CrowdTests
 {

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Muster.Engine.Tests.Navigation;
+namespace Muster.Engine.Tests;
 
 /// <summary>The line test crosses open ground in strides; it must answer exactly as a walk over every node does.</summary>
 public class LineOfSightTests

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Muster.Engine.Tests.Navigation;
+namespace Muster.Engine.Tests;
 
 public class PathTests
 {
@@ -200,7 +200,7 @@ public class PathTests
             if (!Late) Ask();
         }
 
-        protected override void LateUpdate()
+        protected override void AfterUpdate()
         {
             if (Late) Ask();
         }

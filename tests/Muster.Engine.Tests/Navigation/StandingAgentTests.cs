@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Muster.Engine.Tests.Navigation;
+namespace Muster.Engine.Tests;
 
 /// <summary>
 /// Navigation leaves an agent that stands still alone from frame to frame. Whatever puts it somewhere else

@@ -1,13 +1,6 @@
 using System.Numerics;
 
-namespace Muster.Engine.Tests.Physics;
-
-/// <summary>Counts, per volume that entered, how often it entered one of its object's volumes.</summary>
-sealed class EnterCounter : Component, ITriggerReceiver
-{
-    public readonly Dictionary<Collider, int> Entered = new();
-    public void OnTriggerEnter(Collider other) => Entered[other] = Entered.GetValueOrDefault(other) + 1;
-}
+namespace Muster.Engine.Tests;
 
 /// <summary>
 /// The physics broad phase against a reference that tries every pair of volumes: in a packed crowd of

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Muster.Engine.Tests.Physics;
+namespace Muster.Engine.Tests;
 
 /// <summary>
 /// The world keeps what it knows of its volumes from one step to the next. Whatever changes between two

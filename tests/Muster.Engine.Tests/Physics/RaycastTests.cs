@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Muster.Engine.Tests.Physics;
+namespace Muster.Engine.Tests;
 
 public class RaycastTests
 {

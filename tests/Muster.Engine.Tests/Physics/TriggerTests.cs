@@ -1,7 +1,6 @@
 using System.Numerics;
-using Muster.Engine.Tests.Navigation;
 
-namespace Muster.Engine.Tests.Physics;
+namespace Muster.Engine.Tests;
 
 /// <summary>Notes every volume that enters one of its object's volumes.</summary>
 sealed class EnterLog : Component, ITriggerReceiver

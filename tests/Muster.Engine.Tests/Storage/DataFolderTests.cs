@@ -1,4 +1,4 @@
-namespace Muster.Engine.Tests.Storage;
+namespace Muster.Engine.Tests;
 
 public sealed class DataFolderTests
 {

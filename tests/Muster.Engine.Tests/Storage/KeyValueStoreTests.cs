@@ -1,4 +1,4 @@
-namespace Muster.Engine.Tests.Storage;
+namespace Muster.Engine.Tests;
 
 /// <summary>What every store promises, checked on the memory store and on the SQLite store alike.</summary>
 public sealed class KeyValueStoreTests : IDisposable

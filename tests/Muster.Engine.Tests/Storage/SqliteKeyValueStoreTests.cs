@@ -1,6 +1,6 @@
 using Microsoft.Data.Sqlite;
 
-namespace Muster.Engine.Tests.Storage;
+namespace Muster.Engine.Tests;
 
 public sealed class SqliteKeyValueStoreTests : IDisposable
 {

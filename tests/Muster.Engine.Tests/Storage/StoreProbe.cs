@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Muster.Engine.Tests.Storage;
+namespace Muster.Engine.Tests;
 
 /// <summary>
 /// Runs the store probe (a small console program copied beside the tests in store-probe/) as a second process.

@@ -1,6 +1,6 @@
 using Microsoft.Data.Sqlite;
 
-namespace Muster.Engine.Tests.Storage;
+namespace Muster.Engine.Tests;
 
 /// <summary>The store seen from more than one process, with the probe program as the other process.</summary>
 public sealed class StoreProcessTests : IDisposable

@@ -1,4 +1,4 @@
-namespace Muster.Engine.Tests.Storage;
+namespace Muster.Engine.Tests;
 
 /// <summary>A fresh folder under the system temp folder, removed with everything in it at the end of a test.</summary>
 sealed class TempFolder : IDisposable

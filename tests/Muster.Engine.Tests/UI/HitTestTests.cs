@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Muster.Engine.Tests.UI;
+namespace Muster.Engine.Tests;
 
 public class HitTestTests
 {

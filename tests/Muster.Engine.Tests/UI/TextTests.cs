@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace Muster.Engine.Tests.UI;
+namespace Muster.Engine.Tests;
 
 public class RichTextTests
 {

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Muster.Engine.Tests.UI;
+namespace Muster.Engine.Tests;
 
 /// <summary>A scene with a window of a given size, one canvas, and the pointer moves a player makes.
 /// Positions given to the pointer methods are in canvas units and converted to window pixels here, so

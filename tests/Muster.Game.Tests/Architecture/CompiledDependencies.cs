@@ -5,7 +5,7 @@ using System.Reflection.Metadata;
 using System.Reflection.Metadata.Ecma335;
 using System.Reflection.PortableExecutable;
 
-namespace Muster.Game.Tests;
+namespace Muster.Game.Tests.Architecture;
 
 /// <summary>
 /// What the compiled game uses, read from its assembly's metadata rather than from its sources: for

@@ -1,6 +1,6 @@
 using System.Text.RegularExpressions;
 
-namespace Muster.Game.Tests;
+namespace Muster.Game.Tests.Architecture;
 
 /// <summary>
 /// The game's folders are layers: each may use only folders below it. The rules at the bottom use the

@@ -1,4 +1,4 @@
-namespace Muster.Game.Tests;
+namespace Muster.Game.Tests.Architecture;
 
 /// <summary>Two games in one process never touch each other: nothing is shared through statics or the thread.</summary>
 public class IsolationTests

@@ -1,7 +1,7 @@
 using Muster.Engine;
 using Muster.Game.Simulation;
 
-namespace Muster.Game.Tests;
+namespace Muster.Game.Tests.Audio;
 
 /// <summary>The shipped levels played with their winning taps and recorded: every clip started is heard
 /// where it starts, and a level with sound off is silent.</summary>

@@ -1,7 +1,7 @@
 using Muster.Engine;
 using Muster.Game;
 
-namespace Muster.Game.Tests;
+namespace Muster.Game.Tests.Audio;
 
 public class MusicTests
 {
@@ -58,8 +58,7 @@ public class MusicTests
     {
         foreach (var clip in SoundBank.Shared.Music.All)
         {
-            clip.WaitReady();
-            var s = clip.Samples!;
+            var s = clip.ToFloats();
             Assert.InRange(clip.Seconds, 30f, 60f);
             // The jump from the last sample to the first must look like any other step of the track.
             var steps = new float[s.Length - 1];
@@ -68,6 +67,58 @@ public class MusicTests
             var typical = steps[(int)(steps.Length * 0.99)];
             var seam = MathF.Abs(s[0] - s[^1]);
             Assert.True(seam <= typical, $"{clip.Name}: seam {seam}, 99th percentile step {typical}");
+        }
+    }
+
+    [Fact]
+    public void A_track_read_in_any_pieces_is_its_loop_and_every_pass_is_the_first()
+    {
+        // The drums' noise, the notes' filters and the tails ringing over the loop's end are carried from piece to piece.
+        var song = MusicBank.Songs[0];
+        var stream = new SongLoop(song, Composer.MusicLoudnessDb, SoundBank.CeilingDb);
+        var whole = new float[stream.Length];
+        stream.NewReader().Read(whole);
+        Assert.Contains(whole, s => MathF.Abs(s) > 1000f);
+
+        var reader = stream.NewReader();
+        var pieces = new float[2 * stream.Length + 5000];
+        var at = 0;
+        for (var size = 1; at < pieces.Length; size = size * 7 % 4099 + 1)
+        {
+            var n = Math.Min(size, pieces.Length - at);
+            reader.Read(pieces.AsSpan(at, n));
+            at += n;
+        }
+        for (var i = 0; i < pieces.Length; i++)
+            if (pieces[i] != whole[i % whole.Length]) Assert.Fail($"sample {i} (pass {i / whole.Length + 1}): {pieces[i]}, the loop has {whole[i % whole.Length]}");
+
+        reader.Restart();
+        var again = new float[3000];
+        reader.Read(again);
+        Assert.Equal(whole.AsSpan(0, 3000).ToArray(), again);
+    }
+
+    [Fact]
+    public void A_track_plays_its_score_in_the_order_written_with_the_tails_of_its_last_bar_at_its_start()
+    {
+        // The score written note by note around the loop, as one buffer, is what the stream plays.
+        var song = MusicBank.Songs[5];
+        var stream = new SongLoop(song, Composer.MusicLoudnessDb, SoundBank.CeilingDb);
+        var sums = new float[stream.Length];
+        var noise = new GameRandom(0);
+        foreach (var e in stream.Events)
+        {
+            var voice = ScoreVoice.Of(0, e);
+            var samples = new float[e.Total];
+            e.Play(ref voice, samples, noise);
+            for (var i = 0; i < samples.Length; i++) sums[(e.Start + i) % sums.Length] += samples[i];
+        }
+        var streamed = new float[stream.Length];
+        stream.NewReader().Read(streamed);
+        for (var i = 0; i < sums.Length; i++)
+        {
+            var rounded = (short)MathF.Round(Math.Clamp(sums[i] * stream.Gain, -1f, 1f) * short.MaxValue);
+            if (rounded != streamed[i]) Assert.Fail($"sample {i}: {streamed[i]}, the score written whole gives {rounded}");
         }
     }
 }

@@ -1,6 +1,7 @@
+using Muster.Game.Audio;
 using Muster.Game.Simulation;
 
-namespace Muster.Game.Tests;
+namespace Muster.Game.Tests.Audio;
 
 /// <summary>The level's pieces are heard and seen: each special spot and piece plays its sound as the crowd takes it.</summary>
 public sealed class PieceSoundsTests
@@ -11,22 +12,22 @@ public sealed class PieceSoundsTests
 
     static LevelSimulator Open(string json)
     {
-        var sim = Tests.Boards.Open(json);
+        var sim = Support.Boards.Open(json);
         sim.Game.Sound.SetSoundActive(true);
         return sim;
     }
 
-    public static TheoryData<string, string, string> Boards => new()
+    public static TheoryData<string, string, SoundCue> Boards => new()
     {
-        { "x2 spot", $$"""{ "format": 1, "groups": [ {{Walker}}, { "x": 0, "z": 4, "count": 0, "piece": "x2" }, {{Beyond}} ] }""", "PlayX2" },
-        { "reverse spot", $$"""{ "format": 1, "groups": [ {{Walker}}, { "x": 0, "z": 4, "count": 0, "piece": "reverse" }, {{Beyond}} ] }""", "PlayReverse" },
-        { "button spot", $$"""{ "format": 1, "groups": [ {{Walker}}, { "x": 0, "z": 4, "count": 0, "piece": "button" }, {{Beyond}} ] }""", "PlaySwitch" },
-        { "bomb", $$"""{ "format": 1, "groups": [ {{Walker}}, { "x": 0, "z": 5, "side": "red", "count": 2 } ], "pieces": [ { "kind": "bomb", "x": 0, "z": 0 } ] }""", "PlayFirework" },
+        { "x2 spot", $$"""{ "format": 1, "groups": [ {{Walker}}, { "x": 0, "z": 4, "count": 0, "piece": "x2" }, {{Beyond}} ] }""", SoundCue.CrowdDoubled },
+        { "reverse spot", $$"""{ "format": 1, "groups": [ {{Walker}}, { "x": 0, "z": 4, "count": 0, "piece": "reverse" }, {{Beyond}} ] }""", SoundCue.CrowdReversed },
+        { "button spot", $$"""{ "format": 1, "groups": [ {{Walker}}, { "x": 0, "z": 4, "count": 0, "piece": "button" }, {{Beyond}} ] }""", SoundCue.SwitchPressed },
+        { "bomb", $$"""{ "format": 1, "groups": [ {{Walker}}, { "x": 0, "z": 5, "side": "red", "count": 2 } ], "pieces": [ { "kind": "bomb", "x": 0, "z": 0 } ] }""", SoundCue.BombBurst },
     };
 
     [Theory]
     [MemberData(nameof(Boards))]
-    public void A_crowd_taking_a_piece_plays_its_sound(string what, string json, string sound)
+    public void A_crowd_taking_a_piece_plays_its_sound(string what, string json, SoundCue sound)
     {
         using var sim = Open(json);
         var before = sim.Game.Sound.Played.Count(sound);

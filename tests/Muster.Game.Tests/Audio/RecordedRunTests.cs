@@ -1,13 +1,14 @@
 using Muster.Engine;
 using Muster.Game;
+using Muster.Game.Audio;
 
-namespace Muster.Game.Tests;
+namespace Muster.Game.Tests.Audio;
 
 /// <summary>A level played through the whole game and recorded as a player would have heard it.</summary>
 public class RecordedRunTests
 {
     /// <summary>Plays two rooms, green 6 against red 3, recording to a WAV file, and notes the frame of every sound.</summary>
-    static (float[] Recording, List<(long Frame, string Name)> Sounds) Record(TempFolder folder, bool soundOn)
+    static (float[] Recording, List<(long Frame, SoundCue Name)> Sounds) Record(TempFolder folder, bool soundOn)
     {
         using var sim = Boards.Open(Boards.TwoRoomsJson("player 6", "red 3"));
         var sound = sim.Game.Sound;
@@ -15,7 +16,7 @@ public class RecordedRunTests
         sound.SetSoundActive(soundOn);
         var path = folder.File(soundOn ? "on.wav" : "off.wav");
         sim.Game.Audio.Record(WavWriter.Create(path));
-        var sounds = new List<(long, string)>();
+        var sounds = new List<(long, SoundCue)>();
         var seen = sound.Played.Total;
         sim.Board.TapPin(sim.Pins[0]);
         for (var i = 0; i < 60 * 6; i++)
@@ -46,11 +47,11 @@ public class RecordedRunTests
         using var folder = new TempFolder();
         var (on, sounds) = Record(folder, soundOn: true);
         Assert.Equal(6 * 60 * (Mixer.SampleRate / 60) * 2, on.Length);
-        var punches = sounds.Where(s => s.Name == "PlayPunch").ToList();
+        var punches = sounds.Where(s => s.Name is SoundCue.FightStarted or SoundCue.FightFall).ToList();
         Assert.Equal(2, punches.Count);
-        Assert.Contains(sounds, s => s.Name == "PlayPinOpen" && s.Frame == 1);
-        Assert.Contains(sounds, s => s.Name == "PlayFootStep");
-        Assert.Contains(sounds, s => s.Name == "PlayLevelComplete");
+        Assert.Contains(sounds, s => s.Name == SoundCue.PinOpened && s.Frame == 1);
+        Assert.Contains(sounds, s => s.Name == SoundCue.FootStep);
+        Assert.Contains(sounds, s => s.Name == SoundCue.LevelWon);
 
         foreach (var (frame, name) in sounds)
             Assert.True(FrameLevel(on, frame) > 0.01f, $"{name} at frame {frame}: {FrameLevel(on, frame)}");

@@ -1,7 +1,8 @@
 using Muster.Engine;
 using Muster.Game;
+using Muster.Game.Audio;
 
-namespace Muster.Game.Tests;
+namespace Muster.Game.Tests.Audio;
 
 /// <summary>The sound manager in the whole game, heard through the headless mix.</summary>
 public class SoundSettingsTests
@@ -79,16 +80,16 @@ public class SoundSettingsTests
         sound.SetMusicActive(false);
         run.Seconds(0.2f);
 
-        var clicks = sound.Played.Count("PlayButtonClick");
+        var clicks = sound.Played.Count(SoundCue.ButtonTapped);
         sound.SoundButton.Tap();
         Assert.False(sound.IsSoundOn);
         Assert.Equal(0, run.Store.GetInt(SoundManager.SoundKey));
         Assert.All(Heard.Levels(run.Main, run.Host, 6), level => Assert.Equal(0f, level));
-        Assert.Equal(clicks, sound.Played.Count("PlayButtonClick"));
+        Assert.Equal(clicks, sound.Played.Count(SoundCue.ButtonTapped));
 
         sound.SoundButton.Tap();
         Assert.True(sound.IsSoundOn);
-        Assert.Equal(clicks + 1, sound.Played.Count("PlayButtonClick"));
+        Assert.Equal(clicks + 1, sound.Played.Count(SoundCue.ButtonTapped));
         Assert.True(Heard.Levels(run.Main, run.Host, 3)[0] > 0.01f, "the click is heard in the next frame");
     }
 
@@ -122,20 +123,45 @@ public class SoundEffectTests
         return run;
     }
 
-    [Fact]
-    public void Coin_pick_ups_in_one_frame_play_once_and_again_once_the_pause_is_over()
+    // Each cue against the clip it is heard as; where two cues share a clip, or a cue is named for what happens
+    // rather than for its sound, a slip in the table shows here.
+    [Theory]
+    [InlineData(SoundCue.ButtonTapped, "click")]
+    [InlineData(SoundCue.StartTapped, "play click")]
+    [InlineData(SoundCue.CoinsCredited, "coin gain")]
+    [InlineData(SoundCue.SkinUnlocked, "unlock")]
+    [InlineData(SoundCue.EndCardIn, "door in")]
+    [InlineData(SoundCue.EndCardOut, "door out")]
+    [InlineData(SoundCue.FenceLowered, "door out")]
+    [InlineData(SoundCue.LevelWon, "level complete")]
+    [InlineData(SoundCue.LevelLost, "level fail")]
+    [InlineData(SoundCue.PinOpened, "pin slides out")]
+    [InlineData(SoundCue.PinClosed, "pin slides in")]
+    [InlineData(SoundCue.PinTwitchedClosed, "pin twitch out and in")]
+    [InlineData(SoundCue.PinTwitchedOpen, "pin twitch in and out")]
+    [InlineData(SoundCue.CrowdsMerged, "merge")]
+    [InlineData(SoundCue.SoldierDied, "death")]
+    [InlineData(SoundCue.SoldierTeleported, "teleport")]
+    [InlineData(SoundCue.CrowdDoubled, "x2")]
+    [InlineData(SoundCue.CrowdReversed, "reverse")]
+    [InlineData(SoundCue.SwitchPressed, "switch")]
+    [InlineData(SoundCue.BombBurst, "firework")]
+    [InlineData(SoundCue.FightStarted, "punch")]
+    [InlineData(SoundCue.FightFall, "punch")]
+    [InlineData(SoundCue.Cheer, "cheer")]
+    public void A_cue_is_heard_as_its_clip_on_the_effects_source(SoundCue cue, string clip)
     {
         using var run = Quiet();
         var sound = run.Main.Sound;
-        sound.PlayCoinPickUp();
-        sound.PlayCoinPickUp();
-        Assert.Equal(1, sound.Played.Count("PlayCoinPickUp"));
-        run.Frames(2); // 0.033 s: still within the pause
-        sound.PlayCoinPickUp();
-        Assert.Equal(1, sound.Played.Count("PlayCoinPickUp"));
-        run.Frames(2); // 0.067 s
-        sound.PlayCoinPickUp();
-        Assert.Equal(2, sound.Played.Count("PlayCoinPickUp"));
+        var started = new List<(string Source, string Clip)>();
+        run.Main.Audio.Mixer.ClipStarted += (source, c, _, _) => started.Add((source.Name, c.Name));
+        sound.AllowCheer();
+        sound.Play(cue);
+        Assert.Equal([cue], sound.Played.Skip(sound.Played.Count - 1));
+        var (from, heard) = Assert.Single(started);
+        Assert.Equal("effects", from);
+        // A cue that picks among several clips ("punch 2", "cheer 1") is heard as one of them.
+        Assert.True(heard == clip || heard.StartsWith(clip + " ", StringComparison.Ordinal), $"{cue} was heard as {heard}");
     }
 
     [Fact]
@@ -143,12 +169,12 @@ public class SoundEffectTests
     {
         using var run = Quiet();
         var sound = run.Main.Sound;
-        sound.PlayYeah();
-        sound.PlayYeah();
-        Assert.Equal(1, sound.Played.Count("PlayYeah"));
-        sound.TurnOnYeah();
-        sound.PlayYeah();
-        Assert.Equal(2, sound.Played.Count("PlayYeah"));
+        sound.Play(SoundCue.Cheer);
+        sound.Play(SoundCue.Cheer);
+        Assert.Equal(1, sound.Played.Count(SoundCue.Cheer));
+        sound.AllowCheer();
+        sound.Play(SoundCue.Cheer);
+        Assert.Equal(2, sound.Played.Count(SoundCue.Cheer));
     }
 
     [Fact]
@@ -156,23 +182,23 @@ public class SoundEffectTests
     {
         using var run = Quiet();
         var sound = run.Main.Sound;
-        sound.PunchClips = [Heard.Tone("one punch", 0.2f)];
-        sound.PlayPunch();
-        Assert.Equal(1, sound.Played.Count("PlayPunch"));
+        sound.Table.Set(SoundCue.FightStarted, new([Heard.Tone("one punch", 0.2f)]));
+        sound.Play(SoundCue.FightStarted);
+        Assert.Equal(1, sound.Played.Count(SoundCue.FightStarted));
         var second = -1;
         for (var frame = 1; frame <= 30 && second < 0; frame++)
         {
             run.Frames(1);
-            if (sound.Played.Count("PlayPunch") == 2) second = frame;
+            if (sound.Played.Count(SoundCue.FightStarted) == 2) second = frame;
         }
         // 0.2 s is twelve frames of 1/60 s.
         Assert.InRange(second, 12, 13);
 
         // A music change cancels a punch still waiting for its second clip.
-        sound.PlayPunch();
+        sound.Play(SoundCue.FightStarted);
         sound.OnChangeMusic(0.5f, sound.HomeTracks[0]);
         run.Seconds(0.5f);
-        Assert.Equal(3, sound.Played.Count("PlayPunch"));
+        Assert.Equal(3, sound.Played.Count(SoundCue.FightStarted));
     }
 
     [Fact]
@@ -181,12 +207,12 @@ public class SoundEffectTests
         using var run = GameRun.Start(levels: 3, frames: 60);
         var sound = run.Main.Sound;
         var track = sound.Music.Clip;
-        sound.PunchClips = [];
-        sound.CheerClips = [];
+        sound.Table.Set(SoundCue.FightStarted, new([]));
+        sound.Table.Set(SoundCue.Cheer, new([]));
         sound.HomeTracks = [];
         var before = sound.Played.Total;
-        sound.PlayPunch();
-        sound.PlayYeah();
+        sound.Play(SoundCue.FightStarted);
+        sound.Play(SoundCue.Cheer);
         sound.PlayHomeMusic();
         run.Seconds(0.6f);
         Assert.Equal(before, sound.Played.Total);
@@ -233,11 +259,11 @@ public class SoundEffectTests
         sim.Board.TapPin(sim.Pins[0]);
         for (var i = 0; i < 60 * 6; i++)
         {
-            var before = sound.Played.Count("PlayFootStep");
+            var before = sound.Played.Count(SoundCue.FootStep);
             var walking = sim.Board.IsWalking;
             sim.Host.RunFrame();
             if (walking) walkingFrames.Add(sim.Host.Frames);
-            if (sound.Played.Count("PlayFootStep") > before) stepFrames.Add(sim.Host.Frames);
+            if (sound.Played.Count(SoundCue.FootStep) > before) stepFrames.Add(sim.Host.Frames);
         }
         Assert.True(stepFrames.Count >= 3, $"footsteps heard: {stepFrames.Count}");
         Assert.All(stepFrames, f => Assert.Contains(f, walkingFrames));

@@ -3,7 +3,7 @@ using Muster.Engine;
 using Muster.Game;
 using Muster.Game.Progression;
 
-namespace Muster.Game.Tests;
+namespace Muster.Game.Tests.Board;
 
 /// <summary>Crowds stand spread over their rooms at their size, keep clear of other crowds and of pieces, and stand
 /// in formation again after a move, the rules at rest at once while the picture walks them there.</summary>
@@ -11,7 +11,7 @@ public class CrowdFormationTests
 {
     static List<Vector3> Standing(CrowdGroup g) => g.Soldiers.Select(s => s.Transform.Position).ToList();
 
-    static float Closest(IReadOnlyList<Vector3> at)
+    static float Closest(List<Vector3> at)
     {
         var least = float.MaxValue;
         for (var i = 0; i < at.Count; i++)
@@ -20,7 +20,7 @@ public class CrowdFormationTests
         return least;
     }
 
-    static float Farthest(IReadOnlyList<Vector3> at, Vector3 centre) => at.Max(p => MathUtil.Flat(p - centre).Length());
+    static float Farthest(List<Vector3> at, Vector3 centre) => at.Max(p => MathUtil.Flat(p - centre).Length());
 
     [Theory]
     // A small crowd, one that fills half its room, and one too large for it at the usual spacing (it closes up).

@@ -2,7 +2,7 @@ using System.Numerics;
 using Muster.Engine;
 using Muster.Game;
 
-namespace Muster.Game.Tests;
+namespace Muster.Game.Tests.Crowd;
 
 /// <summary>What happens when one crowd reaches another: merges, conversions, the blue fight, special spots.</summary>
 public class CrowdGroupTests

@@ -1,4 +1,4 @@
-namespace Muster.Game.Tests;
+namespace Muster.Game.Tests.Crowd;
 
 /// <summary>What two crowds meeting come to, from the sides and counts alone.</summary>
 public class FightRulesTests

@@ -1,7 +1,7 @@
 using Muster.Engine;
 using Muster.Game;
 
-namespace Muster.Game.Tests;
+namespace Muster.Game.Tests.Crowd;
 
 /// <summary>Who walks to whom, and when the board decides, on boards of one open room.</summary>
 public class LevelMapDecisionTests

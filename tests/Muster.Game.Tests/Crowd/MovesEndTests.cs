@@ -1,4 +1,4 @@
-namespace Muster.Game.Tests;
+namespace Muster.Game.Tests.Crowd;
 
 /// <summary>Every move ends, whatever the board: a crowd that cannot reach its target is handed over where it stands.</summary>
 public class MovesEndTests

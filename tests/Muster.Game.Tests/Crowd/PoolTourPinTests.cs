@@ -1,8 +1,9 @@
 using System.Numerics;
 using Muster.Engine;
 using Muster.Game;
+using Muster.Game.Audio;
 
-namespace Muster.Game.Tests;
+namespace Muster.Game.Tests.Crowd;
 
 public class SoldierPoolTests
 {
@@ -250,7 +251,7 @@ public class PinTests
         Assert.True(pin.IsOpen);
         Assert.True(sim.Game.Map.CanReach(g[0].Position, g[1].Position));
         Assert.Equal(MovePhase.Walking, sim.Board.Phase);
-        Assert.Contains("PlayPinOpen", sim.Game.Sound.Played);
+        Assert.Contains(SoundCue.PinOpened, sim.Game.Sound.Played);
 
         sim.WaitSettled();
         sim.Seconds(2.5f);
@@ -307,14 +308,14 @@ public class PinTests
         var rest = pin.Transform.Position;
         sim.Tap(0);
         Assert.True(pin.IsBusy);
-        Assert.Contains("PlayPinOpenAndClose", sim.Game.Sound.Played);
+        Assert.Contains(SoundCue.PinTwitchedClosed, sim.Game.Sound.Played);
         sim.Frames(3);
         sim.Tap(0);
         sim.Seconds(0.5f);
         Assert.False(pin.IsBusy);
         Assert.False(pin.IsOpen);
         LifecycleAssert.Near(rest, pin.Transform.Position);
-        Assert.Single(sim.Game.Sound.Played, p => p == "PlayPinOpenAndClose");
+        Assert.Single(sim.Game.Sound.Played, p => p == SoundCue.PinTwitchedClosed);
     }
 
     [Theory]

@@ -5,7 +5,7 @@ using Muster.Game.Levels;
 using Muster.Game.Pieces;
 using Muster.Game.Simulation;
 
-namespace Muster.Game.Tests;
+namespace Muster.Game.Tests.Crowd;
 
 /// <summary>A group's soldiers are exactly its count: never below 0, no soldier listed twice, none fallen,
 /// none of another group's, however the crowds left, came back, went through a teleport or died on the way.</summary>
@@ -138,7 +138,7 @@ public class SoldierBooksTests
             case "fallen": list[0].GameObject.SetActive(false); break;
             case "another": list[0].Group = g[0]; break;
         }
-        Assert.Equal(problem, Progression.TapSearch.BooksProblem(sim.Board));
+        Assert.Equal(problem, Muster.Game.Progression.TapSearch.BooksProblem(sim.Board));
     }
 
     [Fact]

@@ -2,7 +2,7 @@ using System.Numerics;
 using Muster.Engine;
 using Muster.Game;
 
-namespace Muster.Game.Tests;
+namespace Muster.Game.Tests.Crowd;
 
 /// <summary>Frames of play through the real game, soldiers and all, measured with the runtime's count of the
 /// bytes this thread has allocated: once pools and lists have grown, play makes no garbage.</summary>
@@ -98,18 +98,5 @@ public class SteadyPlayAllocationTests
         }
         Assert.True(sim.Board.IsWalking, "still walking: the measure is of steady play");
         Assert.True(allocating == 0, $"{allocating} of 60 frames allocated while 120 soldiers walk");
-    }
-}
-
-static class RepoFile
-{
-    public static string Root
-    {
-        get
-        {
-            for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
-                if (File.Exists(Path.Combine(d.FullName, "Muster.slnx"))) return d.FullName;
-            throw new InvalidOperationException("the repository root was not found");
-        }
     }
 }

@@ -2,7 +2,7 @@ using System.Numerics;
 using Muster.Engine;
 using Muster.Game.Dressing;
 
-namespace Muster.Game.Tests;
+namespace Muster.Game.Tests.Dressing;
 
 public class DressingTests
 {
@@ -17,14 +17,14 @@ public class DressingTests
         for (var i = 0; i < 101; i++)
         {
             host.RunFrame();
-            offsets.Add(sky.MainTextureOffset.X);
+            offsets.Add(sky.TextureOffset.X);
         }
         // 0.01, 0.02, ... 0.99, then 0 on the frame it would reach 1, then 0.01 again.
         Assert.Equal(0.01f, offsets[0], 4);
         Assert.Equal(0.99f, offsets[98], 4);
         Assert.Equal(0f, offsets[99]);
         Assert.Equal(0.01f, offsets[100], 4);
-        Assert.Equal(spin.Offset, sky.MainTextureOffset);
+        Assert.Equal(spin.Offset, sky.TextureOffset);
     }
 
     [Fact]

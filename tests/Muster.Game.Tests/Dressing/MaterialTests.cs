@@ -4,7 +4,7 @@ using Muster.Game.Board;
 using Muster.Game.Dressing;
 using Muster.Game.Progression;
 
-namespace Muster.Game.Tests;
+namespace Muster.Game.Tests.Dressing;
 
 public class MaterialTests
 {
@@ -13,7 +13,7 @@ public class MaterialTests
     {
         var scene = new Scene(seed);
         var loader = scene.Create("LevelLoader").AddComponent(new LevelLoader(new LevelProgress(new MemoryKeyValueStore(), DevLog.InMemory(), scene.Chance.Rules, 1), BoardWiring.Create(scene)));
-        var materials = scene.Create("MaterialManage").AddComponent(new MaterialManager(loader));
+        var materials = scene.Create("Materials").AddComponent(new MaterialManager(loader));
         var host = new HeadlessHost(scene);
         host.RunFrame();
         return (materials, host);
@@ -28,7 +28,7 @@ public class MaterialTests
         var (m, _) = Bare(1);
         m.CurrentIndex = current;
         Assert.Equal(new[] { "green", "red", "blue" },
-            new[] { Side.Green, Side.Red, Side.Blue }.Select(s => m.GetTypeMaterial(s).Name));
+            new[] { Side.Green, Side.Red, Side.Blue }.Select(s => m.MaterialOf(s).Name));
         Assert.Same(m.SideMaterials[current].DefaultMaterial, m.GetDefaultMaterial());
     }
 
@@ -123,7 +123,7 @@ public class MaterialTests
         var seen = new List<string>();
         for (var i = 0; i < m.GroundMaterials.Length + 1; i++)
         {
-            m.ChangeGroundMat();
+            m.ChangeGroundMaterial();
             seen.Add(GroundOf(run)!);
         }
         // The board came up with entry 0; the next calls run 1, 2, 3, then 0 and 1 again.

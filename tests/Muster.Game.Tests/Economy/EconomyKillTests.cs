@@ -1,5 +1,6 @@
 using Muster.Engine;
-using Muster.Engine.Tests.Storage;
+using Muster.Engine.Tests;
+using TempFolder = Muster.Engine.Tests.TempFolder;
 
 namespace Muster.Game.Tests.Economy;
 

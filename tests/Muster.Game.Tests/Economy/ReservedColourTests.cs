@@ -1,4 +1,4 @@
-namespace Muster.Game.Tests;
+namespace Muster.Game.Tests.Economy;
 
 /// <summary>The sides' colours are theirs alone: no skin wears one.</summary>
 public class ReservedColourTests

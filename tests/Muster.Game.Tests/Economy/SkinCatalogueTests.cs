@@ -1,12 +1,12 @@
 using Muster.Engine;
 using Muster.Game;
 
-namespace Muster.Game.Tests;
+namespace Muster.Game.Tests.Economy;
 
-/// <summary>The skins owned and worn, their store keys, and the daily reward's own view of them.</summary>
+/// <summary>The skins owned and worn, their store keys, and the gift's and the daily reward's view of them.</summary>
 public class SkinCatalogueTests
 {
-    static readonly Crowd.Colour Any = new(1, 1, 1);
+    static readonly Muster.Game.Crowd.Colour Any = new(1, 1, 1);
 
     /// <summary>Six skins: 2 for adverts (3 of them), 4 for the daily reward.</summary>
     static SkinData[] Six() =>
@@ -19,11 +19,11 @@ public class SkinCatalogueTests
         new(5, "f", 400, HeadGear.Cap, Any, Any),
     ];
 
-    static (SkinCatalogue main, DailySkinCatalogue daily, MemoryKeyValueStore store) Fresh()
+    static (SkinCatalogue main, MemoryKeyValueStore store) Fresh()
     {
         var store = new MemoryKeyValueStore();
         store.SetAll(SkinCatalogue.FirstRunEntries(Six()).ToList());
-        return (new SkinCatalogue(store, Six(), new GameRandom(1)), new DailySkinCatalogue(store, Six(), [], new GameRandom(1)), store);
+        return (new SkinCatalogue(store, Six(), new GameRandom(1)), store);
     }
 
     [Fact]
@@ -59,18 +59,22 @@ public class SkinCatalogueTests
     [Fact]
     public void Gifts_skip_advert_and_daily_skins_while_the_daily_reward_takes_any_locked_one()
     {
-        var (main, daily, _) = Fresh();
+        var (main, _) = Fresh();
+        var rewards = new CatalogueRewardSkins(main);
         main.Unlock(0);
         Assert.Equal([1, 3, 5], main.LockedForGift());
-        Assert.Equal([1, 2, 3, 4, 5], daily.LockedSkins());
         Assert.Equal([4], main.DailyRewardSkins);
         Assert.Equal([2], main.AdvertSkins);
+        // The daily reward keeps its own skins while one is locked, then takes any locked skin.
+        Assert.Equal([4], rewards.DailyLocked());
+        main.Unlock(4);
+        Assert.Equal([1, 2, 3, 5], rewards.DailyLocked());
     }
 
     [Fact]
     public void The_lowest_price_counts_every_locked_skin_and_none_when_all_are_owned()
     {
-        var (main, _, _) = Fresh();
+        var (main, _) = Fresh();
         Assert.Equal(20, main.LowestPrice());
         main.Unlock(4);
         main.Unlock(2);
@@ -82,7 +86,7 @@ public class SkinCatalogueTests
     [Fact]
     public void Adverts_for_a_skin_count_up_and_report_the_requirement_met_only_once()
     {
-        var (main, _, store) = Fresh();
+        var (main, store) = Fresh();
         Assert.Equal(3, main.AdsRequired(2));
         Assert.Equal([false, false, true, false], Enumerable.Range(0, 4).Select(_ => main.ViewAds(2)));
         Assert.Equal(4, store.GetInt(SkinKeys.AdsCount(2)));
@@ -96,7 +100,7 @@ public class SkinCatalogueTests
     [InlineData(99)]
     public void Ids_that_are_no_skin_are_ignored_and_a_damaged_selection_counts_as_none(int id)
     {
-        var (main, _, store) = Fresh();
+        var (main, store) = Fresh();
         main.Purchase(1);
         main.Select(id);
         main.Purchase(id);
@@ -114,19 +118,18 @@ public class SkinCatalogueTests
     }
 
     [Fact]
-    public void A_purchase_owns_stores_and_re_dresses_while_the_daily_selection_waits_for_a_reload()
+    public void A_purchase_owns_stores_and_re_dresses_and_a_selection_stored_meanwhile_waits_for_a_reload()
     {
-        var (main, daily, store) = Fresh();
+        var (main, store) = Fresh();
         var changed = new List<int>();
         main.SelectionChanged += changed.Add;
         main.Purchase(3);
-        Assert.True(main.IsOwned(3) && daily.IsOwned(3));
+        Assert.True(main.IsOwned(3));
         Assert.Equal(3, store.GetInt(SkinKeys.Selected));
         Assert.Equal([3], changed);
 
-        daily.Purchase(5);
-        Assert.Equal("Win1", daily.PreviewAnimation);
-        Assert.Equal(5, store.GetInt(SkinKeys.Selected));
+        store.SetInt(SkinKeys.Skin(5), 1);
+        store.SetInt(SkinKeys.Selected, 5);
         Assert.Equal(3, main.SelectedId);
         Assert.Equal([3], changed);
         // Taken up at the reload, by every soldier at once (not only by those dressed afterwards).
@@ -143,12 +146,13 @@ public class SkinCatalogueTests
         using var run = GameRun.Start(store: store);
         run.Until(() => run.Board is { IsSettled: true } && run.Screens.Playing.IsHome);
         run.Main.Skins.Purchase(2);
-        run.Main.DailySkins.Purchase(22);
-        Assert.All(run.Main.Wardrobe.Copies, c => Assert.Equal(2, c.SkinId));
+        // The daily reward gives its skin through the reward skins: owned and worn at once.
+        run.Main.GiftProgress.Skins!.Unlock(22);
+        Assert.Equal(22, run.Main.Skins.SelectedId);
+        Assert.All(run.Main.Wardrobe.Copies, c => Assert.Equal(22, c.SkinId));
         run.TapWidget("PlayingPanel", "Skins");
         run.Frames(30);
         Assert.Equal(22, run.Screens.ShopSkin.CurrentSelectPreviewId);
-        Assert.Equal(22, run.Main.Skins.PreviewId);
         run.Main.Keys.Back();
         run.Frames(30);
         Assert.Equal(22, run.Main.Skins.SelectedId);
@@ -166,14 +170,14 @@ public class SkinCatalogueTests
     [Fact]
     public void Pets_are_owned_and_selected_under_their_own_keys()
     {
-        var (main, daily, store) = Fresh();
+        var (main, store) = Fresh();
         var purchases = new List<int>();
         main.Purchased += purchases.Add;
         main.Pets.Purchase(2);
         main.Pets.Purchase(-1);
         Assert.Equal([SkinCatalogue.NoSkin], purchases);   // the gift chooses again, as after a skin
         Assert.Equal(2, main.Pets.SelectedId);
-        Assert.True(daily.Pets.IsOwned(2));
+        Assert.True(new SkinCatalogue(store, Six(), new GameRandom(1)).Pets.IsOwned(2));
         Assert.Equal(2, store.GetInt(SkinKeys.PetSelected));
         Assert.False(main.Pets.IsOwned(1));
     }

@@ -3,14 +3,17 @@ using System.Text.Json;
 using Muster.Cli;
 using Muster.Game.Editor;
 
-namespace Muster.Game.Tests;
+namespace Muster.Game.Tests.Editor;
 
 /// <summary>Levels made by the editor's commands, played through the real game loop, and proven as the command line proves them.</summary>
-public class EditorPlayTests : IDisposable
+public sealed class EditorPlayTests : IDisposable
 {
     readonly TempFolder temp = new("muster-editor");
 
     public void Dispose() => temp.Dispose();
+
+    /// <summary>Far above the fraction of a second a proof of these small levels takes: only a proof that hangs reaches it.</summary>
+    static readonly TimeSpan ProofLimit = TimeSpan.FromMinutes(5);
 
     /// <summary>The worked example of docs/levels.md ("Small ones first"), written by hand.</summary>
     const string ByHand = """
@@ -127,7 +130,7 @@ public class EditorPlayTests : IDisposable
         var done = new ManualResetEventSlim();
         proof.Proved += _ => done.Set();
         proof.Submit(doc.Revision, doc.Text, doc.Name);
-        Assert.True(done.Wait(TimeSpan.FromMinutes(2), TestContext.Current.CancellationToken), "the proof came back");
+        Assert.True(done.Wait(ProofLimit, TestContext.Current.CancellationToken), $"{what}: no proof came back within {ProofLimit.TotalMinutes} minutes");
         var shown = proof.Latest!;
 
         var output = new StringWriter();
@@ -162,18 +165,49 @@ public class EditorPlayTests : IDisposable
     [Fact]
     public void Edits_faster_than_the_solver_are_proven_newest_first_and_the_caller_never_waits()
     {
+        var test = TestContext.Current.CancellationToken;
         var doc = LevelDocument.Parse(ByHand, "quick");
         var e = new LevelEditor(doc);
+        using var first = new ManualResetEventSlim();
+        using var hold = new ManualResetEventSlim();
+        using var newest = new ManualResetEventSlim();
+        var proved = new System.Collections.Concurrent.ConcurrentQueue<int>();
         using var proof = new LevelProof();
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        for (var i = 0; i < 20; i++)
+        proof.Proved += r =>
         {
-            e.AddSoldiers(new EditorItem(ItemKind.Group, 1), 1);
-            proof.Submit(doc.Revision, doc.Text, doc.Name);
+            proved.Enqueue(r.Revision);
+            first.Set();
+            // The worker is kept inside its first answer until the edits below are handed over.
+            hold.Wait();
+            if (r.Revision == doc.Revision) newest.Set();
+        };
+        var firstRevision = doc.Revision;
+        try
+        {
+            proof.Submit(firstRevision, doc.Text, doc.Name);
+            Assert.True(first.Wait(ProofLimit, test), $"the first revision was not proven within {ProofLimit.TotalMinutes} minutes");
+
+            // Twenty edits while the worker is busy: each is handed over without waiting for it.
+            var editing = new Thread(() =>
+            {
+                for (var i = 0; i < 20; i++)
+                {
+                    e.AddSoldiers(new EditorItem(ItemKind.Group, 1), 1);
+                    proof.Submit(doc.Revision, doc.Text, doc.Name);
+                }
+            })
+            { IsBackground = true, Name = "editing" };
+            editing.Start();
+            Assert.True(editing.Join(ProofLimit), "handing the edits over waited for the busy worker");
+            Assert.Equal(doc.Revision, proof.Busy);
         }
-        Assert.True(clock.ElapsedMilliseconds < 1000, $"handing 20 revisions over took {clock.ElapsedMilliseconds} ms");
-        var deadline = DateTime.UtcNow + TimeSpan.FromMinutes(2);
-        while (proof.Latest?.Revision != doc.Revision && DateTime.UtcNow < deadline) Thread.Sleep(20);
+        finally
+        {
+            hold.Set();
+        }
+        Assert.True(newest.Wait(ProofLimit, test), $"the newest revision was not proven within {ProofLimit.TotalMinutes} minutes");
+        // Of the twenty, only the newest was taken up.
+        Assert.Equal([firstRevision, doc.Revision], proved);
         Assert.Equal(doc.Revision, proof.Latest?.Revision);
         Assert.Equal(-1, proof.Busy);
     }

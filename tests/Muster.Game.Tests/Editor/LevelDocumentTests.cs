@@ -1,7 +1,7 @@
 using System.Numerics;
 using Muster.Game.Editor;
 
-namespace Muster.Game.Tests;
+namespace Muster.Game.Tests.Editor;
 
 /// <summary>The editor's document is the level file: read and written back as it was, every edit undone to the exact text.</summary>
 public class LevelDocumentTests

@@ -1,10 +1,10 @@
 using Muster.Engine;
 using Muster.Game.Editor;
 
-namespace Muster.Game.Tests;
+namespace Muster.Game.Tests.Editor;
 
 /// <summary>The player's own level files: how they are named, saved and listed, and what the editor refuses to open.</summary>
-public class PlayerLevelsTests : IDisposable
+public sealed class PlayerLevelsTests : IDisposable
 {
     readonly TempFolder temp = new("muster-mylevels");
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Muster.Engine;
 
-namespace Muster.Game.Tests;
+namespace Muster.Game.Tests.Effects;
 
 /// <summary>The world effects on a scene of their own: what each operation shows, where, in which colour,
 /// for how long, and that the pools hand back the effects that have ended.</summary>
@@ -183,7 +183,7 @@ public class EffectManagerTests
     {
         var f = new Fixture();
         var at = new Vector3(1f, 2f, 3f);
-        f.Effects.TurnOnExplore(at);
+        f.Effects.ShowExplosion(at);
         f.Effects.TurnOnX2(at);
         f.Effects.TurnOnAppear(at);
         f.Effects.TurnOnCoinEffect(at);
@@ -198,39 +198,27 @@ public class EffectManagerTests
         Assert.All(explosion.Emitters, e => Assert.True(e.Count > 0, "it bursts when played"));
 
         // More explosions at once than the pool was filled with: it grows, by one.
-        for (var i = 1; i <= EffectManager.ExplosionRoom; i++) f.Effects.TurnOnExplore(at);
+        for (var i = 1; i <= EffectManager.ExplosionRoom; i++) f.Effects.ShowExplosion(at);
         Assert.Equal(EffectManager.ExplosionRoom + 1, f.Effects.Explosions.Count);
         Assert.Equal(1, f.Effects.MadeInPlay);
         f.Seconds(1.6f);
         Assert.False(explosion.IsShown || flash.IsShown || puff.IsShown || sparkle.IsShown);
-        f.Effects.TurnOnExplore(Vector3.Zero);
+        f.Effects.ShowExplosion(Vector3.Zero);
         Assert.Equal(EffectManager.ExplosionRoom + 1, f.Effects.Explosions.Count);
         Assert.Equal(2, explosion.Plays);
-    }
-
-    [Theory]
-    [InlineData(-1)]
-    [InlineData(2)]
-    public void A_fixed_effect_index_out_of_range_does_nothing(int index)
-    {
-        var f = new Fixture();
-        f.Effects.PlayEffect(index);
-        f.Effects.StopEffect(index);
-        Assert.All(f.Effects.FixedEffects, e => Assert.Equal(0, e.Plays));
-        Assert.Empty(f.Effects.PlayedEffects);
     }
 
     [Fact]
     public void The_win_plays_its_stars_and_the_fireworks_start_when_shown_and_stop_when_hidden()
     {
         var f = new Fixture();
-        var win = f.Effects.FixedEffects[EffectManager.WinEffectIndex];
-        var fireworks = f.Effects.FixedEffects[EffectManager.FireworksIndex];
+        var win = f.Effects.WinStars;
+        var fireworks = f.Effects.FireworksEffect;
         Assert.False(fireworks.IsShown);
 
         var at = new Vector3(-2f, 0f, 4f);
         f.Effects.SetupFireworks(at);
-        f.Effects.PlayEffect(EffectManager.WinEffectIndex);
+        f.Effects.PlayWinStars();
         Assert.True(win.Emitters[0].Count > 0);
         f.Seconds(2f);
         Assert.True(fireworks.IsShown);
@@ -238,7 +226,7 @@ public class EffectManagerTests
         Assert.True(fireworks.Emitters.Sum(e => e.Count) > 0);
         Assert.Equal(at, fireworks.Transform.Position);
 
-        f.Effects.StopEffect(EffectManager.WinEffectIndex);
+        f.Effects.StopWinStars();
         f.Effects.StopFirework();
         Assert.Equal(0, win.Emitters.Sum(e => e.Count));
         Assert.False(fireworks.IsShown);

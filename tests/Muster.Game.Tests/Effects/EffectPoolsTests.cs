@@ -1,6 +1,6 @@
 using Muster.Engine;
 
-namespace Muster.Game.Tests;
+namespace Muster.Game.Tests.Effects;
 
 /// <summary>The effects' pools are filled when the scene is built: a level that shows every kind makes none.</summary>
 public class EffectPoolsTests

@@ -1,6 +1,7 @@
 using Muster.Engine;
+using Muster.Game.Audio;
 
-namespace Muster.Game.Tests;
+namespace Muster.Game.Tests.Effects;
 
 /// <summary>A killing fight played through the real game: the effects it shows, and that once a board
 /// like it has been played, the fight with all its effects and sounds allocates nothing.</summary>
@@ -102,7 +103,7 @@ public class FightEffectsTests
         }
         Assert.Equal(0, sim.Game.Pool.Data.Falls.Pending);
         // Punches go with the falls, besides the two as the crowds meet.
-        Assert.True(sim.Game.Sound.Played.Count("PlayPunch") >= 3, $"{sim.Game.Sound.Played.Count("PlayPunch")} punches");
-        Assert.Equal(2 * fallen, sim.Game.Sound.Played.Count("PlayDead"));
+        Assert.True(sim.Game.Sound.Played.Punches() >= 3, $"{sim.Game.Sound.Played.Punches()} punches");
+        Assert.Equal(2 * fallen, sim.Game.Sound.Played.Count(SoundCue.SoldierDied));
     }
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Muster.Engine;
 
-namespace Muster.Game.Tests;
+namespace Muster.Game.Tests.Effects;
 
 public class ParticleEmitterTests
 {

@@ -2,7 +2,7 @@ using Muster.Game.Generation;
 using Muster.Game.Levels;
 using Muster.Game.Progression;
 
-namespace Muster.Game.Tests;
+namespace Muster.Game.Tests.Generation;
 
 /// <summary>The generator's rules model against the real game: on a table of small boards, one per part the
 /// generator builds with, the model's search and the solver's find the same shortest play, boards, novice's
@@ -19,8 +19,19 @@ public class RoomRulesTests
     static RoomPlan Plan(DoorPlan[] doors, params RoomGroup[] groups) =>
         new(2, doors, groups, Enumerable.Range(0, doors.Length).Where(d => doors[d].Kind == DoorKind.Pin).ToArray());
 
+    /// <summary>A hall with two rooms a side: door d joins the hall (room 0) to room d + 1; rooms 1 and 2 on the left
+    /// (bottom, top), 3 and 4 on the right, each pair sharing a passage.</summary>
+    static RoomPlan Hall(DoorPlan[] doors, params RoomGroup[] groups) => Plan(doors, groups) with { Hall = true };
+
     public static TheoryData<string, RoomPlan> Boards => new()
     {
+        { "hall: counts in one order", Hall([Pin, Pin, Pin, Solid], Crowd(0, Side.Green, 4), Crowd(1, Side.Red, 3), Crowd(2, Side.Red, 6), Crowd(3, Side.Red, 12)) },
+        { "hall: green shut in while blue cuts red", Hall([Pin, Pin, Pin, Solid], Crowd(0, Side.Green, 4), Crowd(1, Side.Red, 3), Crowd(2, Side.Blue, 5), Crowd(3, Side.Red, 8)) },
+        // Three rooms a side: the ball leaves room 1 by the lower passage and comes out of its portal into the upper one.
+        { "hall: a ball through portals opens a door", new RoomPlan(3, [Solid, Solid, Pin, Pin with { Via = DoorVia.Ball, Partner = 0, Sealed = 1, Lane = 1 }, Solid, Solid],
+            [Crowd(0, Side.Green, 5), Crowd(4, Side.Red, 4), Crowd(3, Side.Red, 7)], [2, 3]) { Hall = true } },
+        { "hall: a room reached by teleport", Hall([Solid, Pin with { Via = DoorVia.Teleport, Partner = 0 }, Pin, Solid],
+            Crowd(0, Side.Green, 4), Crowd(3, Side.Red, 3), Crowd(2, Side.Red, 6), new RoomGroup(1, Side.Green, 0, PieceKind.TeleIn, 4), Spot(2, PieceKind.TeleOut)) },
         { "counts in one order", Plan([Pin, Pin, Pin, Solid], Crowd(0, Side.Green, 4), Crowd(1, Side.Red, 3), Crowd(2, Side.Red, 6), Crowd(3, Side.Red, 12)) },
         { "blue cuts red", Plan([Pin, Pin, Pin, Solid], Crowd(1, Side.Red, 9), Crowd(0, Side.Green, 5), Crowd(2, Side.Blue, 6), Crowd(3, Side.Red, 4)) },
         { "a gate on the last doorway of a long walk", Plan([Pin with { Piece = DoorPiece.Minus, Kills = 3 }, Pin, Pin, Solid], Crowd(0, Side.Green, 5), Crowd(1, Side.Red, 7), Crowd(2, Side.Red, 9), Crowd(3, Side.Red, 2)) },
@@ -40,7 +51,8 @@ public class RoomRulesTests
     {
         var depth = RoomSearch.Depth(plan, 6);
         var model = RoomSearch.Measure(plan, depth);
-        var level = LevelFileReader.Parse(LevelFileWriter.Write(new RingBoard(plan, 10, 11).Build(what, "")), what);
+        var file = plan.Hall ? new HallBoard(plan, 12, 3.4f).Build(what, "") : new RingBoard(plan, 10, 11).Build(what, "");
+        var level = LevelFileReader.Parse(LevelFileWriter.Write(file), what);
         var game = LevelMeasure.Of(level, what, depth, Environment.ProcessorCount, TestContext.Current.CancellationToken);
 
         Assert.NotNull(model);

@@ -1,4 +1,4 @@
-namespace Muster.Game.Tests;
+namespace Muster.Game.Tests.Levels;
 
 /// <summary>What the level check finds on small boards written here, each broken in one way.</summary>
 public class LevelCheckerTests
@@ -14,7 +14,7 @@ public class LevelCheckerTests
 
     static string Pieces(string pieces) => Board(more: $$""" "solution": [0], "pieces": [ {{pieces}} ] """);
 
-    static IReadOnlyList<string> Check(string json)
+    static List<string> Check(string json)
     {
         using var temp = new TempFolder();
         var path = temp.File("board.json");

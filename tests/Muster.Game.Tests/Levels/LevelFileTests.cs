@@ -1,7 +1,7 @@
 using Muster.Engine;
 using Muster.Game;
 
-namespace Muster.Game.Tests;
+namespace Muster.Game.Tests.Levels;
 
 public class LevelFileTests
 {
@@ -143,10 +143,4 @@ public class LevelFileTests
         Assert.Equal(5, board.Walls.Count);
         Assert.Equal(new System.Numerics.Vector3(4, BoardBuilder.WallHeight, 0.4f), board.Walls[4].Size);
     }
-}
-
-static class LifecycleAssert
-{
-    public static void Near(System.Numerics.Vector3 expected, System.Numerics.Vector3 actual, float tolerance = 1e-3f) =>
-        Assert.True(System.Numerics.Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
 }

@@ -1,4 +1,4 @@
-namespace Muster.Game.Tests;
+namespace Muster.Game.Tests.Levels;
 
 /// <summary>The boards under assets/levels are read only when they are plain files of a level's size.</summary>
 public class LevelLibraryFilesTests

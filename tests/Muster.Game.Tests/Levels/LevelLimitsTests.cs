@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Muster.Game.Tests;
+namespace Muster.Game.Tests.Levels;
 
 /// <summary>The bounds a level file cannot pass, and the soldiers a play can never pass.</summary>
 public class LevelLimitsTests

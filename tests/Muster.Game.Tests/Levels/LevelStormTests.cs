@@ -1,6 +1,6 @@
 using Muster.Storm;
 
-namespace Muster.Game.Tests;
+namespace Muster.Game.Tests.Levels;
 
 /// <summary>
 /// The cheap form of the level storm (tools/Muster.Storm runs it by the thousand): shipped levels mutated at random
@@ -20,7 +20,7 @@ public class LevelStormTests
         var cases = storm.Files(mutated: 40, generated: 12).Select((f, i) => storm.Run(f.Name, f.Text, seed * 100 + i)).ToList();
 
         var findings = cases.Where(c => c.Verdict is not (StormVerdict.Refused or StormVerdict.Played)).ToList();
-        Assert.True(findings.Count == 0, string.Join("\n", findings.Select(f => $"{f.Name} {f.Verdict}: {f.Detail}")));
+        Assert.True(findings.Count == 0, string.Join("\n", findings.Select(f => $"{f.Name} {f.Verdict} after {f.Seconds:0.0} s (a play is slow past {storm.SlowSeconds} s): {f.Detail}")));
         Assert.Contains(cases, c => c.Verdict == StormVerdict.Refused);
         Assert.Contains(cases, c => c.Verdict == StormVerdict.Played && c.Name.StartsWith("generated", StringComparison.Ordinal));
     }

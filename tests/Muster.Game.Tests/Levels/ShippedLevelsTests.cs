@@ -1,7 +1,7 @@
 using Muster.Engine;
 using Muster.Game;
 
-namespace Muster.Game.Tests;
+namespace Muster.Game.Tests.Levels;
 
 /// <summary>
 /// The levels the game ships: each is won by its recorded solution, lost by a careless order of its pins,
@@ -84,20 +84,16 @@ public class ShippedLevelsTests
     }
 
     [Fact]
-    public void The_game_ships_fifty_levels_without_gaps_and_no_two_levels_or_candidates_share_a_layout()
+    public void The_game_ships_a_hundred_levels_without_gaps_and_no_two_share_a_layout()
     {
         // The game counts files from Level (1) up to the first missing number: a gap would hide every level after it.
         var files = Directory.GetFiles(Path.Combine(Assets, "levels", "Normal"), "Level (*).json").Length;
         var library = LevelLibrary.FromAssets(Assets);
         Assert.Equal(files, library.CountNormalLevels());
-        Assert.True(files >= 50, $"the game ships {files} levels");
-        // A layout is a board's size, walls and pins: two levels with the same one would look the same. The
-        // generated candidates waiting to be shipped count too: each must be new beside the shipped ones.
+        Assert.True(files >= 100, $"the game ships {files} levels");
+        // A layout is a board's size, walls and pins: two levels with the same one would look the same.
         var seen = new Dictionary<string, string>();
-        var boards = Enumerable.Range(1, files).Select(level => ($"Level ({level})", Read(level)))
-            .Concat(Directory.GetFiles(Path.Combine(Assets, "levels", "Candidates"), "*.json").Order(StringComparer.Ordinal)
-                .Select(path => ("candidate " + Path.GetFileNameWithoutExtension(path), LevelFileReader.Read(path))));
-        foreach (var (name, board) in boards)
+        foreach (var (name, board) in Enumerable.Range(1, files).Select(level => ($"Level ({level})", Read(level))))
         {
             var layout = Muster.Game.Generation.LevelGenerator.LayoutOf(board);
             Assert.True(seen.TryAdd(layout, name), $"{name} has the layout of {seen.GetValueOrDefault(layout)}");

@@ -1,7 +1,7 @@
 using Muster.Game;
 using Muster.Game.Board;
 
-namespace Muster.Game.Tests;
+namespace Muster.Game.Tests.Pieces;
 
 /// <summary>Gates, traps, deadly floors and bombs on the way of a crowd, through the real loop.</summary>
 public class GatesAndTrapsTests

@@ -1,4 +1,4 @@
-namespace Muster.Game.Tests;
+namespace Muster.Game.Tests.Pieces;
 
 /// <summary>The pieces' frames make no garbage: a ball rolling, asked each frame whether it still moves, beside a
 /// lit laser, a minus gate, a bomb and a trap waiting for a crowd (the crowds are walled off from each other).</summary>

@@ -1,6 +1,6 @@
 using Muster.Game.Progression;
 
-namespace Muster.Game.Tests;
+namespace Muster.Game.Tests.Pieces;
 
 /// <summary>The solver and the hint play the pieces' rules: a board whose answer the pieces change.</summary>
 public class PiecesInSearchTests

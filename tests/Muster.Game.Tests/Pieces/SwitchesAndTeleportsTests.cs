@@ -2,7 +2,7 @@ using System.Globalization;
 using Muster.Game;
 using Muster.Game.Board;
 
-namespace Muster.Game.Tests;
+namespace Muster.Game.Tests.Pieces;
 
 /// <summary>Lasers and their switches, fences and their switches, bullets and portals, teleports: through the real loop.</summary>
 public class SwitchesAndTeleportsTests

@@ -1,12 +1,12 @@
 using Muster.Game.Progression;
 
-namespace Muster.Game.Tests;
+namespace Muster.Game.Tests.Simulation;
 
 /// <summary>The measures of difficulty read from search graphs small enough to work out by hand.</summary>
 public class DifficultyTests
 {
     /// <summary>A graph as lines "key: next next ...", the start board first; a key's letters before '|' are its pins (o open, c shut).</summary>
-    static IReadOnlyList<SearchNode> Graph(params string[] lines) =>
+    static List<SearchNode> Graph(params string[] lines) =>
         lines.Select(l =>
         {
             var (key, next) = (l[..l.IndexOf(':')], l[(l.IndexOf(':') + 1)..].Split(' ', StringSplitOptions.RemoveEmptyEntries));

@@ -1,7 +1,7 @@
 using Muster.Game.Levels;
 using Muster.Game.Progression;
 
-namespace Muster.Game.Tests;
+namespace Muster.Game.Tests.Simulation;
 
 /// <summary>A hint on the way of a level's recorded shortest win is its rest, without a search; anywhere else the
 /// search answers, as before.</summary>

@@ -1,6 +1,6 @@
 using Muster.Game;
 
-namespace Muster.Game.Tests;
+namespace Muster.Game.Tests.Simulation;
 
 /// <summary>A hurried move runs the same rules on a faster clock: every shipped level's win ends the same.</summary>
 public class HurriedPlayTests

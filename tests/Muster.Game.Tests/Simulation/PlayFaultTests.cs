@@ -1,6 +1,6 @@
 using Muster.Engine;
 
-namespace Muster.Game.Tests;
+namespace Muster.Game.Tests.Simulation;
 
 /// <summary>
 /// Whatever a level does, the game never dies of it: a rule that throws in the middle of a play ends that play
@@ -8,15 +8,15 @@ namespace Muster.Game.Tests;
 /// </summary>
 public class PlayFaultTests
 {
-    /// <summary>A rule fault injected into a board: throws in its update once <see cref="After"/> frames have run.</summary>
+    /// <summary>A rule fault injected into a board: throws in its update once <see cref="FramesBefore"/> frames have run.</summary>
     sealed class FaultyRule(int after = 0) : Component
     {
         int frames;
-        public int After { get; } = after;
+        public int FramesBefore { get; } = after;
 
         protected override void Update()
         {
-            if (frames++ >= After) throw new InvalidOperationException("a count of -3 soldiers\nasked of the pool");
+            if (frames++ >= FramesBefore) throw new InvalidOperationException("a count of -3 soldiers\nasked of the pool");
         }
     }
 

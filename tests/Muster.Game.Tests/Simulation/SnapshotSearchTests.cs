@@ -1,7 +1,7 @@
 using Muster.Game;
 using Muster.Game.Progression;
 
-namespace Muster.Game.Tests;
+namespace Muster.Game.Tests.Simulation;
 
 /// <summary>
 /// The search that plays one move per board from a snapshot of the settled board against the reference that
@@ -85,14 +85,38 @@ public class SnapshotSearchTests
         AssertSame(name, snapshots, replay);
     }
 
-    [Fact]
-    public void Every_shipped_level_searched_from_snapshots_gives_the_replays_graph()
+    /// <summary>How deep the whole levels are compared: the replay of every play costs minutes on the deep levels at
+    /// the checker's depth; five taps reach boards whose snapshots were taken on games that played other boards first.</summary>
+    const int LevelDepth = 5;
+
+    /// <summary>Every shipped level, and every level waiting in the candidates' folder to be shipped.</summary>
+    static IEnumerable<(string Name, Func<LevelSimulator> Start)> EveryLevel()
     {
         var count = LevelLibrary.FromAssets(Assets).CountNormalLevels();
-        var found = new (SolveResult, SolveResult)[count];
-        Parallel.For(0, count, new ParallelOptions { MaxDegreeOfParallelism = 4 },
-            i => found[i] = BothWays(() => LevelSimulator.Start(i + 1, null, assetsRoot: Assets, search: true)));
-        for (var i = 0; i < count; i++) AssertSame($"Level ({i + 1})", found[i].Item1, found[i].Item2);
+        for (var n = 1; n <= count; n++)
+        {
+            var level = n;
+            yield return ($"Level ({level})", () => LevelSimulator.Start(level, null, assetsRoot: Assets, search: true));
+        }
+        var waiting = Path.Combine(Assets, "levels", "Candidates");
+        if (!Directory.Exists(waiting)) yield break;
+        foreach (var path in Directory.GetFiles(waiting, "*.json").Order(StringComparer.Ordinal))
+        {
+            var board = LevelFileReader.Read(path);
+            var name = "candidate " + Path.GetFileNameWithoutExtension(path);
+            yield return (name, () => LevelSimulator.StartBoard(board, name, assetsRoot: Assets, search: true));
+        }
+    }
+
+    [Fact]
+    public void Every_level_shipped_or_waiting_searched_from_snapshots_gives_the_replays_graph()
+    {
+        var levels = EveryLevel().ToArray();
+        Assert.True(levels.Length >= 50, $"only {levels.Length} levels");
+        var found = new (SolveResult, SolveResult)[levels.Length];
+        Parallel.For(0, levels.Length, new ParallelOptions { MaxDegreeOfParallelism = 4 },
+            i => found[i] = BothWays(levels[i].Start, LevelDepth));
+        for (var i = 0; i < levels.Length; i++) AssertSame(levels[i].Name, found[i].Item1, found[i].Item2);
         // Most plays go from a snapshot: the rest are the boards whose move left soldiers walking when it settled.
         var plays = found.Sum(f => f.Item1.Plays);
         var fromSnapshot = found.Sum(f => f.Item1.FromSnapshot);
@@ -101,7 +125,7 @@ public class SnapshotSearchTests
         // not one per ending.
         var games = found.Sum(f => f.Item1.GamesStarted);
         var endings = found.Sum(f => f.Item1.Graph.Sum(n => n.Next.Count(t => t is TapSearch.Win or TapSearch.Lose)));
-        Assert.True(games <= count * 4 + endings / 10, $"{games} games set up for {plays} plays, {endings} of which end the level");
+        Assert.True(games <= levels.Length * 4 + endings / 10, $"{games} games set up for {plays} plays, {endings} of which end the level");
     }
 
     [Fact]
@@ -181,6 +205,58 @@ public class SnapshotSearchTests
             }
         }
         Assert.True(checks > 0, $"{name}: no first tap left the board at rest");
+    }
+
+    /// <summary>Eight rooms in two columns: a big red crowd behind a bomb, a trap in a door, a fence whose switch is a
+    /// room's floor, an x2 spot in the green's column. Soldiers are made in the middle of a move (the x2), so new agents
+    /// join the walkable map while others walk.</summary>
+    const string DoubledBesideABomb = """
+        { "format": 1, "board": { "width": 11, "depth": 22, "border": 0.4 },
+          "walls": [ { "x": 0, "z": 0, "width": 0.4, "depth": 18.8 }, { "x": 0, "z": -5.3, "width": 7.8, "depth": 0.4 },
+                     { "x": -0.7, "z": 0, "width": 9.2, "depth": 0.4 }, { "x": 0, "z": 5.3, "width": 7.8, "depth": 0.4 } ],
+          "pins": [ { "x": -4.5, "z": -5.3, "length": 1.6, "angle": 0, "slide": -2.2 }, { "x": -4.5, "z": 5.3, "length": 1.6, "angle": 0, "slide": -2.2 },
+                    { "x": 0, "z": 10, "length": 1.6, "angle": 90, "slide": 2.2 }, { "x": 4.5, "z": 5.3, "length": 1.6, "angle": 0, "slide": 2.2 },
+                    { "x": 4.5, "z": 0, "length": 1.6, "angle": 0, "slide": 2.2 }, { "x": 0, "z": -10, "length": 1.6, "angle": 90, "slide": -2.2 } ],
+          "groups": [ { "x": 2.65, "z": -2.65, "side": "red", "count": 6 }, { "x": -2.65, "z": -2.65, "piece": "button" },
+                      { "x": 2.65, "z": -7.95, "side": "player", "count": 4 }, { "x": 2.65, "z": 7.95, "side": "red", "count": 16 },
+                      { "x": -2.65, "z": 2.65, "side": "red", "count": 58 }, { "x": -2.65, "z": 7.95, "side": "red", "count": 43 },
+                      { "x": -2.65, "z": -7.95, "piece": "x2" }, { "x": 2.65, "z": 2.65, "side": "red", "count": 9 } ],
+          "pieces": [ { "kind": "bomb", "x": 0, "z": 10 }, { "kind": "trap", "x": 4.5, "z": 5.3 },
+                      { "kind": "fence", "x": 4.5, "z": -5.3, "width": 1.6, "depth": 0.3 }, { "kind": "fenceSwitch", "group": 1, "fences": [2] } ] }
+        """;
+
+    /// <summary>A board taken after some taps, a game that first went another way and further (more agents, later
+    /// frames), and the taps to play on from the board put back there.</summary>
+    public static TheoryData<string, string, int[], int[], int[]> AfterAnotherBoard => new()
+    {
+        { "x2 beside a bomb", DoubledBesideABomb, [1, 1, 3], [0, 4, 4, 5], [5, 0] },
+        { "x2 spot", ThreeRooms("""{ "x": 0, "z": -5.2, "side": "player", "count": 3 }, { "x": 0, "z": 0, "piece": "x2" }, { "x": 0, "z": 5.2, "side": "red", "count": 5 }"""), [], [1, 0], [0, 1] },
+        { "teleport", ThreeRooms("""{ "x": 0, "z": -5.2, "side": "player", "count": 4 }, { "x": 0, "z": 0, "piece": "teleIn", "exit": 3 }, { "x": 2, "z": 5.2, "side": "red", "count": 3 }, { "x": -2, "z": 5.2, "piece": "teleOut" }"""), [], [1, 0, 1], [1, 0] },
+    };
+
+    [Theory]
+    [MemberData(nameof(AfterAnotherBoard))]
+    public void A_board_put_back_on_a_game_that_went_further_elsewhere_plays_on_as_the_replay(string name, string json, int[] taken, int[] elsewhere, int[] next)
+    {
+        // What the game kept of its agents from the other way (their neighbours, looked up at later frames) must not
+        // reach the agents that join after the board is put back.
+        var level = LevelFileReader.Parse(json, name);
+        using var first = LevelSimulator.StartBoard(level, name, search: true);
+        var board = ((ISettledGame)first).Play;
+        BoardSnapshot? snapshot = null;
+        board.Play(taken, () => snapshot = BoardSnapshot.Take(board.Board, first.Game.Scene));
+        Assert.NotNull(snapshot);
+
+        using var worker = LevelSimulator.StartBoard(level, name, search: true);
+        var play = ((ISettledGame)worker).Play;
+        play.Play(elsewhere);
+        Assert.True(BoardSnapshot.CanTakeBack(play.Board, worker.Game.Scene), $"{name}: the other way left the game busy");
+        Assert.True(play.EndFrame > snapshot.Frame, $"{name}: the other way did not go further than the board");
+        snapshot.Restore(play.Board, worker.Game.Scene);
+        var fromSnapshot = TapSearch.Read(play, next);
+
+        using var replay = LevelSimulator.StartBoard(level, name, search: true);
+        Assert.Equal(TapSearch.Read(((ISettledGame)replay).Play, [.. taken, .. next]), fromSnapshot);
     }
 
     static LevelSimulator OtherGame(LevelFile level, string name, int tap)

@@ -1,7 +1,7 @@
 using Muster.Engine;
 using Muster.Game;
 
-namespace Muster.Game.Tests;
+namespace Muster.Game.Tests.Simulation;
 
 /// <summary>The solver through the real game, and the hint's search by the rules alone, from a level's start and
 /// from the board a player left half-way.</summary>

@@ -1,4 +1,4 @@
-namespace Muster.Game.Tests;
+namespace Muster.Game.Tests.Simulation;
 
 /// <summary>The solver on small boards whose answers are known by hand.</summary>
 public class SolverTests

@@ -2,7 +2,7 @@ using System.Numerics;
 using Muster.Engine;
 using Muster.Game;
 
-namespace Muster.Game.Tests;
+namespace Muster.Game.Tests.Support;
 
 /// <summary>Taps a player would make: on a named button of a screen, or on a pin where the camera shows it.</summary>
 static class Fingers

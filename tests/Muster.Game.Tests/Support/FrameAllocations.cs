@@ -1,4 +1,4 @@
-namespace Muster.Game.Tests;
+namespace Muster.Game.Tests.Support;
 
 /// <summary>
 /// The bytes this thread allocates in one frame. A collection made while other tests allocate on other

@@ -1,7 +1,7 @@
 using Muster.Engine;
 using Muster.Game;
 
-namespace Muster.Game.Tests;
+namespace Muster.Game.Tests.Support;
 
 /// <summary>
 /// One run of the whole game headless: the main scene built as the desktop builds it, over an
@@ -78,6 +78,27 @@ sealed class GameRun : IDisposable
         return s;
     }
 
+    /// <summary>Far above the few milliseconds a hint takes in the tests: only a search that hangs reaches it.</summary>
+    public static readonly TimeSpan HintWorkLimit = TimeSpan.FromMinutes(5);
+
+    /// <summary>Steps frames for as long as the hint asked for is on its way (waiting for the board to rest, or
+    /// worked out on another thread in its own time), then tells whether <paramref name="done"/> holds. The wait has
+    /// no short clock: a loaded machine may take its time, and only a search that never ends fails it.</summary>
+    public bool UntilHintAnswered(Func<bool> done)
+    {
+        var hint = Screens.Hint;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!done() && hint.IsAsked)
+        {
+            Assert.True(clock.Elapsed < HintWorkLimit, $"the hint was still being worked out after {HintWorkLimit.TotalSeconds} s");
+            Frames(1);
+            if (hint.IsWorking) Thread.Sleep(1);
+        }
+        // The answer taken, the hand (or the popup) shows within the frame that took it.
+        Frames(1);
+        return done();
+    }
+
     public void Frames(int n) => Host.RunFrames(n);
     public void Seconds(float s) => Host.RunSeconds(s);
     public bool Until(Func<bool> condition, float maxSeconds = 10f) => Host.RunUntil(condition, (int)(maxSeconds * 60));
@@ -91,11 +112,4 @@ sealed class GameRun : IDisposable
         LevelLibrary.InMemory(Enumerable.Range(1, count).Select(i => LevelFileReader.Parse(board(i), $"Level ({i})")).ToArray());
 
     public void Dispose() => Main.Dispose();
-}
-
-static class TestBoards
-{
-    /// <summary>The smallest board file the loader accepts.</summary>
-    public static string Minimal(int level) =>
-        $$"""{ "format": 1, "name": "Test {{level}}", "groups": [ { "x": 0, "z": -3, "side": "player", "count": 3 }, { "x": 0, "z": 3, "side": "red", "count": 2 } ], "walls": [ { "x": 0, "z": 0, "width": 9.2, "depth": 0.4 } ] }""";
 }

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Muster.Game.Tests;
+namespace Muster.Game.Tests.Support;
 
 /// <summary>
 /// What may stand where the game expects a plain file to read: a folder, a link that leads nowhere or

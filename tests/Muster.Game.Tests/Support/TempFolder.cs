@@ -1,4 +1,4 @@
-namespace Muster.Game.Tests;
+namespace Muster.Game.Tests.Support;
 
 /// <summary>A folder of its own under the temp directory, removed with everything in it when disposed.</summary>
 sealed class TempFolder : IDisposable

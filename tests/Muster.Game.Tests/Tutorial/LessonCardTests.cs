@@ -2,7 +2,7 @@ using Muster.Engine;
 using Muster.Game;
 using Muster.Game.Tutorial;
 
-namespace Muster.Game.Tests;
+namespace Muster.Game.Tests.Tutorial;
 
 /// <summary>The card that tells a new piece or rule: once, before play, the level waiting under it.</summary>
 public class LessonCardTests

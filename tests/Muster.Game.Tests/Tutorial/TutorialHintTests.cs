@@ -3,7 +3,7 @@ using Muster.Game.Board;
 using Muster.Game.Levels;
 using Muster.Game.Tutorial;
 
-namespace Muster.Game.Tests;
+namespace Muster.Game.Tests.Tutorial;
 
 public class TutorialHintTests
 {
