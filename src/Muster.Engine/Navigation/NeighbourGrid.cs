@@ -67,11 +67,13 @@ sealed class NeighbourGrid
         cellsX = (int)((maxX - minX) * inv) + 1;
         cellsZ = (int)((maxZ - minZ) * inv) + 1;
         var cells = cellsX * cellsZ;
-        if (span.Length < 2 * cells) span = new int[Math.Max(2 * cells, span.Length * 2)];
+        // Sized for the most there can be (every cell, every agent), not for this frame's: a crowd that spreads out
+        // or sets off in play grows nothing.
+        if (span.Length < 2 * cells) span = new int[2 * MaxCells];
         if (cellOf.Length < positions.Length) cellOf = new int[Math.Max(positions.Length, cellOf.Length * 2)];
         if (sorted.Length < n)
         {
-            var grown = Math.Max(n, sorted.Length * 2);
+            var grown = Math.Max(positions.Length, sorted.Length * 2);
             sorted = new int[grown];
             passed = new int[grown];
             used = new int[grown];
@@ -105,7 +107,7 @@ sealed class NeighbourGrid
         }
         if (sortedX.Length < n + 4)
         {
-            sortedX = new float[Math.Max(n + 4, sortedX.Length * 2)];
+            sortedX = new float[Math.Max(positions.Length + 4, sortedX.Length * 2)];
             sortedZ = new float[sortedX.Length];
         }
         for (var k = 0; k < n; k++)

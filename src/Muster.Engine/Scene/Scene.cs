@@ -101,7 +101,8 @@ public sealed class Scene
     public long Frames { get; private set; }
 
     /// <summary>
-    /// One frame: <see cref="Speed"/> steps of <paramref name="deltaTime"/>, the last of them drawn.
+    /// One frame: <see cref="Speed"/> steps of <paramref name="deltaTime"/>, the last of them drawn (fewer when the
+    /// speed drops to 1 within the frame).
     /// A step: input, first updates, updates, early systems (navigation), sequences after
     /// next-frame and seconds waits, tweens, delayed calls, physics, after-updates, render,
     /// end-of-frame sequences, destruction.
@@ -112,11 +113,14 @@ public sealed class Scene
         speedCarry += MathF.Max(Speed, 1f);
         var steps = Math.Max(1, (int)speedCarry);
         speedCarry -= steps;
-        for (var k = 1; k < steps; k++) StepOnce(deltaTime, render: false);
-        StepOnce(deltaTime, render: true);
+        // A hurry that ends within the frame (an after-update puts the speed back to 1) ends the frame with that step:
+        // the step after which the game would have stopped to wait at normal speed is the one drawn.
+        for (var k = 1; k <= steps; k++)
+            if (StepOnce(deltaTime, last: k == steps)) break;
     }
 
-    void StepOnce(float deltaTime, bool render)
+    /// <summary>One step; true when it was drawn (the frame's last, or the speed is back to 1).</summary>
+    bool StepOnce(float deltaTime, bool last)
     {
         Time.Advance(deltaTime);
 
@@ -139,9 +143,11 @@ public sealed class Scene
             if (c.isEnabledNow && c.started && !c.IsDestroyed) c.RunAfterUpdate();
         }
         RunSystems(FramePhase.BeforeRender);
+        var render = last || Speed <= 1f;
         if (render) Render?.Invoke();
         Coroutines.ResumeEndOfFrame();
         FlushDestroyed();
+        return render;
     }
 
     /// <summary>Tells every active component that the app was paused or resumed.</summary>

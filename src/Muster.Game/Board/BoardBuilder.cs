@@ -8,6 +8,9 @@ namespace Muster.Game.Board;
 /// <summary>What a board needs of the game around it: the crowds' events and managers, the walkable map, the board's events.</summary>
 public sealed record BoardWiring(CrowdEvents Crowd, BoardEvents Events, WalkableMap Map, SoldierPool Pool)
 {
+    /// <summary>Where the crowds of every board of the game stand (its buffers outlive boards, as the pool's soldiers do).</summary>
+    public CrowdFormation Formation { get; init; } = new(Map);
+
     /// <summary>The rules' objects of one game, made on <paramref name="scene"/> in the order the game relies on:
     /// the two event hubs, then the soldier pool and the walkable map.</summary>
     public static BoardWiring Create(Scene scene)
@@ -77,18 +80,19 @@ public static class BoardBuilder
 
         // The board's one move: the groups report to it, the board steps it.
         var move = new CrowdMove(wiring.Crowd);
+        var formation = wiring.Formation;
         var groupRoot = new GameObject("Groups", root.Transform);
         var groups = new CrowdGroup[level.Groups.Count];
         var pieces = new List<PieceMarker>();
         for (var i = 0; i < groups.Length; i++)
         {
-            groups[i] = AddGroup(groupRoot, i, level.Groups[i], wiring, move, pieces);
+            groups[i] = AddGroup(groupRoot, i, level.Groups[i], wiring, move, formation, pieces);
         }
 
         var borderLook = new List<MeshRenderer>();
         border.GetComponentsInChildren(borderLook, includeInactive: true);
         root.AddComponent(new BoardSurfaces { Ground = groundLook, Border = borderLook });
-        var board = root.AddComponent(new GameBoard(level, move, wiring.Crowd, wiring.Events, wiring.Map, wiring.Pool));
+        var board = root.AddComponent(new GameBoard(level, move, wiring.Crowd, wiring.Events, wiring.Map, wiring.Pool, formation));
         board.Furnish(groups, pins, walls.ToArray(), pieces.ToArray());
         return board;
     }
@@ -174,7 +178,7 @@ public static class BoardBuilder
         return from + dir * best;
     }
 
-    static CrowdGroup AddGroup(GameObject parent, int index, GroupSpec g, BoardWiring wiring, CrowdMove move, List<PieceMarker> pieces)
+    static CrowdGroup AddGroup(GameObject parent, int index, GroupSpec g, BoardWiring wiring, CrowdMove move, CrowdFormation formation, List<PieceMarker> pieces)
     {
         var group = new GameObject("Group " + index, parent.Transform);
         group.Transform.LocalPosition = new Vector3(g.X, 0, g.Z);
@@ -183,6 +187,6 @@ public static class BoardBuilder
             var piece = new GameObject(g.Piece.ToString(), group.Transform) { Layer = Layers.Piece };
             pieces.Add(piece.AddComponent(new PieceMarker { Kind = g.Piece, GroupIndex = index, Size = new Vector2(SpotSize, SpotSize) }));
         }
-        return group.AddComponent(new CrowdGroup(wiring.Crowd, wiring.Pool, move) { StartCount = g.Count, Side = g.Side, Spot = g.Piece });
+        return group.AddComponent(new CrowdGroup(wiring.Crowd, wiring.Pool, move, formation) { StartCount = g.Count, Side = g.Side, Spot = g.Piece });
     }
 }

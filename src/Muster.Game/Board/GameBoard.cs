@@ -16,6 +16,7 @@ public sealed class GameBoard : Component
     readonly BoardEvents events;
     readonly WalkableMap map;
     readonly SoldierPool pool;
+    readonly CrowdFormation? formation;
     readonly Action<CrowdMove> onMoveEnded;
     readonly Action<Pin> onPinSlid;
     CrowdGroup[] groups = Array.Empty<CrowdGroup>();
@@ -24,8 +25,10 @@ public sealed class GameBoard : Component
     readonly List<PieceMarker> pieces = new();
     bool started;
 
-    public GameBoard(LevelFile level, CrowdMove move, CrowdEvents crowd, BoardEvents events, WalkableMap map, SoldierPool pool)
+    public GameBoard(LevelFile level, CrowdMove move, CrowdEvents crowd, BoardEvents events, WalkableMap map, SoldierPool pool,
+        CrowdFormation? formation = null)
     {
+        this.formation = formation;
         Level = level;
         Move = move;
         this.crowd = crowd;
@@ -89,6 +92,8 @@ public sealed class GameBoard : Component
     }
 
     internal SoldierPool Pool => pool;
+    /// <summary>Where the board's crowds stand (null on a board built without one).</summary>
+    internal CrowdFormation? Formation => formation;
     internal WalkableMap Map => map;
 
     /// <summary>Back to a settled board in play, with <paramref name="history"/> as its taps (a board restored from
@@ -113,6 +118,7 @@ public sealed class GameBoard : Component
         Walls = walls;
         this.pieces.Clear();
         this.pieces.AddRange(pieces);
+        formation?.Furnish(groups, this.pieces);
     }
 
     /// <summary>The board's own pieces, after the groups' spot pieces; returns the index of the first.</summary>
@@ -149,7 +155,11 @@ public sealed class GameBoard : Component
     }
 
     // The walk is watched here, after the groups' and pins' updates and before the pieces'.
-    protected override void Update() => Move.Step(Time.DeltaTime);
+    protected override void Update()
+    {
+        Move.Step(Time.DeltaTime);
+        formation?.Step(Move);
+    }
 
     // ---- the level's life --------------------------------------------------------------------------
 
@@ -235,6 +245,12 @@ public sealed class GameBoard : Component
 
     void OnMoveEnded(CrowdMove move)
     {
+        // The crowd where the move ended stands in formation again (the next walk, if any, sends it on from there).
+        if (formation is not null)
+        {
+            formation.Regroup(move.To!);
+            if (!ReferenceEquals(move.From, move.To)) formation.Regroup(move.From!);
+        }
         events.RaiseMoveEnded(move.From!, move.To!, move.Ending);
         Decide();
     }

@@ -15,12 +15,16 @@ public sealed class CrowdGroup : Component
     readonly CrowdEvents events;
     readonly SoldierPool pool;
     readonly CrowdMove move;
+    readonly IFormation? formation;
 
-    public CrowdGroup(CrowdEvents events, SoldierPool pool, CrowdMove move)
+    /// <summary>A group whose crowd stands in <paramref name="formation"/>; without one, its soldiers stand on the centre
+    /// and a ring of eight (<see cref="SoldierPool.SpotOf"/>) and walk to the target's soldiers.</summary>
+    public CrowdGroup(CrowdEvents events, SoldierPool pool, CrowdMove move, IFormation? formation = null)
     {
         this.events = events;
         this.pool = pool;
         this.move = move;
+        this.formation = formation;
         onConversionComplete = OnConversionComplete;
     }
 
@@ -122,6 +126,14 @@ public sealed class CrowdGroup : Component
         pool.RequestSpawn(this);
     }
 
+    /// <summary>Where the next <paramref name="count"/> soldiers the pool places stand: the places of the group's
+    /// formation after those of the soldiers it holds (null without a formation).</summary>
+    internal IReadOnlyList<Vector3>? SpawnPlaces(int count, out int first)
+    {
+        first = soldiers?.Count ?? 0;
+        return formation?.Places(this, first + count);
+    }
+
     public void OnSpawnDone(List<Soldier> spawned)
     {
         if (soldiers is null)
@@ -158,10 +170,52 @@ public sealed class CrowdGroup : Component
             _ => 2.5f,
         };
 
+    /// <summary>How near <paramref name="destination"/>'s centre a walker of a crowd sent there may be when it has come
+    /// (see <see cref="HasCome"/>): the farthest of its soldiers and a touch, or the arrival distance of an empty spot;
+    /// the floor where its soldiers are touched is marked. 0 (each walker's own arrival) without a formation and into
+    /// a teleport.</summary>
+    internal float HandOverReach(CrowdGroup destination)
+    {
+        if (formation is null || destination.IsTeleport) return 0f;
+        if (destination.Count == 0 || destination.soldiers is null) return ArrivalDistance(0, false);
+        formation.MarkMeeting(destination, Touch);
+        var most = 0f;
+        foreach (var s in destination.soldiers) most = MathF.Max(most, FlatSquared(s.Transform.Position - destination.Position));
+        return MathF.Sqrt(most) + Touch;
+    }
+
+    /// <summary>Soldiers this near each other (centre to centre) touch; walls and pins are thicker than the gap it leaves
+    /// between two soldiers on their two sides.</summary>
+    const float Touch = 2 * SoldierFactory.Radius + 0.1f;
+
+    /// <summary>The walker <paramref name="s"/> of a crowd sent here has come: it arrived where it was sent, or it touches
+    /// one of this group's soldiers as they stood when it was sent (it is within the arrival distance of the spot, in
+    /// sight of it, when none stands here): the crowds meet at their fronts. Walkers go on to their places.
+    /// <paramref name="reach"/>: see <see cref="HandOverReach"/>.</summary>
+    internal bool HasCome(Soldier s, float reach)
+    {
+        if (s.HasArrived) return true;
+        if (reach <= 0f || formation is null) return false;
+        var p = s.Transform.Position;
+        if (FlatSquared(p - Position) > reach * reach) return false;
+        if (Count == 0 || soldiers is null) return formation.CanSee(p, Position);
+        return formation.IsMeeting(p);
+    }
+
+    static float FlatSquared(Vector3 v) => v.X * v.X + v.Z * v.Z;
+
+    /// <summary>How near its place in the target's formation a walking soldier counts as arrived.</summary>
+    public const float FormationArrival = 0.3f;
+
     /// <summary>Sends each of <paramref name="walkers"/> (the whole crowd) to <paramref name="destination"/>:
     /// to one of its soldiers, or to the spot itself. The move calls it.</summary>
     internal void WalkTo(CrowdGroup destination, List<Soldier> walkers)
     {
+        if (formation is not null && !destination.IsTeleport)
+        {
+            formation.SendInto(destination, walkers, FormationArrival);
+            return;
+        }
         var d = ArrivalDistance(destination.Count, destination.IsTeleport);
         var k = 0;
         var targets = destination.soldiers;

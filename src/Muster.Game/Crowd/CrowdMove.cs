@@ -26,6 +26,8 @@ public sealed class CrowdMove(CrowdEvents events)
     readonly List<Soldier> risen = new();
     float deadline;
     float stragglers;
+    // How near the target's centre the first walker must come for the hand-over (0: arrived as its own arrival distance says).
+    float reach;
     MoveEnding handedOver;
 
     public MovePhase Phase { get; private set; }
@@ -78,6 +80,7 @@ public sealed class CrowdMove(CrowdEvents events)
         // A crowd sent into a teleport is handed over once it has come out; until then only its deadline counts.
         Phase = to is { IsSpecial: true, IsTeleport: true } ? MovePhase.Teleporting : MovePhase.Walking;
         deadline = ArrivalDeadline(Vector3.Distance(from.Position, to.Position));
+        reach = from.HandOverReach(to);
         from.WalkTo(to, walkers);
     }
 
@@ -121,7 +124,7 @@ public sealed class CrowdMove(CrowdEvents events)
             if (Phase == MovePhase.Teleporting) return;
             foreach (var s in walkers)
             {
-                if (!s.HasArrived) continue;
+                if (!To!.HasCome(s, reach)) continue;
                 HandOver(MoveEnding.Arrived);
                 return;
             }

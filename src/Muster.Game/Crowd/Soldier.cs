@@ -102,6 +102,7 @@ public sealed class Soldier : Component
         body.AngularVelocity = Vector3.Zero;
         body.Constraints = rest.Constraints;
         agent.Teleport(rest.Position);
+        data.EndGlide(Index);
         Transform.RestoreLocalRotation(rest.LocalRotation);
         agent.Facing = rest.Facing;
         if (rest.Walk is { } walk) agent.LoadWalk(walk);
@@ -153,6 +154,10 @@ public sealed class Soldier : Component
 
     public bool HasArrived => agent.HasPath && agent.CanMove && agent.ReachedDestination;
 
+    /// <summary>A second has passed since its last walk order (see <see cref="RunAnimationDelay"/>).</summary>
+    public bool HasSetOff => data.HasSetOff(Index);
+
+
     public void StopMove()
     {
         agent.CanMove = false;
@@ -164,8 +169,23 @@ public sealed class Soldier : Component
         body.Constraints = RigidbodyConstraints.FreezeAll;
     }
 
-    /// <summary>Puts the soldier somewhere without walking (the pool placing it, a teleport).</summary>
-    public void PlaceAt(Vector3 position) => agent.Teleport(position);
+    /// <summary>Puts the soldier somewhere without walking (the pool placing it, a teleport), seen there at once.</summary>
+    public void PlaceAt(Vector3 position)
+    {
+        agent.Teleport(position);
+        data.EndGlide(Index);
+    }
+
+    /// <summary>Puts the soldier on <paramref name="place"/> at once, as the rules go, and shows it walking there from
+    /// where it stands: the crowd falling into formation after a move. It ends facing the way it went.</summary>
+    public void StepInto(Vector3 place)
+    {
+        var from = data.Positions[Index];
+        StopMove();
+        agent.Teleport(place);
+        FaceTowards(place + (place - from));
+        data.Glide(Index, from);
+    }
 
     public void FaceTowards(Vector3 point)
     {

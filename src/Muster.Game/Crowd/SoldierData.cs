@@ -30,8 +30,15 @@ public sealed class SoldierData : ITransformWatcher
     float[] turnDelay = new float[64];
     int[] animators = new int[64];
     int[] moved = new int[64];
+    // Drawn minus real position of a soldier put on its place that is still seen walking there, and those soldiers.
+    Vector3[] glides = new Vector3[64];
+    int[] gliding = new int[64];
+    int glidingCount;
     int movedCount;
     int count;
+
+    /// <summary>How fast a soldier put on its place is seen to walk there (the soldiers' walking speed).</summary>
+    public const float GlideSpeed = SoldierFactory.Speed;
 
     /// <summary>Soldiers made so far (shown or hidden): the length of every span here.</summary>
     public int Count => count;
@@ -86,6 +93,8 @@ public sealed class SoldierData : ITransformWatcher
         Array.Resize(ref turnDelay, size);
         Array.Resize(ref animators, size);
         Array.Resize(ref moved, size);
+        Array.Resize(ref glides, size);
+        Array.Resize(ref gliding, size);
     }
 
     void ITransformWatcher.Moved(int token) => Moved(token);
@@ -102,6 +111,8 @@ public sealed class SoldierData : ITransformWatcher
     internal void SetShown(int i, bool on) => shown[i] = on;
     internal bool IsWalking(int i) => walking[i];
     internal void SetTurnDelay(int i, float seconds) => turnDelay[i] = seconds;
+    /// <summary>The delay after the soldier's last walk order has passed: its run follows its feet.</summary>
+    internal bool HasSetOff(int i) => runDelay[i] <= 0f;
 
     /// <summary>A walk was ordered: the run animation starts, and follows the real speed after <paramref name="delay"/> seconds.</summary>
     internal void StartWalk(int i, float delay)
@@ -111,6 +122,29 @@ public sealed class SoldierData : ITransformWatcher
     }
 
     internal void StopWalk(int i) => moving[i] = false;
+
+    /// <summary>The soldier was put on its place from <paramref name="from"/>: it is drawn walking there from where it
+    /// was seen, at walking speed, though the rules have it on its place already. Only the picture catches up.</summary>
+    internal void Glide(int i, Vector3 from)
+    {
+        var offset = from - transforms[i].Position;
+        offset.Y = 0f;
+        if (offset.LengthSquared() < 1e-6f) return;
+        if (glides[i] == Vector3.Zero) gliding[glidingCount++] = i;
+        glides[i] = offset;
+        Moved(i);
+    }
+
+    /// <summary>Seen where it stands: a glide under way ends (the soldier is hidden, placed or sent walking anew).</summary>
+    internal void EndGlide(int i)
+    {
+        if (glides[i] == Vector3.Zero) return;
+        glides[i] = Vector3.Zero;
+        Moved(i);
+    }
+
+    /// <summary>Soldiers still seen walking to the places they stand on.</summary>
+    public int GlidingCount => glidingCount;
 
     /// <summary>What the per-frame loop keeps of one soldier between frames.</summary>
     internal readonly record struct Rest(bool Moving, bool Walking, float RunDelay, Vector2 Velocity);
@@ -143,6 +177,12 @@ public sealed class SoldierData : ITransformWatcher
                 velocities[i] = new Vector2(v.X, v.Z);
                 w = v.X != 0f || v.Z != 0f;
             }
+            else if (glides[i] != Vector3.Zero)
+            {
+                var along = -Vector3.Normalize(glides[i]) * GlideSpeed;
+                velocities[i] = new Vector2(along.X, along.Z);
+                w = true;
+            }
             else velocities[i] = default;
             if (runDelay[i] > 0f)
             {
@@ -154,16 +194,28 @@ public sealed class SoldierData : ITransformWatcher
         }
     }
 
-    /// <summary>Copies where the soldiers that moved since the last call stand and face.</summary>
-    public void Refresh()
+    /// <summary>Copies where the soldiers that moved since the last call stand and face (as drawn: a soldier seen walking
+    /// to its place is drawn short of it, facing it), once the glides have gone <paramref name="deltaTime"/> further.</summary>
+    public void Refresh(float deltaTime = 0f)
     {
+        var step = GlideSpeed * deltaTime;
+        for (var k = glidingCount - 1; k >= 0; k--)
+        {
+            var i = gliding[k];
+            var g = glides[i];
+            var left = g.Length();
+            glides[i] = left <= step || !shown[i] ? Vector3.Zero : g * ((left - step) / left);
+            if (glides[i] == Vector3.Zero) gliding[k] = gliding[--glidingCount];
+            Moved(i);
+        }
         for (var k = 0; k < movedCount; k++)
         {
             var i = moved[k];
             queued[i] = false;
             var t = transforms[i];
-            positions[i] = t.Position;
-            forwards[i] = t.Forward;
+            var g = glides[i];
+            positions[i] = t.Position + g;
+            forwards[i] = g == Vector3.Zero ? t.Forward : -Vector3.Normalize(g);
         }
         movedCount = 0;
     }

@@ -72,7 +72,7 @@ public sealed class SoldierPool(CrowdEvents events) : Component
 
     protected override void AfterUpdate()
     {
-        Data.Refresh();
+        Data.Refresh(Time.DeltaTime);
         // After the frame's fights: the falls due now are seen.
         Data.Falls.Step(Time.Time, events);
     }
@@ -91,7 +91,11 @@ public sealed class SoldierPool(CrowdEvents events) : Component
             if (nextRequest < requests.Count)
             {
                 var group = requests[nextRequest++];
-                if (!group.IsDestroyed) group.OnSpawnDone(Spawn(group.StartCount, group.Side, group.Position));
+                if (!group.IsDestroyed)
+                {
+                    var places = group.SpawnPlaces(group.StartCount, out var first);
+                    group.OnSpawnDone(Spawn(group.StartCount, group.Side, group.Position, places, first));
+                }
             }
             windowLeft -= Time.DeltaTime;
             yield return WaitForEndOfFrame.Shared;
@@ -121,9 +125,11 @@ public sealed class SoldierPool(CrowdEvents events) : Component
     }
 
     /// <summary>Places up to <paramref name="count"/> soldiers round <paramref name="centre"/>: fewer when the board would
-    /// pass <see cref="Limit"/>, none for a count below 1.</summary>
-    public List<Soldier> Spawn(int count, Side side, Vector3 centre)
+    /// pass <see cref="Limit"/>, none for a count below 1. With <paramref name="places"/>, the j-th stands on place
+    /// <paramref name="first"/> + j of them; otherwise on <see cref="SpotOf"/>.</summary>
+    public List<Soldier> Spawn(int count, Side side, Vector3 centre, IReadOnlyList<Vector3>? places = null, int first = 0)
     {
+        Vector3 Place(int j) => places is not null && first + j < places.Count ? places[first + j] : SpotOf(j, centre);
         count = Math.Clamp(count, 0, Math.Max(0, Limit - ShownCount));
         var result = new List<Soldier>(count);
         var j = 0;
@@ -134,13 +140,13 @@ public sealed class SoldierPool(CrowdEvents events) : Component
             s.SetSide(side);
             s.GameObject.SetActive(true);
             s.RefreshAnimation();
-            s.PlaceAt(SpotOf(j++, centre));
+            s.PlaceAt(Place(j++));
             result.Add(s);
         }
         while (result.Count < count)
         {
             var s = SoldierFactory.Create(Transform, events, Skins, Data);
-            s.PlaceAt(SpotOf(j++, centre));
+            s.PlaceAt(Place(j++));
             s.Transform.Rotation = Quaternion.Identity;
             s.SetSide(side);
             result.Add(s);

@@ -204,16 +204,14 @@ public sealed class RoomRules(RoomPlan plan)
         return path;
     }
 
-    /// <summary>Walks group <paramref name="from"/>'s crowd to group <paramref name="to"/>. A crowd strings out as it
-    /// walks: the pieces of its first two doorways thin it before it meets anyone, but by a third doorway its front
-    /// is already at the far group, and the meeting goes by the crowd as it was (what a gate, trap or bomb there
-    /// kills is still gone from the count). A deadly floor or a lit beam stops every soldier, wherever it is.</summary>
+    /// <summary>Walks group <paramref name="from"/>'s crowd to group <paramref name="to"/>. The far crowd stands in
+    /// formation round its centre, so the front meets it only past the last doorway: every doorway's piece has thinned
+    /// the crowd before the meeting. A deadly floor or a lit beam stops every soldier, wherever it is.</summary>
     void Walk(State s, int[] region, int from, int to)
     {
         var count = s.Count[from];
         var side = s.Side[from];
         s.Count[from] = 0;
-        var meets = count;
         var path = Path(s, plan.Groups[from].Room, plan.Groups[to].Room);
         for (var i = 0; i < path.Count; i++)
         {
@@ -228,7 +226,6 @@ public sealed class RoomRules(RoomPlan plan)
                 case DoorPiece.Bomb when !s.Used[d]: count -= count / 2; s.Used[d] = true; break;
             }
             if (count == 0) return;
-            if (i <= 1) meets = count;
         }
 
         if (s.Special[to])
@@ -252,8 +249,7 @@ public sealed class RoomRules(RoomPlan plan)
             }
             return;
         }
-        var met = FightRules.Resolve(side, meets, s.Side[to], s.Count[to]);
-        if (met.Kind != HandOverKind.Conversion) met = FightRules.Resolve(side, count, s.Side[to], s.Count[to]);
+        var met = FightRules.Resolve(side, count, s.Side[to], s.Count[to]);
         s.Side[to] = met.Side;
         s.Count[to] = met.Kind == HandOverKind.Conversion ? count + s.Count[to] : met.Count;
     }

@@ -33,7 +33,13 @@ public sealed class Pace(LevelLoader loader) : Component
         else if (!board.IsSettled && board.IsPlaying) hurried = board;
     }
 
-    protected override void Update()
+    protected override void Update() => Decide();
+
+    // Again once the step's rules have run: a move hurried to its end ends the frame there, so the game waits for the
+    // next tap after the same step as it would at normal speed.
+    protected override void AfterUpdate() => Decide();
+
+    void Decide()
     {
         var board = loader.Board is { IsDestroyed: false } b ? b : null;
         if (!ReferenceEquals(board, hurried)) hurried = null;

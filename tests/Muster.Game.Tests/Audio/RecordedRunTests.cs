@@ -55,10 +55,11 @@ public class RecordedRunTests
 
         foreach (var (frame, name) in sounds)
             Assert.True(FrameLevel(on, frame) > 0.01f, $"{name} at frame {frame}: {FrameLevel(on, frame)}");
-        // The last footstep before the fight is over by the frame before the first punch: silence, then the punch.
+        // The first punch is heard in its own frame: it starts there, well above what was playing in the frame before
+        // (the footsteps of soldiers still walking up to their places, if any).
         var first = punches[0].Frame;
-        Assert.Equal(0f, FrameLevel(on, first - 1));
         Assert.True(FrameLevel(on, first) > 0.05f);
+        Assert.True(FrameLevel(on, first) > 2 * FrameLevel(on, first - 1), $"punch {FrameLevel(on, first)}, frame before {FrameLevel(on, first - 1)}");
 
         var (off, offSounds) = Record(folder, soundOn: false);
         Assert.Empty(offSounds);

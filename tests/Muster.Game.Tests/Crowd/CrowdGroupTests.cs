@@ -164,6 +164,7 @@ public class CrowdGroupTests
         var waited = (sim.Host.Frames - start) / 60f;
         Assert.InRange(waited, wait - 0.05f, wait + 0.05f);
         Assert.Equal(MoveEnding.Arrived, sim.Board.Move.Ending);
+        // The move's end stops them (and puts them on their places).
         Assert.All(walkers, s => Assert.False(s.Agent.CanMove));
     }
 

@@ -134,7 +134,7 @@ public class LevelCheckerTests
         },
         {
             "a crowd standing by a bomb",
-            Pieces("""{ "kind": "bomb", "x": 0.6, "z": -4 }"""),
+            Pieces("""{ "kind": "bomb", "x": -0.6, "z": -4 }"""),
             "board.json: groups[0]: stands on pieces[0] (bomb): its soldiers would be caught where they stand"
         },
         {

@@ -20,14 +20,13 @@ public class BoardTapTests
     [Fact]
     public void A_pin_tapped_while_the_crowds_stand_after_a_move_slides_once_the_move_closes()
     {
-        // Level 8: the right pin sends red into the reverse spot; its soldiers stand there (shuffling into
-        // their places) well before the move closes: a tap 3.5 s after the pull used to do nothing.
+        // Level 8: the right pin sends red into the reverse spot; its soldiers come to stand on their places
+        // before the move closes: a tap then used to do nothing.
         using var run = AtLevel(8);
         run.TapPin(1);
-        run.Seconds(3.5f);
-        Assert.True(Muster.Game.Ui.BoardTaps.CrowdsStand(run.Board!), "the crowd stands");
-        Assert.Equal(MovePhase.HandedOver, run.Board!.Phase);
-        Assert.False(run.Board.IsSettled, "the move is still open while the crowds stand");
+        Assert.True(run.Until(() => run.Board!.Phase == MovePhase.HandedOver && Muster.Game.Ui.BoardTaps.CrowdsStand(run.Board), 6f),
+            "the crowd never stood while the move was open");
+        Assert.False(run.Board!.IsSettled, "the move is still open while the crowds stand");
 
         run.TapPin(0);
         Assert.Same(run.Board.Pins[0], run.Main.Taps.Queued);
