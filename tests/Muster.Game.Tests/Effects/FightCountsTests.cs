@@ -80,10 +80,17 @@ public class FightCountsTests
         var g = sim.Groups();
         var reds = g[1].Soldiers.ToList();
         sim.Send(g[1], g[0]);
-        Assert.True(sim.Host.RunUntil(() => reds.All(s => s.Side == Side.Green), 900), "the reds never turned");
+        // Where each red stood as it turned: once the move is over the crowd regroups onto its places.
+        var stood = reds.ToDictionary(s => s, s => s.Transform.Position);
+        Assert.True(sim.Host.RunUntil(() =>
+        {
+            foreach (var s in reds)
+                if (s.Side != Side.Green) stood[s] = s.Transform.Position;
+            return reds.All(s => s.Side == Side.Green);
+        }, 900), "the reds never turned");
         var contact = g[0].ContactPoint;
         var delays = sim.Game.Pool.Data.TurnDelays.ToArray();
-        var turns = reds.Select(s => (Distance: SideTurns.FlatDistance(s.Transform.Position, contact), Delay: delays[s.Index]))
+        var turns = reds.Select(s => (Distance: SideTurns.FlatDistance(stood[s], contact), Delay: delays[s.Index]))
             .OrderBy(t => t.Delay).Select(t => t.Distance).ToList();
         Assert.True(RankAgreement(turns) > 0.9, $"turns follow the distance from the contact by {RankAgreement(turns):0.00}");
         // The wave takes its time through a crowd this size, and every soldier near the front turns before any at the back.
