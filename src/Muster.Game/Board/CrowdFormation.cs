@@ -48,6 +48,10 @@ public sealed class CrowdFormation(WalkableMap map) : IFormation
     {
         this.groups = groups;
         this.pieces = pieces;
+        // The last board's meeting marks go with it (and so does its walkable grid, which they would keep alive).
+        for (var k = 0; k < markedCount; k++) meeting[marked[k]] = false;
+        markedCount = 0;
+        meetingGraph = null;
     }
 
     public IReadOnlyList<Vector3> Places(CrowdGroup group, int count)

@@ -121,11 +121,12 @@ public class SnapshotSearchTests
         var plays = found.Sum(f => f.Item1.Plays);
         var fromSnapshot = found.Sum(f => f.Item1.FromSnapshot);
         Assert.True(fromSnapshot > plays * 3 / 4, $"only {fromSnapshot} of {plays} plays went from a snapshot");
-        // A game whose play ended the level takes the next snapshot back: a search sets up about one game per worker,
-        // not one per ending.
+        // A game whose play ended the level takes the next snapshot back: a search sets up a few games per worker,
+        // not one per ending. (Boards left with soldiers still walking into their formation are replayed, and each
+        // such replay may set up a game: about eight a level over the hundred, against one per ending.)
         var games = found.Sum(f => f.Item1.GamesStarted);
         var endings = found.Sum(f => f.Item1.Graph.Sum(n => n.Next.Count(t => t is TapSearch.Win or TapSearch.Lose)));
-        Assert.True(games <= levels.Length * 4 + endings / 10, $"{games} games set up for {plays} plays, {endings} of which end the level");
+        Assert.True(games <= levels.Length * 10 + endings / 10, $"{games} games set up for {plays} plays, {endings} of which end the level");
     }
 
     [Fact]
